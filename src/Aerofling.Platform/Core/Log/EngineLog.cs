@@ -1,0 +1,167 @@
+using System.Collections.Concurrent;
+
+namespace Aerofling.Platform.Core;
+
+public enum LogSeverity
+{
+    Debug = 0,
+    Info = 1,
+    Warning = 2,
+    Error = 3,
+}
+
+/// <summary>One line of the engine log, kept verbatim (markup included).</summary>
+public readonly record struct LogEntry(LogSeverity Severity, string Text, DateTime UtcTime);
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The engine log. Warnings and errors always reach every sink; debug and info lines only when
+/// <see cref="DebugEnabled"/> is on (the game's debug switch, --debug-log).
+/// </summary>
+public static class EngineLog
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] _sinks = [new ConsoleLogSink()];
+
+    /// <summary>Process-wide debug switch; off unless turned on.</summary>
+    public static bool DebugEnabled { get; set; }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) _sinks = [.. _sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
+    }
+
+    /// <summary>Replaces the console sink (tests keep the console quiet).</summary>
+    public static bool ConsoleEnabled
+    {
+        get => _sinks.Any(s => s is ConsoleLogSink);
+        set
+        {
+            if (value == ConsoleEnabled) return;
+            if (value) AddSink(new ConsoleLogSink());
+            else lock (Gate) _sinks = _sinks.Where(s => s is not ConsoleLogSink).ToArray();
+        }
+    }
+
+    public static void Debug(string text) => Write(LogSeverity.Debug, text);
+    public static void Info(string text) => Write(LogSeverity.Info, text);
+    public static void Warning(string text) => Write(LogSeverity.Warning, text);
+    public static void Error(string text) => Write(LogSeverity.Error, text);
+
+    public static void Exception(Exception ex, string? context = null) =>
+        Write(LogSeverity.Error, context is null ? ex.ToString() : context + ": " + ex);
+
+    public static void Write(LogSeverity severity, string text)
+    {
+        if (severity < LogSeverity.Warning && !DebugEnabled) return;
+        var entry = new LogEntry(severity, text, DateTime.UtcNow);
+        var sinks = _sinks;
+        foreach (var sink in sinks)
+        {
+            try { sink.Write(entry); }
+            catch { /* a failing sink must never take the game down */ }
+        }
+    }
+}
+
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(in LogEntry entry)
+    {
+        var writer = entry.Severity >= LogSeverity.Warning ? Console.Error : Console.Out;
+        writer.WriteLine(entry.Severity switch
+        {
+            LogSeverity.Warning => "[warning] " + entry.Text,
+            LogSeverity.Error => "[error] " + entry.Text,
+            _ => entry.Text,
+        });
+    }
+}
+
+/// <summary>In-memory sink for tests: exact texts in arrival order.</summary>
+public sealed class CaptureLogSink : ILogSink
+{
+    private readonly ConcurrentQueue<LogEntry> _entries = new();
+
+    public IReadOnlyList<LogEntry> Entries => _entries.ToArray();
+
+    public IEnumerable<string> Texts(LogSeverity? severity = null) =>
+        _entries.Where(e => severity is null || e.Severity == severity).Select(e => e.Text);
+
+    public bool Contains(string fragment, LogSeverity? severity = null) =>
+        Texts(severity).Any(t => t.Contains(fragment, StringComparison.Ordinal));
+
+    public void Clear() => _entries.Clear();
+
+    public void Write(in LogEntry entry) => _entries.Enqueue(entry);
+}
+
+/// <summary>Log file under the data folder's logs/, rotated at 5 MB with three old files kept.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const long RotateBytes = 5 * 1024 * 1024;
+    public const int KeptFiles = 3;
+
+    private readonly object _gate = new();
+    private readonly string _path;
+    private StreamWriter? _writer;
+
+    public FileLogSink(string folder, string fileName = "aerofling.log")
+    {
+        Directory.CreateDirectory(folder);
+        _path = Path.Combine(folder, fileName);
+        Open();
+    }
+
+    public string FilePath => _path;
+
+    private void Open()
+    {
+        _writer = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+        {
+            AutoFlush = true,
+        };
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        lock (_gate)
+        {
+            if (_writer is null) return;
+            _writer.WriteLine($"{entry.UtcTime:yyyy-MM-dd HH:mm:ss.fff} {entry.Severity,-7} {entry.Text}");
+            if (_writer.BaseStream.Length >= RotateBytes) Rotate();
+        }
+    }
+
+    private void Rotate()
+    {
+        _writer?.Dispose();
+        for (int i = KeptFiles - 1; i >= 1; i--)
+        {
+            var from = _path + "." + i;
+            if (File.Exists(from)) File.Move(from, _path + "." + (i + 1), overwrite: true);
+        }
+        File.Move(_path, _path + ".1", overwrite: true);
+        var oldest = _path + "." + (KeptFiles + 1);
+        if (File.Exists(oldest)) File.Delete(oldest);
+        Open();
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _writer?.Dispose();
+            _writer = null;
+        }
+    }
+}
