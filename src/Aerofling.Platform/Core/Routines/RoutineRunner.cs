@@ -1,0 +1,293 @@
+using System.Collections;
+
+namespace Aerofling.Platform.Core;
+
+/// <summary>
+/// Runs iterator routines hosted on behaviours. The first step runs inside the start call; after that
+/// a routine resumes at most once per frame (physics-step and end-of-frame waits excepted), in the
+/// order its wait began.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private const double Epsilon = 1e-6;
+
+    private readonly Engine _engine;
+    private List<RoutineHandle> _waiting = new();
+    private List<RoutineHandle> _processing = new();
+    private readonly List<RoutineHandle> _keep = new();
+    private List<RoutineHandle> _physics = new();
+    private List<RoutineHandle> _physicsProcessing = new();
+    private List<RoutineHandle> _endOfFrame = new();
+    private List<RoutineHandle> _endProcessing = new();
+    private readonly HashSet<Type> _reportedYields = new();
+    private SessionRoutineHost? _sessionHost;
+
+    internal RoutineRunner(Engine engine) => _engine = engine;
+
+    /// <summary>A hidden behaviour in the session scene for services that outlive scenes.</summary>
+    public Behaviour SessionHost
+    {
+        get
+        {
+            if (_sessionHost is null || !_sessionHost.Alive || !_sessionHost.SceneObject.Alive)
+            {
+                var go = new SceneObject("[Routine Host]", _engine);
+                go.KeepAcrossScenes();
+                _sessionHost = go.AddComponent<SessionRoutineHost>();
+            }
+            return _sessionHost;
+        }
+    }
+
+    /// <summary>Routines alive now (for diagnostics and tests).</summary>
+    public int RunningCount => _waiting.Count + _physics.Count + _endOfFrame.Count;
+
+    public RoutineHandle Start(Behaviour host, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!host.Alive || !host.SceneObject.ActiveInHierarchy)
+        {
+            EngineLog.Warning($"Routine '{routine.GetType().Name}' couldn't be started because the object '{host.Name}' is inactive.");
+            return RoutineHandle.Dead;
+        }
+        var handle = new RoutineHandle(host);
+        handle.Frames.Add(routine);
+        (host.Routines ??= new List<RoutineHandle>()).Add(handle);
+        handle.LastResumeFrame = _engine.Time.FrameCount;
+        Advance(handle);
+        return handle;
+    }
+
+    public void StopAll(Behaviour host)
+    {
+        var list = host.Routines;
+        if (list is null || list.Count == 0) return;
+        foreach (var h in list.ToArray()) h.Stop();
+        list.Clear();
+    }
+
+    /// <summary>Stops the routines of every behaviour on the object (deactivation or destruction).</summary>
+    internal void StopAllOn(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.Routines is { Count: > 0 }) StopAll(b);
+    }
+
+    private void Advance(RoutineHandle h)
+    {
+        while (h.IsRunning)
+        {
+            if (h.Frames.Count == 0)
+            {
+                Finish(h);
+                return;
+            }
+            var top = h.Frames[^1];
+            bool moved;
+            h.Advancing = true;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                h.Advancing = false;
+                EngineLog.Exception(ex, $"routine on '{h.Host?.Name}' failed");
+                h.Stopped = true;
+                h.Unwind();
+                h.Host?.Routines?.Remove(h);
+                return;
+            }
+            h.Advancing = false;
+            if (h.StopRequested)
+            {
+                h.StopRequested = false;
+                h.Stop();
+                return;
+            }
+            if (!moved)
+            {
+                h.Frames.RemoveAt(h.Frames.Count - 1);
+                (top as IDisposable)?.Dispose();
+                continue; // the parent resumes in the same call
+            }
+            var yielded = top.Current;
+            if (yielded is IEnumerator nested)
+            {
+                h.Frames.Add(nested);
+                continue;
+            }
+            SetWait(h, yielded);
+            return;
+        }
+    }
+
+    private void Finish(RoutineHandle h)
+    {
+        h.Finished = true;
+        h.Host?.Routines?.Remove(h);
+    }
+
+    private void SetWait(RoutineHandle h, object? yielded)
+    {
+        var t = _engine.Time;
+        h.Predicate = null;
+        h.Operation = null;
+        h.Task = null;
+        h.WaitFrame = t.FrameCount;
+        switch (yielded)
+        {
+            case null:
+                h.Kind = WaitKind.NextFrame;
+                break;
+            case WaitSeconds ws:
+                h.Kind = WaitKind.ScaledTime;
+                h.WaitStart = t.TimeAsDouble;
+                h.WaitDuration = ws.Seconds;
+                break;
+            case WaitSecondsRealtime wr:
+                h.Kind = WaitKind.RealTime;
+                h.WaitStart = t.UnscaledTimeAsDouble;
+                h.WaitDuration = wr.Seconds;
+                break;
+            case WaitUntil wu:
+                h.Kind = WaitKind.Until;
+                h.Predicate = wu.Predicate;
+                break;
+            case WaitWhile ww:
+                h.Kind = WaitKind.While;
+                h.Predicate = ww.Predicate;
+                break;
+            case WaitEndOfFrame:
+                h.Kind = WaitKind.EndOfFrame;
+                _endOfFrame.Add(h);
+                return;
+            case WaitPhysicsStep:
+                h.Kind = WaitKind.PhysicsStep;
+                _physics.Add(h);
+                return;
+            case Task task:
+                h.Kind = WaitKind.Task;
+                h.Task = task;
+                break;
+            case IAsyncOperation op:
+                h.Kind = WaitKind.Async;
+                h.Operation = op;
+                break;
+            default:
+                if (_reportedYields.Add(yielded.GetType()))
+                    EngineLog.Error($"A routine yielded an unsupported value of type {yielded.GetType().FullName}; treating it as a wait for the next frame.");
+                h.Kind = WaitKind.NextFrame;
+                break;
+        }
+        _waiting.Add(h);
+    }
+
+    private bool IsDue(RoutineHandle h)
+    {
+        var t = _engine.Time;
+        switch (h.Kind)
+        {
+            case WaitKind.NextFrame:
+                return t.FrameCount > h.WaitFrame;
+            case WaitKind.ScaledTime:
+                return t.FrameCount > h.WaitFrame && t.TimeAsDouble - h.WaitStart >= h.WaitDuration - Epsilon;
+            case WaitKind.RealTime:
+                return t.FrameCount > h.WaitFrame && t.UnscaledTimeAsDouble - h.WaitStart >= h.WaitDuration - Epsilon;
+            case WaitKind.Until:
+                return Test(h, expected: true);
+            case WaitKind.While:
+                return Test(h, expected: false);
+            case WaitKind.Async:
+                return h.Operation!.IsDone;
+            case WaitKind.Task:
+                return h.Task!.IsCompleted;
+            default:
+                return false;
+        }
+    }
+
+    private static bool Test(RoutineHandle h, bool expected)
+    {
+        try
+        {
+            return h.Predicate!() == expected;
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, "routine wait condition failed");
+            h.Stop();
+            return false;
+        }
+    }
+
+    /// <summary>Frame step 5: next-frame, time, condition and operation waits.</summary>
+    internal void ResumeFrameWaits()
+    {
+        if (_waiting.Count == 0) return;
+        (_processing, _waiting) = (_waiting, _processing);
+        _waiting.Clear();
+        _keep.Clear();
+        int frame = _engine.Time.FrameCount;
+        for (int i = 0; i < _processing.Count; i++)
+        {
+            var h = _processing[i];
+            if (!h.IsRunning || h.Kind is WaitKind.PhysicsStep or WaitKind.EndOfFrame) continue;
+            if (h.LastResumeFrame != frame && IsDue(h))
+            {
+                if (!h.IsRunning) continue;
+                h.LastResumeFrame = frame;
+                h.Kind = WaitKind.None;
+                Advance(h);
+            }
+            else if (h.IsRunning)
+            {
+                _keep.Add(h);
+            }
+        }
+        _processing.Clear();
+        if (_keep.Count > 0) _waiting.InsertRange(0, _keep);
+        _keep.Clear();
+    }
+
+    /// <summary>Right after a simulated physics step.</summary>
+    internal void ResumePhysicsWaits()
+    {
+        if (_physics.Count == 0) return;
+        (_physicsProcessing, _physics) = (_physics, _physicsProcessing);
+        _physics.Clear();
+        int frame = _engine.Time.FrameCount;
+        for (int i = 0; i < _physicsProcessing.Count; i++)
+        {
+            var h = _physicsProcessing[i];
+            if (!h.IsRunning || h.Kind != WaitKind.PhysicsStep) continue;
+            h.LastResumeFrame = frame;
+            h.Kind = WaitKind.None;
+            Advance(h);
+        }
+        _physicsProcessing.Clear();
+    }
+
+    /// <summary>Frame step 9, after drawing.</summary>
+    internal void ResumeEndOfFrameWaits()
+    {
+        if (_endOfFrame.Count == 0) return;
+        (_endProcessing, _endOfFrame) = (_endOfFrame, _endProcessing);
+        _endOfFrame.Clear();
+        int frame = _engine.Time.FrameCount;
+        for (int i = 0; i < _endProcessing.Count; i++)
+        {
+            var h = _endProcessing[i];
+            if (!h.IsRunning || h.Kind != WaitKind.EndOfFrame) continue;
+            h.LastResumeFrame = frame;
+            h.Kind = WaitKind.None;
+            Advance(h);
+        }
+        _endProcessing.Clear();
+    }
+
+    private sealed class SessionRoutineHost : Behaviour
+    {
+    }
+}
