@@ -34,6 +34,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly bool _utcFollowsFrames;
     private readonly bool _consoleWasEnabled;
     private bool _disposed;
+    private long _utcTicksFollowed;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -98,9 +99,12 @@ public sealed class HeadlessHost : IDisposable
 
     private void Step()
     {
-        var before = Engine.Time.UnscaledTimeAsDouble;
         Engine.Tick();
-        if (_utcFollowsFrames) UtcClock.Advance(TimeSpan.FromSeconds(Engine.Time.UnscaledTimeAsDouble - before));
+        if (!_utcFollowsFrames) return;
+        // Advance by whole ticks of the running total so rounding never accumulates.
+        var target = (long)Math.Round(Engine.Time.UnscaledTimeAsDouble * TimeSpan.TicksPerSecond);
+        UtcClock.Advance(TimeSpan.FromTicks(target - _utcTicksFollowed));
+        _utcTicksFollowed = target;
     }
 
     public void SimulateMinimize(bool minimized) => Backend.Minimized = minimized;
