@@ -46,7 +46,11 @@ public sealed class Engine : IDisposable
         Application = new AppServices(this, options.DataFolder);
         _hookArrays = new Action[Enum.GetValues<EnginePhase>().Length][];
         for (int i = 0; i < _hookArrays.Length; i++) _hookArrays[i] = [];
-        if (options.RandomSeed is { } seed) RandomSeed = seed;
+        if (options.RandomSeed is { } seed)
+        {
+            RandomSeed = seed;
+            GameRandom.Seed(seed);
+        }
         MakeCurrent();
         Backend.Attach(this);
         Backend.ApplyFrameRate(Application.TargetFrameRate, Application.VSync);
