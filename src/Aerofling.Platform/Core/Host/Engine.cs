@@ -82,6 +82,18 @@ public sealed class Engine : IDisposable
 
     public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
 
+    /// <summary>
+    /// The engine's instance of a module, created on first use; a module registers its frame hooks in
+    /// its factory, so nothing runs for modules a game never touches.
+    /// </summary>
+    public T GetOrAddService<T>(Func<Engine, T> factory) where T : class
+    {
+        if (Services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = factory(this);
+        Services[typeof(T)] = created;
+        return created;
+    }
+
     public bool IsDisposed => _disposed;
 
     internal bool IsBuilding => _buildDepth > 0;
