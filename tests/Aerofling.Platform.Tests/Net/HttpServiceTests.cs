@@ -10,7 +10,9 @@ namespace Aerofling.Platform.Tests.Net;
 
 public sealed class HttpServiceTests : NetTestBase
 {
+    // Only requests that are meant to time out get the short time-out; the rest get ample time.
     private static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(300);
+    private static readonly TimeSpan Ample = TimeSpan.FromSeconds(5);
 
     [Fact]
     public void PostForm_SendsFieldsInOrderWithContentLengthAndNoExpect()
@@ -22,7 +24,7 @@ public sealed class HttpServiceTests : NetTestBase
             ("name", "Zoë 飞机 100%"), ("gameId", "again"),
         ];
 
-        var operation = Http.PostForm(GameMasterPaths.Initialize, Form(fields), TimeSpan.FromSeconds(5));
+        var operation = Http.PostForm(GameMasterPaths.Initialize, Form(fields), Ample);
         var result = RunUntilDone(operation);
 
         var request = Assert.Single(Server.Requests);
@@ -46,7 +48,7 @@ public sealed class HttpServiceTests : NetTestBase
         int resumedInFrame = -1;
         bool doneWhenResumed = false;
         HttpResult? resumedWith = null;
-        var operation = Http.PostForm(GameMasterPaths.UpdateSessionData, Form(("playerId", "1")), TimeSpan.FromSeconds(5));
+        var operation = Http.PostForm(GameMasterPaths.UpdateSessionData, Form(("playerId", "1")), Ample);
 
         async Task<HttpResult> Routine()
         {
@@ -103,7 +105,8 @@ public sealed class HttpServiceTests : NetTestBase
             case Failure.Refused: url = "http://127.0.0.1:" + UnusedPort() + url; break;
         }
 
-        var result = RunUntilDone(Http.PostForm(url, Form(("playerId", "5")), ShortTimeout));
+        var timeout = failure == Failure.NeverAnswered ? ShortTimeout : Ample;
+        var result = RunUntilDone(Http.PostForm(url, Form(("playerId", "5")), timeout));
 
         Assert.Equal(status, result.StatusCode);
         Assert.Equal(body, result.Body);
@@ -127,7 +130,7 @@ public sealed class HttpServiceTests : NetTestBase
         Assert.Equal(0, result.StatusCode);
         Assert.True(result.IsTimeout);
         // The server goes on serving, and the timed-out operation keeps its result.
-        var next = RunUntilDone(Http.PostForm(GameMasterPaths.Initialize, Form(("gameId", "1")), TimeSpan.FromSeconds(5)));
+        var next = RunUntilDone(Http.PostForm(GameMasterPaths.Initialize, Form(("gameId", "1")), Ample));
         Assert.Equal(200, next.StatusCode);
         Assert.Same(result, late.Result);
     }
@@ -142,7 +145,7 @@ public sealed class HttpServiceTests : NetTestBase
             new("X-Probe", "one"),
         ];
 
-        var result = RunUntilDone(Http.Get(GameMasterPaths.GetServerTime, headers, TimeSpan.FromSeconds(5)));
+        var result = RunUntilDone(Http.Get(GameMasterPaths.GetServerTime, headers, Ample));
 
         var request = Assert.Single(Server.Requests);
         Assert.Equal("GET", request.Method);
@@ -161,7 +164,7 @@ public sealed class HttpServiceTests : NetTestBase
     {
         Http.BaseUrl = Server.BaseUrl + basePath;
 
-        RunUntilDone(Http.PostForm(url, Form(("a", "1")), TimeSpan.FromSeconds(5)));
+        RunUntilDone(Http.PostForm(url, Form(("a", "1")), Ample));
 
         Assert.Equal(expectedPath, Assert.Single(Server.Requests).Path);
     }
@@ -186,7 +189,7 @@ public sealed class HttpServiceTests : NetTestBase
     {
         if (!keepBaseUrl) Http.BaseUrl = null;
 
-        var result = RunUntilDone(Http.PostForm(url, Form(("a", "1")), TimeSpan.FromSeconds(5)));
+        var result = RunUntilDone(Http.PostForm(url, Form(("a", "1")), Ample));
 
         Assert.Equal(0, result.StatusCode);
         Assert.False(string.IsNullOrEmpty(result.Error));
@@ -218,11 +221,11 @@ public sealed class HttpServiceTests : NetTestBase
             var form = Form(("clientApiVersion", "1.2"), ("secretKey", secret), ("gameId", "77"));
             NetOperation<HttpResult>[] operations =
             [
-                Http.PostForm(GameMasterPaths.Initialize, form, ShortTimeout),
-                Http.PostForm(GameMasterPaths.UpdateSessionData, form, ShortTimeout),
+                Http.PostForm(GameMasterPaths.Initialize, form, Ample),
+                Http.PostForm(GameMasterPaths.UpdateSessionData, form, Ample),
                 Http.PostForm(GameMasterPaths.UpdatePlayerProgress, form, ShortTimeout),
-                Http.PostForm(GameMasterPaths.Performance, form, ShortTimeout),
-                Http.Get(GameMasterPaths.GetServerTime + "?token=" + secret, [new("X-Key", secret)], ShortTimeout),
+                Http.PostForm(GameMasterPaths.Performance, form, Ample),
+                Http.Get(GameMasterPaths.GetServerTime + "?token=" + secret, [new("X-Key", secret)], Ample),
             ];
             Pump.RunUntil(() => operations.All(o => o.IsDone));
         }
