@@ -47,7 +47,10 @@ public sealed class HttpService : IDisposable
     /// <summary>
     /// POSTs the form (UTF-8, fields in order, Content-Length body, no "Expect: 100-continue").
     /// </summary>
-    /// <param name="timeout">Time-out for the whole exchange; null or ≤ 0 means none (<see cref="NoTimeoutCap"/>).</param>
+    /// <param name="timeout">
+    /// Time-out for the whole exchange; null or ≤ 0 means none, which is <see cref="NoTimeoutCap"/>
+    /// (longer time-outs are capped too).
+    /// </param>
     public NetOperation<HttpResult> PostForm(string url, HttpForm form, TimeSpan? timeout)
     {
         ArgumentNullException.ThrowIfNull(form);
@@ -77,8 +80,9 @@ public sealed class HttpService : IDisposable
 
     public void Dispose() => _client.Dispose();
 
-    internal static TimeSpan EffectiveTimeout(TimeSpan? timeout) =>
-        timeout is { } t && t > TimeSpan.Zero ? t : NoTimeoutCap;
+    /// <summary>No request waits longer than the cap; "none" (null, zero, negative) is the cap.</summary>
+    private static TimeSpan EffectiveTimeout(TimeSpan? timeout) =>
+        timeout is { } t && t > TimeSpan.Zero && t < NoTimeoutCap ? t : NoTimeoutCap;
 
     private void Start(
         HttpMethod method, string url, HttpForm? form, IReadOnlyList<KeyValuePair<string, string>>? headers,
