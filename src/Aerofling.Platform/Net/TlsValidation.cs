@@ -1,0 +1,27 @@
+using System.Net.Security;
+using System.Security.Cryptography.X509Certificates;
+using Aerofling.Platform.Core;
+
+namespace Aerofling.Platform.Net;
+
+/// <summary>
+/// The one server-certificate check used by every HTTPS connection of the process: standard chain
+/// and name validation, accepted exactly when there are no policy errors. There is deliberately no
+/// way to trust all certificates; tests talk plain HTTP on loopback instead.
+/// </summary>
+public static class TlsValidation
+{
+    public static bool ValidateServerCertificate(
+        object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
+    {
+        if (errors == SslPolicyErrors.None) return true;
+        EngineLog.Warning("TLS: server certificate rejected (" + errors + ") for " +
+                          (certificate?.Subject ?? "<no certificate>"));
+        return false;
+    }
+
+    internal static SocketsHttpHandler CreateHandler() => new()
+    {
+        SslOptions = { RemoteCertificateValidationCallback = ValidateServerCertificate },
+    };
+}
