@@ -5,7 +5,7 @@ namespace Aerofling.Platform.Net;
 /// <see cref="IsDone"/> turns true on the thread of the completion context the operation was started
 /// with (the frame thread in the engine), never on a network thread while such a context exists.
 /// </summary>
-public abstract class NetOperation
+public abstract class NetOperation : Aerofling.Platform.Core.IAsyncOperation
 {
     private volatile bool _isDone;
 
