@@ -12,8 +12,20 @@ internal sealed class JsonFloatConverter : JsonConverter
 
     public override void WriteJson(JsonWriter writer, object? value, JsonSerializer serializer)
     {
-        if (value is float f) writer.WriteValue(f);
+        if (value is float f) WriteSingle(writer, f);
         else writer.WriteNull();
+    }
+
+    /// <summary>
+    /// Writes the shortest text that reads back as the same float, with no forced ".0" (5 is
+    /// written "5"; only negative zero is "-0.0", since "-0" would read as the integer 0). JSON
+    /// has no NaN or infinities: those go as the strings "NaN", "Infinity" and "-Infinity".
+    /// </summary>
+    public static void WriteSingle(JsonWriter writer, float value)
+    {
+        if (!float.IsFinite(value)) writer.WriteValue(value.ToString(CultureInfo.InvariantCulture));
+        else if (value == 0 && float.IsNegative(value)) writer.WriteRawValue("-0.0");
+        else writer.WriteRawValue(value.ToString("R", CultureInfo.InvariantCulture));
     }
 
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer) =>

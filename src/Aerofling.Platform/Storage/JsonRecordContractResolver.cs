@@ -10,10 +10,10 @@ namespace Aerofling.Platform.Storage;
 /// framework type); it is written as an object even when it implements collection interfaces.
 /// </summary>
 /// <remarks>
-/// Saved fields: public instance fields and non-public ones marked <see cref="SavedAttribute"/>,
-/// unless readonly, of a savable type: primitives, strings, enums (as numbers),
-/// <see cref="Vector3"/>, records, and one-dimensional arrays or <see cref="List{T}"/> of savable
-/// types. Delegates, maps and other framework types are skipped.
+/// Saved fields: public instance fields and non-public ones marked <see cref="SavedAttribute"/>
+/// (readonly ones too, so immutable value records work), of a savable type: primitives, strings,
+/// enums (as numbers), <see cref="Vector3"/>, records, and one-dimensional arrays or
+/// <see cref="List{T}"/> of savable types. Delegates, maps and other framework types are skipped.
 /// Order: base-class fields first, then each class's fields in declaration order. A null array
 /// or list is written as <c>[]</c>.
 /// </remarks>
@@ -73,7 +73,7 @@ internal sealed class JsonRecordContractResolver : DefaultContractResolver
     }
 
     private static bool IsSaved(FieldInfo field) =>
-        !field.IsInitOnly && !field.IsLiteral &&
+        !field.IsLiteral &&
         (field.IsPublic || field.IsDefined(typeof(SavedAttribute), inherit: false)) &&
         IsSavable(field.FieldType);
 

@@ -19,11 +19,11 @@ internal sealed class JsonVector3Converter : JsonConverter
         }
         writer.WriteStartObject();
         writer.WritePropertyName("x");
-        writer.WriteValue(v.X);
+        JsonFloatConverter.WriteSingle(writer, v.X);
         writer.WritePropertyName("y");
-        writer.WriteValue(v.Y);
+        JsonFloatConverter.WriteSingle(writer, v.Y);
         writer.WritePropertyName("z");
-        writer.WriteValue(v.Z);
+        JsonFloatConverter.WriteSingle(writer, v.Z);
         writer.WriteEndObject();
     }
 

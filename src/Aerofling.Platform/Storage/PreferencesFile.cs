@@ -28,9 +28,9 @@ internal static class PreferencesFile
     };
 
     /// <summary>
-    /// Loads the file into <paramref name="entries"/>. A missing file loads nothing. A file that is
-    /// not a readable JSON object is moved aside and reported; entries that cannot be read are
-    /// reported and skipped, and the file is copied aside first so nothing saved is lost.
+    /// Loads the file into <paramref name="entries"/>. A missing file loads nothing. A file that
+    /// cannot be read as a JSON object is moved aside and reported; entries that cannot be read
+    /// are reported and skipped, and the file is copied aside so nothing saved is lost.
     /// </summary>
     public static void Load(string path, OrderedDictionary<string, PreferenceEntry> entries)
     {
@@ -41,17 +41,13 @@ internal static class PreferencesFile
         {
             root = ParseRoot(File.ReadAllText(path, StrictUtf8));
         }
-        catch (Exception ex) when (ex is JsonException or DecoderFallbackException)
+        catch (Exception ex) when (ex is JsonException or DecoderFallbackException or IOException or UnauthorizedAccessException)
         {
+            // Moved out of the way so the next save cannot overwrite what could not be read.
             var aside = SetAside(path, move: true);
-            EngineLog.Error($"Preferences file '{path}' is corrupt ({ex.Message}); " +
+            EngineLog.Error($"Preferences file '{path}' is corrupt or unreadable ({ex.Message}); " +
                             (aside is null ? "it could not be moved aside" : $"moved aside as '{aside}'") +
                             "; starting with empty preferences.");
-            return;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error($"Preferences file '{path}' could not be read ({ex.Message}); starting with empty preferences.");
             return;
         }
 
@@ -106,10 +102,7 @@ internal static class PreferencesFile
                 json.WriteValue(entry.Number);
                 break;
             case PreferenceType.Float:
-                var value = entry.FloatValue;
-                // JSON has no NaN or infinities: those go as their invariant names.
-                if (float.IsFinite(value)) json.WriteValue(value);
-                else json.WriteValue(value.ToString(CultureInfo.InvariantCulture));
+                JsonFloatConverter.WriteSingle(json, entry.FloatValue);
                 break;
             case PreferenceType.Bool:
                 json.WriteValue(entry.Number != 0);
