@@ -1,0 +1,30 @@
+using System.Globalization;
+
+namespace Aerofling.Platform.Storage;
+
+/// <summary>
+/// Turns a number read as a double back into the float it was written from.
+/// </summary>
+/// <remarks>
+/// Floats are written as their shortest round-trip text, and the JSON reader parses that text as
+/// the nearest double. Narrowing that double is exact except when it falls exactly halfway between
+/// two floats: ties-to-even may then pick the wrong neighbour (±7.038531E-26 is one such text).
+/// In that case the neighbour whose own shortest text reads as the same double is the one that
+/// was written. Checked against every finite float.
+/// </remarks>
+internal static class FloatNarrowing
+{
+    public static float ToSingle(double value)
+    {
+        var nearest = (float)value;
+        if (!float.IsFinite(nearest) || nearest == value) return nearest;
+
+        var other = value > nearest ? MathF.BitIncrement(nearest) : MathF.BitDecrement(nearest);
+        if (((double)nearest + other) / 2 != value) return nearest;
+
+        return ReadsBackAs(nearest, value) || !ReadsBackAs(other, value) ? nearest : other;
+    }
+
+    private static bool ReadsBackAs(float candidate, double value) =>
+        double.Parse(candidate.ToString("R", CultureInfo.InvariantCulture), NumberStyles.Float, CultureInfo.InvariantCulture) == value;
+}

@@ -1,0 +1,210 @@
+using System.Globalization;
+using System.Text;
+using Aerofling.Platform.Core;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Aerofling.Platform.Storage;
+
+/// <summary>
+/// Reads and writes the preferences file: one JSON object, a member per key in store order,
+/// each <c>{ "t": "&lt;type&gt;", "v": &lt;value&gt; }</c>. Writes go to a temporary file that is
+/// flushed to disk and then renamed over the old one, so a crash leaves either file whole.
+/// </summary>
+internal static class PreferencesFile
+{
+    private const string TypeMember = "t";
+    private const string ValueMember = "v";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    public static string TypeName(PreferenceType type) => type switch
+    {
+        PreferenceType.Int => "int",
+        PreferenceType.Long => "long",
+        PreferenceType.Float => "float",
+        PreferenceType.Bool => "bool",
+        _ => "string",
+    };
+
+    /// <summary>
+    /// Loads the file into <paramref name="entries"/>. A missing file loads nothing. A file that
+    /// cannot be read as a JSON object is moved aside and reported; entries that cannot be read
+    /// are reported and skipped, and the file is copied aside so nothing saved is lost.
+    /// </summary>
+    public static void Load(string path, OrderedDictionary<string, PreferenceEntry> entries)
+    {
+        if (!File.Exists(path)) return;
+
+        JObject root;
+        try
+        {
+            root = ParseRoot(File.ReadAllText(path, StrictUtf8));
+        }
+        catch (Exception ex) when (ex is JsonException or DecoderFallbackException or IOException or UnauthorizedAccessException)
+        {
+            // Moved out of the way so the next save cannot overwrite what could not be read.
+            var aside = SetAside(path, move: true);
+            EngineLog.Error($"Preferences file '{path}' is corrupt or unreadable ({ex.Message}); " +
+                            (aside is null ? "it could not be moved aside" : $"moved aside as '{aside}'") +
+                            "; starting with empty preferences.");
+            return;
+        }
+
+        var skipped = new List<string>();
+        foreach (var member in root.Properties())
+        {
+            if (TryReadEntry(member.Value, out var entry, out var problem)) entries[member.Name] = entry;
+            else skipped.Add($"'{member.Name}' ({problem})");
+        }
+        if (skipped.Count == 0) return;
+
+        var copy = SetAside(path, move: false);
+        EngineLog.Error($"Preferences file '{path}': skipped unreadable entries {string.Join(", ", skipped)}; " +
+                        (copy is null ? "the original could not be copied aside." : $"the original is kept as '{copy}'."));
+    }
+
+    public static void Write(string path, OrderedDictionary<string, PreferenceEntry> entries)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using (var text = new StreamWriter(stream, StrictUtf8, bufferSize: 64 * 1024, leaveOpen: true))
+            using (var json = new JsonTextWriter(text) { Formatting = Formatting.Indented, Culture = CultureInfo.InvariantCulture })
+            {
+                json.WriteStartObject();
+                foreach (var (key, entry) in entries)
+                {
+                    json.WritePropertyName(key);
+                    json.WriteStartObject();
+                    json.WritePropertyName(TypeMember);
+                    json.WriteValue(TypeName(entry.Type));
+                    json.WritePropertyName(ValueMember);
+                    WriteValue(json, entry);
+                    json.WriteEndObject();
+                }
+                json.WriteEndObject();
+            }
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private static void WriteValue(JsonTextWriter json, in PreferenceEntry entry)
+    {
+        switch (entry.Type)
+        {
+            case PreferenceType.Int:
+            case PreferenceType.Long:
+                json.WriteValue(entry.Number);
+                break;
+            case PreferenceType.Float:
+                JsonFloatConverter.WriteSingle(json, entry.FloatValue);
+                break;
+            case PreferenceType.Bool:
+                json.WriteValue(entry.Number != 0);
+                break;
+            default:
+                json.WriteValue(entry.Text);
+                break;
+        }
+    }
+
+    private static JObject ParseRoot(string text)
+    {
+        using var reader = new JsonTextReader(new StringReader(text))
+        {
+            DateParseHandling = DateParseHandling.None,
+            FloatParseHandling = FloatParseHandling.Double,
+            Culture = CultureInfo.InvariantCulture,
+        };
+        var root = JToken.ReadFrom(reader) as JObject
+                   ?? throw new JsonReaderException("the top level is not a JSON object");
+        if (reader.Read()) throw new JsonReaderException("unexpected text after the top-level object");
+        return root;
+    }
+
+    private static bool TryReadEntry(JToken token, out PreferenceEntry entry, out string problem)
+    {
+        entry = default;
+        if (token is not JObject item || item[TypeMember] is not JValue { Type: JTokenType.String, Value: string type })
+        {
+            problem = "no type";
+            return false;
+        }
+        if (item[ValueMember] is not JValue value)
+        {
+            problem = "no value";
+            return false;
+        }
+
+        problem = $"bad {type} value";
+        switch (type)
+        {
+            case "int" when value.Type == JTokenType.Integer && value.Value is long n && n is >= int.MinValue and <= int.MaxValue:
+                entry = PreferenceEntry.OfInt((int)n);
+                return true;
+            case "long" when value.Type == JTokenType.Integer && value.Value is long n:
+                entry = PreferenceEntry.OfLong(n);
+                return true;
+            case "float" when TryReadFloat(value, out var f):
+                entry = PreferenceEntry.OfFloat(f);
+                return true;
+            case "bool" when value.Type == JTokenType.Boolean:
+                entry = PreferenceEntry.OfBool((bool)value.Value!);
+                return true;
+            case "string" when value.Type == JTokenType.String:
+                entry = PreferenceEntry.OfString((string)value.Value!);
+                return true;
+            case "int" or "long" or "float" or "bool" or "string":
+                return false;
+            default:
+                problem = $"unknown type '{type}'";
+                return false;
+        }
+    }
+
+    private static bool TryReadFloat(JValue value, out float result)
+    {
+        switch (value.Value)
+        {
+            case double d when value.Type == JTokenType.Float:
+                result = FloatNarrowing.ToSingle(d);
+                return true;
+            case long n:
+                result = n;
+                return true;
+            case string s:
+                return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out result);
+            default:
+                result = 0;
+                return false;
+        }
+    }
+
+    /// <summary>Moves or copies the file to "name.corrupt-&lt;utc&gt;.ext" beside it; null on failure.</summary>
+    private static string? SetAside(string path, bool move)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            var stem = Path.GetFileNameWithoutExtension(path) + ".corrupt-" +
+                       DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            var extension = Path.GetExtension(path);
+            var target = Path.Combine(folder, stem + extension);
+            for (int n = 1; File.Exists(target); n++) target = Path.Combine(folder, $"{stem}-{n}{extension}");
+
+            if (move) File.Move(path, target);
+            else File.Copy(path, target);
+            return target;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Preferences file '{path}' could not be set aside: {ex.Message}");
+            return null;
+        }
+    }
+}

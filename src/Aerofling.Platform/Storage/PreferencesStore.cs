@@ -1,0 +1,131 @@
+using Aerofling.Platform.Core;
+
+namespace Aerofling.Platform.Storage;
+
+/// <summary>
+/// The player's saved preferences: typed values by key, held in memory and written through to one
+/// file. Reads come from memory. Writes mark the store dirty; the file is rewritten on
+/// <see cref="Save"/> (the host calls it on pause, focus loss and quit) and by <see cref="Tick"/>
+/// once <see cref="FlushDelaySeconds"/> have passed without a further write.
+/// </summary>
+/// <remarks>
+/// Every key keeps the type it was last written with. A read with another type gives the caller's
+/// default, int and long included. Main thread only.
+/// </remarks>
+public sealed class PreferencesStore
+{
+    /// <summary>The file name inside the data folder.</summary>
+    public const string FileName = "prefs.json";
+
+    /// <summary>Quiet time after the last write before <see cref="Tick"/> flushes.</summary>
+    public const double FlushDelaySeconds = 1.0;
+
+    private const double TimeEpsilon = 1e-6;
+
+    private readonly OrderedDictionary<string, PreferenceEntry> _entries = new(StringComparer.Ordinal);
+    private readonly Func<double> _unscaledTime;
+    private double _lastWriteTime;
+
+    /// <param name="filePath">The preferences file, normally the data folder's <see cref="FileName"/>.</param>
+    /// <param name="unscaledTime">Unscaled seconds since start; drives the flush delay.</param>
+    public PreferencesStore(string filePath, Func<double> unscaledTime)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        ArgumentNullException.ThrowIfNull(unscaledTime);
+        FilePath = filePath;
+        _unscaledTime = unscaledTime;
+        PreferencesFile.Load(filePath, _entries);
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>True while a change has not reached the file.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Every key in store order (first write order). A live view: copy it before deleting keys.</summary>
+    public IReadOnlyList<string> Keys => _entries.Keys;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, PreferenceType.Int, out var entry) ? (int)entry.Number : defaultValue;
+
+    public long GetLong(string key, long defaultValue = 0) =>
+        TryGet(key, PreferenceType.Long, out var entry) ? entry.Number : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, PreferenceType.Float, out var entry) ? entry.FloatValue : defaultValue;
+
+    public bool GetBool(string key, bool defaultValue = false) =>
+        TryGet(key, PreferenceType.Bool, out var entry) ? entry.Number != 0 : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, PreferenceType.String, out var entry) ? entry.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PreferenceEntry.OfInt(value));
+    public void SetLong(string key, long value) => Set(key, PreferenceEntry.OfLong(value));
+    public void SetFloat(string key, float value) => Set(key, PreferenceEntry.OfFloat(value));
+    public void SetBool(string key, bool value) => Set(key, PreferenceEntry.OfBool(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, PreferenceEntry.OfString(value));
+    }
+
+    public bool HasKey(string key) => _entries.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (_entries.Remove(key)) MarkDirty();
+    }
+
+    /// <summary>Removes every key; the next flush writes an empty file.</summary>
+    public void DeleteAll()
+    {
+        _entries.Clear();
+        MarkDirty();
+    }
+
+    /// <summary>
+    /// Writes pending changes to the file now. Returns false when the write failed (the error is
+    /// logged, the changes stay pending and <see cref="Tick"/> retries after the flush delay).
+    /// </summary>
+    public bool Save()
+    {
+        if (!IsDirty) return true;
+        try
+        {
+            PreferencesFile.Write(FilePath, _entries);
+            IsDirty = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Preferences could not be saved to '{FilePath}': {ex.Message}");
+            _lastWriteTime = _unscaledTime();
+            return false;
+        }
+    }
+
+    /// <summary>Called once at the end of every frame: flushes once the writes have settled.</summary>
+    public void Tick()
+    {
+        if (IsDirty && _unscaledTime() - _lastWriteTime >= FlushDelaySeconds - TimeEpsilon) Save();
+    }
+
+    private bool TryGet(string key, PreferenceType type, out PreferenceEntry entry) =>
+        _entries.TryGetValue(key, out entry) && entry.Type == type;
+
+    private void Set(string key, PreferenceEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_entries.TryGetValue(key, out var current) && current == entry) return;
+        _entries[key] = entry;
+        MarkDirty();
+    }
+
+    private void MarkDirty()
+    {
+        IsDirty = true;
+        _lastWriteTime = _unscaledTime();
+    }
+}
