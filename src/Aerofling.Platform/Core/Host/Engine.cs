@@ -1,4 +1,5 @@
 using System.Reflection;
+using Aerofling.Platform.Storage;
 
 namespace Aerofling.Platform.Core;
 
@@ -44,6 +45,7 @@ public sealed class Engine : IDisposable
         foreach (var root in options.ContentRoots) Resources.AddContentRoot(root);
         Directory.CreateDirectory(options.DataFolder);
         Application = new AppServices(this, options.DataFolder);
+        Preferences = new PreferencesStore(Path.Combine(options.DataFolder, PreferencesStore.FileName), () => Time.UnscaledTimeAsDouble);
         _hookArrays = new Action[Enum.GetValues<EnginePhase>().Length][];
         for (int i = 0; i < _hookArrays.Length; i++) _hookArrays[i] = [];
         if (options.RandomSeed is { } seed)
@@ -70,6 +72,9 @@ public sealed class Engine : IDisposable
     public RoutineRunner Routines { get; }
     public ResourceRegistry Resources { get; }
     public AppServices Application { get; }
+
+    /// <summary>The key-value preferences store (one file in the data folder).</summary>
+    public PreferencesStore Preferences { get; }
     public int? RandomSeed { get; }
 
     /// <summary>Modules keep their per-engine state here (physics world, tween manager, ...).</summary>
@@ -212,6 +217,7 @@ public sealed class Engine : IDisposable
         ProcessDestroys();
         Scenes.ProcessPending();
         RunHooks(EnginePhase.EndOfFrame);
+        Preferences.Tick();
     }
 
     private void PhysicsStep()
@@ -521,12 +527,14 @@ public sealed class Engine : IDisposable
     {
         DispatchLifecycle(static (b, v) => { if (b.TypeInfo.Pause) b.OnApplicationPause(v); }, paused);
         Application.RaisePaused(paused);
+        if (paused) Preferences.Save();
     }
 
     public void NotifyFocus(bool focused)
     {
         DispatchLifecycle(static (b, v) => { if (b.TypeInfo.Focus) b.OnApplicationFocus(v); }, focused);
         Application.RaiseFocused(focused);
+        if (!focused) Preferences.Save();
     }
 
     /// <summary>Quit callbacks, then the quitting event; the host flushes saved data afterwards.</summary>
@@ -536,6 +544,7 @@ public sealed class Engine : IDisposable
         Application.IsQuitting = true;
         DispatchLifecycle(static (b, _) => { if (b.TypeInfo.Quit) b.OnApplicationQuit(); }, false);
         Application.RaiseQuitting();
+        Preferences.Save();
     }
 
     private void DispatchLifecycle(Action<Behaviour, bool> call, bool value)
@@ -681,6 +690,7 @@ public sealed class Engine : IDisposable
             foreach (var root in scene.Roots.ToArray())
                 DestroyNow(root);
         _disposed = true;
+        Preferences.Save();
         try { Backend.Dispose(); }
         catch (Exception ex) { EngineLog.Exception(ex, "backend shutdown failed"); }
         if (ReferenceEquals(_current, this))
