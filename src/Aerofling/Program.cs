@@ -1,6 +1,112 @@
+using System.Globalization;
+using Aerofling.Game;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Raylib;
+
 namespace Aerofling;
 
+/// <summary>
+/// Starts the game: in a window (the default), or headless on the manual clock for a number of
+/// frames. Exit codes: 0 success, 1 error (bad arguments included), 2 no display.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitNoDisplay = 2;
+
+    public static int Main(string[] args) => CommandLine.Build(Launch).Parse(args).Invoke();
+
+    public static int Launch(LaunchOptions options)
+    {
+        if (options.DebugLog) EngineLog.DebugEnabled = true;
+        if (options.Culture is { } name)
+        {
+            var culture = CultureInfo.GetCultureInfo(name);
+            CultureInfo.DefaultThreadCurrentCulture = culture;
+            CultureInfo.CurrentCulture = culture;
+        }
+
+        var consoleWasEnabled = EngineLog.ConsoleEnabled;
+        EngineLog.ConsoleEnabled = true;
+        FileLogSink? fileLog = null;
+        try
+        {
+            var dataFolder = AppPaths.ResolveDataFolder(options.DataDir);
+            try
+            {
+                fileLog = new FileLogSink(AppPaths.LogFolder(dataFolder));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error($"cannot write to the data folder '{dataFolder}': {ex.Message}");
+                return ExitFailure;
+            }
+            EngineLog.AddSink(fileLog);
+            EngineLog.Info($"Aerofling {typeof(Program).Assembly.GetName().Version} starting; data folder '{dataFolder}'");
+            return options.Headless ? RunHeadless(options, dataFolder) : RunWindow(options, dataFolder);
+        }
+        catch (NoDisplayException ex)
+        {
+            EngineLog.Error(ex.Message);
+            return ExitNoDisplay;
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Exception(ex, "the game stopped on an error");
+            return ExitFailure;
+        }
+        finally
+        {
+            if (fileLog is not null)
+            {
+                EngineLog.RemoveSink(fileLog);
+                fileLog.Dispose();
+            }
+            EngineLog.ConsoleEnabled = consoleWasEnabled;
+        }
+    }
+
+    private static int RunHeadless(LaunchOptions options, string dataFolder)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            DataFolder = dataFolder,
+            RandomSeed = options.Seed,
+            StartUtc = DateTime.UtcNow,
+            TimeZone = TimeZoneInfo.Local,
+            EchoLog = true,
+        });
+        Start(host.Engine, options);
+        var frames = options.Frames ?? 1;
+        for (int i = 0; i < frames && !host.Engine.Application.IsQuitRequested; i++) host.RunFrames(1);
+        return ExitOk;
+    }
+
+    private static int RunWindow(LaunchOptions options, string dataFolder)
+    {
+        using var host = new WindowHost(new WindowHostOptions
+        {
+            DataFolder = dataFolder,
+            FrameLimit = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            RandomSeed = options.Seed,
+        });
+        Start(host.Engine, options);
+        var result = host.Run();
+        if (options.Screenshot is not null && !result.ScreenshotWritten)
+        {
+            EngineLog.Error($"the screenshot '{options.Screenshot}' was not written");
+            return ExitFailure;
+        }
+        return ExitOk;
+    }
+
+    private static void Start(Engine engine, LaunchOptions options)
+    {
+        engine.Application.DeveloperMode = options.Developer;
+        engine.Application.SimulateOffline = options.Offline;
+        GameBoot.Install(engine);
+        engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
+    }
 }

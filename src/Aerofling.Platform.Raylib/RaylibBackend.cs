@@ -1,0 +1,171 @@
+using Aerofling.Platform.Core;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Aerofling.Platform.Raylib;
+
+/// <summary>
+/// The window backend: one raylib window per process, polled for close, minimise and focus each
+/// frame, drawn by an <see cref="IWindowRenderer"/>, with PNG screenshots on request.
+/// </summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    private static bool _windowOpen;
+
+    private readonly IWindowRenderer _renderer;
+    private (int Width, int Height) _size;
+    private string? _pendingScreenshot;
+    private bool _vsync;
+    private bool _disposed;
+
+    /// <summary>Opens the window. Throws <see cref="NoDisplayException"/> when no display can be reached.</summary>
+    public RaylibBackend(RaylibBackendOptions? options = null)
+    {
+        options ??= new RaylibBackendOptions();
+        if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "window size must be positive");
+        if (_windowOpen) throw new InvalidOperationException("a window is already open in this process");
+        if (!DisplayProbe.CanOpenDisplay()) throw new NoDisplayException();
+
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, RaylibBackendOptions.Title);
+        if (!IsWindowReady())
+        {
+            CloseWindow();
+            throw new InvalidOperationException("the window could not be opened");
+        }
+        _windowOpen = true;
+        // Esc belongs to the game (back buttons), not to raylib's close shortcut.
+        SetExitKey(KeyboardKey.Null);
+        _size = (GetScreenWidth(), GetScreenHeight());
+
+        _renderer = options.Renderer ?? new TestPatternRenderer();
+        try
+        {
+            _renderer.Load();
+        }
+        catch
+        {
+            _renderer.Dispose();
+            CloseWindow();
+            _windowOpen = false;
+            throw;
+        }
+    }
+
+    public string Name => "raylib";
+
+    public bool HasWindow => true;
+
+    public (int Width, int Height) WindowPixelSize => _size;
+
+    public int TargetFps { get; private set; }
+
+    public bool VSync => _vsync;
+
+    /// <summary>Screenshots written so far.</summary>
+    public int ScreenshotsWritten { get; private set; }
+
+    public void Attach(Engine engine) { }
+
+    public WindowStatus PollWindow()
+    {
+        if (_disposed) return new WindowStatus(true, false, false);
+        _size = (GetScreenWidth(), GetScreenHeight());
+        return new WindowStatus(WindowShouldClose(), IsWindowMinimized(), IsWindowFocused());
+    }
+
+    public void Render(Engine engine)
+    {
+        if (_disposed) return;
+        BeginDrawing();
+        try
+        {
+            _renderer.Draw(engine, _size.Width, _size.Height);
+            if (_pendingScreenshot is { } path)
+            {
+                _pendingScreenshot = null;
+                WriteScreenshot(path);
+            }
+        }
+        finally
+        {
+            EndDrawing();
+        }
+    }
+
+    public void ApplyFrameRate(int targetFps, bool vsync)
+    {
+        if (_disposed) return;
+        TargetFps = Math.Max(0, targetFps);
+        SetTargetFPS(TargetFps);
+        if (vsync == _vsync) return;
+        _vsync = vsync;
+        if (vsync) SetWindowState(ConfigFlags.VSyncHint);
+        else ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    /// <summary>Captures the next rendered frame to a PNG at this path (folders are created).</summary>
+    public bool RequestScreenshot(string path)
+    {
+        if (_disposed || string.IsNullOrWhiteSpace(path)) return false;
+        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            EngineLog.Error($"screenshot not taken: '{path}' is not a .png file name");
+            return false;
+        }
+        _pendingScreenshot = Path.GetFullPath(path);
+        return true;
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"screenshot not written: cannot create the folder of '{path}': {ex.Message}");
+            return;
+        }
+
+        // Everything batched so far must reach the back buffer before it is read.
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            if (ExportImage(image, path))
+            {
+                ScreenshotsWritten++;
+                EngineLog.Info($"screenshot written to '{path}'");
+            }
+            else
+            {
+                EngineLog.Error($"screenshot not written to '{path}'");
+            }
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            _renderer.Dispose();
+        }
+        finally
+        {
+            CloseWindow();
+            _windowOpen = false;
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace Aerofling.Platform.Raylib;
+
+public sealed class RaylibBackendOptions
+{
+    public const string Title = "Aerofling";
+
+    /// <summary>Portrait by default; the window stays resizable.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>Opens the window hidden (tests and screenshots); it renders the same as a visible one.</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>What the window draws; null draws <see cref="TestPatternRenderer"/>.</summary>
+    public IWindowRenderer? Renderer { get; init; }
+}

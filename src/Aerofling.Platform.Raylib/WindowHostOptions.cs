@@ -1,0 +1,29 @@
+namespace Aerofling.Platform.Raylib;
+
+public sealed class WindowHostOptions
+{
+    /// <summary>Data folder; null uses the user's (see <see cref="Aerofling.Platform.Core.AppPaths.ResolveDataFolder"/>).</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Frames to run before the host stops by itself; null runs until the game or the window quits.</summary>
+    public int? FrameLimit { get; init; }
+
+    /// <summary>PNG written during the run; null takes none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The 1-based frame whose picture is saved; null means the last frame of the limit, else the first.</summary>
+    public int? ScreenshotFrame { get; init; }
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool HiddenWindow { get; init; }
+
+    public int? RandomSeed { get; init; }
+
+    public IReadOnlyList<string> ContentRoots { get; init; } = [];
+
+    /// <summary>What the window draws; null draws the start-up test pattern.</summary>
+    public IWindowRenderer? Renderer { get; init; }
+}

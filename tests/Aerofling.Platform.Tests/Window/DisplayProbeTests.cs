@@ -1,0 +1,35 @@
+using Aerofling.Platform.Raylib;
+
+namespace Aerofling.Platform.Tests.Window;
+
+public sealed class DisplayProbeTests
+{
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData(":9999")]
+    public void UnreachableOrMissingDisplayIsReportedAsNone(string? displayName)
+    {
+        Assert.False(DisplayProbe.CanOpenDisplay(displayName));
+    }
+
+    [Fact]
+    public void WithoutDisplayTheWindowHostRefusesCleanlyInsteadOfOpeningAWindow()
+    {
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        try
+        {
+            Assert.False(DisplayProbe.CanOpenDisplay());
+            var dataFolder = Path.Combine(Path.GetTempPath(), "aerofling-nodisplay-" + Guid.NewGuid().ToString("N"));
+            var ex = Assert.Throws<NoDisplayException>(() => new WindowHost(new WindowHostOptions { DataFolder = dataFolder, HiddenWindow = true }));
+            Assert.Equal("no display: set DISPLAY or run with --headless", ex.Message);
+            Assert.Throws<NoDisplayException>(() => new RaylibBackend(new RaylibBackendOptions { Hidden = true }));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved);
+        }
+    }
+}

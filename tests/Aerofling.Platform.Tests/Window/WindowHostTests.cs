@@ -1,0 +1,93 @@
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Raylib;
+
+namespace Aerofling.Platform.Tests.Window;
+
+public sealed class WindowHostTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [DisplayFact]
+    public void FrameLimitedRunWritesANonBlankScreenshotAndRaisesQuitOnce()
+    {
+        var shot = Path.Combine(_folder, "shots", "frame5.png");
+        var quits = 0;
+        using (var host = new WindowHost(new WindowHostOptions
+        {
+            DataFolder = Path.Combine(_folder, "data"),
+            FrameLimit = 5,
+            ScreenshotPath = shot,
+            HiddenWindow = true,
+        }))
+        {
+            host.Engine.Application.Quitting += () => quits++;
+
+            var result = host.Run();
+
+            Assert.Equal(new WindowRunResult(5, QuitRequested: false, ScreenshotWritten: true), result);
+            Assert.Equal(5, host.Engine.Time.FrameCount);
+            Assert.Equal((540, 960), host.Backend.WindowPixelSize);
+            Assert.Equal(new System.Numerics.Vector2(1080, 1920), host.Engine.Application.ScreenSize);
+            Assert.Equal(1, quits);
+        }
+        Assert.Equal(1, quits);
+
+        var png = PngSummary.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(png.DistinctColours > 16, $"the screenshot looks blank ({png.DistinctColours} colours)");
+    }
+
+    [DisplayTheory]
+    [InlineData("shot.bmp")]
+    [InlineData("a-file/shot.png")]
+    public void UnwritableScreenshotIsLoggedAndTheRunCarriesOn(string relativePath)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, "a-file"), "not a folder");
+        var shot = Path.Combine(_folder, relativePath);
+        var log = new CaptureLogSink();
+        EngineLog.AddSink(log);
+        try
+        {
+            using var host = new WindowHost(new WindowHostOptions
+            {
+                DataFolder = Path.Combine(_folder, "data"),
+                FrameLimit = 3,
+                ScreenshotPath = shot,
+                HiddenWindow = true,
+            });
+
+            var result = host.Run();
+
+            Assert.Equal(3, result.FramesRun);
+            Assert.False(result.ScreenshotWritten);
+            Assert.False(File.Exists(shot));
+            Assert.Contains(log.Texts(LogSeverity.Error), t => t.StartsWith("screenshot not", StringComparison.Ordinal));
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, null, null)]
+    [InlineData(10, "x.png", 11)]
+    [InlineData(10, "x.png", 0)]
+    public void OptionsOutsideTheRunAreRejectedBeforeAWindowOpens(int frameLimit, string? screenshot, int? screenshotFrame)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new WindowHost(new WindowHostOptions
+        {
+            DataFolder = Path.Combine(_folder, "data"),
+            FrameLimit = frameLimit,
+            ScreenshotPath = screenshot,
+            ScreenshotFrame = screenshotFrame,
+            HiddenWindow = true,
+        }));
+    }
+}
