@@ -252,39 +252,27 @@ public sealed class RoutineRunner
     }
 
     /// <summary>Right after a simulated physics step.</summary>
-    internal void ResumePhysicsWaits()
-    {
-        if (_physics.Count == 0) return;
-        (_physicsProcessing, _physics) = (_physics, _physicsProcessing);
-        _physics.Clear();
-        int frame = _engine.Time.FrameCount;
-        for (int i = 0; i < _physicsProcessing.Count; i++)
-        {
-            var h = _physicsProcessing[i];
-            if (!h.IsRunning || h.Kind != WaitKind.PhysicsStep) continue;
-            h.LastResumeFrame = frame;
-            h.Kind = WaitKind.None;
-            Advance(h);
-        }
-        _physicsProcessing.Clear();
-    }
+    internal void ResumePhysicsWaits() => ResumeAll(ref _physics, ref _physicsProcessing, WaitKind.PhysicsStep);
 
     /// <summary>Frame step 9, after drawing.</summary>
-    internal void ResumeEndOfFrameWaits()
+    internal void ResumeEndOfFrameWaits() => ResumeAll(ref _endOfFrame, ref _endProcessing, WaitKind.EndOfFrame);
+
+    /// <summary>Resumes every routine of a list whose wait is still of that kind; new waits go to the next pass.</summary>
+    private void ResumeAll(ref List<RoutineHandle> list, ref List<RoutineHandle> processing, WaitKind kind)
     {
-        if (_endOfFrame.Count == 0) return;
-        (_endProcessing, _endOfFrame) = (_endOfFrame, _endProcessing);
-        _endOfFrame.Clear();
+        if (list.Count == 0) return;
+        (processing, list) = (list, processing);
+        list.Clear();
         int frame = _engine.Time.FrameCount;
-        for (int i = 0; i < _endProcessing.Count; i++)
+        for (int i = 0; i < processing.Count; i++)
         {
-            var h = _endProcessing[i];
-            if (!h.IsRunning || h.Kind != WaitKind.EndOfFrame) continue;
+            var h = processing[i];
+            if (!h.IsRunning || h.Kind != kind) continue;
             h.LastResumeFrame = frame;
             h.Kind = WaitKind.None;
             Advance(h);
         }
-        _endProcessing.Clear();
+        processing.Clear();
     }
 
     private sealed class SessionRoutineHost : Behaviour
