@@ -1,5 +1,4 @@
 using Aerofling.Platform.Core;
-using Aerofling.Platform.Storage;
 
 namespace Aerofling.Platform.Ads;
 
@@ -110,21 +109,8 @@ public sealed class AdNetworkSettings
     /// The settings in the file, or the defaults when there is none. A file that cannot be read is
     /// reported and the defaults are used; the file is left as it is.
     /// </summary>
-    public static AdNetworkSettings LoadOrDefault(string path)
-    {
-        if (!File.Exists(path)) return new AdNetworkSettings().Normalize();
-        try
-        {
-            var read = Json.Read<AdNetworkSettings>(File.ReadAllText(path));
-            if (read is not null) return read.Normalize();
-            EngineLog.Error($"ad network settings '{Path.GetFileName(path)}' hold no settings; the defaults are used");
-        }
-        catch (Exception ex) when (ex is JsonParseException or IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error($"ad network settings '{Path.GetFileName(path)}' could not be read ({ex.Message}); the defaults are used");
-        }
-        return new AdNetworkSettings().Normalize();
-    }
+    public static AdNetworkSettings LoadOrDefault(string path) =>
+        StandInSettingsFile.LoadOrDefault<AdNetworkSettings>(path, "ad network settings").Normalize();
 
     private static string[] NonEmpty(string[]? names, string fallback)
     {
