@@ -14,12 +14,7 @@ public sealed class SystemUrlLauncher : IUrlLauncher
 
     public bool Launch(string url)
     {
-        var start = new ProcessStartInfo(HandlerProgram())
-        {
-            UseShellExecute = false,
-            CreateNoWindow = true,
-        };
-        start.ArgumentList.Add(url);
+        var start = StartInfoFor(url);
         try
         {
             using var process = Process.Start(start);
@@ -30,6 +25,17 @@ public sealed class SystemUrlLauncher : IUrlLauncher
             EngineLog.Error($"the browser could not be started with {start.FileName}: {ex.Message}");
             return false;
         }
+    }
+
+    internal static ProcessStartInfo StartInfoFor(string url)
+    {
+        var start = new ProcessStartInfo(HandlerProgram())
+        {
+            UseShellExecute = false,
+            CreateNoWindow = true,
+        };
+        start.ArgumentList.Add(url);
+        return start;
     }
 
     private static string HandlerProgram() =>
