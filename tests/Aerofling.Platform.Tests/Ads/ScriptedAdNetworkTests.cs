@@ -49,6 +49,23 @@ public sealed class ScriptedAdNetworkTests : IDisposable
         Assert.Equal(0, _calls.OffThread);
     }
 
+    [Theory]
+    [InlineData(AdLoadOutcome.Fill, new[] { "BannerLoaded", "Impression(banner)" }, true)]
+    [InlineData(AdLoadOutcome.NoFill, new[] { "BannerLoadFailed(509)" }, false)]
+    [InlineData(AdLoadOutcome.Fail, new[] { "BannerLoadFailed(510)" }, false)]
+    public void BannerLoad_AnswersOnceInTheNextFrames(AdLoadOutcome outcome, string[] expected, bool visible)
+    {
+        Start(AdKind.Banner);
+        _network.ScriptLoad(AdKind.Banner, outcome);
+
+        Call(() => _network.LoadBanner(BannerSize.Standard, BannerPosition.Bottom));
+        _host.RunFrames(3);
+
+        Assert.Equal(expected, _calls.Names);
+        Assert.Equal(visible, _network.Banner.IsVisible);
+        Assert.Equal(BannerPosition.Bottom, _network.Banner.Position);
+    }
+
     [Fact]
     public void LoadErrors_TellNoFillFromFailure()
     {
