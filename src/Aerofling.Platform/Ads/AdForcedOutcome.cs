@@ -26,12 +26,3 @@ public enum AdForcedOutcome
     /// <summary>The show request is swallowed: nothing opens and no callback comes.</summary>
     NeverStart,
 }
-
-public static class AdForcedOutcomes
-{
-    public static bool IsShowOutcome(this AdForcedOutcome outcome) =>
-        outcome is AdForcedOutcome.ShowFail or AdForcedOutcome.NeverStart;
-
-    public static bool IsLoadOutcome(this AdForcedOutcome outcome) =>
-        outcome is AdForcedOutcome.NoFill or AdForcedOutcome.Fail or AdForcedOutcome.SlowFill or AdForcedOutcome.NeverFill;
-}

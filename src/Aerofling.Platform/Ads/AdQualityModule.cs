@@ -2,14 +2,6 @@ using Aerofling.Platform.Core;
 
 namespace Aerofling.Platform.Ads;
 
-/// <summary>Callbacks of the ad-quality module's start.</summary>
-public interface IAdQualityListener
-{
-    void Started();
-
-    void StartFailed(int code, string message);
-}
-
 /// <summary>
 /// The ad-quality module stand-in: a start is answered in the next frame, with success unless a
 /// failure is configured. The app key is never logged.

@@ -5,9 +5,3 @@ public enum BannerSize
 {
     Standard,
 }
-
-public enum BannerPosition
-{
-    Bottom,
-    Top,
-}

@@ -3,44 +3,6 @@ using Aerofling.Platform.Core;
 
 namespace Aerofling.Platform.Analytics;
 
-/// <summary>Result of the mobile SDK's dependency check; 0 means it can be used.</summary>
-public enum MobileDependencyStatus
-{
-    Available = 0,
-    UnavailableDisabled = 1,
-    UnavailableMissing = 2,
-    UnavailableOther = 3,
-}
-
-/// <summary>The SDK's default app instance.</summary>
-public sealed class MobileAnalyticsApp
-{
-    internal MobileAnalyticsApp() { }
-
-    public string Name => "[DEFAULT]";
-}
-
-/// <summary>A parameter of the mobile SDK: a name with a text or a number.</summary>
-public readonly record struct MobileAnalyticsParameter
-{
-    public MobileAnalyticsParameter(string name, string value)
-    {
-        Name = name;
-        Value = value;
-    }
-
-    public MobileAnalyticsParameter(string name, double value)
-    {
-        Name = name;
-        Value = value;
-    }
-
-    public string Name { get; }
-
-    /// <summary>A string or a double.</summary>
-    public object? Value { get; }
-}
-
 /// <summary>
 /// The mobile analytics SDK stand-in: a dependency check that answers after a short unscaled delay
 /// (on the frame thread; awaiting code resumes there) and events in three shapes. Events are

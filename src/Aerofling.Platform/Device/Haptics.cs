@@ -2,12 +2,6 @@ using Aerofling.Platform.Core;
 
 namespace Aerofling.Platform.Device;
 
-public enum HapticPreset
-{
-    Light,
-    Soft,
-}
-
 /// <summary>
 /// Haptics stand-in: a desktop has no vibration motor, so each call is a log line and a count
 /// (tests read them). Whether to vibrate at all (the player's switch) is the caller's decision.

@@ -3,25 +3,6 @@ using Aerofling.Platform.Net;
 
 namespace Aerofling.Platform.Device;
 
-public enum StoreReviewError
-{
-    None = 0,
-    Unavailable = 1,
-    InvalidRequest = 2,
-}
-
-/// <summary>What a review request hands to the launch: opaque.</summary>
-public sealed class StoreReviewInfo
-{
-    internal StoreReviewInfo() { }
-}
-
-/// <summary>Outcome of a review operation; <see cref="Info"/> is set by a successful info request.</summary>
-public sealed record StoreReviewResult(StoreReviewError Error, StoreReviewInfo? Info)
-{
-    public bool IsSuccessful => Error == StoreReviewError.None;
-}
-
 /// <summary>
 /// The store's in-app review stand-in: a desktop has no review prompt, so both operations show
 /// nothing and complete in the next frame, with error 0 unless <see cref="SimulatedError"/> says
