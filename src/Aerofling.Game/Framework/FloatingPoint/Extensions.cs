@@ -71,7 +71,7 @@ public static class Extensions
         var n = Math.Min(5, Math.Max(s.Length - 1, 0));
         if (!float.TryParse(head, FloatStyle, CultureInfo.InvariantCulture, out var read)) return ScientificFloat.Zero;
         if (read == 0f && s.Length == 1) return ScientificFloat.Zero;
-        return new ScientificFloat(read / (float)Math.Pow(10, n), s.Length - 1);
+        return new ScientificFloat(read / ScientificFloat.Pow10F(n), s.Length - 1);
     }
 
     /// <summary>
@@ -109,7 +109,7 @@ public static class Extensions
     {
         var n = value.Normalised();
         var k = (int)Math.Min(digits, Math.Abs((long)n.Power));
-        var scale = (float)Math.Pow(10, k);
+        var scale = ScientificFloat.Pow10F(k);
         return new ScientificFloat(round(n.Prefix * scale) / scale, n.Power);
     }
 
@@ -126,7 +126,7 @@ public static class Extensions
         var n = value.Normalised();
         var culture = CultureInfo.CurrentCulture;
         if (n.Power < 3) return n.Product().ToString("n0", culture);
-        var m = Math.Round(n.Prefix * Math.Pow(10, n.Power % 3), 3, MidpointRounding.ToEven);
+        var m = Math.Round(n.Prefix * ScientificFloat.Pow10(n.Power % 3), 3, MidpointRounding.ToEven);
         var suffix = PresentationPostFix(n.Power);
         Span<char> text = stackalloc char[64];
         if (!m.TryFormat(text, out var written, DisplayFormat(decimalPlaces), culture) || written + suffix.Length > text.Length)

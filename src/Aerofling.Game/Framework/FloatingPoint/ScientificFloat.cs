@@ -20,6 +20,14 @@ namespace Zarnik.FloatingPoint;
 public struct ScientificFloat : IEquatable<ScientificFloat>, IComparable<ScientificFloat>
 {
     private const float ClampedPrefix = 9.99f;
+    private const int LowestFloatPower = -45;
+    private const int LowestDoublePower = -340;
+
+    // Powers of ten as Math.Pow gives them, looked up instead of recomputed on every operation.
+    private static readonly float[] FloatPowers = Enumerable.Range(LowestFloatPower, 38 - LowestFloatPower + 1)
+        .Select(static k => (float)Math.Pow(10, k)).ToArray();
+    private static readonly double[] DoublePowers = Enumerable.Range(LowestDoublePower, 310 - LowestDoublePower + 1)
+        .Select(static k => Math.Pow(10, k)).ToArray();
 
     private float _prefix;
     private int _power;
@@ -195,7 +203,7 @@ public struct ScientificFloat : IEquatable<ScientificFloat>, IComparable<Scienti
         return new ScientificFloat(_prefix, _power);
     }
 
-    internal readonly double Product() => _prefix * Math.Pow(10, _power);
+    internal readonly double Product() => _prefix * Pow10(_power);
 
     private static ScientificFloat Add(ScientificFloat a, ScientificFloat b)
     {
@@ -211,7 +219,7 @@ public struct ScientificFloat : IEquatable<ScientificFloat>, IComparable<Scienti
         var s = Clamp(a._prefix * Pow10F(a._power - m)) + Clamp(b._prefix * Pow10F(b._power - m));
         if (s == 0f) return Zero;
         var k = (int)Math.Floor(Math.Log10(Math.Abs((double)s)));
-        var prefix = Clamp((float)(s / Math.Pow(10, k)));
+        var prefix = Clamp((float)(s / Pow10(k)));
         return new ScientificFloat(prefix, unchecked(m + k));
     }
 
@@ -239,7 +247,7 @@ public struct ScientificFloat : IEquatable<ScientificFloat>, IComparable<Scienti
         {
             var k = (int)MathF.Floor(Log10F(a));
             power = unchecked(power + k);
-            a = k < -38 ? (float)(a / Math.Pow(10, k)) : a / Pow10F(k);
+            a = k < -38 ? (float)(a / Pow10(k)) : a / Pow10F(k);
         }
         // The single-precision logarithm can round up to a whole number (as for 99.99999), which
         // leaves the prefix just outside the range; step it back in.
@@ -268,5 +276,17 @@ public struct ScientificFloat : IEquatable<ScientificFloat>, IComparable<Scienti
 
     private static float Log10F(float value) => (float)Math.Log10(value);
 
-    private static float Pow10F(int power) => (float)Math.Pow(10, power);
+    /// <summary>10^power in single precision, as (float)Math.Pow(10, power).</summary>
+    internal static float Pow10F(int power)
+    {
+        var index = (long)power - LowestFloatPower;
+        return (ulong)index < (ulong)FloatPowers.Length ? FloatPowers[index] : (float)Math.Pow(10, power);
+    }
+
+    /// <summary>10^power in double precision, as Math.Pow(10, power).</summary>
+    internal static double Pow10(int power)
+    {
+        var index = (long)power - LowestDoublePower;
+        return (ulong)index < (ulong)DoublePowers.Length ? DoublePowers[index] : Math.Pow(10, power);
+    }
 }
