@@ -58,10 +58,10 @@ public static class CoroutineController
     }
 
     /// <summary>Stops the routine registered under the key; its code is never stepped again.</summary>
-    public static void StopCoroutine(string key)
+    public static void StopCoroutine(string? key)
     {
         var state = Scoped.Value;
-        if (!state.Table.TryGetValue(key, out var record))
+        if (key is null || !state.Table.TryGetValue(key, out var record))
         {
             Log.Warning("Coroutine does NOT exist! Key: " + key);
             return;
@@ -80,8 +80,8 @@ public static class CoroutineController
         StopCoroutine(GenerateKey(routine));
     }
 
-    public static bool IsCoroutineRunning(string key) =>
-        Scoped.Value.Table.TryGetValue(key, out var record) && record.Running;
+    public static bool IsCoroutineRunning(string? key) =>
+        key is not null && Scoped.Value.Table.TryGetValue(key, out var record) && record.Running;
 
     public static bool IsCoroutineRunning(IEnumerator? routine) => IsCoroutineRunning(GenerateKey(routine));
 

@@ -15,5 +15,5 @@ public static class EnumeratorExtensions
     public static void StopCoroutine(this IEnumerator? routine) => CoroutineController.StopCoroutine(routine);
 
     /// <summary>Stops by the key; the routine itself is not looked at.</summary>
-    public static void StopCoroutine(this IEnumerator? routine, string key) => CoroutineController.StopCoroutine(key);
+    public static void StopCoroutine(this IEnumerator? routine, string? key) => CoroutineController.StopCoroutine(key);
 }
