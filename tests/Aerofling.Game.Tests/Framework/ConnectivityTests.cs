@@ -47,7 +47,7 @@ public sealed class ConnectivityTests : FrameworkTest
 
     [Theory]
     [MemberData(nameof(Transitions))]
-    public void A_change_is_seen_within_one_poll_with_the_specified_events(NetworkReachability from, NetworkReachability to, string[] expected)
+    public void A_change_is_seen_within_one_poll_with_its_events_in_order(NetworkReachability from, NetworkReachability to, string[] expected)
     {
         _probe.Reachability = from;
         InternetConnectionController.Initialize();
