@@ -90,6 +90,8 @@ public sealed class ScientificNumberAnimator : IDisposable
             yield return null;
             var frameTime = Time.DeltaTime;
             timer -= frameTime;
+            // The last step would pass the target; the snap below shows the target in this frame instead.
+            if (timer <= 0) break;
             _value = _value + difference * frameTime / totalTime;
             SetText(Formatter(_value));
         }
