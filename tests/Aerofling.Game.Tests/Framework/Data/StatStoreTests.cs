@@ -281,4 +281,27 @@ public class StatStoreTests : SavedDataTest
         Assert.Equal(routines, host.Engine.Routines.RunningCount);
         Assert.Equal(3, GameData.Instance.PlayerCurrency);
     }
+
+    private sealed class GuidStat : BaseStat
+    {
+        public override T Get<T>() => (T)(object)Guid.Empty;
+
+        public override Type GetStatType() => typeof(Guid);
+    }
+
+    [Theory]
+    [InlineData(false, "Specified cast is not valid.")]
+    [InlineData(true, "Wrong Type Guid in default player data dictionary ")]
+    public void AStatOfAnUnsupportedTypeStopsInitializeAtItsKey(bool stored, string message)
+    {
+        using var host = NewHost();
+        if (stored) host.Engine.Preferences.SetString("Odd", "x");
+        var table = new Dictionary<string, BaseStat> { ["First"] = new IntStat(0, 9, 4), ["Odd"] = new GuidStat(), ["Last"] = new IntStat(0, 9, 5) };
+
+        var ex = Assert.Throws<InvalidCastException>(() => GameStats.Initialize(table));
+
+        Assert.Equal(message, ex.Message);
+        Assert.Equal(4, host.Engine.Preferences.GetInt("First", -1));
+        Assert.False(host.Engine.Preferences.HasKey("Last"));
+    }
 }
