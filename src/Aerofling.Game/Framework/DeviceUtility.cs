@@ -9,7 +9,7 @@ public static class DeviceUtility
     /// <summary>The preference that holds the id the game-master client registered.</summary>
     public const string StoredDeviceIdKey = "gmDeviceId";
 
-    private static readonly EngineScoped<State> Scoped = new(static e => new State(new LocalDeviceIdentity(e.Application.DataFolder)));
+    private static readonly EngineScoped<State> Scoped = new(static e => new State(new PlatformDeviceIdentity(e), e.Preferences));
 
     /// <summary>Where the OS text, model and OS identifier come from.</summary>
     public static IDeviceIdentity Identity
@@ -42,9 +42,9 @@ public static class DeviceUtility
     /// <summary>The operating system's per-device identifier.</summary>
     public static string GetDeviceUniqueId() => Identity.UniqueId;
 
-    private sealed class State(IDeviceIdentity identity)
+    private sealed class State(IDeviceIdentity identity, Aerofling.Platform.Storage.PreferencesStore preferences)
     {
         public IDeviceIdentity Identity = identity;
-        public Func<string, string?> StoredText = static _ => null;
+        public Func<string, string?> StoredText = key => preferences.HasKey(key) ? preferences.GetString(key, "") : null;
     }
 }

@@ -20,7 +20,7 @@ public static class InternetConnectionController
     public const string PingRoutineKey = "PingRoutine";
     public const string PingSkipTimerKey = "PingSkipTimer";
 
-    private static readonly EngineScoped<State> Scoped = new(static e => new State(new SystemConnectivityProbe(e.Application)));
+    private static readonly EngineScoped<State> Scoped = new(static e => new State(new PlatformConnectivityProbe(e)));
     private static readonly WaitSecondsRealtime PollInterval = new(1f);
 
     public static readonly OrvLog Log = new("InternetConnectionController", DebugLevels.Info);

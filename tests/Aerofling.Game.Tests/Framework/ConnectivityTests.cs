@@ -231,13 +231,13 @@ public sealed class ConnectivityTests : FrameworkTest
     }
 }
 
-public sealed class SystemConnectivityProbeTests : FrameworkTest
+public sealed class PlatformConnectivityProbeTests : FrameworkTest
 {
     [Fact]
     public void Simulated_offline_is_not_reachable_and_pings_fail_at_once()
     {
         Engine.Application.SimulateOffline = true;
-        var probe = new SystemConnectivityProbe(Engine.Application);
+        var probe = new PlatformConnectivityProbe(Engine);
 
         Assert.Equal(NetworkReachability.NotReachable, probe.Reachability);
         var ping = probe.Ping(InternetConnectionController.PingTargetAddress, 100);
@@ -248,6 +248,6 @@ public sealed class SystemConnectivityProbeTests : FrameworkTest
     [Fact]
     public void The_watcher_uses_the_device_when_no_probe_was_given()
     {
-        Assert.IsType<SystemConnectivityProbe>(InternetConnectionController.Probe);
+        Assert.IsType<PlatformConnectivityProbe>(InternetConnectionController.Probe);
     }
 }

@@ -7,7 +7,7 @@ public sealed class DeviceUtilityTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-device-" + Guid.NewGuid().ToString("N"));
 
-    private string IdFile => Path.Combine(_folder, LocalDeviceIdentity.IdFileName);
+    private string IdFile => Path.Combine(_folder, Aerofling.Platform.Device.DesktopDeviceServices.DeviceIdFileName);
 
     private string IdOfARun()
     {
@@ -38,7 +38,7 @@ public sealed class DeviceUtilityTests : IDisposable
 
         Assert.True(Guid.TryParse(id, out _));
         Assert.Equal(id, File.ReadAllText(IdFile));
-        Assert.True(host.Log.Contains("device id file", LogSeverity.Error));
+        Assert.True(host.Log.Contains("id file", LogSeverity.Error));
     }
 
     [Theory]

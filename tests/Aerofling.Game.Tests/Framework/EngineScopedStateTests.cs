@@ -40,7 +40,7 @@ public sealed class EngineScopedStateTests
         Assert.True(CoroutineController.StartCoroutine(Forever(), "loop"));
         Assert.False(InternetConnectionController.IsInitialized);
         Assert.False(InternetConnectionController.HasConnection);
-        Assert.IsType<SystemConnectivityProbe>(InternetConnectionController.Probe);
+        Assert.IsType<PlatformConnectivityProbe>(InternetConnectionController.Probe);
         Assert.Equal(1, statusReports);
         Assert.Equal(1, starts);
         Assert.True(CoroutineWorker.Instance.Alive);

@@ -1,6 +1,8 @@
 using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
 
+using Zarnik.FloatingPoint;
+
 namespace Aerofling.Game.Tests.Framework.Data;
 
 public class NumberDisplayTests

@@ -2,6 +2,8 @@ using System.Reflection;
 using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
 
+using Zarnik.FloatingPoint;
+
 namespace Aerofling.Game.Tests.Framework.Data;
 
 public class PlayerDataTests : SavedDataTest

@@ -1,6 +1,8 @@
 using System.Collections;
 using Aerofling.Platform.Core;
 
+using Zarnik.FloatingPoint;
+
 namespace Aerofling.Game.Framework;
 
 /// <summary>

@@ -2,6 +2,8 @@ using System.Globalization;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Storage;
 
+using Zarnik.FloatingPoint;
+
 namespace Aerofling.Game.Framework;
 
 /// <summary>
