@@ -1,3 +1,4 @@
+using Aerofling.Platform.Audio;
 using Aerofling.Platform.Core;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -13,6 +14,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private static bool _windowOpen;
 
     private readonly IWindowRenderer _renderer;
+    private readonly RaylibAudioDevice _audio = new();
     private (int Width, int Height) _size;
     private string? _pendingScreenshot;
     private bool _vsync;
@@ -41,7 +43,7 @@ public sealed class RaylibBackend : IPlatformBackend
         SetExitKey(KeyboardKey.Null);
         _size = (GetScreenWidth(), GetScreenHeight());
 
-        _renderer = options.Renderer ?? new TestPatternRenderer();
+        _renderer = options.Renderer ?? new SceneRenderer();
         try
         {
             _renderer.Load();
@@ -68,7 +70,10 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Screenshots written so far.</summary>
     public int ScreenshotsWritten { get; private set; }
 
-    public void Attach(Engine engine) { }
+    /// <summary>The sound output (opened on the first play).</summary>
+    public bool AudioReady => _audio.IsReady;
+
+    public void Attach(Engine engine) => AudioSystem.For(engine).Device = _audio;
 
     public WindowStatus PollWindow()
     {
@@ -161,6 +166,7 @@ public sealed class RaylibBackend : IPlatformBackend
         try
         {
             _renderer.Dispose();
+            _audio.Dispose();
         }
         finally
         {
