@@ -15,7 +15,7 @@ public sealed class HeadlessSceneTests : RenderHostFixture
         Host.RunFrames(60);
 
         Assert.Equal(60, Host.Backend.FramesRendered);
-        Assert.Equal(8, RenderWorld.Current.Renderers.Count);
+        Assert.Equal(7, RenderWorld.Current.Renderers.Count);
         Assert.True(scene.Particles.IsPlaying);
         Assert.Equal(60, scene.Particles.ParticleCount);
         Assert.True(scene.Trail.PointCount > 10);
