@@ -126,23 +126,54 @@ public sealed class TweenManager
 
     // ---------------------------------------------------------------- frame
 
-    private void UpdateNormal() => UpdatePhase(late: false);
+    // What the normal phase saw, so the passes with nothing to do are skipped.
+    private int _normalCount;
+    private bool _lateSeen;
 
-    private void UpdateLate() => UpdatePhase(late: true);
-
-    private void UpdatePhase(bool late)
+    private void UpdateNormal()
     {
-        if (_active.Count == 0) return;
         var time = _engine.Time;
         int n = _active.Count;
-        RunPass(n, late, unscaled: false, time.DeltaTime);
-        RunPass(n, late, unscaled: true, time.UnscaledDeltaTime);
+        _lateSeen = false;
+        _normalCount = n;
+        if (n == 0) return;
+        bool unscaledSeen = false;
+        for (int i = 0; i < n; i++)
+        {
+            var core = _active[i];
+            if (core.Killed || core.Pooled || core.Parent is not null) continue;
+            if (core.Late)
+            {
+                _lateSeen = true;
+                continue;
+            }
+            if (core.IsUnscaled)
+            {
+                unscaledSeen = true;
+                continue;
+            }
+            core.Advance(time.DeltaTime);
+        }
+        if (unscaledSeen) RunPass(0, n, late: false, unscaled: true, time.UnscaledDeltaTime);
+        Compact();
+        _normalCount = _active.Count;
+    }
+
+    private void UpdateLate()
+    {
+        // Only tweens seen late in the normal phase, or made after it, can need the late phase.
+        int n = _active.Count;
+        int from = _lateSeen ? 0 : Math.Min(_normalCount, n);
+        if (from >= n) return;
+        var time = _engine.Time;
+        RunPass(from, n, late: true, unscaled: false, time.DeltaTime);
+        RunPass(from, n, late: true, unscaled: true, time.UnscaledDeltaTime);
         Compact();
     }
 
-    private void RunPass(int count, bool late, bool unscaled, double dt)
+    private void RunPass(int from, int count, bool late, bool unscaled, double dt)
     {
-        for (int i = 0; i < count; i++)
+        for (int i = from; i < count; i++)
         {
             var core = _active[i];
             if (core.Killed || core.Pooled || core.Parent is not null || core.Late != late) continue;
