@@ -182,12 +182,14 @@ internal abstract class TweenCore
     /// <summary>One frame of a top-level tween.</summary>
     internal void Advance(double dt)
     {
-        if (Paused || Completed || Killed) return;
+        if (Killed) return;
         if (TargetIsDead)
         {
+            // Paused and finished (not auto-killed) tweens go too.
             Kill(fireCallbacks: true);
             return;
         }
+        if (Paused || Completed) return;
         GotoElapsed(Elapsed + dt);
     }
 
