@@ -77,12 +77,15 @@ internal abstract class TweenCore
     {
         get
         {
-            if (_unscaledResolved < 0) _unscaledResolved = (sbyte)((_unscaledSetting ?? DefaultsToUnscaled(Target)) ? 1 : 0);
+            if (_unscaledResolved < 0) _unscaledResolved = (sbyte)((_unscaledSetting ?? DefaultsToUnscaled()) ? 1 : 0);
             return _unscaledResolved == 1;
         }
     }
 
-    private static bool DefaultsToUnscaled(object? target)
+    /// <summary>The time base when the tween sets none: unscaled exactly for UI targets.</summary>
+    protected virtual bool DefaultsToUnscaled() => IsUnscaledTarget(Target);
+
+    private static bool IsUnscaledTarget(object? target)
     {
         switch (target)
         {
