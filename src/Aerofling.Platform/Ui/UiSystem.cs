@@ -78,6 +78,9 @@ public sealed class UiSystem
     /// <summary>The element that received the last click.</summary>
     public SceneObject? LastClickTarget => Router.LastClickTarget;
 
+    /// <summary>Clicks delivered since the system started.</summary>
+    public int ClickCount => Router.ClickCount;
+
     /// <summary>The router's pointer state (press target, drag target, ...).</summary>
     public PointerEventData Pointer => Router.Data;
 

@@ -31,6 +31,9 @@ internal sealed class PointerRouter
 
     public SceneObject? LastClickTarget { get; private set; }
 
+    /// <summary>Clicks delivered so far.</summary>
+    public int ClickCount { get; private set; }
+
     public void Route()
     {
         var d = Data;
@@ -138,6 +141,7 @@ internal sealed class PointerRouter
         if (press is not null && d.EligibleForClick && ReferenceEquals(press, FindHandler<IPointerClickHandler>(hit?.Object)))
         {
             LastClickTarget = press;
+            ClickCount++;
             Execute<IPointerClickHandler>(press, static (h, e) => h.OnPointerClick(e));
         }
         if (d.IsDragging && d.DragTarget is { } drag) Execute<IEndDragHandler>(drag, static (h, e) => h.OnEndDrag(e));
