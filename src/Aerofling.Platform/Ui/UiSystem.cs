@@ -63,6 +63,9 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>Code points the texts have shown, for glyph atlases.</summary>
+    public UsedCodepoints Codepoints { get; } = new();
+
     /// <summary>Bumped when the metrics change, so texts lay out again.</summary>
     public int MetricsVersion { get; private set; }
 

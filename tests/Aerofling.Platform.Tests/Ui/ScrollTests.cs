@@ -118,15 +118,19 @@ public class ScrollTests : IDisposable
     [Fact]
     public void MaskClipsDrawingAndHitsOfRowsOutsideTheView()
     {
-        // Row 12 sits below the viewport (y < 100): not hit there, and its drawing is scissored.
-        var top = _scene.Ui.RaycastTop(new Vector2(500, 50));
-        Assert.Null(top);
-        var list = _scene.Ui.RebuildDrawList();
-        var commands = list.Commands.ToArray();
+        // Rows 10 and up sit below the viewport (y < 100): not hit there, and not drawn at all.
+        Assert.Null(_scene.Ui.RaycastTop(new Vector2(500, 50)));
+        var commands = _scene.Ui.RebuildDrawList().Commands.ToArray();
         int clipOn = Array.FindIndex(commands, c => c.Kind == UiDrawKind.Clip && c.ClipEnabled);
-        int row12 = Array.FindIndex(commands, c => c.Source?.Name == "Row12");
+        int row5 = Array.FindIndex(commands, c => c.Source?.Name == "Row5");
         int clipOff = Array.FindLastIndex(commands, c => c.Kind == UiDrawKind.Clip && !c.ClipEnabled);
-        Assert.True(clipOn >= 0 && clipOn < row12 && row12 < clipOff);
+        Assert.True(clipOn >= 0 && clipOn < row5 && row5 < clipOff);
+        Assert.DoesNotContain(commands, c => c.Source?.Name == "Row12");
         UiScene.AssertRect(new UiRect(100, 100, 800, 1000), commands[clipOn].ClipRect);
+
+        _scroll.VerticalNormalizedPosition = 0.5f; // rows 10 to 19 in view
+        commands = _scene.Ui.RebuildDrawList().Commands.ToArray();
+        Assert.Contains(commands, c => c.Source?.Name == "Row12");
+        Assert.DoesNotContain(commands, c => c.Source?.Name == "Row5");
     }
 }

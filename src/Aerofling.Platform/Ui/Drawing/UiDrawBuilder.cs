@@ -97,6 +97,7 @@ internal sealed class UiDrawBuilder
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Graphic { Enabled: true } g) continue;
+            if (_clipDepth > 0 && !g.RectTransform.WorldRect.Overlaps(_clips[_clipDepth - 1])) continue;
             try { g.OnPopulate(new UiDrawContext(_list, o.Transform.LocalToWorldMatrix, alpha, g)); }
             catch (Exception ex) { EngineLog.Exception(ex, $"drawing '{o.Name}' failed"); }
         }

@@ -279,6 +279,7 @@ public sealed class Text : Graphic, ILayoutElement
         }
         Aerofling.Platform.Ui.RichText.Parse(source, _richText, _style, _plain, _spans);
         _layout.PlainText = _plain.ToString();
+        if (Core.Engine.HasCurrent) UiSystem.Of(SceneObject.Engine).Codepoints.Add(_layout.PlainText);
         _layoutDirty = true;
         _unwrappedWidth = -1;
     }
