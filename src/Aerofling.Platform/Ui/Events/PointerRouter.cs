@@ -193,16 +193,16 @@ internal sealed class PointerRouter
         if (ReferenceEquals(target, Selected)) return;
         var old = Selected;
         Selected = target;
-        if (old is not null && old.Alive) ExecuteSimple<IDeselectHandler>(old, static h => h.OnDeselect());
-        if (target is not null) ExecuteSimple<ISelectHandler>(target, static h => h.OnSelect());
+        if (old is not null && old.Alive) Execute<IDeselectHandler>(old, static (h, _) => h.OnDeselect());
+        if (target is not null) Execute<ISelectHandler>(target, static (h, _) => h.OnSelect());
     }
 
     private void CancelIfTargetsGone()
     {
         var d = Data;
+        if (Selected is { } s && Gone(s)) SetSelected(null);
         if (!d.IsPressed) return;
         if (Gone(d.PressTarget) || Gone(d.DragTarget)) Cancel();
-        if (Selected is { } s && Gone(s)) SetSelected(null);
     }
 
     private static bool Gone(SceneObject? o) => o is not null && (!o.Alive || !o.ActiveInHierarchy);
@@ -240,24 +240,6 @@ internal sealed class PointerRouter
             {
                 if (buffer[i] is not T h || !IsLive(buffer[i])) continue;
                 try { call(h, Data); }
-                catch (Exception ex) { EngineLog.Exception(ex, $"{typeof(T).Name} on '{target.Name}' failed"); }
-            }
-        }
-        finally
-        {
-            ReturnBuffer(buffer);
-        }
-    }
-
-    private void ExecuteSimple<T>(SceneObject target, Action<T> call) where T : class
-    {
-        var buffer = RentBuffer(target);
-        try
-        {
-            for (int i = 0; i < buffer.Count; i++)
-            {
-                if (buffer[i] is not T h || !IsLive(buffer[i])) continue;
-                try { call(h); }
                 catch (Exception ex) { EngineLog.Exception(ex, $"{typeof(T).Name} on '{target.Name}' failed"); }
             }
         }
