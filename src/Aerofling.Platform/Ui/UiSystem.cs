@@ -91,7 +91,10 @@ public sealed class UiSystem
 
     // ---------------------------------------------------------------- queries
 
-    /// <summary>Every raycast target under a screen point, front to back.</summary>
+    /// <summary>
+    /// Every raycast target under a screen point, front to back (screen-space canvases; world-space
+    /// canvases are not hit by the pointer).
+    /// </summary>
     public int RaycastAll(Vector2 screenPoint, List<UiHit> results)
     {
         results.Clear();

@@ -53,6 +53,7 @@ internal sealed class PointerRouter
             }
             else
             {
+                if (d.IsPressed) Release(pos);
                 Press(pos);
                 Release(pos);
             }
@@ -113,7 +114,7 @@ internal sealed class PointerRouter
         var d = Data;
         d.Delta = pos - d.Position;
         d.Position = pos;
-        if (d.Delta == Vector2.Zero) return;
+        if (d.Delta == Vector2.Zero || (d.PressTarget is null && d.DragTarget is null)) return;
         d.CurrentHit = _ui.RaycastTop(pos);
 
         if (d.DragTarget is { } drag && !d.IsDragging && Vector2.Distance(pos, d.PressPosition) >= _ui.DragThreshold)
