@@ -64,10 +64,14 @@ internal sealed class GameMasterRig : IDisposable
         while (!condition())
         {
             Assert.True(watch.Elapsed < ReplyLimit, "the condition did not come true while replies were pumped");
-            SpinWait.SpinUntil(() => Engine.MainThread.PendingCount > 0, 50);
+            SpinWait.SpinUntil(() => Engine.MainThread.PendingCount > 0, 20);
             Host.RunFrames(1);
         }
     }
+
+    /// <summary>Runs frames on the manual clock alone (nothing on the network) until the condition holds.</summary>
+    public void RunUntil(Func<bool> condition) =>
+        Assert.True(Host.RunUntil(condition, 5), "the condition did not come true within 5 s of game time");
 
     /// <summary>Blocks (without running frames) until the server has read that many requests to the path.</summary>
     public void WaitForRequests(string path, int count) =>

@@ -72,6 +72,7 @@ public sealed class HandshakeTests : IDisposable
         Assert.Empty(_rig.Server.Requests);
 
         _rig.Offline = false;
+        _rig.Host.RunSeconds(1.1);
         _rig.PumpUntil(() => OrvGm.IsInitialized);
 
         Assert.Equal(
