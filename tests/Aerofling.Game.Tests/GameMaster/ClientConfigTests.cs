@@ -1,0 +1,166 @@
+using System.Globalization;
+using Aerofling.Game.GameMaster;
+using Aerofling.Platform.Core;
+
+namespace Aerofling.Game.Tests.GameMaster;
+
+public sealed class ClientConfigTests : IDisposable
+{
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "aerofling-gmconfig-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
+    }
+
+    private HeadlessHost NewHost(DateTime? startUtc = null) =>
+        new(new HeadlessOptions { DataFolder = _dataFolder, StartUtc = startUtc ?? new DateTime(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc) });
+
+    [Fact]
+    public void TheFirstRunWritesItsKeysOnceAndTheNextRunIsNotAFirstSession()
+    {
+        string deviceId;
+        using (var host = NewHost())
+        {
+            var config = new OrvGmConfig(1, "key");
+            var prefs = host.Engine.Preferences;
+
+            Assert.True(config.IsFirstSession);
+            Assert.Equal(0, prefs.GetInt(OrvGmConfig.IsFirstTimeKey, -1));
+            Assert.Equal(new DateTime(2026, 1, 5), DateTime.Parse(prefs.GetString(OrvGmConfig.InitialLaunchTimeKey), CultureInfo.InvariantCulture));
+            Assert.Equal(0, config.UserAge);
+            deviceId = prefs.GetString(OrvGmConfig.DeviceIdKey);
+            Assert.Equal(deviceId, config.DeviceId);
+            Assert.False(string.IsNullOrEmpty(deviceId));
+        }
+
+        using (var host = NewHost(new DateTime(2026, 1, 8, 9, 0, 0, DateTimeKind.Utc)))
+        {
+            var config = new OrvGmConfig(1, "key");
+
+            Assert.False(config.IsFirstSession);
+            Assert.Equal(deviceId, config.DeviceId);
+            Assert.Equal(3, config.UserAge);
+        }
+    }
+
+    [Fact]
+    public void UserAgeCountsFromMidnightOfTheFirstLaunchDay()
+    {
+        using var host = NewHost(new DateTime(2026, 1, 5, 23, 30, 0, DateTimeKind.Utc));
+        var config = new OrvGmConfig(1, "key");
+        Assert.Equal(0, config.UserAge);
+
+        host.UtcClock.Advance(TimeSpan.FromHours(1));
+
+        Assert.Equal(1, config.UserAge);
+    }
+
+    [Fact]
+    public void DatesAreSavedAsTheLongBritishDateAndAnUnreadableOneReadsAsNow()
+    {
+        using var host = NewHost();
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("ja-JP");
+        try
+        {
+            var config = new OrvGmConfig(1, "key");
+            config.LastActiveAt = new DateTime(2026, 2, 14, 18, 45, 0, DateTimeKind.Utc);
+
+            Assert.Contains("February 2026", host.Engine.Preferences.GetString(OrvGmConfig.LastActiveAtKey));
+            Assert.Equal(new DateTime(2026, 2, 14), config.LastActiveAt);
+            Assert.Equal("ja-JP", CultureInfo.CurrentCulture.Name);
+
+            host.Engine.Preferences.SetString(OrvGmConfig.InitialLaunchTimeKey, "the day I was born");
+            Assert.Equal(host.UtcClock.UtcNow, config.InitialLaunchTime);
+            Assert.Equal(0, config.UserAge);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void AdvertisingIdResultsFollowTheirRules()
+    {
+        using var host = NewHost();
+        var config = new OrvGmConfig(1, "key");
+        var announced = 0;
+        OrvGmConfig.AdvertisingIdReceived += () => announced++;
+        var prefs = host.Engine.Preferences;
+
+        Assert.False(config.IsAdvertisingIdReceived);
+        Assert.True(host.Log.Contains("[OrvGmConfig] : Failed to fetch Advertising Id for Android. The exception was: ", LogSeverity.Warning));
+
+        config.OnAdvertisingIdReceived("38400000-8cf0-11bd-b23e-10b96e40000d", true, null);
+        Assert.Equal("38400000-8cf0-11bd-b23e-10b96e40000d", prefs.GetString(OrvGmConfig.AdvertisingIdKey));
+        Assert.Equal(1, announced);
+
+        config.OnAdvertisingIdReceived(OrvGmConfig.LimitedAdvertisingId, false, null);
+        Assert.False(prefs.HasKey(OrvGmConfig.AdvertisingIdKey));
+        Assert.Equal(1, announced);
+        Assert.True(config.IsAdvertisingIdReceived);
+    }
+
+    [Fact]
+    public void SavedMembersWriteThroughAndTheRefSourceDefaultsToOrganic()
+    {
+        using var host = NewHost();
+        var config = new OrvGmConfig(1, "key");
+        Assert.Equal("Organic", config.GetNonEmptyRefSource());
+        Assert.False(config.IsAttributionUpdated);
+
+        config.RefSource = "ads";
+        config.IsAttributionUpdated = true;
+        config.IsAdvertisingIdUpdated = true;
+
+        var prefs = host.Engine.Preferences;
+        Assert.Equal("ads", config.GetNonEmptyRefSource());
+        Assert.Equal("ads", prefs.GetString(OrvGmConfig.RefSourceKey));
+        Assert.Equal(1, prefs.GetInt(OrvGmConfig.IsAttributionUpdatedKey));
+        Assert.Equal(1, prefs.GetInt("gmAdvertisingIdUpdated"));
+        prefs.SetInt(OrvGmConfig.IsAttributionUpdatedKey, 2);
+        Assert.False(config.IsAttributionUpdated);
+    }
+
+    [Fact]
+    public void CopyFromKeepsTextsWithoutReplyValuesAndAlwaysCopiesTheSwitches()
+    {
+        var settings = new OrvGmGameSettings("com.aerofling.game", legacyMarketingEnabled: true, subscriptionEnabled: true,
+            persistentProgressEnabled: true);
+        settings.CopyFrom(Read("{\"adjustGiftEvent\":\"gift\",\"minClientVersion\":1.5,\"trackProgress\":true,\"PersistentProgressEnabled\":false}"));
+        Assert.Equal("gift", settings.AdjustGiftEventToken);
+        Assert.True(settings.TrackProgress);
+        Assert.False(settings.LegacyMarketingEnabled);
+
+        settings.CopyFrom(Read("{\"minClientVersion\":1.9}"));
+
+        Assert.Equal("gift", settings.AdjustGiftEventToken);
+        Assert.Equal("com.aerofling.game", settings.AppStoreId);
+        Assert.Equal(1.9f, settings.MinClientVersion);
+        Assert.False(settings.TrackProgress || settings.PushEnabled || settings.LiveTuneEnabled || settings.SubscriptionEnabled ||
+                     settings.LeaderboardEnabled || settings.LegacyMarketingEnabled);
+        Assert.True(settings.PersistentProgressEnabled);
+
+        settings.CopyFrom(Read("{\"minClientVersion\":0,\"appStoreId\":\"id42\"}"));
+        Assert.Equal(1.9f, settings.MinClientVersion);
+        Assert.Equal("id42", settings.AppStoreId);
+    }
+
+    [Theory]
+    [InlineData("[1]")]
+    [InlineData("{\"trackProgress\":\"yes\"}")]
+    [InlineData("{\"minClientVersion\":")]
+    public void AGameSettingsTextThatIsNotTheRecordIsRefused(string text)
+    {
+        Assert.False(OrvGmGameSettings.TryParse(text, out _, out var error));
+        Assert.NotEmpty(error);
+    }
+
+    private static OrvGmGameSettings Read(string text)
+    {
+        Assert.True(OrvGmGameSettings.TryParse(text, out var settings, out var error), error);
+        return settings;
+    }
+}
