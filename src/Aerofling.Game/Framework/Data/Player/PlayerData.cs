@@ -1,0 +1,537 @@
+using System.Globalization;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Storage;
+
+using Zarnik.FloatingPoint;
+
+namespace Aerofling.Game.Framework;
+
+/// <summary>
+/// The flight game's saved state over the preferences store: levels, money and diamonds, selected
+/// and opened items, travel progress, language and sound choices, counters and one-time flags. Each
+/// property has one key and a default; it is read once, then served from a cache, and written through
+/// to the store the moment it is set. Flags are integers 0 or 1.
+/// </summary>
+/// <remarks>
+/// <para>
+/// The caches, the events and <see cref="AdventureModeSource"/> belong to the running engine
+/// (<see cref="Engine.Current"/>): a new engine, such as a new headless host, starts with empty caches
+/// and no subscribers.
+/// </para>
+/// <para>
+/// A saved currency or record text that cannot be read is reported in the error log and kept under a
+/// backup key ("key.corrupt"); the property then reads its default.
+/// </para>
+/// </remarks>
+public static class PlayerData
+{
+    private const string SkinsPrefix = "Skins_";
+    private const string IdleSkinsPrefix = "IdleSkins_";
+    private const string WheelSkinsPrefix = "WheelSkins_";
+    private const string AccessorySkinsPrefix = "AccessorySkins_";
+    private const string TrailSkinsPrefix = "TrailSkins_";
+    private const string VipVehicleSkinsPrefix = "VipVehicleSkins_";
+    private const string OpenedPlaneIdleSkinsCountKey = "OpenedPlaneIdleSkinsCount";
+    private const string EnteredHangarKey = "EnteredHangar";
+
+    private static readonly EngineScoped<Session> Sessions = new(static engine => new Session(engine.Preferences));
+
+    private static Session S => Sessions.Value;
+
+    /// <summary>
+    /// Tells whether the adventure mode is the current mode; <see cref="Level"/> and <see cref="Money"/>
+    /// ask it at every call. Set by the game controller; none means the classic mode.
+    /// </summary>
+    public static Func<bool>? AdventureModeSource
+    {
+        get => S.AdventureModeSource;
+        set => S.AdventureModeSource = value;
+    }
+
+    /// <summary>Raised by every set of <see cref="Level"/>, changed or not.</summary>
+    public static event Action? PlayerLevelChanged
+    {
+        add => S.PlayerLevelChanged += value;
+        remove => S.PlayerLevelChanged -= value;
+    }
+
+    /// <summary>Raised by <see cref="SaveOpenedSkin"/>.</summary>
+    public static event Action? CustomizationDataUpdated
+    {
+        add => S.CustomizationDataUpdated += value;
+        remove => S.CustomizationDataUpdated -= value;
+    }
+
+    /// <summary>Raised after every set of <see cref="Money"/> or <see cref="AdventureMoney"/>.</summary>
+    public static event Action? MoneyUpdated
+    {
+        add => S.MoneyUpdated += value;
+        remove => S.MoneyUpdated -= value;
+    }
+
+    /// <summary>
+    /// The current mode's level: the adventure level in the adventure mode, else the classic level.
+    /// A set always changes the classic level, whatever the mode, and raises
+    /// <see cref="PlayerLevelChanged"/> before it writes "Level".
+    /// </summary>
+    public static int Level
+    {
+        get => IsAdventure ? S.AdventureLevel.Value : S.Level.Value;
+        set
+        {
+            var s = S;
+            s.Level.Fill(value);
+            s.PlayerLevelChanged?.Invoke();
+            s.Level.Write();
+        }
+    }
+
+    public static int AdventureLevel { get => S.AdventureLevel.Value; set => S.AdventureLevel.Set(value); }
+
+    public static int IsLastModeClassic { get => S.IsLastModeClassic.Value; set => S.IsLastModeClassic.Set(value); }
+
+    public static int ModeSelectUIShownCount { get => S.ModeSelectUIShownCount.Value; set => S.ModeSelectUIShownCount.Set(value); }
+
+    public static int PlayCount { get => S.PlayCount.Value; set => S.PlayCount.Set(value); }
+
+    public static int FreeUpgradesCount { get => S.FreeUpgradesCount.Value; set => S.FreeUpgradesCount.Set(value); }
+
+    public static int SkinsMenuOpenCount { get => S.SkinsMenuOpenCount.Value; set => S.SkinsMenuOpenCount.Set(value); }
+
+    public static int FirstTimeUpgradeAvailable { get => S.FirstTimeUpgradeAvailable.Value; set => S.FirstTimeUpgradeAvailable.Set(value); }
+
+    public static int IsPlayerWantsAudio { get => S.IsPlayerWantsAudio.Value; set => S.IsPlayerWantsAudio.Set(value); }
+
+    public static int LastPlaneRewardPopUpShown { get => S.LastPlaneRewardPopUpShown.Value; set => S.LastPlaneRewardPopUpShown.Set(value); }
+
+    public static int InitialOpen { get => S.InitialOpen.Value; set => S.InitialOpen.Set(value); }
+
+    public static int IsWeeklyRewardTaken { get => S.IsWeeklyRewardTaken.Value; set => S.IsWeeklyRewardTaken.Set(value); }
+
+    public static int SelectedLanguageIndex { get => S.SelectedLanguageIndex.Value; set => S.SelectedLanguageIndex.Set(value); }
+
+    public static int DeviceLanguageTaken { get => S.DeviceLanguageTaken.Value; set => S.DeviceLanguageTaken.Set(value); }
+
+    public static int TravelLevel { get => S.TravelLevel.Value; set => S.TravelLevel.Set(value); }
+
+    public static int TravelXpForCurrentLevel { get => S.TravelXpForCurrentLevel.Value; set => S.TravelXpForCurrentLevel.Set(value); }
+
+    public static int RemainingTravelXp { get => S.RemainingTravelXp.Value; set => S.RemainingTravelXp.Set(value); }
+
+    public static int LastRewardClaimedTravelLevel { get => S.LastRewardClaimedTravelLevel.Value; set => S.LastRewardClaimedTravelLevel.Set(value); }
+
+    /// <summary>The selected plane; a set also selects the plane's matched catalogue vehicle.</summary>
+    public static int SelectedPlaneId
+    {
+        get => S.SelectedPlaneId.Value;
+        set
+        {
+            var s = S;
+            s.SelectedPlaneId.Set(value);
+            s.SelectedVipVehicleId.Set(MatchedVehicleId(value));
+        }
+    }
+
+    public static int CurrentProgressPlaneId { get => S.CurrentProgressPlaneId.Value; set => S.CurrentProgressPlaneId.Set(value); }
+
+    public static int ProgressRewardPerLevel { get => S.ProgressRewardPerLevel.Value; set => S.ProgressRewardPerLevel.Set(value); }
+
+    public static int CoinEquationExtraGivenCoinAmount { get => S.CoinEquationExtraGivenCoinAmount.Value; set => S.CoinEquationExtraGivenCoinAmount.Set(value); }
+
+    public static int SelectedSlingId { get => S.SelectedSlingId.Value; set => S.SelectedSlingId.Set(value); }
+
+    public static int SelectedRampId { get => S.SelectedRampId.Value; set => S.SelectedRampId.Set(value); }
+
+    /// <summary>The selected vehicle in the catalogue's id encoding; defaults to the selected plane's match.</summary>
+    public static int SelectedVipVehicleId { get => S.SelectedVipVehicleId.Value; set => S.SelectedVipVehicleId.Set(value); }
+
+    public static int SelectedVipWheelId { get => S.SelectedVipWheelId.Value; set => S.SelectedVipWheelId.Set(value); }
+
+    public static int SelectedVipAccessoryId { get => S.SelectedVipAccessoryId.Value; set => S.SelectedVipAccessoryId.Set(value); }
+
+    public static int SelectedVipTrailId { get => S.SelectedVipTrailId.Value; set => S.SelectedVipTrailId.Set(value); }
+
+    public static int OpenedPlaneSkinsCount { get => S.OpenedPlaneSkinsCount.Value; set => S.OpenedPlaneSkinsCount.Set(value); }
+
+    public static int OpenedPlaneProgressSkinsCount { get => S.OpenedPlaneProgressSkinsCount.Value; set => S.OpenedPlaneProgressSkinsCount.Set(value); }
+
+    /// <summary>
+    /// The cached <see cref="OpenedPlaneProgressSkinsCount"/>, or none while it has not been read or set
+    /// since start; reading it never touches the store.
+    /// </summary>
+    public static int? CachedOpenedPlaneProgressSkinsCount => S.OpenedPlaneProgressSkinsCount.Cached;
+
+    public static int OpenedSlingCount { get => S.OpenedSlingCount.Value; set => S.OpenedSlingCount.Set(value); }
+
+    public static int OpenedRampCount { get => S.OpenedRampCount.Value; set => S.OpenedRampCount.Set(value); }
+
+    /// <summary>Number of idle-mode plane skins opened; read from and written to the store at every access.</summary>
+    public static int OpenedPlaneIdleSkinsCount
+    {
+        get => S.Store.GetInt(OpenedPlaneIdleSkinsCountKey, 0);
+        set => S.Store.SetInt(OpenedPlaneIdleSkinsCountKey, value);
+    }
+
+    /// <summary>Flag: the player has entered the idle hangar once; not cached.</summary>
+    public static int EnteredHangar
+    {
+        get => S.Store.GetInt(EnteredHangarKey, 0);
+        set => S.Store.SetInt(EnteredHangarKey, value);
+    }
+
+    /// <summary>
+    /// The current mode's money: <see cref="AdventureMoney"/> in the adventure mode, else the classic
+    /// money. A set changes the current mode's money and raises <see cref="MoneyUpdated"/>.
+    /// </summary>
+    public static ScientificFloat Money
+    {
+        get => IsAdventure ? S.AdventureMoney.Value : S.Money.Value;
+        set
+        {
+            if (IsAdventure)
+            {
+                AdventureMoney = value;
+                return;
+            }
+            var s = S;
+            s.Money.Set(value);
+            s.MoneyUpdated?.Invoke();
+        }
+    }
+
+    public static ScientificFloat AdventureMoney
+    {
+        get => S.AdventureMoney.Value;
+        set
+        {
+            var s = S;
+            s.AdventureMoney.Set(value);
+            s.MoneyUpdated?.Invoke();
+        }
+    }
+
+    public static ScientificFloat DiamondCount { get => S.DiamondCount.Value; set => S.DiamondCount.Set(value); }
+
+    /// <summary>The weekly reward progress as JSON text, kept unparsed.</summary>
+    public static string WeeklyRewardData
+    {
+        get
+        {
+            var s = S;
+            return s.WeeklyRewardData ??= s.Store.GetString(StatKeys.WeeklyRewardData, "{}");
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var s = S;
+            s.WeeklyRewardData = value;
+            s.Store.SetString(StatKeys.WeeklyRewardData, value);
+        }
+    }
+
+    /// <summary>The daily deals; the set record itself is cached and its JSON text is written.</summary>
+    public static ShopDailyDealData DailyDealData { get => S.DailyDealData.Value; set => S.DailyDealData.Set(value); }
+
+    public static List<int> GetOpenedSkins() => ReadPositions(SkinsPrefix, OpenedPlaneSkinsCount);
+
+    public static List<int> GetOpenedPlaneProgressSkins() => ReadPositions(StatKeys.ProgressSkins_, OpenedPlaneProgressSkinsCount);
+
+    public static List<int> GetOpenedSlings() => ReadPositions(StatKeys.Slings_, OpenedSlingCount);
+
+    public static List<int> GetOpenedRamps() => ReadPositions(StatKeys.Ramp_, OpenedRampCount);
+
+    /// <summary>
+    /// The opened idle plane skins, read the way <see cref="SaveOpenedPlaneIdleSkin"/> writes them: every
+    /// "IdleSkins_" + id key that holds its id, in id order.
+    /// </summary>
+    public static List<int> GetOpenedPlaneIdleSkins()
+    {
+        var store = S.Store;
+        var ids = new List<int>();
+        foreach (var key in store.Keys)
+        {
+            if (!key.StartsWith(IdleSkinsPrefix, StringComparison.Ordinal)) continue;
+            var suffix = key.AsSpan(IdleSkinsPrefix.Length);
+            if (!int.TryParse(suffix, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ||
+                !suffix.SequenceEqual(id.ToString(CultureInfo.InvariantCulture))) continue;
+            if (store.GetInt(key, 0) == id && id != 0) ids.Add(id);
+        }
+        ids.Sort();
+        return ids;
+    }
+
+    /// <summary>
+    /// Records an opened plane skin: any id but 1 is appended (the count rises by one); id 1, the
+    /// starting skin, is written at position 1 only while the count is 1. Raises
+    /// <see cref="CustomizationDataUpdated"/> in every case.
+    /// </summary>
+    public static void SaveOpenedSkin(int id)
+    {
+        var s = S;
+        AppendOpened(s, s.OpenedPlaneSkinsCount, SkinsPrefix, id);
+        s.CustomizationDataUpdated?.Invoke();
+    }
+
+    /// <summary>As <see cref="SaveOpenedSkin"/> for slings, without an event.</summary>
+    public static void SaveOpenedSling(int id)
+    {
+        var s = S;
+        AppendOpened(s, s.OpenedSlingCount, StatKeys.Slings_, id);
+    }
+
+    /// <summary>As <see cref="SaveOpenedSkin"/> for ramps, without an event.</summary>
+    public static void SaveOpenedRamp(int id)
+    {
+        var s = S;
+        AppendOpened(s, s.OpenedRampCount, StatKeys.Ramp_, id);
+    }
+
+    /// <summary>Writes the id at the position equal to the current count; the caller raises the count first.</summary>
+    public static void SaveOpenedPlaneProgressSkin(int id)
+    {
+        var s = S;
+        s.Store.SetInt(StatKeys.ProgressSkins_ + Digits(s.OpenedPlaneProgressSkinsCount.Value), id);
+    }
+
+    /// <summary>Writes the id under "IdleSkins_" + id and raises the idle skin count by one.</summary>
+    public static void SaveOpenedPlaneIdleSkin(int id)
+    {
+        S.Store.SetInt(IdleSkinsPrefix + Digits(id), id);
+        OpenedPlaneIdleSkinsCount += 1;
+    }
+
+    public static void SaveOpenedVehicleVipSkin(int id) => SaveOpenedById(VipVehicleSkinsPrefix, id);
+
+    public static void SaveOpenedWheelSkin(int id) => SaveOpenedById(WheelSkinsPrefix, id);
+
+    public static void SaveOpenedAccessorySkin(int id) => SaveOpenedById(AccessorySkinsPrefix, id);
+
+    public static void SaveOpenedTrailSkin(int id) => SaveOpenedById(TrailSkinsPrefix, id);
+
+    /// <summary>Asks the preferences store to write everything to disk now.</summary>
+    public static void Save() => S.Store.Save();
+
+    /// <summary>The catalogue's vehicle id of a plane: +100 below 7, +194 below 13, else +288.</summary>
+    internal static int MatchedVehicleId(int planeId) => planeId < 7 ? planeId + 100 : planeId < 13 ? planeId + 194 : planeId + 288;
+
+    private static bool IsAdventure => S.AdventureModeSource?.Invoke() == true;
+
+    private static string Digits(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static List<int> ReadPositions(string prefix, int count)
+    {
+        var store = S.Store;
+        var list = new List<int>(Math.Max(count, 0));
+        for (int i = 1; i <= count; i++) list.Add(store.GetInt(prefix + Digits(i), 0));
+        return list;
+    }
+
+    private static void AppendOpened(Session s, CachedInt count, string prefix, int id)
+    {
+        var n = count.Value;
+        if (id != 1)
+        {
+            count.Set(n + 1);
+            s.Store.SetInt(prefix + Digits(n + 1), id);
+        }
+        else if (n == 1)
+        {
+            s.Store.SetInt(prefix + Digits(1), 1);
+        }
+    }
+
+    private static void SaveOpenedById(string prefix, int id) => S.Store.SetInt(prefix + Digits(id), id);
+
+    /// <summary>The caches and subscribers of one engine.</summary>
+    private sealed class Session
+    {
+        public Session(PreferencesStore store)
+        {
+            Store = store;
+            Level = new(store, StatKeys.Level, 1);
+            AdventureLevel = new(store, StatKeys.AdventureLevel, 1);
+            IsLastModeClassic = new(store, StatKeys.IsLastModeClassic, 0);
+            ModeSelectUIShownCount = new(store, StatKeys.ModeSelectUIShownCount, 0);
+            PlayCount = new(store, StatKeys.PlayCount, 0);
+            FreeUpgradesCount = new(store, StatKeys.FreeUpgradesCount, 0);
+            SkinsMenuOpenCount = new(store, "SkinsMenuOpenCount", 0);
+            FirstTimeUpgradeAvailable = new(store, StatKeys.FirstTimeUpgradeAvailable, 0);
+            IsPlayerWantsAudio = new(store, StatKeys.IsPlayerWantsAudio, 1);
+            LastPlaneRewardPopUpShown = new(store, StatKeys.LastPlaneRewardPopUpShown, 1);
+            InitialOpen = new(store, StatKeys.InitialOpen, 0);
+            IsWeeklyRewardTaken = new(store, StatKeys.IsWeeklyRewardTaken, 0);
+            SelectedLanguageIndex = new(store, StatKeys.SelectedLanguageIndex, 18);
+            DeviceLanguageTaken = new(store, StatKeys.DeviceLanguageTaken, 0);
+            TravelLevel = new(store, "TravelLevel", 1);
+            TravelXpForCurrentLevel = new(store, "TravelXpForCurrentLevel", 0);
+            RemainingTravelXp = new(store, "RemainingTravelXp", 0);
+            LastRewardClaimedTravelLevel = new(store, "LastRewardClaimedTravelLevel", 1);
+            SelectedPlaneId = new(store, StatKeys.SelectedPlaneId, 7);
+            CurrentProgressPlaneId = new(store, StatKeys.CurrentProgressPlaneId, 1);
+            ProgressRewardPerLevel = new(store, StatKeys.ProgressRewardPerLevel, 4);
+            CoinEquationExtraGivenCoinAmount = new(store, StatKeys.CoinEquationExtraGivenCoinAmount, 0);
+            SelectedSlingId = new(store, StatKeys.SelectedSlingId, 1);
+            SelectedRampId = new(store, "_selectedRampId", 1);
+            SelectedVipVehicleId = new(store, "SelectedVipVehicleId", () => MatchedVehicleId(SelectedPlaneId.Value));
+            SelectedVipWheelId = new(store, "SelectedVipWheelId", 1);
+            SelectedVipAccessoryId = new(store, "SelectedVipAccessoryId", 1);
+            SelectedVipTrailId = new(store, "SelectedVipTrailId", 1);
+            OpenedPlaneSkinsCount = new(store, StatKeys.OpenedPlaneSkinsCount, 1);
+            OpenedPlaneProgressSkinsCount = new(store, StatKeys.OpenedPlaneProgressSkinsCount, 0);
+            OpenedSlingCount = new(store, StatKeys.OpenedSlingCount, 1);
+            OpenedRampCount = new(store, StatKeys.OpenedRampCount, 1);
+            Money = new(store, StatKeys.Money, static () => new ScientificFloat(5, 1));
+            AdventureMoney = new(store, StatKeys.AdventureMoney, static () => new ScientificFloat(5, 1));
+            DiamondCount = new(store, "DiamondCount", static () => ScientificFloat.Zero);
+            DailyDealData = new(store, "DailyDealData", static () => new ShopDailyDealData());
+        }
+
+        public PreferencesStore Store { get; }
+        public Func<bool>? AdventureModeSource { get; set; }
+        public Action? PlayerLevelChanged { get; set; }
+        public Action? CustomizationDataUpdated { get; set; }
+        public Action? MoneyUpdated { get; set; }
+        public string? WeeklyRewardData { get; set; }
+
+        public CachedInt Level { get; }
+        public CachedInt AdventureLevel { get; }
+        public CachedInt IsLastModeClassic { get; }
+        public CachedInt ModeSelectUIShownCount { get; }
+        public CachedInt PlayCount { get; }
+        public CachedInt FreeUpgradesCount { get; }
+        public CachedInt SkinsMenuOpenCount { get; }
+        public CachedInt FirstTimeUpgradeAvailable { get; }
+        public CachedInt IsPlayerWantsAudio { get; }
+        public CachedInt LastPlaneRewardPopUpShown { get; }
+        public CachedInt InitialOpen { get; }
+        public CachedInt IsWeeklyRewardTaken { get; }
+        public CachedInt SelectedLanguageIndex { get; }
+        public CachedInt DeviceLanguageTaken { get; }
+        public CachedInt TravelLevel { get; }
+        public CachedInt TravelXpForCurrentLevel { get; }
+        public CachedInt RemainingTravelXp { get; }
+        public CachedInt LastRewardClaimedTravelLevel { get; }
+        public CachedInt SelectedPlaneId { get; }
+        public CachedInt CurrentProgressPlaneId { get; }
+        public CachedInt ProgressRewardPerLevel { get; }
+        public CachedInt CoinEquationExtraGivenCoinAmount { get; }
+        public CachedInt SelectedSlingId { get; }
+        public CachedInt SelectedRampId { get; }
+        public CachedInt SelectedVipVehicleId { get; }
+        public CachedInt SelectedVipWheelId { get; }
+        public CachedInt SelectedVipAccessoryId { get; }
+        public CachedInt SelectedVipTrailId { get; }
+        public CachedInt OpenedPlaneSkinsCount { get; }
+        public CachedInt OpenedPlaneProgressSkinsCount { get; }
+        public CachedInt OpenedSlingCount { get; }
+        public CachedInt OpenedRampCount { get; }
+        public CachedRecord<ScientificFloat> Money { get; }
+        public CachedRecord<ScientificFloat> AdventureMoney { get; }
+        public CachedRecord<ScientificFloat> DiamondCount { get; }
+        public CachedRecord<ShopDailyDealData> DailyDealData { get; }
+    }
+
+    /// <summary>An integer preference read once and written through on every set.</summary>
+    private sealed class CachedInt
+    {
+        private readonly PreferencesStore _store;
+        private readonly string _key;
+        private readonly int _default;
+        private readonly Func<int>? _defaultSource;
+        private int _value;
+        private bool _cached;
+
+        public CachedInt(PreferencesStore store, string key, int defaultValue)
+        {
+            _store = store;
+            _key = key;
+            _default = defaultValue;
+        }
+
+        public CachedInt(PreferencesStore store, string key, Func<int> defaultSource) : this(store, key, 0)
+        {
+            _defaultSource = defaultSource;
+        }
+
+        public int? Cached => _cached ? _value : null;
+
+        public int Value
+        {
+            get
+            {
+                if (!_cached) Fill(_store.GetInt(_key, _defaultSource?.Invoke() ?? _default));
+                return _value;
+            }
+        }
+
+        public void Set(int value)
+        {
+            Fill(value);
+            Write();
+        }
+
+        public void Fill(int value)
+        {
+            _value = value;
+            _cached = true;
+        }
+
+        public void Write() => _store.SetInt(_key, _value);
+    }
+
+    /// <summary>
+    /// A record preference kept as JSON text: parsed once (from the stored text, or the default's text
+    /// when the key is absent) and written through on every set. A stored text that does not read is
+    /// kept under a backup key and the default is used.
+    /// </summary>
+    private sealed class CachedRecord<T>
+    {
+        private readonly PreferencesStore _store;
+        private readonly string _key;
+        private readonly Func<T> _createDefault;
+        private T _value;
+        private bool _cached;
+
+        public CachedRecord(PreferencesStore store, string key, Func<T> createDefault)
+        {
+            _store = store;
+            _key = key;
+            _createDefault = createDefault;
+            _value = createDefault();
+        }
+
+        public T Value
+        {
+            get
+            {
+                if (_cached) return _value;
+                _value = Load();
+                _cached = true;
+                return _value;
+            }
+        }
+
+        public void Set(T value)
+        {
+            _value = value;
+            _cached = true;
+            _store.SetString(_key, Json.Write(value));
+        }
+
+        private T Load()
+        {
+            var text = _store.GetString(_key, Json.Write(_createDefault()));
+            try
+            {
+                if (Json.Read(text, typeof(T)) is T read) return read;
+                throw new JsonParseException("The saved text holds no value.");
+            }
+            catch (JsonParseException ex)
+            {
+                SavedValueBackup.Keep(_store, _key, text, ex);
+                _store.DeleteKey(_key);
+                return _createDefault();
+            }
+        }
+    }
+}

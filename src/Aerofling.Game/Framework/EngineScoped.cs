@@ -1,0 +1,44 @@
+using Aerofling.Platform.Core;
+
+namespace Aerofling.Game.Framework;
+
+/// <summary>
+/// State that the framework's static services keep per running engine. Every engine gets its own
+/// instance on first use, so a new host starts from a clean slate and nothing leaks from one
+/// headless run into the next. The last lookup is cached, which keeps hot reads to a reference test.
+/// </summary>
+internal sealed class EngineScoped<T> where T : class
+{
+    private readonly Func<Engine, T> _factory;
+    private Engine? _engine;
+    private T? _value;
+
+    public EngineScoped(Func<Engine, T> factory) => _factory = factory;
+
+    /// <summary>The current engine's instance, created on first use.</summary>
+    public T Value
+    {
+        get
+        {
+            var engine = Engine.Current;
+            if (!ReferenceEquals(engine, _engine) || _value is null)
+            {
+                _value = engine.GetOrAddService(_factory);
+                _engine = engine;
+            }
+            return _value;
+        }
+    }
+
+    /// <summary>The current engine's instance if it has been created; never creates one.</summary>
+    public T? Existing
+    {
+        get
+        {
+            if (!Engine.HasCurrent) return null;
+            var engine = Engine.Current;
+            if (ReferenceEquals(engine, _engine) && _value is not null) return _value;
+            return engine.TryGetService<T>();
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Aerofling.Game.Framework;
+
+/// <summary>An object with a stable identity.</summary>
+public interface IHasGuid
+{
+    Guid Guid { get; }
+}

@@ -1,0 +1,7 @@
+namespace Aerofling.Platform.Ads;
+
+public enum BannerPosition
+{
+    Bottom,
+    Top,
+}

@@ -1,0 +1,7 @@
+namespace Aerofling.Platform.Ads;
+
+/// <summary>Banner sizes; the standard banner is 320×50 units.</summary>
+public enum BannerSize
+{
+    Standard,
+}

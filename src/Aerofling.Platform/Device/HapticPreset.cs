@@ -1,0 +1,7 @@
+namespace Aerofling.Platform.Device;
+
+public enum HapticPreset
+{
+    Light,
+    Soft,
+}
