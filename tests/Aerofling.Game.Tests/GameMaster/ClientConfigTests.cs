@@ -1,6 +1,7 @@
 using System.Globalization;
 using Aerofling.Game.GameMaster;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Device;
 
 namespace Aerofling.Game.Tests.GameMaster;
 
@@ -81,26 +82,28 @@ public sealed class ClientConfigTests : IDisposable
         }
     }
 
-    [Fact]
-    public void AdvertisingIdResultsFollowTheirRules()
+    [Theory]
+    [InlineData("38400000-8cf0-11bd-b23e-10b96e40000d", null, "38400000-8cf0-11bd-b23e-10b96e40000d", 1)]
+    [InlineData(AdvertisingIdResult.AllZeroId, null, null, 0)]
+    [InlineData(null, "no bridge", "stored-before", 0)]
+    public void TheAdvertisingIdLookupStoresClearsOrKeepsTheId(string? id, string? error, string? storedAfter, int announced)
     {
         using var host = NewHost();
+        var result = error is null ? AdvertisingIdResult.Of(id!) : AdvertisingIdResult.Failed(error);
+        DeviceServices.Install(host.Engine, new DesktopDeviceServices(host.Engine,
+            new DeviceOptions { AdvertisingId = new FixedAdvertisingIdProvider(result) }));
+        host.Engine.Preferences.SetString(OrvGmConfig.AdvertisingIdKey, "stored-before");
+        var raised = 0;
+        OrvGmConfig.AdvertisingIdReceived += () => raised++;
+
         var config = new OrvGmConfig(1, "key");
-        var announced = 0;
-        OrvGmConfig.AdvertisingIdReceived += () => announced++;
+
         var prefs = host.Engine.Preferences;
-
-        Assert.False(config.IsAdvertisingIdReceived);
-        Assert.True(host.Log.Contains("[OrvGmConfig] : Failed to fetch Advertising Id for Android. The exception was: ", LogSeverity.Warning));
-
-        config.OnAdvertisingIdReceived("38400000-8cf0-11bd-b23e-10b96e40000d", true, null);
-        Assert.Equal("38400000-8cf0-11bd-b23e-10b96e40000d", prefs.GetString(OrvGmConfig.AdvertisingIdKey));
-        Assert.Equal(1, announced);
-
-        config.OnAdvertisingIdReceived(OrvGmConfig.LimitedAdvertisingId, false, null);
-        Assert.False(prefs.HasKey(OrvGmConfig.AdvertisingIdKey));
-        Assert.Equal(1, announced);
-        Assert.True(config.IsAdvertisingIdReceived);
+        Assert.Equal(storedAfter, prefs.HasKey(OrvGmConfig.AdvertisingIdKey) ? prefs.GetString(OrvGmConfig.AdvertisingIdKey) : null);
+        Assert.Equal(announced, raised);
+        Assert.Equal(error is null, config.IsAdvertisingIdReceived);
+        Assert.Equal(error is not null,
+            host.Log.Contains("[OrvGmConfig] : Failed to fetch Advertising Id for Android. The exception was: no bridge", LogSeverity.Warning));
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Aerofling.FakeGameMaster;
 using Aerofling.Game.GameMaster;
 using Aerofling.Platform.Core;
-using Aerofling.Platform.Net;
+using Aerofling.Platform.Device;
 
 namespace Aerofling.Game.Tests.GameMaster;
 
@@ -19,13 +19,17 @@ internal sealed class GameMasterRig : IDisposable
     private static readonly TimeSpan ReplyLimit = TimeSpan.FromSeconds(20);
     private readonly bool _ownsServer;
 
-    public GameMasterRig(string? dataFolder = null, FakeGameMasterServer? server = null)
+    public GameMasterRig(string? dataFolder = null, FakeGameMasterServer? server = null, IAdvertisingIdProvider? advertisingId = null)
     {
         _ownsServer = server is null;
         Server = server ?? FakeGameMasterServer.Start();
         Host = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder });
-        // The reachability probe stands for a connected device whatever machine runs the tests.
-        Host.Engine.SetService(new Reachability(() => true));
+        // The network probe stands for a connected device whatever machine runs the tests.
+        DeviceServices.Install(Engine, new DesktopDeviceServices(Engine, new DeviceOptions
+        {
+            NetworkUp = static () => true,
+            AdvertisingId = advertisingId,
+        }));
     }
 
     public FakeGameMasterServer Server { get; }

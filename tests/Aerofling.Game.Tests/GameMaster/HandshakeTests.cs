@@ -2,23 +2,33 @@ using System.Globalization;
 using Aerofling.FakeGameMaster;
 using Aerofling.Game.GameMaster;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Device;
 using Newtonsoft.Json.Linq;
 
 namespace Aerofling.Game.Tests.GameMaster;
 
 public sealed class HandshakeTests : IDisposable
 {
-    private readonly GameMasterRig _rig = new();
+    private const string AdvertisingId = "38400000-8cf0-11bd-b23e-10b96e40000d";
+
+    private GameMasterRig _rig = new();
 
     public void Dispose() => _rig.Dispose();
 
     [Theory]
-    [InlineData(RuntimePlatformKind.Android, null, "2")]
-    [InlineData(RuntimePlatformKind.Other, null, "0")]
-    [InlineData(RuntimePlatformKind.Android, "38400000-8cf0-11bd-b23e-10b96e40000d", "2")]
+    [InlineData(RuntimePlatformKind.Android, null, null, "2", null)]
+    [InlineData(RuntimePlatformKind.Other, null, null, "0", null)]
+    [InlineData(RuntimePlatformKind.Android, AdvertisingId, null, "2", AdvertisingId)]
+    [InlineData(RuntimePlatformKind.Android, null, AdvertisingId, "2", AdvertisingId)]
+    [InlineData(RuntimePlatformKind.Android, AdvertisingId, AdvertisingIdResult.AllZeroId, "2", null)]
     public void FirstRunHandshakeSendsTheFieldsInOrderAndWritesTheFirstRunKeys(
-        RuntimePlatformKind platform, string? storedAdvertisingId, string platformField)
+        RuntimePlatformKind platform, string? storedAdvertisingId, string? lookedUpId, string platformField, string? advertiserField)
     {
+        if (lookedUpId is not null)
+        {
+            _rig.Dispose();
+            _rig = new GameMasterRig(advertisingId: new FixedAdvertisingIdProvider(AdvertisingIdResult.Of(lookedUpId)));
+        }
         _rig.Engine.Application.Platform = platform;
         _rig.Engine.Application.Version = "1.8";
         if (storedAdvertisingId is not null) _rig.Engine.Preferences.SetString(OrvGmConfig.AdvertisingIdKey, storedAdvertisingId);
@@ -31,7 +41,7 @@ public sealed class HandshakeTests : IDisposable
         string[] expectedNames =
         [
             "clientApiVersion", "secretKey", "gameId", "platform", "environment", "deviceId", "userAge", "lang",
-            "deviceModel", "deviceOs", "clientVersion", "locale", .. storedAdvertisingId is null ? Array.Empty<string>() : ["advertiserId"],
+            "deviceModel", "deviceOs", "clientVersion", "locale", .. advertiserField is null ? Array.Empty<string>() : ["advertiserId"],
         ];
         Assert.Equal(expectedNames, request.FieldNames);
         Assert.Equal("POST", request.Method);
@@ -51,12 +61,12 @@ public sealed class HandshakeTests : IDisposable
         Assert.Equal(OrvGm.Config.DeviceOs, request.Field("deviceOs"));
         Assert.Equal("1.8", request.Field("clientVersion"));
         Assert.Equal(CultureInfo.CurrentCulture.Name, request.Field("locale"));
-        Assert.Equal(storedAdvertisingId, request.Field("advertiserId"));
+        Assert.Equal(advertiserField, request.Field("advertiserId"));
 
         Assert.Equal(0, prefs.GetInt(OrvGmConfig.IsFirstTimeKey, -1));
         Assert.Equal(_rig.Host.UtcClock.UtcNow.Date,
             DateTime.Parse(prefs.GetString(OrvGmConfig.InitialLaunchTimeKey), CultureInfo.InvariantCulture));
-        Assert.Equal(storedAdvertisingId is not null, OrvGm.Config.IsAdvertisingIdUpdated);
+        Assert.Equal(advertiserField is not null, OrvGm.Config.IsAdvertisingIdUpdated);
         Assert.Equal(_rig.Server.Handshake.PlayerId, OrvGm.PlayerId);
     }
 
