@@ -19,7 +19,8 @@ internal sealed class GameMasterRig : IDisposable
     private static readonly TimeSpan ReplyLimit = TimeSpan.FromSeconds(20);
     private readonly bool _ownsServer;
 
-    public GameMasterRig(string? dataFolder = null, FakeGameMasterServer? server = null, IAdvertisingIdProvider? advertisingId = null)
+    public GameMasterRig(string? dataFolder = null, FakeGameMasterServer? server = null, IAdvertisingIdProvider? advertisingId = null,
+        IUrlLauncher? launcher = null, string? storePageUrl = null)
     {
         _ownsServer = server is null;
         Server = server ?? FakeGameMasterServer.Start();
@@ -29,6 +30,8 @@ internal sealed class GameMasterRig : IDisposable
         {
             NetworkUp = static () => true,
             AdvertisingId = advertisingId,
+            UrlLauncher = launcher,
+            StorePageUrl = storePageUrl,
         }));
     }
 

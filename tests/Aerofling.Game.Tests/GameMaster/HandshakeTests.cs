@@ -243,6 +243,38 @@ public sealed class HandshakeTests : IDisposable
         else Assert.Equal(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc), OrvGm.ServerTimeNow);
     }
 
+    [Theory]
+    [InlineData(RuntimePlatformKind.Android, "com.example.game", "https://play.google.com/store/apps/details?id=com.example.game")]
+    [InlineData(RuntimePlatformKind.Android, "a&b=c d", "https://play.google.com/store/apps/details?id=a%26b%3Dc%20d")]
+    [InlineData(RuntimePlatformKind.IPhonePlayer, "1234567", "https://apps.apple.com/app/id1234567")]
+    [InlineData(RuntimePlatformKind.IPhonePlayer, "1/../x", "https://apps.apple.com/app/id1%2F..%2Fx")]
+    [InlineData(RuntimePlatformKind.Other, "1234567", "https://aerofling.example/store")]
+    public void TheStorePageUsesTheServersStoreIdEscaped(RuntimePlatformKind platform, string appStoreId, string opened)
+    {
+        var launcher = new RecordingLauncher();
+        _rig.Dispose();
+        _rig = new GameMasterRig(launcher: launcher, storePageUrl: "https://aerofling.example/store");
+        _rig.Server.Handshake.GameSettings = new JObject { ["appStoreId"] = appStoreId };
+        _rig.Start();
+        _rig.PumpUntil(() => OrvGm.IsInitialized);
+        _rig.Engine.Application.Platform = platform;
+
+        Assert.True(OrvGm.OpenStorePage());
+
+        Assert.Equal([opened], launcher.Opened);
+    }
+
+    private sealed class RecordingLauncher : IUrlLauncher
+    {
+        public List<string> Opened { get; } = [];
+
+        public bool Launch(string url)
+        {
+            Opened.Add(url);
+            return true;
+        }
+    }
+
     [Fact]
     public void TheSecretKeyIsNeverLogged()
     {
