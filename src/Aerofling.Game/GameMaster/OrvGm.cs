@@ -95,25 +95,14 @@ public static class OrvGm
     public static InitializationStatus Status
     {
         get => State.Status;
-        private set
-        {
-            var state = State;
-            if (state.Status == value) return;
-            state.Status = value;
-            OrvGmEvents.Raise(state.StatusChanged, value, nameof(StatusChanged));
-        }
+        private set => OrvGmEvents.Change(ref State.Status, value, State.StatusChanged, nameof(StatusChanged));
     }
 
     public static ServerTimeStatus FetchServerTimeStatus
     {
         get => State.ServerTimeStatus;
-        private set
-        {
-            var state = State;
-            if (state.ServerTimeStatus == value) return;
-            state.ServerTimeStatus = value;
-            OrvGmEvents.Raise(state.FetchServerTimeStatusChanged, value, nameof(FetchServerTimeStatusChanged));
-        }
+        private set => OrvGmEvents.Change(ref State.ServerTimeStatus, value, State.FetchServerTimeStatusChanged,
+            nameof(FetchServerTimeStatusChanged));
     }
 
     /// <summary>The earliest representable instant, marked UTC: what <see cref="ServerTimeNow"/> gives while no server time is known.</summary>

@@ -2,20 +2,14 @@ using System.Globalization;
 using Aerofling.Game.GameMaster;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Device;
+using Aerofling.Game.Tests.Framework.Data;
 
 namespace Aerofling.Game.Tests.GameMaster;
 
-public sealed class ClientConfigTests : IDisposable
+public sealed class ClientConfigTests : SavedDataTest
 {
-    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "aerofling-gmconfig-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
-    }
-
     private HeadlessHost NewHost(DateTime? startUtc = null) =>
-        new(new HeadlessOptions { DataFolder = _dataFolder, StartUtc = startUtc ?? new DateTime(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc) });
+        new(new HeadlessOptions { DataFolder = Folder, StartUtc = startUtc ?? new DateTime(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc) });
 
     [Fact]
     public void TheFirstRunWritesItsKeysOnceAndTheNextRunIsNotAFirstSession()
@@ -61,25 +55,17 @@ public sealed class ClientConfigTests : IDisposable
     public void DatesAreSavedAsTheLongBritishDateAndAnUnreadableOneReadsAsNow()
     {
         using var host = NewHost();
-        var culture = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("ja-JP");
-        try
-        {
-            var config = new OrvGmConfig(1, "key");
-            config.LastActiveAt = new DateTime(2026, 2, 14, 18, 45, 0, DateTimeKind.Utc);
+        using var culture = new CultureScope("ja-JP");
+        var config = new OrvGmConfig(1, "key");
+        config.LastActiveAt = new DateTime(2026, 2, 14, 18, 45, 0, DateTimeKind.Utc);
 
-            Assert.Contains("February 2026", host.Engine.Preferences.GetString(OrvGmConfig.LastActiveAtKey));
-            Assert.Equal(new DateTime(2026, 2, 14), config.LastActiveAt);
-            Assert.Equal("ja-JP", CultureInfo.CurrentCulture.Name);
+        Assert.Contains("February 2026", host.Engine.Preferences.GetString(OrvGmConfig.LastActiveAtKey));
+        Assert.Equal(new DateTime(2026, 2, 14), config.LastActiveAt);
+        Assert.Equal("ja-JP", CultureInfo.CurrentCulture.Name);
 
-            host.Engine.Preferences.SetString(OrvGmConfig.InitialLaunchTimeKey, "the day I was born");
-            Assert.Equal(host.UtcClock.UtcNow, config.InitialLaunchTime);
-            Assert.Equal(0, config.UserAge);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = culture;
-        }
+        host.Engine.Preferences.SetString(OrvGmConfig.InitialLaunchTimeKey, "the day I was born");
+        Assert.Equal(host.UtcClock.UtcNow, config.InitialLaunchTime);
+        Assert.Equal(0, config.UserAge);
     }
 
     [Theory]

@@ -1,22 +1,16 @@
 using Aerofling.FakeGameMaster;
 using Aerofling.Game.GameMaster;
+using Aerofling.Game.Tests.Framework.Data;
 using Aerofling.Platform.Core;
 
 namespace Aerofling.Game.Tests.GameMaster;
 
-public sealed class ConnectionSettingsTests : IDisposable
+public sealed class ConnectionSettingsTests : SavedDataTest
 {
-    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "aerofling-gmconnection-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
-    }
-
     private void WriteSettingsFile(string text)
     {
-        Directory.CreateDirectory(_dataFolder);
-        File.WriteAllText(Path.Combine(_dataFolder, OrvGmConnectionSettings.FileName), text);
+        Directory.CreateDirectory(Folder);
+        File.WriteAllText(Path.Combine(Folder, OrvGmConnectionSettings.FileName), text);
     }
 
     [Theory]
@@ -38,7 +32,7 @@ public sealed class ConnectionSettingsTests : IDisposable
     public void TheCommandLineWinsOverTheSettingsFileFieldByField()
     {
         WriteSettingsFile("{\"baseUrl\":\"https://gm.example.com/\",\"gameId\":7,\"secretKey\":\"file-key\"}");
-        using var host = new HeadlessHost(new HeadlessOptions { DataFolder = _dataFolder });
+        using var host = new HeadlessHost(new HeadlessOptions { DataFolder = Folder });
 
         OrvGmInstaller.UseCommandLine(host.Engine, null, 9, null);
         var settings = OrvGmInstaller.ResolveSettings(host.Engine);
@@ -58,20 +52,20 @@ public sealed class ConnectionSettingsTests : IDisposable
     public void AMalformedSettingsFileIsReportedAndLeftAsItIs(string text)
     {
         WriteSettingsFile(text);
-        using var host = new HeadlessHost(new HeadlessOptions { DataFolder = _dataFolder });
+        using var host = new HeadlessHost(new HeadlessOptions { DataFolder = Folder });
 
         var settings = OrvGmInstaller.ResolveSettings(host.Engine);
 
         Assert.False(settings.IsComplete);
         Assert.Null(settings.BaseUrl);
         Assert.True(host.Log.Contains("Game-master settings '", LogSeverity.Error));
-        Assert.Equal(text, File.ReadAllText(Path.Combine(_dataFolder, OrvGmConnectionSettings.FileName)));
+        Assert.Equal(text, File.ReadAllText(Path.Combine(Folder, OrvGmConnectionSettings.FileName)));
     }
 
     [Fact]
     public void WithoutSettingsTheGameStartsOfflineOnItsDefaults()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { DataFolder = _dataFolder });
+        using var host = new HeadlessHost(new HeadlessOptions { DataFolder = Folder });
         GameBoot.Install(host.Engine);
         host.Boot(GameBoot.BootScene, [.. GameBoot.HookAssemblies]);
 
@@ -103,7 +97,7 @@ public sealed class ConnectionSettingsTests : IDisposable
         using var server = FakeGameMasterServer.Start();
         WriteSettingsFile("{\"baseUrl\":\"" + server.BaseUrl + "\",\"gameId\":" + GameMasterRig.GameId + ",\"secretKey\":\"" +
                           GameMasterRig.Secret + "\"}");
-        using var rig = new GameMasterRig(_dataFolder, server);
+        using var rig = new GameMasterRig(Folder, server);
 
         GameBoot.Install(rig.Engine);
         rig.Host.Boot(GameBoot.BootScene, [.. GameBoot.HookAssemblies]);
@@ -122,30 +116,25 @@ public sealed class ConnectionSettingsTests : IDisposable
     [InlineData("--gm-secret", "")]
     public void BadGameMasterOptionsFailWithoutStartingTheGame(string option, string value)
     {
-        var code = Program.Main(["--headless", "--frames", "3", option, value, "--data-dir", _dataFolder]);
+        var code = Program.Main(["--headless", "--frames", "3", option, value, "--data-dir", Folder]);
 
         Assert.Equal(Program.ExitFailure, code);
-        Assert.False(Directory.Exists(_dataFolder));
+        Assert.False(Directory.Exists(Folder));
     }
 
     [Fact]
     public void AHeadlessRunWithGameMasterOptionsStartsAndNeverWritesTheSecret()
     {
         const string secret = "cli-only-secret-5813";
-        var debugWasOn = EngineLog.DebugEnabled;
         int code;
-        try
+        using (new GameLogScope())
         {
-            code = Program.Main(["--headless", "--frames", "30", "--data-dir", _dataFolder, "--offline", "--debug-log",
+            code = Program.Main(["--headless", "--frames", "30", "--data-dir", Folder, "--offline", "--debug-log",
                 "--gm-url", "http://127.0.0.1:9", "--gm-game-id", "5", "--gm-secret", secret]);
-        }
-        finally
-        {
-            EngineLog.DebugEnabled = debugWasOn;
         }
 
         Assert.Equal(Program.ExitOk, code);
-        var log = File.ReadAllText(Path.Combine(AppPaths.LogFolder(_dataFolder), "aerofling.log"));
+        var log = File.ReadAllText(Path.Combine(AppPaths.LogFolder(Folder), "aerofling.log"));
         Assert.Contains("[OrvGmController] : Initializing", log);
         Assert.DoesNotContain(secret, log);
         Assert.DoesNotContain(secret, new LaunchOptions { GmSecret = secret }.ToString());

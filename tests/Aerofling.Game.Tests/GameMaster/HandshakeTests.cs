@@ -1,6 +1,7 @@
 using System.Globalization;
 using Aerofling.FakeGameMaster;
 using Aerofling.Game.GameMaster;
+using Aerofling.Game.Tests.Framework.Data;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Device;
 using Newtonsoft.Json.Linq;
@@ -278,27 +279,19 @@ public sealed class HandshakeTests : IDisposable
     [Fact]
     public void TheSecretKeyIsNeverLogged()
     {
-        var wasOn = EngineLog.DebugEnabled;
-        EngineLog.DebugEnabled = true;
-        try
-        {
-            _rig.Server.Enqueue(GameMasterPaths.Initialize,
-                ScriptedReply.Json(new JObject { ["ServerReturnCode"] = 9, ["echo"] = "secretKey=" + GameMasterRig.Secret }));
-            _rig.Server.Enqueue(GameMasterPaths.Initialize, ScriptedReply.Text("bad key " + GameMasterRig.Secret, 403));
-            _rig.Start();
-            _rig.PumpUntilHandshakeSettled();
-            _rig.Host.RunSeconds(10.1);
-            _rig.PumpUntilHandshakeSettled();
-            _rig.Host.RunSeconds(10.1);
-            _rig.PumpUntil(() => OrvGm.IsInitialized);
+        using var log = new GameLogScope();
+        _rig.Server.Enqueue(GameMasterPaths.Initialize,
+            ScriptedReply.Json(new JObject { ["ServerReturnCode"] = 9, ["echo"] = "secretKey=" + GameMasterRig.Secret }));
+        _rig.Server.Enqueue(GameMasterPaths.Initialize, ScriptedReply.Text("bad key " + GameMasterRig.Secret, 403));
+        _rig.Start();
+        _rig.PumpUntilHandshakeSettled();
+        _rig.Host.RunSeconds(10.1);
+        _rig.PumpUntilHandshakeSettled();
+        _rig.Host.RunSeconds(10.1);
+        _rig.PumpUntil(() => OrvGm.IsInitialized);
 
-            Assert.True(_rig.Host.Log.Contains("Sending INITIALIZATION request to server: "));
-            Assert.True(_rig.Host.Log.Contains("bad key ***"));
-            Assert.DoesNotContain(_rig.Host.Log.Texts(), text => text.Contains(GameMasterRig.Secret, StringComparison.Ordinal));
-        }
-        finally
-        {
-            EngineLog.DebugEnabled = wasOn;
-        }
+        Assert.True(_rig.Host.Log.Contains("Sending INITIALIZATION request to server: "));
+        Assert.True(_rig.Host.Log.Contains("bad key ***"));
+        Assert.DoesNotContain(_rig.Host.Log.Texts(), text => text.Contains(GameMasterRig.Secret, StringComparison.Ordinal));
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Aerofling.FakeGameMaster;
 using Aerofling.Game.GameMaster;
+using Aerofling.Game.Tests.Framework.Data;
 using Aerofling.Platform.Core;
 using Newtonsoft.Json.Linq;
 
@@ -150,31 +151,23 @@ public sealed class RemoteSettingsTests : IDisposable
     public void SettingsAreParsedInvariantlyAndAnUnparseableValueKeepsTheCurrentOne(
         string kind, string json, string defaultText, string expected, bool warns)
     {
-        var culture = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-        try
+        using var culture = new CultureScope("de-DE");
+        _rig.Engine.Preferences.SetString(OrvGmRemoteSettings.RemoteSettingsKey, "{\"k\":" + json + "}");
+        _rig.Offline = true;
+        _rig.Start();
+        RemoteVariable variable = kind switch
         {
-            _rig.Engine.Preferences.SetString(OrvGmRemoteSettings.RemoteSettingsKey, "{\"k\":" + json + "}");
-            _rig.Offline = true;
-            _rig.Start();
-            RemoteVariable variable = kind switch
-            {
-                "bool" => new RemoteBool("k", bool.Parse(defaultText)),
-                "int" => new RemoteInt("k", int.Parse(defaultText, CultureInfo.InvariantCulture)),
-                "float" => new RemoteFloat("k", float.Parse(defaultText, CultureInfo.InvariantCulture)),
-                _ => new RemoteString("k", defaultText),
-            };
+            "bool" => new RemoteBool("k", bool.Parse(defaultText)),
+            "int" => new RemoteInt("k", int.Parse(defaultText, CultureInfo.InvariantCulture)),
+            "float" => new RemoteFloat("k", float.Parse(defaultText, CultureInfo.InvariantCulture)),
+            _ => new RemoteString("k", defaultText),
+        };
 
-            _rig.RunUntil(() => OrvGmControllerBase.IsInitialized);
+        _rig.RunUntil(() => OrvGmControllerBase.IsInitialized);
 
-            Assert.Equal(expected, variable.ConvertToString());
-            Assert.Equal(!warns, variable.IsUpdated);
-            Assert.Equal(warns, _rig.Host.Log.Contains("[RemoteVariable] : Key: 'k' holds ", LogSeverity.Warning));
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = culture;
-        }
+        Assert.Equal(expected, variable.ConvertToString());
+        Assert.Equal(!warns, variable.IsUpdated);
+        Assert.Equal(warns, _rig.Host.Log.Contains("[RemoteVariable] : Key: 'k' holds ", LogSeverity.Warning));
     }
 
     [Fact]
