@@ -45,6 +45,7 @@ internal sealed class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float lit;
+        uniform float flipV;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -56,7 +57,8 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             float ndl = max(dot(normalize(fragNormal), -normalize(lightDir)), 0.0);
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec2 uv = vec2(fragTexCoord.x, mix(fragTexCoord.y, 1.0 - fragTexCoord.y, flipV));
+            vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
             vec3 shade = mix(vec3(1.0), ambient + lightColor * ndl, lit);
             vec3 rgb = base.rgb * shade + emission;
             float fog = clamp((length(fragPosition - viewPos) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
@@ -73,8 +75,10 @@ internal sealed class LitShader : IDisposable
     private readonly int _fogEnd;
     private readonly int _emission;
     private readonly int _lit;
+    private readonly int _flipV;
     private Vector3 _lastEmission = new(float.NaN);
     private float _lastLit = float.NaN;
+    private float _lastFlip = float.NaN;
     private bool _disposed;
 
     private LitShader(Shader shader)
@@ -89,7 +93,8 @@ internal sealed class LitShader : IDisposable
         _fogEnd = GetShaderLocation(shader, "fogEnd");
         _emission = GetShaderLocation(shader, "emission");
         _lit = GetShaderLocation(shader, "lit");
-        SetSurface(Vector3.Zero, true);
+        _flipV = GetShaderLocation(shader, "flipV");
+        SetSurface(Vector3.Zero, true, false);
     }
 
     public Shader Shader { get; }
@@ -119,9 +124,18 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, _fogEnd, end, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Per-draw surface settings; unchanged values are not sent again.</summary>
-    public void SetSurface(Vector3 emission, bool lit)
+    /// <summary>
+    /// Per-draw surface settings; unchanged values are not sent again. <paramref name="flipV"/> turns
+    /// the texture rows round (render textures are stored bottom row first, images top row first).
+    /// </summary>
+    public void SetSurface(Vector3 emission, bool lit, bool flipV)
     {
+        var f = flipV ? 1f : 0f;
+        if (f != _lastFlip)
+        {
+            _lastFlip = f;
+            SetShaderValue(Shader, _flipV, f, ShaderUniformDataType.Float);
+        }
         if (emission != _lastEmission)
         {
             _lastEmission = emission;

@@ -1,5 +1,7 @@
 using Aerofling.Platform.Audio;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Input;
+using Aerofling.Platform.Ui;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -15,6 +17,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
     private readonly IWindowRenderer _renderer;
     private readonly RaylibAudioDevice _audio = new();
+    private readonly RaylibInputSource _input = new();
     private (int Width, int Height) _size;
     private string? _pendingScreenshot;
     private bool _vsync;
@@ -73,7 +76,13 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>The sound output (opened on the first play).</summary>
     public bool AudioReady => _audio.IsReady;
 
-    public void Attach(Engine engine) => AudioSystem.For(engine).Device = _audio;
+    /// <summary>Hands the engine the window's sound output, input and (with the scene renderer) font metrics.</summary>
+    public void Attach(Engine engine)
+    {
+        AudioSystem.For(engine).Device = _audio;
+        InputService.Of(engine).Source = _input;
+        if (_renderer is SceneRenderer scene) UiSystem.Of(engine).FontMetrics = scene.FontMetrics;
+    }
 
     public WindowStatus PollWindow()
     {

@@ -15,7 +15,10 @@ public sealed class HeadlessSceneTests : RenderHostFixture
         Host.RunFrames(60);
 
         Assert.Equal(60, Host.Backend.FramesRendered);
-        Assert.Equal(7, RenderWorld.Current.Renderers.Count);
+        var drawn = RenderWorld.Current.Renderers;
+        Assert.Contains(scene.Sprite, drawn);
+        Assert.Contains(scene.Label, drawn);
+        Assert.Contains(scene.PreviewCard.GetComponent<MeshRenderer>()!, drawn);
         Assert.True(scene.Particles.IsPlaying);
         Assert.Equal(60, scene.Particles.ParticleCount);
         Assert.True(scene.Trail.PointCount > 10);

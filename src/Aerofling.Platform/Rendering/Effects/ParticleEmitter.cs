@@ -251,7 +251,7 @@ public sealed class ParticleEmitter : Renderer, IRenderUpdatable
             p.Position += p.Velocity * dt;
             p.Rotation += p.RotationSpeed * dt;
             var age = p.NormalizedAge;
-            p.Color = colour is null ? p.StartColor : ColorX.Multiply(p.StartColor, colour.Evaluate(age));
+            p.Color = colour is null ? p.StartColor : (p.StartColor * colour.Evaluate(age));
             p.Size = size is null ? p.StartSize : p.StartSize * size.Evaluate(age);
         }
     }
@@ -325,7 +325,7 @@ public sealed class ParticleEmitter : Renderer, IRenderUpdatable
             StartSize = size,
             Size = size * (SizeOverLifetime?.Evaluate(0f) ?? 1f),
             StartColor = StartColor,
-            Color = ColorOverLifetime is null ? StartColor : ColorX.Multiply(StartColor, ColorOverLifetime.Evaluate(0f)),
+            Color = ColorOverLifetime is null ? StartColor : (StartColor * ColorOverLifetime.Evaluate(0f)),
             Rotation = StartRotation.Pick(random),
             RotationSpeed = RotationSpeed.Pick(random),
             Axis = axis,
