@@ -33,6 +33,9 @@ internal struct DrawItem
     {
         public static readonly Sorter Instance = new();
 
+        /// <summary>The order as a cached delegate (sorting through an IComparer makes a new one per call).</summary>
+        public static readonly Comparison<DrawItem> Comparison = Instance.Compare;
+
         public int Compare(DrawItem a, DrawItem b)
         {
             int c = a.Queue.CompareTo(b.Queue);

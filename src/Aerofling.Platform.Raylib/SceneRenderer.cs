@@ -170,7 +170,7 @@ public sealed class SceneRenderer : IWindowRenderer
         _effects!.BeginView(engine, frustum);
 
         Collect(world, view, frustum, canvases);
-        Array.Sort(_items, 0, _itemCount, DrawItem.Sorter.Instance);
+        _items.AsSpan(0, _itemCount).Sort(DrawItem.Sorter.Comparison);
         var frame = engine.Time.FrameCount;
         for (int i = 0; i < _itemCount; i++) DrawItemNow(in _items[i], frame, canvases);
         Rlgl.DrawRenderBatchActive();
