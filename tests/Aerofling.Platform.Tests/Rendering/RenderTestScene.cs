@@ -13,7 +13,7 @@ namespace Aerofling.Platform.Tests.Rendering;
 /// ground plane fading into fog, an opaque orange box with a transparent cyan box behind it, a red
 /// box far out in the fog, a yellow queue-5000 cone, a sliced sprite, a particle burst, a trail, a
 /// label, a preview camera drawing a purple cube (on its own layer, a yellow marker on its top right) into a texture shown on a
-/// card, and a screen-space panel with a caption. Colours are far apart so sampled pixels tell them apart.
+/// card, a world-space canvas board and a screen-space panel with a caption. Colours are far apart so sampled pixels tell them apart.
 /// </summary>
 internal sealed class RenderTestScene
 {
@@ -31,6 +31,8 @@ internal sealed class RenderTestScene
     public static readonly Color Marker = Color.FromBytes(250, 250, 40);
     public static readonly Color PreviewClear = Color.FromBytes(20, 30, 90);
     public static readonly Color Panel = Color.FromBytes(250, 200, 60);
+    public static readonly Color Board = Color.FromBytes(30, 160, 150);
+    public static readonly Vector3 BoardPosition = new(-1.1f, 1.4f, -5.5f);
 
     public static readonly Vector3 EyePosition = new(0f, 3f, -10f);
     public static readonly Vector3 LookTarget = new(0f, 1f, 0f);
@@ -123,6 +125,16 @@ internal sealed class RenderTestScene
         // The card's +y (its front) turned towards the camera.
         PreviewCard.Transform.Rotation = Rotations.Euler(-90f, 0f, 0f);
         PreviewCard.Transform.LocalScale = new Vector3(1f, 1f, 1f);
+
+        var board = new SceneObject("Board");
+        var boardRect = board.AddComponent<RectTransform>();
+        board.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        boardRect.SizeDelta = new Vector2(60f, 60f);
+        board.Transform.Position = BoardPosition;
+        board.Transform.LocalScale = new Vector3(0.01f);
+        var fill = RectTransform.Create("Fill", boardRect);
+        fill.Stretch();
+        fill.SceneObject.AddComponent<UiImage>().Color = Board;
 
         var canvas = Canvas.CreateScreenCanvas("HUD");
         var panel = RectTransform.Create("Panel", canvas.RectTransform);

@@ -85,7 +85,7 @@ public sealed class RendererTests : RenderHostFixture
     }
 
     [Fact]
-    public void BoundsFollowTheTransformAndThePoseProvider()
+    public void BoundsFollowTheTransformAndTheRenderMatrixSource()
     {
         var r = Solid("Box");
         r.Transform.Position = new Vector3(10f, 0f, 0f);
@@ -97,34 +97,15 @@ public sealed class RendererTests : RenderHostFixture
         Assert.Equal(1f, b.Size.X, 4);
         Assert.Equal(2f, b.Size.Z, 4);
 
-        RenderWorld.Current.PoseProvider = new FixedPose(r.Transform, new Vector3(0f, 5f, 0f));
-        Assert.Equal(new Vector3(0f, 5f, 0f), r.Bounds.Center);
+        RenderWorld.Current.MatrixSource = new Lifted(new Vector3(0f, 5f, 0f));
+        Assert.Equal(new Vector3(10f, 5f, 0f), r.Bounds.Center);
+        Assert.Equal(r.Transform.Position + new Vector3(0f, 5f, 0f), RenderWorld.Current.GetRenderPosition(r.Transform));
+        Assert.Equal(new Vector3(10f, 0f, 0f), r.Transform.Position);
     }
 
-    [Fact]
-    public void ChildrenOfAnInterpolatedBodyAreDrawnRelativeToItsDrawnPose()
+    /// <summary>Draws everything a fixed offset away from where it is.</summary>
+    private sealed class Lifted(Vector3 offset) : IRenderMatrixSource
     {
-        var body = new SceneObject("Body");
-        body.Transform.Position = new Vector3(1f, 0f, 0f);
-        var wing = new SceneObject("Wing");
-        wing.Transform.SetParent(body.Transform, keepWorldPose: false);
-        wing.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
-        var world = RenderWorld.Current;
-        world.PoseProvider = new FixedPose(body.Transform, new Vector3(5f, 0f, 0f), Rotations.Euler(0f, 90f, 0f));
-
-        var drawn = world.GetRenderMatrix(wing.Transform).Translation;
-
-        Assert.True(Vector3.Distance(new Vector3(7f, 0f, 0f), drawn) < 1e-4f, drawn.ToString());
-        Assert.Equal(new Vector3(1f, 0f, 2f), wing.Transform.Position);
-    }
-
-    private sealed class FixedPose(Transform target, Vector3 position, Quaternion? rotation = null) : IRenderPoseProvider
-    {
-        public bool TryGetRenderPose(Transform transform, out Vector3 p, out Quaternion r)
-        {
-            p = position;
-            r = rotation ?? transform.Rotation;
-            return ReferenceEquals(transform, target);
-        }
+        public Matrix4x4 GetRenderMatrix(Transform transform) => transform.LocalToWorldMatrix * Matrix4x4.CreateTranslation(offset);
     }
 }

@@ -91,6 +91,7 @@ public sealed class SceneRenderWindowTests : IDisposable
         ExpectCount("the particle burst shows magenta", Pixel(new Vector3(3f, 3f, 0f)), 30, 300, c => Screenshot.Distance(c, RenderTestScene.Spark) < 60f);
         Expect("the trail runs behind the flyer", Pixel(new Vector3(-2f, 4.5f, 2f)), c => c.R > 220 && c.G > 220 && c.B > 220);
         ExpectCount("the label's letters are white", Pixel(new Vector3(0f, 5.5f, 2f)), 60, 300, c => c.R > 235 && c.G > 235 && c.B > 235);
+        Expect("the world-space canvas shows in the scene", Pixel(RenderTestScene.BoardPosition), c => Screenshot.Distance(c, RenderTestScene.Board) < 30f);
         Expect("the HUD panel is drawn", UiPixel(new Vector2(90f, 140f)), c => Screenshot.Distance(c, RenderTestScene.Panel) < 30f);
         ExpectCount("the HUD caption is drawn in black", UiPixel(new Vector2(270f, 140f)), 60, 300, c => c.R < 80 && c.G < 80 && c.B < 80);
         return list;
