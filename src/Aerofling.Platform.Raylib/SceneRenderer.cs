@@ -163,8 +163,7 @@ public sealed class SceneRenderer : IWindowRenderer
         {
             _lit.SetLight(RaylibFrame.Direction(settings.LightDirection), ColorConvert.ToVector3(settings.LightColor) * settings.LightIntensity,
                 ColorConvert.ToVector3(settings.AmbientColor));
-            _lit.SetFog(fogColor, fogStart, fogEnd);
-            _lit.SetViewPosition(eye);
+            _lit.SetFog(eye, fogColor, fogStart, fogEnd);
         }
         _batch?.SetFog(eye, fogColor, fogStart, fogEnd);
         _effects!.BeginView(engine, frustum);

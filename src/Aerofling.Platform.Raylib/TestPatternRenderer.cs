@@ -59,8 +59,7 @@ public sealed class TestPatternRenderer : IWindowRenderer
         {
             _material.Shader = _lit.Shader;
             _lit.SetLight(RaylibFrame.Point(LightDirection), LightColor, AmbientColor);
-            _lit.SetFog(ToVector(SkyBottom), FogStart, FogEnd);
-            _lit.SetViewPosition(_camera.Position);
+            _lit.SetFog(_camera.Position, ToVector(SkyBottom), FogStart, FogEnd);
         }
         _plane = BuildPlane().Upload();
         _ground = BuildGround().Upload();
