@@ -1,6 +1,7 @@
 using System.Numerics;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Rendering;
+using Aerofling.Platform.Tweening;
 
 namespace Aerofling.Platform.Tests.Rendering;
 
@@ -70,6 +71,20 @@ public sealed class RendererTests : RenderHostFixture
 
         Assert.Equal([body, glass], r.SharedMaterials);
         Assert.False(r.IsInstanced(1));
+    }
+
+    [Fact]
+    public void AMaterialColourTweenIsReadableAsItRunsAndEndsOnItsTarget()
+    {
+        var lamp = Solid("Runway light", new Material("Lamp") { Color = new Color(0f, 0f, 0f) });
+        var material = lamp.Material;
+        Tweens.To(() => material.Color, c => material.Color = c, new Color(1f, 0.5f, 0f), 1f).SetEase(Ease.Linear);
+
+        Host.RunSeconds(0.5);
+        Assert.Equal(0.5f, lamp.SharedMaterial!.Color.R, 1);
+
+        Host.RunSeconds(0.6);
+        Assert.Equal(new Color(1f, 0.5f, 0f), lamp.SharedMaterial.Color);
     }
 
     [Fact]
