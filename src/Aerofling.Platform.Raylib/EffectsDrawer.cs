@@ -64,18 +64,19 @@ internal sealed class EffectsDrawer
         }
         var right = RaylibFrame.Direction(_view.Right);
         var up = RaylibFrame.Direction(_view.Up);
-        Rlgl.SetTexture(_textures.GetId(material?.Texture));
+        var region = _sprites.RegionOf((object?)e.Sprite ?? material?.Texture, _engine);
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
             var at = RaylibFrame.Point(local ? Vector3.Transform(p.Position, m) : p.Position);
             var h = p.Size * scale * 0.5f;
             var (sin, cos) = MathF.SinCos(p.Rotation * MathX.Deg2Rad);
+            // A unit square in the view plane, turned by the particle's rotation, half-size h.
             var r = (right * cos + up * sin) * h;
             var u = (up * cos - right * sin) * h;
-            Quad(at - r + u, at - r - u, at + r - u, at + r + u, Color((p.Color * tint)));
+            var place = new Matrix4x4(r.X, r.Y, r.Z, 0f, u.X, u.Y, u.Z, 0f, 0f, 0f, 1f, 0f, at.X, at.Y, at.Z, 1f);
+            TexturedQuads.Patch(place, region, Color(p.Color * tint), -1f, -1f, 1f, 1f, 0f, 0f, 1f, 1f);
         }
-        Rlgl.SetTexture(0);
     }
 
     private static void MeshParticles(ReadOnlySpan<Particle> particles, Rendering.Mesh mesh, bool local, in Matrix4x4 m, float scale, EngineColor tint)
@@ -271,22 +272,6 @@ internal sealed class EffectsDrawer
     };
 
     // ---------------------------------------------------------------- helpers
-
-    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor color)
-    {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin(DrawMode.Quads);
-        SetColor(color);
-        Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex3f(a.X, a.Y, a.Z);
-        Rlgl.TexCoord2f(0f, 1f);
-        Rlgl.Vertex3f(b.X, b.Y, b.Z);
-        Rlgl.TexCoord2f(1f, 1f);
-        Rlgl.Vertex3f(c.X, c.Y, c.Z);
-        Rlgl.TexCoord2f(1f, 0f);
-        Rlgl.Vertex3f(d.X, d.Y, d.Z);
-        Rlgl.End();
-    }
 
     private static void Vertex(Vector3 enginePoint)
     {

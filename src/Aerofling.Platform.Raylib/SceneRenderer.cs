@@ -62,7 +62,7 @@ public sealed class SceneRenderer : IWindowRenderer
         _textures = new GpuTextureCache();
         _sprites = new SpriteTextures(_textures);
         _effects = new EffectsDrawer(_textures, _fonts, _sprites);
-        _ui = new UiRenderer(_fonts, _sprites, _textures);
+        _ui = new UiRenderer(_fonts, _sprites);
         _loaded = true;
     }
 
@@ -138,7 +138,10 @@ public sealed class SceneRenderer : IWindowRenderer
         if (_drawList is not null) _ui!.Prepare(_drawList, engine);
         var renderers = RenderWorld.For(engine).Renderers;
         for (int i = 0; i < renderers.Count; i++)
+        {
             if (renderers[i] is SpriteRenderer sr) _sprites!.Prepare(sr.Sprite, engine);
+            else if (renderers[i] is ParticleEmitter pe) _sprites!.Prepare(pe.Sprite, engine);
+        }
     }
 
     /// <summary>One camera's picture into the current target (window or render texture).</summary>

@@ -41,6 +41,18 @@ internal sealed class SpriteTextures : IDisposable
         return e.Region;
     }
 
+    /// <summary>
+    /// The picture of a sprite, a texture or a render texture (stored bottom row first, unlike
+    /// images); raylib's white texture for none.
+    /// </summary>
+    public SpriteRegion RegionOf(object? picture, Engine engine) => picture switch
+    {
+        Sprite sprite => Get(sprite, engine, mayDraw: false),
+        RenderTexture rt => new SpriteRegion(_textures.GetId(rt), Vector2.Zero, Vector2.One),
+        EngineTexture texture => new SpriteRegion(_textures.GetId(texture), new Vector2(0f, 1f), new Vector2(1f, 0f)),
+        _ => SpriteRegion.White,
+    };
+
     /// <summary>Readies a sprite before the frame's passes begin (vector sprites are drawn into their textures).</summary>
     public void Prepare(Sprite? sprite, Engine engine)
     {

@@ -5,7 +5,6 @@ using Aerofling.Platform.Ui;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineColor = Aerofling.Platform.Rendering.Color;
-using EngineTexture = Aerofling.Platform.Rendering.Texture;
 using RlColor = Raylib_cs.Color;
 
 namespace Aerofling.Platform.Raylib;
@@ -19,15 +18,13 @@ internal sealed class UiRenderer
 {
     private readonly FontLibrary _fonts;
     private readonly SpriteTextures _sprites;
-    private readonly GpuTextureCache _textures;
     private Engine _engine = null!;
     private bool _clipping;
 
-    public UiRenderer(FontLibrary fonts, SpriteTextures sprites, GpuTextureCache textures)
+    public UiRenderer(FontLibrary fonts, SpriteTextures sprites)
     {
         _fonts = fonts;
         _sprites = sprites;
-        _textures = textures;
     }
 
     /// <summary>Readies every sprite the list uses (vector sprites are drawn into textures before any pass starts).</summary>
@@ -148,14 +145,7 @@ internal sealed class UiRenderer
         BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    /// <summary>The picture of a sprite or raw-image texture; white for none.</summary>
-    private SpriteRegion Region(object? picture) => picture switch
-    {
-        Sprite sprite => _sprites.Get(sprite, _engine, mayDraw: false),
-        RenderTexture rt => new SpriteRegion(_textures.GetId(rt), Vector2.Zero, Vector2.One),
-        EngineTexture texture => new SpriteRegion(_textures.GetId(texture), new Vector2(0f, 1f), new Vector2(1f, 0f)),
-        _ => SpriteRegion.White,
-    };
+    private SpriteRegion Region(object? picture) => _sprites.RegionOf(picture, _engine);
 
     private static RlColor Color(EngineColor c) => ColorConvert.ToRaylib(c);
 }

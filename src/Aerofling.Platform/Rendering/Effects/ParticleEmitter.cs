@@ -98,6 +98,9 @@ public sealed class ParticleEmitter : Renderer, IRenderUpdatable
 
     public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
 
+    /// <summary>The picture on each billboard (an emoji); null uses the material's texture.</summary>
+    public Sprite? Sprite { get; set; }
+
     /// <summary>The mesh each particle draws as in <see cref="ParticleRenderMode.Mesh"/>, scaled by its size.</summary>
     public Mesh? ParticleMesh { get; set; }
 
