@@ -9,6 +9,9 @@ namespace Aerofling.Platform.Raylib;
 public static partial class DisplayProbe
 {
     private const string LibX11 = "libX11.so.6";
+    private const int TryAgain = 11;   // EAGAIN: the server's queue of new connections is full for the moment.
+    private const int Attempts = 5;
+    private const int RetryDelayMs = 20;
 
     /// <summary>True when the display named by DISPLAY can be opened.</summary>
     public static bool CanOpenDisplay() => CanOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -19,10 +22,18 @@ public static partial class DisplayProbe
         if (string.IsNullOrWhiteSpace(displayName)) return false;
         try
         {
-            var display = XOpenDisplay(displayName);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            // A busy X server turns connections away for a moment (EAGAIN); only that is worth another try.
+            for (int attempt = 1; ; attempt++)
+            {
+                var display = XOpenDisplay(displayName);
+                if (display != IntPtr.Zero)
+                {
+                    XCloseDisplay(display);
+                    return true;
+                }
+                if (attempt == Attempts || Marshal.GetLastPInvokeError() != TryAgain) return false;
+                Thread.Sleep(RetryDelayMs);
+            }
         }
         catch (DllNotFoundException)
         {
@@ -34,7 +45,7 @@ public static partial class DisplayProbe
         }
     }
 
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
+    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial IntPtr XOpenDisplay(string displayName);
 
     [LibraryImport(LibX11)]
