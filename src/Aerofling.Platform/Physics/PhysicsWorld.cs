@@ -166,12 +166,18 @@ public sealed class PhysicsWorld : IDisposable
 
     private void BeforeStep()
     {
+        // Jitter prepares gravity at the end of the previous step, so a body just created, switched to
+        // dynamic or with gravity just toggled would miss it for one step; set this step's share now.
+        var gravityStep = Jitter.Gravity * TimeState.FixedStep;
         foreach (var rb in _bodies)
         {
             var body = rb.Body!;
             if (rb.IsSimulatedDynamic)
             {
                 if (rb.HasPendingForces) rb.ApplyPendingForces();
+                ref var data = ref body.Data;
+                data.DeltaVelocity = body.AffectedByGravity ? (gravityStep.ToV() * rb.FreeLinearAxes).ToJ() : JVector.Zero;
+                data.DeltaAngularVelocity = JVector.Zero;
             }
             else
             {

@@ -60,6 +60,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation;
     internal bool KinematicMoved;
+    internal Vector3 FreeLinearAxes = Vector3.One;
     internal Vector3 PreviousPosition;
     internal Quaternion PreviousRotation = Quaternion.Identity;
     internal Vector3 CurrentPosition;
@@ -492,6 +493,10 @@ public sealed class Rigidbody : Behaviour
         if ((_constraints & RigidbodyConstraints.FreezeRotationY) != 0) allowed &= ~MotionAxes.AngularY;
         if ((_constraints & RigidbodyConstraints.FreezeRotationZ) != 0) allowed &= ~MotionAxes.AngularZ;
         Body.AllowedMotion = allowed;
+        FreeLinearAxes = new Vector3(
+            (allowed & MotionAxes.LinearX) != 0 ? 1f : 0f,
+            (allowed & MotionAxes.LinearY) != 0 ? 1f : 0f,
+            (allowed & MotionAxes.LinearZ) != 0 ? 1f : 0f);
     }
 
     private void ApplyMotionType(bool restoreVelocity)
