@@ -34,7 +34,6 @@ public sealed class PhysicsWorld : IDisposable
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggerTracker;
     private readonly PhysicsQueries _queries;
-    private readonly Action<Arbiter> _onBeginCollide;
     private bool _resolveAll;
     private bool _disposed;
     private int _materialRevision = -1;
@@ -49,10 +48,10 @@ public sealed class PhysicsWorld : IDisposable
             Gravity = new JVector(0f, -9.81f, 0f),
         };
         Jitter.BroadPhaseFilter = new BroadPhaseLayerFilter(this);
+        Jitter.NarrowPhaseFilter = new ContactMaterialFilter(this, Jitter, Jitter.NarrowPhaseFilter);
         _contacts = new ContactTracker();
         _triggerTracker = new TriggerTracker(this);
         _queries = new PhysicsQueries(this);
-        _onBeginCollide = OnBeginCollide;
         engine.AddHook(EnginePhase.PhysicsSimulate, Simulate);
     }
 
@@ -283,7 +282,7 @@ public sealed class PhysicsWorld : IDisposable
         _contacts.EndPoll();
     }
 
-    private static void ApplyMaterials(ref ContactData cd, Collider a, Collider b)
+    internal static void ApplyMaterials(ref ContactData cd, Collider a, Collider b)
     {
         var ma = a.EffectiveMaterial;
         var mb = b.EffectiveMaterial;
@@ -291,20 +290,8 @@ public sealed class PhysicsWorld : IDisposable
         cd.Restitution = PhysicMaterial.CombineBounce(ma, mb);
     }
 
-    /// <summary>A new contact pair: our material rule and the pre-solve relative velocity.</summary>
-    private void OnBeginCollide(Arbiter arbiter)
-    {
-        ref var cd = ref arbiter.Handle.Data;
-        if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) return;
-        ApplyMaterials(ref cd, c1, c2);
-        var b1 = arbiter.Body1;
-        var b2 = arbiter.Body2;
-        var r1 = cd.Contact0.RelativePosition1;
-        var r2 = cd.Contact0.RelativePosition2;
-        var v1 = b1.Velocity + (b1.AngularVelocity % r1);
-        var v2 = b2.Velocity + (b2.AngularVelocity % r2);
-        _touchVelocities[cd.Key] = (v1 - v2).ToV();
-    }
+    /// <summary>The relative velocity of a new contact pair before the solver acted (body 1 minus body 2).</summary>
+    internal void NoteTouchVelocity(ArbiterKey key, Vector3 velocity) => _touchVelocities[key] = velocity;
 
     // ---------------------------------------------------------------- registration
 
@@ -351,7 +338,6 @@ public sealed class PhysicsWorld : IDisposable
         body.Orientation = t.Rotation.ToJ();
         rb.InitializeBody(body);
         rb.ApplyMassInertia();
-        body.BeginCollide += _onBeginCollide;
         rb.CachedVersion = t.Version;
         rb.CachedScale = t.LossyScale;
         rb.PreviousPosition = rb.CurrentPosition = t.Position;
@@ -376,7 +362,6 @@ public sealed class PhysicsWorld : IDisposable
         }
         rb.Colliders.Clear();
         var body = rb.Body!;
-        body.BeginCollide -= _onBeginCollide;
         rb.ReleaseBody();
         Jitter.Remove(body);
         _bodies.Remove(rb);
