@@ -96,6 +96,7 @@ public sealed class SceneObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{_name}'");
         component.Attach(this);
         _components.Add(component);
+        component.OnAttached();
         if (component is Behaviour b) Engine.OnBehaviourAdded(b);
         return component;
     }
