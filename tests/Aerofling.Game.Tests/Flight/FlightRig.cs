@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Numerics;
+using Aerofling.Game.Flight;
+using Aerofling.Game.GameMaster;
+using Aerofling.Platform.Cameras;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Input;
+
+namespace Aerofling.Game.Tests.Flight;
+
+/// <summary>
+/// The real game booted headless and offline (start-up runs on the stored or built-in settings),
+/// with scripted pointer input. Remote settings for a test are seeded as the stored copy before boot.
+/// </summary>
+internal sealed class FlightRig : IDisposable
+{
+    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+
+    public FlightRig(string? settingsJson = null, Action<Engine>? beforeBoot = null)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        Host = new HeadlessHost();
+        Engine.Application.SimulateOffline = true;
+        if (settingsJson is not null) Engine.Preferences.SetString("settings", settingsJson);
+        Input = InputService.Of(Engine).UseScriptedInput();
+        beforeBoot?.Invoke(Engine);
+        GameBoot.Install(Engine);
+        Engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Engine Engine => Host.Engine;
+
+    public ScriptedInput Input { get; }
+
+    public GameController Game => GameController.Instance ?? throw new InvalidOperationException("no game controller");
+
+    public SlingBehaviour Sling => Engine.FindObjectOfType<SlingBehaviour>() ?? throw new InvalidOperationException("no sling");
+
+    /// <summary>Runs until the game is initialised and the sling has registered its inputs.</summary>
+    public FlightRig Start()
+    {
+        Assert.True(Host.RunUntil(() => GameController.IsInitialized, 5), "the game did not start");
+        Assert.True(Host.RunUntil(() => Engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 2), "the sling did not register its inputs");
+        Host.RunFrames(2);
+        return this;
+    }
+
+    /// <summary>The screen point (logical px, y up) where the world point shows on the main camera.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("no main camera");
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        CultureInfo.CurrentCulture = _culture;
+    }
+}
