@@ -16,13 +16,18 @@ internal sealed class FlightRig : IDisposable
 {
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
-    public FlightRig(string? settingsJson = null, Action<Engine>? beforeBoot = null)
+    public FlightRig(string? settingsJson = null, Action<ServiceHooks>? hooks = null, Action<Engine>? beforeBoot = null)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         Host = new HeadlessHost();
+        Engine.MakeCurrent();
         Engine.Application.SimulateOffline = true;
         if (settingsJson is not null) Engine.Preferences.SetString("settings", settingsJson);
         Input = InputService.Of(Engine).UseScriptedInput();
+        Hooks = ServiceHooks.Current;
+        Hooks.ChangePanel = p => Panels.Add(p);
+        Hooks.RegisterPopup = p => Popups.Add(p);
+        hooks?.Invoke(Hooks);
         beforeBoot?.Invoke(Engine);
         GameBoot.Install(Engine);
         Engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
@@ -34,9 +39,20 @@ internal sealed class FlightRig : IDisposable
 
     public ScriptedInput Input { get; }
 
+    public ServiceHooks Hooks { get; }
+
+    /// <summary>Params of every panel the game asked to open, in order.</summary>
+    public List<object> Panels { get; } = [];
+
+    /// <summary>Params of every popup the game registered, in order.</summary>
+    public List<object> Popups { get; } = [];
+
     public GameController Game => GameController.Instance ?? throw new InvalidOperationException("no game controller");
 
     public SlingBehaviour Sling => Engine.FindObjectOfType<SlingBehaviour>() ?? throw new InvalidOperationException("no sling");
+
+    /// <summary>The scene object of that name, active or not.</summary>
+    public SceneObject Find(string name) => Engine.AllObjects(includeInactive: true).First(o => o.Name == name);
 
     /// <summary>Runs until the game is initialised and the sling has registered its inputs.</summary>
     public FlightRig Start()
@@ -53,6 +69,18 @@ internal sealed class FlightRig : IDisposable
         var camera = Camera.Main ?? throw new InvalidOperationException("no main camera");
         var p = camera.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>
+    /// Presses on the sling's centre, drags it back and sideways (metres, world axes) one step per
+    /// frame, and releases one frame later unless asked not to; runs until the script is used up.
+    /// </summary>
+    public void Pull(float back, float lateral, bool release = true, int steps = 8)
+    {
+        var start = Sling._center!.Position;
+        Input.Drag(ScreenOf(start), ScreenOf(start + new Vector3(lateral, 0f, -back)), steps, release);
+        Assert.True(Host.RunUntil(() => Input.IsIdle, 5), "the pointer script did not run out");
+        Host.RunFrames(1);
     }
 
     public void Dispose()
