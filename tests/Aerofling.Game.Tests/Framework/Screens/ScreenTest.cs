@@ -1,8 +1,5 @@
-using System.Numerics;
 using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
-using Aerofling.Platform.Input;
-using Aerofling.Platform.Ui;
 
 namespace Aerofling.Game.Tests.Framework.Screens;
 
@@ -14,13 +11,17 @@ namespace Aerofling.Game.Tests.Framework.Screens;
 public abstract class ScreenTest : FrameworkTest
 {
     private const string SceneName = "ScreensTest";
-    private ScriptedInput? _input;
+    private UiClicker? _clicker;
 
     protected ScreenTest()
     {
         OrvLog.IsDebugModeOn = true;
         NavigationRig? rig = null;
-        Engine.Scenes.Register(SceneName, _ => rig = NavigationBuilder.Build(Catalog()));
+        Engine.Scenes.Register(SceneName, _ =>
+        {
+            rig = NavigationBuilder.Build(Catalog());
+            Author(rig);
+        });
         Engine.Scenes.LoadNow(SceneName);
         Rig = rig!;
         Follow("panel", Rig.Panels);
@@ -50,6 +51,11 @@ public abstract class ScreenTest : FrameworkTest
     protected double Now => Engine.Time.UnscaledTimeAsDouble;
 
     protected virtual ScreenCatalog Catalog() => TestViews.Catalog();
+
+    /// <summary>Adds authored data to the navigation while its scene is built (before anything wakes).</summary>
+    protected virtual void Author(NavigationRig rig)
+    {
+    }
 
     protected T View<T>(string contentType) where T : ContentBase => (T)Rig.Views[contentType];
 
@@ -82,22 +88,11 @@ public abstract class ScreenTest : FrameworkTest
 
     // ------------------------------------------------------------------ clicks
 
-    private ScriptedInput Input => _input ??= InputService.Of(Engine).UseScriptedInput();
+    protected UiClicker Clicker => _clicker ??= new UiClicker(Host);
 
-    /// <summary>The screen centre of an element, whether or not it shows.</summary>
-    protected static Vector2 CenterOf(SceneObject element) => element.GetComponent<RectTransform>()!.WorldRect.Center;
+    protected SceneObject Element(string name) => Clicker.Element(name);
 
-    protected SceneObject Element(string name) =>
-        Engine.AllObjects(includeInactive: true).FirstOrDefault(o => o.Name == name) ?? throw new InvalidOperationException("no element " + name);
-
-    /// <summary>Presses and releases at the element's centre, as a player would; runs until the input is taken.</summary>
-    protected void ClickByName(string name) => Tap(CenterOf(Element(name)));
-
-    protected void Tap(Vector2 point)
-    {
-        Input.Tap(point);
-        while (!Input.IsIdle) Host.RunFrames(1);
-    }
+    protected void ClickByName(string name) => Clicker.ClickByName(name);
 
     private void Follow(string who, ContentManagerBase manager)
     {

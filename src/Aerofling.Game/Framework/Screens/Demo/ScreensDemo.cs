@@ -22,8 +22,8 @@ public static class ScreensDemo
 
     private static readonly Vector2 ButtonSize = new(600f, 140f);
     private static readonly Vector2 CloseButtonSize = new(120f, 120f);
-    private static readonly Color PanelColor = new(0.16f, 0.42f, 0.72f);
-    private static readonly Color PopupColor = new(0.96f, 0.93f, 0.84f);
+    internal static readonly Color PanelColor = new(0.16f, 0.42f, 0.72f);
+    internal static readonly Color PopupColor = new(0.96f, 0.93f, 0.84f);
     private static readonly Color OverlayColor = new(0.2f, 0.2f, 0.24f, 0.95f);
     private static readonly Color ButtonColor = new(0.98f, 0.72f, 0.18f);
     private static readonly Color CloseColor = new(0.86f, 0.26f, 0.22f);
