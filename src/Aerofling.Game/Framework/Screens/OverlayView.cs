@@ -1,6 +1,3 @@
-using Aerofling.Platform.Core;
-using Aerofling.Platform.Ui;
-
 namespace Aerofling.Game.Framework;
 
 /// <summary>
@@ -8,21 +5,10 @@ namespace Aerofling.Game.Framework;
 /// a popup unless its request turns the animation off, in which case it opens and closes within
 /// the calling frame.
 /// </summary>
-public abstract class OverlayView : ContentBase
+public abstract class OverlayView : AnimatedContentView
 {
-    private Action? _clickHandler;
-    private Action? _openingDone;
-    private Action? _closingDone;
-
-    public Button? CloseButton { get; set; }
-
-    /// <summary>Objects shown and hidden together with the close button.</summary>
-    public List<SceneObject> CloseButtonObjects { get; } = new();
-
     /// <summary>The current request.</summary>
     public OverlayParams? OverlayParams { get; private set; }
-
-    private Action ClickHandler => _clickHandler ??= CloseButtonClicked;
 
     public virtual void Open(OverlayParams request) => base.Open(request);
 
@@ -37,21 +23,22 @@ public abstract class OverlayView : ContentBase
         ScreenAnimations.Stop(Transform);
         if (OverlayParams is { AnimationEnabled: false })
         {
-            ClosingFinished();
+            ReportClosed();
             return;
         }
-        ScreenAnimations.ScaleOut(Transform, _closingDone ??= ClosingFinished);
+        ScreenAnimations.ScaleOut(Transform, ClosingDone);
     }
 
     /// <summary>Asks the overlay manager to close, while the close button shows.</summary>
-    public virtual void CloseButtonClicked()
+    public override void CloseButtonClicked()
     {
-        if (!CloseButtonBinding.IsLive(CloseButton)) return;
+        if (!IsCloseButtonLive) return;
         Nav.Overlay?.Close();
     }
 
-    public virtual void SetCloseButtonVisibility(bool visible) =>
-        CloseButtonBinding.SetVisible(CloseButton, CloseButtonObjects, ClickHandler, visible);
+    public virtual void SetCloseButtonVisibility(bool visible) => ApplyCloseButtonVisibility(visible);
+
+    protected override void ShowCloseButton(bool visible) => SetCloseButtonVisibility(visible);
 
     /// <summary>
     /// Stores the request and opens. Without animation the overlay reports opened and shows its
@@ -67,10 +54,10 @@ public abstract class OverlayView : ContentBase
         Transform.LocalScale = System.Numerics.Vector3.One;
         if (!request.AnimationEnabled)
         {
-            OpeningFinished();
+            ReportOpened();
             return;
         }
-        ScreenAnimations.ScaleIn(Transform, _openingDone ??= OpeningFinished);
+        ScreenAnimations.ScaleIn(Transform, OpeningDone);
     }
 
     public void CloseOverlay() => Close();
@@ -80,18 +67,6 @@ public abstract class OverlayView : ContentBase
     {
         SetCloseButtonVisibility(false);
         ScreenAnimations.Stop(Transform);
-        ClosingFinished();
-    }
-
-    private void OpeningFinished()
-    {
-        OnOpened();
-        SetCloseButtonVisibility(true);
-    }
-
-    private void ClosingFinished()
-    {
-        base.Close();
-        OnClosed();
+        ReportClosed();
     }
 }

@@ -1,26 +1,11 @@
-using Aerofling.Platform.Core;
-using Aerofling.Platform.Ui;
-
 namespace Aerofling.Game.Framework;
 
 /// <summary>
 /// Base of dialogs. A popup scales in from 0.3 to 1 and out again, and shows its close button
 /// exactly between the end of its scale-in and the start of its close.
 /// </summary>
-public abstract class PopupView : ContentBase
+public abstract class PopupView : AnimatedContentView
 {
-    private Action? _clickHandler;
-    private Action? _openingDone;
-    private Action? _closingDone;
-
-    /// <summary>The close button; screens without one leave it unset.</summary>
-    public Button? CloseButton { get; set; }
-
-    /// <summary>Objects shown and hidden together with the close button.</summary>
-    public List<SceneObject> CloseButtonObjects { get; } = new();
-
-    private Action ClickHandler => _clickHandler ??= CloseButtonClicked;
-
     /// <summary>Opens, hides the close button and scales in; false refuses the opening.</summary>
     public virtual bool OpenPopup(PopupParams request)
     {
@@ -59,14 +44,13 @@ public abstract class PopupView : ContentBase
         SetCloseButtonVisibility(false);
         // A scale-in still running would otherwise report this popup opened after it closed.
         ScreenAnimations.Stop(Transform);
-        base.Close();
-        OnClosed();
+        ReportClosed();
     }
 
     /// <summary>Asks the popup manager to close this popup, while the close button shows.</summary>
-    public virtual void CloseButtonClicked()
+    public override void CloseButtonClicked()
     {
-        if (!CloseButtonBinding.IsLive(CloseButton)) return;
+        if (!IsCloseButtonLive) return;
         Nav.Popup?.Close();
     }
 
@@ -74,7 +58,7 @@ public abstract class PopupView : ContentBase
     public virtual void OpeningAnimation()
     {
         ScreenAnimations.Stop(Transform);
-        ScreenAnimations.ScaleIn(Transform, _openingDone ??= OpeningFinished);
+        ScreenAnimations.ScaleIn(Transform, OpeningDone);
     }
 
     /// <summary>Stops running tweens, then 1 to 0.3 in 0.2 s; then deactivated and closed.</summary>
@@ -82,24 +66,11 @@ public abstract class PopupView : ContentBase
     {
         ScreenAnimations.Stop(Transform);
         Transform.LocalScale = System.Numerics.Vector3.One;
-        ScreenAnimations.ScaleOut(Transform, _closingDone ??= ClosingFinished);
+        ScreenAnimations.ScaleOut(Transform, ClosingDone);
     }
 
-    public void SetCloseButtonVisibility(bool visible) =>
-        CloseButtonBinding.SetVisible(CloseButton, CloseButtonObjects, ClickHandler, visible);
+    public void SetCloseButtonVisibility(bool visible) => ApplyCloseButtonVisibility(visible);
 
     /// <summary>Drops the close callback, so the close reports to the manager only.</summary>
     public void CleanCloseCallback() => CloseCallback = null;
-
-    private void OpeningFinished()
-    {
-        OnOpened();
-        SetCloseButtonVisibility(true);
-    }
-
-    private void ClosingFinished()
-    {
-        base.Close();
-        OnClosed();
-    }
 }

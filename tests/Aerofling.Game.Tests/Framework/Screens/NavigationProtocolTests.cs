@@ -138,13 +138,22 @@ public sealed class NavigationProtocolTests : ScreenTest
         Assert.Same(View<BPopup>(PopupB), Popups.GetDefinition<BPopup>());
     }
 
-    [Fact]
-    public void A_second_panel_is_refused_until_the_first_closes()
+    public static TheoryData<bool, string, string, string> SecondOpens => new()
     {
-        Panels.Open(PanelA);
-        Assert.Null(Panels.Open(PanelB));
-        Assert.Contains("[PanelManager] : PanelA is ALREADY opened. Close it or use ChangePanel", Warnings);
-        Assert.Equal(PanelA, Panels.ActiveParams?.ContentType);
+        { true, PanelA, PanelB, "[PanelManager] : PanelA is ALREADY opened. Close it or use ChangePanel" },
+        { false, OverlayX, OverlayY, "[ContentManagerBase] : Can NOT open OverlayY overlay because OverlayX is ALREADY active!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondOpens))]
+    public void A_second_panel_or_overlay_opened_by_type_is_refused_while_one_is_active(bool panel, string first, string second, string warning)
+    {
+        ContentManagerBase manager = panel ? Panels : Overlays;
+        Func<string, ContentBase?> open = panel ? Panels.Open : Overlays.Open;
+        open(first);
+        Assert.Null(open(second));
+        Assert.Contains(warning, Warnings);
+        Assert.Equal(first, manager.ActiveParams?.ContentType);
     }
 
     [Fact]
@@ -159,15 +168,6 @@ public sealed class NavigationProtocolTests : ScreenTest
         Assert.Contains("[ContentManagerBase] : PanelA alreadys EXISTS in definitions!", Warnings);
         Assert.Contains("[ContentManagerBase] : Variation Wide does not exist. Adding new.", Warnings);
         Assert.Same(a, Panels.Variations["Wide"]["Elsewhere"]);
-    }
-
-    [Fact]
-    public void Open_by_type_refuses_while_an_overlay_is_active()
-    {
-        Overlays.Open(OverlayX);
-        Assert.Null(Overlays.Open(OverlayY));
-        Assert.Contains("[ContentManagerBase] : Can NOT open OverlayY overlay because OverlayX is ALREADY active!", Warnings);
-        Assert.Equal(OverlayX, Overlays.ActiveParams?.ContentType);
     }
 
     [Fact]
