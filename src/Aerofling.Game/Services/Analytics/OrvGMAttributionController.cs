@@ -133,9 +133,12 @@ public sealed class OrvGMAttributionController : SingletonBehaviour<OrvGMAttribu
         var sdk = Sdk;
         _log.Debug("didReceiveConversionData", json);
         _log.Debug("Attribution device id: " + sdk.DeviceId);
-        var data = sdk.ParseConversionData(json);
-        var firstLaunch = data.TryGetValue(FirstLaunchKey, out var flag) && IsTrue(flag);
-        foreach (var key in ExcludedFieldList) data.Remove(key);
+        var parsed = sdk.ParseConversionData(json);
+        var firstLaunch = parsed.TryGetValue(FirstLaunchKey, out var flag) && IsTrue(flag);
+        // Rebuilt rather than pruned, so that the stored text keeps the data's own order.
+        var data = new Dictionary<string, object?>();
+        foreach (var (key, value) in parsed)
+            if (!ExcludedFieldList.Contains(key)) data[key] = value;
         if (!data.ContainsKey(AnalyticsAuthoring.ConversionDeviceIdKey)) data[AnalyticsAuthoring.ConversionDeviceIdKey] = sdk.DeviceId;
         if (firstLaunch)
         {
@@ -144,8 +147,8 @@ public sealed class OrvGMAttributionController : SingletonBehaviour<OrvGMAttribu
             if (OrvGm.Config is { } config) config.ConversionData = text;
             else Prefs.SetString(OrvGmConfig.ConversionDataKey, text);
         }
-        var status = data.TryGetValue(StatusKey, out var value) && value is not null
-            ? Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty
+        var status = data.TryGetValue(StatusKey, out var statusValue) && statusValue is not null
+            ? Convert.ToString(statusValue, CultureInfo.InvariantCulture) ?? string.Empty
             : string.Empty;
         SetAttribution(status);
     }
