@@ -176,6 +176,14 @@ public static class AnalyticsEvents
 
     // ------------------------------------------------------------------ built names
 
+    /// <summary>The event of an opened ad: <see cref="InterstitialShow"/>, <see cref="RewardedShow"/>, or none for other formats.</summary>
+    public static string? ShowEventOf(Framework.AdFormat format) => format switch
+    {
+        Framework.AdFormat.Interstitial => InterstitialShow,
+        Framework.AdFormat.RewardedVideo => RewardedShow,
+        _ => null,
+    };
+
     /// <summary>"revenue_reached" followed by the suffix.</summary>
     public static string RevenueReached(string suffix) => RevenueReachedPrefix + suffix;
 

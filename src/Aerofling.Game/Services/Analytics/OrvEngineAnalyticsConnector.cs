@@ -48,17 +48,9 @@ public sealed class OrvEngineAnalyticsConnector : OrvAnalyticsConnectorBase
     public override void OnAdStarted(AdFormat format)
     {
         base.OnAdStarted(format);
-        switch (format)
-        {
-            case AdFormat.Interstitial:
-                Log.Debug("Reported InterstitialShow");
-                Report(AnalyticsEvents.InterstitialShow, null, null);
-                break;
-            case AdFormat.RewardedVideo:
-                Log.Debug("Reported RewardedShow");
-                Report(AnalyticsEvents.RewardedShow, null, null);
-                break;
-        }
+        if (AnalyticsEvents.ShowEventOf(format) is not { } eventName) return;
+        Log.Debug("Reported " + eventName);
+        Report(eventName, null, null);
     }
 
     /// <summary>Only banner fills reach a connector.</summary>

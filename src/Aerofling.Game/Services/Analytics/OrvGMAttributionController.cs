@@ -203,17 +203,9 @@ public sealed class OrvGMAttributionController : SingletonBehaviour<OrvGMAttribu
 
     private void OnAdStarted(AdFormat format)
     {
-        switch (format)
-        {
-            case AdFormat.Interstitial:
-                _log.Debug("Reported InterstitialShow");
-                Report(AnalyticsEvents.InterstitialShow);
-                break;
-            case AdFormat.RewardedVideo:
-                _log.Debug("Reported RewardedShow");
-                Report(AnalyticsEvents.RewardedShow);
-                break;
-        }
+        if (AnalyticsEvents.ShowEventOf(format) is not { } eventName) return;
+        _log.Debug("Reported " + eventName);
+        Report(eventName);
     }
 
     private void OnAdRequestResult(AdFormat format, AdNetworkResult result)

@@ -68,17 +68,9 @@ public static class OrvMobileAnalyticsController
 
     private static void OnAdStarted(AdFormat format)
     {
-        switch (format)
-        {
-            case AdFormat.Interstitial:
-                Log.Debug("Reported InterstitialShow");
-                SendCustomEvent(AnalyticsEvents.InterstitialShow);
-                break;
-            case AdFormat.RewardedVideo:
-                Log.Debug("Reported RewardedShow");
-                SendCustomEvent(AnalyticsEvents.RewardedShow);
-                break;
-        }
+        if (AnalyticsEvents.ShowEventOf(format) is not { } eventName) return;
+        Log.Debug("Reported " + eventName);
+        SendCustomEvent(eventName);
     }
 
     /// <summary>

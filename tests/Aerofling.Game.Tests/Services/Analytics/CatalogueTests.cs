@@ -1,3 +1,4 @@
+using System.Globalization;
 using Aerofling.Game.Framework;
 using Aerofling.Game.Services;
 using Aerofling.Platform.Analytics;
@@ -102,30 +103,8 @@ public sealed class CatalogueTests : IDisposable
             [$"{S}: event level_reached_40", $"{M}: event level_reached_40", $"{A}: event level_reached_40"]),
         ["level_reached first run"] = (() => OrvSocialController.SendLevelReachedEvent(AnalyticsEvents.FirstRunLevel),
             [$"{S}: event level_reached_1"]),
-        ["AdventureLevelSuccess"] = (() =>
-            {
-                OrvSocialController.SendCustomEvent(AnalyticsEvents.AdventureLevelSuccess,
-                    new Dictionary<string, object> { [AnalyticsEvents.AdventureLevel] = 12 });
-                OrvMobileAnalyticsController.SendCustomEventWithParameter(AnalyticsEvents.AdventureLevelSuccess, AnalyticsEvents.AdventureLevel, 12);
-                OrvGMAttributionController.Instance!.Report(AnalyticsEvents.AdventureLevelSuccess,
-                    new Dictionary<string, string> { [AnalyticsEvents.AdventureLevel] = "12" });
-            },
-            [
-                $"{S}: event AdventureLevelSuccess (AdventureLevel:int=12)", $"{M}: event AdventureLevelSuccess (AdventureLevel:int=12)",
-                $"{A}: event AdventureLevelSuccess (AdventureLevel:string=12)",
-            ]),
-        ["AdventureLevelFailed"] = (() =>
-            {
-                OrvSocialController.SendCustomEvent(AnalyticsEvents.AdventureLevelFailed,
-                    new Dictionary<string, object> { [AnalyticsEvents.AdventureLevel] = 3 });
-                OrvMobileAnalyticsController.SendCustomEventWithParameter(AnalyticsEvents.AdventureLevelFailed, AnalyticsEvents.AdventureLevel, 3);
-                OrvGMAttributionController.Instance!.Report(AnalyticsEvents.AdventureLevelFailed,
-                    new Dictionary<string, string> { [AnalyticsEvents.AdventureLevel] = "3" });
-            },
-            [
-                $"{S}: event AdventureLevelFailed (AdventureLevel:int=3)", $"{M}: event AdventureLevelFailed (AdventureLevel:int=3)",
-                $"{A}: event AdventureLevelFailed (AdventureLevel:string=3)",
-            ]),
+        ["AdventureLevelSuccess"] = AdventureRow(AnalyticsEvents.AdventureLevelSuccess, "AdventureLevelSuccess", 12),
+        ["AdventureLevelFailed"] = AdventureRow(AnalyticsEvents.AdventureLevelFailed, "AdventureLevelFailed", 3),
         ["BoostUsedWithAd"] = (() => OrvSocialController.SendCustomEvent(AnalyticsEvents.BoostUsedWithAd,
                 new Dictionary<string, object> { [AnalyticsEvents.UsedBoostCount] = 1 }),
             [$"{S}: event BoostUsedWithAd (usedBoostCount:int=1)"]),
@@ -201,6 +180,19 @@ public sealed class CatalogueTests : IDisposable
     };
 
     public static TheoryData<string> RowNames => new(Rows.Keys);
+
+    /// <summary>The end of an adventure run as the flight run reports it: an int, an int parameter and a text.</summary>
+    private static (Action, string[]) AdventureRow(string name, string expected, int level) => (() =>
+        {
+            OrvSocialController.SendCustomEvent(name, new Dictionary<string, object> { [AnalyticsEvents.AdventureLevel] = level });
+            OrvMobileAnalyticsController.SendCustomEventWithParameter(name, AnalyticsEvents.AdventureLevel, level);
+            OrvGMAttributionController.Instance!.Report(name,
+                new Dictionary<string, string> { [AnalyticsEvents.AdventureLevel] = level.ToString(CultureInfo.InvariantCulture) });
+        },
+        [
+            $"{S}: event {expected} (AdventureLevel:int={level})", $"{M}: event {expected} (AdventureLevel:int={level})",
+            $"{A}: event {expected} (AdventureLevel:string={level})",
+        ]);
 
     [Theory]
     [MemberData(nameof(RowNames))]
