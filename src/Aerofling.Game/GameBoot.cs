@@ -16,6 +16,7 @@ public static class GameBoot
     public static void Install(Engine engine)
     {
         engine.Scenes.Register(BootScene, BuildBootScene);
+        GameMaster.OrvGmInstaller.Install(engine);
     }
 
     private static void BuildBootScene(Scene scene)

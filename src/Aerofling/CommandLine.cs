@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Aerofling.Game.GameMaster;
 
 namespace Aerofling;
 
@@ -49,6 +50,22 @@ public static class CommandLine
             Description = "Seed of the shared random generator",
             HelpName = "int",
         };
+        var gmUrl = new Option<string?>("--gm-url")
+        {
+            Description = "Game-master server address (https, or http on this machine); overrides " + OrvGmConnectionSettings.FileName,
+            HelpName = "url",
+        };
+        var gmGameId = new Option<int?>("--gm-game-id")
+        {
+            Description = "Game id at the game-master server; overrides " + OrvGmConnectionSettings.FileName,
+            HelpName = "id",
+        };
+        var gmSecret = new Option<string?>("--gm-secret")
+        {
+            Description = "Secret key of the game at the game-master server; overrides " + OrvGmConnectionSettings.FileName +
+                          " (other users of this machine can see command lines: prefer the file)",
+            HelpName = "key",
+        };
 
         frames.CustomParser = result =>
         {
@@ -63,6 +80,23 @@ public static class CommandLine
             if (string.IsNullOrWhiteSpace(path) || !string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
                 result.AddError("--screenshot needs a .png file name");
         });
+        gmUrl.Validators.Add(result =>
+        {
+            var url = result.GetValue(gmUrl);
+            if (!OrvGmConnectionSettings.IsUsableBaseUrl(url))
+                result.AddError($"--gm-url needs an https address (http only on this machine), not '{url}'");
+        });
+        gmGameId.CustomParser = result =>
+        {
+            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id >= 1) return id;
+            result.AddError($"--gm-game-id needs a whole number of at least 1, not '{text}'");
+            return null;
+        };
+        gmSecret.Validators.Add(result =>
+        {
+            if (string.IsNullOrEmpty(result.GetValue(gmSecret))) result.AddError("--gm-secret needs a value");
+        });
         culture.Validators.Add(result =>
         {
             var name = result.GetValue(culture);
@@ -71,7 +105,7 @@ public static class CommandLine
 
         var root = new RootCommand("Aerofling, a casual 3D airplane game")
         {
-            dataDir, headless, frames, screenshot, debugLog, dev, culture, offline, seed,
+            dataDir, headless, frames, screenshot, debugLog, dev, culture, offline, seed, gmUrl, gmGameId, gmSecret,
         };
         root.Validators.Add(result =>
         {
@@ -94,6 +128,9 @@ public static class CommandLine
             Culture = parse.GetValue(culture),
             Offline = parse.GetValue(offline),
             Seed = parse.GetValue(seed),
+            GmUrl = parse.GetValue(gmUrl),
+            GmGameId = parse.GetValue(gmGameId),
+            GmSecret = parse.GetValue(gmSecret),
         }));
         return root;
     }

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Aerofling;
 
 /// <summary>What the command line asked for.</summary>
@@ -12,4 +14,20 @@ public sealed record LaunchOptions
     public string? Culture { get; init; }
     public bool Offline { get; init; }
     public int? Seed { get; init; }
+    public string? GmUrl { get; init; }
+    public int? GmGameId { get; init; }
+
+    /// <summary>The game's secret key; never part of <see cref="ToString"/>.</summary>
+    public string? GmSecret { get; init; }
+
+    private bool PrintMembers(StringBuilder builder)
+    {
+        builder.Append("DataDir = ").Append(DataDir).Append(", Headless = ").Append(Headless)
+            .Append(", Frames = ").Append(Frames).Append(", Screenshot = ").Append(Screenshot)
+            .Append(", DebugLog = ").Append(DebugLog).Append(", Developer = ").Append(Developer)
+            .Append(", Culture = ").Append(Culture).Append(", Offline = ").Append(Offline)
+            .Append(", Seed = ").Append(Seed).Append(", GmUrl = ").Append(GmUrl)
+            .Append(", GmGameId = ").Append(GmGameId).Append(", GmSecret = ").Append(GmSecret is null ? "" : "***");
+        return true;
+    }
 }

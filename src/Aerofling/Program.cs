@@ -1,5 +1,6 @@
 using System.Globalization;
 using Aerofling.Game;
+using Aerofling.Game.GameMaster;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Raylib;
 
@@ -106,6 +107,7 @@ public static class Program
     {
         engine.Application.DeveloperMode = options.Developer;
         engine.Application.SimulateOffline = options.Offline;
+        OrvGmInstaller.UseCommandLine(engine, options.GmUrl, options.GmGameId, options.GmSecret);
         GameBoot.Install(engine);
         engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
     }

@@ -4,7 +4,9 @@ namespace Aerofling.Platform.Tweening;
 /// A handle to a sequence: tweens, intervals and callbacks placed on one timeline. Build it before
 /// its first update (tweens that have started cannot join). Every option of <see cref="TweenOptions"/>
 /// applies to the sequence as a whole; it converts to <see cref="Tween"/> for control and nesting.
-/// Sequences use Linear unless given an ease; their children use the default ease as usual.
+/// Sequences use Linear unless given an ease; their children use the default ease as usual. A
+/// sequence without a time base or target of its own runs unscaled when any child would (a
+/// sequence of UI tweens), else scaled.
 /// </summary>
 public readonly struct Sequence : ITweenHandle
 {

@@ -160,6 +160,15 @@ internal sealed class SequenceCore : TweenCore
         UpdateDuration();
     }
 
+    /// <summary>Without a target of its own, a sequence runs unscaled when any of its children would.</summary>
+    protected override bool DefaultsToUnscaled()
+    {
+        if (Target is not null) return base.DefaultsToUnscaled();
+        foreach (var e in _entries)
+            if (e.Child is { } child && child.IsUnscaled) return true;
+        return false;
+    }
+
     // ---------------------------------------------------------------- playing
 
     protected override void Initialize() => PrepareSpan();

@@ -51,13 +51,11 @@ public static class TransformTweens
 
     private static Tween Jump(Transform t, Vector3 end, float power, int jumps, float duration, bool local)
     {
-        var core = TweenManager.For(t).Rent<JumpTweenCore>();
-        core.SetTarget(t);
+        var core = TweenManager.For(t).Rent<JumpTweenCore>(t, duration);
         core.Local = local;
         core.EndSetting = end;
         core.Power = power;
         core.Jumps = Math.Max(1, jumps);
-        core.Duration = Math.Max(0f, duration);
         return new Tween(core);
     }
 
@@ -90,14 +88,12 @@ public static class TransformTweens
 
     private static Tween Rotate(Transform t, RotationTweenCore.Goal goal, Vector3 euler, Quaternion rotation, float duration, RotateMode mode, bool local)
     {
-        var core = TweenManager.For(t).Rent<RotationTweenCore>();
-        core.SetTarget(t);
+        var core = TweenManager.For(t).Rent<RotationTweenCore>(t, duration);
         core.Kind = goal;
         core.EndEuler = euler;
         core.EndRotation = rotation;
         core.Mode = mode;
         core.Local = local;
-        core.Duration = Math.Max(0f, duration);
         return new Tween(core);
     }
 
@@ -127,13 +123,11 @@ public static class TransformTweens
 
     private static Tween Punch(Transform t, OffsetProperty property, Vector3 punch, float duration, int vibrato, float elasticity)
     {
-        var core = TweenManager.For(t).Rent<PunchTweenCore>();
-        core.SetTarget(t);
+        var core = TweenManager.For(t).Rent<PunchTweenCore>(t, duration);
         core.Property = property;
         core.Punch = punch;
         core.Vibrato = vibrato;
         core.Elasticity = elasticity;
-        core.Duration = Math.Max(0f, duration);
         return new Tween(core);
     }
 
@@ -158,14 +152,12 @@ public static class TransformTweens
 
     private static Tween Shake(Transform t, OffsetProperty property, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
-        var core = TweenManager.For(t).Rent<ShakeTweenCore>();
-        core.SetTarget(t);
+        var core = TweenManager.For(t).Rent<ShakeTweenCore>(t, duration);
         core.Property = property;
         core.Strength = strength;
         core.Vibrato = vibrato;
         core.Randomness = randomness;
         core.FadeOut = fadeOut;
-        core.Duration = Math.Max(0f, duration);
         return new Tween(core);
     }
 
@@ -179,13 +171,11 @@ public static class TransformTweens
     public static Tween TweenPath(this Transform t, IReadOnlyList<Vector3> waypoints, float duration, bool orientToPath = false,
         float lookAhead = 0.25f, int samplesPerSegment = 10)
     {
-        var core = TweenManager.For(t).Rent<PathTweenCore>();
-        core.SetTarget(t);
+        var core = TweenManager.For(t).Rent<PathTweenCore>(t, duration);
         core.Waypoints = waypoints.ToArray();
         core.Orient = orientToPath;
         core.LookAhead = Math.Clamp(lookAhead, 0f, 1f);
         core.SamplesPerSegment = Math.Max(1, samplesPerSegment);
-        core.Duration = Math.Max(0f, duration);
         return new Tween(core);
     }
 

@@ -77,12 +77,15 @@ internal abstract class TweenCore
     {
         get
         {
-            if (_unscaledResolved < 0) _unscaledResolved = (sbyte)((_unscaledSetting ?? DefaultsToUnscaled(Target)) ? 1 : 0);
+            if (_unscaledResolved < 0) _unscaledResolved = (sbyte)((_unscaledSetting ?? DefaultsToUnscaled()) ? 1 : 0);
             return _unscaledResolved == 1;
         }
     }
 
-    private static bool DefaultsToUnscaled(object? target)
+    /// <summary>The time base when the tween sets none: unscaled exactly for UI targets.</summary>
+    protected virtual bool DefaultsToUnscaled() => IsUnscaledTarget(Target);
+
+    private static bool IsUnscaledTarget(object? target)
     {
         switch (target)
         {
@@ -182,12 +185,14 @@ internal abstract class TweenCore
     /// <summary>One frame of a top-level tween.</summary>
     internal void Advance(double dt)
     {
-        if (Paused || Completed || Killed) return;
+        if (Killed) return;
         if (TargetIsDead)
         {
+            // Paused and finished (not auto-killed) tweens go too.
             Kill(fireCallbacks: true);
             return;
         }
+        if (Paused || Completed) return;
         GotoElapsed(Elapsed + dt);
     }
 

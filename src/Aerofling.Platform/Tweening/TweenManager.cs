@@ -62,6 +62,15 @@ public sealed class TweenManager
         return core;
     }
 
+    /// <summary>A fresh tween with its target and duration (negative durations read as 0).</summary>
+    internal T Rent<T>(object? target, float duration) where T : TweenCore, new()
+    {
+        var core = Rent<T>();
+        core.SetTarget(target);
+        core.Duration = Math.Max(0f, duration);
+        return core;
+    }
+
     private void Return(TweenCore core)
     {
         if (core.Pooled) return;
@@ -83,13 +92,11 @@ public sealed class TweenManager
         where T : struct
         where TMath : struct, IValueMath<T>
     {
-        var core = Rent<ValueTweenCore<T, TMath>>();
-        core.SetTarget(target);
+        var core = Rent<ValueTweenCore<T, TMath>>(target, duration);
         core.Accessor = accessor;
         core.Getter = getter;
         core.Setter = setter;
         core.EndSetting = end;
-        core.Duration = Math.Max(0f, duration);
         return new Tween(core);
     }
 
@@ -97,12 +104,11 @@ public sealed class TweenManager
         where T : struct
         where TMath : struct, IValueMath<T>
     {
-        var core = Rent<ValueTweenCore<T, TMath>>();
+        var core = Rent<ValueTweenCore<T, TMath>>(null, duration);
         core.HasFixedStart = true;
         core.FixedStart = from;
         core.EndSetting = to;
         core.OnValue = onValue;
-        core.Duration = Math.Max(0f, duration);
         return new Tween(core);
     }
 
@@ -116,9 +122,8 @@ public sealed class TweenManager
     /// <summary>Calls back after the given seconds of scaled time (or real time when unscaled).</summary>
     public Tween DelayedCall(float seconds, Action callback, bool unscaled = false)
     {
-        var core = Rent<CallbackTweenCore>();
+        var core = Rent<CallbackTweenCore>(null, seconds);
         core.Callback = callback;
-        core.Duration = Math.Max(0f, seconds);
         core.Ease = Ease.Linear;
         core.UnscaledSetting = unscaled;
         return new Tween(core);

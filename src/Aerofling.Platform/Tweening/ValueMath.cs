@@ -60,17 +60,7 @@ internal readonly struct Vector2Math : IValueMath<Vector2>
     public static float Distance(Vector2 a, Vector2 b) => Vector2.Distance(a, b);
     public static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
 
-    public static bool TryConvert<TValue>(TValue value, out Vector2 result)
-    {
-        if (value is Vector2 v) result = v;
-        else if (ValueConvert.ToFloat(value, out var f)) result = new Vector2(f);
-        else
-        {
-            result = default;
-            return false;
-        }
-        return true;
-    }
+    public static bool TryConvert<TValue>(TValue value, out Vector2 result) => ValueConvert.Fill(value, static f => new Vector2(f), out result);
 }
 
 internal readonly struct Vector3Math : IValueMath<Vector3>
@@ -82,17 +72,7 @@ internal readonly struct Vector3Math : IValueMath<Vector3>
     public static float Distance(Vector3 a, Vector3 b) => Vector3.Distance(a, b);
     public static Vector3 Round(Vector3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
 
-    public static bool TryConvert<TValue>(TValue value, out Vector3 result)
-    {
-        if (value is Vector3 v) result = v;
-        else if (ValueConvert.ToFloat(value, out var f)) result = new Vector3(f);
-        else
-        {
-            result = default;
-            return false;
-        }
-        return true;
-    }
+    public static bool TryConvert<TValue>(TValue value, out Vector3 result) => ValueConvert.Fill(value, static f => new Vector3(f), out result);
 }
 
 internal readonly struct Vector4Math : IValueMath<Vector4>
@@ -104,17 +84,7 @@ internal readonly struct Vector4Math : IValueMath<Vector4>
     public static float Distance(Vector4 a, Vector4 b) => Vector4.Distance(a, b);
     public static Vector4 Round(Vector4 v) => new(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z), MathF.Round(v.W));
 
-    public static bool TryConvert<TValue>(TValue value, out Vector4 result)
-    {
-        if (value is Vector4 v) result = v;
-        else if (ValueConvert.ToFloat(value, out var f)) result = new Vector4(f);
-        else
-        {
-            result = default;
-            return false;
-        }
-        return true;
-    }
+    public static bool TryConvert<TValue>(TValue value, out Vector4 result) => ValueConvert.Fill(value, static f => new Vector4(f), out result);
 }
 
 /// <summary>Colours blend per channel; snapping does not apply to them.</summary>
@@ -141,6 +111,19 @@ internal readonly struct ColorMath : IValueMath<Color>
 
 internal static class ValueConvert
 {
+    /// <summary>A T as it is, or a number copied into every component.</summary>
+    public static bool Fill<TValue, T>(TValue value, Func<float, T> fill, out T result) where T : struct
+    {
+        if (value is T same) result = same;
+        else if (ToFloat(value, out var f)) result = fill(f);
+        else
+        {
+            result = default;
+            return false;
+        }
+        return true;
+    }
+
     public static bool ToFloat<TValue>(TValue value, out float result)
     {
         switch (value)

@@ -355,6 +355,9 @@ public sealed class RectTransform : Component, ITransformParentListener
         ApplyAndPropagate();
     }
 
+    /// <summary>A new rect sits at its anchors: the object's local x and y become the anchored position.</summary>
+    internal override void OnAttached() => Sync();
+
     /// <summary>Picks up moves made through the transform since the last write.</summary>
     private void Sync()
     {
@@ -362,9 +365,8 @@ public sealed class RectTransform : Component, ITransformParentListener
         if (!_initialized)
         {
             _initialized = true;
-            _anchorRef = AnchorReference();
-            _anchored = new Vector2(local.X, local.Y) - _anchorRef;
-            _writtenLocal = local;
+            _anchored = new Vector2(local.X, local.Y);
+            Apply();
             _appliedSize = Size;
             return;
         }

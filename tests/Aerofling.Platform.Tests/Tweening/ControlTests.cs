@@ -116,6 +116,25 @@ public class ControlTests : TweenFixture
     }
 
     [Fact]
+    public void PausedAndFinishedTweensOfADestroyedTargetAreDroppedToo()
+    {
+        var t = NewTransform();
+        int kills = 0;
+        var paused = t.TweenMoveX(5f, 1f).OnKill(() => kills++);
+        paused.Pause();
+        var finished = t.TweenMoveY(5f, 0.1f).SetAutoKill(false).OnKill(() => kills++);
+        Host.RunSeconds(0.5);
+        Assert.True(finished.IsComplete);
+
+        E.Destroy(t.SceneObject);
+        Host.RunFrames(2);
+
+        Assert.False(paused.IsActive);
+        Assert.False(finished.IsActive);
+        Assert.Equal(2, kills);
+    }
+
+    [Fact]
     public void TweensKeepRunningOnInactiveTargetsAndKillingThemThereIsSafe()
     {
         var runs = NewTransform("runs");

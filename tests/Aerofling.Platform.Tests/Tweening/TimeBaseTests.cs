@@ -78,6 +78,28 @@ public class TimeBaseTests : TweenFixture
         Assert.Equal(0f, untargeted);
     }
 
+    [Fact]
+    public void ASequenceOfUiTweensRunsUnscaledUnlessItSaysOtherwise()
+    {
+        var panel = new SceneObject("panel");
+        panel.AddComponent<UiMarker>();
+        var world = NewTransform("world");
+        E.Time.TimeScale = 0f;
+        Tweens.Sequence().Append(world.TweenMoveX(1f, 0.2f)).Append(panel.Transform.TweenMoveX(1f, 0.2f));
+        var forced = NewTransform("forced");
+        forced.SceneObject.AddComponent<UiMarker>();
+        Tweens.Sequence().Append(forced.TweenMoveX(1f, 0.2f)).SetUnscaled(false);
+        var plain = NewTransform("plain");
+        Tweens.Sequence().Append(plain.TweenMoveX(1f, 0.2f));
+
+        Host.RunSeconds(0.5);
+
+        Assert.Equal(1f, panel.Transform.Position.X);
+        Assert.Equal(1f, world.Position.X);
+        Assert.Equal(0f, forced.Position.X);
+        Assert.Equal(0f, plain.Position.X);
+    }
+
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 1)]

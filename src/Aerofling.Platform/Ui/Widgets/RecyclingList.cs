@@ -6,7 +6,8 @@ namespace Aerofling.Platform.Ui;
 /// <summary>
 /// A vertical list on a <see cref="ScrollRect"/> for long data: only the rows inside the viewport
 /// exist as cells; rows scrolled out are deactivated and handed out again by
-/// <see cref="DequeueCell"/> for the rows scrolled in. Rows run from the content's top with
+/// <see cref="DequeueCell"/> for the rows scrolled in. <see cref="Reload"/> makes the content span the
+/// viewport's width from its top. Rows run from the content's top with
 /// <see cref="Spacing"/> between them; scroll fractions are 0 at the top and 1 at the bottom.
 /// </summary>
 public sealed class RecyclingList : Behaviour
@@ -97,7 +98,7 @@ public sealed class RecyclingList : Behaviour
         scroll.StopMovement();
         if (scroll.Content is { } content)
         {
-            content.SetAnchorsAndSize(new Vector2(0, 1), new Vector2(1, 1), new Vector2(content.SizeDelta.X, ContentHeight));
+            content.SetAnchorsAndSize(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, ContentHeight));
             content.Pivot = new Vector2(content.Pivot.X, 1);
         }
         SetOffset(Math.Clamp(scrollFraction, 0f, 1f) * Math.Max(0f, HiddenHeight));

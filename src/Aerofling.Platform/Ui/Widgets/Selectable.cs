@@ -14,6 +14,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public bool Interactable { get; set; } = true;
 
+    public RectTransform RectTransform =>
+        SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
     public SelectableTransition Transition { get; set; } = SelectableTransition.ColorTint;
 
     public Color NormalColor { get; set; } = Color.White;

@@ -1,0 +1,275 @@
+using System.Globalization;
+using Aerofling.Game.Framework;
+using Aerofling.Platform.Core;
+
+namespace Aerofling.Game.GameMaster;
+
+/// <summary>
+/// The scene component that hosts the game-master client for the whole run. It carries the game's
+/// configuration, builds the client and starts the handshake, and is the single gate that tells
+/// when the remote configuration is ready: <see cref="IsInitialized"/> turns true one physics step
+/// after the remote settings were reported, from the server, from the stored copy, or as the
+/// report that the defaults apply. It also relays pause, focus and quit, checks the server's
+/// minimum client version, and scales the picture when live quality tuning applies a setting.
+/// </summary>
+/// <remarks>
+/// Secure connections of the client are checked by the transport it builds (standard chain and
+/// host-name validation; nothing else is accepted). Static members are kept per running engine.
+/// </remarks>
+public abstract class OrvGmControllerBase : SingletonBehaviour<OrvGmControllerBase>
+{
+    private static readonly EngineScoped<HostState> Scoped = new(static _ => new HostState());
+
+    private int _gameId;
+    private string _secretKey = string.Empty;
+    private string _baseUrl = string.Empty;
+    private GameSettings _gameSettings = new();
+    private bool _firstFrame;
+    private bool _versionCheckDeferred;
+    private int _initialWidth;
+    private int _initialHeight;
+
+    /// <summary>Whether the tracking-permission prompt is asked for after start-up.</summary>
+    public readonly RemoteBool IdfaAuthenticationOnInitialize = new("idfaAuthenticationOnInitialize", true);
+
+    protected OrvGmControllerBase()
+    {
+        Log = new OrvLog("OrvGmControllerBase", DebugLevels.Debug);
+    }
+
+    public OrvLog Log { get; private set; }
+
+    /// <summary>True from one physics step after the first remote-settings report on, for good.</summary>
+    public static bool IsInitialized
+    {
+        get => Scoped.Value.IsInitialized;
+        private set
+        {
+            var state = Scoped.Value;
+            if (state.IsInitialized == value) return;
+            state.IsInitialized = value;
+            OrvGmEvents.Raise(state.Initialized, nameof(Initialized));
+        }
+    }
+
+    public static event Action? Initialized
+    {
+        add => Scoped.Value.Initialized += value;
+        remove => Scoped.Value.Initialized -= value;
+    }
+
+    /// <summary>Application pause (true) and resume (false); never in the first physics step.</summary>
+    public static event Action<bool>? PauseStateChanged
+    {
+        add => Scoped.Value.PauseStateChanged += value;
+        remove => Scoped.Value.PauseStateChanged -= value;
+    }
+
+    public static event Action<bool>? FocusStateChanged
+    {
+        add => Scoped.Value.FocusStateChanged += value;
+        remove => Scoped.Value.FocusStateChanged -= value;
+    }
+
+    public static event Action? ApplicationQuit
+    {
+        add => Scoped.Value.ApplicationQuit += value;
+        remove => Scoped.Value.ApplicationQuit -= value;
+    }
+
+    /// <summary>Raised once when the server's minimum client version is newer than this client.</summary>
+    public static event Action? UpdateRequired
+    {
+        add => Scoped.Value.UpdateRequired += value;
+        remove => Scoped.Value.UpdateRequired -= value;
+    }
+
+    /// <summary>Raised with the new picture size when a quality setting changes it.</summary>
+    public static event Action<int, int>? ResolutionChanged
+    {
+        add => Scoped.Value.ResolutionChanged += value;
+        remove => Scoped.Value.ResolutionChanged -= value;
+    }
+
+    /// <summary>Runs the action now when the remote configuration is ready, else once when it becomes so.</summary>
+    public static void DoAfterInitialized(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (IsInitialized)
+        {
+            action();
+            return;
+        }
+        Action? handler = null;
+        handler = () =>
+        {
+            Initialized -= handler;
+            action();
+        };
+        Initialized += handler;
+    }
+
+    /// <summary>
+    /// Sets the configuration; the host only reads it. Call it while the object is built, before it
+    /// wakes (see <see cref="OrvGmInstaller"/>).
+    /// </summary>
+    public void Configure(OrvGmConnectionSettings connection, GameSettings gameSettings)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        _baseUrl = connection.BaseUrl ?? string.Empty;
+        _gameId = connection.GameId ?? 0;
+        _secretKey = connection.SecretKey ?? string.Empty;
+        _gameSettings = gameSettings ?? throw new ArgumentNullException(nameof(gameSettings));
+    }
+
+    /// <summary>
+    /// Whether the server's minimum client version is newer than this client, compared as versions;
+    /// no value before a successful handshake.
+    /// </summary>
+    public bool? IsUpdateRequired()
+    {
+        if (!OrvGm.IsInitialized)
+        {
+            Log.Warning("Orvik GM is not initialized yet!");
+            return null;
+        }
+        var clientText = OrvGm.Config?.ClientVersionText ?? Application.Version;
+        var settings = OrvGm.GameSettings;
+        var minText = settings.MinClientVersionText ?? OrvGmVersion.TextOf(settings.MinClientVersion);
+        Log.Debug("ClientVersion: " + clientText);
+        Log.Debug("MinClientVersion: " + minText);
+        if (MathF.Abs(settings.MinClientVersion) <= float.Epsilon) return false;
+        if (!OrvGmVersion.TryParse(clientText, out var client))
+        {
+            Log.Error("The client version '" + clientText + "' is not a version (major.minor); the minimum version is not checked.");
+            return false;
+        }
+        if (!OrvGmVersion.TryParse(minText, out var minimum))
+        {
+            Log.Error("The server's minimum client version '" + minText + "' is not a version; it is ignored.");
+            return false;
+        }
+        return minimum > client;
+    }
+
+    protected override void OnAwake()
+    {
+        SceneObject.KeepAcrossScenes();
+        _firstFrame = true;
+        Log = new OrvLog(GetType().Name, DebugLevels.Debug);
+        CoroutineController.DoAfterFixedUpdate(() =>
+        {
+            _firstFrame = false;
+            Log.Debug("First frame finished!");
+        });
+        InternetConnectionController.Initialize();
+        var (width, height) = Engine.Current.Backend.WindowPixelSize;
+        _initialWidth = width;
+        _initialHeight = height;
+        var identifier = Application.Platform switch
+        {
+            RuntimePlatformKind.Android => Application.Identifier,
+            RuntimePlatformKind.IPhonePlayer => _gameSettings.AppStoreId,
+            _ => string.Empty,
+        };
+        var gameSettings = new OrvGmGameSettings(identifier, _gameSettings.LegacyMarketingEnabled,
+            _gameSettings.SubscriptionEnabled, _gameSettings.PersistentProgressEnabled);
+        OrvGm.Create(gameSettings);
+        OrvGm.OrvGmBaseUrl = _baseUrl;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Initialize();
+        DoAfterInitialized(AfterInitialized);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        Log.Debug("OnApplicationPause: " + paused);
+        if (_firstFrame)
+        {
+            Log.Debug("On first frame. Will not fire Pause event.");
+            return;
+        }
+        if (paused && OrvGm.Config is { } config) config.LastActiveAt = Engine.Current.UtcClock.UtcNow;
+        OrvGmEvents.Raise(Scoped.Value.PauseStateChanged, paused, nameof(PauseStateChanged));
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        Log.Debug("OnApplicationFocus: " + focused);
+        if (_firstFrame)
+        {
+            Log.Debug("On first frame. Will not fire Focus event.");
+            return;
+        }
+        OrvGmEvents.Raise(Scoped.Value.FocusStateChanged, focused, nameof(FocusStateChanged));
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (OrvGm.Config is { } config) config.LastActiveAt = Engine.Current.UtcClock.UtcNow;
+        OrvGmEvents.Raise(Scoped.Value.ApplicationQuit, nameof(ApplicationQuit));
+    }
+
+    /// <summary>
+    /// Scales the picture for a quality setting from 1 to 10: each step below 10 takes one
+    /// eighteenth off the initial width and height. On the desktop this is the internal render
+    /// scale; the window itself keeps its size and mode.
+    /// </summary>
+    protected internal virtual void OnQualitySettingsApplied(int qualitySetting)
+    {
+        var multiplier = (qualitySetting + 8) / 18f;
+        Log.Debug("QualitySetting: " + qualitySetting.ToString(CultureInfo.InvariantCulture) + "Multiplier: " +
+                  multiplier.ToString(CultureInfo.InvariantCulture), "ApplyQualitySettings");
+        var width = MathX.RoundToInt(multiplier * _initialWidth);
+        var height = MathX.RoundToInt(multiplier * _initialHeight);
+        Engine.Current.Application.SetRenderScale(_initialWidth > 0 ? (float)width / _initialWidth : multiplier);
+        Log.Debug("Resolution is set. W: " + width.ToString(CultureInfo.InvariantCulture) + ", H: " +
+                  height.ToString(CultureInfo.InvariantCulture));
+        if (width == _initialWidth && height == _initialHeight) return;
+        Log.Debug("Resolution is changed!");
+        OrvGmEvents.Raise(Scoped.Value.ResolutionChanged, width, height, nameof(ResolutionChanged));
+    }
+
+    private void Initialize()
+    {
+        Log.Debug("Initializing");
+        var config = new OrvGmConfig(_gameId, _secretKey);
+        OrvGm.RemoteSettings.DoAfterInitialized(() => IsInitialized = true);
+        OrvGm.Initialize(config);
+    }
+
+    private void AfterInitialized() => CheckMinimumVersion();
+
+    /// <summary>
+    /// Raises <see cref="UpdateRequired"/> when the client is too old. After an offline start the
+    /// check waits for the first successful handshake instead of being skipped for the run.
+    /// </summary>
+    private void CheckMinimumVersion()
+    {
+        var required = IsUpdateRequired();
+        if (required is null)
+        {
+            if (_versionCheckDeferred) return;
+            _versionCheckDeferred = true;
+            OrvGm.DoAfterInitialized(CheckMinimumVersion);
+            return;
+        }
+        if (required != true) return;
+        Log.Warning("Min Client Version requirement does NOT satisfied!");
+        OrvGmEvents.Raise(Scoped.Value.UpdateRequired, nameof(UpdateRequired));
+    }
+
+    private sealed class HostState
+    {
+        public bool IsInitialized;
+        public Action? Initialized;
+        public Action<bool>? PauseStateChanged;
+        public Action<bool>? FocusStateChanged;
+        public Action? ApplicationQuit;
+        public Action? UpdateRequired;
+        public Action<int, int>? ResolutionChanged;
+    }
+}

@@ -1,0 +1,31 @@
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Device;
+using Aerofling.Platform.Net;
+
+namespace Aerofling.Game.GameMaster;
+
+/// <summary>
+/// The game-master client's HTTP access for one engine: one <see cref="HttpService"/> whose replies
+/// land on the frame thread, whose secure connections accept only certificates that pass the
+/// standard chain and host-name check, and which shares the device's reachability (so it follows
+/// the simulate-offline switch).
+/// Request bodies (they carry the secret key) are never logged.
+/// </summary>
+internal sealed class OrvGmHttp
+{
+    private readonly HttpService _http;
+
+    private OrvGmHttp(Engine engine)
+    {
+        _http = new HttpService(DeviceServices.For(engine).NetReachability, engine.MainThread);
+        engine.Application.Quitting += _http.Dispose;
+    }
+
+    public static OrvGmHttp Current => Engine.Current.GetOrAddService(static e => new OrvGmHttp(e));
+
+    public NetOperation<HttpResult> Post(string url, HttpForm form, float timeoutSeconds) =>
+        _http.PostForm(url, form, TimeSpan.FromSeconds(timeoutSeconds));
+
+    public NetOperation<HttpResult> Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers, float timeoutSeconds) =>
+        _http.Get(url, headers, TimeSpan.FromSeconds(timeoutSeconds));
+}
