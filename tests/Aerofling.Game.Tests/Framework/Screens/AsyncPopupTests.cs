@@ -26,7 +26,7 @@ public sealed class AsyncPopupTests : ScreenTest
         Assert.True(overlayClosed >= 0 && overlayClosed < Events.IndexOf("view:Opening:AsyncPopup"));
         Assert.Contains("callback:Open:AsyncPopup", Events);
 
-        ClickByName(Async + "Close");
+        Assert.True(ClickByName(Async + "Close"));
         Host.RunSeconds(0.5);
         Assert.Contains("callback:Close:AsyncPopup:released", Events);
     }

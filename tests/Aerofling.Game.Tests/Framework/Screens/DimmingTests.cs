@@ -103,14 +103,14 @@ public sealed class DimmingTests : ScreenTest
     public void An_element_listed_for_the_open_screen_is_lifted_above_the_dim_in_place_and_put_back_after()
     {
         Host.RunFrames(1);
-        var counterAt = UiClicker.CenterOf(_counter.SceneObject);
+        var counterAt = Ui.ScreenCenterOf(_counter.SceneObject);
         var original = _counter.Transform.Parent;
 
         Popups.Open(PopupA);
         Assert.Same(Dim.Transform, _counter.Transform.Parent);
         Assert.Same(original, _badge.Transform.Parent);
         Host.RunFrames(1);
-        Assert.Equal(counterAt, UiClicker.CenterOf(_counter.SceneObject));
+        Assert.Equal(counterAt, Ui.ScreenCenterOf(_counter.SceneObject));
 
         Popups.CloseNow();
         Assert.Same(original, _counter.Transform.Parent);

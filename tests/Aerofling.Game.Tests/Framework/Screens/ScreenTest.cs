@@ -1,5 +1,6 @@
 using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Ui;
 
 namespace Aerofling.Game.Tests.Framework.Screens;
 
@@ -11,7 +12,7 @@ namespace Aerofling.Game.Tests.Framework.Screens;
 public abstract class ScreenTest : FrameworkTest
 {
     private const string SceneName = "ScreensTest";
-    private UiClicker? _clicker;
+    private UiTestDriver? _ui;
 
     protected ScreenTest()
     {
@@ -88,11 +89,18 @@ public abstract class ScreenTest : FrameworkTest
 
     // ------------------------------------------------------------------ clicks
 
-    protected UiClicker Clicker => _clicker ??= new UiClicker(Host);
+    /// <summary>Clicks go through the UI's own test driver: scripted presses at an element's centre on screen.</summary>
+    protected UiTestDriver Ui => _ui ??= new UiTestDriver(Host);
 
-    protected SceneObject Element(string name) => Clicker.Element(name);
+    /// <summary>The first object of that name, shown or not.</summary>
+    protected SceneObject Element(string name) =>
+        Engine.AllObjects(includeInactive: true).FirstOrDefault(o => o.Name == name) ?? throw new InvalidOperationException("no element " + name);
 
-    protected void ClickByName(string name) => Clicker.ClickByName(name);
+    /// <summary>Clicks a shown element; whether the click reached it.</summary>
+    protected bool ClickByName(string name) => Ui.ClickByName(name);
+
+    /// <summary>Taps where an element is (or would be), whether or not it shows.</summary>
+    protected void TapOn(string name) => Ui.Tap(Ui.ScreenCenterOf(Element(name)));
 
     private void Follow(string who, ContentManagerBase manager)
     {

@@ -31,17 +31,16 @@ public sealed class ScreenViewTests : ScreenTest
         Popups.Open(PopupA);
         Host.RunFrames(3);
         Assert.False(Element(CloseA).ActiveSelf);
-        ClickByName(CloseA);
+        TapOn(CloseA);
         View<APopup>(PopupA).CloseButtonClicked();
         Assert.DoesNotContain("popup:Closing:PopupA", Events);
 
         RunUntilOpened(PopupA);
-        Assert.True(Element(CloseA).ActiveInHierarchy);
-        ClickByName(CloseA);
+        Assert.True(ClickByName(CloseA));
         Assert.Single(EventsOf("popup:Closing:PopupA"));
         Assert.False(Element(CloseA).ActiveSelf);
 
-        ClickByName(CloseA);
+        TapOn(CloseA);
         View<APopup>(PopupA).CloseButtonClicked();
         Host.RunSeconds(0.5);
         Assert.Single(EventsOf("popup:Closing:PopupA"));
@@ -53,7 +52,7 @@ public sealed class ScreenViewTests : ScreenTest
     {
         Overlays.Open(OverlayX);
         RunUntilOpened(OverlayX);
-        ClickByName(OverlayX + "Close");
+        Assert.True(ClickByName(OverlayX + "Close"));
         Host.RunSeconds(0.3);
         Assert.Contains("overlay:Closed:OverlayX:released", Events);
         Overlays.CloseButtonClicked();
@@ -97,12 +96,12 @@ public sealed class ScreenViewTests : ScreenTest
         var clicks = 0;
         Panels.Open(PanelA);
         Element(PanelA + "Button").GetComponent<Platform.Ui.Button>()!.OnClick.AddListener(() => clicks++);
-        ClickByName(PanelA + "Button");
+        Assert.True(ClickByName(PanelA + "Button"));
         Assert.Equal(1, clicks);
 
         Popups.Register(PopupA);
         RunUntilOpened(PopupA);
-        ClickByName(PanelA + "Button");
+        Assert.False(ClickByName(PanelA + "Button"));
         Assert.Equal(1, clicks);
     }
 }

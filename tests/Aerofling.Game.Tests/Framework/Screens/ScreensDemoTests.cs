@@ -6,14 +6,14 @@ namespace Aerofling.Game.Tests.Framework.Screens;
 /// <summary>The demonstration screens, driven by clicks only.</summary>
 public sealed class ScreensDemoTests : FrameworkTest
 {
-    private readonly UiClicker _ui;
+    private readonly UiTestDriver _ui;
 
     public ScreensDemoTests()
     {
         ScreensDemo.RegisterScene(Engine);
         Engine.Scenes.LoadNow(ScreensDemo.SceneName);
         Host.RunFrames(2);
-        _ui = new UiClicker(Host);
+        _ui = new UiTestDriver(Host);
     }
 
     private int IndexOfColor(UiDrawList list, Platform.Rendering.Color color)
@@ -29,8 +29,8 @@ public sealed class ScreensDemoTests : FrameworkTest
     {
         Assert.Equal(ScreensDemo.PanelType, Nav.Panel!.ActiveParams?.ContentType);
 
-        _ui.ClickByName("OpenPopupButton");
-        Assert.True(Host.RunUntil(() => _ui.Element("DemoPopupCloseButton").ActiveInHierarchy, 2));
+        Assert.True(_ui.ClickByName("OpenPopupButton"));
+        Assert.True(Host.RunUntil(() => _ui.Find("DemoPopupCloseButton") is not null, 2));
 
         var drawn = UiSystem.Of(Engine).RebuildDrawList();
         int panel = IndexOfColor(drawn, ScreensDemo.PanelColor);
@@ -38,8 +38,8 @@ public sealed class ScreensDemoTests : FrameworkTest
         int popup = IndexOfColor(drawn, ScreensDemo.PopupColor);
         Assert.True(panel >= 0 && panel < dim && dim < popup, $"draw order panel {panel}, dim {dim}, popup {popup}");
 
-        _ui.ClickByName("DemoPopupCloseButton");
-        Assert.True(Host.RunUntil(() => !_ui.Element("Background").ActiveSelf, 2));
+        Assert.True(_ui.ClickByName("DemoPopupCloseButton"));
+        Assert.True(Host.RunUntil(() => _ui.Find("Background") is null, 2));
         Assert.Null(Nav.Popup!.ActiveView);
         Assert.Equal(-1, IndexOfColor(UiSystem.Of(Engine).RebuildDrawList(), NavigationBuilder.DimColor));
     }
@@ -47,7 +47,7 @@ public sealed class ScreensDemoTests : FrameworkTest
     [Fact]
     public void The_asynchronous_popup_shows_its_content_once_ready_and_the_overlay_closes_by_its_button()
     {
-        _ui.ClickByName("OpenAsyncPopupButton");
+        Assert.True(_ui.ClickByName("OpenAsyncPopupButton"));
         Assert.True(Host.RunUntil(() => Nav.Overlay!.CompareActiveContentType(CommonContentTypes.LoadingOverlay), 1));
         Host.RunSeconds(1);
         var popup = (DemoAsyncPopup)Nav.Popup!.ActiveView!;
@@ -56,13 +56,13 @@ public sealed class ScreensDemoTests : FrameworkTest
         popup.ContentReady = true;
         Assert.True(Host.RunUntil(() => popup.IsPopupOpened, 2));
         Assert.Null(Nav.Overlay!.ActiveView);
-        _ui.ClickByName("DemoAsyncPopupCloseButton");
+        Assert.True(_ui.ClickByName("DemoAsyncPopupCloseButton"));
         // Until the dim has gone it catches the clicks meant for the panel.
-        Assert.True(Host.RunUntil(() => !_ui.Element("Background").ActiveSelf, 1));
+        Assert.True(Host.RunUntil(() => _ui.Find("Background") is null, 1));
 
-        _ui.ClickByName("OpenOverlayButton");
-        Assert.True(Host.RunUntil(() => _ui.Element("DemoOverlayCloseButton").ActiveInHierarchy, 1));
-        _ui.ClickByName("DemoOverlayCloseButton");
+        Assert.True(_ui.ClickByName("OpenOverlayButton"));
+        Assert.True(Host.RunUntil(() => _ui.Find("DemoOverlayCloseButton") is not null, 1));
+        Assert.True(_ui.ClickByName("DemoOverlayCloseButton"));
         Assert.True(Host.RunUntil(() => Nav.Overlay!.ActiveView is null, 1));
     }
 }
