@@ -1,4 +1,5 @@
 using System.Collections;
+using Aerofling.Game.GameMaster;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Device;
 
@@ -31,18 +32,14 @@ public static class OrvRateUsController
 
     private static readonly EngineScoped<State> Scoped = new(static _ => new State());
 
-    /// <summary>Where the remote settings and the handshake state come from; the built-in defaults until bound.</summary>
-    public static IRateUsRemoteSettings RemoteSettings
-    {
-        get => Scoped.Value.Settings;
-        set => Scoped.Value.Settings = value ?? BuiltInRateUsSettings.Instance;
-    }
+    /// <summary>Prompts after the first come when the count is a multiple of this.</summary>
+    public static RemoteInt RateUsInterval => Scoped.Value.Interval;
 
-    public static int RateUsInterval => RemoteSettings.GetInt(RateUsIntervalKey, RateUsIntervalDefault);
+    /// <summary>Off, no prompt is started (runs are still counted).</summary>
+    public static RemoteBool RateUsEnabled => Scoped.Value.Enabled;
 
-    public static bool RateUsEnabled => RemoteSettings.GetBool(RateUsEnabledKey, RateUsEnabledDefault);
-
-    public static int RateUsInitialThreshold => RemoteSettings.GetInt(RateUsInitialThresholdKey, RateUsInitialThresholdDefault);
+    /// <summary>The first prompt comes when the count is a multiple of this.</summary>
+    public static RemoteInt RateUsInitialThreshold => Scoped.Value.InitialThreshold;
 
     /// <summary>Finished runs counted since the last reset.</summary>
     public static int RateUsTotalTryCount
@@ -72,7 +69,7 @@ public static class OrvRateUsController
         set => Prefs.Store.SetInt(RateUsSuccessfulShownCountKey, value);
     }
 
-    /// <summary>Start-up hook: prepares the controller (its review client) for this run of the game.</summary>
+    /// <summary>Start-up hook: creates the three remote settings (and the review client) for this run of the game.</summary>
     [LoadHook(LoadStage.AfterFirstScene)]
     public static void Initialize() => _ = Scoped.Value;
 
@@ -80,15 +77,15 @@ public static class OrvRateUsController
     public static void ShowRateUs()
     {
         RateUsTotalTryCount += 1;
-        if (!RemoteSettings.IsGameMasterInitialized || !RateUsEnabled) return;
+        if (!OrvGm.IsInitialized || !RateUsEnabled.Value) return;
         var count = RateUsTotalTryCount;
         if (!RateUsInitialShown)
         {
-            if (!IsDue(count, RateUsInitialThreshold)) return;
+            if (!IsDue(count, RateUsInitialThreshold.Value)) return;
             RateUsTotalTryCount = 0;
             RateUsInitialShown = true;
         }
-        else if (!IsDue(count, RateUsInterval))
+        else if (!IsDue(count, RateUsInterval.Value))
         {
             return;
         }
@@ -164,7 +161,9 @@ public static class OrvRateUsController
 
     private sealed class State
     {
-        public IRateUsRemoteSettings Settings = BuiltInRateUsSettings.Instance;
+        public readonly RemoteInt Interval = new(RateUsIntervalKey, RateUsIntervalDefault);
+        public readonly RemoteBool Enabled = new(RateUsEnabledKey, RateUsEnabledDefault);
+        public readonly RemoteInt InitialThreshold = new(RateUsInitialThresholdKey, RateUsInitialThresholdDefault);
         public readonly StoreReview Review = DeviceServices.Current.StoreReview;
         public StoreReviewInfo? ReviewInfo;
     }
