@@ -199,8 +199,10 @@ public sealed class PopupWaitListTests : ScreenTest
     [Fact]
     public void Waiting_popups_hold_back_while_the_panel_animates()
     {
-        var animated = new AnimatedPanelStandIn();
-        Panels.AddDefinition("Animated", animated.View);
+        var o = new Platform.Core.SceneObject("AnimatedPanel");
+        o.SetActive(false);
+        var animated = o.AddComponent<AnimatedPanel>();
+        Panels.AddDefinition("Animated", animated);
         Panels.Open("Animated");
         Popups.Register(PopupA);
         Host.RunSeconds(1);
@@ -208,35 +210,5 @@ public sealed class PopupWaitListTests : ScreenTest
 
         animated.Finish();
         RunUntilOpened(PopupA);
-    }
-
-    /// <summary>A panel whose opening animations run until the test ends them.</summary>
-    private sealed class AnimatedPanelStandIn
-    {
-        public AnimatedPanelStandIn()
-        {
-            var o = new Platform.Core.SceneObject("AnimatedPanel");
-            o.SetActive(false);
-            View = o.AddComponent<AnimatedPanel>();
-        }
-
-        public AnimatedPanel View { get; }
-
-        public void Finish() => View.Finish();
-    }
-}
-
-public sealed class AnimatedPanel : PanelView, IPanelAnimationsHandler
-{
-    private bool _finished;
-
-    public event Action<bool>? AllAnimationsFinished;
-
-    public bool IsAnimationsFinished() => _finished;
-
-    public void Finish()
-    {
-        _finished = true;
-        AllAnimationsFinished?.Invoke(false);
     }
 }

@@ -41,6 +41,22 @@ public static class TestViews
 
     public sealed class LoadingOverlayView : OverlayView;
 
+    /// <summary>A panel whose opening animations run until the test ends them.</summary>
+    public sealed class AnimatedPanel : PanelView, IPanelAnimationsHandler
+    {
+        private bool _finished;
+
+        public event Action<bool>? AllAnimationsFinished;
+
+        public bool IsAnimationsFinished() => _finished;
+
+        public void Finish()
+        {
+            _finished = true;
+            AllAnimationsFinished?.Invoke(false);
+        }
+    }
+
     /// <summary>Content is ready when the flag is set; a screen may also refuse to open.</summary>
     public sealed class TestAsyncPopup : AsyncPopupView
     {
