@@ -10,7 +10,8 @@ namespace Aerofling.Benchmarks;
 /// UI layout of a 1,000-row list on the null backend (540x960): a full rebuild of a vertical layout
 /// group with a content-size fitter and a label per row, the draw list of that list behind a mask,
 /// and one engine frame of a 1,000-row recycling list scrolling. Targets: layout and draw list
-/// well under a frame (16 ms) and no allocation in the draw list or the scrolling frame.
+/// well under a frame (16 ms); no allocation in the layout or the draw list; the scrolling frame
+/// allocates only what re-activating recycled cells costs in the object core.
 /// </summary>
 [MemoryDiagnoser]
 public class UiBenchmarks

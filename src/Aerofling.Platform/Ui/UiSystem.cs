@@ -91,7 +91,10 @@ public sealed class UiSystem
 
     // ---------------------------------------------------------------- queries
 
-    /// <summary>Every raycast target under a screen point, front to back.</summary>
+    /// <summary>
+    /// Every raycast target under a screen point, front to back (screen-space canvases; world-space
+    /// canvases are not hit by the pointer).
+    /// </summary>
     public int RaycastAll(Vector2 screenPoint, List<UiHit> results)
     {
         results.Clear();
@@ -135,7 +138,10 @@ public sealed class UiSystem
     /// <summary>Makes an element the selected one (deselecting the previous).</summary>
     public void SetSelected(SceneObject? target) => Router.SetSelected(target);
 
-    /// <summary>Builds (or returns this frame's) draw list.</summary>
+    /// <summary>
+    /// Builds (or returns this frame's) draw list. A renderer calls it in its render step through
+    /// <c>engine.TryGetService&lt;UiSystem&gt;()</c>, so a game without UI costs nothing.
+    /// </summary>
     public UiDrawList BuildDrawList() => _drawBuilder.Build(force: false);
 
     /// <summary>Rebuilds the draw list now, even if it was built this frame.</summary>
@@ -201,31 +207,11 @@ public sealed class UiSystem
 
     private void VisitHit(Transform t, Vector2 point, bool blocks, bool inputOn, bool isLayerRoot)
     {
-        var o = t.SceneObject;
-        if (!o.ActiveSelf) return;
-        var scale = t.LocalScale;
-        if (scale.X == 0f || scale.Y == 0f) return;
-        var comps = o.Components;
-        Mask? mask = null;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case Canvas c:
-                    if (!isLayerRoot)
-                    {
-                        if (!c.Enabled || c.OverrideSorting) return;
-                        inputOn = c.InputEnabled;
-                    }
-                    break;
-                case CanvasGroup { Enabled: true } g:
-                    blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
-                    break;
-                case Mask { Enabled: true } m:
-                    mask = m;
-                    break;
-            }
-        }
+        if (!UiNode.TryRead(t, isLayerRoot, out var node)) return;
+        if (node.NestedCanvas is { } c) inputOn = c.InputEnabled;
+        if (node.Group is { } group) blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
+        var mask = node.Mask;
+        var comps = t.SceneObject.Components;
         if (blocks && inputOn)
         {
             for (int i = 0; i < comps.Count; i++)

@@ -58,27 +58,10 @@ internal sealed class UiDrawBuilder
 
     private void Visit(Transform t, float alpha, bool isLayerRoot)
     {
+        if (!UiNode.TryRead(t, isLayerRoot, out var node)) return;
+        if (node.Group is { } g) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+        var mask = node.Mask;
         var o = t.SceneObject;
-        if (!o.ActiveSelf) return;
-        var scale = t.LocalScale;
-        if (scale.X == 0f || scale.Y == 0f) return;
-        var comps = o.Components;
-        Mask? mask = null;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case Canvas c when !isLayerRoot:
-                    if (!c.Enabled || c.OverrideSorting) return;
-                    break;
-                case CanvasGroup { Enabled: true } g:
-                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
-                    break;
-                case Mask { Enabled: true } m:
-                    mask = m;
-                    break;
-            }
-        }
         if (alpha <= 0f) return;
 
         bool drawOwn = mask is null || mask.ShowMaskGraphic;

@@ -53,6 +53,7 @@ internal sealed class PointerRouter
             }
             else
             {
+                if (d.IsPressed) Release(pos);
                 Press(pos);
                 Release(pos);
             }
@@ -113,7 +114,7 @@ internal sealed class PointerRouter
         var d = Data;
         d.Delta = pos - d.Position;
         d.Position = pos;
-        if (d.Delta == Vector2.Zero) return;
+        if (d.Delta == Vector2.Zero || (d.PressTarget is null && d.DragTarget is null)) return;
         d.CurrentHit = _ui.RaycastTop(pos);
 
         if (d.DragTarget is { } drag && !d.IsDragging && Vector2.Distance(pos, d.PressPosition) >= _ui.DragThreshold)
@@ -193,16 +194,16 @@ internal sealed class PointerRouter
         if (ReferenceEquals(target, Selected)) return;
         var old = Selected;
         Selected = target;
-        if (old is not null && old.Alive) ExecuteSimple<IDeselectHandler>(old, static h => h.OnDeselect());
-        if (target is not null) ExecuteSimple<ISelectHandler>(target, static h => h.OnSelect());
+        if (old is not null && old.Alive) Execute<IDeselectHandler>(old, static (h, _) => h.OnDeselect());
+        if (target is not null) Execute<ISelectHandler>(target, static (h, _) => h.OnSelect());
     }
 
     private void CancelIfTargetsGone()
     {
         var d = Data;
+        if (Selected is { } s && Gone(s)) SetSelected(null);
         if (!d.IsPressed) return;
         if (Gone(d.PressTarget) || Gone(d.DragTarget)) Cancel();
-        if (Selected is { } s && Gone(s)) SetSelected(null);
     }
 
     private static bool Gone(SceneObject? o) => o is not null && (!o.Alive || !o.ActiveInHierarchy);
@@ -240,24 +241,6 @@ internal sealed class PointerRouter
             {
                 if (buffer[i] is not T h || !IsLive(buffer[i])) continue;
                 try { call(h, Data); }
-                catch (Exception ex) { EngineLog.Exception(ex, $"{typeof(T).Name} on '{target.Name}' failed"); }
-            }
-        }
-        finally
-        {
-            ReturnBuffer(buffer);
-        }
-    }
-
-    private void ExecuteSimple<T>(SceneObject target, Action<T> call) where T : class
-    {
-        var buffer = RentBuffer(target);
-        try
-        {
-            for (int i = 0; i < buffer.Count; i++)
-            {
-                if (buffer[i] is not T h || !IsLive(buffer[i])) continue;
-                try { call(h); }
                 catch (Exception ex) { EngineLog.Exception(ex, $"{typeof(T).Name} on '{target.Name}' failed"); }
             }
         }

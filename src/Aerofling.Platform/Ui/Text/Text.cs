@@ -277,8 +277,18 @@ public sealed class Text : Graphic, ILayoutElement
             try { source = fix(source) ?? source; }
             catch (Exception ex) { Core.EngineLog.Exception(ex, "right-to-left fixing failed"); }
         }
-        Aerofling.Platform.Ui.RichText.Parse(source, _richText, _style, _plain, _spans);
-        _layout.PlainText = _plain.ToString();
+        if (!_richText || source.IndexOf('<') < 0)
+        {
+            // Nothing to parse: the text is its own plain text (no copy).
+            _spans.Clear();
+            if (source.Length > 0) _spans.Add(new TextSpan(0, source.Length, _style, null, null, null, null));
+            _layout.PlainText = source;
+        }
+        else
+        {
+            Aerofling.Platform.Ui.RichText.Parse(source, _richText, _style, _plain, _spans);
+            _layout.PlainText = _plain.ToString();
+        }
         if (Core.Engine.HasCurrent) UiSystem.Of(SceneObject.Engine).Codepoints.Add(_layout.PlainText);
         _layoutDirty = true;
         _unwrappedWidth = -1;

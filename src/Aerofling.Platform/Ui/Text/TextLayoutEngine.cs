@@ -215,7 +215,8 @@ public static class TextLayoutEngine
             float w = 0;
             for (int k = from; k < to; k++) w += adv[k];
             float sz = SpanSize(s, baseSize, settings.FontSize);
-            result.RunList.Add(new TextRun(plain.Substring(from, to - from), from, lineIndex, new Vector2(x, baseline), w, sz, s.Style, s.Color, s.Link));
+            var runText = from == 0 && to == plain.Length ? plain : plain.Substring(from, to - from);
+            result.RunList.Add(new TextRun(runText, from, lineIndex, new Vector2(x, baseline), w, sz, s.Style, s.Color, s.Link));
             x += w;
         }
     }

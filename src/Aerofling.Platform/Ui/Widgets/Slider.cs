@@ -22,23 +22,13 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     public float MinValue
     {
         get => _min;
-        set
-        {
-            _min = value;
-            Set(_value, notify: true);
-            UpdateVisuals();
-        }
+        set => SetRange(value, _max);
     }
 
     public float MaxValue
     {
         get => _max;
-        set
-        {
-            _max = value;
-            Set(_value, notify: true);
-            UpdateVisuals();
-        }
+        set => SetRange(_min, value);
     }
 
     public bool WholeNumbers
@@ -95,6 +85,14 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     }
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
+
+    private void SetRange(float min, float max)
+    {
+        _min = min;
+        _max = max;
+        Set(_value, notify: true);
+        UpdateVisuals();
+    }
 
     public override void OnPointerDown(PointerEventData eventData)
     {
