@@ -162,7 +162,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         var config = GameConfig.Instance;
         if (config.IsAdventureModeActive && config.AdventureModeStartLevel < PlayerData.Level)
         {
-            hooks.ChangePanel(new ModeSelectionPanelParams(
+            ChangePanel(new ModeSelectionPanelParams(
                 () =>
                 {
                     _highScoreScreen?.SetActive(true);
@@ -195,9 +195,9 @@ public sealed class GameController : SingletonBehaviour<GameController>
         if (!_isAdventureLevelActive && ShouldOfferProgressPlane(isOpen))
         {
             PlayerData.LastPlaneRewardPopUpShown = PlayerData.Level;
-            hooks.RegisterPopup(new PlaneRewardedPopupParams(PlayerData.CurrentProgressPlaneId));
+            RegisterPopup(new PlaneRewardedPopupParams(PlayerData.CurrentProgressPlaneId));
         }
-        hooks.ChangePanel(new InGamePanelParams(StoredHighScore));
+        ChangePanel(new InGamePanelParams(StoredHighScore));
 
         var template = LevelController.Instance?.GetLevel(_isAdventureLevelActive);
         if (template is null)
@@ -214,13 +214,13 @@ public sealed class GameController : SingletonBehaviour<GameController>
     public void LevelSetUp()
     {
         var hooks = ServiceHooks.Current;
-        hooks.ChangePanel(new InGamePanelParams(StoredHighScore));
+        ChangePanel(new InGamePanelParams(StoredHighScore));
         NearMissBoostBehaviour = Engine.Current.FindObjectOfType<NearMissBoostBehaviour>(includeInactive: true);
         NearMissBoostBehaviour?.SceneObject.SetActive(false);
         if (IAPShopSystemEnabled) hooks.ToggleBannerVisibility(false);
         LevelStarted?.Invoke();
         LevelObjectCreated?.Invoke();
-        if (hooks.ActivePanelView() is InGamePanel panel)
+        if (Nav.Panel?.ActivePanelView is InGamePanel panel)
         {
             _inGamePanel = panel;
             panel.SetMoney(PlayerData.Money);
@@ -242,7 +242,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         var storedLevel = Engine.Current.Preferences.GetInt(LevelController.LevelKey, 1);
         if (config.IsAdventureModeActive && config.AdventureModeStartLevel < storedLevel && PlayerData.ModeSelectUIShownCount == 0)
         {
-            ServiceHooks.Current.ChangePanel(new ModeSelectionPanelParams(
+            ChangePanel(new ModeSelectionPanelParams(
                 () =>
                 {
                     _isAdventureLevelActive = false;
@@ -278,7 +278,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         var hooks = ServiceHooks.Current;
         PlayerData.IsLastModeClassic = 0;
         _highScoreScreen?.SetActive(!isAdventureLevel);
-        hooks.ClosePanel();
+        Nav.Panel?.Close();
         hooks.StartInterstitial();
         if (!_isAdventureLevelActive) hooks.StopProgress(0);
         Tweens.KillAll();
@@ -303,14 +303,14 @@ public sealed class GameController : SingletonBehaviour<GameController>
     {
         var hooks = ServiceHooks.Current;
         Tweens.KillAll();
-        hooks.ClosePanel();
+        Nav.Panel?.Close();
         LevelTransitionView.Start(() =>
         {
             DisposeCurrentLevel();
             var hangar = LevelController.Instance?.GetHangarLevel();
             if (hangar is null) EngineLog.Error("No hangar level is authored; the hangar cannot be entered.");
             else _currentLevel = Engine.Current.Instantiate(hangar);
-            hooks.ChangePanel(new IdleLevelPanelParams());
+            ChangePanel(new IdleLevelPanelParams());
         });
         SkyBoxLoaded?.Invoke();
     }
@@ -400,7 +400,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
     {
         if (_weeklyBonusController is null) return;
         _weeklyBonusController.Initialize(IsWeeklyRewardsActive);
-        ServiceHooks.Current.RegisterPopup(new WeeklyRewardPopupParams(_weeklyBonusController.weeklyRewardDataModel));
+        RegisterPopup(new WeeklyRewardPopupParams(_weeklyBonusController.weeklyRewardDataModel));
     }
 
     public void CloseLoadingView() => _loadingView?.SetActive(false);
@@ -421,6 +421,18 @@ public sealed class GameController : SingletonBehaviour<GameController>
         _subscribedToSwitches = false;
         InGamePanel.GameModeChanged -= FinishGameToSwitchLevel;
         ServiceHooks.Current.HangarButtonClicked -= SwitchToHangarLevel;
+    }
+
+    private static void ChangePanel(PanelParams request)
+    {
+        if (Nav.Panel is { } panels) panels.ChangePanel(request);
+        else EngineLog.Warning("The scene has no panel manager; " + request + " is not opened.");
+    }
+
+    private static void RegisterPopup(PopupParams request)
+    {
+        if (Nav.Popup is { } popups) popups.Register(request);
+        else EngineLog.Warning("The scene has no popup manager; " + request + " is not registered.");
     }
 
     private static float StoredHighScore => Engine.Current.Preferences.GetFloat(HighScoreKey, 0f);

@@ -25,7 +25,8 @@ public sealed class InputController : SingletonBehaviour<InputController>
 
     private bool _isPressing;
     private bool _isEnabled;
-    private bool _navSubscribed;
+    private PopupManager? _popups;
+    private OverlayManager? _overlays;
     private string? _routineKey;
 
     public event Action? performed;
@@ -64,25 +65,28 @@ public sealed class InputController : SingletonBehaviour<InputController>
 
     protected override void OnAwake()
     {
-        var hooks = ServiceHooks.Current;
-        if (!hooks.HasPopupAndOverlayManagers()) return;
-        hooks.PopupOpening += OnNavOpening;
-        hooks.PopupClosing += OnNavClosing;
-        hooks.OverlayOpening += OnNavOpening;
-        hooks.OverlayClosing += OnNavClosing;
-        _navSubscribed = true;
+        var popups = Nav.Popup;
+        var overlays = Nav.Overlay;
+        if (popups is null || overlays is null) return;
+        popups.Opening += OnNavOpening;
+        popups.Closing += OnNavClosing;
+        overlays.Opening += OnNavOpening;
+        overlays.Closing += OnNavClosing;
+        _popups = popups;
+        _overlays = overlays;
     }
 
     protected override void OnDisable()
     {
-        if (!_navSubscribed) return;
-        var hooks = ServiceHooks.Current;
-        if (!hooks.HasPopupAndOverlayManagers()) return;
-        hooks.PopupOpening -= OnNavOpening;
-        hooks.PopupClosing -= OnNavClosing;
-        hooks.OverlayOpening -= OnNavOpening;
-        hooks.OverlayClosing -= OnNavClosing;
-        _navSubscribed = false;
+        var popups = _popups;
+        var overlays = _overlays;
+        if (popups is null || overlays is null || !EngineObject.IsAlive(popups) || !EngineObject.IsAlive(overlays)) return;
+        popups.Opening -= OnNavOpening;
+        popups.Closing -= OnNavClosing;
+        overlays.Opening -= OnNavOpening;
+        overlays.Closing -= OnNavClosing;
+        _popups = null;
+        _overlays = null;
     }
 
     private IEnumerator UpdateRoutine()

@@ -1,19 +1,20 @@
 using Aerofling.Game.Framework;
+using Aerofling.Game.Services;
 using Aerofling.Platform.Core;
 
 namespace Aerofling.Game.Flight;
 
 /// <summary>
 /// The flight run's calls into services that live outside it: the ad controller, the analytics and
-/// haptics wrappers, the language table, the screen navigation, the game-master progress report, the
-/// leaderboard and the idle hangar's button. Each call goes through one member here, so the flight
+/// haptics wrappers, the language table, the game-master progress report, the leaderboard and the
+/// idle hangar's button. Each call goes through one member here, so the flight
 /// code never names those services directly and each one is connected in one place
 /// (<see cref="Setup"/>).
 /// </summary>
 /// <remarks>
 /// Until a service is connected its member does the safe nothing and says so in the log where the
-/// caller expects an effect: no banner is shown, an interstitial reports "AdFailed", no panel or
-/// popup opens (and none reads as open), the leaderboard counts as switched off. One instance per
+/// caller expects an effect: no banner is shown, an interstitial reports "AdFailed", the leaderboard
+/// counts as switched off. One instance per
 /// running engine; <see cref="Setup"/> runs on each new one.
 /// </remarks>
 public sealed class ServiceHooks
@@ -51,8 +52,8 @@ public sealed class ServiceHooks
 
     // ---------------------------------------------------------------- analytics and haptics
 
-    /// <summary><c>OrvMobileAnalyticsController.Initialize()</c>.</summary>
-    public Action InitializeMobileAnalytics { get; set; } = static () => Log.Info("No mobile analytics wrapper is connected.");
+    /// <summary>Starts the mobile analytics wrapper.</summary>
+    public Action InitializeMobileAnalytics { get; set; } = OrvMobileAnalyticsController.Initialize;
 
     /// <summary>Starts the haptics library.</summary>
     public Action InitializeHaptics { get; set; } = static () => { };
@@ -105,49 +106,6 @@ public sealed class ServiceHooks
         nationality = default;
         return false;
     }
-
-    // ---------------------------------------------------------------- navigation (Nav)
-
-    /// <summary><c>Nav.Panel.ChangePanel(params)</c>.</summary>
-    public Action<object> ChangePanel { get; set; } = static p => Log.Warning("No screen navigation is connected: panel " + p + " is not opened.");
-
-    /// <summary><c>Nav.Panel.Close()</c>.</summary>
-    public Action ClosePanel { get; set; } = static () => { };
-
-    /// <summary><c>Nav.Popup</c> registration of a popup's params.</summary>
-    public Action<object> RegisterPopup { get; set; } = static p => Log.Warning("No screen navigation is connected: popup " + p + " is not registered.");
-
-    /// <summary>Closes the popup that is open, if any.</summary>
-    public Action CloseActivePopup { get; set; } = static () => { };
-
-    /// <summary>The view of the panel that is open, or none.</summary>
-    public Func<object?> ActivePanelView { get; set; } = static () => null;
-
-    /// <summary>The view of the panel with that content type while it exists, or none.</summary>
-    public Func<string, object?> FindPanelView { get; set; } = static _ => null;
-
-    /// <summary>Whether both the popup and the overlay manager exist.</summary>
-    public Func<bool> HasPopupAndOverlayManagers { get; set; } = static () => false;
-
-    public event Action<string>? PanelOpened;
-    public event Action<string>? PanelClosed;
-    public event Action<string>? PopupOpening;
-    public event Action<string>? PopupClosing;
-    public event Action<string>? PopupClosed;
-    public event Action<string>? OverlayOpening;
-    public event Action<string>? OverlayClosing;
-    public event Action<string>? OverlayOpened;
-    public event Action<string>? OverlayClosed;
-
-    public void RaisePanelOpened(string contentType) => PanelOpened?.Invoke(contentType);
-    public void RaisePanelClosed(string contentType) => PanelClosed?.Invoke(contentType);
-    public void RaisePopupOpening(string contentType) => PopupOpening?.Invoke(contentType);
-    public void RaisePopupClosing(string contentType) => PopupClosing?.Invoke(contentType);
-    public void RaisePopupClosed(string contentType) => PopupClosed?.Invoke(contentType);
-    public void RaiseOverlayOpening(string contentType) => OverlayOpening?.Invoke(contentType);
-    public void RaiseOverlayClosing(string contentType) => OverlayClosing?.Invoke(contentType);
-    public void RaiseOverlayOpened(string contentType) => OverlayOpened?.Invoke(contentType);
-    public void RaiseOverlayClosed(string contentType) => OverlayClosed?.Invoke(contentType);
 
     // ---------------------------------------------------------------- game-master progress (OrvGm.PlayerProgress)
 

@@ -111,6 +111,9 @@ public sealed class SlingBehaviour : Behaviour
     private InGamePanel? _inGamePanel;
     private RoutineHandle? _followPathCoroutine;
     private InputController? _poller;
+    private PanelManager? _panels;
+    private PopupManager? _popups;
+    private OverlayManager? _overlays;
     private GameController? _languageSource;
     private int _zoneIndex;
 
@@ -219,13 +222,8 @@ public sealed class SlingBehaviour : Behaviour
     {
         // The navigation and material handlers follow enable and disable, so a sling that is
         // disabled and enabled again keeps following them.
-        var hooks = ServiceHooks.Current;
         CustomizationController.SlingMaterialChanged += OnSlingMaterialChanged;
-        hooks.PanelOpened += OnPanelOpened;
-        hooks.PanelClosed += OnPanelClosed;
-        hooks.PopupClosed += OnPopupClosed;
-        hooks.OverlayOpened += OnOverlayOpened;
-        hooks.OverlayClosed += OnOverlayClosed;
+        SubscribeNavigation(true);
 
         CoroutineController.DoAfterGivenTime(0.1f, () =>
         {
@@ -265,13 +263,8 @@ public sealed class SlingBehaviour : Behaviour
     {
         if (_center is not null) Tweens.Kill(_center);
         UnregisterInputs();
-        var hooks = ServiceHooks.Current;
         CustomizationController.SlingMaterialChanged -= OnSlingMaterialChanged;
-        hooks.PanelOpened -= OnPanelOpened;
-        hooks.PanelClosed -= OnPanelClosed;
-        hooks.PopupClosed -= OnPopupClosed;
-        hooks.OverlayOpened -= OnOverlayOpened;
-        hooks.OverlayClosed -= OnOverlayClosed;
+        SubscribeNavigation(false);
         if (_enabledSubscriptions)
         {
             _enabledSubscriptions = false;
@@ -296,7 +289,9 @@ public sealed class SlingBehaviour : Behaviour
     {
         if (!IsActiveAndEnabled) return;
         _path?.RebuildRoadMesh();
-        _inGamePanel = ServiceHooks.Current.FindPanelView(GameContentTypes.InGamePanel) as InGamePanel;
+        _inGamePanel = Nav.Panel is { } panels && panels.Definitions.TryGetValue(GameContentTypes.InGamePanel, out var view)
+            ? view as InGamePanel
+            : null;
         var game = GameController.Instance;
         if (PlayerData.FirstTimeUpgradeAvailable == 1 && _inGamePanel is not null && game is { IsAdventureLevelActive: false })
             _inGamePanel.Upgrades?.ShowAll(!game.IAPShopSystemEnabled);
@@ -700,6 +695,48 @@ public sealed class SlingBehaviour : Behaviour
     {
         foreach (var o in _categoryObjects)
             if (EngineObject.IsAlive(o)) o.SetActive(!isShowing || category == CustomizationCategoryType.Sling);
+    }
+
+    private void SubscribeNavigation(bool subscribe)
+    {
+        if (subscribe)
+        {
+            _panels = Nav.Panel;
+            _popups = Nav.Popup;
+            _overlays = Nav.Overlay;
+        }
+        var panels = _panels is not null && EngineObject.IsAlive(_panels) ? _panels : null;
+        var popups = _popups is not null && EngineObject.IsAlive(_popups) ? _popups : null;
+        var overlays = _overlays is not null && EngineObject.IsAlive(_overlays) ? _overlays : null;
+        if (subscribe)
+        {
+            if (panels is not null)
+            {
+                panels.Opened += OnPanelOpened;
+                panels.Closed += OnPanelClosed;
+            }
+            if (popups is not null) popups.Closed += OnPopupClosed;
+            if (overlays is not null)
+            {
+                overlays.Opened += OnOverlayOpened;
+                overlays.Closed += OnOverlayClosed;
+            }
+            return;
+        }
+        if (panels is not null)
+        {
+            panels.Opened -= OnPanelOpened;
+            panels.Closed -= OnPanelClosed;
+        }
+        if (popups is not null) popups.Closed -= OnPopupClosed;
+        if (overlays is not null)
+        {
+            overlays.Opened -= OnOverlayOpened;
+            overlays.Closed -= OnOverlayClosed;
+        }
+        _panels = null;
+        _popups = null;
+        _overlays = null;
     }
 
     private void OnPanelOpened(string contentType)

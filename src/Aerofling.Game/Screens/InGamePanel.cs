@@ -15,7 +15,8 @@ namespace Aerofling.Game.Screens;
 /// elements, the money display and the mode switch event. Every element is optional; a missing one
 /// is left alone.
 /// </summary>
-public sealed class InGamePanel : Behaviour
+/// <remarks>The panel's own menu (buttons, counters, the upgrade lists' layout) belongs to the screens that draw it.</remarks>
+public sealed class InGamePanel : PanelView
 {
     private static readonly EngineScoped<Events> Scoped = new(static _ => new Events());
 
@@ -89,7 +90,7 @@ public sealed class InGamePanel : Behaviour
     /// </summary>
     public void ToggleModeSwitchButtons(bool toggle, bool useAnimation)
     {
-        ServiceHooks.Current.CloseActivePopup();
+        Nav.Popup?.Close();
         var config = GameConfig.Instance;
         bool adventureOn = config.IsAdventureModeActive;
         bool adventure = GameController.Instance is { IsAdventureLevelActive: true };
@@ -103,7 +104,7 @@ public sealed class InGamePanel : Behaviour
     /// </summary>
     public void ToggleAdventureProgressUI(bool toggle, bool useAnimation)
     {
-        ServiceHooks.Current.CloseActivePopup();
+        Nav.Popup?.Close();
         bool adventureOn = GameConfig.Instance.IsAdventureModeActive;
         bool adventure = GameController.Instance is { IsAdventureLevelActive: true };
         SetActive(AdventureProgress, toggle && adventureOn && adventure);

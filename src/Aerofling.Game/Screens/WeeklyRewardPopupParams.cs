@@ -1,14 +1,12 @@
+using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Game.Progression;
 
 namespace Aerofling.Game.Screens;
 
-/// <summary>Params of the queued weekly reward popup with the calendar it shows.</summary>
+/// <summary>Queued popup request of the weekly reward popup with the calendar it shows.</summary>
 public sealed class WeeklyRewardPopupParams(WeeklyRewardDataModel? model)
+    : PopupParams(GameContentTypes.WeeklyRewardPopup, NavigationType.Queue)
 {
-    public string ContentType => GameContentTypes.WeeklyRewardPopup;
-
     public WeeklyRewardDataModel? Model { get; } = model;
-
-    public override string ToString() => ContentType;
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Aerofling.Game.Flight;
+using Aerofling.Game.Framework;
+using Aerofling.Platform.Ui;
 using Aerofling.Game.GameMaster;
 using Aerofling.Platform.Cameras;
 using Aerofling.Platform.Core;
@@ -25,12 +27,30 @@ internal sealed class FlightRig : IDisposable
         if (settingsJson is not null) Engine.Preferences.SetString("settings", settingsJson);
         Input = InputService.Of(Engine).UseScriptedInput();
         Hooks = ServiceHooks.Current;
-        Hooks.ChangePanel = p => Panels.Add(p);
-        Hooks.RegisterPopup = p => Popups.Add(p);
         hooks?.Invoke(Hooks);
         beforeBoot?.Invoke(Engine);
         GameBoot.Install(Engine);
         Engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
+        PanelManager = Nav.Panel ?? throw new InvalidOperationException("no panel manager");
+        PopupManager = Nav.Popup ?? throw new InvalidOperationException("no popup manager");
+        PanelManager.ActiveViewChanged += _ => Panels.Add(PanelManager.ActiveParams!);
+        PopupManager.ActiveViewChanged += _ => Popups.Add(PopupManager.ActiveParams!);
+    }
+
+    public PanelManager PanelManager { get; }
+
+    public PopupManager PopupManager { get; }
+
+    /// <summary>Defines a screen the main scene does not author yet, with a bare view of class T.</summary>
+    public T DefineScreen<T>(ContentManagerBase manager, string contentType) where T : ContentBase, new()
+    {
+        var root = new SceneObject(contentType);
+        root.Transform.SetParent(manager.Transform, false);
+        root.AddComponent<RectTransform>();
+        var view = root.AddComponent<T>();
+        root.SetActive(false);
+        manager.AddDefinition(contentType, view);
+        return view;
     }
 
     public HeadlessHost Host { get; }
@@ -41,11 +61,11 @@ internal sealed class FlightRig : IDisposable
 
     public ServiceHooks Hooks { get; }
 
-    /// <summary>Params of every panel the game asked to open, in order.</summary>
-    public List<object> Panels { get; } = [];
+    /// <summary>Requests of every panel that became the active one, in order.</summary>
+    public List<ContentParams> Panels { get; } = [];
 
-    /// <summary>Params of every popup the game registered, in order.</summary>
-    public List<object> Popups { get; } = [];
+    /// <summary>Requests of every popup that became the active one, in order.</summary>
+    public List<ContentParams> Popups { get; } = [];
 
     public GameController Game => GameController.Instance ?? throw new InvalidOperationException("no game controller");
 

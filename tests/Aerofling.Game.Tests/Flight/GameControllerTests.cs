@@ -1,5 +1,6 @@
 using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
 using Aerofling.Game.Screens;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Rendering;
@@ -55,8 +56,10 @@ public sealed class GameControllerTests
         Assert.Equal(60, rig.Engine.Application.TargetFrameRate);
         Assert.False(rig.Engine.Application.MultiTouchEnabled);
         Assert.False(rig.Find("LoadingView").ActiveSelf);
-        // The in-run panel is asked for twice (load and set-up) with the stored high score.
-        Assert.Equal(2, rig.Panels.OfType<InGamePanelParams>().Count());
+        // The in-run panel opens once: the set-up's second request for the open panel changes nothing.
+        Assert.Single(rig.Panels.OfType<InGamePanelParams>());
+        Assert.IsType<InGamePanel>(rig.PanelManager.ActivePanelView);
+        Assert.Same(rig.PanelManager.ActivePanelView, rig.Game.InGamePanel);
         Assert.Empty(rig.Popups);
     }
 
@@ -86,7 +89,6 @@ public sealed class GameControllerTests
         var calls = new List<string>();
         using var rig = new FlightRig(hooks: h =>
         {
-            h.ClosePanel = () => calls.Add("close panel");
             h.StartInterstitial = () =>
             {
                 calls.Add("interstitial");
@@ -96,16 +98,19 @@ public sealed class GameControllerTests
         }).Start();
         var log = new EventLog(rig);
         PlayerData.IsLastModeClassic = 1;
+        rig.PanelManager.Closing += type => calls.Add("close " + type);
 
         InGamePanel.RaiseGameModeChanged(true);
         Assert.Equal(["SkyBoxLoaded"], log.Names);
-        Assert.Equal(["close panel", "interstitial", "stop progress 0"], calls);
+        Assert.Equal(["close InGamePanel", "interstitial", "stop progress 0"], calls);
+        Assert.Null(rig.PanelManager.ActiveView);
         Assert.True(rig.Game.IsAdventureLevelActive);
         Assert.Equal(0, PlayerData.IsLastModeClassic);
         Assert.False(rig.Find("HighScoreScreen").ActiveSelf);
 
         Assert.True(rig.Host.RunUntil(() => log.Names.Count == 4, 3));
         Assert.Equal(["SkyBoxLoaded", "LevelDisposing", "LevelStarted", "LevelObjectCreated"], log.Names);
+        Assert.IsType<InGamePanelParams>(rig.PanelManager.ActiveParams);
         // No adventure level is authored: the classic one is loaded in its place, and that is logged.
         Assert.True(rig.Host.Log.Contains("No adventure level is authored", LogSeverity.Error));
     }
@@ -113,7 +118,9 @@ public sealed class GameControllerTests
     [Fact]
     public void HangarSwitchDisposesTheLevelBehindTheTransitionWithoutLevelEvents()
     {
-        using var rig = new FlightRig().Start();
+        using var rig = new FlightRig();
+        rig.DefineScreen<FlightTestScreens.IdleLevelView>(rig.PanelManager, GameContentTypes.IdleLevelPanel);
+        rig.Start();
         var log = new EventLog(rig);
         rig.Hooks.RaiseHangarButtonClicked();
         Assert.Equal(["SkyBoxLoaded"], log.Names);
@@ -121,7 +128,7 @@ public sealed class GameControllerTests
         rig.Host.RunSeconds(1);
         Assert.Equal(["SkyBoxLoaded", "LevelDisposing"], log.Names);
         Assert.Null(rig.Game.CurrentLevel);
-        Assert.IsType<IdleLevelPanelParams>(rig.Panels[^1]);
+        Assert.IsType<IdleLevelPanelParams>(rig.PanelManager.ActiveParams);
         Assert.True(rig.Host.Log.Contains("No hangar level is authored", LogSeverity.Error));
     }
 
@@ -131,6 +138,7 @@ public sealed class GameControllerTests
         using var rig = new FlightRig(
             settingsJson: "{\"IsAdventureModeActiveDisable\":true,\"AdventureModeStartLevelDisable\":1}",
             beforeBoot: e => e.Preferences.SetInt("Level", 2));
+        rig.DefineScreen<FlightTestScreens.ModeSelectionView>(rig.PanelManager, GameContentTypes.ModeSelectionPanel);
         var log = new EventLog(rig);
         Assert.True(rig.Host.RunUntil(() => GameController.IsInitialized, 5));
         rig.Host.RunFrames(2);
@@ -153,7 +161,9 @@ public sealed class GameControllerTests
     [InlineData(3, 1, 5, true, false)]
     public void ThePlaneRewardPopupComesOnItsLevelsAtMostOncePerLevel(int level, int lastModeClassic, int progressPlane, bool alreadyShown, bool offered)
     {
-        using var rig = new FlightRig().Start();
+        using var rig = new FlightRig();
+        rig.DefineScreen<FlightTestScreens.PlaneRewardView>(rig.PopupManager, GameContentTypes.PlaneProgressRewardPopup);
+        rig.Start();
         PlayerData.Level = level;
         PlayerData.IsLastModeClassic = lastModeClassic;
         PlayerData.CurrentProgressPlaneId = progressPlane;
@@ -161,7 +171,9 @@ public sealed class GameControllerTests
         rig.Popups.Clear();
 
         rig.Game.ToMainMenu();
+        rig.Host.RunSeconds(1);
         rig.Game.ToMainMenu();
+        rig.Host.RunSeconds(1);
 
         var popups = rig.Popups.OfType<PlaneRewardedPopupParams>().ToList();
         Assert.Equal(offered ? 1 : 0, popups.Count);

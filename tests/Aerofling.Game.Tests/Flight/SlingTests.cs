@@ -1,6 +1,7 @@
 using System.Numerics;
 using Aerofling.Game.Flight;
 using Aerofling.Game.Flight.Content;
+using Aerofling.Game.GameMaster;
 using Aerofling.Game.Screens;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Physics;
@@ -167,11 +168,9 @@ public sealed class SlingTests
     [Fact]
     public void PressAndReleaseWithoutMovingResetsTheSlingAndBringsTheMenuBack()
     {
-        InGamePanel? panel = null;
-        SceneObject? menuElement = null;
-        using var rig = new FlightRig(hooks: h => h.FindPanelView = _ => panel);
-        menuElement = new SceneObject("MenuButton");
-        panel = new SceneObject("Panel").AddComponent<InGamePanel>();
+        using var rig = new FlightRig();
+        var menuElement = new SceneObject("MenuButton");
+        var panel = (InGamePanel)rig.PanelManager.Definitions[GameContentTypes.InGamePanel];
         panel.MenuElements.Add(menuElement);
         rig.Start();
         var sling = rig.Sling;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Aerofling.Game.Flight;
+using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Input;
 using Aerofling.Platform.Ui;
@@ -25,10 +26,18 @@ public sealed class TouchInputTests : IDisposable
         _host = new HeadlessHost();
         _host.Engine.MakeCurrent();
         _input = InputService.Of(_host.Engine).UseScriptedInput();
-        var hooks = ServiceHooks.Current;
-        hooks.HasPopupAndOverlayManagers = () => true;
-        Hooks = hooks;
-        _poller = new SceneObject("Poller").AddComponent<InputController>();
+        InputController? poller = null;
+        _host.Engine.Scenes.Register("Touch", _ =>
+        {
+            _navigation = NavigationBuilder.Build(new ScreenCatalog().AddPopup("SettingsPopup", root =>
+            {
+                ScreenWidgets.StretchRect(root);
+                root.AddComponent<FlightTestScreens.SettingsView>();
+            }));
+            poller = new SceneObject("Poller").AddComponent<InputController>();
+        });
+        _host.Engine.Scenes.LoadNow("Touch");
+        _poller = poller!;
         _poller.performed += () => _events.Add("performed");
         _poller.movePerformed += () => _events.Add("move");
         _poller.canceled += () => _events.Add("canceled");
@@ -38,7 +47,7 @@ public sealed class TouchInputTests : IDisposable
         FrameReader.Tapped += p => _events.Add("Tapped");
     }
 
-    private ServiceHooks Hooks { get; }
+    private NavigationRig? _navigation;
 
     public void Dispose()
     {
@@ -105,13 +114,13 @@ public sealed class TouchInputTests : IDisposable
         StartPolling();
         _input.Press(Point);
         _host.RunFrames(2);
-        Hooks.RaisePopupOpening("SettingsPopup");
+        _navigation!.Popups.Open("SettingsPopup");
         Assert.False(_poller.IsEnabled);
         _input.NextFrame().Release();
         _host.RunFrames(5);
         Assert.Equal(["performed", "move"], Poller);
 
-        Hooks.RaisePopupClosing("SettingsPopup");
+        _navigation!.Popups.Close();
         _host.RunFrames(3);
         Assert.Equal(["performed", "move", "canceled"], Poller);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
 using Aerofling.Game.Progression;
 using Aerofling.Game.Screens;
 using Aerofling.Platform.Cameras;
@@ -11,7 +12,8 @@ using FrameInputReader = Helpers.InputController;
 namespace Aerofling.Game.Flight.Content;
 
 /// <summary>
-/// The main scene of the flight game: the update dispatcher, the main camera with the camera brain,
+/// The main scene of the flight game: the update dispatcher, the screen navigation with its screens,
+/// the main camera with the camera brain,
 /// the game and level controllers, the sky, the touch poller and the per-frame reader, the audio,
 /// upgrade, customization and weekly bonus models, the tutorial overlay, the high-score marker's
 /// root, the loading view and the level transition view. The level itself is loaded by the game
@@ -34,6 +36,7 @@ public static class MainScene
     {
         var engine = Engine.Current;
         new SceneObject("UpdateManager").AddComponent<UpdateManager>();
+        NavigationBuilder.Build(CreateScreenCatalog());
 
         ApplyRenderSettings(RenderSettings.For(engine));
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -74,6 +77,14 @@ public static class MainScene
         new SceneObject("Tutorial").AddComponent<TutorialController>();
         BuildTransitionView();
     }
+
+    /// <summary>The screens of the main scene by content type: for now the in-run panel, which has no drawn elements of its own yet.</summary>
+    public static ScreenCatalog CreateScreenCatalog() => new ScreenCatalog()
+        .AddPanel(GameContentTypes.InGamePanel, root =>
+        {
+            ScreenWidgets.StretchRect(root);
+            root.AddComponent<InGamePanel>();
+        });
 
     /// <summary>The sling bands by sling id (1 first).</summary>
     private static readonly (string Name, Color Color)[] SlingColors =
