@@ -329,6 +329,37 @@ public sealed class SlingTests
         Assert.All(bends, b => Assert.Equal(0f, b));
     }
 
+    [Theory]
+    [InlineData(2, "Sling 2", false)]
+    [InlineData(99, "Sling 1", true)]
+    public void TheBandTakesTheSelectedSlingsMaterialAndAnUnknownIdFallsBackToTheFirst(int slingId, string material, bool logged)
+    {
+        using var rig = new FlightRig(beforeBoot: e => e.Preferences.SetInt("SelectedSlingId", slingId)).Start();
+        Assert.Equal(material, rig.Sling._meshRenderer!.SharedMaterial!.Name);
+        Assert.Equal(logged, rig.Host.Log.Contains("No sling material for sling id 99", LogSeverity.Error));
+    }
+
+    [Fact]
+    public void ASlingEnabledAgainStillFollowsTheCustomizationPanel()
+    {
+        using var rig = new FlightRig();
+        rig.DefineScreen<FlightTestScreens.CustomizationView>(rig.PanelManager, GameContentTypes.CustomizationPanel);
+        rig.Start();
+        var sling = rig.Sling;
+        sling.SceneObject.SetActive(false);
+        sling.SceneObject.SetActive(true);
+        Assert.True(rig.Host.RunUntil(() => sling.IsInputRegistered, 1));
+
+        rig.PanelManager.ChangePanel(GameContentTypes.CustomizationPanel);
+        Assert.True(rig.Host.RunUntil(() => rig.PanelManager.CompareActiveContentType(GameContentTypes.CustomizationPanel), 1));
+        Assert.False(sling.IsInputRegistered);
+        Assert.False(InputController.Instance!.IsEnabled);
+
+        rig.PanelManager.Close();
+        Assert.True(sling.IsInputRegistered);
+        Assert.True(InputController.Instance!.IsEnabled);
+    }
+
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
