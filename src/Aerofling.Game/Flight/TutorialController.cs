@@ -18,7 +18,7 @@ public sealed class TutorialController : Behaviour
     /// <summary>Above this player level (and in the adventure mode) the overlay is blocked.</summary>
     public const int LastTutorialLevel = 2;
 
-    private static readonly EngineScoped<Holder> Scoped = new(static _ => new Holder());
+    private static readonly SceneInstance<TutorialController> Lookup = new();
 
     private Animator? _anim;
     private Image? _img;
@@ -27,17 +27,7 @@ public sealed class TutorialController : Behaviour
     public bool Active { get; private set; }
 
     /// <summary>The scene's overlay, found on first use (inactive objects included).</summary>
-    public static TutorialController? Instance
-    {
-        get
-        {
-            var held = Scoped.Value.Instance;
-            if (held is not null && EngineObject.IsAlive(held)) return held;
-            held = Engine.Current.FindObjectOfType<TutorialController>(includeInactive: true);
-            Scoped.Value.Instance = held;
-            return held;
-        }
-    }
+    public static TutorialController? Instance => Lookup.Get();
 
     private static bool Blocked => PlayerData.Level > LastTutorialLevel || GameController.Instance is { IsAdventureLevelActive: true };
 
@@ -107,9 +97,4 @@ public sealed class TutorialController : Behaviour
     protected override void OnDisable() => Finish();
 
     protected override void OnDestroyed() => Engine.Current.Preferences.SetInt(TutorialActivatedKey, 1);
-
-    private sealed class Holder
-    {
-        public TutorialController? Instance;
-    }
 }

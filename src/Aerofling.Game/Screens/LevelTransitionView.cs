@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Tweening;
@@ -12,7 +13,7 @@ namespace Aerofling.Game.Screens;
 /// </summary>
 public sealed class LevelTransitionView : Behaviour
 {
-    private static readonly EngineScoped<Holder> Scoped = new(static _ => new Holder());
+    private static readonly SceneInstance<LevelTransitionView> Lookup = new();
     private static readonly OrvLog Log = new("LevelTransitionView", DebugLevels.Warning);
 
     /// <summary>The object shown while the transition runs (the clouds' canvas).</summary>
@@ -31,17 +32,7 @@ public sealed class LevelTransitionView : Behaviour
     public bool IsTransitioning { get; private set; }
 
     /// <summary>The scene's transition view, if it has one.</summary>
-    public static LevelTransitionView? Instance
-    {
-        get
-        {
-            var held = Scoped.Value.Instance;
-            if (held is not null && EngineObject.IsAlive(held)) return held;
-            held = Engine.Current.FindObjectOfType<LevelTransitionView>(includeInactive: true);
-            Scoped.Value.Instance = held;
-            return held;
-        }
-    }
+    public static LevelTransitionView? Instance => Lookup.Get();
 
     /// <summary>
     /// Runs a transition on the scene's view and calls the action once the clouds have closed. A
@@ -98,10 +89,5 @@ public sealed class LevelTransitionView : Behaviour
     {
         IsTransitioning = false;
         if (View is { } v && EngineObject.IsAlive(v)) v.SetActive(false);
-    }
-
-    private sealed class Holder
-    {
-        public LevelTransitionView? Instance;
     }
 }

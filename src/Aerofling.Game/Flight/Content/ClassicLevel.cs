@@ -234,16 +234,18 @@ public static class ClassicLevel
         var controller = holder.AddComponent<SlingPercentageController>();
         var barMaterial = new Material("Percentage bar") { Color = new Color(1f, 1f, 1f, 0.8f), Lit = false, DoubleSided = true, RenderQueue = RenderQueues.Transparent };
 
-        var down = Child("DownBar", holder.Transform, new Vector3(-0.8f, 0f, 0f));
-        var downQuad = down.AddComponent<SpriteQuad>();
-        downQuad.Pivot = new Vector2(0.5f, 0f);
-        downQuad.Size = new Vector2(0.12f, 0f);
-        downQuad.Sprite = barMaterial;
-        var top = Child("TopBar", holder.Transform, new Vector3(-0.8f, 3.5f, 0f));
-        var topQuad = top.AddComponent<SpriteQuad>();
-        topQuad.Pivot = new Vector2(0.5f, 1f);
-        topQuad.Size = new Vector2(0.12f, 0f);
-        topQuad.Sprite = barMaterial;
+        SpriteQuad Bar(string name, float y, float pivotY)
+        {
+            var quad = Child(name, holder.Transform, new Vector3(-0.8f, y, 0f)).AddComponent<SpriteQuad>();
+            quad.Pivot = new Vector2(0.5f, pivotY);
+            quad.Size = new Vector2(0.12f, 0f);
+            quad.Sprite = barMaterial;
+            return quad;
+        }
+        var downQuad = Bar("DownBar", 0f, 0f);
+        var topQuad = Bar("TopBar", 3.5f, 1f);
+        var down = downQuad.SceneObject;
+        var top = topQuad.SceneObject;
 
         var labelHolder = Child("LabelHolder", holder.Transform, new Vector3(-1.4f, 1f, 0f));
         var label = Child("Label", labelHolder.Transform, Vector3.Zero).AddComponent<TextLabel>();
