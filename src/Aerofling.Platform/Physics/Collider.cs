@@ -83,9 +83,9 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            if (World is not { } w || Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            if (World is not { } w) return new Bounds(Transform.Position, Vector3.Zero);
             w.SyncForQuery();
-            return ComputeBounds();
+            return Shapes.Count == 0 ? new Bounds(Transform.Position, Vector3.Zero) : ComputeBounds();
         }
     }
 

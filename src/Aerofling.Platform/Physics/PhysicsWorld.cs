@@ -145,7 +145,7 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---------------------------------------------------------------- the step
 
-    private void Simulate()
+    internal void Simulate()
     {
         if (_disposed) return;
         SyncStructure();
@@ -192,12 +192,13 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Gives a kinematic body the velocity that takes it to the target pose in one step.</summary>
+    /// <summary>Gives a kinematic body the velocity that takes it to the target pose in one step, so it pushes what is in its way.</summary>
     private static void DriveKinematic(Rigidbody rb, JBody body, Vector3 position, Quaternion rotation)
     {
         const float inverseStep = 1f / TimeState.FixedStep;
         var target = position + Vector3.Transform(rb.EffectiveCenterOfMass, rotation);
-        body.Velocity = ((target - body.Position.ToV()) * inverseStep).ToJ();
+        var move = target - body.Position.ToV();
+        body.Velocity = (move * inverseStep).ToJ();
         var delta = rotation * Quaternion.Conjugate(body.Orientation.ToQ());
         if (delta.W < 0f) delta = -delta;
         var axis = new Vector3(delta.X, delta.Y, delta.Z);
@@ -218,11 +219,14 @@ public sealed class PhysicsWorld : IDisposable
             {
                 if (body.IsActive) WritePose(rb, body);
             }
-            else if (rb.KinematicMoved)
+            else
             {
-                rb.KinematicMoved = false;
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
+                if (rb.KinematicMoved)
+                {
+                    rb.KinematicMoved = false;
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
                 if (rb.HasMoveTarget)
                 {
                     rb.HasMoveTarget = false;
