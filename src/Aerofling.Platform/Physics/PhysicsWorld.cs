@@ -115,7 +115,7 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// The matrix to draw a transform with: its world matrix, moved along with the interpolated pose of
-    /// the nearest interpolating body on it or above it.
+    /// the nearest body on it or above it when that body interpolates.
     /// </summary>
     public Matrix4x4 GetRenderMatrix(Transform transform)
     {
@@ -126,7 +126,8 @@ public sealed class PhysicsWorld : IDisposable
             var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is not Rigidbody { Interpolate: true, World: not null } rb) continue;
+                if (comps[i] is not Rigidbody { World: not null } rb) continue;
+                if (!rb.Interpolate) return world;
                 var inverseBody = Matrix4x4.CreateTranslation(-t.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.Rotation));
                 var render = Matrix4x4.CreateFromQuaternion(rb.RenderRotation) * Matrix4x4.CreateTranslation(rb.RenderPosition);
                 return world * inverseBody * render;
