@@ -30,13 +30,27 @@ internal static class PhysicsDispatch
             }
         });
 
+    /// <summary>Whether any behaviour on the object can take a callback (the platform's own physics components never do).</summary>
+    public static bool HasRecipients(SceneObject target)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return false;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (IsRecipient(comps[i])) return true;
+        return false;
+    }
+
+    private static bool IsRecipient(Component c) =>
+        c is Behaviour { EnableApplied: true, IsMarkedForDestroy: false, IsDestroyed: false } and not Collider and not Rigidbody;
+
     private static void Deliver<T>(SceneObject target, PhysicsEventKind kind, T argument, Action<Behaviour, PhysicsEventKind, T> call)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.EnableApplied || b.IsMarkedForDestroy || b.IsDestroyed) continue;
+            if (!IsRecipient(comps[i])) continue;
+            var b = (Behaviour)comps[i];
             try { call(b, kind, argument); }
             catch (Exception ex) { EngineLog.Exception(ex, $"{b.GetType().Name} {(argument is Collider ? "trigger" : "collision")} {kind} on '{b.Name}' failed"); }
         }

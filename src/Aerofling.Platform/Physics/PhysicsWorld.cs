@@ -282,7 +282,7 @@ public sealed class PhysicsWorld : IDisposable
             if (c1.World is null || c2.World is null) continue;
             if (refresh) ApplyMaterials(ref cd, c1, c2);
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-            _contacts.Touch(c1, c2, ref cd, _touchVelocities.TryGetValue(cd.Key, out var v) ? v : null);
+            _contacts.Touch(c1, c2, ref cd, _touchVelocities);
         }
         _contacts.EndPoll();
     }
