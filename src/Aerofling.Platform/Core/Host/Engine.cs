@@ -691,6 +691,13 @@ public sealed class Engine : IDisposable
                 DestroyNow(root);
         _disposed = true;
         Preferences.Save();
+        // Module services that hold native or pooled resources (the physics world) release them here.
+        foreach (var service in Services.Values.ToArray())
+        {
+            if (service is not IDisposable disposable) continue;
+            try { disposable.Dispose(); }
+            catch (Exception ex) { EngineLog.Exception(ex, $"{service.GetType().Name} shutdown failed"); }
+        }
         try { Backend.Dispose(); }
         catch (Exception ex) { EngineLog.Exception(ex, "backend shutdown failed"); }
         if (ReferenceEquals(_current, this))
