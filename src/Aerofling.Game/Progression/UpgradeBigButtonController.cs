@@ -1,4 +1,5 @@
 using Aerofling.Game.Framework;
+using Aerofling.Game.Services.AppServices;
 using Aerofling.Platform.Core;
 
 namespace Aerofling.Game.Progression;
@@ -6,7 +7,7 @@ namespace Aerofling.Game.Progression;
 /// <summary>The enlarged upgrade buttons that the upgrade tutorial shows over the normal ones.</summary>
 public sealed class UpgradeBigButtonController : Behaviour
 {
-    private static readonly EngineScoped<Slot> Scoped = new(static _ => new Slot());
+    private static readonly EngineScoped<CachedSceneInstance<UpgradeBigButtonController>> Scoped = new(static _ => new());
 
     public SceneObject? BigButtonEngineCost { get; set; }
     public SceneObject? BigButtonEngineFree { get; set; }
@@ -16,16 +17,7 @@ public sealed class UpgradeBigButtonController : Behaviour
     public SceneObject? BigButtonIncomeFree { get; set; }
 
     /// <summary>The scene's controller, found on first use and cached (again when the cached one is gone).</summary>
-    public static UpgradeBigButtonController? Instance
-    {
-        get
-        {
-            var slot = Scoped.Value;
-            if (slot.Instance is { Alive: true } live) return live;
-            slot.Instance = Engine.Current.FindObjectOfType<UpgradeBigButtonController>();
-            return slot.Instance;
-        }
-    }
+    public static UpgradeBigButtonController? Instance => Scoped.Value.Get();
 
     /// <summary>Each big button whose parent is active is shown or hidden; the others stay as they are.</summary>
     public void BigButtonActivator(bool status)
@@ -43,10 +35,5 @@ public sealed class UpgradeBigButtonController : Behaviour
         if (button is not { Alive: true }) return;
         if (button.Transform.Parent is { } parent && !parent.SceneObject.ActiveInHierarchy) return;
         button.SetActive(status);
-    }
-
-    private sealed class Slot
-    {
-        public UpgradeBigButtonController? Instance;
     }
 }

@@ -13,16 +13,7 @@ public sealed class FeelHapticController : Behaviour
     private static readonly EngineScoped<State> Scoped = new(static _ => new State());
 
     /// <summary>The cached instance, found in the scene on first use (again when the cached one is gone).</summary>
-    public static FeelHapticController? Instance
-    {
-        get
-        {
-            var s = Scoped.Value;
-            if (s.Instance is { Alive: true } live) return live;
-            s.Instance = Engine.Current.FindObjectOfType<FeelHapticController>();
-            return s.Instance;
-        }
-    }
+    public static FeelHapticController? Instance => Scoped.Value.Instance.Get();
 
     /// <summary>Reads the player's vibration switch; the saved switch unless the vibration controller puts its own.</summary>
     public static Func<bool> VibrationEnabledSource
@@ -51,7 +42,7 @@ public sealed class FeelHapticController : Behaviour
 
     private sealed class State
     {
-        public FeelHapticController? Instance;
+        public readonly CachedSceneInstance<FeelHapticController> Instance = new();
         public Func<bool> VibrationEnabled = static () => Engine.Current.Preferences.GetInt(VibrationEnabledKey, 1) == 1;
     }
 }

@@ -16,16 +16,7 @@ public sealed class ProfileController : Behaviour
     private static readonly EngineScoped<State> Scoped = new(static _ => new State());
 
     /// <summary>The cached instance; found in the scene again when none is cached or the cached one is gone.</summary>
-    public static ProfileController? Instance
-    {
-        get
-        {
-            var s = Scoped.Value;
-            if (s.Instance is { Alive: true } live) return live;
-            s.Instance = Engine.Current.FindObjectOfType<ProfileController>();
-            return s.Instance;
-        }
-    }
+    public static ProfileController? Instance => Scoped.Value.Instance.Get();
 
     /// <summary>Where the profile is saved; the preferences store under the leaderboard's keys until the leaderboard puts its own.</summary>
     public static ILeaderboardProfileStore ProfileStore
@@ -50,7 +41,7 @@ public sealed class ProfileController : Behaviour
 
     private sealed class State
     {
-        public ProfileController? Instance;
+        public readonly CachedSceneInstance<ProfileController> Instance = new();
         public ILeaderboardProfileStore Store = new PreferencesProfileStore();
     }
 
