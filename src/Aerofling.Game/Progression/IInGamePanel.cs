@@ -10,13 +10,13 @@ public interface IInGamePanel
     bool ElementsEnabled { get; }
 
     /// <summary>The panel's tutorial panel; its second child is the tutorial hand.</summary>
-    Transform? TutorialPanel { get; }
+    SceneObject? TutorialPanel { get; }
 
     /// <summary>The classic upgrade list.</summary>
-    Transform? Upgrades { get; }
+    UpgradeController? Upgrades { get; }
 
-    /// <summary>Raised when the panel has closed.</summary>
-    event Action? Closed;
+    /// <summary>Raised when the panel has closed, with its result.</summary>
+    event Action<bool>? Closed;
 
     /// <summary>Shows the money at once.</summary>
     void SetMoney(ScientificFloat money);

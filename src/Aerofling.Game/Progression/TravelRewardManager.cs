@@ -169,8 +169,8 @@ public sealed class TravelRewardManager : SingletonBehaviour<TravelRewardManager
         animator.SetTargetPosition(element.StarTarget);
 
         var panel = ProgressionServices.Screens.InGamePanel;
-        Action? onPanelClosed = null;
-        onPanelClosed = () =>
+        Action<bool>? onPanelClosed = null;
+        onPanelClosed = _ =>
         {
             if (panel is not null) panel.Closed -= onPanelClosed;
             if (!animator.Alive) return;

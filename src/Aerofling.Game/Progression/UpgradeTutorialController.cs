@@ -26,9 +26,9 @@ public sealed class UpgradeTutorialController : Behaviour
     {
         if (ProgressionServices.Screens.ActiveInGamePanel is not { } panel) return;
         var s = Scoped.Value;
-        s.TutorialPanel = panel.TutorialPanel;
+        s.TutorialPanel = panel.TutorialPanel?.Transform;
         s.TutorialHand = s.TutorialPanel is { ChildCount: > 1 } t ? t.GetChild(1) : null;
-        s.Upgrade = panel.Upgrades;
+        s.Upgrade = panel.Upgrades?.Transform;
     }
 
     /// <summary>Offers the tutorial to a new player of the classic mode (levels 1 to 3) who can upgrade.</summary>

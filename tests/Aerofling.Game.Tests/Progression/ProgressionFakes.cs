@@ -49,14 +49,14 @@ public sealed class FakeGame : IProgressionGame
 public sealed class FakeInGamePanel : IInGamePanel
 {
     public bool ElementsEnabled { get; set; } = true;
-    public Transform? TutorialPanel { get; set; }
-    public Transform? Upgrades { get; set; }
+    public SceneObject? TutorialPanel { get; set; }
+    public UpgradeController? Upgrades { get; set; }
     public List<string> MoneyCalls { get; } = new();
     public List<bool> ElementToggles { get; } = new();
 
-    public event Action? Closed;
+    public event Action<bool>? Closed;
 
-    public void Close() => Closed?.Invoke();
+    public void Close() => Closed?.Invoke(true);
 
     public void SetMoney(ScientificFloat money) => MoneyCalls.Add("set " + money.ToDouble());
     public void UpdateMoney(ScientificFloat money) => MoneyCalls.Add("update " + money.ToDouble());

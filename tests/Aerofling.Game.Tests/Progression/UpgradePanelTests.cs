@@ -407,12 +407,12 @@ public sealed class UpgradePanelTests : ProgressionTest
         var hand = new SceneObject("Hand");
         hand.Transform.SetParent(tutorial.Transform, false);
         tutorial.SetActive(false);
-        panel.TutorialPanel = tutorial.Transform;
+        panel.TutorialPanel = tutorial;
         Screens.ActiveInGamePanel = panel;
         PlayerData.FirstTimeUpgradeAvailable = 1;
         PlayerData.Money = 1000;
         Open();
-        panel.Upgrades = _list.Transform;
+        panel.Upgrades = _list;
         new SceneObject("Tutorial").AddComponent<UpgradeTutorialController>();
 
         Game.StartLevel();
