@@ -168,7 +168,8 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
 
     protected override void OnDestroyed()
     {
-        var network = Network;
+        if (_network is null || !Engine.HasCurrent) return;
+        var network = _network;
         network.ImpressionDataReady -= OnImpressionDataReady;
         network.BannerLoaded -= OnBannerLoaded;
         network.BannerLoadFailed -= OnBannerLoadFailed;

@@ -195,7 +195,7 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
     protected override void OnDestroyed()
     {
         var ad = _orvAd;
-        if (!_relaysSubscribed || ad is null) return;
+        if (!_relaysSubscribed || ad is null || !Engine.HasCurrent) return;
         _relaysSubscribed = false;
         ad.AdRequestResult -= OnAdRequestResult;
         ad.AdStarted -= OnAdStarted;
