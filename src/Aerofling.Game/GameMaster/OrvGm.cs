@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Device;
 using Aerofling.Platform.Net;
 using Aerofling.Platform.Storage;
 
@@ -35,6 +36,10 @@ public static class OrvGm
 
     /// <summary>How long an iOS start waits for the advertising id before the handshake.</summary>
     public const float AdvertisingIdWaitSeconds = 5f;
+
+    /// <summary>Store pages of the phone platforms; the store id is appended, escaped.</summary>
+    public const string AndroidStorePageUrl = "https://play.google.com/store/apps/details?id=";
+    public const string IosStorePageUrl = "https://apps.apple.com/app/id";
 
     private const string ClientApiVersionText = "1.2";
 
@@ -90,25 +95,14 @@ public static class OrvGm
     public static InitializationStatus Status
     {
         get => State.Status;
-        private set
-        {
-            var state = State;
-            if (state.Status == value) return;
-            state.Status = value;
-            OrvGmEvents.Raise(state.StatusChanged, value, nameof(StatusChanged));
-        }
+        private set => OrvGmEvents.Change(ref State.Status, value, State.StatusChanged, nameof(StatusChanged));
     }
 
     public static ServerTimeStatus FetchServerTimeStatus
     {
         get => State.ServerTimeStatus;
-        private set
-        {
-            var state = State;
-            if (state.ServerTimeStatus == value) return;
-            state.ServerTimeStatus = value;
-            OrvGmEvents.Raise(state.FetchServerTimeStatusChanged, value, nameof(FetchServerTimeStatusChanged));
-        }
+        private set => OrvGmEvents.Change(ref State.ServerTimeStatus, value, State.FetchServerTimeStatusChanged,
+            nameof(FetchServerTimeStatusChanged));
     }
 
     /// <summary>The earliest representable instant, marked UTC: what <see cref="ServerTimeNow"/> gives while no server time is known.</summary>
@@ -229,6 +223,26 @@ public static class OrvGm
         var call = OrvGmHttp.Current.Get(OrvGmBaseUrl + ServerTimePath,
             [new KeyValuePair<string, string>("Content-Type", "application/json")], timeOut);
         Engine.Current.Routines.SessionHost.StartRoutine(FetchServerTimeRoutine(call));
+    }
+
+    /// <summary>
+    /// Opens the game's store page: on Android the store's app-details page of
+    /// <see cref="OrvGmGameSettings.AppStoreId"/>, on iOS the store's app page; elsewhere (the
+    /// desktop) the device's configured store page. The id may come from the server, so it is escaped.
+    /// </summary>
+    public static bool OpenStorePage()
+    {
+        var device = DeviceServices.Current;
+        var platform = Application.Platform;
+        if (platform is not (RuntimePlatformKind.Android or RuntimePlatformKind.IPhonePlayer)) return device.OpenStorePage();
+        var id = GameSettings.AppStoreId;
+        if (string.IsNullOrWhiteSpace(id))
+        {
+            Log.Warning("No store id is known; the store page cannot be opened.", "OpenStorePage");
+            return false;
+        }
+        var prefix = platform == RuntimePlatformKind.Android ? AndroidStorePageUrl : IosStorePageUrl;
+        return device.OpenUrl(prefix + Uri.EscapeDataString(id.Trim()));
     }
 
     /// <summary>The text with the secret key masked, for log lines that echo what the server sent.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Device;
 using Aerofling.Platform.Storage;
 
 namespace Aerofling.Game.GameMaster;
@@ -29,7 +30,7 @@ public sealed class OrvGmConfig
     public const string IsAdvertisingIdUpdatedKey = "gmAdvertisingIdUpdated";
 
     /// <summary>What the platform reports when the user limited ad tracking.</summary>
-    public const string LimitedAdvertisingId = "00000000-0000-0000-0000-000000000000";
+    public const string LimitedAdvertisingId = AdvertisingIdResult.AllZeroId;
 
     public const string OrganicRefSource = "Organic";
 
@@ -50,7 +51,7 @@ public sealed class OrvGmConfig
         }
         DeviceId = deviceId;
 
-        Language = PendingDeviceServices.SystemLanguageName();
+        Language = DeviceServices.Current.SystemLanguage;
         DeviceModel = DeviceUtility.GetDeviceModel();
         DeviceOs = DeviceUtility.GetDeviceOs();
 
@@ -118,10 +119,10 @@ public sealed class OrvGmConfig
     public float ClientVersion =>
         float.TryParse(ClientVersionText, NumberStyles.Float, CultureInfo.InvariantCulture, out var version) ? version : 0f;
 
-    public string ClientVersionText => Application.Version;
+    public string ClientVersionText => DeviceServices.Current.AppVersion;
 
     /// <summary>The name of the current culture, for example en-US.</summary>
-    public string Locale => CultureInfo.CurrentCulture.Name;
+    public string Locale => DeviceServices.Current.CultureName;
 
     /// <summary>Whole days, rounded toward zero, from the first launch to now.</summary>
     public int UserAge => (int)(UtcNow - InitialLaunchTime).TotalDays;
@@ -219,14 +220,22 @@ public sealed class OrvGmConfig
     /// <summary>Runs the advertising id lookup; a failure leaves the stored id as it was.</summary>
     public void GetAdvertisingId()
     {
+        string failure;
         try
         {
-            OnAdvertisingIdReceived(PendingDeviceServices.FetchAdvertisingId(), true, string.Empty);
+            var result = DeviceServices.Current.AdvertisingId.Fetch();
+            if (result.Succeeded)
+            {
+                OnAdvertisingIdReceived(result.Id, result.TrackingEnabled, null);
+                return;
+            }
+            failure = result.Error ?? "no advertising id";
         }
         catch (Exception ex)
         {
-            Log.Warning("Failed to fetch Advertising Id for Android. The exception was: " + ex.Message);
+            failure = ex.Message;
         }
+        Log.Warning("Failed to fetch Advertising Id for Android. The exception was: " + failure);
     }
 
     /// <summary>

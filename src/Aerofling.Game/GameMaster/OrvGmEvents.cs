@@ -9,6 +9,14 @@ namespace Aerofling.Game.GameMaster;
 /// </summary>
 internal static class OrvGmEvents
 {
+    /// <summary>Stores a new state and announces it; setting the value it already has does nothing.</summary>
+    public static void Change<T>(ref T field, T value, Action<T>? handlers, string name) where T : struct, Enum
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Raise(handlers, value, name);
+    }
+
     public static void Raise(Action? handlers, string name)
     {
         if (handlers is null) return;

@@ -1,4 +1,5 @@
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Device;
 using Aerofling.Platform.Net;
 
 namespace Aerofling.Game.GameMaster;
@@ -6,36 +7,25 @@ namespace Aerofling.Game.GameMaster;
 /// <summary>
 /// The game-master client's HTTP access for one engine: one <see cref="HttpService"/> whose replies
 /// land on the frame thread, whose secure connections accept only certificates that pass the
-/// standard chain and host-name check, and which follows the engine's simulate-offline switch.
+/// standard chain and host-name check, and which shares the device's reachability (so it follows
+/// the simulate-offline switch).
 /// Request bodies (they carry the secret key) are never logged.
 /// </summary>
 internal sealed class OrvGmHttp
 {
-    private readonly Engine _engine;
-    private readonly Reachability _reachability;
     private readonly HttpService _http;
 
     private OrvGmHttp(Engine engine)
     {
-        _engine = engine;
-        _reachability = engine.GetOrAddService(static _ => new Reachability());
-        _http = new HttpService(_reachability, engine.MainThread);
+        _http = new HttpService(DeviceServices.For(engine).NetReachability, engine.MainThread);
         engine.Application.Quitting += _http.Dispose;
     }
 
     public static OrvGmHttp Current => Engine.Current.GetOrAddService(static e => new OrvGmHttp(e));
 
-    public NetOperation<HttpResult> Post(string url, HttpForm form, float timeoutSeconds)
-    {
-        SyncOffline();
-        return _http.PostForm(url, form, TimeSpan.FromSeconds(timeoutSeconds));
-    }
+    public NetOperation<HttpResult> Post(string url, HttpForm form, float timeoutSeconds) =>
+        _http.PostForm(url, form, TimeSpan.FromSeconds(timeoutSeconds));
 
-    public NetOperation<HttpResult> Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers, float timeoutSeconds)
-    {
-        SyncOffline();
-        return _http.Get(url, headers, TimeSpan.FromSeconds(timeoutSeconds));
-    }
-
-    private void SyncOffline() => _reachability.SimulateOffline = _engine.Application.SimulateOffline;
+    public NetOperation<HttpResult> Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers, float timeoutSeconds) =>
+        _http.Get(url, headers, TimeSpan.FromSeconds(timeoutSeconds));
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Aerofling.FakeGameMaster;
 using Aerofling.Game.GameMaster;
 using Aerofling.Platform.Core;
-using Aerofling.Platform.Net;
+using Aerofling.Platform.Device;
 
 namespace Aerofling.Game.Tests.GameMaster;
 
@@ -19,13 +19,20 @@ internal sealed class GameMasterRig : IDisposable
     private static readonly TimeSpan ReplyLimit = TimeSpan.FromSeconds(20);
     private readonly bool _ownsServer;
 
-    public GameMasterRig(string? dataFolder = null, FakeGameMasterServer? server = null)
+    public GameMasterRig(string? dataFolder = null, FakeGameMasterServer? server = null, IAdvertisingIdProvider? advertisingId = null,
+        IUrlLauncher? launcher = null, string? storePageUrl = null)
     {
         _ownsServer = server is null;
         Server = server ?? FakeGameMasterServer.Start();
         Host = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder });
-        // The reachability probe stands for a connected device whatever machine runs the tests.
-        Host.Engine.SetService(new Reachability(() => true));
+        // The network probe stands for a connected device whatever machine runs the tests.
+        DeviceServices.Install(Engine, new DesktopDeviceServices(Engine, new DeviceOptions
+        {
+            NetworkUp = static () => true,
+            AdvertisingId = advertisingId,
+            UrlLauncher = launcher,
+            StorePageUrl = storePageUrl,
+        }));
     }
 
     public FakeGameMasterServer Server { get; }
@@ -64,10 +71,14 @@ internal sealed class GameMasterRig : IDisposable
         while (!condition())
         {
             Assert.True(watch.Elapsed < ReplyLimit, "the condition did not come true while replies were pumped");
-            SpinWait.SpinUntil(() => Engine.MainThread.PendingCount > 0, 50);
+            SpinWait.SpinUntil(() => Engine.MainThread.PendingCount > 0, 20);
             Host.RunFrames(1);
         }
     }
+
+    /// <summary>Runs frames on the manual clock alone (nothing on the network) until the condition holds.</summary>
+    public void RunUntil(Func<bool> condition) =>
+        Assert.True(Host.RunUntil(condition, 5), "the condition did not come true within 5 s of game time");
 
     /// <summary>Blocks (without running frames) until the server has read that many requests to the path.</summary>
     public void WaitForRequests(string path, int count) =>

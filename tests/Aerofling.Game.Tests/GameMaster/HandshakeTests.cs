@@ -1,24 +1,35 @@
 using System.Globalization;
 using Aerofling.FakeGameMaster;
 using Aerofling.Game.GameMaster;
+using Aerofling.Game.Tests.Framework.Data;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Device;
 using Newtonsoft.Json.Linq;
 
 namespace Aerofling.Game.Tests.GameMaster;
 
 public sealed class HandshakeTests : IDisposable
 {
-    private readonly GameMasterRig _rig = new();
+    private const string AdvertisingId = "38400000-8cf0-11bd-b23e-10b96e40000d";
+
+    private GameMasterRig _rig = new();
 
     public void Dispose() => _rig.Dispose();
 
     [Theory]
-    [InlineData(RuntimePlatformKind.Android, null, "2")]
-    [InlineData(RuntimePlatformKind.Other, null, "0")]
-    [InlineData(RuntimePlatformKind.Android, "38400000-8cf0-11bd-b23e-10b96e40000d", "2")]
+    [InlineData(RuntimePlatformKind.Android, null, null, "2", null)]
+    [InlineData(RuntimePlatformKind.Other, null, null, "0", null)]
+    [InlineData(RuntimePlatformKind.Android, AdvertisingId, null, "2", AdvertisingId)]
+    [InlineData(RuntimePlatformKind.Android, null, AdvertisingId, "2", AdvertisingId)]
+    [InlineData(RuntimePlatformKind.Android, AdvertisingId, AdvertisingIdResult.AllZeroId, "2", null)]
     public void FirstRunHandshakeSendsTheFieldsInOrderAndWritesTheFirstRunKeys(
-        RuntimePlatformKind platform, string? storedAdvertisingId, string platformField)
+        RuntimePlatformKind platform, string? storedAdvertisingId, string? lookedUpId, string platformField, string? advertiserField)
     {
+        if (lookedUpId is not null)
+        {
+            _rig.Dispose();
+            _rig = new GameMasterRig(advertisingId: new FixedAdvertisingIdProvider(AdvertisingIdResult.Of(lookedUpId)));
+        }
         _rig.Engine.Application.Platform = platform;
         _rig.Engine.Application.Version = "1.8";
         if (storedAdvertisingId is not null) _rig.Engine.Preferences.SetString(OrvGmConfig.AdvertisingIdKey, storedAdvertisingId);
@@ -31,7 +42,7 @@ public sealed class HandshakeTests : IDisposable
         string[] expectedNames =
         [
             "clientApiVersion", "secretKey", "gameId", "platform", "environment", "deviceId", "userAge", "lang",
-            "deviceModel", "deviceOs", "clientVersion", "locale", .. storedAdvertisingId is null ? Array.Empty<string>() : ["advertiserId"],
+            "deviceModel", "deviceOs", "clientVersion", "locale", .. advertiserField is null ? Array.Empty<string>() : ["advertiserId"],
         ];
         Assert.Equal(expectedNames, request.FieldNames);
         Assert.Equal("POST", request.Method);
@@ -51,12 +62,12 @@ public sealed class HandshakeTests : IDisposable
         Assert.Equal(OrvGm.Config.DeviceOs, request.Field("deviceOs"));
         Assert.Equal("1.8", request.Field("clientVersion"));
         Assert.Equal(CultureInfo.CurrentCulture.Name, request.Field("locale"));
-        Assert.Equal(storedAdvertisingId, request.Field("advertiserId"));
+        Assert.Equal(advertiserField, request.Field("advertiserId"));
 
         Assert.Equal(0, prefs.GetInt(OrvGmConfig.IsFirstTimeKey, -1));
         Assert.Equal(_rig.Host.UtcClock.UtcNow.Date,
             DateTime.Parse(prefs.GetString(OrvGmConfig.InitialLaunchTimeKey), CultureInfo.InvariantCulture));
-        Assert.Equal(storedAdvertisingId is not null, OrvGm.Config.IsAdvertisingIdUpdated);
+        Assert.Equal(advertiserField is not null, OrvGm.Config.IsAdvertisingIdUpdated);
         Assert.Equal(_rig.Server.Handshake.PlayerId, OrvGm.PlayerId);
     }
 
@@ -72,6 +83,7 @@ public sealed class HandshakeTests : IDisposable
         Assert.Empty(_rig.Server.Requests);
 
         _rig.Offline = false;
+        _rig.Host.RunSeconds(1.1);
         _rig.PumpUntil(() => OrvGm.IsInitialized);
 
         Assert.Equal(
@@ -232,30 +244,54 @@ public sealed class HandshakeTests : IDisposable
         else Assert.Equal(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc), OrvGm.ServerTimeNow);
     }
 
+    [Theory]
+    [InlineData(RuntimePlatformKind.Android, "com.example.game", "https://play.google.com/store/apps/details?id=com.example.game")]
+    [InlineData(RuntimePlatformKind.Android, "a&b=c d", "https://play.google.com/store/apps/details?id=a%26b%3Dc%20d")]
+    [InlineData(RuntimePlatformKind.IPhonePlayer, "1234567", "https://apps.apple.com/app/id1234567")]
+    [InlineData(RuntimePlatformKind.IPhonePlayer, "1/../x", "https://apps.apple.com/app/id1%2F..%2Fx")]
+    [InlineData(RuntimePlatformKind.Other, "1234567", "https://aerofling.example/store")]
+    public void TheStorePageUsesTheServersStoreIdEscaped(RuntimePlatformKind platform, string appStoreId, string opened)
+    {
+        var launcher = new RecordingLauncher();
+        _rig.Dispose();
+        _rig = new GameMasterRig(launcher: launcher, storePageUrl: "https://aerofling.example/store");
+        _rig.Server.Handshake.GameSettings = new JObject { ["appStoreId"] = appStoreId };
+        _rig.Start();
+        _rig.PumpUntil(() => OrvGm.IsInitialized);
+        _rig.Engine.Application.Platform = platform;
+
+        Assert.True(OrvGm.OpenStorePage());
+
+        Assert.Equal([opened], launcher.Opened);
+    }
+
+    private sealed class RecordingLauncher : IUrlLauncher
+    {
+        public List<string> Opened { get; } = [];
+
+        public bool Launch(string url)
+        {
+            Opened.Add(url);
+            return true;
+        }
+    }
+
     [Fact]
     public void TheSecretKeyIsNeverLogged()
     {
-        var wasOn = EngineLog.DebugEnabled;
-        EngineLog.DebugEnabled = true;
-        try
-        {
-            _rig.Server.Enqueue(GameMasterPaths.Initialize,
-                ScriptedReply.Json(new JObject { ["ServerReturnCode"] = 9, ["echo"] = "secretKey=" + GameMasterRig.Secret }));
-            _rig.Server.Enqueue(GameMasterPaths.Initialize, ScriptedReply.Text("bad key " + GameMasterRig.Secret, 403));
-            _rig.Start();
-            _rig.PumpUntilHandshakeSettled();
-            _rig.Host.RunSeconds(10.1);
-            _rig.PumpUntilHandshakeSettled();
-            _rig.Host.RunSeconds(10.1);
-            _rig.PumpUntil(() => OrvGm.IsInitialized);
+        using var log = new GameLogScope();
+        _rig.Server.Enqueue(GameMasterPaths.Initialize,
+            ScriptedReply.Json(new JObject { ["ServerReturnCode"] = 9, ["echo"] = "secretKey=" + GameMasterRig.Secret }));
+        _rig.Server.Enqueue(GameMasterPaths.Initialize, ScriptedReply.Text("bad key " + GameMasterRig.Secret, 403));
+        _rig.Start();
+        _rig.PumpUntilHandshakeSettled();
+        _rig.Host.RunSeconds(10.1);
+        _rig.PumpUntilHandshakeSettled();
+        _rig.Host.RunSeconds(10.1);
+        _rig.PumpUntil(() => OrvGm.IsInitialized);
 
-            Assert.True(_rig.Host.Log.Contains("Sending INITIALIZATION request to server: "));
-            Assert.True(_rig.Host.Log.Contains("bad key ***"));
-            Assert.DoesNotContain(_rig.Host.Log.Texts(), text => text.Contains(GameMasterRig.Secret, StringComparison.Ordinal));
-        }
-        finally
-        {
-            EngineLog.DebugEnabled = wasOn;
-        }
+        Assert.True(_rig.Host.Log.Contains("Sending INITIALIZATION request to server: "));
+        Assert.True(_rig.Host.Log.Contains("bad key ***"));
+        Assert.DoesNotContain(_rig.Host.Log.Texts(), text => text.Contains(GameMasterRig.Secret, StringComparison.Ordinal));
     }
 }

@@ -96,6 +96,7 @@ public sealed class SceneObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{_name}'");
         component.Attach(this);
         _components.Add(component);
+        component.OnAttached();
         if (component is Behaviour b) Engine.OnBehaviourAdded(b);
         return component;
     }
@@ -222,7 +223,21 @@ public sealed class SceneObject : EngineObject
         }
         _activeInHierarchy = now;
         if (!PendingActivation) Engine.OnActiveChanged(this, now);
-        foreach (var c in Transform.Children.ToArray()) c.SceneObject.RefreshActiveInHierarchy();
+        // Callbacks may re-parent children; walk a pooled copy so the steady path allocates nothing.
+        var children = Transform.Children;
+        int n = children.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        try
+        {
+            for (int i = 0; i < n; i++) copy[i] = children[i];
+            for (int i = 0; i < n; i++) copy[i].SceneObject.RefreshActiveInHierarchy();
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(copy);
+        }
     }
 
     public static SceneObject? Find(string name) => Engine.Current.FindObject(name);

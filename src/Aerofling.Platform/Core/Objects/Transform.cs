@@ -271,6 +271,9 @@ public sealed class Transform : Component
         }
         MarkDirty();
         owner.RefreshActiveInHierarchy();
+        var comps = owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ITransformParentListener listener) listener.OnTransformParentChanged(keepWorldPose);
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -1,0 +1,7 @@
+namespace Aerofling.Platform.Ui;
+
+public enum GridAxis
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,8 @@
+namespace Aerofling.Platform.Ui;
+
+public enum GridConstraint
+{
+    Flexible,
+    FixedColumnCount,
+    FixedRowCount,
+}

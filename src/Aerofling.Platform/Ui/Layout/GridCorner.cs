@@ -1,0 +1,9 @@
+namespace Aerofling.Platform.Ui;
+
+public enum GridCorner
+{
+    UpperLeft,
+    UpperRight,
+    LowerLeft,
+    LowerRight,
+}

@@ -1,0 +1,7 @@
+namespace Aerofling.Platform.Ui;
+
+/// <summary>Stacks children from the top down.</summary>
+public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override bool IsVertical => true;
+}

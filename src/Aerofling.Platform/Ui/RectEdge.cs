@@ -1,0 +1,9 @@
+namespace Aerofling.Platform.Ui;
+
+public enum RectEdge
+{
+    Left,
+    Right,
+    Top,
+    Bottom,
+}

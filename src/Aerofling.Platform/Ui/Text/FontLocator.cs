@@ -1,0 +1,85 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Aerofling.Platform.Core;
+
+namespace Aerofling.Platform.Ui;
+
+/// <summary>
+/// Finds TTF files through fontconfig (fc-match, fc-list), for the renderer to load: a family in a
+/// style, and the fonts that cover a language. Results are cached; without fontconfig (or for
+/// names fontconfig cannot take) the answers are empty and the renderer uses its own font.
+/// </summary>
+public static class FontLocator
+{
+    private static readonly ConcurrentDictionary<string, string?> Files = new();
+    private static readonly ConcurrentDictionary<string, IReadOnlyList<string>> Languages = new();
+
+    /// <summary>The file fontconfig picks for a family and style, or null.</summary>
+    public static string? FindFile(string family, FontStyle style = FontStyle.Normal)
+    {
+        if (!IsSafeName(family)) return null;
+        var pattern = family + (style switch
+        {
+            FontStyle.Bold => ":style=Bold",
+            FontStyle.Italic => ":style=Oblique,Italic",
+            FontStyle.BoldAndItalic => ":style=Bold Oblique,Bold Italic",
+            _ => ":style=Book,Regular",
+        });
+        return Files.GetOrAdd(pattern, static p =>
+        {
+            var output = Run("fc-match", ["-f", "%{file}", p]);
+            return string.IsNullOrWhiteSpace(output) || !File.Exists(output.Trim()) ? null : output.Trim();
+        });
+    }
+
+    /// <summary>Font files that fontconfig says cover a language ("ru", "ja", ...), sorted.</summary>
+    public static IReadOnlyList<string> FilesForLanguage(string languageCode)
+    {
+        if (!IsSafeName(languageCode)) return [];
+        return Languages.GetOrAdd(languageCode.ToLowerInvariant(), static lang =>
+        {
+            var output = Run("fc-list", [":lang=" + lang, "file"]);
+            if (string.IsNullOrEmpty(output)) return [];
+            return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Select(l => l.TrimEnd(':').Trim())
+                .Where(l => l.Length > 0 && (l.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || l.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || l.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase)))
+                .Distinct()
+                .Order(StringComparer.Ordinal)
+                .ToArray();
+        });
+    }
+
+    // Letters, digits, spaces, '-' and '_' only: nothing that fontconfig reads as pattern syntax.
+    private static bool IsSafeName(string name) =>
+        !string.IsNullOrWhiteSpace(name) && name.Length <= 64 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is ' ' or '-' or '_');
+
+    private static string? Run(string tool, string[] args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(tool)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                CreateNoWindow = true,
+            };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var process = Process.Start(psi);
+            if (process is null) return null;
+            var output = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(5000))
+            {
+                try { process.Kill(); }
+                catch (InvalidOperationException) { }
+                EngineLog.Warning($"{tool} did not answer in time");
+                return null;
+            }
+            return output.Result;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+}
