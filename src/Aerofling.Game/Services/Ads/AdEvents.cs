@@ -8,6 +8,13 @@ namespace Aerofling.Game.Services;
 /// </summary>
 internal static class AdEvents
 {
+    /// <summary>Hands an event on to another feed; a listener there that throws is logged and stops nothing here.</summary>
+    public static void Feed(Action raise, string name)
+    {
+        try { raise(); }
+        catch (Exception ex) { EngineLog.Exception(ex, name + " feed handler failed"); }
+    }
+
     public static void Raise(Action? handlers, string name)
     {
         if (handlers is null) return;

@@ -5,8 +5,8 @@ namespace Aerofling.Game.Services;
 
 /// <summary>
 /// The services the ad code reports to and opens screens with, kept per running engine: the
-/// game-master reporting, the analytics and the screen navigation. Each one is a quiet stand-in
-/// until its owner installs the real one, so the ad flow works without them.
+/// game-master reporting and the screen navigation. Each one is a quiet stand-in until its owner
+/// installs the real one, so the ad flow works without them.
 /// </summary>
 public static class AdLinks
 {
@@ -18,12 +18,6 @@ public static class AdLinks
         set => Scoped.Value.Reporting = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public static IAdAnalytics Analytics
-    {
-        get => Scoped.Value.Analytics;
-        set => Scoped.Value.Analytics = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
     public static IAdScreenNavigation Screens
     {
         get => Scoped.Value.Screens;
@@ -33,7 +27,6 @@ public static class AdLinks
     private sealed class State
     {
         public IAdReporting Reporting = new NoReporting();
-        public IAdAnalytics Analytics = new NoAnalytics();
         public IAdScreenNavigation Screens = new NoScreens();
     }
 
@@ -48,11 +41,6 @@ public static class AdLinks
         public void SaveAdWatched(string group, string network, string unitFormat, int count, double revenue) { }
 
         public void UpdateEstimatedAdRevenue(double revenue, AdFormat format) { }
-    }
-
-    private sealed class NoAnalytics : IAdAnalytics
-    {
-        public void Report(string eventName) { }
     }
 
     /// <summary>Without a navigation no screen opens; a deferred action still runs, as with no open overlay.</summary>

@@ -18,14 +18,11 @@ public sealed partial class OrvAd
             _log.Debug("Setting Revenue!");
             revenue = paid;
         }
-        var handlers = Statics.Value.ImpressionTracked;
-        if (handlers is not null)
-        {
-            var data = new OrvImpressionData(impression.AdUnit ?? string.Empty, impression.AdNetwork ?? string.Empty, revenue,
-                ImpressionCurrency, impression.InstanceName ?? string.Empty, impression.Country ?? string.Empty,
-                impression.Placement ?? string.Empty, impression.EncryptedCpm ?? string.Empty);
-            AdEvents.Raise(handlers, data, nameof(ImpressionTracked));
-        }
+        var data = new OrvImpressionData(impression.AdUnit ?? string.Empty, impression.AdNetwork ?? string.Empty, revenue,
+            ImpressionCurrency, impression.InstanceName ?? string.Empty, impression.Country ?? string.Empty,
+            impression.Placement ?? string.Empty, impression.EncryptedCpm ?? string.Empty);
+        AdEvents.Raise(Statics.Value.ImpressionTracked, data, nameof(ImpressionTracked));
+        AdEvents.Feed(() => AdEventFeed.RaiseImpressionTracked(data), nameof(ImpressionTracked));
         _log.Debug("Impression Data: " + impression.Text);
 
         var unit = impression.AdUnit;

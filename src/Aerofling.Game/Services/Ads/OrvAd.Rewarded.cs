@@ -12,7 +12,7 @@ public sealed partial class OrvAd
     /// videos are switched off ends at once with <see cref="AdUserResult.NotAvailable"/>; a request
     /// while a fill wait runs joins that wait (the latest reason and parameters are kept).
     /// </summary>
-    public void StartRewardedVideo(string reason, IReadOnlyDictionary<string, object>? parameters)
+    public void StartRewardedVideo(string reason, IDictionary<string, object>? parameters)
     {
         if (!_rewardedEnabled)
         {
@@ -23,7 +23,7 @@ public sealed partial class OrvAd
         }
         AdEvents.Raise(RewardedAttempted, nameof(RewardedAttempted));
         _rewardedReason = reason ?? string.Empty;
-        _rewardedParameters = parameters ?? EmptyParameters;
+        _rewardedParameters = parameters ?? new Dictionary<string, object>();
         if (_waitingForRewarded)
         {
             _log.Debug("A rewarded video is already awaited; the request joins the running wait.");

@@ -33,7 +33,6 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
     /// <summary>The key record chosen inside the engine's editor on Windows.</summary>
     public const string WindowsEditorGameId = "WindowsEditor";
 
-    private static readonly IReadOnlyDictionary<string, object> EmptyParameters = new Dictionary<string, object>();
     private static readonly EngineScoped<StaticEvents> Statics = new(static _ => new StaticEvents());
 
     private readonly OrvLog _log = new("OrvAd", DebugLevels.Debug);
@@ -58,7 +57,7 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
     private int _rewardedWaitId;
     private bool _videoWatched;
     private string _rewardedReason = string.Empty;
-    private IReadOnlyDictionary<string, object> _rewardedParameters = EmptyParameters;
+    private IDictionary<string, object> _rewardedParameters = new Dictionary<string, object>();
 
     private Action? _consentCallback;
 
@@ -96,7 +95,7 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
 
     public event Action<AdFormat, AdUserResult>? AdFinished;
 
-    public event Action<string, AdUserResult, IReadOnlyDictionary<string, object>>? RewardedVideoFinished;
+    public event Action<string, AdUserResult, IDictionary<string, object>>? RewardedVideoFinished;
 
     public event Action<bool>? BannerVisibilityStateChanged;
 

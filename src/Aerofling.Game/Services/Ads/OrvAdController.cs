@@ -10,8 +10,9 @@ namespace Aerofling.Game.Services;
 /// <see cref="Services.OrvAd"/> and drives it: it keeps interstitials behind a cooldown (a longer
 /// postponement in the installation's first session, both remote values), keeps banners and
 /// interstitials off during an ads-disabled period that rewards can grant, re-raises every event of
-/// the layer as a static event, and tells the game-master reporting when a full-screen ad starts
-/// and ends. Rewarded videos are never switched off here.
+/// the layer as a static event (and, for the ones the analytics follow, on <see cref="AdEventFeed"/>
+/// right after), and tells the game-master reporting when a full-screen ad starts and ends.
+/// Rewarded videos are never switched off here.
 /// </summary>
 /// <remarks>
 /// All dates are device UTC. The ads-disabled date is stored as invariant-culture text
@@ -105,7 +106,7 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
 
     public static event Action<AdFormat, AdUserResult>? AdFinished { add => Statics.Value.AdFinished += value; remove => Statics.Value.AdFinished -= value; }
 
-    public static event Action<string, AdUserResult, IReadOnlyDictionary<string, object>>? RewardedVideoFinished { add => Statics.Value.RewardedVideoFinished += value; remove => Statics.Value.RewardedVideoFinished -= value; }
+    public static event Action<string, AdUserResult, IDictionary<string, object>>? RewardedVideoFinished { add => Statics.Value.RewardedVideoFinished += value; remove => Statics.Value.RewardedVideoFinished -= value; }
 
     public static event Action<bool>? BannerVisibilityStateChanged { add => Statics.Value.BannerVisibilityStateChanged += value; remove => Statics.Value.BannerVisibilityStateChanged -= value; }
 
@@ -257,7 +258,7 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
     }
 
     /// <summary>Asks for a rewarded video; no cooldown or ads-disabled period applies.</summary>
-    public virtual void StartRewarded(string reason, IReadOnlyDictionary<string, object>? parameters)
+    public virtual void StartRewarded(string reason, IDictionary<string, object>? parameters)
     {
         _log.Info("Starting rewarded video with reason: " + reason, "StartAd");
         OrvAd?.StartRewardedVideo(reason, parameters);
@@ -345,8 +346,11 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
 
     // ------------------------------------------------------------------ relays
 
-    private void OnAdRequestResult(AdFormat format, AdNetworkResult result) =>
+    private void OnAdRequestResult(AdFormat format, AdNetworkResult result)
+    {
         AdEvents.Raise(Statics.Value.AdRequestResult, format, result, nameof(AdRequestResult));
+        AdEvents.Feed(() => AdEventFeed.RaiseAdRequestResult(format, result), nameof(AdRequestResult));
+    }
 
     private void OnAdStarted(AdFormat format)
     {
@@ -357,6 +361,7 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
             stopwatch.Restart();
         }
         AdEvents.Raise(Statics.Value.AdStarted, format, nameof(AdStarted));
+        AdEvents.Feed(() => AdEventFeed.RaiseAdStarted(format), nameof(AdStarted));
         if (format is AdFormat.Interstitial or AdFormat.RewardedVideo) AdLinks.Reporting.AdStarted();
     }
 
@@ -373,10 +378,11 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
             _log.Info("Next time interstitial will be watched: " + FormatDate(NextInterstitalDate));
         }
         AdEvents.Raise(Statics.Value.AdFinished, format, result, nameof(AdFinished));
+        AdEvents.Feed(() => AdEventFeed.RaiseAdFinished(format, result), nameof(AdFinished));
         if (format is AdFormat.Interstitial or AdFormat.RewardedVideo) AdLinks.Reporting.AdFinished();
     }
 
-    private void OnRewardedVideoFinished(string reason, AdUserResult result, IReadOnlyDictionary<string, object> parameters)
+    private void OnRewardedVideoFinished(string reason, AdUserResult result, IDictionary<string, object> parameters)
     {
         if (_rewardedStopwatch is { IsRunning: true } stopwatch)
         {
@@ -388,6 +394,7 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
             _log.Debug("Adjusted interstitial date is: " + FormatDate(NextInterstitalDate));
         }
         AdEvents.Raise(Statics.Value.RewardedVideoFinished, reason, result, parameters, nameof(RewardedVideoFinished));
+        AdEvents.Feed(() => AdEventFeed.RaiseRewardedVideoFinished(reason, result, parameters), nameof(RewardedVideoFinished));
     }
 
     private void OnBannerVisibilityStateChanged(bool visible) =>
@@ -399,8 +406,11 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
     private void OnRewardedVideoStartRequestReceivedLocally() =>
         AdEvents.Raise(Statics.Value.RewardedVideoStartRequestReceivedLocally, nameof(RewardedVideoStartRequestReceivedLocally));
 
-    private void OnInterstitialStartAttempted() =>
+    private void OnInterstitialStartAttempted()
+    {
         AdEvents.Raise(Statics.Value.InterstitialStartAttempted, nameof(InterstitialStartAttempted));
+        AdEvents.Feed(AdEventFeed.RaiseInterstitialStartAttempted, nameof(InterstitialStartAttempted));
+    }
 
     private void OnStartedToWaitForRewardedVideo() =>
         AdEvents.Raise(Statics.Value.StartedToWaitForRewardedVideo, nameof(StartedToWaitForRewardedVideo));
@@ -408,7 +418,11 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
     private void OnStoppedToWaitForRewardedVideo() =>
         AdEvents.Raise(Statics.Value.StoppedToWaitForRewardedVideo, nameof(StoppedToWaitForRewardedVideo));
 
-    private void OnRewardedAttempted() => AdEvents.Raise(Statics.Value.RewardedStartAttempted, nameof(RewardedStartAttempted));
+    private void OnRewardedAttempted()
+    {
+        AdEvents.Raise(Statics.Value.RewardedStartAttempted, nameof(RewardedStartAttempted));
+        AdEvents.Feed(AdEventFeed.RaiseRewardedStartAttempted, nameof(RewardedStartAttempted));
+    }
 
     // ------------------------------------------------------------------ helpers
 
@@ -446,7 +460,7 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
         public Action<AdFormat, AdNetworkResult>? AdRequestResult;
         public Action<AdFormat>? AdStarted;
         public Action<AdFormat, AdUserResult>? AdFinished;
-        public Action<string, AdUserResult, IReadOnlyDictionary<string, object>>? RewardedVideoFinished;
+        public Action<string, AdUserResult, IDictionary<string, object>>? RewardedVideoFinished;
         public Action<bool>? BannerVisibilityStateChanged;
         public Action<bool>? RewardedVideoWatchableStateChanged;
         public Action? RewardedStartAttempted;

@@ -1,6 +1,7 @@
 using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Ui;
 
 namespace Aerofling.Game.Services;
 
@@ -26,7 +27,7 @@ public sealed class RewardedButtonBehaviour : Behaviour
 
     private readonly OrvLog _log = new("RewardedButtonBehaviour", DebugLevels.Debug);
     private readonly RemoteFloat _rewardedStartTimeout = new(RewardedStartTimeoutKey, DefaultRewardedStartTimeout);
-    private IInteractableControl? _rewardedButton;
+    private Button? _rewardedButton;
     private string _reason = string.Empty;
     private bool _isReusable;
     private bool _enableToggle = true;
@@ -51,7 +52,7 @@ public sealed class RewardedButtonBehaviour : Behaviour
     public event Action<bool>? AdResulted;
 
     /// <summary>The button whose interactable state this component drives.</summary>
-    public IInteractableControl? RewardedButton
+    public Button? RewardedButton
     {
         get => _rewardedButton;
         set => _rewardedButton = value;
@@ -180,7 +181,11 @@ public sealed class RewardedButtonBehaviour : Behaviour
         if (result == AdUserResult.Watched)
         {
             AdEvents.Raise(handlers, true, nameof(AdResulted));
-            if (_sendEvent) AdLinks.Analytics.Report(_reason);
+            if (_sendEvent)
+            {
+                OrvAnalyticsController.Report(_reason);
+                OrvGMAttributionController.Instance?.Report(_reason);
+            }
         }
         _rewardedAdStarted = false;
     }

@@ -34,7 +34,6 @@ internal sealed class AdRig : IDisposable
         Network = new ScriptedAdNetwork(Engine);
         AdNetworks.Install(Engine, Network);
         AdLinks.Reporting = new JournalReporting(Journal);
-        AdLinks.Analytics = new JournalAnalytics(Journal);
         AdLinks.Screens = new JournalScreens(Journal);
         if (consented) Engine.Preferences.SetInt(OrvAd.UserConsentKey, 1);
         SubscribeJournal();
@@ -156,11 +155,6 @@ internal sealed class AdRig : IDisposable
 
         public void UpdateEstimatedAdRevenue(double revenue, AdFormat format) =>
             journal.Add(string.Format(CultureInfo.InvariantCulture, "gm:EstimatedRevenue({0:0.######},{1})", revenue, format));
-    }
-
-    private sealed class JournalAnalytics(List<string> journal) : IAdAnalytics
-    {
-        public void Report(string eventName) => journal.Add("analytics:" + eventName);
     }
 
     /// <summary>Records every screen request; one overlay can be open, and closing runs the deferred action at once.</summary>

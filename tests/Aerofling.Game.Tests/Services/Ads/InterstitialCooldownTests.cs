@@ -162,7 +162,7 @@ public sealed class InterstitialCooldownTests
 
         rig.Journal.Clear();
         Assert.True(rig.Host.RunUntil(() => rig.UtcNow >= from.AddMinutes(240).AddSeconds(-1), 20_000));
-        Assert.Empty(rig.Journal.Where(e => e == "DisableForcedAdTimerFinished"));
+        Assert.DoesNotContain("DisableForcedAdTimerFinished", rig.Journal);
         rig.Run(2);
         Assert.Single(rig.Journal, "DisableForcedAdTimerFinished");
         Assert.True(rig.Controller.IsForcedAdsActive);

@@ -2,7 +2,9 @@ using Aerofling.Game.GameMaster;
 using Aerofling.Game.Services;
 using Aerofling.Game.Tests.GameMaster;
 using Aerofling.Platform.Ads;
+using Aerofling.Platform.Analytics;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Ui;
 using Newtonsoft.Json.Linq;
 
 namespace Aerofling.Game.Tests.Services.Ads;
@@ -11,26 +13,28 @@ public sealed class RewardedButtonTests : IDisposable
 {
     private readonly GameMasterRig _gm = new();
     private readonly AdRig _rig;
-    private readonly FakeButton _button = new();
+    private readonly AnalyticsServices _analytics;
     private RewardedButtonBehaviour _behaviour = null!;
 
-    public RewardedButtonTests() => _rig = new AdRig(gameMaster: _gm);
+    public RewardedButtonTests()
+    {
+        _rig = new AdRig(gameMaster: _gm);
+        _analytics = new AnalyticsServices(_rig.Engine, new AnalyticsSettings { MobileCheckSeconds = 0, ConversionDelaySeconds = 0 },
+            writeFiles: false);
+        AnalyticsServices.Install(_rig.Engine, _analytics);
+    }
 
     public void Dispose() => _rig.Dispose();
-
-    private sealed class FakeButton : IInteractableControl
-    {
-        public bool Interactable { get; set; }
-    }
 
     /// <summary>The ad object and, beside it, a button with its rewarded component.</summary>
     private void Start(bool isReusable = false, bool sendEvent = false, bool withHost = false)
     {
         if (withHost) _gm.Start(OrvGmConnectionSettings.None);
         _rig.Start();
+        AnalyticsInstaller.CreateObjects(_rig.Engine);
         var o = new SceneObject("button");
         _behaviour = o.AddComponent<RewardedButtonBehaviour>();
-        _behaviour.RewardedButton = _button;
+        _behaviour.RewardedButton = o.AddComponent<Button>();
         _behaviour.Reason = "multiplier";
         _behaviour.IsReusable = isReusable;
         _behaviour.SendEvent = sendEvent;
@@ -40,15 +44,19 @@ public sealed class RewardedButtonTests : IDisposable
         _rig.Journal.Clear();
     }
 
-    /// <summary>What an owner does: subscribe, then start.</summary>
+    /// <summary>What an owner does: subscribe, then start. The journal notes how often the reason had been reported by then.</summary>
     private void Press(string owner = "owner")
     {
-        _behaviour.AdResulted += watched => _rig.Journal.Add($"{owner}:{watched}");
+        _behaviour.AdResulted += watched => _rig.Journal.Add($"{owner}:{watched}:{ReasonReports()}");
         _behaviour.StartRewarded();
     }
 
-    private IEnumerable<string> OwnerAndAnalytics =>
-        _rig.Journal.Where(e => e.StartsWith("owner", StringComparison.Ordinal) || e.StartsWith("analytics:", StringComparison.Ordinal));
+    /// <summary>The reason as an event of the engine analytics and of attribution.</summary>
+    private int ReasonReports() =>
+        _analytics.Memory.Of(AnalyticsService.Engine).Concat(_analytics.Memory.Of(AnalyticsService.Attribution))
+            .Count(e => e.Name == "multiplier");
+
+    private IEnumerable<string> Owners => _rig.Journal.Where(e => e.StartsWith("owner", StringComparison.Ordinal));
 
     [Theory]
     [InlineData(false, false)]
@@ -64,7 +72,13 @@ public sealed class RewardedButtonTests : IDisposable
         _rig.RunUntilJournal("AdFinished(RewardedVideo,Watched)");
         _rig.Run(1);
 
-        Assert.Equal(sendEvent ? ["owner:True", "analytics:multiplier"] : ["owner:True"], OwnerAndAnalytics);
+        // The owner hears first; the reports follow.
+        Assert.Equal(["owner:True:0"], Owners);
+        Assert.Equal(sendEvent ? 2 : 0, ReasonReports());
+        // The analytics heard the video through the ad event feed.
+        var engineEvents = _analytics.Memory.Of(AnalyticsService.Engine).Select(e => e.Name).ToList();
+        Assert.Contains(AnalyticsEvents.RewardedShow, engineEvents);
+        Assert.Contains(AnalyticsEvents.RewardedVideoDetails, engineEvents);
         Assert.Equal(isReusable, _behaviour.IsInteractable);
         // Enabled again with the enable toggle on, the button is pressable.
         _behaviour.Enabled = false;
@@ -83,7 +97,7 @@ public sealed class RewardedButtonTests : IDisposable
         Press();
         _rig.Run(5.2);
 
-        Assert.Equal(["owner:False"], OwnerAndAnalytics);
+        Assert.Equal(["owner:False:0"], Owners);
         Assert.True(_behaviour.IsInteractable);
     }
 
@@ -109,7 +123,7 @@ public sealed class RewardedButtonTests : IDisposable
         _rig.Run(0.2);
 
         Assert.True(_behaviour.IsInteractable);
-        Assert.Empty(OwnerAndAnalytics);
+        Assert.Empty(Owners);
         Assert.True(_rig.Logged("[RewardedButtonBehaviour] : ** Rewarded Ad Did not Started, Aborting **"));
     }
 
@@ -135,7 +149,7 @@ public sealed class RewardedButtonTests : IDisposable
 
         Press();
         _rig.RunUntilJournal("AdFinished(RewardedVideo,Aborted)");
-        Assert.Empty(OwnerAndAnalytics);
+        Assert.Empty(Owners);
         Assert.True(_behaviour.IsInteractable);
 
         _rig.Run(1);
@@ -143,7 +157,7 @@ public sealed class RewardedButtonTests : IDisposable
         _rig.RunUntilJournal("AdFinished(RewardedVideo,Watched)");
         _rig.Run(1);
 
-        Assert.Equal(["owner:True"], OwnerAndAnalytics);
+        Assert.Equal(["owner:True:0"], Owners);
     }
 
     [Fact]
@@ -162,7 +176,7 @@ public sealed class RewardedButtonTests : IDisposable
         Press("owner-b");
         _rig.Run(8);
 
-        Assert.Equal(["owner-a:True", "owner-b:True"], _rig.Journal.Where(e => e.StartsWith("owner", StringComparison.Ordinal)));
+        Assert.Equal(["owner-a:True:0", "owner-b:True:0"], Owners);
         Assert.True(_behaviour.IsInteractable);
     }
 }
