@@ -3,8 +3,9 @@ using Aerofling.Platform.Core;
 namespace Aerofling.Game.Services;
 
 /// <summary>
-/// Raises the ad events one handler at a time: a handler that throws is logged and the others still
-/// run, so one faulty listener can never cut an ad flow (a relay, the fill wait) half-way through.
+/// What the ad events need beyond <see cref="GameMaster.OrvGmEvents"/> (which raises them one handler at
+/// a time, so that one faulty listener never cuts an ad flow half-way through): raising with three
+/// arguments, and handing an event on to another feed without letting its listeners break ours.
 /// </summary>
 internal static class AdEvents
 {
@@ -13,36 +14,6 @@ internal static class AdEvents
     {
         try { raise(); }
         catch (Exception ex) { EngineLog.Exception(ex, name + " feed handler failed"); }
-    }
-
-    public static void Raise(Action? handlers, string name)
-    {
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action)handler)(); }
-            catch (Exception ex) { EngineLog.Exception(ex, name + " handler failed"); }
-        }
-    }
-
-    public static void Raise<T>(Action<T>? handlers, T value, string name)
-    {
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action<T>)handler)(value); }
-            catch (Exception ex) { EngineLog.Exception(ex, name + " handler failed"); }
-        }
-    }
-
-    public static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second, string name)
-    {
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action<T1, T2>)handler)(first, second); }
-            catch (Exception ex) { EngineLog.Exception(ex, name + " handler failed"); }
-        }
     }
 
     public static void Raise<T1, T2, T3>(Action<T1, T2, T3>? handlers, T1 first, T2 second, T3 third, string name)

@@ -113,6 +113,6 @@ public sealed partial class OrvAd
     {
         _log.Debug("Triggering consent popup.");
         _log.Debug("Triggering consent request event.");
-        AdEvents.Raise(Statics.Value.ConsentTriggered, nameof(ConsentTriggered));
+        OrvGmEvents.Raise(Statics.Value.ConsentTriggered, nameof(ConsentTriggered));
     }
 }

@@ -1,4 +1,5 @@
 using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
 using Aerofling.Platform.Ads;
 
 namespace Aerofling.Game.Services;
@@ -21,7 +22,7 @@ public sealed partial class OrvAd
         var data = new OrvImpressionData(impression.AdUnit ?? string.Empty, impression.AdNetwork ?? string.Empty, revenue,
             ImpressionCurrency, impression.InstanceName ?? string.Empty, impression.Country ?? string.Empty,
             impression.Placement ?? string.Empty, impression.EncryptedCpm ?? string.Empty);
-        AdEvents.Raise(Statics.Value.ImpressionTracked, data, nameof(ImpressionTracked));
+        OrvGmEvents.Raise(Statics.Value.ImpressionTracked, data, nameof(ImpressionTracked));
         AdEvents.Feed(() => AdEventFeed.RaiseImpressionTracked(data), nameof(ImpressionTracked));
         _log.Debug("Impression Data: " + impression.Text);
 

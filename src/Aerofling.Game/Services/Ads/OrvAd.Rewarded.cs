@@ -1,5 +1,6 @@
 using System.Globalization;
 using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
 using Aerofling.Platform.Ads;
 
 namespace Aerofling.Game.Services;
@@ -18,10 +19,10 @@ public sealed partial class OrvAd
         {
             _log.Warning("Rewarded Video is disabled");
             // Every request gets an outcome, so that no waiting button or overlay hangs.
-            AdEvents.Raise(AdFinished, AdFormat.RewardedVideo, AdUserResult.NotAvailable, nameof(AdFinished));
+            OrvGmEvents.Raise(AdFinished, AdFormat.RewardedVideo, AdUserResult.NotAvailable, nameof(AdFinished));
             return;
         }
-        AdEvents.Raise(RewardedAttempted, nameof(RewardedAttempted));
+        OrvGmEvents.Raise(RewardedAttempted, nameof(RewardedAttempted));
         _rewardedReason = reason ?? string.Empty;
         _rewardedParameters = parameters ?? new Dictionary<string, object>();
         if (_waitingForRewarded)
@@ -31,7 +32,7 @@ public sealed partial class OrvAd
         }
         if (Network.RewardedAvailable)
         {
-            AdEvents.Raise(RewardedVideoStartRequestReceivedLocally, nameof(RewardedVideoStartRequestReceivedLocally));
+            OrvGmEvents.Raise(RewardedVideoStartRequestReceivedLocally, nameof(RewardedVideoStartRequestReceivedLocally));
             Network.ShowRewarded();
             return;
         }
@@ -44,7 +45,7 @@ public sealed partial class OrvAd
         _log.Debug("Waiting for rewarded video to fill");
         _waitingForRewarded = true;
         var waitId = ++_rewardedWaitId;
-        AdEvents.Raise(StartedToWaitForRewardedVideo, nameof(StartedToWaitForRewardedVideo));
+        OrvGmEvents.Raise(StartedToWaitForRewardedVideo, nameof(StartedToWaitForRewardedVideo));
         // Each wait has its own time-out; one left over from an earlier wait finds another id and does nothing.
         CoroutineController.DoAfterGivenTime(RewardedVideoWaitSeconds, () => OnRewardedWaitTimedOut(waitId));
         AdRequestResult += OnRewardedFillResult;
@@ -57,7 +58,7 @@ public sealed partial class OrvAd
         if (result != AdNetworkResult.Fill) return;
         _log.Debug("Rewarded result is fill.");
         _waitingForRewarded = false;
-        AdEvents.Raise(StoppedToWaitForRewardedVideo, nameof(StoppedToWaitForRewardedVideo));
+        OrvGmEvents.Raise(StoppedToWaitForRewardedVideo, nameof(StoppedToWaitForRewardedVideo));
         _log.Debug("Showing rewarded video");
         Network.ShowRewarded();
     }
@@ -69,8 +70,8 @@ public sealed partial class OrvAd
         var message = string.Format(CultureInfo.InvariantCulture, "Rewarded Video Timeout with {0} seconds", RewardedVideoWaitSeconds);
         _log.Debug("Dismiss fail error: " + message);
         RaiseAdRequestResult(AdFormat.RewardedVideo, AdNetworkResult.NoFill);
-        AdEvents.Raise(RewardedVideoWatchableStateChanged, IsRewardedVideoWatchable(), nameof(RewardedVideoWatchableStateChanged));
-        AdEvents.Raise(AdFinished, AdFormat.RewardedVideo, AdUserResult.NotAvailable, nameof(AdFinished));
+        OrvGmEvents.Raise(RewardedVideoWatchableStateChanged, IsRewardedVideoWatchable(), nameof(RewardedVideoWatchableStateChanged));
+        OrvGmEvents.Raise(AdFinished, AdFormat.RewardedVideo, AdUserResult.NotAvailable, nameof(AdFinished));
     }
 
     private void OnRewardedAvailabilityChanged(bool isAvailable)
@@ -83,7 +84,7 @@ public sealed partial class OrvAd
     {
         _log.Info("Rewarded Video Shown");
         AdLinks.Reporting.SaveAdWatched(AdFormat.RewardedVideo);
-        AdEvents.Raise(AdStarted, AdFormat.RewardedVideo, nameof(AdStarted));
+        OrvGmEvents.Raise(AdStarted, AdFormat.RewardedVideo, nameof(AdStarted));
     }
 
     private void OnRewardedRewardGranted()
@@ -102,7 +103,7 @@ public sealed partial class OrvAd
         {
             var result = _videoWatched ? AdUserResult.Watched : AdUserResult.Aborted;
             _log.Debug("Rewarded Video Watch State " + result);
-            AdEvents.Raise(AdFinished, AdFormat.RewardedVideo, result, nameof(AdFinished));
+            OrvGmEvents.Raise(AdFinished, AdFormat.RewardedVideo, result, nameof(AdFinished));
             AdEvents.Raise(RewardedVideoFinished, _rewardedReason, result, _rewardedParameters, nameof(RewardedVideoFinished));
             _videoWatched = false;
         });
@@ -113,6 +114,6 @@ public sealed partial class OrvAd
         LogLoadFailure(error);
         _videoWatched = false;
         _log.Debug("Enqueue rewarded video");
-        AdEvents.Raise(AdFinished, AdFormat.RewardedVideo, AdUserResult.Error, nameof(AdFinished));
+        OrvGmEvents.Raise(AdFinished, AdFormat.RewardedVideo, AdUserResult.Error, nameof(AdFinished));
     }
 }

@@ -1,4 +1,5 @@
 using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
 using Aerofling.Platform.Ads;
 using Aerofling.Platform.Core;
 
@@ -262,7 +263,7 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
         _initialized = true;
         // The key stays out of the log; whether one was chosen is enough to diagnose a start.
         _log.Info(_chosenUnit is null ? "Ad SDK started without an app key" : "Ad SDK started with the app key of " + Environment);
-        AdEvents.Raise(initialized, nameof(initialized));
+        OrvGmEvents.Raise(initialized, nameof(initialized));
 
         InternetConnectionController.StatusChanged += OnConnectionStatusChanged;
         network.SetUserId(DeviceUtility.DeviceUniqueId);
@@ -339,7 +340,7 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
     }
 
     private void OnConnectionStatusChanged(bool hasConnection) =>
-        AdEvents.Raise(RewardedVideoWatchableStateChanged, IsRewardedVideoWatchable(), nameof(RewardedVideoWatchableStateChanged));
+        OrvGmEvents.Raise(RewardedVideoWatchableStateChanged, IsRewardedVideoWatchable(), nameof(RewardedVideoWatchableStateChanged));
 
     // ------------------------------------------------------------------ banner
 
@@ -382,14 +383,14 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
     {
         Network.ShowBanner();
         IsBannerVisible = true;
-        AdEvents.Raise(BannerVisibilityStateChanged, true, nameof(BannerVisibilityStateChanged));
+        OrvGmEvents.Raise(BannerVisibilityStateChanged, true, nameof(BannerVisibilityStateChanged));
     }
 
     private void HideBanner()
     {
         Network.HideBanner();
         IsBannerVisible = false;
-        AdEvents.Raise(BannerVisibilityStateChanged, false, nameof(BannerVisibilityStateChanged));
+        OrvGmEvents.Raise(BannerVisibilityStateChanged, false, nameof(BannerVisibilityStateChanged));
     }
 
     private void OnBannerLoaded()
@@ -435,7 +436,7 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
             _log.Warning("Interstitial is NOT available yet!");
             return false;
         }
-        AdEvents.Raise(InterstitialStartAttempted, nameof(InterstitialStartAttempted));
+        OrvGmEvents.Raise(InterstitialStartAttempted, nameof(InterstitialStartAttempted));
         CoroutineController.DoAfterFixedUpdate(() => Network.ShowInterstitial());
         return true;
     }
@@ -457,14 +458,14 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
     {
         _log.Info("Interstitial Shown");
         AdLinks.Reporting.SaveAdWatched(AdFormat.Interstitial);
-        AdEvents.Raise(AdStarted, AdFormat.Interstitial, nameof(AdStarted));
+        OrvGmEvents.Raise(AdStarted, AdFormat.Interstitial, nameof(AdStarted));
     }
 
     private void OnInterstitialClosed()
     {
         _log.Info("Interstitial Dismissed");
         Network.LoadInterstitial();
-        AdEvents.Raise(AdFinished, AdFormat.Interstitial, AdUserResult.Watched, nameof(AdFinished));
+        OrvGmEvents.Raise(AdFinished, AdFormat.Interstitial, AdUserResult.Watched, nameof(AdFinished));
     }
 
     private void OnInterstitialShowFailed(AdError error)
@@ -472,13 +473,13 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
         _log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Description: {0}, ErrorCode: {1}, Code: {2}",
             error.Description, error.ErrorCode, error.Code));
         Network.LoadInterstitial();
-        AdEvents.Raise(AdFinished, AdFormat.Interstitial, AdUserResult.Error, nameof(AdFinished));
+        OrvGmEvents.Raise(AdFinished, AdFormat.Interstitial, AdUserResult.Error, nameof(AdFinished));
     }
 
     // ------------------------------------------------------------------ shared
 
     private void RaiseAdRequestResult(AdFormat format, AdNetworkResult result) =>
-        AdEvents.Raise(AdRequestResult, format, result, nameof(AdRequestResult));
+        OrvGmEvents.Raise(AdRequestResult, format, result, nameof(AdRequestResult));
 
     private static AdNetworkResult ResultOf(AdError error) => error.IsNoFill ? AdNetworkResult.NoFill : AdNetworkResult.Fail;
 

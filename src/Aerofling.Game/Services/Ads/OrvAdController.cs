@@ -241,7 +241,7 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
         if (NextInterstitalDate > UtcNow)
         {
             _log.Warning("Interstitial can't be watched now. Wait " + RemainingInterstitialCooldown.ToString(CultureInfo.InvariantCulture) + " seconds.");
-            AdEvents.Raise(Statics.Value.InterstitialCantBeWatched, nameof(InterstitialCantBeWatched));
+            OrvGmEvents.Raise(Statics.Value.InterstitialCantBeWatched, nameof(InterstitialCantBeWatched));
             result = StartInterstitialResult.OnCooldown;
         }
         else if (OrvAd?.StartInterstitialAd() == true)
@@ -341,14 +341,14 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
         }
         _log.Debug("Try to enable ads. IsAdsActive: " + IsForcedAdsActive);
         OrvAd?.ToggleAds(IsForcedAdsActive, IsForcedAdsActive, true);
-        AdEvents.Raise(Statics.Value.DisableForcedAdTimerFinished, nameof(DisableForcedAdTimerFinished));
+        OrvGmEvents.Raise(Statics.Value.DisableForcedAdTimerFinished, nameof(DisableForcedAdTimerFinished));
     }
 
     // ------------------------------------------------------------------ relays
 
     private void OnAdRequestResult(AdFormat format, AdNetworkResult result)
     {
-        AdEvents.Raise(Statics.Value.AdRequestResult, format, result, nameof(AdRequestResult));
+        OrvGmEvents.Raise(Statics.Value.AdRequestResult, format, result, nameof(AdRequestResult));
         AdEvents.Feed(() => AdEventFeed.RaiseAdRequestResult(format, result), nameof(AdRequestResult));
     }
 
@@ -360,7 +360,7 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
             _log.Debug("Rewarded video started, starting stopwatch to adjust next interstitial date!");
             stopwatch.Restart();
         }
-        AdEvents.Raise(Statics.Value.AdStarted, format, nameof(AdStarted));
+        OrvGmEvents.Raise(Statics.Value.AdStarted, format, nameof(AdStarted));
         AdEvents.Feed(() => AdEventFeed.RaiseAdStarted(format), nameof(AdStarted));
         if (format is AdFormat.Interstitial or AdFormat.RewardedVideo) AdLinks.Reporting.AdStarted();
     }
@@ -377,7 +377,7 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
             ShownInterstitialCount++;
             _log.Info("Next time interstitial will be watched: " + FormatDate(NextInterstitalDate));
         }
-        AdEvents.Raise(Statics.Value.AdFinished, format, result, nameof(AdFinished));
+        OrvGmEvents.Raise(Statics.Value.AdFinished, format, result, nameof(AdFinished));
         AdEvents.Feed(() => AdEventFeed.RaiseAdFinished(format, result), nameof(AdFinished));
         if (format is AdFormat.Interstitial or AdFormat.RewardedVideo) AdLinks.Reporting.AdFinished();
     }
@@ -398,29 +398,29 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
     }
 
     private void OnBannerVisibilityStateChanged(bool visible) =>
-        AdEvents.Raise(Statics.Value.BannerVisibilityStateChanged, visible, nameof(BannerVisibilityStateChanged));
+        OrvGmEvents.Raise(Statics.Value.BannerVisibilityStateChanged, visible, nameof(BannerVisibilityStateChanged));
 
     private void OnRewardedVideoWatchableStateChanged(bool watchable) =>
-        AdEvents.Raise(Statics.Value.RewardedVideoWatchableStateChanged, watchable, nameof(RewardedVideoWatchableStateChanged));
+        OrvGmEvents.Raise(Statics.Value.RewardedVideoWatchableStateChanged, watchable, nameof(RewardedVideoWatchableStateChanged));
 
     private void OnRewardedVideoStartRequestReceivedLocally() =>
-        AdEvents.Raise(Statics.Value.RewardedVideoStartRequestReceivedLocally, nameof(RewardedVideoStartRequestReceivedLocally));
+        OrvGmEvents.Raise(Statics.Value.RewardedVideoStartRequestReceivedLocally, nameof(RewardedVideoStartRequestReceivedLocally));
 
     private void OnInterstitialStartAttempted()
     {
-        AdEvents.Raise(Statics.Value.InterstitialStartAttempted, nameof(InterstitialStartAttempted));
+        OrvGmEvents.Raise(Statics.Value.InterstitialStartAttempted, nameof(InterstitialStartAttempted));
         AdEvents.Feed(AdEventFeed.RaiseInterstitialStartAttempted, nameof(InterstitialStartAttempted));
     }
 
     private void OnStartedToWaitForRewardedVideo() =>
-        AdEvents.Raise(Statics.Value.StartedToWaitForRewardedVideo, nameof(StartedToWaitForRewardedVideo));
+        OrvGmEvents.Raise(Statics.Value.StartedToWaitForRewardedVideo, nameof(StartedToWaitForRewardedVideo));
 
     private void OnStoppedToWaitForRewardedVideo() =>
-        AdEvents.Raise(Statics.Value.StoppedToWaitForRewardedVideo, nameof(StoppedToWaitForRewardedVideo));
+        OrvGmEvents.Raise(Statics.Value.StoppedToWaitForRewardedVideo, nameof(StoppedToWaitForRewardedVideo));
 
     private void OnRewardedAttempted()
     {
-        AdEvents.Raise(Statics.Value.RewardedStartAttempted, nameof(RewardedStartAttempted));
+        OrvGmEvents.Raise(Statics.Value.RewardedStartAttempted, nameof(RewardedStartAttempted));
         AdEvents.Feed(AdEventFeed.RaiseRewardedStartAttempted, nameof(RewardedStartAttempted));
     }
 

@@ -166,7 +166,7 @@ public sealed class RewardedButtonBehaviour : Behaviour
         OrvAdController.AdFinished -= _onAdFinished;
         var handlers = AdResulted;
         EndAttempt();
-        AdEvents.Raise(handlers, false, nameof(AdResulted));
+        OrvGmEvents.Raise(handlers, false, nameof(AdResulted));
     }
 
     private void OnAdFinished(AdFormat format, AdUserResult result)
@@ -180,7 +180,7 @@ public sealed class RewardedButtonBehaviour : Behaviour
         EndAttempt();
         if (result == AdUserResult.Watched)
         {
-            AdEvents.Raise(handlers, true, nameof(AdResulted));
+            OrvGmEvents.Raise(handlers, true, nameof(AdResulted));
             if (_sendEvent)
             {
                 OrvAnalyticsController.Report(_reason);
