@@ -26,14 +26,14 @@ public static class AdUiController
         Unsubscribe();
         OrvAdController.StoppedToWaitForRewardedVideo += OnStopped;
         OrvAdController.AdFinished += OnFinished;
-        AdLinks.Screens.CloseOverlayAndDo(static () => AdLinks.Screens.OpenOverlay(CommonContentTypes.LoadingOverlay));
+        AdOverlays.Replace(CommonContentTypes.LoadingOverlay);
     }
 
     /// <summary>The fill came: whatever overlay is active closes before the video shows.</summary>
     private static void OnStoppedToWaitForRewardedVideo()
     {
         Unsubscribe();
-        AdLinks.Screens.CloseOverlay();
+        AdOverlays.CloseActive();
     }
 
     private static void OnAdFinished(AdFormat format, AdUserResult result)
@@ -41,9 +41,9 @@ public static class AdUiController
         if (format != AdFormat.RewardedVideo) return;
         Unsubscribe();
         if (result == AdUserResult.NotAvailable)
-            AdLinks.Screens.CloseOverlayAndDo(static () => AdLinks.Screens.OpenOverlay(AdContentTypes.AdsNotReadyOverlay));
+            AdOverlays.Replace(AdContentTypes.AdsNotReadyOverlay);
         else
-            AdLinks.Screens.CloseOverlay();
+            AdOverlays.CloseActive();
     }
 
     private static void Unsubscribe()

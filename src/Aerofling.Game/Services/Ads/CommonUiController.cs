@@ -1,3 +1,4 @@
+using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Platform.Core;
 
@@ -15,5 +16,14 @@ public static class CommonUiController
         OrvGmControllerBase.UpdateRequired += OnUpdate;
     }
 
-    private static void OnUpdateRequired() => AdLinks.Screens.RegisterStackedPopup(CommonContentTypes.UpdateRequiredPopup);
+    private static void OnUpdateRequired()
+    {
+        var popups = Nav.Popup;
+        if (popups is null)
+        {
+            EngineLog.Warning("No popup manager in the scene; '" + CommonContentTypes.UpdateRequiredPopup + "' is not shown.");
+            return;
+        }
+        popups.Register(CommonContentTypes.UpdateRequiredPopup, NavigationType.Stack);
+    }
 }

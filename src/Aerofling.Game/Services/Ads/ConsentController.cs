@@ -15,6 +15,5 @@ public sealed class ConsentController : Behaviour
         OrvAd.ConsentTriggered += OnTriggered;
     }
 
-    private static void OnConsentTriggered() =>
-        AdLinks.Screens.CloseOverlayAndDo(static () => AdLinks.Screens.OpenOverlay(GameContentTypes.ConsentOverlay));
+    private static void OnConsentTriggered() => AdOverlays.Replace(GameContentTypes.ConsentOverlay);
 }

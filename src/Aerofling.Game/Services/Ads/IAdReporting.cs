@@ -4,7 +4,7 @@ namespace Aerofling.Game.Services;
 
 /// <summary>
 /// What the ad layer and the ad controller tell the game-master session reporting. The reporting
-/// installs its implementation through <see cref="AdLinks.Reporting"/>; until then nothing is sent.
+/// installs its implementation through <see cref="AdReporting.Current"/>; until then nothing is sent.
 /// </summary>
 public interface IAdReporting
 {

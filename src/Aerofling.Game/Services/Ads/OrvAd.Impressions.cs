@@ -32,7 +32,7 @@ public sealed partial class OrvAd
             _log.Warning("AdUnit is NULL or EMPTY!");
             return;
         }
-        var reporting = AdLinks.Reporting;
+        var reporting = AdReporting.Current;
         // Banners are counted per impression; the full-screen kinds when they open.
         if (unit == ImpressionData.BannerUnit) reporting.SaveAdWatched(AdFormat.Banner);
         if (string.IsNullOrEmpty(impression.AdNetwork))

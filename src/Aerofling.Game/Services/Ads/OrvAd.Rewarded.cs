@@ -83,7 +83,7 @@ public sealed partial class OrvAd
     private void OnRewardedOpened()
     {
         _log.Info("Rewarded Video Shown");
-        AdLinks.Reporting.SaveAdWatched(AdFormat.RewardedVideo);
+        AdReporting.Current.SaveAdWatched(AdFormat.RewardedVideo);
         OrvGmEvents.Raise(AdStarted, AdFormat.RewardedVideo, nameof(AdStarted));
     }
 

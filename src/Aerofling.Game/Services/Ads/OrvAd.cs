@@ -457,7 +457,7 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
     private void OnInterstitialShowSucceeded()
     {
         _log.Info("Interstitial Shown");
-        AdLinks.Reporting.SaveAdWatched(AdFormat.Interstitial);
+        AdReporting.Current.SaveAdWatched(AdFormat.Interstitial);
         OrvGmEvents.Raise(AdStarted, AdFormat.Interstitial, nameof(AdStarted));
     }
 

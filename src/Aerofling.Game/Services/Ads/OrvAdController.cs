@@ -362,7 +362,7 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
         }
         OrvGmEvents.Raise(Statics.Value.AdStarted, format, nameof(AdStarted));
         AdEvents.Feed(() => AdEventFeed.RaiseAdStarted(format), nameof(AdStarted));
-        if (format is AdFormat.Interstitial or AdFormat.RewardedVideo) AdLinks.Reporting.AdStarted();
+        if (format is AdFormat.Interstitial or AdFormat.RewardedVideo) AdReporting.Current.AdStarted();
     }
 
     private void OnAdFinished(AdFormat format, AdUserResult result)
@@ -379,7 +379,7 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
         }
         OrvGmEvents.Raise(Statics.Value.AdFinished, format, result, nameof(AdFinished));
         AdEvents.Feed(() => AdEventFeed.RaiseAdFinished(format, result), nameof(AdFinished));
-        if (format is AdFormat.Interstitial or AdFormat.RewardedVideo) AdLinks.Reporting.AdFinished();
+        if (format is AdFormat.Interstitial or AdFormat.RewardedVideo) AdReporting.Current.AdFinished();
     }
 
     private void OnRewardedVideoFinished(string reason, AdUserResult result, IDictionary<string, object> parameters)

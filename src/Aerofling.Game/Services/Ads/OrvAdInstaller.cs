@@ -1,10 +1,12 @@
+using Aerofling.Platform.Ads;
 using Aerofling.Platform.Core;
 
 namespace Aerofling.Game.Services;
 
 /// <summary>
 /// Puts the ad object into the game: one object in the first scene that loads, kept across scenes,
-/// carrying the ad layer, the ad controller, the ad-quality starter and the consent controller.
+/// carrying the ad layer, the ad controller, the ad-quality starter and the consent controller,
+/// and the screen on which the simulated network shows its ads.
 /// </summary>
 public static class OrvAdInstaller
 {
@@ -37,6 +39,9 @@ public static class OrvAdInstaller
             o.AddComponent<ConsentController>();
         });
         engine.Instantiate(template);
+        // The simulated network draws its ads through a presenter; without one nobody could close them.
+        if (AdNetworks.For(engine) is AdNetworkBase network && network.Presenter is NullAdPresenter)
+            network.Presenter = SimulatedAdScreen.Create();
         return controller!;
     }
 }

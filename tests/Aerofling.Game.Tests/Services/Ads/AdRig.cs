@@ -1,18 +1,21 @@
 using System.Globalization;
 using Aerofling.Game.Framework;
 using Aerofling.Game.Services;
-using Aerofling.Game.Tests.Framework;
 using Aerofling.Game.Tests.GameMaster;
 using Aerofling.Platform.Ads;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Device;
+using Aerofling.Platform.Ui;
 
 namespace Aerofling.Game.Tests.Services.Ads;
 
 /// <summary>
-/// A headless game with the ad object over the scripted ad network. The device is online (the
-/// connectivity probe is the test's), consent is stored unless asked otherwise, and every static
-/// event of the ad controller, every report to the game-master reporting and every screen request
-/// lands in one <see cref="Journal"/> in the order it happened. All time is the manual clock.
+/// A headless game with the screen navigation (the ad screens defined) and the ad object over the
+/// scripted ad network. The device is online unless <see cref="Online"/> says otherwise, consent is
+/// stored unless asked otherwise, and every static event of the ad controller, every report to the
+/// game-master reporting and every overlay or popup that starts to open or close lands in one
+/// <see cref="Journal"/> in the order it happened. URLs the game opens are recorded, not launched.
+/// All time is the manual clock.
 /// </summary>
 internal sealed class AdRig : IDisposable
 {
@@ -23,6 +26,7 @@ internal sealed class AdRig : IDisposable
     private readonly GameMasterRig? _gm;
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
     private readonly bool _debug = OrvLog.IsDebugModeOn;
+    private UiTestDriver? _ui;
 
     public AdRig(HeadlessOptions? options = null, bool consented = true, GameMasterRig? gameMaster = null)
     {
@@ -30,11 +34,15 @@ internal sealed class AdRig : IDisposable
         OrvLog.IsDebugModeOn = true;
         _gm = gameMaster;
         Host = gameMaster?.Host ?? new HeadlessHost(options);
-        InternetConnectionController.Probe = Probe;
+        DeviceServices.Install(Engine, new DesktopDeviceServices(Engine, new DeviceOptions
+        {
+            NetworkUp = () => true,
+            UrlLauncher = new RecordingLauncher(OpenedUrls),
+            StorePageUrl = StorePageUrl,
+        }));
         Network = new ScriptedAdNetwork(Engine);
         AdNetworks.Install(Engine, Network);
-        AdLinks.Reporting = new JournalReporting(Journal);
-        AdLinks.Screens = new JournalScreens(Journal);
+        AdReporting.Current = new JournalReporting(Journal);
         if (consented) Engine.Preferences.SetInt(OrvAd.UserConsentKey, 1);
         SubscribeJournal();
     }
@@ -43,7 +51,11 @@ internal sealed class AdRig : IDisposable
 
     public Engine Engine => Host.Engine;
 
-    public FakeConnectivityProbe Probe { get; } = new() { Reachability = NetworkReachability.ReachableViaLocalAreaNetwork };
+    public const string StorePageUrl = "https://store.example.com/aerofling";
+
+    public List<string> OpenedUrls { get; } = new();
+
+    public UiTestDriver Ui => _ui ??= new UiTestDriver(Host);
 
     public ScriptedAdNetwork Network { get; }
 
@@ -57,9 +69,10 @@ internal sealed class AdRig : IDisposable
 
     public DateTime UtcNow => Host.UtcClock.UtcNow;
 
+    /// <summary>Offline as the developer switch makes it; the connectivity watcher sees a change within its one-second poll.</summary>
     public bool Online
     {
-        set => Probe.Reachability = value ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        set => Engine.Application.SimulateOffline = !value;
     }
 
     /// <summary>The test's key table and consent regions: "DE" and "FR" ask, no auto-consent.</summary>
@@ -78,9 +91,16 @@ internal sealed class AdRig : IDisposable
         ad.CCPA = new OrvAd.ConsentSettings();
     }
 
-    /// <summary>Places the ad object and runs its first frame (the controller's scene start), then one more for the first loads.</summary>
+    /// <summary>
+    /// Builds the navigation with the ad screens, places the ad object and runs its first frame (the
+    /// controller's scene start), then one more for the first loads.
+    /// </summary>
     public AdRig Start(Action<OrvAd>? configure = null)
     {
+        var navigation = NavigationBuilder.Build(AdScreens.AddTo(new ScreenCatalog()));
+        navigation.Overlays.Opening += type => Journal.Add("screen:open:" + type);
+        navigation.Overlays.Closing += type => Journal.Add("screen:close:" + type);
+        navigation.Popups.Opening += type => Journal.Add("popup:open:" + type);
         Controller = OrvAdInstaller.CreateAdObject(Engine, ad =>
         {
             Configure(ad);
@@ -157,30 +177,12 @@ internal sealed class AdRig : IDisposable
             journal.Add(string.Format(CultureInfo.InvariantCulture, "gm:EstimatedRevenue({0:0.######},{1})", revenue, format));
     }
 
-    /// <summary>Records every screen request; one overlay can be open, and closing runs the deferred action at once.</summary>
-    private sealed class JournalScreens(List<string> journal) : IAdScreenNavigation
+    private sealed class RecordingLauncher(List<string> opened) : IUrlLauncher
     {
-        private string? _open;
-
-        public void CloseOverlayAndDo(Action action)
+        public bool Launch(string url)
         {
-            journal.Add("screen:close" + (_open is null ? "" : ":" + _open));
-            _open = null;
-            action();
+            opened.Add(url);
+            return true;
         }
-
-        public void OpenOverlay(string contentType)
-        {
-            journal.Add("screen:open:" + contentType);
-            _open = contentType;
-        }
-
-        public void CloseOverlay()
-        {
-            journal.Add("screen:close" + (_open is null ? "" : ":" + _open));
-            _open = null;
-        }
-
-        public void RegisterStackedPopup(string contentType) => journal.Add("screen:stack:" + contentType);
     }
 }

@@ -1,4 +1,5 @@
 using Aerofling.FakeGameMaster;
+using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Game.Services;
 using Aerofling.Game.Tests.GameMaster;
@@ -23,7 +24,8 @@ public sealed class ConsentTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private void StartWithHandshake(string? countryCode, bool gdprAutoConsent = false, bool ccpaAutoConsent = false)
+    private void StartWithHandshake(string? countryCode, bool gdprAutoConsent = false, bool ccpaAutoConsent = false,
+        string? openOverlay = null)
     {
         _gm.Server.Handshake.CountryCode = countryCode;
         _gm.Start();
@@ -32,6 +34,7 @@ public sealed class ConsentTests : IDisposable
             ad.GDPR.AutoConsent = gdprAutoConsent;
             ad.CCPA.AutoConsent = ccpaAutoConsent;
         });
+        if (openOverlay is not null) Nav.Overlay!.Open(openOverlay);
         _gm.PumpUntil(() => OrvGm.IsInitialized);
         _rig.Run(0.1);
     }
@@ -79,13 +82,17 @@ public sealed class ConsentTests : IDisposable
     [Fact]
     public void In_a_consent_region_the_overlay_replaces_any_open_one_and_its_ok_stores_consent_and_starts_the_ads()
     {
-        StartWithHandshake("FR");
-        Assert.Equal(["screen:close", OverlayOpened], _rig.Journal.Where(e => e.StartsWith("screen:", StringComparison.Ordinal)));
+        StartWithHandshake("FR", openOverlay: AdContentTypes.AdsNotReadyOverlay);
+        _rig.Run(1);
+        Assert.Equal(["screen:open:AdsNotReadyOverlay", "screen:close:AdsNotReadyOverlay", OverlayOpened],
+            _rig.Journal.Where(e => e.StartsWith("screen:", StringComparison.Ordinal)));
+        Assert.IsType<ConsentOverlay>(Nav.Overlay!.ActiveOverlayView);
         Assert.False(_rig.Ad.IsInitialized);
 
-        _rig.Controller.SetContent(true);
-        _rig.Run(0.1);
+        Assert.True(_rig.Ui.ClickByName("ConsentOkButton"));
+        _rig.Run(1);
         AssertConsent(1, true, asked: true, started: true);
+        Assert.Null(Nav.Overlay.ActiveView);
 
         // Answering again re-runs the continuation; the network is started and loaded only once.
         _rig.Controller.SetContent(true);
