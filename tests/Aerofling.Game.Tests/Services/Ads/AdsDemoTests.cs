@@ -99,6 +99,8 @@ public sealed class AdsDemoTests : IDisposable
         _host.RunSeconds(0.5);
         Assert.True(Showing<LoadingOverlay>());
         Assert.False(AdOnScreen);
+        // The overlay takes the touches: a second press cannot reach the button while the video is awaited.
+        Assert.False(_ui.ClickByName("RewardedButton"));
         Until(() => AdOnScreen, 3);
         Until(() => Nav.Overlay!.ActiveView is null, 1);
     }
