@@ -20,12 +20,7 @@ public sealed class ConsentOverlay : OverlayView, IPointerClickHandler
     public Button? OkButton
     {
         get => _okButton;
-        set
-        {
-            _okButton?.OnClick.RemoveListener(OnOkButtonClicked);
-            _okButton = value;
-            _okButton?.OnClick.AddListener(OnOkButtonClicked);
-        }
+        set => _okButton = ButtonWiring.Rewire(_okButton, value, OnOkButtonClicked);
     }
 
     public void OnOkButtonClicked()

@@ -12,12 +12,7 @@ public sealed class UpdateRequiredPopup : PopupView
     public Button? OkButton
     {
         get => _okButton;
-        set
-        {
-            _okButton?.OnClick.RemoveListener(OnOkButtonClicked);
-            _okButton = value;
-            _okButton?.OnClick.AddListener(OnOkButtonClicked);
-        }
+        set => _okButton = ButtonWiring.Rewire(_okButton, value, OnOkButtonClicked);
     }
 
     /// <summary>Opens the store page through the game-master client, which accepts only a safe web address.</summary>
