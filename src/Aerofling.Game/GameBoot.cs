@@ -17,6 +17,8 @@ public static class GameBoot
     {
         engine.Scenes.Register(BootScene, BuildBootScene);
         GameMaster.OrvGmInstaller.Install(engine);
+        Services.OrvAdInstaller.Install(engine);
+        Services.AppServices.Content.LanguageFlags.Register(engine.Resources);
     }
 
     private static void BuildBootScene(Scene scene)
