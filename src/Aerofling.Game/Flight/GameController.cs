@@ -3,6 +3,8 @@ using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Game.Progression;
 using Aerofling.Game.Screens;
+using Aerofling.Game.Services;
+using Aerofling.Game.Services.AppServices;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Tweening;
 using Zarnik.FloatingPoint;
@@ -109,13 +111,14 @@ public sealed class GameController : SingletonBehaviour<GameController>
     {
         get
         {
-            ServiceHooks.Current.GetNationalityByCode(PlatformLocalization.CurrentLanguageCode, out var nationality);
+            Nationality nationality = default;
+            LanguageController.Instance?.GetNationalityByCode(PlatformLocalization.CurrentLanguageCode, out nationality);
             return nationality;
         }
         set
         {
             _currentNationality = value;
-            if (ServiceHooks.Current.CountryCodes.TryGetValue(value, out var code)) PlatformLocalization.SetLanguage(code);
+            if (CountryCodes.TryGetValue(value, out var code)) PlatformLocalization.SetLanguage(code);
             LanguageChanged?.Invoke();
         }
     }
@@ -131,29 +134,28 @@ public sealed class GameController : SingletonBehaviour<GameController>
     {
         var engine = Engine.Current;
         PlayerData.AdventureModeSource = () => EngineObject.IsAlive(this) && _isAdventureLevelActive;
+        ProgressionServices.Game = new GameProgressionLink(this);
         GameStats.Initialize(GameData.Stats);
-        ServiceHooks.Current.InitializeMobileAnalytics();
+        OrvMobileAnalyticsController.Initialize();
         engine.Application.MultiTouchEnabled = false;
         engine.Application.TargetFrameRate = 60;
         OrvGmControllerBase.DoAfterInitialized(InitializeGame);
         LastTravelledDistance = -1;
         DoAfterDataLoaded(static () =>
         {
-            var hooks = ServiceHooks.Current;
-            if (hooks.LeaderboardEnabled()) hooks.NotifyRewards();
+            if (FlightSeams.LeaderboardEnabled?.Invoke() == true) FlightSeams.NotifyRewards?.Invoke();
         });
     }
 
     public void InitializeGame()
     {
         if (!EngineObject.IsAlive(this)) return;
-        var hooks = ServiceHooks.Current;
-        hooks.InitializeHaptics();
+        // The haptics (FeelHapticController over the device's haptics) need no start of their own.
         if (!_subscribedToSwitches)
         {
             _subscribedToSwitches = true;
             InGamePanel.GameModeChanged += FinishGameToSwitchLevel;
-            hooks.HangarButtonClicked += SwitchToHangarLevel;
+            FlightSeams.HangarButtonClicked += SwitchToHangarLevel;
         }
         CloseLoadingView();
         CopyRemoteSettings();
@@ -191,7 +193,6 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     public void LoadLevel(bool isOpen)
     {
-        var hooks = ServiceHooks.Current;
         if (!_isAdventureLevelActive && ShouldOfferProgressPlane(isOpen))
         {
             PlayerData.LastPlaneRewardPopUpShown = PlayerData.Level;
@@ -207,17 +208,16 @@ public sealed class GameController : SingletonBehaviour<GameController>
             return;
         }
         _currentLevel = Engine.Current.Instantiate(template);
-        if (!_isAdventureLevelActive) hooks.StartProgress();
+        if (!_isAdventureLevelActive) FlightSeams.StartLevelProgress?.Invoke();
         LevelSetUp();
     }
 
     public void LevelSetUp()
     {
-        var hooks = ServiceHooks.Current;
         ChangePanel(new InGamePanelParams(StoredHighScore));
         NearMissBoostBehaviour = Engine.Current.FindObjectOfType<NearMissBoostBehaviour>(includeInactive: true);
         NearMissBoostBehaviour?.SceneObject.SetActive(false);
-        if (IAPShopSystemEnabled) hooks.ToggleBannerVisibility(false);
+        if (IAPShopSystemEnabled) OrvAdController.Instance?.ToggleBannerVisibility(false);
         LevelStarted?.Invoke();
         LevelObjectCreated?.Invoke();
         if (Nav.Panel?.ActivePanelView is InGamePanel panel)
@@ -266,21 +266,19 @@ public sealed class GameController : SingletonBehaviour<GameController>
         {
             if (!EngineObject.IsAlive(this)) return;
             LevelObjectCreated?.Invoke();
-            var hooks = ServiceHooks.Current;
-            if (hooks.LeaderboardEnabled() && hooks.LeaderboardProgressPopupOnLevelStart() &&
+            if (FlightSeams.LeagueScoreAtLevelStart?.Invoke() == true &&
                 Engine.Current.FindObjectOfType<PlaneBehaviour>() is not null && LastTravelledDistance != -1)
-                hooks.IncreaseScore(LastTravelledDistance);
+                FlightSeams.IncreaseLeagueScore?.Invoke(LastTravelledDistance);
         });
     }
 
     public void FinishGameToSwitchLevel(bool isAdventureLevel)
     {
-        var hooks = ServiceHooks.Current;
         PlayerData.IsLastModeClassic = 0;
         _highScoreScreen?.SetActive(!isAdventureLevel);
         Nav.Panel?.Close();
-        hooks.StartInterstitial();
-        if (!_isAdventureLevelActive) hooks.StopProgress(0);
+        OrvAdController.Instance?.StartInterstitial();
+        if (!_isAdventureLevelActive) FlightSeams.StopLevelProgress?.Invoke(0);
         Tweens.KillAll();
         _isAdventureLevelActive = isAdventureLevel;
         if (GameConfig.Instance.IdleHangarEnabled)
@@ -301,7 +299,6 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     public void SwitchToHangarLevel()
     {
-        var hooks = ServiceHooks.Current;
         Tweens.KillAll();
         Nav.Panel?.Close();
         LevelTransitionView.Start(() =>
@@ -324,13 +321,12 @@ public sealed class GameController : SingletonBehaviour<GameController>
             return;
         }
 
-        var hooks = ServiceHooks.Current;
         string code;
         int index;
         if (PlayerData.DeviceLanguageTaken == 1)
         {
             var stored = (Nationality)PlayerData.SelectedLanguageIndex;
-            if (hooks.CountryCodes.TryGetValue(stored, out var storedCode))
+            if (CountryCodes.TryGetValue(stored, out var storedCode))
             {
                 code = storedCode;
                 index = (int)stored;
@@ -385,7 +381,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
     /// </summary>
     public Nationality GetLocalizationByCode(string? code)
     {
-        foreach (var pair in ServiceHooks.Current.CountryCodes)
+        foreach (var pair in CountryCodes)
             if (string.Equals(pair.Value, code, StringComparison.CurrentCultureIgnoreCase)) return pair.Key;
         return NoNationality;
     }
@@ -420,7 +416,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         if (!_subscribedToSwitches) return;
         _subscribedToSwitches = false;
         InGamePanel.GameModeChanged -= FinishGameToSwitchLevel;
-        ServiceHooks.Current.HangarButtonClicked -= SwitchToHangarLevel;
+        FlightSeams.HangarButtonClicked -= SwitchToHangarLevel;
     }
 
     private static void ChangePanel(PanelParams request)
@@ -434,6 +430,9 @@ public sealed class GameController : SingletonBehaviour<GameController>
         if (Nav.Popup is { } popups) popups.Register(request);
         else EngineLog.Warning("The scene has no popup manager; " + request + " is not registered.");
     }
+
+    /// <summary>The language table's codes, or the built-in ones when the scene has no language controller.</summary>
+    private static CountryCodeDictionary CountryCodes => LanguageController.Instance?.CountryCodes ?? CountryCodeDictionary.CreateDefault();
 
     private static float StoredHighScore => Engine.Current.Preferences.GetFloat(HighScoreKey, 0f);
 

@@ -5,6 +5,7 @@ using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Game.Progression;
 using Aerofling.Game.Screens;
+using Aerofling.Game.Services.AppServices;
 using Aerofling.Platform.Cameras;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Physics;
@@ -653,7 +654,7 @@ public sealed class SlingBehaviour : Behaviour
         {
             if (_vibrating)
             {
-                ServiceHooks.Current.VibrateNormal();
+                FeelHapticController.Instance?.VibrateNormal();
                 yield return interval;
             }
             yield return null;

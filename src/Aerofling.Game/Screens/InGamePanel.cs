@@ -3,6 +3,7 @@ using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Game.Progression;
+using Aerofling.Game.Screens.Widgets;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Ui;
 using Zarnik.FloatingPoint;
@@ -113,7 +114,7 @@ public sealed class InGamePanel : PanelView
 
     /// <summary>Hides the leaderboard button, or shows it when the leaderboard is enabled.</summary>
     public void ToggleLeaderboardButton(bool toggle) =>
-        SetActive(LeaderboardButton, toggle && ServiceHooks.Current.LeaderboardEnabled());
+        SetActive(LeaderboardButton, toggle && FlightSeams.LeaderboardEnabled?.Invoke() == true);
 
     /// <summary>Moves the high-score frame to its place without the settings button.</summary>
     public void SetHighScoreRectToUpperLeft()

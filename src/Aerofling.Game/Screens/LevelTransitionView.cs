@@ -1,6 +1,6 @@
 using System.Numerics;
-using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
+using Aerofling.Game.Services.AppServices;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Tweening;
 using Aerofling.Platform.Ui;
@@ -13,7 +13,7 @@ namespace Aerofling.Game.Screens;
 /// </summary>
 public sealed class LevelTransitionView : Behaviour
 {
-    private static readonly SceneInstance<LevelTransitionView> Lookup = new();
+    private static readonly EngineScoped<CachedSceneInstance<LevelTransitionView>> Lookup = new(static _ => new());
     private static readonly OrvLog Log = new("LevelTransitionView", DebugLevels.Warning);
 
     /// <summary>The object shown while the transition runs (the clouds' canvas).</summary>
@@ -32,7 +32,7 @@ public sealed class LevelTransitionView : Behaviour
     public bool IsTransitioning { get; private set; }
 
     /// <summary>The scene's transition view, if it has one.</summary>
-    public static LevelTransitionView? Instance => Lookup.Get();
+    public static LevelTransitionView? Instance => Lookup.Value.Get();
 
     /// <summary>
     /// Runs a transition on the scene's view and calls the action once the clouds have closed. A

@@ -83,9 +83,9 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            if (World is not { } w || Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            if (World is not { } w) return new Bounds(Transform.Position, Vector3.Zero);
             w.SyncForQuery();
-            return ComputeBounds();
+            return Shapes.Count == 0 ? new Bounds(Transform.Position, Vector3.Zero) : ComputeBounds();
         }
     }
 
@@ -105,27 +105,16 @@ public abstract class Collider : Behaviour
 
     internal bool HasCollisionListeners => CollisionEntered is not null || CollisionStayed is not null || CollisionExited is not null;
 
-    internal void RaiseCollision(PhysicsEventKind kind, Collision c)
-    {
-        var handler = kind switch
-        {
-            PhysicsEventKind.Enter => CollisionEntered,
-            PhysicsEventKind.Stay => CollisionStayed,
-            _ => CollisionExited,
-        };
-        handler?.Invoke(c);
-    }
+    internal void RaiseCollision(PhysicsEventKind kind, Collision c) => Pick(kind, CollisionEntered, CollisionStayed, CollisionExited)?.Invoke(c);
 
-    internal void RaiseTrigger(PhysicsEventKind kind, Collider other)
+    internal void RaiseTrigger(PhysicsEventKind kind, Collider other) => Pick(kind, TriggerEntered, TriggerStayed, TriggerExited)?.Invoke(other);
+
+    private static T? Pick<T>(PhysicsEventKind kind, T? enter, T? stay, T? exit) => kind switch
     {
-        var handler = kind switch
-        {
-            PhysicsEventKind.Enter => TriggerEntered,
-            PhysicsEventKind.Stay => TriggerStayed,
-            _ => TriggerExited,
-        };
-        handler?.Invoke(other);
-    }
+        PhysicsEventKind.Enter => enter,
+        PhysicsEventKind.Stay => stay,
+        _ => exit,
+    };
 
     protected internal override void OnEnable() => PhysicsWorld.Of(SceneObject.Engine).Register(this);
 

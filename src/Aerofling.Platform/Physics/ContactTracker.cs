@@ -25,7 +25,7 @@ internal sealed class ContactTracker
     public void BeginPoll(int step) => _step = step;
 
     /// <summary>Records one touching contact (a Jitter arbiter with points) of this step.</summary>
-    public void Touch(Collider c1, Collider c2, ref ContactData cd, Vector3? touchVelocity)
+    public void Touch(Collider c1, Collider c2, ref ContactData cd, Dictionary<ArbiterKey, Vector3> touchVelocities)
     {
         var (a, b) = c1.InstanceId < c2.InstanceId ? (c1, c2) : (c2, c1);
         var key = Key(a.InstanceId, b.InstanceId);
@@ -55,7 +55,7 @@ internal sealed class ContactTracker
         if (pair.IsNew && !pair.HasVelocity)
         {
             pair.HasVelocity = true;
-            var relative = touchVelocity is { } v ? (aIsBody1 ? v : -v) : VelocityOf(a) - VelocityOf(b);
+            var relative = touchVelocities.TryGetValue(cd.Key, out var v) ? (aIsBody1 ? v : -v) : VelocityOf(a) - VelocityOf(b);
             pair.ForA.RelativeVelocity = relative;
             pair.ForB.RelativeVelocity = -relative;
         }
@@ -114,8 +114,6 @@ internal sealed class ContactTracker
 
         foreach (var link in _linkList)
         {
-            var first = link.Pairs[0];
-            link.Payload.CopyContactsFrom(ReferenceEquals(first.A, link.Other) ? first.ForB : first.ForA);
             if (link.EnteredStep == _step) _enters.Add(Event.ForLink(PhysicsEventKind.Enter, link));
             else _stays.Add(Event.ForLink(PhysicsEventKind.Stay, link));
         }
@@ -141,7 +139,9 @@ internal sealed class ContactTracker
         if (link.Pairs.Count > 0) return;
         _links.Remove(link.Key);
         _linkList.Remove(link);
-        if (!silent) _exits.Add(Event.ForLink(PhysicsEventKind.Exit, link));
+        if (silent) return;
+        link.Payload.CopyContactsFrom(ReferenceEquals(pair.A, link.Other) ? pair.ForB : pair.ForA);
+        _exits.Add(Event.ForLink(PhysicsEventKind.Exit, link));
     }
 
     /// <summary>Drops every contact of a collider without exit events.</summary>
@@ -172,9 +172,16 @@ internal sealed class ContactTracker
         {
             var e = events[i];
             if (e.Self.World is null || e.Other.World is null) continue;
-            if (e.Target is { } target)
+            if (e.Link is { } link)
             {
-                PhysicsDispatch.Collision(target, e.Kind, e.Payload);
+                // Body-level view: refreshed from the link's first pair, only when someone listens.
+                if (!PhysicsDispatch.HasRecipients(link.Receiver)) continue;
+                if (link.Pairs.Count > 0)
+                {
+                    var first = link.Pairs[0];
+                    link.Payload.CopyContactsFrom(ReferenceEquals(first.A, link.Other) ? first.ForB : first.ForA);
+                }
+                PhysicsDispatch.Collision(link.Receiver, e.Kind, e.Payload);
                 continue;
             }
             PhysicsDispatch.ColliderEvent(e.Self, e.Kind, e.Payload);
@@ -188,13 +195,13 @@ internal sealed class ContactTracker
 
     private readonly struct Event
     {
-        private Event(PhysicsEventKind kind, Collider self, Collider other, Collision payload, SceneObject? target)
+        private Event(PhysicsEventKind kind, Collider self, Collider other, Collision payload, Link? link)
         {
             Kind = kind;
             Self = self;
             Other = other;
             Payload = payload;
-            Target = target;
+            Link = link;
         }
 
         public PhysicsEventKind Kind { get; }
@@ -203,13 +210,13 @@ internal sealed class ContactTracker
         public Collision Payload { get; }
 
         /// <summary>Set for body-level events; null for a collider's own view.</summary>
-        public SceneObject? Target { get; }
+        public Link? Link { get; }
 
         public static Event ForCollider(PhysicsEventKind kind, Collider self, Collider other, Collision payload) =>
             new(kind, self, other, payload, null);
 
         public static Event ForLink(PhysicsEventKind kind, Link link) =>
-            new(kind, link.Payload.ThisCollider, link.Other, link.Payload, link.Receiver);
+            new(kind, link.Payload.ThisCollider, link.Other, link.Payload, link);
     }
 
     private sealed class Pair(Collider a, Collider b, long key)

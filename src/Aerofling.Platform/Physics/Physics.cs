@@ -72,6 +72,15 @@ public static class Physics
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W.GetIgnoreLayerCollision(layer1, layer2);
 
+    /// <summary>
+    /// Freezes (or releases) every body on this object and below it, inactive ones included: the physics
+    /// side of a local clock at time scale 0 (or back at 1). See <see cref="Rigidbody.Frozen"/>.
+    /// </summary>
+    public static void SetFrozen(SceneObject root, bool frozen)
+    {
+        foreach (var rb in root.GetComponentsInChildren<Rigidbody>(includeInactive: true)) rb.Frozen = frozen;
+    }
+
     /// <summary>The matrix to draw a transform with (render interpolation of bodies that ask for it).</summary>
     public static Matrix4x4 GetRenderMatrix(Transform transform) => W.GetRenderMatrix(transform);
 

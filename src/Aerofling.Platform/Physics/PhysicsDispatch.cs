@@ -7,48 +7,52 @@ internal static class PhysicsDispatch
 {
     public static void Collision(SceneObject target, PhysicsEventKind kind, Collision collision)
     {
-        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
         collision.Snapshot();
-        var comps = target.Components;
-        for (int i = 0; i < comps.Count; i++)
+        Deliver(target, kind, collision, static (b, k, c) =>
         {
-            if (comps[i] is not Behaviour b || !b.EnableApplied || b.IsMarkedForDestroy || b.IsDestroyed) continue;
-            try
+            switch (k)
             {
-                switch (kind)
-                {
-                    case PhysicsEventKind.Enter: b.OnCollisionEnter(collision); break;
-                    case PhysicsEventKind.Stay: b.OnCollisionStay(collision); break;
-                    default: b.OnCollisionExit(collision); break;
-                }
+                case PhysicsEventKind.Enter: b.OnCollisionEnter(c); break;
+                case PhysicsEventKind.Stay: b.OnCollisionStay(c); break;
+                default: b.OnCollisionExit(c); break;
             }
-            catch (Exception ex)
-            {
-                EngineLog.Exception(ex, $"{b.GetType().Name}.OnCollision{kind} on '{b.Name}' failed");
-            }
-        }
+        });
     }
 
-    public static void Trigger(SceneObject target, PhysicsEventKind kind, Collider other)
+    public static void Trigger(SceneObject target, PhysicsEventKind kind, Collider other) =>
+        Deliver(target, kind, other, static (b, k, o) =>
+        {
+            switch (k)
+            {
+                case PhysicsEventKind.Enter: b.OnTriggerEnter(o); break;
+                case PhysicsEventKind.Stay: b.OnTriggerStay(o); break;
+                default: b.OnTriggerExit(o); break;
+            }
+        });
+
+    /// <summary>Whether any behaviour on the object can take a callback (the platform's own physics components never do).</summary>
+    public static bool HasRecipients(SceneObject target)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return false;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (IsRecipient(comps[i])) return true;
+        return false;
+    }
+
+    private static bool IsRecipient(Component c) =>
+        c is Behaviour { EnableApplied: true, IsMarkedForDestroy: false, IsDestroyed: false } and not Collider and not Rigidbody;
+
+    private static void Deliver<T>(SceneObject target, PhysicsEventKind kind, T argument, Action<Behaviour, PhysicsEventKind, T> call)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.EnableApplied || b.IsMarkedForDestroy || b.IsDestroyed) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case PhysicsEventKind.Enter: b.OnTriggerEnter(other); break;
-                    case PhysicsEventKind.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                EngineLog.Exception(ex, $"{b.GetType().Name}.OnTrigger{kind} on '{b.Name}' failed");
-            }
+            if (!IsRecipient(comps[i])) continue;
+            var b = (Behaviour)comps[i];
+            try { call(b, kind, argument); }
+            catch (Exception ex) { EngineLog.Exception(ex, $"{b.GetType().Name} {(argument is Collider ? "trigger" : "collision")} {kind} on '{b.Name}' failed"); }
         }
     }
 

@@ -68,7 +68,7 @@ public sealed class PhysicsQueries
             if (index < 0) _hits.Add(h);
             else if (lambda < _hits[index].Distance) _hits[index] = h;
         }
-        _hits.Sort(HitOrder.Instance);
+        _hits.Sort(HitOrder);
         int n = Math.Min(results.Length, _hits.Count);
         for (int i = 0; i < n; i++)
         {
@@ -148,7 +148,7 @@ public sealed class PhysicsQueries
             collider.QueryStamp = stamp;
             _hits.Add(new Hit(collider, Vector3.Distance(center, collider.ComputeBounds().Center), Vector3.Zero));
         }
-        _hits.Sort(HitOrder.Instance);
+        _hits.Sort(HitOrder);
         int n = Math.Min(results.Length, _hits.Count);
         for (int i = 0; i < n; i++) results[i] = _hits[i].Collider;
         return n;
@@ -182,14 +182,10 @@ public sealed class PhysicsQueries
 
     private readonly record struct Hit(Collider Collider, float Distance, Vector3 Normal);
 
-    private sealed class HitOrder : IComparer<Hit>
+    /// <summary>Distance, then creation order (a cached delegate: sorting with it allocates nothing).</summary>
+    private static readonly Comparison<Hit> HitOrder = static (x, y) =>
     {
-        public static readonly HitOrder Instance = new();
-
-        public int Compare(Hit x, Hit y)
-        {
-            var c = x.Distance.CompareTo(y.Distance);
-            return c != 0 ? c : x.Collider.InstanceId.CompareTo(y.Collider.InstanceId);
-        }
-    }
+        var c = x.Distance.CompareTo(y.Distance);
+        return c != 0 ? c : x.Collider.InstanceId.CompareTo(y.Collider.InstanceId);
+    };
 }

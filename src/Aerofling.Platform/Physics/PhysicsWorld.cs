@@ -115,7 +115,7 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// The matrix to draw a transform with: its world matrix, moved along with the interpolated pose of
-    /// the nearest interpolating body on it or above it.
+    /// the nearest body on it or above it when that body interpolates.
     /// </summary>
     public Matrix4x4 GetRenderMatrix(Transform transform)
     {
@@ -126,7 +126,8 @@ public sealed class PhysicsWorld : IDisposable
             var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is not Rigidbody { Interpolate: true, World: not null } rb) continue;
+                if (comps[i] is not Rigidbody { World: not null } rb) continue;
+                if (!rb.Interpolate) return world;
                 var inverseBody = Matrix4x4.CreateTranslation(-t.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(t.Rotation));
                 var render = Matrix4x4.CreateFromQuaternion(rb.RenderRotation) * Matrix4x4.CreateTranslation(rb.RenderPosition);
                 return world * inverseBody * render;
@@ -145,7 +146,7 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---------------------------------------------------------------- the step
 
-    private void Simulate()
+    internal void Simulate()
     {
         if (_disposed) return;
         SyncStructure();
@@ -192,12 +193,13 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Gives a kinematic body the velocity that takes it to the target pose in one step.</summary>
+    /// <summary>Gives a kinematic body the velocity that takes it to the target pose in one step, so it pushes what is in its way.</summary>
     private static void DriveKinematic(Rigidbody rb, JBody body, Vector3 position, Quaternion rotation)
     {
         const float inverseStep = 1f / TimeState.FixedStep;
         var target = position + Vector3.Transform(rb.EffectiveCenterOfMass, rotation);
-        body.Velocity = ((target - body.Position.ToV()) * inverseStep).ToJ();
+        var move = target - body.Position.ToV();
+        body.Velocity = (move * inverseStep).ToJ();
         var delta = rotation * Quaternion.Conjugate(body.Orientation.ToQ());
         if (delta.W < 0f) delta = -delta;
         var axis = new Vector3(delta.X, delta.Y, delta.Z);
@@ -218,11 +220,14 @@ public sealed class PhysicsWorld : IDisposable
             {
                 if (body.IsActive) WritePose(rb, body);
             }
-            else if (rb.KinematicMoved)
+            else
             {
-                rb.KinematicMoved = false;
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
+                if (rb.KinematicMoved)
+                {
+                    rb.KinematicMoved = false;
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
                 if (rb.HasMoveTarget)
                 {
                     rb.HasMoveTarget = false;
@@ -277,7 +282,7 @@ public sealed class PhysicsWorld : IDisposable
             if (c1.World is null || c2.World is null) continue;
             if (refresh) ApplyMaterials(ref cd, c1, c2);
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-            _contacts.Touch(c1, c2, ref cd, _touchVelocities.TryGetValue(cd.Key, out var v) ? v : null);
+            _contacts.Touch(c1, c2, ref cd, _touchVelocities);
         }
         _contacts.EndPoll();
     }

@@ -228,14 +228,14 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>The object's world position; writing it teleports the body (velocity kept).</summary>
+    /// <summary>The object's world position; writing it teleports a dynamic body (velocity kept) and moves a kinematic one over the next step.</summary>
     public Vector3 Position
     {
         get => Transform.Position;
         set => Transform.Position = value;
     }
 
-    /// <summary>The object's world rotation; writing it teleports the body (angular velocity kept).</summary>
+    /// <summary>The object's world rotation; written like <see cref="Position"/>.</summary>
     public Quaternion Rotation
     {
         get => Transform.Rotation;

@@ -18,7 +18,7 @@ internal sealed class FlightRig : IDisposable
 {
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
-    public FlightRig(string? settingsJson = null, Action<ServiceHooks>? hooks = null, Action<Engine>? beforeBoot = null)
+    public FlightRig(string? settingsJson = null, Action<Engine>? beforeBoot = null)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         Host = new HeadlessHost();
@@ -26,8 +26,7 @@ internal sealed class FlightRig : IDisposable
         Engine.Application.SimulateOffline = true;
         if (settingsJson is not null) Engine.Preferences.SetString("settings", settingsJson);
         Input = InputService.Of(Engine).UseScriptedInput();
-        Hooks = ServiceHooks.Current;
-        hooks?.Invoke(Hooks);
+        FlightSeams.Reset();
         beforeBoot?.Invoke(Engine);
         GameBoot.Install(Engine);
         Engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
@@ -58,8 +57,6 @@ internal sealed class FlightRig : IDisposable
     public Engine Engine => Host.Engine;
 
     public ScriptedInput Input { get; }
-
-    public ServiceHooks Hooks { get; }
 
     /// <summary>Requests of every panel that became the active one, in order.</summary>
     public List<ContentParams> Panels { get; } = [];
@@ -106,6 +103,7 @@ internal sealed class FlightRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        FlightSeams.Reset();
         CultureInfo.CurrentCulture = _culture;
     }
 }

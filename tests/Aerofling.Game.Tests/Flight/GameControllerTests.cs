@@ -2,6 +2,8 @@ using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Game.Screens;
+using Aerofling.Game.Services;
+using Aerofling.Game.Services.AppServices;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Rendering;
 
@@ -53,6 +55,9 @@ public sealed class GameControllerTests
             log.Names);
         Assert.NotNull(rig.Game.CurrentLevel);
         Assert.False(rig.Game.IsAdventureLevelActive);
+        // The upgrade model took the first level start to copy the pricing values in.
+        Assert.Equal(200f, rig.Game.StartMoney);
+        Assert.Equal(1500, rig.Game.CustomizationInitialPrice);
         Assert.Equal(60, rig.Engine.Application.TargetFrameRate);
         Assert.False(rig.Engine.Application.MultiTouchEnabled);
         Assert.False(rig.Find("LoadingView").ActiveSelf);
@@ -87,22 +92,16 @@ public sealed class GameControllerTests
     public void ModeSwitchRaisesTheSkyFirstAndSwitchesTheLevelBehindTheTransition()
     {
         var calls = new List<string>();
-        using var rig = new FlightRig(hooks: h =>
-        {
-            h.StartInterstitial = () =>
-            {
-                calls.Add("interstitial");
-                return "AdStarted";
-            };
-            h.StopProgress = status => calls.Add("stop progress " + status);
-        }).Start();
+        using var rig = new FlightRig().Start();
+        FlightSeams.StopLevelProgress = status => calls.Add("stop progress " + status);
         var log = new EventLog(rig);
         PlayerData.IsLastModeClassic = 1;
         rig.PanelManager.Closing += type => calls.Add("close " + type);
 
         InGamePanel.RaiseGameModeChanged(true);
         Assert.Equal(["SkyBoxLoaded"], log.Names);
-        Assert.Equal(["close InGamePanel", "interstitial", "stop progress 0"], calls);
+        Assert.Equal(["close InGamePanel", "stop progress 0"], calls);
+        Assert.NotNull(OrvAdController.Instance!.LastStartInterstitialResult);
         Assert.Null(rig.PanelManager.ActiveView);
         Assert.True(rig.Game.IsAdventureLevelActive);
         Assert.Equal(0, PlayerData.IsLastModeClassic);
@@ -122,7 +121,7 @@ public sealed class GameControllerTests
         rig.DefineScreen<FlightTestScreens.IdleLevelView>(rig.PanelManager, GameContentTypes.IdleLevelPanel);
         rig.Start();
         var log = new EventLog(rig);
-        rig.Hooks.RaiseHangarButtonClicked();
+        FlightSeams.RaiseHangarButtonClicked();
         Assert.Equal(["SkyBoxLoaded"], log.Names);
         Assert.True(rig.Host.RunUntil(() => log.Names.Count == 2, 3));
         rig.Host.RunSeconds(1);
@@ -190,7 +189,8 @@ public sealed class GameControllerTests
     [Theory]
     [InlineData("pt-BR", Nationality.Brazil)]
     [InlineData("PT-br", Nationality.Brazil)]
-    [InlineData("en", Nationality.UnitedKingdom)]
+    [InlineData("en", Nationality.UnitedStates)]
+    [InlineData("EN-gb", Nationality.UnitedKingdom)]
     [InlineData("sv", GameController.NoNationality)]
     [InlineData("", GameController.NoNationality)]
     public void LanguageCodesMapToTheirCountryAndUnknownCodesToNone(string code, Nationality expected)

@@ -72,17 +72,34 @@ public class CompoundAndMassTests : PhysicsTestBase
         var modelBody = model.AddComponent<Rigidbody>();
         Steps(1);
 
-        var piece = parts[0].AddComponent<Rigidbody>();
-        piece.Velocity = new Vector3(-3, 0, 0);
+        var split = parts[0].AddComponent<Rigidbody>();
+        split.Velocity = new Vector3(-3, 0, 0);
         Steps(10);
 
-        Assert.Same(piece, parts[0].GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Same(split, parts[0].GetComponent<BoxCollider>()!.AttachedRigidbody);
         Assert.True(parts[0].Transform.Position.X < -1.4f);
         RigidbodyMotionTests.AssertClose(new Vector3(0.5f, 0, 0), modelBody.CenterOfMass, 1e-4f);
 
-        piece.Enabled = false;     // removing it gives the collider back to the parent
+        split.Enabled = false;     // removing it gives the collider back to the parent
         Steps(1);
         Assert.Same(modelBody, parts[0].GetComponent<BoxCollider>()!.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void MovingAChildColliderRelativeToItsBodyMovesItsShape()
+    {
+        var model = Model(new Vector3(0, 3, 0), out var parts);
+        var rb = model.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        Assert.True(Phys.Raycast(new Vector3(1, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(parts[2].GetComponent<BoxCollider>(), hit.Collider);
+
+        parts[2].Transform.LocalPosition = new Vector3(4, 0, 0);
+        Steps(1);
+
+        Assert.True(Phys.Raycast(new Vector3(4, 10, 0), -Vector3.UnitY, out hit));
+        Assert.Same(parts[2].GetComponent<BoxCollider>(), hit.Collider);
+        Assert.False(Phys.Raycast(new Vector3(1.2f, 10, 0), -Vector3.UnitY, out _));
     }
 
     [Fact]

@@ -70,42 +70,26 @@ internal sealed class ContactProbe : Behaviour
 
     public int Count(string prefix) => Journal.Count(l => l.StartsWith(prefix, StringComparison.Ordinal));
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    private void Note(string kind, Collision? collision, Collider? other)
     {
-        Journal.Add($"enter:{collision.Collider.Name}");
-        Collisions.Add(collision);
-        Enters.Add(("enter", collision, collision.Tag, GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero));
-        OnEvent?.Invoke("enter", collision, null);
+        Journal.Add($"{kind}:{(collision?.Collider ?? other)!.Name}");
+        if (collision is not null && kind != "stay")
+        {
+            if (kind == "enter") Collisions.Add(collision);
+            Enters.Add((kind, collision, collision.Tag, kind == "enter" ? GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero : Vector3.Zero));
+        }
+        OnEvent?.Invoke(kind, collision, other);
     }
 
-    protected internal override void OnCollisionStay(Collision collision)
-    {
-        Journal.Add($"stay:{collision.Collider.Name}");
-        OnEvent?.Invoke("stay", collision, null);
-    }
+    protected internal override void OnCollisionEnter(Collision collision) => Note("enter", collision, null);
 
-    protected internal override void OnCollisionExit(Collision collision)
-    {
-        Journal.Add($"exit:{collision.Collider.Name}");
-        Enters.Add(("exit", collision, collision.Tag, Vector3.Zero));
-        OnEvent?.Invoke("exit", collision, null);
-    }
+    protected internal override void OnCollisionStay(Collision collision) => Note("stay", collision, null);
 
-    protected internal override void OnTriggerEnter(Collider other)
-    {
-        Journal.Add($"tenter:{other.Name}");
-        OnEvent?.Invoke("tenter", null, other);
-    }
+    protected internal override void OnCollisionExit(Collision collision) => Note("exit", collision, null);
 
-    protected internal override void OnTriggerStay(Collider other)
-    {
-        Journal.Add($"tstay:{other.Name}");
-        OnEvent?.Invoke("tstay", null, other);
-    }
+    protected internal override void OnTriggerEnter(Collider other) => Note("tenter", null, other);
 
-    protected internal override void OnTriggerExit(Collider other)
-    {
-        Journal.Add($"texit:{other.Name}");
-        OnEvent?.Invoke("texit", null, other);
-    }
+    protected internal override void OnTriggerStay(Collider other) => Note("tstay", null, other);
+
+    protected internal override void OnTriggerExit(Collider other) => Note("texit", null, other);
 }

@@ -253,6 +253,32 @@ public class RigidbodyMotionTests : PhysicsTestBase
     }
 
     [Fact]
+    public void FreezingASubtreeStopsItsBodiesButNotOthers()
+    {
+        var root = new SceneObject("plane");
+        var model = Box(new Vector3(0, 10, 0), name: "model");
+        model.Transform.SetParent(root.Transform);
+        var part = Box(new Vector3(2, 10, 0), name: "part");
+        part.Transform.SetParent(model.Transform);
+        part.SetActive(false);
+        var other = Box(new Vector3(5, 10, 0), name: "other");
+        Steps(5);
+
+        Phys.SetFrozen(root, true);
+        part.SetActive(true);
+        var partHeight = part.Transform.Position.Y;
+        Steps(20);
+
+        Assert.True(model.GetComponent<Rigidbody>()!.Frozen && part.GetComponent<Rigidbody>()!.Frozen);
+        Assert.True(other.Transform.Position.Y < model.Transform.Position.Y - 0.5f);
+        Assert.Equal(partHeight, part.Transform.Position.Y, 5);
+
+        Phys.SetFrozen(root, false);
+        Steps(5);
+        Assert.True(part.Transform.Position.Y < partHeight);
+    }
+
+    [Fact]
     public void AFullyConstrainedBodyStaysPutAndFollowsItsParent()
     {
         var seat = new SceneObject("seat");

@@ -139,6 +139,28 @@ public class TriggerTests : PhysicsTestBase
     }
 
     [Fact]
+    public void TurningASolidColliderIntoATriggerLetsBodiesThroughAndReportsThem()
+    {
+        Ground().Transform.Position = new Vector3(0, -5.5f, 0);
+        var floor = new SceneObject("floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        var box = floor.AddComponent<BoxCollider>();
+        box.Size = new Vector3(10, 1, 10);
+        var floorProbe = floor.AddComponent<ContactProbe>();
+        var ball = Ball(new Vector3(0, 0.5f, 0));
+        Steps(10);
+        Assert.Equal(1, floorProbe.Count("enter:ball"));
+
+        box.IsTrigger = true;
+        Steps(40);
+
+        Assert.True(ball.Transform.Position.Y < -2f);
+        Assert.Equal(1, floorProbe.Count("tenter:ball"));
+        Assert.Equal(1, floorProbe.Count("texit:ball"));
+        Assert.Equal(0, floorProbe.Count("exit:"));
+    }
+
+    [Fact]
     public void TwoStaticCollidersNeverTrigger()
     {
         var (_, gate) = Gate(Vector3.Zero, new Vector3(2, 2, 2));

@@ -3,6 +3,7 @@ using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Game.Progression;
 using Aerofling.Game.Screens;
+using Aerofling.Game.Services.AppServices;
 using Aerofling.Platform.Cameras;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Rendering;
@@ -13,11 +14,11 @@ namespace Aerofling.Game.Flight.Content;
 
 /// <summary>
 /// The main scene of the flight game: the update dispatcher, the screen navigation with its screens,
-/// the main camera with the camera brain,
-/// the game and level controllers, the sky, the touch poller and the per-frame reader, the audio,
-/// upgrade, customization and weekly bonus models, the tutorial overlay, the high-score marker's
-/// root, the loading view and the level transition view. The level itself is loaded by the game
-/// controller once the remote settings are ready.
+/// the main camera with the camera brain, the game and level controllers, the sky, the touch poller
+/// and the per-frame reader, the audio, upgrade, customization and weekly bonus models, the language
+/// table, the haptics, the tutorial overlay, the high-score marker's root, the loading view and the
+/// level transition view. The level itself is loaded by the game controller once the remote settings
+/// are ready.
 /// </summary>
 public static class MainScene
 {
@@ -74,6 +75,8 @@ public static class MainScene
         foreach (var (name, color) in SlingColors)
             customization.SlingMaterials.Add(new Material(name) { Color = color });
 
+        new SceneObject("LanguageController").AddComponent<LanguageController>();
+        new SceneObject("FeelHapticController").AddComponent<FeelHapticController>();
         new SceneObject("Tutorial").AddComponent<TutorialController>();
         BuildTransitionView();
     }

@@ -1,6 +1,6 @@
-namespace Aerofling.Game.Flight;
+namespace Aerofling.Game.Services.AppServices;
 
-/// <summary>The language countries of the language choice, by their stored index.</summary>
+/// <summary>The selectable languages, named by country.</summary>
 public enum Nationality
 {
     SaudiArabia = 0,
