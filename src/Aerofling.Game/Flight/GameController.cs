@@ -28,8 +28,6 @@ namespace Aerofling.Game.Flight;
 /// </remarks>
 public sealed class GameController : SingletonBehaviour<GameController>
 {
-    public const string HighScoreKey = "HighScore";
-
     /// <summary>The language index stored when no other applies (<see cref="Nationality.UnitedKingdom"/>).</summary>
     public const int DefaultLanguageIndex = (int)Nationality.UnitedKingdom;
 
@@ -198,7 +196,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
             PlayerData.LastPlaneRewardPopUpShown = PlayerData.Level;
             RegisterPopup(new PlaneRewardedPopupParams(PlayerData.CurrentProgressPlaneId));
         }
-        ChangePanel(new InGamePanelParams(StoredHighScore));
+        ChangePanel(new InGamePanelParams(RunRecords.StoredHighScore));
 
         var template = LevelController.Instance?.GetLevel(_isAdventureLevelActive);
         if (template is null)
@@ -214,7 +212,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     public void LevelSetUp()
     {
-        ChangePanel(new InGamePanelParams(StoredHighScore));
+        ChangePanel(new InGamePanelParams(RunRecords.StoredHighScore));
         NearMissBoostBehaviour = Engine.Current.FindObjectOfType<NearMissBoostBehaviour>(includeInactive: true);
         NearMissBoostBehaviour?.SceneObject.SetActive(false);
         if (IAPShopSystemEnabled) OrvAdController.Instance?.ToggleBannerVisibility(false);
@@ -433,8 +431,6 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     /// <summary>The language table's codes, or the built-in ones when the scene has no language controller.</summary>
     private static CountryCodeDictionary CountryCodes => LanguageController.Instance?.CountryCodes ?? CountryCodeDictionary.CreateDefault();
-
-    private static float StoredHighScore => Engine.Current.Preferences.GetFloat(HighScoreKey, 0f);
 
     private static bool ShouldOfferProgressPlane(bool isOpen)
     {

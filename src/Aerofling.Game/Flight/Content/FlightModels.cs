@@ -197,7 +197,8 @@ public static class FlightModels
             for (int x = 0; x < w; x++)
             {
                 var u = (x + 0.5f) / w - 0.5f;
-                var v = (y + 0.5f) / h;
+                // Rows run from the top of the picture: the head is at the first rows, the far end of the arrow.
+                var v = 1f - (y + 0.5f) / h;
                 bool inside;
                 if (v > 0.8f) inside = MathF.Abs(u) < (1f - v) / 0.2f * 0.5f;
                 else inside = MathF.Abs(u) < 0.22f && v > 0.04f;
