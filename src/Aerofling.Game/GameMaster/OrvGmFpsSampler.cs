@@ -21,8 +21,8 @@ public sealed class OrvGmFpsSampler
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleCount, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(samplesPerSecond, 1);
         ArgumentNullException.ThrowIfNull(callback);
-        _snapshots.Clear();
-        CoroutineController.StartCoroutine(TakeSampleRoutine(sampleCount, samplesPerSecond, callback));
+        // A start while a measurement runs is refused; it must not empty the running one's samples.
+        if (CoroutineController.StartCoroutine(TakeSampleRoutine(sampleCount, samplesPerSecond, callback))) _snapshots.Clear();
     }
 
     /// <summary>The items whose value lies within <paramref name="k"/> population standard deviations of the mean, in order.</summary>
