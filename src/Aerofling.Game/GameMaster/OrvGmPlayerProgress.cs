@@ -39,6 +39,7 @@ public sealed class OrvGmPlayerProgress
         "- 0: Player failed the level.\n- 1: Player succeeded the level.\n- 2: Player failed the level, but still increase the player's level in GM.";
 
     private const string LevelTooLow = "Level can NOT be lower than 1!";
+    private const string EmptyStepName = "Progress can not be started, name is empty or null";
 
     private readonly OrderedDictionary<string, PlayerProgress> _nonFinalizedProgressDictionary = new(StringComparer.Ordinal);
     private readonly OrderedDictionary<string, PlayerProgress> _finalizedPlayerProgressDictionary = new(StringComparer.Ordinal);
@@ -90,12 +91,7 @@ public sealed class OrvGmPlayerProgress
 
     public void StartProgress(int level)
     {
-        if (level < 1)
-        {
-            Log.Error(LevelTooLow);
-            return;
-        }
-        StartProgress(LevelStepName(level));
+        if (TryGetLevelStep(level, out var stepName)) StartProgress(stepName);
     }
 
     /// <summary>Starts the step; the first step other than "GameStart" ends "GameStart" as succeeded.</summary>
@@ -103,7 +99,7 @@ public sealed class OrvGmPlayerProgress
     {
         if (string.IsNullOrEmpty(stepName))
         {
-            Log.Error("Progress can not be started, name is empty or null");
+            Log.Error(EmptyStepName);
             return;
         }
         if (stepName != GameStartStepName) EndGameStart();
@@ -114,13 +110,9 @@ public sealed class OrvGmPlayerProgress
 
     public void StartProgressWithDuration(int level, float seconds)
     {
-        if (level < 1)
-        {
-            Log.Error(LevelTooLow);
-            return;
-        }
+        if (!TryGetLevelStep(level, out var stepName)) return;
         EndGameStart();
-        StartProgressWithDuration(LevelStepName(level), seconds);
+        StartProgressWithDuration(stepName, seconds);
     }
 
     /// <summary>Starts the step with an initial duration that its final stop adds once.</summary>
@@ -128,10 +120,20 @@ public sealed class OrvGmPlayerProgress
     {
         if (string.IsNullOrEmpty(stepName))
         {
-            Log.Error("Progress can not be started, name is empty or null");
+            Log.Error(EmptyStepName);
             return;
         }
         AddRunningStep(stepName, seconds);
+    }
+
+    /// <summary>The level's step name; a level below 1 is refused with an error (a warning for a pause).</summary>
+    private bool TryGetLevelStep(int level, out string stepName, bool asWarning = false)
+    {
+        stepName = LevelStepName(level);
+        if (level >= 1) return true;
+        if (asWarning) Log.Warning(LevelTooLow);
+        else Log.Error(LevelTooLow);
+        return false;
     }
 
     private void EndGameStart()
@@ -164,12 +166,7 @@ public sealed class OrvGmPlayerProgress
 
     public void PauseProgress(int level)
     {
-        if (level < 1)
-        {
-            Log.Warning(LevelTooLow);
-            return;
-        }
-        PauseProgress(LevelStepName(level));
+        if (TryGetLevelStep(level, out var stepName, asWarning: true)) PauseProgress(stepName);
     }
 
     public void PauseProgress(string stepName)
@@ -181,12 +178,7 @@ public sealed class OrvGmPlayerProgress
 
     public void ResumeProgress(int level)
     {
-        if (level < 1)
-        {
-            Log.Error(LevelTooLow);
-            return;
-        }
-        ResumeProgress(LevelStepName(level));
+        if (TryGetLevelStep(level, out var stepName)) ResumeProgress(stepName);
     }
 
     public void ResumeProgress(string stepName)
@@ -198,12 +190,7 @@ public sealed class OrvGmPlayerProgress
 
     public void StopProgress(int level, int status)
     {
-        if (level < 1)
-        {
-            Log.Error(LevelTooLow);
-            return;
-        }
-        StopProgress(LevelStepName(level), status);
+        if (TryGetLevelStep(level, out var stepName)) StopProgress(stepName, status);
     }
 
     /// <summary>
