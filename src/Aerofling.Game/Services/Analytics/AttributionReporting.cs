@@ -21,6 +21,6 @@ public static class AttributionReporting
 
     private sealed class State
     {
-        public Action Upload = static () => Log.Debug("No game-master reporting is set up; the attribution is not uploaded.");
+        public Action Upload = static () => GameMaster.OrvGm.Reporting.UpdatePlayerAttribution();
     }
 }
