@@ -9,7 +9,6 @@ namespace Aerofling.Game.Services;
 /// </summary>
 public static class AttributionReporting
 {
-    private static readonly OrvLog Log = new(nameof(AttributionReporting), DebugLevels.Debug);
     private static readonly EngineScoped<State> Scoped = new(static _ => new State());
 
     /// <summary>The upload of the player's attribution; kept per running engine.</summary>
