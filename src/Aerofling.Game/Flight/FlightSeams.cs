@@ -2,7 +2,7 @@ namespace Aerofling.Game.Flight;
 
 /// <summary>
 /// Calls from the flight run into subsystems that are wired in at start-up (leaderboard and rewards
-/// inbox, game-master level progress, idle hangar). Each is optional: while unset, the run goes on
+/// inbox, idle hangar). Each is optional: while unset, the run goes on
 /// as if the service were off.
 /// </summary>
 public static class FlightSeams
@@ -24,12 +24,6 @@ public static class FlightSeams
     /// <summary>Merges the rewards the server pushed and registers their popups.</summary>
     public static Action? NotifyRewards { get; set; }
 
-    /// <summary>Reports the start of the classic level being loaded to the game-master progress.</summary>
-    public static Action? StartLevelProgress { get; set; }
-
-    /// <summary>Reports the stop of the classic level with a status (0: failed) to the game-master progress.</summary>
-    public static Action<int>? StopLevelProgress { get; set; }
-
     /// <summary>The hangar button of the flight game was pressed (the idle mode raises it).</summary>
     public static event Action? HangarButtonClicked
     {
@@ -47,8 +41,6 @@ public static class FlightSeams
         IncreaseLeagueScore = null;
         LeaderboardEnabled = null;
         NotifyRewards = null;
-        StartLevelProgress = null;
-        StopLevelProgress = null;
         _hangarButtonClicked = null;
     }
 }

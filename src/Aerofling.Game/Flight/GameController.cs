@@ -206,7 +206,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
             return;
         }
         _currentLevel = Engine.Current.Instantiate(template);
-        if (!_isAdventureLevelActive) FlightSeams.StartLevelProgress?.Invoke();
+        if (!_isAdventureLevelActive) OrvGm.PlayerProgress.StartProgress();
         LevelSetUp();
     }
 
@@ -276,7 +276,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         _highScoreScreen?.SetActive(!isAdventureLevel);
         Nav.Panel?.Close();
         OrvAdController.Instance?.StartInterstitial();
-        if (!_isAdventureLevelActive) FlightSeams.StopLevelProgress?.Invoke(0);
+        if (!_isAdventureLevelActive) OrvGm.PlayerProgress.StopProgress(0);
         Tweens.KillAll();
         _isAdventureLevelActive = isAdventureLevel;
         if (GameConfig.Instance.IdleHangarEnabled)

@@ -93,14 +93,17 @@ public sealed class GameControllerTests
     {
         var calls = new List<string>();
         using var rig = new FlightRig().Start();
-        FlightSeams.StopLevelProgress = status => calls.Add("stop progress " + status);
+        var step = OrvGmPlayerProgress.LevelStepName(1);
+        Assert.Contains(step, OrvGm.PlayerProgress.RunningSteps.Keys);
         var log = new EventLog(rig);
         PlayerData.IsLastModeClassic = 1;
         rig.PanelManager.Closing += type => calls.Add("close " + type);
 
         InGamePanel.RaiseGameModeChanged(true);
         Assert.Equal(["SkyBoxLoaded"], log.Names);
-        Assert.Equal(["close InGamePanel", "stop progress 0"], calls);
+        Assert.Equal(["close InGamePanel"], calls);
+        Assert.DoesNotContain(step, OrvGm.PlayerProgress.RunningSteps.Keys);
+        Assert.Contains(OrvGm.PlayerProgress.FinishedSteps.Keys, k => k.StartsWith(step, StringComparison.Ordinal));
         Assert.NotNull(OrvAdController.Instance!.LastStartInterstitialResult);
         Assert.Null(rig.PanelManager.ActiveView);
         Assert.True(rig.Game.IsAdventureLevelActive);
