@@ -54,6 +54,7 @@ public sealed class Engine : IDisposable
             GameRandom.Seed(seed);
         }
         MakeCurrent();
+        EngineModules.InstallInto(this);
         Backend.Attach(this);
         Backend.ApplyFrameRate(Application.TargetFrameRate, Application.VSync);
     }
