@@ -20,5 +20,7 @@ public static class GameBoot
         MainScene.Install(engine);
         engine.Scenes.Register(MainScene.Name, MainScene.Build);
         GameMaster.OrvGmInstaller.Install(engine);
+        Services.OrvAdInstaller.Install(engine);
+        Services.AppServices.Content.LanguageFlags.Register(engine.Resources);
     }
 }

@@ -1,0 +1,36 @@
+using Aerofling.Game.Framework;
+
+namespace Aerofling.Game.Services;
+
+/// <summary>
+/// Where the ad layer and the ad controller send their reports, kept per running engine. Until the
+/// game-master reporting installs itself here, reports go nowhere and the ad flow is not affected.
+/// </summary>
+public static class AdReporting
+{
+    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
+
+    public static IAdReporting Current
+    {
+        get => Scoped.Value.Reporting;
+        set => Scoped.Value.Reporting = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private sealed class State
+    {
+        public IAdReporting Reporting = new NoReporting();
+    }
+
+    private sealed class NoReporting : IAdReporting
+    {
+        public void AdStarted() { }
+
+        public void AdFinished() { }
+
+        public void SaveAdWatched(AdFormat format) { }
+
+        public void SaveAdWatched(string group, string network, string unitFormat, int count, double revenue) { }
+
+        public void UpdateEstimatedAdRevenue(double revenue, AdFormat format) { }
+    }
+}
