@@ -83,13 +83,13 @@ public sealed class InGameInterstitialController : SingletonBehaviour<InGameInte
         }
     }
 
-    private void OnLevelStarted()
+    internal void OnLevelStarted()
     {
         if (_levelSource is not null) _levelSource.LevelStarted -= OnLevelStarted;
         if (SwitchOn) _isLevelInitialized = true;
     }
 
-    private void OnAdStarted(AdFormat format)
+    internal void OnAdStarted(AdFormat format)
     {
         if (format == AdFormat.Banner || !SwitchOn) return;
         if (format == AdFormat.Interstitial) IsInterstitialPlaying = true;
@@ -100,7 +100,7 @@ public sealed class InGameInterstitialController : SingletonBehaviour<InGameInte
         EngineLog.Error("InGameInterstitialController: the time scale was set to 0 while an ad shows.");
     }
 
-    private void OnAdFinished(AdFormat format, AdUserResult result)
+    internal void OnAdFinished(AdFormat format, AdUserResult result)
     {
         if (format == AdFormat.Banner || !SwitchOn) return;
         if (format == AdFormat.Interstitial) IsInterstitialPlaying = false;
