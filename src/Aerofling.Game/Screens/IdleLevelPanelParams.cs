@@ -3,5 +3,8 @@ using Aerofling.Game.GameMaster;
 
 namespace Aerofling.Game.Screens;
 
-/// <summary>Open request of the idle level panel.</summary>
-public sealed class IdleLevelPanelParams() : PanelParams(GameContentTypes.IdleLevelPanel);
+/// <summary>Params of the idle level panel.</summary>
+public sealed class IdleLevelPanelParams() : PanelParams(GameContentTypes.IdleLevelPanel)
+{
+    public override string ToString() => ContentType;
+}

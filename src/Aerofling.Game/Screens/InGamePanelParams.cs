@@ -3,8 +3,10 @@ using Aerofling.Game.GameMaster;
 
 namespace Aerofling.Game.Screens;
 
-/// <summary>Open request of the in-run panel: the stored high score it shows.</summary>
+/// <summary>Params of the in-run panel: the stored high score it shows.</summary>
 public sealed class InGamePanelParams(float highScore) : PanelParams(GameContentTypes.InGamePanel)
 {
     public float HighScore { get; } = highScore;
+
+    public override string ToString() => ContentType;
 }

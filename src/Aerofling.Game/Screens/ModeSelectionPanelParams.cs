@@ -3,11 +3,13 @@ using Aerofling.Game.GameMaster;
 
 namespace Aerofling.Game.Screens;
 
-/// <summary>Open request of the mode selection panel; the panel calls exactly one of the two actions.</summary>
-public sealed class ModeSelectionPanelParams(Action onClassicModeSelected, Action onAdventureModeSelected)
+/// <summary>Params of the mode selection panel; the panel calls exactly one of the two actions.</summary>
+public sealed class ModeSelectionPanelParams(Action? onClassicModeSelected, Action? onAdventureModeSelected)
     : PanelParams(GameContentTypes.ModeSelectionPanel)
 {
-    public Action OnClassicModeSelected { get; } = onClassicModeSelected;
+    public Action? OnClassicModeSelected { get; } = onClassicModeSelected;
 
-    public Action OnAdventureModeSelected { get; } = onAdventureModeSelected;
+    public Action? OnAdventureModeSelected { get; } = onAdventureModeSelected;
+
+    public override string ToString() => ContentType;
 }

@@ -30,6 +30,7 @@ public static class MainScene
         ArgumentNullException.ThrowIfNull(engine);
         foreach (var (layer, name) in FlightValues.LayerNames) Layers.SetName(layer, name);
         engine.Resources.Register(ClassicLevel.ResourcePath, ClassicLevel.Create());
+        Screens.MenuTerms.Register(Aerofling.Platform.Localization.LocalizationManager.Of(engine));
     }
 
     /// <summary>Fills the scene being loaded.</summary>
@@ -81,13 +82,9 @@ public static class MainScene
         BuildTransitionView();
     }
 
-    /// <summary>The screens of the main scene by content type: for now the in-run panel, which has no drawn elements of its own yet.</summary>
-    public static ScreenCatalog CreateScreenCatalog() => new ScreenCatalog()
-        .AddPanel(GameContentTypes.InGamePanel, root =>
-        {
-            ScreenWidgets.StretchRect(root);
-            root.AddComponent<InGamePanel>();
-        });
+    /// <summary>The screens of the main scene by content type: the menu and victory panels and the ad and common screens.</summary>
+    public static ScreenCatalog CreateScreenCatalog() =>
+        Services.AdScreens.AddTo(Screens.MenuScreens.AddTo(new ScreenCatalog()));
 
     /// <summary>The sling bands by sling id (1 first).</summary>
     private static readonly (string Name, Color Color)[] SlingColors =
