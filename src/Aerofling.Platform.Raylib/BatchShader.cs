@@ -9,7 +9,7 @@ namespace Aerofling.Platform.Raylib;
 /// Shader for the batched world geometry (particles, trails, lines, sprites, labels): texture
 /// times vertex colour, with the scene's distance fog. Vertices arrive in world space (raylib frame).
 /// </summary>
-internal sealed class BatchShader : IDisposable
+internal sealed class BatchShader : FogProgram
 {
     private const string VertexSource = """
         #version 330
@@ -29,7 +29,7 @@ internal sealed class BatchShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string FragmentSource = $$"""
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -43,49 +43,17 @@ internal sealed class BatchShader : IDisposable
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
-            float fog = clamp((length(fragPosition - viewPos) - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
+            float fog = {{FogFactor}};
             finalColor = vec4(mix(c.rgb, fogColor, fog), c.a);
         }
         """;
 
-    private readonly int _viewPos;
-    private readonly int _fogColor;
-    private readonly int _fogStart;
-    private readonly int _fogEnd;
-    private bool _disposed;
-
     private BatchShader(Shader shader)
+        : base(shader)
     {
-        Shader = shader;
-        _viewPos = GetShaderLocation(shader, "viewPos");
-        _fogColor = GetShaderLocation(shader, "fogColor");
-        _fogStart = GetShaderLocation(shader, "fogStart");
-        _fogEnd = GetShaderLocation(shader, "fogEnd");
     }
-
-    public Shader Shader { get; }
 
     /// <summary>Compiles the shader; null (and an error in the log) when the driver rejects it.</summary>
-    public static BatchShader? TryLoad()
-    {
-        var shader = LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (IsShaderValid(shader)) return new BatchShader(shader);
-        EngineLog.Error("the effects shader did not compile; effects are drawn without fog");
-        return null;
-    }
-
-    public void SetFog(Vector3 viewPosition, Vector3 color, float start, float end)
-    {
-        SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _fogColor, color, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _fogStart, start, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, _fogEnd, end, ShaderUniformDataType.Float);
-    }
-
-    public void Dispose()
-    {
-        if (_disposed) return;
-        _disposed = true;
-        UnloadShader(Shader);
-    }
+    public static BatchShader? TryLoad() =>
+        Compile(VertexSource, FragmentSource, "the effects shader did not compile; effects are drawn without fog") is { } s ? new BatchShader(s) : null;
 }

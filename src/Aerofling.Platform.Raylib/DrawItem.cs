@@ -3,16 +3,25 @@ using Aerofling.Platform.Rendering;
 
 namespace Aerofling.Platform.Raylib;
 
-/// <summary>What the scene pass draws for one renderer (one material slot of a mesh renderer).</summary>
+/// <summary>
+/// What the scene pass draws for one renderer (one material slot of a mesh renderer) or for one
+/// world-space canvas batch.
+/// </summary>
 internal struct DrawItem
 {
-    public Renderer Renderer;
+    public Renderer? Renderer;
+
+    /// <summary>Index of a world-space UI batch, or −1.</summary>
+    public int CanvasBatch;
+
     public Material? Material;
     public Matrix4x4 Matrix;
     public int SubMesh;
     public int Queue;
     public float Depth;
     public bool Batched;
+    public int SortingOrder;
+    public long Order;
 
     public readonly bool Transparent => Queue >= RenderQueues.Transparent;
 
@@ -20,9 +29,12 @@ internal struct DrawItem
     /// Queue first; opaque items meshes before batched effects; transparent items by sorting order,
     /// then back to front; then by creation.
     /// </summary>
-    public sealed class Order : IComparer<DrawItem>
+    public sealed class Sorter : IComparer<DrawItem>
     {
-        public static readonly Order Instance = new();
+        public static readonly Sorter Instance = new();
+
+        /// <summary>The order as a cached delegate (sorting through an IComparer makes a new one per call).</summary>
+        public static readonly Comparison<DrawItem> Comparison = Instance.Compare;
 
         public int Compare(DrawItem a, DrawItem b)
         {
@@ -30,7 +42,7 @@ internal struct DrawItem
             if (c != 0) return c;
             if (a.Transparent)
             {
-                c = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+                c = a.SortingOrder.CompareTo(b.SortingOrder);
                 if (c != 0) return c;
                 c = b.Depth.CompareTo(a.Depth);
                 if (c != 0) return c;
@@ -40,7 +52,7 @@ internal struct DrawItem
                 c = a.Batched.CompareTo(b.Batched);
                 if (c != 0) return c;
             }
-            c = a.Renderer.CreationOrder.CompareTo(b.Renderer.CreationOrder);
+            c = a.Order.CompareTo(b.Order);
             return c != 0 ? c : a.SubMesh.CompareTo(b.SubMesh);
         }
     }

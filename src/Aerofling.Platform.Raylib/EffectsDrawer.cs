@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Text;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Rendering;
+using Aerofling.Platform.Ui;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineColor = Aerofling.Platform.Rendering.Color;
@@ -18,18 +18,35 @@ namespace Aerofling.Platform.Raylib;
 internal sealed class EffectsDrawer
 {
     private readonly GpuTextureCache _textures;
-    private readonly TextFont _font;
-    private readonly Dictionary<TextLabel, (string Text, byte[] Utf8)> _labelText = new(ReferenceEqualityComparer.Instance);
+    private readonly FontLibrary _fonts;
+    private readonly SpriteTextures _sprites;
+    private readonly Dictionary<TextLabel, string> _labelText = new(ReferenceEqualityComparer.Instance);
     private readonly List<TextLabel> _stale = new();
     private ViewFrustum _view;
+    private Engine _engine = null!;
 
-    public EffectsDrawer(GpuTextureCache textures, TextFont font)
+    public EffectsDrawer(GpuTextureCache textures, FontLibrary fonts, SpriteTextures sprites)
     {
         _textures = textures;
-        _font = font;
+        _fonts = fonts;
+        _sprites = sprites;
     }
 
-    public void BeginView(in ViewFrustum view) => _view = view;
+    public void BeginView(Engine engine, in ViewFrustum view)
+    {
+        _engine = engine;
+        _view = view;
+    }
+
+    /// <summary>Rotation that turns an object's +z to the camera's forward and its +y to the camera's up.</summary>
+    public Quaternion FacingCamera => Rotations.LookRotation(_view.Forward, _view.Up);
+
+    /// <summary>The object's matrix with its rotation replaced by <see cref="FacingCamera"/>.</summary>
+    public Matrix4x4 Billboarded(in Matrix4x4 objectMatrix)
+    {
+        var s = new Vector3(objectMatrix.M11, objectMatrix.M12, objectMatrix.M13).Length();
+        return Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(FacingCamera) * Matrix4x4.CreateTranslation(objectMatrix.Translation);
+    }
 
     // ---------------------------------------------------------------- particles
 
@@ -47,18 +64,19 @@ internal sealed class EffectsDrawer
         }
         var right = RaylibFrame.Direction(_view.Right);
         var up = RaylibFrame.Direction(_view.Up);
-        Rlgl.SetTexture(_textures.GetId(material?.Texture));
+        var region = _sprites.RegionOf((object?)e.Sprite ?? material?.Texture, _engine);
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
             var at = RaylibFrame.Point(local ? Vector3.Transform(p.Position, m) : p.Position);
             var h = p.Size * scale * 0.5f;
             var (sin, cos) = MathF.SinCos(p.Rotation * MathX.Deg2Rad);
+            // A unit square in the view plane, turned by the particle's rotation, half-size h.
             var r = (right * cos + up * sin) * h;
             var u = (up * cos - right * sin) * h;
-            Quad(at - r + u, at - r - u, at + r - u, at + r + u, Color(ColorX.Multiply(p.Color, tint)));
+            var place = new Matrix4x4(r.X, r.Y, r.Z, 0f, u.X, u.Y, u.Z, 0f, 0f, 0f, 1f, 0f, at.X, at.Y, at.Z, 1f);
+            TexturedQuads.Patch(place, region, Color(p.Color * tint), -1f, -1f, 1f, 1f, 0f, 0f, 1f, 1f);
         }
-        Rlgl.SetTexture(0);
     }
 
     private static void MeshParticles(ReadOnlySpan<Particle> particles, Rendering.Mesh mesh, bool local, in Matrix4x4 m, float scale, EngineColor tint)
@@ -73,7 +91,7 @@ internal sealed class EffectsDrawer
             var placement = Matrix4x4.CreateScale(p.Size * scale) *
                             Matrix4x4.CreateFromAxisAngle(p.Axis == Vector3.Zero ? Vector3.UnitY : p.Axis, p.Rotation * MathX.Deg2Rad) *
                             Matrix4x4.CreateTranslation(at);
-            var colour = ColorX.Multiply(p.Color, tint);
+            var colour = (p.Color * tint);
             Rlgl.CheckRenderBatchLimit(tris.Length);
             Rlgl.Begin(DrawMode.Triangles);
             for (int k = 0; k + 2 < tris.Length; k += 3)
@@ -87,7 +105,7 @@ internal sealed class EffectsDrawer
 
             void Vertex(Vector3 position, EngineColor vertexColor)
             {
-                SetColor(Color(ColorX.Multiply(vertexColor, colour)));
+                SetColor(Color((vertexColor * colour)));
                 var w = RaylibFrame.Point(Vector3.Transform(position, placement));
                 Rlgl.Vertex3f(w.X, w.Y, w.Z);
             }
@@ -173,39 +191,44 @@ internal sealed class EffectsDrawer
 
     // ---------------------------------------------------------------- labels
 
-    public unsafe void Label(TextLabel label, in Matrix4x4 objectMatrix)
+    public void Label(TextLabel label, in Matrix4x4 objectMatrix)
     {
-        var text = Utf8(label);
-        if (text.Length <= 1) return;
-        var font = _font.Font;
-        float size = TextFont.BaseSize;
-        float spacing = label.CharacterSpacing * size;
-        Vector2 extent;
-        fixed (byte* p = text) extent = MeasureTextEx(font, (sbyte*)p, size, spacing);
+        var text = label.Text;
+        if (!_labelText.TryGetValue(label, out var seen) || !ReferenceEquals(seen, text))
+        {
+            _fonts.Want(text);
+            _labelText[label] = text;
+        }
+        var face = _fonts.Face(Ui.Font.Default, FontStyle.Normal);
+        var size = label.FontSize;
+        var lineHeight = face?.Info.LineHeightAt(size) ?? size * 1.2f;
+        int lines = 0;
+        float width = 0f;
+        for (int start = 0, end; start <= text.Length; start = end + 1, lines++)
+        {
+            end = LineEnd(text, start);
+            width = MathF.Max(width, _fonts.Measure(face, text, start, end - start, size));
+        }
+        var height = lines * lineHeight;
         var (ax, ay) = Anchor(label.Alignment);
-
-        // Glyph pixels (y down) to the label's plane (y up), a line FontSize high, anchored.
-        var k = label.FontSize / size;
-        var glyphs = Matrix4x4.CreateTranslation(-extent.X * ax, -extent.Y * ay, 0f) * Matrix4x4.CreateScale(k, -k, 1f);
-        Matrix4x4 place;
-        if (label.Billboard)
+        var place = (label.Billboard ? Billboarded(objectMatrix) : objectMatrix) * RaylibFrame.MirrorZ;
+        var color = Color(label.Color);
+        int line = 0;
+        for (int start = 0, end; start <= text.Length; start = end + 1, line++)
         {
-            var rotation = Rotations.LookRotation(_view.Forward, _view.Up);
-            var s = new Vector3(objectMatrix.M11, objectMatrix.M12, objectMatrix.M13).Length();
-            place = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(objectMatrix.Translation);
+            end = LineEnd(text, start);
+            // Text space (y down from the top of the box) into the label's plane (y up), each line aligned in the box.
+            var lineWidth = _fonts.Measure(face, text, start, end - start, size);
+            var glyphs = Matrix4x4.CreateTranslation((width - lineWidth) * ax - width * ax, line * lineHeight - height * ay, 0f)
+                         * Matrix4x4.CreateScale(1f, -1f, 1f);
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(Matrix4x4.Transpose(glyphs * place));
+            _fonts.DrawRun(face, text, start, end - start, size, color);
+            Rlgl.PopMatrix();
         }
-        else
-        {
-            place = objectMatrix;
-        }
-        var full = glyphs * place * RaylibFrame.MirrorZ;
-        Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(full));
-        fixed (byte* p = text) DrawTextEx(font, (sbyte*)p, Vector2.Zero, size, spacing, Color(label.Color));
-        Rlgl.PopMatrix();
     }
 
-    /// <summary>Forgets cached text of labels that are gone.</summary>
+    /// <summary>Forgets labels that are gone.</summary>
     public void Sweep()
     {
         foreach (var label in _labelText.Keys)
@@ -214,14 +237,25 @@ internal sealed class EffectsDrawer
         _stale.Clear();
     }
 
-    private byte[] Utf8(TextLabel label)
+    private static int LineEnd(string text, int start)
     {
-        var text = label.Text;
-        if (_labelText.TryGetValue(label, out var cached) && ReferenceEquals(cached.Text, text)) return cached.Utf8;
-        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        _labelText[label] = (text, bytes);
-        return bytes;
+        var end = text.IndexOf('\n', start);
+        return end < 0 ? text.Length : end;
+    }
+
+    // ---------------------------------------------------------------- sprites
+
+    public void Sprite(SpriteRenderer renderer, in Matrix4x4 objectMatrix)
+    {
+        if (renderer.Sprite is not { } sprite) return;
+        var region = _sprites.Get(sprite, _engine, mayDraw: false);
+        var m = (renderer.Billboard ? Billboarded(objectMatrix) : objectMatrix) * RaylibFrame.MirrorZ;
+        var (min, max) = renderer.LocalRect;
+        var color = Color(renderer.Color);
+        if (renderer.DrawMode == SpriteDrawMode.Sliced && sprite.HasBorder)
+            TexturedQuads.Sliced(m, region, color, min, max, renderer.WorldBorder, sprite, fillCenter: true);
+        else
+            TexturedQuads.Patch(m, region, color, min.X, min.Y, max.X, max.Y, 0f, 0f, 1f, 1f);
     }
 
     private static (float X, float Y) Anchor(TextAlignment a) => a switch
@@ -239,22 +273,6 @@ internal sealed class EffectsDrawer
 
     // ---------------------------------------------------------------- helpers
 
-    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RlColor color)
-    {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin(DrawMode.Quads);
-        SetColor(color);
-        Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex3f(a.X, a.Y, a.Z);
-        Rlgl.TexCoord2f(0f, 1f);
-        Rlgl.Vertex3f(b.X, b.Y, b.Z);
-        Rlgl.TexCoord2f(1f, 1f);
-        Rlgl.Vertex3f(c.X, c.Y, c.Z);
-        Rlgl.TexCoord2f(1f, 0f);
-        Rlgl.Vertex3f(d.X, d.Y, d.Z);
-        Rlgl.End();
-    }
-
     private static void Vertex(Vector3 enginePoint)
     {
         var p = RaylibFrame.Point(enginePoint);
@@ -262,9 +280,9 @@ internal sealed class EffectsDrawer
     }
 
     private static RlColor Tint(ColorGradient? gradient, float t, EngineColor tint) =>
-        Color(gradient is null ? tint : ColorX.Multiply(gradient.Evaluate(t), tint));
+        Color(gradient is null ? tint : (gradient.Evaluate(t) * tint));
 
-    private static RlColor Color(EngineColor c) => GpuMeshCache.ToRaylib(c);
+    private static RlColor Color(EngineColor c) => ColorConvert.ToRaylib(c);
 
     private static void SetColor(RlColor c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
 }

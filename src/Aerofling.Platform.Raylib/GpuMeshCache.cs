@@ -138,7 +138,7 @@ internal sealed class GpuMeshCache : IDisposable
             int v = vertices is null ? i : vertices[i];
             pos[i] = srcPos[v];
             nor[i] = srcNor[v];
-            col[i] = ToRaylib(srcCol[v]);
+            col[i] = ColorConvert.ToRaylib(srcCol[v]);
             uv[i] = new Vector2(srcUv[v].X, 1f - srcUv[v].Y);
         }
     }
@@ -160,9 +160,6 @@ internal sealed class GpuMeshCache : IDisposable
             if (p.VaoId != 0) UnloadMesh(p);
         e.Parts = [];
     }
-
-    internal static Raylib_cs.Color ToRaylib(EngineColor c) =>
-        new(Rendering.ColorX.ToByte(c.R), Rendering.ColorX.ToByte(c.G), Rendering.ColorX.ToByte(c.B), Rendering.ColorX.ToByte(c.A));
 
     private sealed class Entry
     {

@@ -73,7 +73,7 @@ internal sealed class GpuTextureCache : IDisposable
                 Data = MemAlloc((uint)(texture.Width * texture.Height * 4)),
             };
             var bytes = new Span<Raylib_cs.Color>(image.Data, pixels.Length);
-            for (int i = 0; i < pixels.Length; i++) bytes[i] = GpuMeshCache.ToRaylib(pixels[i]);
+            for (int i = 0; i < pixels.Length; i++) bytes[i] = ColorConvert.ToRaylib(pixels[i]);
             result = LoadTextureFromImage(image);
             UnloadImage(image);
         }

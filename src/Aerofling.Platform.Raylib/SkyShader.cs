@@ -9,7 +9,7 @@ namespace Aerofling.Platform.Raylib;
 /// Paints the gradient sky over the whole view: each pixel's view direction is rebuilt from the
 /// camera's axes and field of view, and its height picks bottom, horizon or top colour.
 /// </summary>
-internal sealed class SkyShader : IDisposable
+internal sealed class SkyShader : ShaderProgram
 {
     private const string VertexSource = """
         #version 330
@@ -48,30 +48,22 @@ internal sealed class SkyShader : IDisposable
     private readonly int _horizon;
     private readonly int _bottom;
     private readonly int _exponent;
-    private bool _disposed;
 
     private SkyShader(Shader shader)
+        : base(shader)
     {
-        Shader = shader;
-        _viewport = GetShaderLocation(shader, "viewport");
-        _axisY = GetShaderLocation(shader, "axisY");
-        _tanHalfFov = GetShaderLocation(shader, "tanHalfFov");
-        _aspect = GetShaderLocation(shader, "aspect");
-        _top = GetShaderLocation(shader, "top");
-        _horizon = GetShaderLocation(shader, "horizon");
-        _bottom = GetShaderLocation(shader, "bottom");
-        _exponent = GetShaderLocation(shader, "exponent");
+        _viewport = Location("viewport");
+        _axisY = Location("axisY");
+        _tanHalfFov = Location("tanHalfFov");
+        _aspect = Location("aspect");
+        _top = Location("top");
+        _horizon = Location("horizon");
+        _bottom = Location("bottom");
+        _exponent = Location("exponent");
     }
 
-    public Shader Shader { get; }
-
-    public static SkyShader? TryLoad()
-    {
-        var shader = LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (IsShaderValid(shader)) return new SkyShader(shader);
-        EngineLog.Error("the sky shader did not compile; the sky is drawn in its horizon colour");
-        return null;
-    }
+    public static SkyShader? TryLoad() =>
+        Compile(VertexSource, FragmentSource, "the sky shader did not compile; the sky is drawn in its horizon colour") is { } s ? new SkyShader(s) : null;
 
     /// <summary>
     /// Sets the view: the world-up components of the camera's right, up and forward axes (the only
@@ -79,24 +71,17 @@ internal sealed class SkyShader : IDisposable
     /// </summary>
     public void SetView(Vector3 rightUpForwardY, float fovDegrees, int width, int height)
     {
-        SetShaderValue(Shader, _viewport, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        SetShaderValue(Shader, _axisY, rightUpForwardY, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _tanHalfFov, MathF.Tan(fovDegrees * 0.5f * MathX.Deg2Rad), ShaderUniformDataType.Float);
-        SetShaderValue(Shader, _aspect, height > 0 ? (float)width / height : 1f, ShaderUniformDataType.Float);
+        Set(_viewport, new Vector2(width, height));
+        Set(_axisY, rightUpForwardY);
+        Set(_tanHalfFov, MathF.Tan(fovDegrees * 0.5f * MathX.Deg2Rad));
+        Set(_aspect, height > 0 ? (float)width / height : 1f);
     }
 
     public void SetColors(Vector4 top, Vector4 horizon, Vector4 bottom, float exponent)
     {
-        SetShaderValue(Shader, _top, top, ShaderUniformDataType.Vec4);
-        SetShaderValue(Shader, _horizon, horizon, ShaderUniformDataType.Vec4);
-        SetShaderValue(Shader, _bottom, bottom, ShaderUniformDataType.Vec4);
-        SetShaderValue(Shader, _exponent, exponent, ShaderUniformDataType.Float);
-    }
-
-    public void Dispose()
-    {
-        if (_disposed) return;
-        _disposed = true;
-        UnloadShader(Shader);
+        Set(_top, top);
+        Set(_horizon, horizon);
+        Set(_bottom, bottom);
+        Set(_exponent, exponent);
     }
 }

@@ -30,7 +30,7 @@ public sealed class ColorGradient
             var a = keys[i - 1];
             var b = keys[i];
             var span = b.Time - a.Time;
-            return ColorX.Lerp(a.Color, b.Color, span > 0f ? (time - a.Time) / span : 1f);
+            return Color.Lerp(a.Color, b.Color, span > 0f ? (time - a.Time) / span : 1f);
         }
         return keys[^1].Color;
     }

@@ -35,7 +35,7 @@ public sealed class RenderSettings
 
     public bool FogEnabled { get; set; } = true;
 
-    public Color FogColor { get; set; } = ColorX.FromBytes(186, 220, 246);
+    public Color FogColor { get; set; } = Color.FromBytes(186, 220, 246);
 
     /// <summary>Distance from the camera where fog starts, world units.</summary>
     public float FogStart { get; set; } = 60f;

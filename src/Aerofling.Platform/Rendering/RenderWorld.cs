@@ -36,29 +36,16 @@ public sealed class RenderWorld
     /// <summary>Enabled renderers on active objects, in no particular order.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
-    /// <summary>Where interpolated bodies are drawn (set by the physics module); null draws every transform as it is.</summary>
-    public IRenderPoseProvider? PoseProvider { get; set; }
+    /// <summary>Where interpolated bodies are drawn (the physics module); null draws every transform as it is.</summary>
+    public IRenderMatrixSource? MatrixSource { get; set; }
 
-    /// <summary>The world matrix to draw a transform with: its own, or its interpolated body's pose carried down to it.</summary>
-    public Matrix4x4 GetRenderMatrix(Transform transform)
-    {
-        var world = transform.LocalToWorldMatrix;
-        var provider = PoseProvider;
-        if (provider is null) return world;
-        for (var t = transform; t is not null; t = t.Parent)
-        {
-            if (!provider.TryGetRenderPose(t, out var p, out var r)) continue;
-            var drawn = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
-            if (ReferenceEquals(t, transform)) return drawn;
-            // Keep the transform's pose relative to the body, then place it at the body's drawn pose.
-            return world * t.WorldToLocalMatrix * drawn;
-        }
-        return world;
-    }
+    /// <summary>The world matrix to draw a transform with: its own, or as the matrix source places it.</summary>
+    public Matrix4x4 GetRenderMatrix(Transform transform) =>
+        MatrixSource is { } source ? source.GetRenderMatrix(transform) : transform.LocalToWorldMatrix;
 
     /// <summary>World position a transform is drawn at.</summary>
     public Vector3 GetRenderPosition(Transform transform) =>
-        PoseProvider is null ? transform.Position : GetRenderMatrix(transform).Translation;
+        MatrixSource is null ? transform.Position : GetRenderMatrix(transform).Translation;
 
     internal long NextCreationOrder() => _nextCreation++;
 

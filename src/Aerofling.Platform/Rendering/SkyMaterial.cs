@@ -32,5 +32,5 @@ public sealed class SkyMaterial
     public Texture? Texture { get; set; }
 
     public static SkyMaterial Default() => new("Default Sky",
-        ColorX.FromBytes(62, 128, 214), ColorX.FromBytes(186, 220, 246), ColorX.FromBytes(150, 170, 160));
+        Color.FromBytes(62, 128, 214), Color.FromBytes(186, 220, 246), Color.FromBytes(150, 170, 160));
 }

@@ -81,7 +81,7 @@ internal sealed class ClipBinding
             Channel(c, AnimatedProperty.ColorG, now.G),
             Channel(c, AnimatedProperty.ColorB, now.B),
             Channel(c, AnimatedProperty.ColorA, now.A));
-        var result = weight >= 1f ? want : ColorX.Lerp(now, want, weight);
+        var result = weight >= 1f ? want : Color.Lerp(now, want, weight);
         if (material is not null) material.Color = result;
         else target.ColorTarget!.AnimatedColor = result;
 

@@ -98,6 +98,9 @@ public sealed class ParticleEmitter : Renderer, IRenderUpdatable
 
     public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
 
+    /// <summary>The picture on each billboard (an emoji); null uses the material's texture.</summary>
+    public Sprite? Sprite { get; set; }
+
     /// <summary>The mesh each particle draws as in <see cref="ParticleRenderMode.Mesh"/>, scaled by its size.</summary>
     public Mesh? ParticleMesh { get; set; }
 
@@ -251,7 +254,7 @@ public sealed class ParticleEmitter : Renderer, IRenderUpdatable
             p.Position += p.Velocity * dt;
             p.Rotation += p.RotationSpeed * dt;
             var age = p.NormalizedAge;
-            p.Color = colour is null ? p.StartColor : ColorX.Multiply(p.StartColor, colour.Evaluate(age));
+            p.Color = colour is null ? p.StartColor : (p.StartColor * colour.Evaluate(age));
             p.Size = size is null ? p.StartSize : p.StartSize * size.Evaluate(age);
         }
     }
@@ -325,7 +328,7 @@ public sealed class ParticleEmitter : Renderer, IRenderUpdatable
             StartSize = size,
             Size = size * (SizeOverLifetime?.Evaluate(0f) ?? 1f),
             StartColor = StartColor,
-            Color = ColorOverLifetime is null ? StartColor : ColorX.Multiply(StartColor, ColorOverLifetime.Evaluate(0f)),
+            Color = ColorOverLifetime is null ? StartColor : (StartColor * ColorOverLifetime.Evaluate(0f)),
             Rotation = StartRotation.Pick(random),
             RotationSpeed = RotationSpeed.Pick(random),
             Axis = axis,

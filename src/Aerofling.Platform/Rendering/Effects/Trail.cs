@@ -18,6 +18,8 @@ public sealed class Trail : Renderer, IRenderUpdatable
     private float _clock;
     private Vector3 _head;
     private bool _hasHead;
+    private Vector3 _lastPushed;
+    private bool _pushedAny;
     private Bounds _bounds;
 
     /// <summary>Seconds a point lives.</summary>
@@ -65,6 +67,7 @@ public sealed class Trail : Renderer, IRenderUpdatable
         _start = 0;
         _count = 0;
         _hasHead = false;
+        _pushedAny = false;
     }
 
     private protected override void OnRendererEnabled()
@@ -93,15 +96,13 @@ public sealed class Trail : Renderer, IRenderUpdatable
         var now = RenderWorld.For(SceneObject.Engine).GetRenderPosition(Transform);
         if (Emitting)
         {
-            if (_count == 0 || Vector3.DistanceSquared(now, _positions[(_start + _count - 1) % _positions.Length]) >= MinVertexDistance * MinVertexDistance)
+            // A point once the object has moved on from the last one (or at the very start).
+            if (!_pushedAny || Vector3.DistanceSquared(now, _lastPushed) >= MinVertexDistance * MinVertexDistance)
                 Push(now);
             _head = now;
-            _hasHead = true;
         }
-        else if (_count == 0)
-        {
-            _hasHead = false;
-        }
+        // The head draws from the newest point to the object; with no points there is nothing to draw.
+        _hasHead = Emitting && _count > 0;
         UpdateBounds();
     }
 
@@ -112,6 +113,8 @@ public sealed class Trail : Renderer, IRenderUpdatable
         _positions[at] = p;
         _births[at] = _clock;
         _count++;
+        _lastPushed = p;
+        _pushedAny = true;
     }
 
     private void Grow()

@@ -241,7 +241,7 @@ public sealed class MeshBuilder
         var colours = mesh.Colors;
         for (int i = 0; i < mesh.VertexCount; i++)
         {
-            var c = tint is { } t ? ColorX.Multiply(colours[i], t) : colours[i];
+            var c = tint is { } t ? (colours[i] * t) : colours[i];
             Add(Vector3.Transform(mesh.Vertices[i], m), VectorX.SafeNormalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)), c, mesh.Uvs[i]);
         }
         var tris = mesh.Triangles;
