@@ -15,7 +15,8 @@ public sealed class AudioDeviceWindowTests : IDisposable
     public void ClipsLoadValidAndPlayReachesTheDevice()
     {
         NullSoundCard.Install();
-        _content.Wav("Sfx/Beep", 0.5);
+        // Long enough that the unpaced null output cannot finish it between two calls.
+        _content.Wav("Sfx/Beep", 60.0);
         using var host = new WindowHost(new WindowHostOptions
         {
             DataFolder = Path.Combine(_content.Root, "data"),
