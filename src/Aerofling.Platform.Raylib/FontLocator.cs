@@ -11,15 +11,29 @@ public static class FontLocator
     /// <summary>The file fontconfig picks for the pattern ("sans"), or null when there is none.</summary>
     public static string? Find(string pattern = "sans")
     {
-        var start = new ProcessStartInfo("fc-match")
+        var path = Run("fc-match", "-f", "%{file}", pattern)?.Trim();
+        return path is not null && IsLoadableFont(path) ? path : null;
+    }
+
+    /// <summary>A font file that has a glyph for the code point (sans faces first), or null when none is installed.</summary>
+    public static string? FindCovering(int codepoint)
+    {
+        var output = Run("fc-list", "--format", "%{file}\n", $":charset={codepoint:x}");
+        if (output is null) return null;
+        var files = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(IsLoadableFont).ToList();
+        return files.OrderBy(f => Path.GetFileName(f).Contains("Sans", StringComparison.OrdinalIgnoreCase) ? 0 : 1)
+            .ThenBy(f => f, StringComparer.Ordinal).FirstOrDefault();
+    }
+
+    private static string? Run(string program, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add("-f");
-        start.ArgumentList.Add("%{file}");
-        start.ArgumentList.Add(pattern);
+        foreach (var a in arguments) start.ArgumentList.Add(a);
         try
         {
             using var process = Process.Start(start);
@@ -30,9 +44,7 @@ public static class FontLocator
                 process.Kill();
                 return null;
             }
-            if (process.ExitCode != 0) return null;
-            var path = output.Result.Trim();
-            return IsLoadableFont(path) ? path : null;
+            return process.ExitCode == 0 ? output.Result : null;
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException)
         {
@@ -44,6 +56,7 @@ public static class FontLocator
     {
         if (path.Length == 0 || !File.Exists(path)) return false;
         var ext = Path.GetExtension(path);
-        return ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) || ext.Equals(".otf", StringComparison.OrdinalIgnoreCase);
+        return ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) || ext.Equals(".otf", StringComparison.OrdinalIgnoreCase)
+            || ext.Equals(".ttc", StringComparison.OrdinalIgnoreCase);
     }
 }

@@ -1,4 +1,7 @@
+using Aerofling.Platform.Audio;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Input;
+using Aerofling.Platform.Ui;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -13,6 +16,8 @@ public sealed class RaylibBackend : IPlatformBackend
     private static bool _windowOpen;
 
     private readonly IWindowRenderer _renderer;
+    private readonly RaylibAudioDevice _audio = new();
+    private readonly RaylibInputSource _input = new();
     private (int Width, int Height) _size;
     private string? _pendingScreenshot;
     private bool _vsync;
@@ -41,7 +46,7 @@ public sealed class RaylibBackend : IPlatformBackend
         SetExitKey(KeyboardKey.Null);
         _size = (GetScreenWidth(), GetScreenHeight());
 
-        _renderer = options.Renderer ?? new TestPatternRenderer();
+        _renderer = options.Renderer ?? new SceneRenderer();
         try
         {
             _renderer.Load();
@@ -68,7 +73,16 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Screenshots written so far.</summary>
     public int ScreenshotsWritten { get; private set; }
 
-    public void Attach(Engine engine) { }
+    /// <summary>The sound output (opened on the first play).</summary>
+    public bool AudioReady => _audio.IsReady;
+
+    /// <summary>Hands the engine the window's sound output, input and (with the scene renderer) font metrics.</summary>
+    public void Attach(Engine engine)
+    {
+        AudioSystem.For(engine).Device = _audio;
+        InputService.Of(engine).Source = _input;
+        if (_renderer is SceneRenderer scene) UiSystem.Of(engine).FontMetrics = scene.FontMetrics;
+    }
 
     public WindowStatus PollWindow()
     {
@@ -161,6 +175,7 @@ public sealed class RaylibBackend : IPlatformBackend
         try
         {
             _renderer.Dispose();
+            _audio.Dispose();
         }
         finally
         {

@@ -12,6 +12,6 @@ public sealed class RaylibBackendOptions
     /// <summary>Opens the window hidden (tests and screenshots); it renders the same as a visible one.</summary>
     public bool Hidden { get; init; }
 
-    /// <summary>What the window draws; null draws <see cref="TestPatternRenderer"/>.</summary>
+    /// <summary>What the window draws; null draws the scene (<see cref="SceneRenderer"/>).</summary>
     public IWindowRenderer? Renderer { get; init; }
 }

@@ -12,7 +12,6 @@ namespace Aerofling.Platform.Raylib;
 /// </summary>
 public sealed class TestPatternRenderer : IWindowRenderer
 {
-    private const int FontBaseSize = 48;
     private const float TextSpacing = 1f;
     private const float DegreesPerFrame = 0.9f;
 
@@ -36,13 +35,13 @@ public sealed class TestPatternRenderer : IWindowRenderer
     private Material _material;
     private Mesh _plane;
     private Mesh _ground;
-    private Font _font;
+    private TextFont? _text;
     private Camera3D _camera;
     private Vector3 _horizonPoint;
     private bool _loaded;
 
     /// <summary>The font file in use; null when raylib's built-in font draws the text.</summary>
-    public string? FontPath { get; private set; }
+    public string? FontPath => _text?.Path;
 
     /// <summary>False when the lit shader was rejected and meshes are drawn unlit.</summary>
     public bool IsLit => _lit is not null;
@@ -60,12 +59,11 @@ public sealed class TestPatternRenderer : IWindowRenderer
         {
             _material.Shader = _lit.Shader;
             _lit.SetLight(RaylibFrame.Point(LightDirection), LightColor, AmbientColor);
-            _lit.SetFog(ToVector(SkyBottom), FogStart, FogEnd);
-            _lit.SetViewPosition(_camera.Position);
+            _lit.SetFog(_camera.Position, ToVector(SkyBottom), FogStart, FogEnd);
         }
         _plane = BuildPlane().Upload();
         _ground = BuildGround().Upload();
-        LoadTextFont();
+        _text = TextFont.Load();
         _loaded = true;
     }
 
@@ -110,37 +108,12 @@ public sealed class TestPatternRenderer : IWindowRenderer
     /// <summary>Draws zero-terminated UTF-8 without allocating.</summary>
     private unsafe void DrawUtf8(ReadOnlySpan<byte> text, Vector2 position, float size, Color color)
     {
-        fixed (byte* p = text) DrawTextEx(_font, (sbyte*)p, position, size, TextSpacing, color);
+        fixed (byte* p = text) DrawTextEx(_text!.Font, (sbyte*)p, position, size, TextSpacing, color);
     }
 
     private unsafe float MeasureUtf8(ReadOnlySpan<byte> text, float size)
     {
-        fixed (byte* p = text) return MeasureTextEx(_font, (sbyte*)p, size, TextSpacing).X;
-    }
-
-    private void LoadTextFont()
-    {
-        FontPath = null;
-        var path = FontLocator.Find();
-        if (path is not null)
-        {
-            // ASCII and Latin-1; other scripts come with the per-language fonts.
-            var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x60)).ToArray();
-            var font = LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
-            if (IsFontValid(font) && font.Texture.Id != GetFontDefault().Texture.Id)
-            {
-                SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                _font = font;
-                FontPath = path;
-                return;
-            }
-            EngineLog.Warning($"the font '{path}' could not be loaded; using the built-in font");
-        }
-        else
-        {
-            EngineLog.Warning("fontconfig found no TTF font; using the built-in font");
-        }
-        _font = GetFontDefault();
+        fixed (byte* p = text) return MeasureTextEx(_text!.Font, (sbyte*)p, size, TextSpacing).X;
     }
 
     private static FlatMesh BuildPlane()
@@ -195,6 +168,7 @@ public sealed class TestPatternRenderer : IWindowRenderer
         MemFree(_material.Maps);
         _lit?.Dispose();
         _lit = null;
-        if (FontPath is not null) UnloadFont(_font);
+        _text?.Dispose();
+        _text = null;
     }
 }

@@ -24,6 +24,6 @@ public sealed class WindowHostOptions
 
     public IReadOnlyList<string> ContentRoots { get; init; } = [];
 
-    /// <summary>What the window draws; null draws the start-up test pattern.</summary>
+    /// <summary>What the window draws; null draws the scene from the main camera (<see cref="SceneRenderer"/>).</summary>
     public IWindowRenderer? Renderer { get; init; }
 }

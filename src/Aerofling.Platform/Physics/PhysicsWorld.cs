@@ -53,6 +53,14 @@ public sealed class PhysicsWorld : IDisposable
         _triggerTracker = new TriggerTracker(this);
         _queries = new PhysicsQueries(this);
         engine.AddHook(EnginePhase.PhysicsSimulate, Simulate);
+        engine.LocalClockChanged += OnLocalClockChanged;
+    }
+
+    // Bodies under a stopped local clock keep their velocities aside until it runs again.
+    private static void OnLocalClockChanged(LocalClock clock)
+    {
+        foreach (var rb in clock.SceneObject.GetComponentsInChildren<Rigidbody>(includeInactive: true))
+            rb.Frozen = LocalClock.ScaleFor(rb) == 0f;
     }
 
     /// <summary>The engine's physics world, created (with its step hook) on first use.</summary>

@@ -377,7 +377,11 @@ public sealed class Rigidbody : Behaviour
         MoveTargetRotation = Quaternion.Normalize(rotation);
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(SceneObject.Engine).Register(this);
+    protected internal override void OnEnable()
+    {
+        PhysicsWorld.Of(SceneObject.Engine).Register(this);
+        if (LocalClock.ScaleFor(this) == 0f) Frozen = true;
+    }
 
     protected internal override void OnDisable() => World?.Unregister(this);
 

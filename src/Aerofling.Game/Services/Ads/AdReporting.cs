@@ -18,19 +18,22 @@ public static class AdReporting
 
     private sealed class State
     {
-        public IAdReporting Reporting = new NoReporting();
+        public IAdReporting Reporting = new GameMasterReporting();
     }
 
-    private sealed class NoReporting : IAdReporting
+    /// <summary>The game-master session reporting.</summary>
+    private sealed class GameMasterReporting : IAdReporting
     {
-        public void AdStarted() { }
+        public void AdStarted() => GameMaster.OrvGm.Reporting.AdStarted();
 
-        public void AdFinished() { }
+        public void AdFinished() => GameMaster.OrvGm.Reporting.AdFinished();
 
-        public void SaveAdWatched(AdFormat format) { }
+        public void SaveAdWatched(AdFormat format) => GameMaster.OrvGm.Reporting.SaveAdWatched(format);
 
-        public void SaveAdWatched(string group, string network, string unitFormat, int count, double revenue) { }
+        public void SaveAdWatched(string group, string network, string unitFormat, int count, double revenue) =>
+            GameMaster.OrvGm.Reporting.SaveAdWatched(new GameMaster.ImpressionData(group, network, unitFormat, count, revenue));
 
-        public void UpdateEstimatedAdRevenue(double revenue, AdFormat format) { }
+        public void UpdateEstimatedAdRevenue(double revenue, AdFormat format) =>
+            GameMaster.OrvGm.Reporting.UpdateEstimatedAdRevenue(revenue, format);
     }
 }

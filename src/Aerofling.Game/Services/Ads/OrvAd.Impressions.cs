@@ -1,6 +1,7 @@
 using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Platform.Ads;
+using ImpressionData = Aerofling.Platform.Ads.ImpressionData;
 
 namespace Aerofling.Game.Services;
 

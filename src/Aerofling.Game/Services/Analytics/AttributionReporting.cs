@@ -9,7 +9,6 @@ namespace Aerofling.Game.Services;
 /// </summary>
 public static class AttributionReporting
 {
-    private static readonly OrvLog Log = new(nameof(AttributionReporting), DebugLevels.Debug);
     private static readonly EngineScoped<State> Scoped = new(static _ => new State());
 
     /// <summary>The upload of the player's attribution; kept per running engine.</summary>
@@ -21,6 +20,6 @@ public static class AttributionReporting
 
     private sealed class State
     {
-        public Action Upload = static () => Log.Debug("No game-master reporting is set up; the attribution is not uploaded.");
+        public Action Upload = static () => GameMaster.OrvGm.Reporting.UpdatePlayerAttribution();
     }
 }

@@ -54,6 +54,7 @@ public sealed class Engine : IDisposable
             GameRandom.Seed(seed);
         }
         MakeCurrent();
+        EngineModules.InstallInto(this);
         Backend.Attach(this);
         Backend.ApplyFrameRate(Application.TargetFrameRate, Application.VSync);
     }
@@ -100,6 +101,19 @@ public sealed class Engine : IDisposable
     }
 
     public bool IsDisposed => _disposed;
+
+    /// <summary>A local clock changed its time scale (modules freeze or release what is under it).</summary>
+    public event Action<LocalClock>? LocalClockChanged;
+
+    internal void RaiseLocalClockChanged(LocalClock clock)
+    {
+        if (LocalClockChanged is null) return;
+        foreach (var d in LocalClockChanged.GetInvocationList())
+        {
+            try { ((Action<LocalClock>)d)(clock); }
+            catch (Exception ex) { EngineLog.Exception(ex, "local clock handler failed"); }
+        }
+    }
 
     internal bool IsBuilding => _buildDepth > 0;
 

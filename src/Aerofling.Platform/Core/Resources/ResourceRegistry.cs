@@ -143,8 +143,9 @@ public sealed class ResourceRegistry
     {
         try
         {
+            // An untyped load is not claimed by whichever typed loader happens to come first.
             foreach (var (type, loader) in _typedLoaders)
-                if (wanted.IsAssignableFrom(type)) return loader(file);
+                if (wanted != typeof(object) && wanted.IsAssignableFrom(type)) return loader(file);
             var ext = Path.GetExtension(file).ToLowerInvariant();
             if (wanted == typeof(TextAsset) || (wanted == typeof(object) && TextExtensions.Contains(ext)))
                 return new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));

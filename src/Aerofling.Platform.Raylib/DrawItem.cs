@@ -1,0 +1,59 @@
+using System.Numerics;
+using Aerofling.Platform.Rendering;
+
+namespace Aerofling.Platform.Raylib;
+
+/// <summary>
+/// What the scene pass draws for one renderer (one material slot of a mesh renderer) or for one
+/// world-space canvas batch.
+/// </summary>
+internal struct DrawItem
+{
+    public Renderer? Renderer;
+
+    /// <summary>Index of a world-space UI batch, or −1.</summary>
+    public int CanvasBatch;
+
+    public Material? Material;
+    public Matrix4x4 Matrix;
+    public int SubMesh;
+    public int Queue;
+    public float Depth;
+    public bool Batched;
+    public int SortingOrder;
+    public long Order;
+
+    public readonly bool Transparent => Queue >= RenderQueues.Transparent;
+
+    /// <summary>
+    /// Queue first; opaque items meshes before batched effects; transparent items by sorting order,
+    /// then back to front; then by creation.
+    /// </summary>
+    public sealed class Sorter : IComparer<DrawItem>
+    {
+        public static readonly Sorter Instance = new();
+
+        /// <summary>The order as a cached delegate (sorting through an IComparer makes a new one per call).</summary>
+        public static readonly Comparison<DrawItem> Comparison = Instance.Compare;
+
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.Queue.CompareTo(b.Queue);
+            if (c != 0) return c;
+            if (a.Transparent)
+            {
+                c = a.SortingOrder.CompareTo(b.SortingOrder);
+                if (c != 0) return c;
+                c = b.Depth.CompareTo(a.Depth);
+                if (c != 0) return c;
+            }
+            else
+            {
+                c = a.Batched.CompareTo(b.Batched);
+                if (c != 0) return c;
+            }
+            c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : a.SubMesh.CompareTo(b.SubMesh);
+        }
+    }
+}

@@ -1,0 +1,393 @@
+using System.Numerics;
+using Aerofling.Platform.Cameras;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Rendering;
+using Aerofling.Platform.Ui;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = Aerofling.Platform.Rendering.Color;
+using Material = Aerofling.Platform.Rendering.Material;
+
+namespace Aerofling.Platform.Raylib;
+
+/// <summary>
+/// Draws a frame: first every camera that renders into a texture, then the main camera's view of
+/// the scene (the sky, then every enabled renderer its culling mask shows: lit meshes with fog,
+/// opaque first, then transparent back to front, queue 5000 last; particles, trails, lines,
+/// sprites, labels and world-space canvases batched in between as their queue says), then the
+/// screen-space canvases in their order. Without a camera the start-up test pattern stands in for
+/// the scene.
+/// </summary>
+public sealed class SceneRenderer : IWindowRenderer
+{
+    private readonly TestPatternRenderer _fallback = new();
+    private readonly FontLibrary _fonts = new();
+    private LitShader? _lit;
+    private BatchShader? _batch;
+    private SkyShader? _sky;
+    private Raylib_cs.Material _material;
+    private GpuMeshCache? _meshes;
+    private GpuTextureCache? _textures;
+    private SpriteTextures? _sprites;
+    private EffectsDrawer? _effects;
+    private UiRenderer? _ui;
+    private DrawItem[] _items = new DrawItem[256];
+    private int _itemCount;
+    private Camera[] _previews = new Camera[4];
+    private UiDrawList? _drawList;
+    private bool _loaded;
+
+    /// <summary>Overrides the main camera's view (debug and tests); null takes the main camera.</summary>
+    public Func<Engine, RenderView?>? ViewSource { get; set; }
+
+    /// <summary>False when the lit shader was rejected and meshes are drawn unlit.</summary>
+    public bool IsLit => _lit is not null;
+
+    /// <summary>Items the last scene pass drew (mesh parts and batched effects).</summary>
+    public int LastDrawCount { get; private set; }
+
+    /// <summary>Glyph measuring that matches what is drawn, for the UI's text layout.</summary>
+    internal IFontMetrics FontMetrics => _fonts;
+
+    public void Load()
+    {
+        if (_loaded) return;
+        _fallback.Load();
+        _material = LoadMaterialDefault();
+        _lit = LitShader.TryLoad();
+        if (_lit is not null) _material.Shader = _lit.Shader;
+        _batch = BatchShader.TryLoad();
+        _sky = SkyShader.TryLoad();
+        _meshes = new GpuMeshCache();
+        _textures = new GpuTextureCache();
+        _sprites = new SpriteTextures(_textures);
+        _effects = new EffectsDrawer(_textures, _fonts, _sprites);
+        _ui = new UiRenderer(_fonts, _sprites);
+        _loaded = true;
+    }
+
+    public void Draw(Engine engine, int width, int height)
+    {
+        if (!_loaded) return;
+        var ui = engine.TryGetService<UiSystem>();
+        _drawList = null;
+        if (ui is not null)
+        {
+            if (!ReferenceEquals(ui.FontMetrics, _fonts)) ui.FontMetrics = _fonts;
+            _fonts.SyncWith(ui.Codepoints);
+            _drawList = ui.BuildDrawList();
+        }
+        // Everything that needs its own drawing pass happens before the frame's passes begin.
+        _fonts.BeginFrame();
+        PrepareSprites(engine);
+        DrawPreviews(engine);
+
+        if ((ViewSource is { } source ? source(engine) : MainView(engine)) is { } view) DrawView(engine, view, width, height, _drawList);
+        else _fallback.Draw(engine, width, height);
+
+        if (_drawList is not null) _ui!.DrawScreen(_drawList, width, height);
+
+        var frame = engine.Time.FrameCount;
+        _meshes!.Sweep(frame);
+        if (frame % 300 == 0) _effects!.Sweep();
+    }
+
+    private static RenderView? MainView(Engine engine)
+    {
+        var cameras = CameraSystem.Of(engine);
+        if (cameras.Main is { RenderToTexture: false } main) return main.ToRenderView();
+        var list = cameras.Cameras;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].RenderToTexture) return list[i].ToRenderView();
+        return null;
+    }
+
+    /// <summary>Cameras that render into textures, by depth, each into its own target.</summary>
+    private void DrawPreviews(Engine engine)
+    {
+        var list = CameraSystem.Of(engine).Cameras;
+        int n = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].RenderToTexture) continue;
+            if (n == _previews.Length) Array.Resize(ref _previews, n * 2);
+            // Insertion by depth; equal depths keep their enabling order.
+            int at = n++;
+            while (at > 0 && _previews[at - 1].Depth > list[i].Depth)
+            {
+                _previews[at] = _previews[at - 1];
+                at--;
+            }
+            _previews[at] = list[i];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var camera = _previews[i];
+            _previews[i] = null!;
+            var texture = camera.GetTargetTexture();
+            var target = _textures!.GetTarget(texture);
+            BeginTextureMode(target);
+            DrawView(engine, camera.ToRenderView(), texture.Width, texture.Height, null);
+            EndTextureMode();
+            texture.FramesRendered++;
+        }
+    }
+
+    private void PrepareSprites(Engine engine)
+    {
+        if (_drawList is not null) _ui!.Prepare(_drawList, engine);
+        var renderers = RenderWorld.For(engine).Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is SpriteRenderer sr) _sprites!.Prepare(sr.Sprite, engine);
+            else if (renderers[i] is ParticleEmitter pe) _sprites!.Prepare(pe.Sprite, engine);
+        }
+    }
+
+    /// <summary>One camera's picture into the current target (window or render texture).</summary>
+    internal void DrawView(Engine engine, in RenderView view, int width, int height, UiDrawList? canvases)
+    {
+        var settings = RenderSettings.For(engine);
+        var world = RenderWorld.For(engine);
+        var aspect = height > 0 ? (float)width / height : 1f;
+        var frustum = new ViewFrustum(view, aspect);
+
+        DrawBackground(settings, view, width, height);
+
+        var eye = RaylibFrame.Point(view.Position);
+        var camera = new Camera3D(eye, RaylibFrame.Point(view.Position + view.Forward), RaylibFrame.Direction(view.Up),
+            Math.Clamp(view.FieldOfView, 1f, 179f), CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(Math.Max(view.NearClip, 1e-3f), Math.Max(view.FarClip, view.NearClip + 1e-3f));
+        BeginMode3D(camera);
+        var fogStart = settings.FogEnabled ? settings.FogStart : float.MaxValue / 4f;
+        var fogEnd = settings.FogEnabled ? settings.FogEnd : float.MaxValue / 2f;
+        var fogColor = ColorConvert.ToVector3(settings.FogColor);
+        if (_lit is not null)
+        {
+            _lit.SetLight(RaylibFrame.Direction(settings.LightDirection), ColorConvert.ToVector3(settings.LightColor) * settings.LightIntensity,
+                ColorConvert.ToVector3(settings.AmbientColor));
+            _lit.SetFog(eye, fogColor, fogStart, fogEnd);
+        }
+        _batch?.SetFog(eye, fogColor, fogStart, fogEnd);
+        _effects!.BeginView(engine, frustum);
+
+        Collect(world, view, frustum, canvases);
+        _items.AsSpan(0, _itemCount).Sort(DrawItem.Sorter.Comparison);
+        var frame = engine.Time.FrameCount;
+        for (int i = 0; i < _itemCount; i++) DrawItemNow(in _items[i], frame, canvases);
+        Rlgl.DrawRenderBatchActive();
+        EndMode3D();
+        LastDrawCount = _itemCount;
+        Array.Clear(_items, 0, _itemCount);
+        _itemCount = 0;
+    }
+
+    private void DrawBackground(RenderSettings settings, in RenderView view, int width, int height)
+    {
+        var sky = view.ClearWithSky ? settings.Sky : null;
+        if (sky is null)
+        {
+            ClearBackground(ColorConvert.ToRaylib(view.ClearColor));
+            return;
+        }
+        ClearBackground(ColorConvert.ToRaylib(sky.Horizon));
+        if (sky.Texture is { } texture)
+        {
+            var t = _textures!.Get(texture);
+            DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            return;
+        }
+        if (_sky is null) return;
+        _sky.SetView(new Vector3(view.Right.Y, view.Up.Y, view.Forward.Y), view.FieldOfView, width, height);
+        _sky.SetColors((sky.Top).ToVector4(), (sky.Horizon).ToVector4(), (sky.Bottom).ToVector4(), sky.Exponent);
+        BeginShaderMode(_sky.Shader);
+        DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        EndShaderMode();
+    }
+
+    // ---------------------------------------------------------------- collecting
+
+    private void Collect(RenderWorld world, in RenderView view, in ViewFrustum frustum, UiDrawList? canvases)
+    {
+        var renderers = world.Renderers;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (!view.Shows(renderer.SceneObject.Layer)) continue;
+            switch (renderer)
+            {
+                case MeshRenderer mr:
+                    CollectMesh(world, mr, frustum);
+                    break;
+                case ParticleEmitter pe when pe.ParticleCount > 0:
+                case Trail t when t.PointCount + (t.HasHead ? 1 : 0) >= 2:
+                case LineRenderer l when l.PositionCount >= 2:
+                case TextLabel label when label.Text.Length > 0:
+                case SpriteRenderer { Sprite: not null }:
+                    AddBatched(renderer, frustum, world);
+                    break;
+            }
+        }
+        if (canvases is null) return;
+        var batches = canvases.Batches;
+        for (int i = 0; i < batches.Length; i++)
+        {
+            var batch = batches[i];
+            if (!batch.WorldSpace || !view.Shows(batch.Canvas.SceneObject.Layer)) continue;
+            ref var item = ref NextItem();
+            item.Renderer = null;
+            item.CanvasBatch = i;
+            item.Material = null;
+            item.Matrix = world.GetRenderMatrix(batch.Canvas.Transform);
+            item.SubMesh = 0;
+            item.Queue = RenderQueues.Transparent;
+            item.Depth = frustum.Depth(item.Matrix.Translation);
+            item.Batched = true;
+            item.SortingOrder = batch.SortOrder;
+            item.Order = i;
+        }
+    }
+
+    private void CollectMesh(RenderWorld world, MeshRenderer mr, in ViewFrustum frustum)
+    {
+        var mesh = mr.RenderMesh;
+        if (mesh is null || mesh.VertexCount == 0) return;
+        var matrix = world.GetRenderMatrix(mr.Transform);
+        var bounds = RenderMath.Transform(mesh.Bounds, matrix);
+        if (!frustum.MayShow(bounds)) return;
+        var depth = frustum.Depth(bounds.Center);
+        int subs = mesh.SubMeshes.Count;
+        int slots = mr.MaterialCount;
+        int count = Math.Max(subs, Math.Max(slots, 1));
+        for (int i = 0; i < count; i++)
+        {
+            if (slots > 0 && i >= slots) break;
+            var material = slots == 0 ? null : mr.GetSharedMaterial(i);
+            ref var item = ref NextItem();
+            item.Renderer = mr;
+            item.CanvasBatch = -1;
+            item.Material = material;
+            item.Matrix = matrix;
+            item.SubMesh = Math.Min(i, subs - 1);
+            item.Queue = material?.RenderQueue ?? RenderQueues.Geometry;
+            item.Depth = depth;
+            item.Batched = false;
+            item.SortingOrder = mr.SortingOrder;
+            item.Order = mr.CreationOrder;
+        }
+    }
+
+    private void AddBatched(Renderer renderer, in ViewFrustum frustum, RenderWorld world)
+    {
+        var bounds = renderer.Bounds;
+        if (!frustum.MayShow(bounds)) return;
+        var material = renderer.SharedMaterial;
+        ref var item = ref NextItem();
+        item.Renderer = renderer;
+        item.CanvasBatch = -1;
+        item.Material = material;
+        item.Matrix = renderer is LineRenderer or TextLabel or SpriteRenderer ? world.GetRenderMatrix(renderer.Transform) : Matrix4x4.Identity;
+        item.SubMesh = 0;
+        item.Queue = material?.RenderQueue ?? RenderQueues.Transparent;
+        item.Depth = frustum.Depth(bounds.Center);
+        item.Batched = true;
+        item.SortingOrder = renderer.SortingOrder;
+        item.Order = renderer.CreationOrder;
+    }
+
+    private ref DrawItem NextItem()
+    {
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        return ref _items[_itemCount++];
+    }
+
+    // ---------------------------------------------------------------- drawing
+
+    private void DrawItemNow(in DrawItem item, int frame, UiDrawList? canvases)
+    {
+        if (!item.Batched)
+        {
+            DrawMeshItem(in item, frame);
+            return;
+        }
+        if (_batch is not null) BeginShaderMode(_batch.Shader);
+        // Effects blend over what is behind them without hiding each other.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        switch (item.Renderer)
+        {
+            case ParticleEmitter pe:
+                _effects!.Particles(pe, item.Material);
+                break;
+            case Trail t:
+                _effects!.Trail(t, item.Material);
+                break;
+            case LineRenderer l:
+                _effects!.Line(l, item.Material, item.Matrix);
+                break;
+            case TextLabel label:
+                _effects!.Label(label, item.Matrix);
+                break;
+            case SpriteRenderer sr:
+                _effects!.Sprite(sr, item.Matrix);
+                break;
+            case null when canvases is not null:
+                DrawCanvas(canvases, canvases.Batches[item.CanvasBatch], item.Matrix);
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        if (_batch is not null) EndShaderMode();
+    }
+
+    private void DrawCanvas(UiDrawList canvases, in UiDrawBatch batch, in Matrix4x4 canvasMatrix)
+    {
+        // Commands are in world units already; a billboard turns them about the canvas's origin.
+        var place = RaylibFrame.MirrorZ;
+        if (batch.Billboard && Matrix4x4.Invert(canvasMatrix, out var toCanvas))
+            place = toCanvas * _effects!.Billboarded(canvasMatrix) * RaylibFrame.MirrorZ;
+        _ui!.DrawWorld(canvases, batch, place);
+    }
+
+    private unsafe void DrawMeshItem(in DrawItem item, int frame)
+    {
+        var mr = (MeshRenderer)item.Renderer!;
+        var mesh = mr.RenderMesh!;
+        var parts = _meshes!.Get(mesh, frame);
+        if ((uint)item.SubMesh >= (uint)parts.Length) return;
+        var part = parts[item.SubMesh];
+        if (part.VaoId == 0) return;
+        var material = item.Material;
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = ColorConvert.ToRaylib(material?.Color ?? EngineColor.White);
+        map->Texture = material?.Texture is { } texture ? TextureOf(texture) : DefaultTexture();
+        _lit?.SetSurface(ColorConvert.ToVector3(material?.Emission ?? EngineColor.Black), material?.Lit ?? true, material?.Texture is RenderTexture);
+        // A mirroring scale turns the faces inside out: draw both sides.
+        bool bothSides = (material?.DoubleSided ?? false) || item.Matrix.GetDeterminant() < 0f;
+        if (bothSides) Rlgl.DisableBackfaceCulling();
+        DrawMesh(part, _material, RaylibFrame.Model(item.Matrix));
+        if (bothSides) Rlgl.EnableBackfaceCulling();
+    }
+
+    private Texture2D TextureOf(Rendering.Texture texture) =>
+        texture is RenderTexture rt ? _textures!.GetTarget(rt).Texture : _textures!.Get(texture);
+
+    private static Texture2D DefaultTexture() =>
+        new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public unsafe void Dispose()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        _meshes?.Dispose();
+        _textures?.Dispose();
+        _sprites?.Dispose();
+        _fonts.Dispose();
+        MemFree(_material.Maps);
+        _lit?.Dispose();
+        _batch?.Dispose();
+        _sky?.Dispose();
+        _fallback.Dispose();
+    }
+}
