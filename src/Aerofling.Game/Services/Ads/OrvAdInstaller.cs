@@ -6,7 +6,7 @@ namespace Aerofling.Game.Services;
 /// <summary>
 /// Puts the ad object into the game: one object in the first scene that loads, kept across scenes,
 /// carrying the ad layer, the ad controller, the ad-quality starter and the consent controller,
-/// and the screen on which the simulated network shows its ads.
+/// and (for a network without one) the platform's screen on which ads show.
 /// </summary>
 public static class OrvAdInstaller
 {
@@ -41,7 +41,7 @@ public static class OrvAdInstaller
         engine.Instantiate(template);
         // The simulated network draws its ads through a presenter; without one nobody could close them.
         if (AdNetworks.For(engine) is AdNetworkBase network && network.Presenter is NullAdPresenter)
-            network.Presenter = SimulatedAdScreen.Create();
+            network.Presenter = new UiAdPresenter(engine);
         return controller!;
     }
 }

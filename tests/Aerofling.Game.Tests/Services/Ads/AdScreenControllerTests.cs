@@ -178,6 +178,6 @@ public sealed class AdScreenControllerTests
         Assert.Same(controller.OrvAd, OrvAd.Instance);
         Assert.True(controller.OrvAd!.IsInitialized);
         Assert.Equal(OrvAdContent.DesktopGameId, controller.OrvAd.AppKey);
-        Assert.NotNull(host.Engine.FindObject(SimulatedAdScreen.CanvasName));
+        Assert.IsType<UiAdPresenter>(((AdNetworkBase)AdNetworks.For(host.Engine)).Presenter);
     }
 }

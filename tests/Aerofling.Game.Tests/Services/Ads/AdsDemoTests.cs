@@ -42,7 +42,7 @@ public sealed class AdsDemoTests : IDisposable
         CultureInfo.CurrentCulture = _culture;
     }
 
-    private bool AdOnScreen => _ui.Find(SimulatedAdScreen.BodyButtonName) is not null;
+    private bool AdOnScreen => _ui.Find(UiAdPresenter.BodyButtonName) is not null;
 
     private bool Showing<T>() where T : OverlayView => Nav.Overlay!.ActiveOverlayView is T;
 
@@ -53,8 +53,8 @@ public sealed class AdsDemoTests : IDisposable
     {
         Assert.True(_ui.ClickByName("RewardedButton"));
         Until(() => AdOnScreen, 5);
-        Until(() => _ui.Find(SimulatedAdScreen.CloseButtonName) is not null && _network.ShownAd!.IsCountdownFinished, 5);
-        Assert.True(_ui.ClickByName(SimulatedAdScreen.CloseButtonName));
+        Until(() => _ui.Find(UiAdPresenter.CloseButtonName) is not null && _network.ShownAd!.IsCountdownFinished, 5);
+        Assert.True(_ui.ClickByName(UiAdPresenter.CloseButtonName));
         _host.RunSeconds(1);
     }
 
@@ -66,7 +66,7 @@ public sealed class AdsDemoTests : IDisposable
         // The ad takes the touches: the button beneath cannot be pressed again.
         Assert.False(_ui.ClickByName("RewardedButton"));
         Until(() => _network.ShownAd!.IsCountdownFinished, 5);
-        Assert.True(_ui.ClickByName(SimulatedAdScreen.CloseButtonName));
+        Assert.True(_ui.ClickByName(UiAdPresenter.CloseButtonName));
         _host.RunSeconds(1);
 
         Assert.False(AdOnScreen);
@@ -79,7 +79,7 @@ public sealed class AdsDemoTests : IDisposable
     {
         Assert.True(_ui.ClickByName("RewardedButton"));
         Until(() => AdOnScreen, 1);
-        Assert.True(_ui.ClickByName(SimulatedAdScreen.CloseButtonName));
+        Assert.True(_ui.ClickByName(UiAdPresenter.CloseButtonName));
         _host.RunSeconds(4);
         Assert.Equal("Rewards: 0", _ui.ReadText("RewardsText"));
 
