@@ -1,4 +1,5 @@
 using System.Reflection;
+using Aerofling.Game.Flight.Content;
 using Aerofling.Platform.Core;
 
 namespace Aerofling.Game;
@@ -9,19 +10,17 @@ namespace Aerofling.Game;
 /// </summary>
 public static class GameBoot
 {
-    public const string BootScene = "Boot";
+    /// <summary>The first scene: the flight game's main scene.</summary>
+    public const string BootScene = MainScene.Name;
 
     public static IEnumerable<Assembly> HookAssemblies => [typeof(GameBoot).Assembly];
 
     public static void Install(Engine engine)
     {
-        engine.Scenes.Register(BootScene, BuildBootScene);
+        MainScene.Install(engine);
+        engine.Scenes.Register(MainScene.Name, MainScene.Build);
         GameMaster.OrvGmInstaller.Install(engine);
-    }
-
-    private static void BuildBootScene(Scene scene)
-    {
-        // Until the flight game lands the boot scene only holds its marker object.
-        _ = new SceneObject("Boot");
+        Services.OrvAdInstaller.Install(engine);
+        Services.AppServices.Content.LanguageFlags.Register(engine.Resources);
     }
 }

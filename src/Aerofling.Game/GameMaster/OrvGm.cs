@@ -124,13 +124,35 @@ public static class OrvGm
         }
     }
 
+    /// <summary>Declared for the player-property upload, which has no endpoint yet; never raised.</summary>
+    public static event Action? SentPlayerPropertyToGameMaster
+    {
+        add => State.SentPlayerPropertyToGameMaster += value;
+        remove => State.SentPlayerPropertyToGameMaster -= value;
+    }
+
+    /// <summary>The per-player property store (empty in this game).</summary>
+    public static OrvGmPlayerProperties PlayerProperties => State.PlayerProperties ??= new OrvGmPlayerProperties();
+
+    /// <summary>Session, ad-revenue and attribute reporting; the ad layer reports through it.</summary>
+    public static OrvGmReporting Reporting => State.Reporting ??= new OrvGmReporting();
+
+    /// <summary>Live quality tuning.</summary>
+    public static OrvGmLiveTune LiveTune => State.LiveTune ??= new OrvGmLiveTune();
+
+    /// <summary>Player progress reporting.</summary>
+    public static OrvGmPlayerProgress PlayerProgress =>
+        State.PlayerProgress ??= new OrvGmPlayerProgress(State.GameSettings.PersistentProgressEnabled);
+
     /// <summary>The remote-settings provider, created on first use.</summary>
     public static OrvRemoteSettingsProvider RemoteSettings => State.RemoteSettings ??= new OrvGmRemoteSettings();
 
     /// <summary>
-    /// Resets the client for a new start with the first game settings record (run once by the host).
-    /// Subscribers and the remote-settings provider stay; the routine service is per engine already,
-    /// so it needs no reset here.
+    /// Resets the client for a new start with the first game settings record (run once by the host)
+    /// and creates the player properties, the reporting, the live tuning and the player progress, in
+    /// this order (each only once per engine: one created earlier by a call through its property is
+    /// kept). Subscribers and the remote-settings provider stay; the routine service is per engine
+    /// already, so it needs no reset here.
     /// </summary>
     public static void Create(OrvGmGameSettings gameSettings)
     {
@@ -140,7 +162,19 @@ public static class OrvGm
         state.Parameters = OrvGmState.NoParameters;
         state.Status = InitializationStatus.NotStarted;
         state.GameSettings = gameSettings;
+        _ = PlayerProperties;
+        _ = Reporting;
+        _ = LiveTune;
+        _ = PlayerProgress;
     }
+
+    /// <summary>Has no endpoint yet: reports the error and sends nothing.</summary>
+    public static void SendPlayerProperty(int playerPropertyId, string value) =>
+        Log.Error("SendPlayerProperty is not ready for production yet, use it on Local mode.");
+
+    /// <summary>Has no endpoint yet: reports the error and sends nothing.</summary>
+    public static void SendDeviceProperties(string deviceName, string deviceId) =>
+        Log.Error("Do not use this function, waiting for end-point url and implementation is not ready yet!");
 
     /// <summary>
     /// Starts the handshake with the configuration. Without a usable configuration (game id 0, no
@@ -288,11 +322,9 @@ public static class OrvGm
             timeout = RetryAttemptTimeoutSeconds;
         }
 
-        // The time-out runs on the engine's real-time clock; the transport has the same limit as a backstop.
-        var call = OrvGmHttp.Current.Post(url, form, timeout);
-        var started = Time.UnscaledTimeAsDouble;
-        while (!call.IsDone && Time.UnscaledTimeAsDouble - started < timeout - 1e-6) yield return null;
-        var result = call.IsDone ? call.Result! : new HttpResult(0, string.Empty, HttpResult.TimeoutError, true);
+        var request = OrvGmRequest.Post(url, form, timeout);
+        yield return request;
+        var result = request.Result!;
         Log.Debug("Received initialization response.");
 
         if (result.StatusCode != 200 || !OrvGmHelper.GetServerResult(result.Body, out var parameters) || parameters is null)

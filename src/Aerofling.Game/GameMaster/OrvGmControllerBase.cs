@@ -28,6 +28,7 @@ public abstract class OrvGmControllerBase : SingletonBehaviour<OrvGmControllerBa
     private bool _versionCheckDeferred;
     private int _initialWidth;
     private int _initialHeight;
+    private OrvGmLiveTune? _liveTune;
 
     /// <summary>Whether the tracking-permission prompt is asked for after start-up.</summary>
     public readonly RemoteBool IdfaAuthenticationOnInitialize = new("idfaAuthenticationOnInitialize", true);
@@ -176,6 +177,15 @@ public abstract class OrvGmControllerBase : SingletonBehaviour<OrvGmControllerBa
             _gameSettings.SubscriptionEnabled, _gameSettings.PersistentProgressEnabled);
         OrvGm.Create(gameSettings);
         OrvGm.OrvGmBaseUrl = _baseUrl;
+        _liveTune = OrvGm.LiveTune;
+        _liveTune.QualitySettingsApplied += OnQualitySettingsApplied;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_liveTune is null) return;
+        _liveTune.QualitySettingsApplied -= OnQualitySettingsApplied;
+        _liveTune = null;
     }
 
     protected override void OnFirstFrame()
@@ -215,11 +225,17 @@ public abstract class OrvGmControllerBase : SingletonBehaviour<OrvGmControllerBa
 
     /// <summary>
     /// Scales the picture for a quality setting from 1 to 10: each step below 10 takes one
-    /// eighteenth off the initial width and height. On the desktop this is the internal render
-    /// scale; the window itself keeps its size and mode.
+    /// eighteenth off the initial width and height (the resolution live tuning recorded when it
+    /// began, else the one at wake-up). On the desktop this is the internal render scale; the
+    /// window itself keeps its size and mode.
     /// </summary>
     protected internal virtual void OnQualitySettingsApplied(int qualitySetting)
     {
+        if (_liveTune is { InitialWidth: > 0, InitialHeight: > 0 } tune)
+        {
+            _initialWidth = tune.InitialWidth;
+            _initialHeight = tune.InitialHeight;
+        }
         var multiplier = (qualitySetting + 8) / 18f;
         Log.Debug("QualitySetting: " + qualitySetting.ToString(CultureInfo.InvariantCulture) + "Multiplier: " +
                   multiplier.ToString(CultureInfo.InvariantCulture), "ApplyQualitySettings");
@@ -241,7 +257,11 @@ public abstract class OrvGmControllerBase : SingletonBehaviour<OrvGmControllerBa
         OrvGm.Initialize(config);
     }
 
-    private void AfterInitialized() => CheckMinimumVersion();
+    private void AfterInitialized()
+    {
+        if (IdfaAuthenticationOnInitialize.Value) OrvGmIDFAController.TryToInitiateAuthorization(true, true, null);
+        CheckMinimumVersion();
+    }
 
     /// <summary>
     /// Raises <see cref="UpdateRequired"/> when the client is too old. After an offline start the

@@ -46,4 +46,14 @@ internal static class OrvGmEvents
             catch (Exception ex) { EngineLog.Exception(ex, name + " handler failed"); }
         }
     }
+
+    public static void Raise<T1, T2, T3>(Action<T1, T2, T3>? handlers, T1 first, T2 second, T3 third, string name)
+    {
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action<T1, T2, T3>)handler)(first, second, third); }
+            catch (Exception ex) { EngineLog.Exception(ex, name + " handler failed"); }
+        }
+    }
 }

@@ -14,6 +14,7 @@ namespace Aerofling.Game.GameMaster;
 internal sealed class OrvGmHttp
 {
     private readonly HttpService _http;
+    private int _inFlight;
 
     private OrvGmHttp(Engine engine)
     {
@@ -23,9 +24,24 @@ internal sealed class OrvGmHttp
 
     public static OrvGmHttp Current => Engine.Current.GetOrAddService(static e => new OrvGmHttp(e));
 
+    /// <summary>Requests started and not yet answered (or timed out by the transport).</summary>
+    internal int RequestsInFlight => Volatile.Read(ref _inFlight);
+
     public NetOperation<HttpResult> Post(string url, HttpForm form, float timeoutSeconds) =>
-        _http.PostForm(url, form, TimeSpan.FromSeconds(timeoutSeconds));
+        Track(_http.PostForm(url, form, TimeSpan.FromSeconds(timeoutSeconds)));
+
+    /// <summary>Posts without a time-out of its own (the transport's cap applies) and without reporting back.</summary>
+    public void PostAndForget(string url, HttpForm form) => _http.PostFormAndForget(url, form);
 
     public NetOperation<HttpResult> Get(string url, IReadOnlyList<KeyValuePair<string, string>> headers, float timeoutSeconds) =>
-        _http.Get(url, headers, TimeSpan.FromSeconds(timeoutSeconds));
+        Track(_http.Get(url, headers, TimeSpan.FromSeconds(timeoutSeconds)));
+
+    private NetOperation<HttpResult> Track(NetOperation<HttpResult> call)
+    {
+        if (call.IsDone) return call;
+        Interlocked.Increment(ref _inFlight);
+        call.Task.ContinueWith(_ => Interlocked.Decrement(ref _inFlight), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return call;
+    }
 }

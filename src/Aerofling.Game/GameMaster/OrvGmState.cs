@@ -32,9 +32,14 @@ internal sealed class OrvGmState
     public TimeSpan ServerClientTimeDiff;
     public double ServerTimeMonotonic;
     public OrvRemoteSettingsProvider? RemoteSettings;
+    public OrvGmPlayerProperties? PlayerProperties;
+    public OrvGmReporting? Reporting;
+    public OrvGmLiveTune? LiveTune;
+    public OrvGmPlayerProgress? PlayerProgress;
 
     public Action<IReadOnlyDictionary<string, JsonTreeNode>, OrvGmGameSettings>? Initialized;
     public Action<InitializationStatus>? StatusChanged;
     public Action<ServerTimeStatus>? FetchServerTimeStatusChanged;
     public Action? AdvertisingIdReceived;
+    public Action? SentPlayerPropertyToGameMaster;
 }

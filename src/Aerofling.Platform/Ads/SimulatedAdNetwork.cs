@@ -6,7 +6,8 @@ namespace Aerofling.Platform.Ads;
 /// <summary>
 /// The desktop's ad network: loads take a random latency and fill, miss or fail by the settings'
 /// odds; outcomes can be forced from the settings or once from the debug console; ads stay on
-/// screen (through the <see cref="AdNetworkBase.Presenter"/>) until the viewer closes them.
+/// screen (through the <see cref="AdNetworkBase.Presenter"/>, by default a <see cref="UiAdPresenter"/>)
+/// until the viewer closes them.
 /// Impressions carry revenue drawn from the kind's eCPM range.
 /// </summary>
 public sealed class SimulatedAdNetwork : AdNetworkBase
@@ -20,6 +21,7 @@ public sealed class SimulatedAdNetwork : AdNetworkBase
         uint seed = Settings.RandomSeed != 0 ? Settings.RandomSeed
             : engine.RandomSeed is { } s ? unchecked((uint)s) : unchecked((uint)Environment.TickCount);
         _random = new SeededRandom(seed);
+        Presenter = new UiAdPresenter(engine);
         DeveloperConsole.For(engine).Options.Register(AdNetworkDebugOptions.Create(this));
     }
 

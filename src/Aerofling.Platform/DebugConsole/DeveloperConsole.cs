@@ -1,4 +1,5 @@
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Input;
 
 namespace Aerofling.Platform.DebugConsole;
 
@@ -12,13 +13,20 @@ public sealed class DeveloperConsole
     /// <summary>The key that opens and closes the console (F12 is taken by the window's screenshots).</summary>
     public const string ToggleKeyName = "Backquote";
 
+    /// <summary>The toggle key as the input module names it.</summary>
+    public const Key ToggleKey = Key.Grave;
+
     private readonly Engine _engine;
-    private IDebugConsolePresenter _presenter = NullDebugConsolePresenter.Instance;
+    private IDebugConsolePresenter _presenter;
 
     private DeveloperConsole(Engine engine)
     {
         _engine = engine;
         Options.Register(new PlatformDebugOptions(engine), "Platform");
+        // The overlay builds nothing until the console first opens.
+        _presenter = new UiDebugConsolePresenter(engine);
+        var input = InputService.Of(engine);
+        TogglePressed = () => input.GetKeyDown(ToggleKey);
         // After the input module's poll (default order), so the toggle reads this frame's keys.
         engine.AddHook(EnginePhase.Input, PollToggle, order: 1000);
     }
@@ -37,7 +45,7 @@ public sealed class DeveloperConsole
 
     /// <summary>
     /// Tells whether the toggle key (<see cref="ToggleKeyName"/>) went down this frame; polled once per
-    /// frame in the input phase. Installed by whoever owns the keyboard.
+    /// frame in the input phase. By default the input module's <see cref="ToggleKey"/>.
     /// </summary>
     public Func<bool>? TogglePressed { get; set; }
 

@@ -20,11 +20,13 @@ internal sealed class GameMasterRig : IDisposable
     private readonly bool _ownsServer;
 
     public GameMasterRig(string? dataFolder = null, FakeGameMasterServer? server = null, IAdvertisingIdProvider? advertisingId = null,
-        IUrlLauncher? launcher = null, string? storePageUrl = null)
+        IUrlLauncher? launcher = null, string? storePageUrl = null, double frameDelta = 1.0 / 60.0, DateTime? startUtc = null)
     {
         _ownsServer = server is null;
         Server = server ?? FakeGameMasterServer.Start();
-        Host = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder });
+        var options = new HeadlessOptions { DataFolder = dataFolder, FrameDelta = frameDelta };
+        if (startUtc is { } start) options = new HeadlessOptions { DataFolder = dataFolder, FrameDelta = frameDelta, StartUtc = start };
+        Host = new HeadlessHost(options);
         // The network probe stands for a connected device whatever machine runs the tests.
         DeviceServices.Install(Engine, new DesktopDeviceServices(Engine, new DeviceOptions
         {
@@ -74,6 +76,46 @@ internal sealed class GameMasterRig : IDisposable
             SpinWait.SpinUntil(() => Engine.MainThread.PendingCount > 0, 20);
             Host.RunFrames(1);
         }
+    }
+
+    /// <summary>Starts the host and runs until the handshake has succeeded and the start-up gate is open.</summary>
+    public GameMasterRig StartOnline(GameSettings? gameSettings = null)
+    {
+        Start(gameSettings: gameSettings);
+        PumpUntil(static () => OrvGm.IsInitialized && OrvGmControllerBase.IsInitialized);
+        return this;
+    }
+
+    /// <summary>The server's clock reads this host's device clock (which follows the frames).</summary>
+    public void ServerClockFollowsHost() => Server.Clock = () => new DateTimeOffset(Host.UtcClock.UtcNow);
+
+    /// <summary>
+    /// Runs frames for this much manual time; before each frame it waits (briefly, in real time) for
+    /// the answer of any request in flight, so a reply lands on the frame it would on a fast network.
+    /// Requests the server holds on purpose would stall it: run plain frames while one is held.
+    /// </summary>
+    public void PumpSeconds(double seconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / Host.Clock.FrameDelta - 1e-9);
+        for (var i = 0; i < frames; i++) PumpFrame();
+    }
+
+    /// <summary>Runs <see cref="PumpFrame"/> until the condition holds; fails after this much manual time.</summary>
+    public void PumpFramesUntil(Func<bool> condition, double maxSeconds = 120)
+    {
+        var limit = Engine.Time.UnscaledTimeAsDouble + maxSeconds;
+        while (!condition())
+        {
+            Assert.True(Engine.Time.UnscaledTimeAsDouble < limit, "the condition did not come true within the game time allowed");
+            PumpFrame();
+        }
+    }
+
+    /// <summary>One frame, after the replies in flight have landed (or 5 s of real time went by).</summary>
+    public void PumpFrame()
+    {
+        SpinWait.SpinUntil(() => Engine.MainThread.PendingCount > 0 || OrvGmHttp.Current.RequestsInFlight == 0, 5000);
+        Host.RunFrames(1);
     }
 
     /// <summary>Runs frames on the manual clock alone (nothing on the network) until the condition holds.</summary>

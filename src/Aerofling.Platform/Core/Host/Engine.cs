@@ -102,6 +102,19 @@ public sealed class Engine : IDisposable
 
     public bool IsDisposed => _disposed;
 
+    /// <summary>A local clock changed its time scale (modules freeze or release what is under it).</summary>
+    public event Action<LocalClock>? LocalClockChanged;
+
+    internal void RaiseLocalClockChanged(LocalClock clock)
+    {
+        if (LocalClockChanged is null) return;
+        foreach (var d in LocalClockChanged.GetInvocationList())
+        {
+            try { ((Action<LocalClock>)d)(clock); }
+            catch (Exception ex) { EngineLog.Exception(ex, "local clock handler failed"); }
+        }
+    }
+
     internal bool IsBuilding => _buildDepth > 0;
 
     public void MakeCurrent()
@@ -692,6 +705,13 @@ public sealed class Engine : IDisposable
                 DestroyNow(root);
         _disposed = true;
         Preferences.Save();
+        // Module services that hold native or pooled resources (the physics world) release them here.
+        foreach (var service in Services.Values.ToArray())
+        {
+            if (service is not IDisposable disposable) continue;
+            try { disposable.Dispose(); }
+            catch (Exception ex) { EngineLog.Exception(ex, $"{service.GetType().Name} shutdown failed"); }
+        }
         try { Backend.Dispose(); }
         catch (Exception ex) { EngineLog.Exception(ex, "backend shutdown failed"); }
         if (ReferenceEquals(_current, this))

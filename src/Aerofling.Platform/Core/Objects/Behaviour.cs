@@ -60,6 +60,9 @@ public abstract class Behaviour : Component
 
     protected internal virtual void OnCollisionEnter(Collision collision) { }
 
+    /// <summary>Every physics step while the contact that raised <see cref="OnCollisionEnter"/> lasts.</summary>
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+
     protected internal virtual void OnCollisionExit(Collision collision) { }
 
     protected internal virtual void OnTriggerEnter(Collider other) { }

@@ -1,0 +1,272 @@
+using System.Numerics;
+using Aerofling.Platform.Cameras;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
+using Aerofling.Platform.Rendering;
+
+namespace Aerofling.Game.Flight.Content;
+
+/// <summary>
+/// The classic level template, facing +z: the start tile with its ground, the side borders and the
+/// scenery, the ramp with its path, road and supports, the "RampEnd" trigger at the path's end, the
+/// deck with the sling (centre and seat, look-at point, band, stakes, pull arrow and percentage, the
+/// sling and plane cameras), the stand-in plane and the near-miss boost's (inactive) object.
+/// </summary>
+public static class ClassicLevel
+{
+    public const string ResourcePath = "Levels/ClassicLevel_1";
+
+    public static Template Create() => new("ClassicLevel_1", Build);
+
+    private static void Build(SceneObject root)
+    {
+        var ground = BuildGround(root.Transform);
+        _ = ground;
+        var ramp = BuildRamp(root.Transform);
+        var plane = BuildPlane(root.Transform);
+        BuildSling(root.Transform, ramp, plane);
+
+        var boost = new SceneObject("NearMissBoost");
+        boost.Transform.SetParent(root.Transform, false);
+        boost.AddComponent<NearMissBoostBehaviour>();
+        boost.SetActive(false);
+    }
+
+    private static SceneObject BuildGround(Transform parent)
+    {
+        var tile = Child("StartTile", parent, Vector3.Zero);
+        tile.Tag = "Environment";
+        tile.Layer = FlightValues.GroundLayer;
+
+        var ground = Child("Ground", tile.Transform, Vector3.Zero);
+        ground.Tag = "Ground";
+        ground.Layer = FlightValues.GroundLayer;
+        foreach (var mesh in FlightModels.Ground())
+        {
+            var part = Child("GroundMesh", ground.Transform, Vector3.Zero);
+            part.Layer = FlightValues.GroundLayer;
+            part.AddComponent<MeshRenderer>().Mesh = mesh;
+        }
+        var collider = ground.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(0f, -0.5f, FlightValues.GroundLength / 2f - FlightValues.GroundBehind);
+        collider.Size = new Vector3(FlightValues.GroundWidth, 1f, FlightValues.GroundLength);
+
+        var scenery = Child("Scenery", tile.Transform, Vector3.Zero);
+        foreach (var mesh in FlightModels.Scenery())
+        {
+            var part = Child("SceneryMesh", scenery.Transform, Vector3.Zero);
+            part.AddComponent<MeshRenderer>().Mesh = mesh;
+        }
+
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var border = Child(side < 0 ? "BorderLeft" : "BorderRight", tile.Transform,
+                new Vector3(side * FlightValues.BorderSide, FlightValues.BorderHeight / 2f, FlightValues.GroundLength / 2f - FlightValues.GroundBehind));
+            border.Tag = "Border";
+            border.AddComponent<BoxCollider>().Size = new Vector3(1f, FlightValues.BorderHeight, FlightValues.GroundLength);
+        }
+        return tile;
+    }
+
+    private static RampPath BuildRamp(Transform parent)
+    {
+        var rampObject = Child("Ramp", parent, Vector3.Zero);
+        rampObject.Layer = FlightValues.RampLayer;
+        var ramp = rampObject.AddComponent<RampPath>();
+        ramp.ControlPoints.AddRange(FlightValues.RampControlPoints);
+        ramp.Spacing = FlightValues.RampSpacing;
+        ramp.RoadWidth = FlightValues.RampWidth;
+        ramp.RoadThickness = FlightValues.RampThickness;
+        ramp.RoadColor = FlightModels.Road;
+        ramp.RebuildRoadMesh();
+
+        var supports = Child("Supports", parent, Vector3.Zero);
+        supports.Layer = FlightValues.RampLayer;
+        supports.AddComponent<MeshRenderer>().Mesh = FlightModels.RampSupports(ramp.LocalPath);
+
+        var deck = Child("Deck", parent, Vector3.Zero);
+        deck.Layer = FlightValues.RampLayer;
+        deck.AddComponent<MeshRenderer>().Mesh = FlightModels.DeckAndTower();
+        var deckCollider = deck.AddComponent<BoxCollider>();
+        deckCollider.Center = FlightValues.DeckCenter;
+        deckCollider.Size = FlightValues.DeckSize;
+
+        var rampEnd = Child("RampEnd", parent, FlightValues.RampEndCenter);
+        rampEnd.Tag = "RampEnd";
+        var trigger = rampEnd.AddComponent<BoxCollider>();
+        trigger.Size = FlightValues.RampEndSize;
+        trigger.IsTrigger = true;
+        return ramp;
+    }
+
+    private static Transform BuildPlane(Transform parent)
+    {
+        var seat = SeatPosition;
+        var plane = Child("Airplane", parent, seat);
+        plane.Tag = "Airplane";
+        plane.Layer = FlightValues.AirplaneLayer;
+        var body = plane.AddComponent<Rigidbody>();
+        body.Mass = FlightValues.PlaneMass;
+        body.UseGravity = false;
+        body.Constraints = RigidbodyConstraints.FreezeAll;
+        var box = plane.AddComponent<BoxCollider>();
+        box.Center = FlightValues.PlaneBodyCenter;
+        box.Size = FlightValues.PlaneBodySize;
+        plane.AddComponent<PlaneBehaviour>();
+        plane.AddComponent<PlaneController>();
+
+        var model = Child("Model", plane.Transform, Vector3.Zero);
+        model.Layer = FlightValues.AirplaneLayer;
+        model.AddComponent<MeshRenderer>().Mesh = FlightModels.Plane();
+        return plane.Transform;
+    }
+
+    private static Vector3 CentrePosition => new(0f, FlightValues.DeckHeight + FlightValues.CentreHeightAboveDeck, 0f);
+
+    private static Vector3 SeatPosition => CentrePosition + new Vector3(0f, 0f, FlightValues.SeatAhead);
+
+    private static void BuildSling(Transform parent, RampPath ramp, Transform plane)
+    {
+        var slingObject = Child("Sling", parent, CentrePosition);
+        var sling = slingObject.AddComponent<SlingBehaviour>();
+        var t = slingObject.Transform;
+
+        var centre = Child("Center", t, Vector3.Zero);
+        var seat = Child("Seat", centre.Transform, new Vector3(0f, 0f, FlightValues.SeatAhead));
+        _ = seat;
+        var pouch = Child("Pouch", centre.Transform, Vector3.Zero);
+        var pouchRenderer = pouch.AddComponent<MeshRenderer>();
+        pouchRenderer.Mesh = FlightModels.Pouch();
+
+        var lookAt = Child("LookAtPoint", t, new Vector3(0f, 0f, FlightValues.LookAtAhead));
+
+        // The pull arrow lies flat ahead of the plane's nose, pointing along the centre's forward.
+        var arrowObject = Child("Arrow", centre.Transform, new Vector3(0f, 0.04f, FlightValues.SeatAhead + 1.9f));
+        arrowObject.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+        var arrow = arrowObject.AddComponent<SpriteQuad>();
+        arrow.Pivot = new Vector2(0.5f, 0f);
+        arrow.Size = new Vector2(0.67f, 0f);
+        var arrowTexture = FlightModels.ArrowTexture();
+        Material?[] arrowSprites =
+        [
+            FlightModels.ArrowMaterial("Arrow green", arrowTexture, sling._arrowColors[0]),
+            FlightModels.ArrowMaterial("Arrow yellow", arrowTexture, sling._arrowColors[1]),
+            FlightModels.ArrowMaterial("Arrow red", arrowTexture, sling._arrowColors[2]),
+        ];
+        arrow.Sprite = arrowSprites[0];
+        BuildPercentage(arrowObject.Transform);
+
+        var particlesObject = Child("ArrowParticles", centre.Transform, new Vector3(0f, 0.12f, FlightValues.SeatAhead + 1.8f));
+        var particles = particlesObject.AddComponent<ParticleEmitter>();
+        particles.Shape = ParticleShape.Box;
+        particles.ShapeBoxSize = new Vector3(0.35f, 0.02f, 0.1f);
+        particles.StartLifetime = 0.8f;
+        particles.StartSpeed = 3f;
+        particles.StartSize = 0.14f;
+        particles.RateOverTime = 40f;
+        particles.StartColor = sling._arrowColors[0];
+        particles.Material = new Material("Arrow particles") { Lit = false, RenderQueue = RenderQueues.Transparent };
+        particlesObject.SetActive(false);
+
+        var left = BuildStake(t, -1f);
+        var right = BuildStake(t, 1f);
+
+        var band = Child("Band", t, Vector3.Zero);
+        var rope = band.AddComponent<RopeBand>();
+        rope.Width = FlightValues.BandWidth;
+        rope.Sag = FlightValues.BandSag;
+        var ropeMaterial = new Material("Band") { Color = FlightModels.Band, Lit = false };
+        rope.Line.SharedMaterial = ropeMaterial;
+        var pouchLeft = Child("PouchLeft", centre.Transform, new Vector3(-0.55f, 0.32f, 0f));
+        var pouchRight = Child("PouchRight", centre.Transform, new Vector3(0.55f, 0.32f, 0f));
+        rope.SetAnchors(left, pouchLeft.Transform, pouchRight.Transform, right);
+
+        var slingCamObject = Child("SlingCamera", t, FlightValues.SlingCameraPosition - CentrePosition);
+        slingCamObject.Transform.Rotation = Rotations.LookRotation(FlightValues.SlingCameraLookAt - FlightValues.SlingCameraPosition);
+        var slingCam = slingCamObject.AddComponent<VirtualCamera>();
+        slingCam.FieldOfView = FlightValues.SlingCameraFieldOfView;
+
+        var planeCamObject = Child("PlaneCamera", t, FlightValues.SlingCameraPosition - CentrePosition);
+        var planeCam = planeCamObject.AddComponent<VirtualCamera>();
+        planeCam.Follow = plane;
+        planeCam.LookAt = plane;
+        planeCam.BindingMode = BindingMode.WorldSpace;
+        planeCam.FollowOffset = FlightValues.PlaneCameraOffset;
+        planeCam.Damping = FlightValues.PlaneCameraDamping;
+        planeCam.FieldOfView = FlightValues.PlaneCameraFieldOfView;
+        planeCamObject.SetActive(false);
+
+        sling._path = ramp;
+        sling._airPlane = plane;
+        sling._lookAtPoint = lookAt.Transform;
+        sling._center = centre.Transform;
+        sling._currentCam = slingCam;
+        sling._airPlaneCam = planeCam;
+        sling._arrowParticle = particles;
+        sling._arrowSpriteRenderer = arrow;
+        sling._arrowSprites = arrowSprites;
+        sling._verticalMovementArea = FlightValues.VerticalMovementArea;
+        sling._horizontalMovementArea = FlightValues.HorizontalMovementArea;
+        sling._meshRenderer = pouchRenderer;
+        sling._ropes.Add(band);
+        sling._ropes.Add(pouch);
+    }
+
+    /// <summary>A stake with its rope end; returns the rope end.</summary>
+    private static Transform BuildStake(Transform sling, float side)
+    {
+        var deckTop = -FlightValues.CentreHeightAboveDeck;
+        var stakeObject = Child(side < 0 ? "StakeLeft" : "StakeRight", sling, new Vector3(side * FlightValues.StakeSide, deckTop, 0f));
+        var stake = stakeObject.AddComponent<WoodStakeBehaviour>();
+        var model = Child("StakeModel", stakeObject.Transform, Vector3.Zero);
+        model.AddComponent<MeshRenderer>().Mesh = FlightModels.Stake(-side);
+        var ropeEnd = Child("RopeEnd", stakeObject.Transform, new Vector3(-side * 0.14f, FlightValues.RopeEndHeight, 0f));
+        var target = Child("TargetPoint", stakeObject.Transform, new Vector3(-side * 0.3f, FlightValues.RopeEndHeight, -0.6f));
+        stake._ropeEnd = ropeEnd.Transform;
+        stake._targetPoint = target.Transform;
+        return ropeEnd.Transform;
+    }
+
+    /// <summary>The percentage label and its two bars under the arrow (hidden while the percentage is 0).</summary>
+    private static void BuildPercentage(Transform arrow)
+    {
+        var holder = Child("Percentage", arrow, Vector3.Zero);
+        var controller = holder.AddComponent<SlingPercentageController>();
+        var barMaterial = new Material("Percentage bar") { Color = new Color(1f, 1f, 1f, 0.8f), Lit = false, DoubleSided = true, RenderQueue = RenderQueues.Transparent };
+
+        SpriteQuad Bar(string name, float y, float pivotY)
+        {
+            var quad = Child(name, holder.Transform, new Vector3(-0.8f, y, 0f)).AddComponent<SpriteQuad>();
+            quad.Pivot = new Vector2(0.5f, pivotY);
+            quad.Size = new Vector2(0.12f, 0f);
+            quad.Sprite = barMaterial;
+            return quad;
+        }
+        var downQuad = Bar("DownBar", 0f, 0f);
+        var topQuad = Bar("TopBar", 3.5f, 1f);
+        var down = downQuad.SceneObject;
+        var top = topQuad.SceneObject;
+
+        var labelHolder = Child("LabelHolder", holder.Transform, new Vector3(-1.4f, 1f, 0f));
+        var label = Child("Label", labelHolder.Transform, Vector3.Zero).AddComponent<TextLabel>();
+        label.FontSize = 6f;
+        label.Color = Color.White;
+        label.Enabled = false;
+
+        controller._topPercentageSprite = top;
+        controller._downPercentageSprite = down;
+        controller._topPercentageSpriteRenderer = topQuad;
+        controller._downPercentageSpriteRenderer = downQuad;
+        controller._slingPercentage = label;
+        top.SetActive(false);
+        down.SetActive(false);
+    }
+
+    private static SceneObject Child(string name, Transform parent, Vector3 localPosition)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent, false);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+}

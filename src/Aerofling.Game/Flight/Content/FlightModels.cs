@@ -1,0 +1,220 @@
+using System.Numerics;
+using Aerofling.Platform.Rendering;
+
+namespace Aerofling.Game.Flight.Content;
+
+/// <summary>
+/// The flight start's low-poly meshes and sprite looks: the stand-in plane, the wooden stake with its
+/// two bend shapes, the band's pouch, the deck and its tower, trees and hills, and the pull arrow.
+/// </summary>
+public static class FlightModels
+{
+    public static readonly Color Fuselage = Color.FromBytes(238, 122, 40);
+    public static readonly Color FuselageDark = Color.FromBytes(186, 84, 30);
+    public static readonly Color WingWhite = Color.FromBytes(244, 244, 240);
+    public static readonly Color TipRed = Color.FromBytes(214, 44, 44);
+    public static readonly Color Canopy = Color.FromBytes(92, 182, 240);
+    public static readonly Color Dark = Color.FromBytes(40, 40, 48);
+    public static readonly Color Wood = Color.FromBytes(156, 102, 58);
+    public static readonly Color WoodDark = Color.FromBytes(112, 72, 42);
+    public static readonly Color Plank = Color.FromBytes(196, 150, 96);
+    public static readonly Color Road = Color.FromBytes(226, 196, 148);
+    public static readonly Color GrassLight = Color.FromBytes(132, 200, 96);
+    public static readonly Color GrassDark = Color.FromBytes(112, 182, 82);
+    public static readonly Color Leaf = Color.FromBytes(62, 150, 70);
+    public static readonly Color LeafDark = Color.FromBytes(46, 122, 60);
+    public static readonly Color Trunk = Color.FromBytes(120, 84, 56);
+    public static readonly Color Hill = Color.FromBytes(120, 170, 104);
+    public static readonly Color Rock = Color.FromBytes(150, 156, 168);
+    public static readonly Color Band = Color.FromBytes(60, 60, 70);
+
+    /// <summary>The stand-in plane: nose along +z, its origin 0.22 m above the wheels' contact.</summary>
+    public static Mesh Plane()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0f, 0.3f, -0.1f), new Vector3(0.8f, 0.64f, 2.6f), Fuselage);
+        b.Box(new Vector3(0f, 0.63f, -0.55f), new Vector3(0.62f, 0.06f, 1.5f), FuselageDark);
+        b.Box(new Vector3(0f, 0.72f, 0.25f), new Vector3(0.56f, 0.34f, 0.7f), Canopy);
+        // Nose and spinner, turned so the cones point along +z.
+        b.Transform = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.3f, 1.5f);
+        b.Cone(Vector3.Zero, 0.45f, 0.6f, 8, TipRed);
+        b.Transform = Matrix4x4.Identity;
+        b.Box(new Vector3(0f, 0.3f, 1.82f), new Vector3(1.5f, 0.1f, 0.05f), Dark);
+        // Wings with red tips.
+        b.Box(new Vector3(0f, 0.4f, 0.2f), new Vector3(3.4f, 0.1f, 0.9f), WingWhite);
+        b.Box(new Vector3(-1.85f, 0.4f, 0.2f), new Vector3(0.3f, 0.12f, 0.9f), TipRed);
+        b.Box(new Vector3(1.85f, 0.4f, 0.2f), new Vector3(0.3f, 0.12f, 0.9f), TipRed);
+        // Tail: fin and stabiliser.
+        b.Box(new Vector3(0f, 0.85f, -1.3f), new Vector3(0.1f, 0.7f, 0.5f), FuselageDark);
+        b.Box(new Vector3(0f, 0.45f, -1.3f), new Vector3(1.4f, 0.08f, 0.45f), WingWhite);
+        // Wheels and struts.
+        b.Box(new Vector3(-0.45f, -0.05f, 0.55f), new Vector3(0.05f, 0.3f, 0.05f), Dark);
+        b.Box(new Vector3(0.45f, -0.05f, 0.55f), new Vector3(0.05f, 0.3f, 0.05f), Dark);
+        b.Box(new Vector3(-0.45f, -0.12f, 0.55f), new Vector3(0.12f, 0.2f, 0.2f), Dark);
+        b.Box(new Vector3(0.45f, -0.12f, 0.55f), new Vector3(0.12f, 0.2f, 0.2f), Dark);
+        b.Box(new Vector3(0f, 0.0f, -1.35f), new Vector3(0.08f, 0.14f, 0.14f), Dark);
+        return b.Build("Plane stand-in");
+    }
+
+    /// <summary>
+    /// A wooden stake standing on its origin, built in stacked pieces; bend shape 0 leans the top back
+    /// (−z) and bend shape 1 leans it towards the centre line, both growing with the height squared.
+    /// </summary>
+    public static Mesh Stake(float inwardSign)
+    {
+        const int pieces = 5;
+        var b = new MeshBuilder();
+        var piece = FlightValues.StakeHeight / pieces;
+        for (int i = 0; i < pieces; i++)
+        {
+            var shade = i % 2 == 0 ? Wood : WoodDark;
+            var width = 0.26f - i * 0.015f;
+            b.Box(new Vector3(0f, piece * (i + 0.5f), 0f), new Vector3(width, piece, width), shade);
+        }
+        b.Box(new Vector3(0f, FlightValues.StakeHeight + 0.05f, 0f), new Vector3(0.3f, 0.1f, 0.3f), WoodDark);
+        var mesh = b.Build("Stake");
+        var back = new Vector3[mesh.VertexCount];
+        var inward = new Vector3[mesh.VertexCount];
+        var top = FlightValues.StakeHeight + 0.1f;
+        for (int i = 0; i < back.Length; i++)
+        {
+            var h = Math.Clamp(mesh.Vertices[i].Y / top, 0f, 1f);
+            var w = h * h;
+            back[i] = new Vector3(0f, -0.1f * w, -FlightValues.StakeBendBack * w);
+            inward[i] = new Vector3(inwardSign * FlightValues.StakeBendIn * w, 0f, 0f);
+        }
+        mesh.AddBlendShape("BendBack", back);
+        mesh.AddBlendShape("BendIn", inward);
+        return mesh;
+    }
+
+    /// <summary>The band's pouch behind the plane's tail: a short dark strip across the centre line.</summary>
+    public static Mesh Pouch()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0f, 0.32f, 0f), new Vector3(1.1f, 0.26f, 0.12f), Color.White);
+        return b.Build("Pouch");
+    }
+
+    /// <summary>The deck under the sling and its wooden tower down to the ground.</summary>
+    public static Mesh DeckAndTower()
+    {
+        var b = new MeshBuilder();
+        var c = FlightValues.DeckCenter;
+        var s = FlightValues.DeckSize;
+        b.Box(c, s, Plank);
+        // Rails along the deck's sides and back.
+        b.Box(c + new Vector3(-s.X / 2f + 0.1f, 0.6f, 0f), new Vector3(0.12f, 0.6f, s.Z), WoodDark);
+        b.Box(c + new Vector3(s.X / 2f - 0.1f, 0.6f, 0f), new Vector3(0.12f, 0.6f, s.Z), WoodDark);
+        b.Box(c + new Vector3(0f, 0.6f, -s.Z / 2f + 0.1f), new Vector3(s.X, 0.6f, 0.12f), WoodDark);
+        var legHeight = c.Y - s.Y / 2f;
+        foreach (var x in new[] { -s.X / 2f + 0.3f, s.X / 2f - 0.3f })
+            foreach (var z in new[] { c.Z - s.Z / 2f + 0.3f, c.Z + s.Z / 2f - 0.3f })
+                b.Box(new Vector3(x, legHeight / 2f, z), new Vector3(0.5f, legHeight, 0.5f), Wood);
+        for (float y = 3f; y < legHeight; y += 4f)
+        {
+            b.Box(new Vector3(-s.X / 2f + 0.3f, y, c.Z), new Vector3(0.25f, 0.25f, s.Z - 0.6f), WoodDark);
+            b.Box(new Vector3(s.X / 2f - 0.3f, y, c.Z), new Vector3(0.25f, 0.25f, s.Z - 0.6f), WoodDark);
+        }
+        return b.Build("Deck");
+    }
+
+    /// <summary>Pillars from the ground up to the ramp's underside, every few metres along it.</summary>
+    public static Mesh RampSupports(Aerofling.Platform.Core.VertexPath path)
+    {
+        var b = new MeshBuilder();
+        for (float d = 6f; d < path.Length - 2f; d += 7f)
+        {
+            var p = path.GetPointAtDistance(d);
+            var height = p.Y - FlightValues.RampThickness;
+            if (height < 0.5f) continue;
+            foreach (var x in new[] { -FlightValues.RampWidth / 2f + 0.35f, FlightValues.RampWidth / 2f - 0.35f })
+                b.Box(new Vector3(x, height / 2f, p.Z), new Vector3(0.4f, height, 0.4f), Wood);
+            b.Box(new Vector3(0f, height - 0.2f, p.Z), new Vector3(FlightValues.RampWidth - 0.3f, 0.3f, 0.35f), WoodDark);
+        }
+        return b.Build("Ramp supports");
+    }
+
+    /// <summary>The ground as checkered grass cells, along +z from behind the sling.</summary>
+    public static List<Mesh> Ground()
+    {
+        var b = new MeshBuilder();
+        var cell = FlightValues.GroundCell;
+        int nx = (int)(FlightValues.GroundWidth / cell);
+        int nz = (int)(FlightValues.GroundLength / cell);
+        var x0 = -FlightValues.GroundWidth / 2f + cell / 2f;
+        var z0 = -FlightValues.GroundBehind + cell / 2f;
+        for (int i = 0; i < nx; i++)
+            for (int j = 0; j < nz; j++)
+                b.Plane(new Vector3(x0 + i * cell, 0f, z0 + j * cell), new Vector2(cell, cell), (i + j) % 2 == 0 ? GrassLight : GrassDark);
+        return b.BuildAll("Ground");
+    }
+
+    /// <summary>Trees and hills beside the flight corridor, and the side fences, placed from a fixed seed.</summary>
+    public static List<Mesh> Scenery()
+    {
+        var b = new MeshBuilder();
+        var random = new Random(20260105);
+        for (int i = 0; i < 160; i++)
+        {
+            var side = i % 2 == 0 ? -1f : 1f;
+            var x = side * (12f + (float)random.NextDouble() * (FlightValues.BorderSide - 20f));
+            var z = -40f + (float)random.NextDouble() * 1500f;
+            var h = 5f + (float)random.NextDouble() * 6f;
+            b.Cylinder(new Vector3(x, h * 0.15f, z), 0.35f, h * 0.3f, 5, Trunk);
+            b.Cone(new Vector3(x, h * 0.3f + h * 0.35f, z), h * 0.3f, h * 0.7f, 6, i % 3 == 0 ? LeafDark : Leaf);
+        }
+        for (int i = 0; i < 16; i++)
+        {
+            var side = i % 2 == 0 ? -1f : 1f;
+            var z = 100f + i * 140f;
+            var h = 40f + (float)random.NextDouble() * 60f;
+            b.Cone(new Vector3(side * (FlightValues.BorderSide + 40f + (float)random.NextDouble() * 60f), h / 2f, z), 60f + h * 0.5f, h, 7,
+                i % 3 == 0 ? Rock : Hill);
+        }
+        // Low fences along the borders.
+        for (float z = -FlightValues.GroundBehind; z < FlightValues.GroundLength - FlightValues.GroundBehind; z += 60f)
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var x = side * FlightValues.BorderSide;
+                b.Box(new Vector3(x, 0.9f, z + 30f), new Vector3(0.2f, 0.2f, 60f), Plank);
+                b.Box(new Vector3(x, 0.5f, z + 30f), new Vector3(0.2f, 0.2f, 60f), Plank);
+                b.Box(new Vector3(x, 0.6f, z), new Vector3(0.3f, 1.2f, 0.3f), Wood);
+            }
+        return b.BuildAll("Scenery");
+    }
+
+    /// <summary>
+    /// The pull arrow: a white chevron-headed arrow on a clear ground, pointing up the texture (+y);
+    /// the arrow materials tint it green, yellow or red.
+    /// </summary>
+    public static Texture ArrowTexture()
+    {
+        const int w = 32, h = 128;
+        var pixels = new Color[w * h];
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                var u = (x + 0.5f) / w - 0.5f;
+                // Rows run from the top of the picture: the head is at the first rows, the far end of the arrow.
+                var v = 1f - (y + 0.5f) / h;
+                bool inside;
+                if (v > 0.8f) inside = MathF.Abs(u) < (1f - v) / 0.2f * 0.5f;
+                else inside = MathF.Abs(u) < 0.22f && v > 0.04f;
+                pixels[y * w + x] = inside ? new Color(1f, 1f, 1f, 0.9f) : Color.Clear;
+            }
+        }
+        return Texture.FromPixels("Pull arrow", w, h, pixels);
+    }
+
+    /// <summary>A flat, unlit, see-through material for the arrow sprite.</summary>
+    public static Material ArrowMaterial(string name, Texture arrow, Color tint) => new(name)
+    {
+        Texture = arrow,
+        Color = tint,
+        Lit = false,
+        DoubleSided = true,
+        RenderQueue = RenderQueues.Transparent,
+    };
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Aerofling.Game.Flight.Content;
+
+/// <summary>
+/// Every value of the flight start's content that had to be chosen (rather than taken as given):
+/// the physics layers, the level's geometry, the sling's feel, the cameras and the plane's body.
+/// The classic level faces +z: the sling sits at the top of the ramp at the origin and the ramp
+/// runs down and up again along +z, so the launch direction (0, 0.3, 1) points along it.
+/// </summary>
+public static class FlightValues
+{
+    // ---------------------------------------------------------------- layers
+
+    /// <summary>The ground and the start tile.</summary>
+    public const int GroundLayer = 8;
+
+    /// <summary>The plane (its body and every collider on it): one side of the ignored pair.</summary>
+    public const int AirplaneLayer = SlingBehaviour.PlaneLayer;
+
+    public const int AirportLayer = 10;
+
+    public const int DestructedPartLayer = 11;
+
+    /// <summary>The ramp's road, the sling deck and its tower: the other side of the ignored pair, so the ride passes through them.</summary>
+    public const int RampLayer = SlingBehaviour.RampLayer;
+
+    public static readonly (int Layer, string Name)[] LayerNames =
+    [
+        (GroundLayer, "Ground"),
+        (AirplaneLayer, "Airplane"),
+        (AirportLayer, "Airport"),
+        (DestructedPartLayer, "DestructedPart"),
+        (RampLayer, "Ramp"),
+    ];
+
+    // ---------------------------------------------------------------- sling
+
+    /// <summary>How far back the centre may be pulled; a bit past the 1.5 m at which the force is full.</summary>
+    public const float VerticalMovementArea = 1.6f;
+
+    /// <summary>Width of the sideways range: ±0.6 m, so the red zone (0.5 m and beyond) can be reached.</summary>
+    public const float HorizontalMovementArea = 1.2f;
+
+    /// <summary>Height of the deck top at the sling (the ramp path's first vertex).</summary>
+    public const float DeckHeight = 14f;
+
+    /// <summary>The band's centre above the deck; with the 0.15 m seat raise the plane rides 0.22 m up, as on the ramp.</summary>
+    public const float CentreHeightAboveDeck = 0.07f;
+
+    /// <summary>The seat sits this far ahead of the band's centre, so the band passes behind the plane's tail.</summary>
+    public const float SeatAhead = 1.7f;
+
+    /// <summary>The look-at point lies this far ahead of the resting centre; the centre flies there at the release.</summary>
+    public const float LookAtAhead = 2.6f;
+
+    /// <summary>The stakes stand this far to each side of the centre line.</summary>
+    public const float StakeSide = 1.9f;
+
+    public const float StakeHeight = 1.4f;
+
+    /// <summary>Where the band meets each stake, above the deck.</summary>
+    public const float RopeEndHeight = 0.45f;
+
+    /// <summary>How far the top of a stake moves back and in at full bend (weight 100).</summary>
+    public const float StakeBendBack = 0.9f;
+    public const float StakeBendIn = 0.7f;
+
+    public const float BandWidth = 0.07f;
+
+    public const float BandSag = 0.04f;
+
+    // ---------------------------------------------------------------- ramp
+
+    /// <summary>
+    /// The ramp's bezier (anchor, control, control, anchor, ...) in the level's space: flat at the
+    /// sling, down to 2 m above the ground, up again to the lip 6 m high at z = 64. About 70 m long,
+    /// ridden in 2.3 s at the 30 m/s of sling level 0.
+    /// </summary>
+    public static readonly Vector3[] RampControlPoints =
+    [
+        new(0f, DeckHeight, 0f), new(0f, DeckHeight, 8f), new(0f, 6f, 18f), new(0f, 4f, 30f),
+        new(0f, 2f, 42f), new(0f, 2f, 52f), new(0f, 6f, 64f),
+    ];
+
+    public const float RampSpacing = 0.5f;
+
+    public const float RampWidth = 4.2f;
+
+    public const float RampThickness = 0.6f;
+
+    /// <summary>The "RampEnd" trigger: just beyond the path's end, never before it.</summary>
+    public static readonly Vector3 RampEndCenter = new(0f, 7f, 64.9f);
+    public static readonly Vector3 RampEndSize = new(8f, 8f, 1.2f);
+
+    /// <summary>The deck under the sling, from behind the pull range to the path's start.</summary>
+    public static readonly Vector3 DeckCenter = new(0f, DeckHeight - 0.3f, -3f);
+    public static readonly Vector3 DeckSize = new(6f, 0.6f, 6.2f);
+
+    // ---------------------------------------------------------------- ground and borders
+
+    public const float GroundWidth = 600f;
+    public const float GroundLength = 2400f;
+
+    /// <summary>The ground starts this far behind the sling.</summary>
+    public const float GroundBehind = 100f;
+
+    public const float GroundCell = 40f;
+
+    /// <summary>The side borders (tagged "Border") stand this far from the centre line.</summary>
+    public const float BorderSide = 150f;
+    public const float BorderHeight = 200f;
+
+    // ---------------------------------------------------------------- plane
+
+    /// <summary>Mass of the plane's body: the level-0 launch impulse (2290.65) throws it at about 57 m/s.</summary>
+    public const float PlaneMass = 40f;
+
+    /// <summary>The plane's body box (its root at the wheels' contact height, 0.22 m above them).</summary>
+    public static readonly Vector3 PlaneBodyCenter = new(0f, 0.3f, 0f);
+    public static readonly Vector3 PlaneBodySize = new(0.9f, 0.7f, 3f);
+
+    // ---------------------------------------------------------------- cameras
+
+    /// <summary>The sling view: behind and above the sling, looking down the ramp.</summary>
+    public static readonly Vector3 SlingCameraPosition = new(0f, DeckHeight + 6.2f, -9.5f);
+    public static readonly Vector3 SlingCameraLookAt = new(0f, DeckHeight - 3.5f, 12f);
+    public const float SlingCameraFieldOfView = 60f;
+
+    /// <summary>The plane follow camera: world-axis offset behind and above the plane, lightly damped.</summary>
+    public static readonly Vector3 PlaneCameraOffset = new(0f, 4f, -12f);
+    public static readonly Vector3 PlaneCameraDamping = new(0.2f, 0.3f, 0.15f);
+    public const float PlaneCameraFieldOfView = 65f;
+
+    // ---------------------------------------------------------------- sky and light
+
+    /// <summary>Fog on the scenery, in metres from the camera.</summary>
+    public const float FogStart = 120f;
+    public const float FogEnd = 900f;
+
+    /// <summary>Far clip of the main camera.</summary>
+    public const float FarClip = 1500f;
+}

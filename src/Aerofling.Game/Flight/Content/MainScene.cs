@@ -1,0 +1,140 @@
+using System.Numerics;
+using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
+using Aerofling.Game.Progression;
+using Aerofling.Game.Screens;
+using Aerofling.Game.Services.AppServices;
+using Aerofling.Platform.Cameras;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Rendering;
+using Aerofling.Platform.Ui;
+using FrameInputReader = Helpers.InputController;
+
+namespace Aerofling.Game.Flight.Content;
+
+/// <summary>
+/// The main scene of the flight game: the update dispatcher, the screen navigation with its screens,
+/// the main camera with the camera brain, the game and level controllers, the sky, the touch poller
+/// and the per-frame reader, the audio, upgrade, customization and weekly bonus models, the language
+/// table, the haptics, the tutorial overlay, the high-score marker's root, the loading view and the
+/// level transition view. The level itself is loaded by the game controller once the remote settings
+/// are ready.
+/// </summary>
+public static class MainScene
+{
+    public const string Name = "Main";
+
+    /// <summary>The layer names and the level templates; once per engine, before the scene loads.</summary>
+    public static void Install(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        foreach (var (layer, name) in FlightValues.LayerNames) Layers.SetName(layer, name);
+        engine.Resources.Register(ClassicLevel.ResourcePath, ClassicLevel.Create());
+        Screens.MenuTerms.Register(Aerofling.Platform.Localization.LocalizationManager.Of(engine));
+    }
+
+    /// <summary>Fills the scene being loaded.</summary>
+    public static void Build(Scene scene)
+    {
+        var engine = Engine.Current;
+        new SceneObject("UpdateManager").AddComponent<UpdateManager>();
+        NavigationBuilder.Build(CreateScreenCatalog());
+
+        ApplyRenderSettings(RenderSettings.For(engine));
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = FlightValues.SlingCameraPosition;
+        cameraObject.Transform.Rotation = Rotations.LookRotation(FlightValues.SlingCameraLookAt - FlightValues.SlingCameraPosition);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = FlightValues.SlingCameraFieldOfView;
+        camera.FarClip = FlightValues.FarClip;
+        cameraObject.AddComponent<CameraBrain>();
+
+        var highScoreScreen = new SceneObject("HighScoreScreen");
+        var loadingView = BuildLoadingView();
+
+        var audio = new SceneObject("AudioController").AddComponent<AudioController>();
+        var weeklyBonus = new SceneObject("WeeklyBonusController").AddComponent<WeeklyBonusController>();
+
+        var gameObject = new SceneObject("GameController");
+        var game = gameObject.AddComponent<GameController>();
+        game._loadingView = loadingView;
+        game._highScoreScreen = highScoreScreen;
+        game._audioController = audio;
+        game._weeklyBonusController = weeklyBonus;
+
+        var levels = new SceneObject("LevelController").AddComponent<LevelController>();
+        if (engine.Resources.Load<Template>(ClassicLevel.ResourcePath) is { } classic) levels._levels.Add(classic);
+
+        var sky = new SceneObject("SkyBox").AddComponent<SkyBoxBehaviour>();
+        foreach (var material in Skies.Create()) sky._skyBoxMaterials.Add(material);
+
+        new SceneObject("InputController").AddComponent<InputController>();
+        new SceneObject("FrameInput").AddComponent<FrameInputReader>();
+
+        new SceneObject("AirShotController").AddComponent<AirShotController>();
+        var customization = new SceneObject("CustomizationController").AddComponent<CustomizationController>();
+        foreach (var (name, color) in SlingColors)
+            customization.SlingMaterials.Add(new Material(name) { Color = color });
+
+        new SceneObject("LanguageController").AddComponent<LanguageController>();
+        new SceneObject("FeelHapticController").AddComponent<FeelHapticController>();
+        new SceneObject("Tutorial").AddComponent<TutorialController>();
+        BuildTransitionView();
+    }
+
+    /// <summary>The screens of the main scene by content type: the menu and victory panels and the ad and common screens.</summary>
+    public static ScreenCatalog CreateScreenCatalog() =>
+        Services.AdScreens.AddTo(Screens.MenuScreens.AddTo(new ScreenCatalog()));
+
+    /// <summary>The sling bands by sling id (1 first).</summary>
+    private static readonly (string Name, Color Color)[] SlingColors =
+    [
+        ("Sling 1", FlightModels.Band),
+        ("Sling 2", Color.FromBytes(214, 44, 44)),
+        ("Sling 3", Color.FromBytes(40, 120, 214)),
+    ];
+
+    private static void ApplyRenderSettings(RenderSettings settings)
+    {
+        settings.LightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        settings.FogEnabled = true;
+        settings.FogStart = FlightValues.FogStart;
+        settings.FogEnd = FlightValues.FogEnd;
+        settings.FogColor = Skies.DayHorizon;
+    }
+
+    private static SceneObject BuildLoadingView()
+    {
+        var canvas = Canvas.CreateScreenCanvas("LoadingView", sortOrder: 100);
+        var background = RectTransform.Create("Background", canvas.RectTransform);
+        background.Stretch();
+        background.SceneObject.AddComponent<Image>().Color = Skies.DayHorizon;
+        var title = RectTransform.Create("Title", canvas.RectTransform);
+        title.Stretch();
+        var text = title.SceneObject.AddComponent<Text>();
+        text.Value = "Aerofling";
+        text.FontSize = 120f;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.White;
+        return canvas.SceneObject;
+    }
+
+    private static void BuildTransitionView()
+    {
+        var holder = new SceneObject("LevelTransition");
+        var view = holder.AddComponent<LevelTransitionView>();
+        var canvas = Canvas.CreateScreenCanvas("TransitionCanvas", sortOrder: 90);
+        canvas.SceneObject.Transform.SetParent(holder.Transform, false);
+        RectTransform Cloud(string name)
+        {
+            var cloud = RectTransform.Create(name, canvas.RectTransform);
+            cloud.SetAnchorsAndSize(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(1100f, 0f));
+            cloud.SceneObject.AddComponent<Image>().Color = Color.White;
+            return cloud;
+        }
+        view.LeftCloud = Cloud("LeftCloud");
+        view.RightCloud = Cloud("RightCloud");
+        view.View = canvas.SceneObject;
+        canvas.SceneObject.SetActive(false);
+    }
+}

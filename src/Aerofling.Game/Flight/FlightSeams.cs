@@ -1,0 +1,46 @@
+namespace Aerofling.Game.Flight;
+
+/// <summary>
+/// Calls from the flight run into subsystems that are wired in at start-up (leaderboard and rewards
+/// inbox, idle hangar). Each is optional: while unset, the run goes on
+/// as if the service were off.
+/// </summary>
+public static class FlightSeams
+{
+    private static Action? _hangarButtonClicked;
+
+    /// <summary>True when the league score is added at the end of the run (leaderboard on, not at level start).</summary>
+    public static Func<bool>? LeagueScoreAtRunEnd { get; set; }
+
+    /// <summary>True when the leaderboard is on and the league score is added at the next level start.</summary>
+    public static Func<bool>? LeagueScoreAtLevelStart { get; set; }
+
+    /// <summary>Adds a delta to the player's league score.</summary>
+    public static Action<long>? IncreaseLeagueScore { get; set; }
+
+    /// <summary>The leaderboard's remote switch.</summary>
+    public static Func<bool>? LeaderboardEnabled { get; set; }
+
+    /// <summary>Merges the rewards the server pushed and registers their popups.</summary>
+    public static Action? NotifyRewards { get; set; }
+
+    /// <summary>The hangar button of the flight game was pressed (the idle mode raises it).</summary>
+    public static event Action? HangarButtonClicked
+    {
+        add => _hangarButtonClicked += value;
+        remove => _hangarButtonClicked -= value;
+    }
+
+    public static void RaiseHangarButtonClicked() => _hangarButtonClicked?.Invoke();
+
+    /// <summary>Clears every seam (between test runs, or when the wiring is torn down).</summary>
+    public static void Reset()
+    {
+        LeagueScoreAtRunEnd = null;
+        LeagueScoreAtLevelStart = null;
+        IncreaseLeagueScore = null;
+        LeaderboardEnabled = null;
+        NotifyRewards = null;
+        _hangarButtonClicked = null;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
+using Aerofling.Platform.Rendering;
+
+namespace Aerofling.Game.Flight;
+
+/// <summary>
+/// The ramp the plane rides down: a cubic bezier (control points in the object's space) baked into a
+/// vertex path, and the road built along it as a drawn mesh and a triangle collider on the same object.
+/// </summary>
+public sealed class RampPath : Behaviour
+{
+    private VertexPath? _localPath;
+    private VertexPath? _worldPath;
+    private int _worldVersion = -1;
+
+    /// <summary>Bezier control points: anchor, control, control, anchor, ... (3n + 1).</summary>
+    public List<Vector3> ControlPoints { get; } = [];
+
+    /// <summary>Distance between baked vertices.</summary>
+    public float Spacing { get; set; } = 0.5f;
+
+    public float RoadWidth { get; set; } = 4f;
+
+    public float RoadThickness { get; set; } = 0.5f;
+
+    public Color RoadColor { get; set; } = Color.White;
+
+    /// <summary>The ramp in world space (follows the object's pose).</summary>
+    public VertexPath Path
+    {
+        get
+        {
+            var t = Transform;
+            if (_worldPath is not null && _worldVersion == t.Version) return _worldPath;
+            var local = LocalPath;
+            var vertices = new Vector3[local.VertexCount];
+            for (int i = 0; i < vertices.Length; i++) vertices[i] = t.TransformPoint(local.Vertices[i]);
+            _worldPath = new VertexPath(vertices);
+            _worldVersion = t.Version;
+            return _worldPath;
+        }
+    }
+
+    /// <summary>The ramp in the object's own space.</summary>
+    public VertexPath LocalPath => _localPath ??= VertexPath.FromBezier(ControlPoints, Spacing, 1f);
+
+    /// <summary>Builds the road mesh and its collider along the path again.</summary>
+    public void RebuildRoadMesh()
+    {
+        _localPath = null;
+        _worldPath = null;
+        var mesh = RoadMeshBuilder.Build(LocalPath, RoadWidth, RoadThickness, RoadColor, "Ramp road");
+        var renderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        var collider = GetComponent<MeshCollider>() ?? SceneObject.AddComponent<MeshCollider>();
+        collider.Mesh = new CollisionMesh(mesh.Vertices, mesh.Triangles, "Ramp road");
+    }
+
+    protected override void OnWake() => RebuildRoadMesh();
+}

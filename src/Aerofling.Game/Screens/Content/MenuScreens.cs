@@ -1,0 +1,147 @@
+using System.Numerics;
+using Aerofling.Game.Flight;
+using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
+using Aerofling.Game.Progression.Content;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Localization;
+using Aerofling.Platform.Rendering;
+using Aerofling.Platform.Ui;
+using Zarnik.Views;
+
+namespace Aerofling.Game.Screens;
+
+/// <summary>
+/// The authored layouts of the in-game panel (menu and HUD) and the victory panel, and the one
+/// place that connects the flight run's screen calls to the navigation that holds them.
+/// </summary>
+public static class MenuScreens
+{
+    public static readonly Color Sky = Color.FromBytes(92, 170, 235);
+    public static readonly Color Gold = Color.FromBytes(255, 196, 42);
+    public static readonly Color Panel = new(0f, 0f, 0f, 0.35f);
+    public static readonly Color Green = Color.FromBytes(86, 196, 72);
+
+    public static ScreenCatalog AddTo(ScreenCatalog catalog)
+    {
+        ArgumentNullException.ThrowIfNull(catalog);
+        return catalog
+            .AddPanel(GameContentTypes.InGamePanel, BuildInGamePanel)
+            .AddPanel(GameContentTypes.VictoryPanel, BuildVictoryPanel);
+    }
+
+    private static Text Label(string name, Transform parent, string term, Vector2 size, Vector2 offset, float fontSize = 48f)
+    {
+        var text = ScreenWidgets.AddLabel(name, parent, Localization.GetTranslation(term) ?? term, size, offset, fontSize);
+        return text;
+    }
+
+    private static MoneyIndicator Counter(string name, Transform parent, Vector2 offset, Color iconColor)
+    {
+        var box = ScreenWidgets.Centered(name, parent, new Vector2(300f, 90f), offset);
+        ScreenWidgets.AddImage(box.SceneObject, Panel);
+        var icon = ScreenWidgets.Centered("Icon", box.Transform, new Vector2(70f, 70f), new Vector2(-110f, 0f));
+        ScreenWidgets.AddImage(icon.SceneObject, iconColor);
+        var indicator = box.SceneObject.AddComponent<MoneyIndicator>();
+        indicator.TextWidget = ScreenWidgets.AddLabel("Value", box.Transform, "0", new Vector2(200f, 80f), new Vector2(30f, 0f));
+        indicator.IconTr = icon.Transform;
+        return indicator;
+    }
+
+    private static void BuildInGamePanel(SceneObject root)
+    {
+        ScreenWidgets.StretchRect(root);
+        var panel = root.AddComponent<InGamePanel>();
+        var t = root.Transform;
+        panel.MoneyIndicator = Counter("Money", t, new Vector2(330f, 880f), Gold);
+
+        var high = ScreenWidgets.Centered("HighScore", t, new Vector2(320f, 90f), new Vector2(-330f, 880f));
+        ScreenWidgets.AddImage(high.SceneObject, Panel);
+        panel.HighScoreRect = high;
+        panel.HighScoreText = ScreenWidgets.AddLabel("Value", high.Transform, "0M", new Vector2(300f, 80f), Vector2.Zero);
+        panel.HighScoreWithSettings = ScreenWidgets.Centered("HighScoreWithSettings", t, new Vector2(10f, 10f), new Vector2(-330f, 880f));
+        panel.HighScoreWithoutSettings = ScreenWidgets.Centered("HighScoreWithoutSettings", t, new Vector2(10f, 10f), new Vector2(-400f, 880f));
+
+        var hold = ScreenWidgets.Centered("HoldToPlay", t, new Vector2(600f, 100f), new Vector2(0f, -200f));
+        Label("Text", hold.Transform, MenuTerms.HoldToPlay, new Vector2(600f, 100f), Vector2.Zero, 56f);
+        panel.HoldToPlay = hold.SceneObject;
+
+        var missed = ScreenWidgets.Centered("FinishLineMissed", t, new Vector2(800f, 120f), new Vector2(0f, 300f));
+        Label("Text", missed.Transform, MenuTerms.FinishLineMissed, new Vector2(800f, 120f), Vector2.Zero, 64f);
+        missed.SceneObject.SetActive(false);
+        panel.FinishLineMissedText = missed.SceneObject;
+
+        var distance = ScreenWidgets.AddLabel("DistanceText", t, "", new Vector2(260f, 70f), Vector2.Zero);
+        distance.SceneObject.SetActive(false);
+        panel.DistanceText = distance;
+
+        var upgradesRoot = ScreenWidgets.Centered("UpgradesRoot", t, UpgradePanelBuilder.ListSize, new Vector2(0f, -700f));
+        panel.Upgrades = UpgradePanelBuilder.Build(upgradesRoot);
+        var tutorial = ScreenWidgets.Stretched("TutorialPanel", t);
+        ScreenWidgets.Centered("Backdrop", tutorial.Transform, new Vector2(10f, 10f));
+        ScreenWidgets.Centered("Hand", tutorial.Transform, new Vector2(100f, 100f));
+        tutorial.SceneObject.SetActive(false);
+        panel.TutorialPanel = tutorial.SceneObject;
+    }
+
+    private static void BuildVictoryPanel(SceneObject root)
+    {
+        ScreenWidgets.StretchRect(root);
+        ScreenWidgets.AddImage(root, new Color(Sky.R, Sky.G, Sky.B, 0.85f));
+        var panel = root.AddComponent<VictoryPanel>();
+        var t = root.Transform;
+        panel.MoneyIndicator = Counter("Money", t, new Vector2(330f, 880f), Gold);
+        panel.CollectTargetTransform = panel.MoneyIndicator.IconTr;
+        panel.HighScoreText = ScreenWidgets.AddLabel("HighScore", t, "0m", new Vector2(400f, 90f), new Vector2(-300f, 880f));
+
+        var success = Label("SuccessBanner", t, MenuTerms.Success, new Vector2(900f, 160f), new Vector2(0f, 560f), 96f);
+        var tryAgain = Label("TryAgainBanner", t, MenuTerms.TryAgain, new Vector2(900f, 160f), new Vector2(0f, 560f), 96f);
+        success.SceneObject.SetActive(false);
+        tryAgain.SceneObject.SetActive(false);
+        panel.SuccessBanner = success.SceneObject;
+        panel.TryAgainBanner = tryAgain.SceneObject;
+
+        var view = ScreenWidgets.Stretched("ClassicResult", t);
+        var result = view.SceneObject.AddComponent<GameOverView>();
+        result.Content = view.Transform;
+        result.EarnedMoneyView = ScreenWidgets.AddLabel("Earned", view.Transform, "0", new Vector2(600f, 140f), new Vector2(0f, 300f), 90f);
+        result.CollectStartTransformDefault = result.EarnedMoneyView.Transform;
+        var blocker = ScreenWidgets.Stretched("ScreenBlocker", view.Transform);
+        ScreenWidgets.AddImage(blocker.SceneObject, new Color(0f, 0f, 0f, 0f));
+        blocker.SceneObject.SetActive(false);
+        result.ScreenBlocker = blocker.SceneObject;
+        var next = ScreenWidgets.AddButton("NextButton", view.Transform, new Vector2(420f, 150f), new Vector2(0f, -600f), Green);
+        Label("Text", next.Transform, MenuTerms.Next, new Vector2(400f, 140f), Vector2.Zero, 64f);
+        next.OnClick.AddListener(result.NextButtonClicked);
+        next.SceneObject.SetActive(false);
+        result.NextButton = next.SceneObject;
+        panel.VictoryView = result;
+
+        var gaugeRoot = ScreenWidgets.Centered("Multiply", view.Transform, new Vector2(900f, 700f), new Vector2(0f, -150f));
+        var multiply = gaugeRoot.SceneObject.AddComponent<MultiplyElement>();
+        var background = ScreenWidgets.Centered("GaugeBackground", gaugeRoot.Transform, new Vector2(700f, 360f), new Vector2(0f, 120f));
+        ScreenWidgets.AddImage(background.SceneObject, Panel);
+        multiply.Background = background.SceneObject;
+        var needle = ScreenWidgets.Centered("Needle", gaugeRoot.Transform, new Vector2(16f, 300f), new Vector2(0f, 0f));
+        ScreenWidgets.AddImage(needle.SceneObject, Color.White);
+        multiply.Gauge = needle;
+        var multiplyButton = ScreenWidgets.AddButton("MultiplyButton", gaugeRoot.Transform, new Vector2(480f, 150f), new Vector2(0f, -180f), Green);
+        Label("Text", multiplyButton.Transform, MenuTerms.Multiply, new Vector2(460f, 140f), Vector2.Zero, 64f);
+        multiplyButton.OnClick.AddListener(multiply.MultiplyButtonPressed);
+        multiply.MultiplyButton = multiplyButton;
+        var rewarded = multiplyButton.SceneObject.AddComponent<Services.RewardedButtonBehaviour>();
+        rewarded.RewardedButton = multiplyButton;
+        multiply.RewardedButton = rewarded;
+        var noThanks = ScreenWidgets.AddButton("NoThanksButton", gaugeRoot.Transform, new Vector2(360f, 100f), new Vector2(0f, -320f), Panel);
+        Label("Text", noThanks.Transform, MenuTerms.NoThanks, new Vector2(340f, 90f), Vector2.Zero, 44f);
+        noThanks.OnClick.AddListener(multiply.NoThanks);
+        multiply.NoThanksButton = noThanks;
+        var input = ScreenWidgets.Stretched("InputBlocker", gaugeRoot.Transform);
+        ScreenWidgets.AddImage(input.SceneObject, new Color(0f, 0f, 0f, 0f));
+        input.SceneObject.SetActive(false);
+        multiply.InputBlocker = input.SceneObject;
+        multiply.GameOverView = result;
+        multiply.EarnedMoneyView = result.EarnedMoneyView;
+        result.MultiplyElement = multiply;
+    }
+}

@@ -1,0 +1,17 @@
+using Aerofling.Game.Flight;
+using Aerofling.Game.Screens.Widgets;
+using Aerofling.Platform.Core;
+
+namespace Aerofling.Game.Screens;
+
+/// <summary>The main menu's shop button: shown only in the shop layout, on top of its caller's condition.</summary>
+public sealed class IAPShopButtonElement : Behaviour
+{
+    public RectAnimator? Animator { get; set; }
+
+    public void Toggle(bool toggle, bool animate)
+    {
+        var shop = GameController.Instance is { IAPShopSystemEnabled: true };
+        Animator?.Toggle(toggle && shop, animate && shop);
+    }
+}

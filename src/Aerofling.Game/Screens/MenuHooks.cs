@@ -1,0 +1,37 @@
+using Aerofling.Game.Framework;
+using Aerofling.Game.Progression;
+using Aerofling.Platform.Core;
+
+namespace Aerofling.Game.Screens;
+
+/// <summary>
+/// What the menus read from parts of the flight run that do not offer it yet: the plane's travelled
+/// distance and the high score it started with, whether the plane has landed or is in the air, and
+/// the sound switch. One instance per running engine; the defaults read what the run has today
+/// (the economy's distance seam, the stored high score) and keep the sounds as they are.
+/// </summary>
+public sealed class MenuHooks
+{
+    private static readonly EngineScoped<MenuHooks> Scoped = new(static _ => new MenuHooks());
+    private static readonly OrvLog Log = new("MenuHooks", DebugLevels.Info);
+
+    public static MenuHooks Current => Scoped.Value;
+
+    /// <summary>The distance the run's plane has travelled, in metres.</summary>
+    public Func<float> PlaneDistance { get; set; } = static () => ProgressionServices.Game.PlaneDistance;
+
+    /// <summary>The stored high score before the run.</summary>
+    public Func<float> PlaneLastHighScore { get; set; } = static () => Engine.Current.Preferences.GetFloat("HighScore", 0f);
+
+    /// <summary>Whether a plane is in the scene at all.</summary>
+    public Func<bool> PlaneExists { get; set; } = static () => Engine.Current.FindObjectOfType<Flight.PlaneBehaviour>() is not null;
+
+    /// <summary>The plane has come to rest after a flight.</summary>
+    public Func<bool> PlaneIsLanded { get; set; } = static () => false;
+
+    /// <summary>The plane is flying.</summary>
+    public Func<bool> PlaneIsOnAir { get; set; } = static () => false;
+
+    /// <summary>Switches every game sound on or off.</summary>
+    public Action<bool> ToggleSounds { get; set; } = static on => Log.Debug("sounds " + (on ? "on" : "off") + " (no audio switch connected)");
+}

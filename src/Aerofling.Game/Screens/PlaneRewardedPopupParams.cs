@@ -1,0 +1,11 @@
+using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
+
+namespace Aerofling.Game.Screens;
+
+/// <summary>Queued popup request that offers the progress plane with that number.</summary>
+public sealed class PlaneRewardedPopupParams(int planeNumber)
+    : PopupParams(GameContentTypes.PlaneProgressRewardPopup, NavigationType.Queue)
+{
+    public int PlaneNumber { get; } = planeNumber;
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+using Aerofling.Game.Flight;
+using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Ui;
+using PlatformLocalization = Aerofling.Platform.Localization.Localization;
+
+namespace Aerofling.Game.Screens;
+
+/// <summary>
+/// The bar at the top of the screen: in the menu the high score (classic mode) and the counters;
+/// during a flight the live distance meter in their place when the score meter is switched on; in
+/// the adventure mode the adventure level.
+/// </summary>
+public sealed class TopBarController : Behaviour
+{
+    private static readonly EngineScoped<StaticState> Scoped = new(static _ => new StaticState());
+
+    private GameController? _game;
+
+    public Text? ScoreText { get; set; }
+
+    public SceneObject? ScoreMeterPanel { get; set; }
+
+    public SceneObject? HighScorePanel { get; set; }
+
+    public SceneObject? MoneyPanel { get; set; }
+
+    public SceneObject? DiamondPanel { get; set; }
+
+    public Transform? DiamondIcon { get; set; }
+
+    public Text? LevelText { get; set; }
+
+    public Transform? CoinTransform => DiamondIcon;
+
+    /// <summary>Raised by the plane when it is launched.</summary>
+    public static Action? Start
+    {
+        get => Scoped.Value.Start;
+        set => Scoped.Value.Start = value;
+    }
+
+    private static bool IsAdventure => GameController.Instance is { IsAdventureLevelActive: true };
+
+    public void UpdateScoreMeter(float score)
+    {
+        if (ScoreText is not null) ScoreText.Value = score.ToString(CultureInfo.CurrentCulture) + "M";
+    }
+
+    public void StartGame()
+    {
+        var meter = GameConfig.Instance.ScoreMeterEnabled.Value;
+        var classic = !IsAdventure;
+        ScoreMeterPanel?.SetActive(meter && classic);
+        HighScorePanel?.SetActive(!meter && classic);
+        MoneyPanel?.SetActive(!meter);
+        if (GameController.Instance is { IAPShopSystemEnabled: true }) DiamondPanel?.SetActive(!meter);
+        Scoped.Value.Level = PlayerData.AdventureLevel;
+        ToggleLevelAndHighscoreUI(IsAdventure);
+    }
+
+    public void StopGame()
+    {
+        ScoreMeterPanel?.SetActive(false);
+        HighScorePanel?.SetActive(!IsAdventure);
+        MoneyPanel?.SetActive(true);
+        DiamondPanel?.SetActive(GameController.Instance is { IAPShopSystemEnabled: true });
+    }
+
+    public void ToggleLevelAndHighscoreUI(bool isAdventure)
+    {
+        LocalizeEvent();
+        LevelText?.SceneObject.SetActive(isAdventure);
+    }
+
+    public void LocalizeEvent()
+    {
+        if (LevelText is null) return;
+        var term = PlatformLocalization.GetTranslation(MenuTerms.Level) ?? MenuTerms.Level;
+        LevelText.Value = term + " " + Scoped.Value.Level.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnEnable()
+    {
+        InGamePanel.GameModeChanged += ToggleLevelAndHighscoreUI;
+        Scoped.Value.Start += StartGame;
+        _game = GameController.Instance;
+        if (_game is not null)
+        {
+            _game.LevelStarted += StartGame;
+            _game.LevelObjectCreated += StopGame;
+        }
+        PlatformLocalization.Localize += LocalizeEvent;
+        ScoreMeterPanel?.SetActive(false);
+        ToggleLevelAndHighscoreUI(IsAdventure);
+        HighScorePanel?.SetActive(!IsAdventure);
+    }
+
+    protected override void OnDisable()
+    {
+        InGamePanel.GameModeChanged -= ToggleLevelAndHighscoreUI;
+        Scoped.Value.Start -= StartGame;
+        if (_game is not null && EngineObject.IsAlive(_game))
+        {
+            _game.LevelStarted -= StartGame;
+            _game.LevelObjectCreated -= StopGame;
+        }
+        _game = null;
+        PlatformLocalization.Localize -= LocalizeEvent;
+    }
+
+    private sealed class StaticState
+    {
+        public Action? Start;
+        public int Level;
+    }
+}

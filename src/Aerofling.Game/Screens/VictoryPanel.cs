@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Numerics;
+using Aerofling.Game.Flight;
+using Aerofling.Game.Framework;
+using Aerofling.Game.Screens.Widgets;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Rendering;
+using Aerofling.Platform.Ui;
+using Zarnik.FloatingPoint;
+using Zarnik.Views;
+
+namespace Aerofling.Game.Screens;
+
+/// <summary>
+/// The screen that closes every run: the result (success or try again, high score or distance),
+/// the earned money with the multiplier gauge, the money fly into the counter, and the way back to
+/// the menu. The run's payout is already in the player's money when it opens.
+/// </summary>
+public sealed class VictoryPanel : PanelView
+{
+    public const float BannerDelay = 1f;
+
+    private static readonly EngineScoped<Events> Scoped = new(static _ => new Events());
+
+    private VictoryPanelParams? _victoryPanelParams;
+    private int _distance;
+    private int _highScore;
+
+    public MovingCrystalAnimator? MoneyCollectAnimator { get; set; }
+
+    public Transform? CollectTargetTransform { get; set; }
+
+    public MoneyIndicator? MoneyIndicator { get; set; }
+
+    public GameOverView? VictoryView { get; set; }
+
+    public GameOverView? AdventureVictoryView { get; set; }
+
+    public SceneObject? SuccessBanner { get; set; }
+
+    public SceneObject? TryAgainBanner { get; set; }
+
+    public SceneObject? ShopSuccessBanner { get; set; }
+
+    public SceneObject? ShopTryAgainBanner { get; set; }
+
+    public SceneObject? AdventureSuccessBanner { get; set; }
+
+    public SceneObject? AdventureTryAgainBanner { get; set; }
+
+    public Text? HighScoreText { get; set; }
+
+    public SceneObject? NewBestElement { get; set; }
+
+    public Image? HighScoreBg { get; set; }
+
+    public Sprite? SuccessBg { get; set; }
+
+    public Sprite? TryAgainBg { get; set; }
+
+    public VictoryPanelParams? VictoryParams => _victoryPanelParams;
+
+    /// <summary>Raised at the end of every open.</summary>
+    public static event Action? VictoryPanelOpened
+    {
+        add => Scoped.Value.Opened += value;
+        remove => Scoped.Value.Opened -= value;
+    }
+
+    /// <summary>Raised when the adventure result view opens for a success.</summary>
+    public static event Action? AdventureLevelCompletedSuccessfully
+    {
+        add => Scoped.Value.AdventureSucceeded += value;
+        remove => Scoped.Value.AdventureSucceeded -= value;
+    }
+
+    private static bool IsAdventure => GameController.Instance is { IsAdventureLevelActive: true };
+
+    private static bool IsShop => GameController.Instance is { IAPShopSystemEnabled: true };
+
+    public override void Open(PanelParams request)
+    {
+        base.Open(request);
+        _victoryPanelParams = request as VictoryPanelParams;
+        var p = _victoryPanelParams ?? new VictoryPanelParams();
+        if (_victoryPanelParams is null) EngineLog.Error("The victory panel was opened without its params; it shows an empty result.");
+        var hooks = MenuHooks.Current;
+        _distance = (int)MathF.Ceiling(hooks.PlaneDistance());
+        _highScore = (int)MathF.Ceiling(hooks.PlaneLastHighScore());
+
+        if (IsAdventure)
+        {
+            AdventureVictoryView?.Enable();
+            VictoryView?.SceneObject.SetActive(false);
+            if (AdventureVictoryView?.DistanceText is { } distance)
+                distance.Value = p.Distance.ToString("0", CultureInfo.CurrentCulture) + " M";
+        }
+        else
+        {
+            AdventureVictoryView?.SceneObject.SetActive(false);
+            VictoryView?.Enable();
+        }
+
+        MoneyIndicator?.InitializeValue(PlayerData.Money - p.EarnedMoney);
+
+        if (HighScoreText is not null)
+        {
+            HighScoreText.Value = p.HighScore.ToString(CultureInfo.CurrentCulture) + "m";
+            if (IsShop) HighScoreText.Value = _distance.ToString(CultureInfo.CurrentCulture) + "m";
+        }
+        if (IsShop)
+        {
+            NewBestElement?.SetActive(false);
+            HighScoreBg?.SceneObject.SetActive(false);
+            ShopSuccessBanner?.SetActive(false);
+            ShopTryAgainBanner?.SetActive(false);
+        }
+        SuccessBanner?.SetActive(false);
+        TryAgainBanner?.SetActive(false);
+
+        var success = p.IsSuccess;
+        if (IsShop) ShowVictoryView(success);
+        else CoroutineController.DoAfterGivenTime(BannerDelay, () =>
+        {
+            if (EngineObject.IsAlive(this) && SceneObject.ActiveSelf) ShowVictoryView(success);
+        });
+        Scoped.Value.Opened?.Invoke();
+    }
+
+    public ScientificFloat GetEarnedMoney() => _victoryPanelParams?.EarnedMoney ?? ScientificFloat.Zero;
+
+    public void UpdateMoney(ScientificFloat money) => MoneyIndicator?.UpdateValue(money);
+
+    /// <summary>Flies the money from the world point to the counter; the callbacks at the first and at the last arrival.</summary>
+    public void PlayMoneyCollectAnimation(Vector3 position, Action? collectStarted, Action? collectFinished)
+    {
+        if (MoneyCollectAnimator is not { } animator)
+        {
+            collectStarted?.Invoke();
+            collectFinished?.Invoke();
+            return;
+        }
+        animator.Transform.Position = position;
+        if (CollectTargetTransform is not null) animator.SetTargetPosition(CollectTargetTransform);
+        animator.Move(collectStarted, collectFinished);
+    }
+
+    public void ShowVictoryView(bool isSuccess)
+    {
+        if (IsAdventure)
+        {
+            AdventureSuccessBanner?.SetActive(isSuccess);
+            AdventureTryAgainBanner?.SetActive(!isSuccess);
+            AdventureVictoryView?.Open();
+            if (isSuccess) Scoped.Value.AdventureSucceeded?.Invoke();
+            return;
+        }
+        if (IsShop)
+        {
+            NewBestElement?.SetActive(isSuccess && _highScore < _distance);
+            if (HighScoreBg is { } bg)
+            {
+                bg.SceneObject.SetActive(true);
+                bg.Sprite = isSuccess ? SuccessBg : TryAgainBg;
+            }
+            SuccessBanner?.SetActive(false);
+            TryAgainBanner?.SetActive(false);
+            ShopSuccessBanner?.SetActive(isSuccess);
+            ShopTryAgainBanner?.SetActive(!isSuccess);
+        }
+        else
+        {
+            SuccessBanner?.SetActive(isSuccess);
+            TryAgainBanner?.SetActive(!isSuccess);
+        }
+        VictoryView?.Open();
+    }
+
+    private sealed class Events
+    {
+        public Action? Opened;
+        public Action? AdventureSucceeded;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Rendering;
+using Aerofling.Platform.Ui;
+
+namespace Aerofling.Game.Services;
+
+/// <summary>
+/// The screens of the ad flow and the game-master client, authored for a scene's screen catalog:
+/// the loading, ads-not-ready, no-internet and consent overlays and the update-required popup.
+/// Every overlay fills the screen with its dim, so nothing beneath it takes a touch.
+/// </summary>
+public static class AdScreens
+{
+    public const string LoadingText = "Loading...";
+    public const string AdsNotReadyText = "No video is available right now.\nPlease try again later.";
+    public const string NoInternetText = "No internet connection.\nPlease check your connection and try again.";
+    public const string UpdateRequiredText = "A new version of the game is available.\nPlease update to keep playing.";
+    public const string PrivacyPolicyUrl = "https://aerofling.example.com/privacy";
+    public const string TermsOfUseUrl = "https://aerofling.example.com/terms";
+
+    /// <summary>The consent text; its two links open the privacy policy and the terms of use.</summary>
+    public const string ConsentText =
+        "We and our partners use data from your device to show you ads that suit you and to measure them.\n" +
+        "Read our <link=\"" + PrivacyPolicyUrl + "\"><color=#2F80ED><b>Privacy Policy</b></color></link> and our " +
+        "<link=\"" + TermsOfUseUrl + "\"><color=#2F80ED><b>Terms of Use</b></color></link>.\nTap OK to agree.";
+
+    internal static readonly Color DimColor = new(0.05f, 0.06f, 0.1f, 0.85f);
+    internal static readonly Color CardColor = new(0.97f, 0.95f, 0.9f);
+    internal static readonly Color TextColor = new(0.15f, 0.16f, 0.2f);
+    internal static readonly Color OkColor = new(0.18f, 0.7f, 0.36f);
+    internal static readonly Color CloseColor = new(0.86f, 0.26f, 0.22f);
+
+    private static readonly Vector2 CardSize = new(900f, 700f);
+    private static readonly Vector2 OkSize = new(420f, 140f);
+    private static readonly Vector2 CloseSize = new(110f, 110f);
+
+    /// <summary>Adds the five screens to the catalog.</summary>
+    public static ScreenCatalog AddTo(ScreenCatalog catalog)
+    {
+        ArgumentNullException.ThrowIfNull(catalog);
+        return catalog
+            .AddOverlay(CommonContentTypes.LoadingOverlay, BuildLoadingOverlay)
+            .AddOverlay(AdContentTypes.AdsNotReadyOverlay, root => BuildMessageOverlay<AdsNotReadyOverlay>(root, AdsNotReadyText))
+            .AddOverlay(CommonContentTypes.NoInternetOverlay, root => BuildMessageOverlay<NoInternetOverlay>(root, NoInternetText))
+            .AddOverlay(GameContentTypes.ConsentOverlay, BuildConsentOverlay)
+            .AddPopup(CommonContentTypes.UpdateRequiredPopup, BuildUpdateRequiredPopup);
+    }
+
+    private static void BuildLoadingOverlay(SceneObject root)
+    {
+        ScreenWidgets.StretchRect(root);
+        ScreenWidgets.AddImage(root, DimColor);
+        root.AddComponent<LoadingOverlay>();
+        ScreenWidgets.AddLabel("LoadingText", root.Transform, LoadingText, new Vector2(900f, 160f), Vector2.Zero, 72f).Color = Color.White;
+    }
+
+    private static void BuildMessageOverlay<T>(SceneObject root, string message) where T : OverlayView, new()
+    {
+        ScreenWidgets.StretchRect(root);
+        ScreenWidgets.AddImage(root, DimColor);
+        var view = root.AddComponent<T>();
+        var card = Card(root);
+        Label(card, root.Name + "Text", message, new Vector2(CardSize.X - 120f, 400f), new Vector2(0f, 40f));
+        view.CloseButton = ScreenWidgets.AddButton(root.Name + "CloseButton", card.Transform, CloseSize,
+            new Vector2(CardSize.X / 2f - 75f, CardSize.Y / 2f - 75f), CloseColor);
+    }
+
+    private static void BuildConsentOverlay(SceneObject root)
+    {
+        ScreenWidgets.StretchRect(root);
+        ScreenWidgets.AddImage(root, DimColor);
+        var view = root.AddComponent<ConsentOverlay>();
+        var card = Card(root);
+        var text = Label(card, "ConsentText", ConsentText, new Vector2(CardSize.X - 100f, 460f), new Vector2(0f, 80f), 40f);
+        text.RichText = true;
+        view.LinkText = text;
+        view.OkButton = OkButton(card, "ConsentOkButton");
+    }
+
+    private static void BuildUpdateRequiredPopup(SceneObject root)
+    {
+        ScreenWidgets.StretchRect(root);
+        var view = root.AddComponent<UpdateRequiredPopup>();
+        var card = ScreenWidgets.Centered("Body", root.Transform, CardSize);
+        ScreenWidgets.AddImage(card.SceneObject, CardColor);
+        Label(card, "UpdateRequiredText", UpdateRequiredText, new Vector2(CardSize.X - 120f, 400f), new Vector2(0f, 80f));
+        view.OkButton = OkButton(card, "UpdateOkButton");
+    }
+
+    private static RectTransform Card(SceneObject root)
+    {
+        var card = ScreenWidgets.Centered("Card", root.Transform, CardSize);
+        ScreenWidgets.AddImage(card.SceneObject, CardColor);
+        return card;
+    }
+
+    private static Text Label(RectTransform parent, string name, string value, Vector2 size, Vector2 offset, float fontSize = 48f)
+    {
+        var text = ScreenWidgets.AddLabel(name, parent.Transform, value, size, offset, fontSize);
+        text.Color = TextColor;
+        text.WordWrap = true;
+        return text;
+    }
+
+    private static Button OkButton(RectTransform parent, string name)
+    {
+        var button = ScreenWidgets.AddButton(name, parent.Transform, OkSize, new Vector2(0f, -CardSize.Y / 2f + 120f), OkColor);
+        ScreenWidgets.AddLabel(name + "Label", button.Transform, "OK", OkSize, Vector2.Zero, 56f).Color = Color.White;
+        return button;
+    }
+}

@@ -1,0 +1,62 @@
+using Aerofling.Game.Framework;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Rendering;
+
+namespace Aerofling.Game.Services.AppServices;
+
+/// <summary>
+/// The local profile of the leaderboard: the selectable pictures, the privacy-policy address the
+/// settings popup opens, and saving the player's name and picture.
+/// </summary>
+public sealed class ProfileController : Behaviour
+{
+    public const string PlayerNameKey = "leaderboard_playerName";
+    public const string ProfilePictureKey = "leaderboard_profilePicture";
+
+    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
+
+    /// <summary>The cached instance; found in the scene again when none is cached or the cached one is gone.</summary>
+    public static ProfileController? Instance => Scoped.Value.Instance.Get();
+
+    /// <summary>Where the profile is saved; the preferences store under the leaderboard's keys until the leaderboard puts its own.</summary>
+    public static ILeaderboardProfileStore ProfileStore
+    {
+        get => Scoped.Value.Store;
+        set => Scoped.Value.Store = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Address of the privacy-policy page.</summary>
+    public string PolicyUrl { get; set; } = string.Empty;
+
+    /// <summary>The selectable profile pictures; the saved picture index points into it.</summary>
+    public Sprite[] ProfileImages { get; set; } = [];
+
+    /// <summary>Stores the name (as given) when it is not blank, and the picture index in every case.</summary>
+    public void SaveProfileInformation(string? userName, int index)
+    {
+        var store = ProfileStore;
+        if (!string.IsNullOrWhiteSpace(userName)) store.PlayerName = userName;
+        store.ProfilePicture = index;
+    }
+
+    private sealed class State
+    {
+        public readonly CachedSceneInstance<ProfileController> Instance = new();
+        public ILeaderboardProfileStore Store = new PreferencesProfileStore();
+    }
+
+    private sealed class PreferencesProfileStore : ILeaderboardProfileStore
+    {
+        public string PlayerName
+        {
+            get => Engine.Current.Preferences.GetString(PlayerNameKey, string.Empty);
+            set => Engine.Current.Preferences.SetString(PlayerNameKey, value);
+        }
+
+        public int ProfilePicture
+        {
+            get => Engine.Current.Preferences.GetInt(ProfilePictureKey, 0);
+            set => Engine.Current.Preferences.SetInt(ProfilePictureKey, value);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Aerofling.Platform.Physics;
+
+internal enum PhysicsEventKind
+{
+    Enter,
+    Stay,
+    Exit,
+}

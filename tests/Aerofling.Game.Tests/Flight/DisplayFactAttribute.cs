@@ -1,0 +1,12 @@
+using Aerofling.Platform.Raylib;
+
+namespace Aerofling.Game.Tests.Flight;
+
+/// <summary>A fact that needs an X display; skipped (not failed, not crashed) when none can be opened.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!DisplayProbe.CanOpenDisplay()) Skip = "needs an X display (run under xvfb-run)";
+    }
+}

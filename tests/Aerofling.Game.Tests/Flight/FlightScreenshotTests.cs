@@ -1,0 +1,101 @@
+using System.Numerics;
+using Aerofling.Game.Flight;
+using Aerofling.Platform.Cameras;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Input;
+using Aerofling.Platform.Raylib;
+using Aerofling.Platform.Rendering;
+
+namespace Aerofling.Game.Tests.Flight;
+
+/// <summary>
+/// The flight start in a real window (Xvfb): a scripted pull, the release and the throw, with a
+/// screenshot at each stage. The pictures go to a temporary folder, or to the folder named by
+/// AEROFLING_SHOTS when it is set.
+/// </summary>
+public sealed class FlightScreenshotTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-flight-shots-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [DisplayFact]
+    public void ScriptedPullShowsThePulledSlingAndAGreenReleaseThrowsThePlane()
+    {
+        var shots = Environment.GetEnvironmentVariable("AEROFLING_SHOTS") is { Length: > 0 } named ? named : Path.Combine(_folder, "shots");
+        Directory.CreateDirectory(shots);
+        var renderer = new SceneRenderer { ViewSource = MainCameraView };
+        using var host = new WindowHost(new WindowHostOptions { DataFolder = Path.Combine(_folder, "data"), Renderer = renderer });
+        var engine = host.Engine;
+        engine.MakeCurrent();
+        engine.Application.SimulateOffline = true;
+        var input = InputService.Of(engine).UseScriptedInput();
+        GameBoot.Install(engine);
+        engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
+
+        Assert.True(TickUntil(engine, () => engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 600));
+        Tick(engine, 20);
+        Shoot(host, Path.Combine(shots, "1-idle.png"));
+
+        var sling = engine.FindObjectOfType<SlingBehaviour>()!;
+        var camera = Camera.Main!;
+        var centre = sling.Transform.Position;
+        Vector2 Screen(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            return new Vector2(p.X, p.Y);
+        }
+        input.Drag(Screen(centre), Screen(centre - new Vector3(0f, 0f, 1.55f)), steps: 12, release: false);
+        Assert.True(TickUntil(engine, () => sling.PullDistance > 1.45f && input.IsIdle, 200));
+        Tick(engine, 3);
+        var pulled = Path.Combine(shots, "2-pulled.png");
+        Shoot(host, pulled);
+
+        var launched = false;
+        SlingBehaviour.Launched += () => launched = true;
+        input.Release();
+        Assert.True(TickUntil(engine, () => sling.Leaved, 200));
+        Tick(engine, 6);
+        Shoot(host, Path.Combine(shots, "3-ride.png"));
+        Assert.True(TickUntil(engine, () => launched, 400));
+        Tick(engine, 30);
+        Shoot(host, Path.Combine(shots, "4-thrown.png"));
+
+        Assert.True(File.Exists(pulled));
+        Assert.True(new FileInfo(pulled).Length > 10_000, "the pulled-sling screenshot looks empty");
+    }
+
+    private static RenderView? MainCameraView(Engine engine)
+    {
+        var camera = Camera.Main;
+        if (camera is null) return null;
+        var t = camera.Transform;
+        return new RenderView(t.Position, t.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip, camera.ClearColor, camera.CullingMask, camera.ClearWithSky);
+    }
+
+    private static void Shoot(WindowHost host, string path)
+    {
+        var before = host.Backend.ScreenshotsWritten;
+        Assert.True(host.Backend.RequestScreenshot(path));
+        host.Engine.Tick();
+        Assert.True(host.Backend.ScreenshotsWritten > before, "no screenshot was written to " + path);
+    }
+
+    private static void Tick(Engine engine, int frames)
+    {
+        for (int i = 0; i < frames; i++) engine.Tick();
+    }
+
+    private static bool TickUntil(Engine engine, Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            engine.Tick();
+        }
+        return condition();
+    }
+}

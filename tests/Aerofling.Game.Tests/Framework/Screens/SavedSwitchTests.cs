@@ -1,0 +1,34 @@
+using Aerofling.Game.Framework;
+using Aerofling.Platform.Core;
+
+namespace Aerofling.Game.Tests.Framework.Screens;
+
+public sealed class SavedSwitchTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-switch-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void The_vibration_switch_and_the_rate_us_counters_survive_a_restart()
+    {
+        using (var first = new HeadlessHost(new HeadlessOptions { DataFolder = _folder }))
+        {
+            Assert.True(OrvVibrationController.VibrationEnabled);
+            OrvVibrationController.VibrationEnabled = false;
+            OrvRateUsController.ShowRateUs();
+            first.Quit();
+        }
+
+        using var second = new HeadlessHost(new HeadlessOptions { DataFolder = _folder });
+        Assert.False(OrvVibrationController.VibrationEnabled);
+        Assert.Equal(0, second.Engine.Preferences.GetInt(OrvVibrationController.VibrationEnabledKey, 1));
+        Assert.Equal(1, OrvRateUsController.RateUsTotalTryCount);
+
+        OrvVibrationController.VibrationEnabled = true;
+        Assert.Equal(1, second.Engine.Preferences.GetInt(OrvVibrationController.VibrationEnabledKey, 0));
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
+
+namespace Aerofling.Platform.Tests.Physics;
+
+public class LayerMatrixTests : PhysicsTestBase
+{
+    private const int Plane = 16;
+    private const int Sling = 9;
+
+    private static SceneObject Slab(float top, float thickness, int layer)
+    {
+        var o = new SceneObject("slab");
+        o.Transform.Position = new Vector3(0, top - thickness / 2, 0);
+        o.AddComponent<BoxCollider>().Size = new Vector3(10, thickness, 10);
+        o.Layer = layer;
+        return o;
+    }
+
+    [Fact]
+    public void IgnoringALayerPairMidContactLetsTheBodyFallThrough()
+    {
+        Ground().Transform.Position = new Vector3(0, -5.5f, 0);
+        var slab = Slab(top: 0, thickness: 0.5f, Sling);
+        var slabProbe = slab.AddComponent<ContactProbe>();
+        var box = Box(new Vector3(0, 0.5f, 0));
+        box.Layer = Plane;
+        var rb = box.GetComponent<Rigidbody>()!;
+        Host.RunUntil(() => rb.IsSleeping, 5);
+        Assert.True(rb.IsSleeping);
+
+        World.IgnoreLayerCollision(Plane, Sling, true);
+        Assert.True(World.GetIgnoreLayerCollision(Sling, Plane));
+        Steps(40);
+
+        Assert.True(box.Transform.Position.Y < -2f, $"box at {box.Transform.Position.Y}");
+        Assert.Equal(1, slabProbe.Count("exit:box"));
+    }
+
+    [Fact]
+    public void TurningTheIgnoreBackOffWakesThePairAndTheyCollideAgain()
+    {
+        Ground().Transform.Position = new Vector3(0, -0.5f, 0);
+        World.IgnoreLayerCollision(Plane, Sling, true);
+        Slab(top: 1f, thickness: 1.4f, Sling);                    // a slab the box rests inside of
+        var box = Box(new Vector3(0, 0.5f, 0));
+        box.Layer = Plane;
+        var rb = box.GetComponent<Rigidbody>()!;
+        Host.RunUntil(() => rb.IsSleeping, 5);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(0.49f, box.Transform.Position.Y, 1);
+
+        World.IgnoreLayerCollision(Plane, Sling, false);
+        Steps(50);
+
+        Assert.True(box.Transform.Position.Y > 1.4f, $"box at {box.Transform.Position.Y}"); // pushed out on top
+    }
+
+    [Fact]
+    public void ChangingAnObjectsLayerAtRunTimeTakesTheMatrixIntoAccount()
+    {
+        Ground().Transform.Position = new Vector3(0, -5.5f, 0);
+        Slab(top: 0, thickness: 0.5f, Sling);
+        World.IgnoreLayerCollision(Plane, Sling, true);
+        var box = Box(new Vector3(0, 0.5f, 0));
+        Steps(30);
+        Assert.Equal(0.49f, box.Transform.Position.Y, 1);
+
+        box.Layer = Plane;
+        Steps(40);
+
+        Assert.True(box.Transform.Position.Y < -2f);
+    }
+
+    [Fact]
+    public void LayerIndicesAreChecked()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => World.IgnoreLayerCollision(32, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => World.GetIgnoreLayerCollision(0, -1));
+    }
+}
