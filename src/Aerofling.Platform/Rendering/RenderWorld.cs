@@ -1,12 +1,14 @@
 using System.Numerics;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
 
 namespace Aerofling.Platform.Rendering;
 
 /// <summary>
 /// What one engine has to draw: every enabled renderer, and the effects and animations advanced
 /// each frame. Animation runs after the frame callbacks and routines (before tweens and late
-/// callbacks); particles, trails and ropes run after the camera, just before drawing.
+/// callbacks); particles, trails and ropes run after the camera, just before drawing. Both follow
+/// the scaled clock times any local clock above them.
 /// </summary>
 public sealed class RenderWorld
 {
@@ -20,6 +22,7 @@ public sealed class RenderWorld
     private readonly UpdateList _animated = new();
     private readonly UpdateList _effects = new();
     private readonly Engine _engine;
+    private PhysicsWorld? _physics;
     private long _nextCreation;
 
     private RenderWorld(Engine engine)
@@ -36,16 +39,16 @@ public sealed class RenderWorld
     /// <summary>Enabled renderers on active objects, in no particular order.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
-    /// <summary>Where interpolated bodies are drawn (the physics module); null draws every transform as it is.</summary>
-    public IRenderMatrixSource? MatrixSource { get; set; }
-
-    /// <summary>The world matrix to draw a transform with: its own, or as the matrix source places it.</summary>
+    /// <summary>
+    /// The world matrix to draw a transform with: its own, or carried along with the interpolated pose
+    /// of the rigid body it rides on (render interpolation; game code keeps reading the transform).
+    /// </summary>
     public Matrix4x4 GetRenderMatrix(Transform transform) =>
-        MatrixSource is { } source ? source.GetRenderMatrix(transform) : transform.LocalToWorldMatrix;
+        (_physics ??= _engine.TryGetService<PhysicsWorld>()) is { } physics ? physics.GetRenderMatrix(transform) : transform.LocalToWorldMatrix;
 
     /// <summary>World position a transform is drawn at.</summary>
     public Vector3 GetRenderPosition(Transform transform) =>
-        MatrixSource is null ? transform.Position : GetRenderMatrix(transform).Translation;
+        (_physics ??= _engine.TryGetService<PhysicsWorld>()) is null ? transform.Position : GetRenderMatrix(transform).Translation;
 
     internal long NextCreationOrder() => _nextCreation++;
 
@@ -104,7 +107,9 @@ public sealed class RenderWorld
                 var item = _pass[i];
                 _pass[i] = null!;
                 if (!_members.Contains(item)) continue;
-                try { item.RenderUpdate(dt); }
+                // A local clock above the item slows or freezes it (routines and tweens are not its business).
+                var scale = item is Component c ? LocalClock.ScaleFor(c) : 1f;
+                try { item.RenderUpdate(dt * scale); }
                 catch (Exception ex) { EngineLog.Exception(ex, $"{item.GetType().Name} update failed"); }
             }
         }

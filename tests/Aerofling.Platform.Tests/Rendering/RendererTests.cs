@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
 using Aerofling.Platform.Rendering;
 using Aerofling.Platform.Tweening;
 
@@ -100,7 +101,7 @@ public sealed class RendererTests : RenderHostFixture
     }
 
     [Fact]
-    public void BoundsFollowTheTransformAndTheRenderMatrixSource()
+    public void BoundsFollowTheTransform()
     {
         var r = Solid("Box");
         r.Transform.Position = new Vector3(10f, 0f, 0f);
@@ -108,19 +109,36 @@ public sealed class RendererTests : RenderHostFixture
         r.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
 
         var b = r.Bounds;
+
         Assert.Equal(new Vector3(10f, 0f, 0f), b.Center);
         Assert.Equal(1f, b.Size.X, 4);
         Assert.Equal(2f, b.Size.Z, 4);
-
-        RenderWorld.Current.MatrixSource = new Lifted(new Vector3(0f, 5f, 0f));
-        Assert.Equal(new Vector3(10f, 5f, 0f), r.Bounds.Center);
-        Assert.Equal(r.Transform.Position + new Vector3(0f, 5f, 0f), RenderWorld.Current.GetRenderPosition(r.Transform));
-        Assert.Equal(new Vector3(10f, 0f, 0f), r.Transform.Position);
     }
 
-    /// <summary>Draws everything a fixed offset away from where it is.</summary>
-    private sealed class Lifted(Vector3 offset) : IRenderMatrixSource
+    [Fact]
+    public void PartsOfAnInterpolatedBodyAreDrawnAtItsInterpolatedPose()
     {
-        public Matrix4x4 GetRenderMatrix(Transform transform) => transform.LocalToWorldMatrix * Matrix4x4.CreateTranslation(offset);
+        var plane = new SceneObject("Plane");
+        var body = plane.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Interpolate = true;
+        plane.AddComponent<BoxCollider>();
+        var wing = Solid("Wing");
+        wing.Transform.SetParent(plane.Transform, keepWorldPose: false);
+        wing.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        Host.RunFrames(1);
+        body.Velocity = new Vector3(12f, 0f, 0f);
+        var world = RenderWorld.Current;
+
+        // At 60 frames a second against 50 steps, the drawn pose lies between two steps.
+        var behind = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            Host.RunFrames(1);
+            var drawn = world.GetRenderMatrix(wing.Transform).Translation;
+            Assert.True(Vector3.Distance(body.RenderPosition + new Vector3(0f, 0f, 2f), drawn) < 1e-4f);
+            if (drawn.X < wing.Transform.Position.X - 1e-3f) behind++;
+        }
+        Assert.True(behind > 0, "the drawn pose never lagged the simulated one");
     }
 }

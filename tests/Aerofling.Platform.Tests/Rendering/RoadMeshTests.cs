@@ -1,11 +1,36 @@
 using System.Numerics;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
 using Aerofling.Platform.Rendering;
 
 namespace Aerofling.Platform.Tests.Rendering;
 
 public sealed class RoadMeshTests
 {
+    [Fact]
+    public void TheRoadsColliderUsesTheDrawnMeshAndAPlaneDroppedOnItRestsOnTop()
+    {
+        using var host = new HeadlessHost();
+        var road = new SceneObject("Road");
+        road.SetActive(false);
+        var builder = road.AddComponent<RoadMesh>();
+        builder.Path = new VertexPath([new Vector3(0f, 0f, -10f), new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 10f)]);
+        builder.Width = 4f;
+        builder.Thickness = 0.5f;
+        road.SetActive(true);
+
+        var plane = new SceneObject("Plane");
+        plane.Transform.Position = new Vector3(0f, 3f, 2f);
+        plane.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.4f, 2f);
+        var body = plane.AddComponent<Rigidbody>();
+        host.RunSeconds(3.0);
+
+        Assert.Same(builder.Mesh, road.GetComponent<MeshCollider>()!.Mesh);
+        Assert.Same(builder.Mesh, road.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Equal(0.2f, plane.Transform.Position.Y, 1);
+        Assert.True(body.Velocity.Length() < 0.05f, body.Velocity.ToString());
+    }
+
     private static readonly Color Asphalt = new(0.3f, 0.3f, 0.3f);
 
     [Fact]

@@ -7,7 +7,8 @@ namespace Aerofling.Platform.Rendering;
 /// A particle system: emits over time and in bursts from a shape, moves particles under gravity,
 /// colours and sizes them over their lifetime, and draws them as billboards or small meshes.
 /// Plays when its object becomes active (<see cref="PlayOnAwake"/>); deactivation stops and clears
-/// it. Runs on scaled time unless <see cref="UseUnscaledTime"/>; the object's scale scales the system.
+/// it. Runs on scaled time unless <see cref="UseUnscaledTime"/>, and stands still under a stopped
+/// local clock; the object's scale scales the system.
 /// </summary>
 public sealed class ParticleEmitter : Renderer, IRenderUpdatable
 {
@@ -222,7 +223,7 @@ public sealed class ParticleEmitter : Renderer, IRenderUpdatable
 
     void IRenderUpdatable.RenderUpdate(float deltaTime)
     {
-        var dt = UseUnscaledTime ? SceneObject.Engine.Time.UnscaledDeltaTime : deltaTime;
+        var dt = UseUnscaledTime ? SceneObject.Engine.Time.UnscaledDeltaTime * LocalClock.ScaleFor(this) : deltaTime;
         _matrix = RenderWorld.For(SceneObject.Engine).GetRenderMatrix(Transform);
         if (dt > 0f)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
 
 namespace Aerofling.Platform.Rendering;
 
@@ -7,13 +8,13 @@ namespace Aerofling.Platform.Rendering;
 public readonly record struct SubMesh(int IndexStart, int IndexCount);
 
 /// <summary>
-/// Triangles with per-vertex normals, colours and texture coordinates, kept on the CPU (colliders
-/// and blend shapes read it) and uploaded by the backend whenever <see cref="Version"/> moves.
+/// Triangles with per-vertex normals, colours and texture coordinates, kept on the CPU (mesh
+/// colliders and blend shapes read it) and uploaded by the backend whenever <see cref="Version"/> moves.
 /// Front faces wind clockwise seen from the front: the face normal is Cross(b − a, c − a).
 /// At most <see cref="MaxVertices"/> vertices (16-bit indices); <see cref="MeshBuilder"/> splits
 /// larger geometry.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : ICollisionMesh
 {
     public const int MaxVertices = ushort.MaxValue;
 
@@ -55,6 +56,11 @@ public sealed class Mesh
     public IReadOnlyList<SubMesh> SubMeshes => _subMeshes;
 
     public IReadOnlyList<BlendShape> BlendShapes => _blendShapes;
+
+    /// <summary>A mesh collider built from this mesh uses these very arrays.</summary>
+    ReadOnlySpan<Vector3> ICollisionMesh.Vertices => _vertices;
+
+    ReadOnlySpan<int> ICollisionMesh.Triangles => _triangles;
 
     /// <summary>Bounds of the vertices in mesh space (recomputed by <see cref="SetGeometry"/> and <see cref="RecalculateBounds"/>).</summary>
     public Bounds Bounds => _bounds;
