@@ -24,7 +24,6 @@ public sealed class SceneRenderer : IWindowRenderer
     private readonly FontLibrary _fonts = new();
     private LitShader? _lit;
     private BatchShader? _batch;
-    private SkyShader? _sky;
     private Raylib_cs.Material _material;
     private GpuMeshCache? _meshes;
     private GpuTextureCache? _textures;
@@ -57,7 +56,6 @@ public sealed class SceneRenderer : IWindowRenderer
         _lit = LitShader.TryLoad();
         if (_lit is not null) _material.Shader = _lit.Shader;
         _batch = BatchShader.TryLoad();
-        _sky = SkyShader.TryLoad();
         _meshes = new GpuMeshCache();
         _textures = new GpuTextureCache();
         _sprites = new SpriteTextures(_textures);
@@ -197,12 +195,7 @@ public sealed class SceneRenderer : IWindowRenderer
             DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
             return;
         }
-        if (_sky is null) return;
-        _sky.SetView(new Vector3(view.Right.Y, view.Up.Y, view.Forward.Y), view.FieldOfView, width, height);
-        _sky.SetColors((sky.Top).ToVector4(), (sky.Horizon).ToVector4(), (sky.Bottom).ToVector4(), sky.Exponent);
-        BeginShaderMode(_sky.Shader);
-        DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
-        EndShaderMode();
+        SkyPainter.Paint(sky, view, width, height);
     }
 
     // ---------------------------------------------------------------- collecting
@@ -387,7 +380,6 @@ public sealed class SceneRenderer : IWindowRenderer
         MemFree(_material.Maps);
         _lit?.Dispose();
         _batch?.Dispose();
-        _sky?.Dispose();
         _fallback.Dispose();
     }
 }
