@@ -42,9 +42,6 @@ public sealed class SceneRenderer : IWindowRenderer
     /// <summary>False when the lit shader was rejected and meshes are drawn unlit.</summary>
     public bool IsLit => _lit is not null;
 
-    /// <summary>Items the last scene pass drew (mesh parts and batched effects).</summary>
-    public int LastDrawCount { get; private set; }
-
     /// <summary>Glyph measuring that matches what is drawn, for the UI's text layout.</summary>
     internal IFontMetrics FontMetrics => _fonts;
 
@@ -87,7 +84,9 @@ public sealed class SceneRenderer : IWindowRenderer
 
         var frame = engine.Time.FrameCount;
         _meshes!.Sweep(frame);
-        if (frame % 300 == 0) _effects!.Sweep();
+        if (frame % 300 != 0) return;
+        _effects!.Sweep();
+        _sprites!.Sweep(frame);
     }
 
     private static RenderView? MainView(Engine engine)
@@ -175,7 +174,6 @@ public sealed class SceneRenderer : IWindowRenderer
         for (int i = 0; i < _itemCount; i++) DrawItemNow(in _items[i], frame, canvases);
         Rlgl.DrawRenderBatchActive();
         EndMode3D();
-        LastDrawCount = _itemCount;
         Array.Clear(_items, 0, _itemCount);
         _itemCount = 0;
     }

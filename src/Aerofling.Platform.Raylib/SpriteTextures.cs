@@ -17,6 +17,7 @@ namespace Aerofling.Platform.Raylib;
 internal sealed class SpriteTextures : IDisposable
 {
     private const float VectorScale = 4f;
+    private const int ReleaseAfterFrames = 600;
     private const int MaxVectorSide = 2048;
 
     private readonly GpuTextureCache _textures;
@@ -32,10 +33,14 @@ internal sealed class SpriteTextures : IDisposable
     /// </summary>
     public SpriteRegion Get(Sprite sprite, Engine engine, bool mayDraw)
     {
-        if (_entries.TryGetValue(sprite, out var e) && e.PixelsVersion == sprite.PixelsVersion) return e.Region;
+        if (_entries.TryGetValue(sprite, out var e) && e.PixelsVersion == sprite.PixelsVersion)
+        {
+            e.LastUsed = engine.Time.FrameCount;
+            return e.Region;
+        }
         if (sprite.Kind == Sprite.SourceKind.Vector && !mayDraw) return SpriteRegion.White;
         if (e is not null) Release(e);
-        e = new Entry { PixelsVersion = sprite.PixelsVersion };
+        e = new Entry { PixelsVersion = sprite.PixelsVersion, LastUsed = engine.Time.FrameCount };
         e.Region = Load(sprite, engine, e);
         _entries[sprite] = e;
         return e.Region;
@@ -178,11 +183,11 @@ internal sealed class SpriteTextures : IDisposable
         else DrawTriangle(a, b, c, color);
     }
 
-    /// <summary>Frees the textures of sprites nobody holds any more.</summary>
-    public void Sweep(Func<Sprite, bool> inUse)
+    /// <summary>Frees the textures of sprites not drawn for a while.</summary>
+    public void Sweep(int frame)
     {
-        foreach (var s in _entries.Keys)
-            if (!inUse(s)) _stale.Add(s);
+        foreach (var (s, e) in _entries)
+            if (frame - e.LastUsed > ReleaseAfterFrames) _stale.Add(s);
         foreach (var s in _stale)
         {
             Release(_entries[s]);
@@ -209,6 +214,7 @@ internal sealed class SpriteTextures : IDisposable
     {
         public SpriteRegion Region;
         public int PixelsVersion;
+        public int LastUsed;
         public Texture2D? Owned;
         public RenderTexture2D? Target;
     }
