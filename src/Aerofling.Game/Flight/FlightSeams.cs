@@ -27,6 +27,9 @@ public static class FlightSeams
     /// <summary>Opens the victory screen with a finished run's result; while unset the run pays out without a screen.</summary>
     public static Action<FinishResult>? OpenVictory { get; set; }
 
+    /// <summary>The landing multiplier of the carrier at a plane position; 1 while unset.</summary>
+    public static Func<System.Numerics.Vector3, float>? CarrierMultiplier { get; set; }
+
     /// <summary>True when the scene has confetti; the victory screen then waits for <see cref="LaunchConfetti"/>.</summary>
     public static Func<bool>? SceneHasConfetti { get; set; }
 
@@ -51,6 +54,7 @@ public static class FlightSeams
         LeaderboardEnabled = null;
         NotifyRewards = null;
         OpenVictory = null;
+        CarrierMultiplier = null;
         SceneHasConfetti = null;
         LaunchConfetti = null;
         _hangarButtonClicked = null;
