@@ -41,6 +41,7 @@ public sealed class PlaneController : Behaviour
     private bool _pressed, _launched, _finished, _boosted, _moveSubscribed, _pressSubscribed;
     private float _engineUpgradeEffect, _engineDuration, _xMaxSpeed, _xAcceleration;
     private RoutineHandle? _boostRoutine;
+    private float _boostMultiplier = 1f;
 
     public bool isOnAir;
     public float lauchedTime;
@@ -168,32 +169,39 @@ public sealed class PlaneController : Behaviour
     }
 
     /// <summary>A temporary engine boost: the effect times k and t more seconds of burn time.</summary>
+    /// <remarks>A boost during a running one ends that one first, so every boost's factor is taken back exactly once.</remarks>
     public void BoostSpeed(float multiplier, float time)
     {
-        if (_finished) return;
+        if (_finished || multiplier <= 0f) return;
+        if (_boosted)
+        {
+            _boostRoutine?.Stop();
+            EndBoost();
+        }
         _engineUpgradeEffect *= multiplier;
         _engineDuration += time;
         var pitch = FlightMath.BoostPitch(_altitude, _maxAlt);
         _aircraftPhysics?.SetControlSurfecesAngles(-pitch, 0f, 0f, 0f);
-        _boostRoutine?.Stop();
-        if (_boosted) return; // a running boost keeps its own end; the new one only adds effect and time
         _boosted = true;
-        _boostRoutine = StartRoutine(BoostTimer(multiplier, time));
+        _boostMultiplier = multiplier;
+        _boostRoutine = StartRoutine(BoostTimer(time));
     }
 
-    private IEnumerator BoostTimer(float multiplier, float time)
+    private IEnumerator BoostTimer(float time)
     {
         yield return new WaitSeconds(1f);
         _aircraftPhysics?.SetControlSurfecesAngles(0f, 0f, 0f, 0f);
         yield return new WaitSeconds(MathF.Max(0f, time - 1f));
-        EndBoost(multiplier);
+        EndBoost();
     }
 
-    private void EndBoost(float multiplier)
+    /// <summary>Takes the running boost's factor back off the engine.</summary>
+    private void EndBoost()
     {
         if (!_boosted) return;
-        _engineUpgradeEffect /= multiplier;
+        _engineUpgradeEffect /= _boostMultiplier;
         _boosted = false;
+        _boostMultiplier = 1f;
     }
 
     public void OnPressPerformed()
@@ -274,9 +282,11 @@ public sealed class PlaneController : Behaviour
         PlaneIsLanded = true;
         AudioController.RaisePlaneLanded();
         _finished = true;
+        // A flight that ends during a boost (a carrier touch-and-go, say) takes the boost back off the engine.
         _boostRoutine?.Stop();
         _boostRoutine = null;
-        _boosted = false;
+        if (_boosted) _aircraftPhysics?.SetControlSurfecesAngles(0f, 0f, 0f, 0f);
+        EndBoost();
         StopAllRoutines();
         UnsubscribePress();
         InputController.Instance?.ToggleInput(false);
