@@ -113,4 +113,111 @@ public sealed class PlaneRunScenarioTests
         var expected = RunPayout.EarnedMoney(level, PlaneBehaviour.IncomeFactor(), 0.15f, PlayerData.CoinEquationExtraGivenCoinAmount);
         Assert.Equal((ScientificFloat)expected, result.Earned);
     }
+
+    /// <summary>Which ending a scripted run drives the classic level into.</summary>
+    public enum Scenario
+    {
+        FastCrash,
+        CarrierStop,
+        CarrierTouchAndGo,
+        Stall,
+        YellowThrow,
+    }
+
+    private const float CarrierMultiplier = 3f;
+
+    [Theory]
+    [InlineData(Scenario.FastCrash, false, 0.5f)]         // damage: a failure paid at most half
+    [InlineData(Scenario.CarrierStop, true, CarrierMultiplier)]
+    [InlineData(Scenario.CarrierTouchAndGo, true, 1f)]     // rolled off the deck: the carrier is forgotten
+    [InlineData(Scenario.Stall, false, 0.5f)]
+    [InlineData(Scenario.YellowThrow, false, 0.5f)]
+    public void EveryEndingPaysOnceWithItsOutcomeAndMultiplier(Scenario scenario, bool success, float multiplier)
+    {
+        using var run = new Run();
+        FlightSeams.CarrierMultiplier = _ => CarrierMultiplier;
+        var level = PlayerData.Level;
+        var carrierTouches = 0;
+        PlaneBehaviour.LandedToCarrier += () => carrierTouches++;
+        if (scenario == Scenario.YellowThrow)
+        {
+            // Too weak to reach the ramp end.
+            run.Rig.Pull(back: 0.4f, lateral: 0.3f);
+            Assert.Equal(1, run.Rig.Sling.ZoneIndex);
+        }
+        else
+        {
+            run.Rig.Pull(back: 1.5f, lateral: 0f);
+            Assert.True(run.Rig.Host.RunUntil(() => run.Plane.IsLaunched, 10), "the plane did not launch");
+            run.Rig.Host.RunSeconds(1.2f);
+            Drive(run, scenario);
+        }
+
+        run.RunToPayout();
+        var result = Assert.Single(run.Finishes);
+        Assert.Equal(1, run.LevelCompleted);
+        Assert.Equal(success, result.IsSuccess);
+        var expected = RunPayout.EarnedMoney(level, PlaneBehaviour.IncomeFactor(), multiplier, PlayerData.CoinEquationExtraGivenCoinAmount);
+        Assert.Equal((ScientificFloat)expected, result.Earned);
+        if (scenario is Scenario.CarrierStop or Scenario.CarrierTouchAndGo) Assert.Equal(1, carrierTouches);
+    }
+
+    private static void Drive(Run run, Scenario scenario)
+    {
+        var body = run.Body;
+        var host = run.Rig.Host;
+        switch (scenario)
+        {
+            case Scenario.FastCrash:
+                body.Velocity = new Vector3(0f, -25f, 30f);
+                break;
+            case Scenario.CarrierStop:
+            case Scenario.CarrierTouchAndGo:
+            {
+                // A deck right under the plane; it comes down straight (a sliding touch-down is not
+                // reported by the physics yet, see TouchDownContactTests), near the deck's end for a touch-and-go.
+                Assert.True(host.RunUntil(() => body.Position.Y < 3f && body.Velocity.Y < 0f, 30), "the plane did not come down");
+                var stop = scenario == Scenario.CarrierStop;
+                var p = body.Position;
+                body.Velocity = new Vector3(0f, -2f, 0f);
+                body.AngularVelocity = Vector3.Zero;
+                run.Plane.Transform.Rotation = Quaternion.Identity;
+                Deck(new Vector3(0f, p.Y - 2f, p.Z - (stop ? 10f : 3f)), stop ? 40f : 5f);
+                if (stop) break;
+                // Roll on at the touch-down, before the stop test of the next step sees the plane at rest.
+                PlaneBehaviour.LandedToCarrier += () => body.Velocity = new Vector3(0f, 0f, 16f);
+                Assert.True(host.RunUntil(() => run.Plane.IsLanded, 5), "the plane did not touch the deck");
+                Assert.True(host.RunUntil(() => run.Controller.Launched, 5), "the flight did not resume off the deck");
+                Assert.False(run.Plane.IsLanded);
+                // Down gently onto the ground, so that the ground stop is a success.
+                body.Velocity = new Vector3(0f, -1f, 0f);
+                break;
+            }
+            case Scenario.Stall:
+            {
+                // Rest on an untagged block: no contact brakes, so only the stall wait ends the run.
+                var p = body.Position;
+                var block = new SceneObject("Block");
+                block.Transform.Position = new Vector3(p.X, p.Y - 1f, p.Z);
+                block.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+                break;
+            }
+        }
+    }
+
+    /// <summary>A carrier deck (solid, tagged "Airport") starting at a point, with its deck trigger.</summary>
+    private static void Deck(Vector3 start, float length)
+    {
+        var deck = new SceneObject("Deck") { Tag = CarrierDeckScan.AirportTag };
+        deck.Transform.Position = start + new Vector3(0f, 0f, length / 2f);
+        deck.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, length);
+        var zone = new SceneObject("DeckZone") { Tag = CarrierDeckScan.AirportTag };
+        zone.Transform.Position = start + new Vector3(0f, 1.5f, length / 2f);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(40f, 2f, length);
+        trigger.IsTrigger = true;
+    }
+
 }
