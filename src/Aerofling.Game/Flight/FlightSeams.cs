@@ -30,6 +30,9 @@ public static class FlightSeams
     /// <summary>The landing multiplier of the carrier at a plane position; 1 while unset.</summary>
     public static Func<System.Numerics.Vector3, float>? CarrierMultiplier { get; set; }
 
+    /// <summary>True when the carrier at a plane position is a rewarded field (its bonus needs a watched video).</summary>
+    public static Func<System.Numerics.Vector3, bool>? CarrierRewarded { get; set; }
+
     /// <summary>True when the scene has confetti; the victory screen then waits for <see cref="LaunchConfetti"/>.</summary>
     public static Func<bool>? SceneHasConfetti { get; set; }
 
@@ -55,6 +58,7 @@ public static class FlightSeams
         NotifyRewards = null;
         OpenVictory = null;
         CarrierMultiplier = null;
+        CarrierRewarded = null;
         SceneHasConfetti = null;
         LaunchConfetti = null;
         _hangarButtonClicked = null;

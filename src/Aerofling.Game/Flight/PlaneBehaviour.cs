@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Game.Progression;
+using Aerofling.Game.Services;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Physics;
 using Aerofling.Platform.Tweening;
@@ -326,7 +328,24 @@ public sealed class PlaneBehaviour : Behaviour
             SetHighScore();
             args = FinishArguments.For(RunEnding.Landed, adventure, _distance);
             if (_landedOnCarrier && !CarrierDeckScan.IsDeckWithoutReward(Transform.Position))
-                args = FinishArguments.For(RunEnding.CarrierLanded, adventure, _distance, FlightSeams.CarrierMultiplier?.Invoke(Transform.Position) ?? 1f);
+            {
+                var position = Transform.Position;
+                var multiplier = FlightSeams.CarrierMultiplier?.Invoke(position) ?? 1f;
+                args = FinishArguments.For(RunEnding.CarrierLanded, adventure, _distance, multiplier);
+                if (FlightSeams.CarrierRewarded?.Invoke(position) == true)
+                {
+                    var watched = false;
+                    if (InternetConnectionController.HasConnection)
+                    {
+                        var video = new CarrierVideo();
+                        yield return video.Run();
+                        watched = video.Watched;
+                    }
+                    else Nav.Overlay?.Open(CommonContentTypes.NoInternetOverlay);
+                    if (!watched) args = FinishArguments.For(RunEnding.RewardedCarrierNotWatched, adventure, _distance);
+                }
+                EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Landed on :{0}x multiplyer", multiplier));
+            }
         }
         else
         {

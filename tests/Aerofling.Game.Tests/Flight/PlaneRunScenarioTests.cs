@@ -1,6 +1,7 @@
 using System.Numerics;
 using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
+using Aerofling.Game.Services;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Physics;
 using Zarnik.FloatingPoint;
@@ -119,6 +120,7 @@ public sealed class PlaneRunScenarioTests
     {
         FastCrash,
         CarrierStop,
+        RewardedCarrierOffline,
         CarrierTouchAndGo,
         Stall,
         YellowThrow,
@@ -129,6 +131,7 @@ public sealed class PlaneRunScenarioTests
     [Theory]
     [InlineData(Scenario.FastCrash, false, 0.5f)]         // damage: a failure paid at most half
     [InlineData(Scenario.CarrierStop, true, CarrierMultiplier)]
+    [InlineData(Scenario.RewardedCarrierOffline, true, 1.5f)] // no video offline: the fallback multiplier
     [InlineData(Scenario.CarrierTouchAndGo, true, 1f)]     // rolled off the deck: the carrier is forgotten
     [InlineData(Scenario.Stall, false, 0.5f)]
     [InlineData(Scenario.YellowThrow, false, 0.5f)]
@@ -136,9 +139,13 @@ public sealed class PlaneRunScenarioTests
     {
         using var run = new Run();
         FlightSeams.CarrierMultiplier = _ => CarrierMultiplier;
+        FlightSeams.CarrierRewarded = _ => scenario == Scenario.RewardedCarrierOffline;
         var level = PlayerData.Level;
         var carrierTouches = 0;
         PlaneBehaviour.LandedToCarrier += () => carrierTouches++;
+        var overlays = new List<string>();
+        run.Rig.DefineScreen<NoInternetOverlay>(Nav.Overlay!, CommonContentTypes.NoInternetOverlay);
+        Nav.Overlay!.ActiveViewChanged += overlays.Add;
         if (scenario == Scenario.YellowThrow)
         {
             // Too weak to reach the ramp end.
@@ -159,7 +166,8 @@ public sealed class PlaneRunScenarioTests
         Assert.Equal(success, result.IsSuccess);
         var expected = RunPayout.EarnedMoney(level, PlaneBehaviour.IncomeFactor(), multiplier, PlayerData.CoinEquationExtraGivenCoinAmount);
         Assert.Equal((ScientificFloat)expected, result.Earned);
-        if (scenario is Scenario.CarrierStop or Scenario.CarrierTouchAndGo) Assert.Equal(1, carrierTouches);
+        if (scenario is Scenario.CarrierStop or Scenario.RewardedCarrierOffline or Scenario.CarrierTouchAndGo) Assert.Equal(1, carrierTouches);
+        Assert.Equal(scenario == Scenario.RewardedCarrierOffline, overlays.Contains(CommonContentTypes.NoInternetOverlay));
     }
 
     private static void Drive(Run run, Scenario scenario)
@@ -172,12 +180,13 @@ public sealed class PlaneRunScenarioTests
                 body.Velocity = new Vector3(0f, -25f, 30f);
                 break;
             case Scenario.CarrierStop:
+            case Scenario.RewardedCarrierOffline:
             case Scenario.CarrierTouchAndGo:
             {
                 // A deck right under the plane; it comes down straight (a sliding touch-down is not
                 // reported by the physics yet, see TouchDownContactTests), near the deck's end for a touch-and-go.
                 Assert.True(host.RunUntil(() => body.Position.Y < 3f && body.Velocity.Y < 0f, 30), "the plane did not come down");
-                var stop = scenario == Scenario.CarrierStop;
+                var stop = scenario != Scenario.CarrierTouchAndGo;
                 var p = body.Position;
                 body.Velocity = new Vector3(0f, -2f, 0f);
                 body.AngularVelocity = Vector3.Zero;
