@@ -10,6 +10,7 @@ using Aerofling.Platform.Rendering;
 using Aerofling.Platform.Tweening;
 using PlatformInput = Aerofling.Platform.Input.Input;
 using PlatformPhysics = Aerofling.Platform.Physics.Physics;
+using PlatformLocalization = Aerofling.Platform.Localization.Localization;
 
 namespace Aerofling.Game.Flight;
 
@@ -40,8 +41,12 @@ public sealed class PlaneController : Behaviour
     private Vector3 _inputPos, _inputDelta;
     private bool _pressed, _launched, _finished, _boosted, _moveSubscribed, _pressSubscribed;
     private float _engineUpgradeEffect, _engineDuration, _xMaxSpeed, _xAcceleration;
+    private bool _tutorialCompleted;
     private RoutineHandle? _boostRoutine;
     private float _boostMultiplier = 1f;
+
+    /// <summary>Term of the first-flight hint.</summary>
+    public const string FlyTutorialTerm = "FlyTutorial";
 
     public bool isOnAir;
     public float lauchedTime;
@@ -129,6 +134,7 @@ public sealed class PlaneController : Behaviour
         if (PlatformInput.GetPointer() && !_pressed) OnPressPerformed();
         _launched = true;
         if (_aircraftPhysics is not null) _aircraftPhysics.Enabled = true;
+        if (!_tutorialCompleted) StartRoutine(TutorialRoutine());
         if (GameController.Instance is { } game)
         {
             _xMaxSpeed = game.PlaneHorizontalMaxSpeed;
@@ -232,7 +238,16 @@ public sealed class PlaneController : Behaviour
     protected override void OnFrame()
     {
         if (!_launched) return;
-        if (PlatformInput.GetPointerDown() && Engine.Current.Time.TimeScale < 1f) Engine.Current.Time.TimeScale = 1f;
+        if (PlatformInput.GetPointerDown())
+        {
+            // The poller stands still while the game is frozen, so the press that resumes it is read here.
+            if (Engine.Current.Time.TimeScale < 1f) Engine.Current.Time.TimeScale = 1f;
+            if (TutorialController.Instance is { Active: true } tutorial && !_tutorialCompleted)
+            {
+                _tutorialCompleted = true;
+                tutorial.Finish();
+            }
+        }
         _currentMaxAlt = FlightMath.CeilingAt(_maxAlt, Transform.Position.Z);
         _currentLowLevelFlightAlt = _lowLevelAlt;
         if (!isOnAir && lauchedTime > 1f) isOnAir = true;
@@ -266,6 +281,22 @@ public sealed class PlaneController : Behaviour
             Transform.TweenRotate(new Vector3(15f, 0f, 0f), 1.5f);
             body.AddForce(new Vector3(-0.5f * v.X, apliedGravity / 1.5f, 0f), ForceMode.Acceleration);
         }
+    }
+
+    /// <summary>The first-flight hint: half a second into the flight the game freezes until the next press.</summary>
+    private IEnumerator TutorialRoutine()
+    {
+        yield return new WaitSeconds(0.5f);
+        if (_finished || TutorialController.Instance is not { } tutorial) yield break;
+        tutorial.Activate();
+        var text = PlatformLocalization.TryGetTranslation(FlyTutorialTerm, out var translated) ? translated : FlyTutorialTerm;
+        tutorial.SetText(new Vector3(0f, 30f, 0f), text);
+        if (tutorial.Active)
+        {
+            Engine.Current.Time.TimeScale = 0f;
+            EngineLog.Warning("ActivateTutorialRoutine Time.timeScale =0");
+        }
+        Engine.Current.Preferences.SetInt(TutorialController.TutorialActivatedKey, 1);
     }
 
     /// <summary>The altitude band's vertical acceleration at the plane's position.</summary>

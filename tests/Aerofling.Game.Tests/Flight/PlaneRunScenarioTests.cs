@@ -39,6 +39,23 @@ public sealed class PlaneRunScenarioTests
             Rig.Host.RunSeconds(5f);
         }
 
+        /// <summary>
+        /// Runs to the launch and through the first-flight hint: half a second into the flight the
+        /// game freezes until a tap.
+        /// </summary>
+        public void Launch()
+        {
+            Assert.True(Rig.Host.RunUntil(() => Plane.IsLaunched, 10), "the plane did not launch");
+            Assert.True(Rig.Host.RunUntil(() => Rig.Engine.Time.TimeScale == 0f, 2), "the first flight did not freeze for the hint");
+            Rig.Host.RunFrames(10);
+            Assert.Equal(0f, Rig.Engine.Time.TimeScale);
+            Rig.Input.Tap(new Vector2(540f, 960f));
+            Assert.True(Rig.Host.RunUntil(() => Rig.Input.IsIdle, 1));
+            Rig.Host.RunFrames(1);
+            Assert.Equal(1f, Rig.Engine.Time.TimeScale);
+            Assert.Equal(1, Rig.Engine.Preferences.GetInt(TutorialController.TutorialActivatedKey));
+        }
+
         public void Dispose() => Rig.Dispose();
     }
 
@@ -50,7 +67,7 @@ public sealed class PlaneRunScenarioTests
         var playCountBefore = PlayerData.PlayCount;
         var level = PlayerData.Level;
         run.Rig.Pull(back: 1.5f, lateral: 0f);
-        Assert.True(run.Rig.Host.RunUntil(() => run.Plane.IsLaunched, 10), "the plane did not launch");
+        run.Launch();
         var controller = run.Controller;
         Assert.True(controller.Launched);
         var burn = controller.EngineDuration;
@@ -99,8 +116,7 @@ public sealed class PlaneRunScenarioTests
     {
         using var run = new Run();
         run.Rig.Pull(back: 1.5f, lateral: 0f);
-        Assert.True(run.Rig.Host.RunUntil(() => run.Plane.IsLaunched, 10));
-        run.Rig.Host.RunFrames(10);
+        run.Launch();
         var plane = run.Plane.Transform.Position;
         var wall = new SceneObject("Wall") { Tag = "Obstacle" };
         wall.Transform.Position = plane + run.Body.Velocity * 0.3f;
@@ -155,8 +171,8 @@ public sealed class PlaneRunScenarioTests
         else
         {
             run.Rig.Pull(back: 1.5f, lateral: 0f);
-            Assert.True(run.Rig.Host.RunUntil(() => run.Plane.IsLaunched, 10), "the plane did not launch");
-            run.Rig.Host.RunSeconds(1.2f);
+            run.Launch();
+            run.Rig.Host.RunSeconds(0.6f);
             Drive(run, scenario);
         }
 
