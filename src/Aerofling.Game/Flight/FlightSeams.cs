@@ -24,7 +24,7 @@ public static class FlightSeams
     /// <summary>Merges the rewards the server pushed and registers their popups.</summary>
     public static Action? NotifyRewards { get; set; }
 
-    /// <summary>Opens the victory screen with a finished run's result; while unset the run pays out without a screen.</summary>
+    /// <summary>Replaces how a finished run opens its screen (tests); while unset the victory panel opens.</summary>
     public static Action<FinishResult>? OpenVictory { get; set; }
 
     /// <summary>The landing multiplier of the carrier at a plane position; 1 while unset.</summary>

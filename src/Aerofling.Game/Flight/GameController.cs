@@ -465,8 +465,19 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     private static void OpenVictory(FinishResult result)
     {
-        if (FlightSeams.OpenVictory is { } open) open(result);
-        else EngineLog.Warning("No victory screen is wired; the run is paid without one.");
+        if (FlightSeams.OpenVictory is { } open)
+        {
+            open(result);
+            return;
+        }
+        ChangePanel(new VictoryPanelParams
+        {
+            IsSuccess = result.IsSuccess,
+            EarnedMoney = result.Earned,
+            HighScore = result.HighScore,
+            LevelProgress = result.LevelProgress,
+            Distance = result.Distance,
+        });
     }
 
     private static void ReportAdventureRun(bool isSuccess)
