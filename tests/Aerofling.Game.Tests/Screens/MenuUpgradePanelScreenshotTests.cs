@@ -48,9 +48,9 @@ public sealed class MenuUpgradePanelScreenshotTests : IDisposable
         GameBoot.Install(engine);
         engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
 
-        Assert.True(TickUntil(engine, () => GameController.IsInitialized, 600), "the game did not start");
-        Assert.True(TickUntil(engine, () => engine.FindObjectOfType<UpgradeController>() is { IsActiveAndEnabled: true }, 300), "no upgrade list in the menu");
-        Tick(engine, 30);
+        Assert.True(engine.TickUntil(() => GameController.IsInitialized, 600), "the game did not start");
+        Assert.True(engine.TickUntil(() => engine.FindObjectOfType<UpgradeController>() is { IsActiveAndEnabled: true }, 300), "no upgrade list in the menu");
+        engine.Tick(30);
         var shot = WindowShot.Take(host, _folder, name);
         var screen = engine.Application.ScreenSize;
         return (shot, (x, y) => shot.FromLogical(new Vector2(x, y), screen), UpgradeTutorialController.Active);
@@ -100,20 +100,5 @@ public sealed class MenuUpgradePanelScreenshotTests : IDisposable
             var price = px(x + 30f, 225f);
             Assert.True(shot.Count(price, 25, c => c.R > 220 && c.G > 220 && c.B > 220) > 20, $"price at {price}");
         }
-    }
-
-    private static void Tick(Engine engine, int frames)
-    {
-        for (int i = 0; i < frames; i++) engine.Tick();
-    }
-
-    private static bool TickUntil(Engine engine, Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            engine.Tick();
-        }
-        return condition();
     }
 }

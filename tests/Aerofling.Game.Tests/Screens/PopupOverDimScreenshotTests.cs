@@ -26,16 +26,16 @@ public sealed class PopupOverDimScreenshotTests : IDisposable
         engine.MakeCurrent();
         ScreensDemo.RegisterScene(engine);
         engine.Scenes.LoadNow(ScreensDemo.SceneName);
-        Assert.True(TickUntil(engine, () => engine.FindObjectOfType<DemoPanel>() is { } p && Nav.Panel?.ActiveView == p, 120));
-        Tick(engine, 3);
+        Assert.True(engine.TickUntil(() => engine.FindObjectOfType<DemoPanel>() is { } p && Nav.Panel?.ActiveView == p, 120));
+        engine.Tick(3);
         var screen = engine.Application.ScreenSize;
         var before = WindowShot.Take(host, _folder, "popup-0-panel");
 
         var opened = false;
         Nav.Popup!.Opened += type => opened |= type == ScreensDemo.PopupType;
         engine.FindObjectOfType<DemoPanel>()!.RequestPopup();
-        Assert.True(TickUntil(engine, () => opened, 600), "the popup did not open");
-        Tick(engine, 3);
+        Assert.True(engine.TickUntil(() => opened, 600), "the popup did not open");
+        engine.Tick(3);
         var after = WindowShot.Take(host, _folder, "popup-1-open");
 
         // The popup body: 800x700 in the middle of the 1080x1920 screen.
@@ -58,20 +58,5 @@ public sealed class PopupOverDimScreenshotTests : IDisposable
         Assert.True(after.Count(title, 30, c => c.B > 240) > 30, "the popup's title");
         var close = Px(540 + 400 - 80, 960 + 350 - 80);
         Assert.True(after.Count(close, 20, c => c.R > 180 && c.G < 110 && c.B < 110) > 200, $"the close button: {WindowShot.Describe(after.At(close))}");
-    }
-
-    private static void Tick(Engine engine, int frames)
-    {
-        for (int i = 0; i < frames; i++) engine.Tick();
-    }
-
-    private static bool TickUntil(Engine engine, Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            engine.Tick();
-        }
-        return condition();
     }
 }
