@@ -27,6 +27,24 @@ public sealed class AudioController : Behaviour
 
     public static void RaiseTutorialStarted(bool hidden) => Scoped.Value.TutorialStarted?.Invoke(hidden);
 
+    /// <summary>Raised when a flight ends (landing, crash, failure or finish line).</summary>
+    public static event Action? OnPlaneLanded
+    {
+        add => Scoped.Value.PlaneLanded += value;
+        remove => Scoped.Value.PlaneLanded -= value;
+    }
+
+    /// <summary>Raised when a flight starts or resumes.</summary>
+    public static event Action? OnPlaneLandedAndActivated
+    {
+        add => Scoped.Value.PlaneActivated += value;
+        remove => Scoped.Value.PlaneActivated -= value;
+    }
+
+    public static void RaisePlaneLanded() => Scoped.Value.PlaneLanded?.Invoke();
+
+    public static void RaisePlaneLandedAndActivated() => Scoped.Value.PlaneActivated?.Invoke();
+
     public void Initialize(bool isSoundsEnabled)
     {
         SoundsEnabled = isSoundsEnabled;
@@ -36,5 +54,7 @@ public sealed class AudioController : Behaviour
     private sealed class Events
     {
         public Action<bool>? TutorialStarted;
+        public Action? PlaneLanded;
+        public Action? PlaneActivated;
     }
 }

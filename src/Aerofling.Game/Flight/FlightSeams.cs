@@ -24,6 +24,21 @@ public static class FlightSeams
     /// <summary>Merges the rewards the server pushed and registers their popups.</summary>
     public static Action? NotifyRewards { get; set; }
 
+    /// <summary>Replaces how a finished run opens its screen (tests); while unset the victory panel opens.</summary>
+    public static Action<FinishResult>? OpenVictory { get; set; }
+
+    /// <summary>The landing multiplier of the carrier at a plane position; 1 while unset.</summary>
+    public static Func<System.Numerics.Vector3, float>? CarrierMultiplier { get; set; }
+
+    /// <summary>True when the carrier at a plane position is a rewarded field (its bonus needs a watched video).</summary>
+    public static Func<System.Numerics.Vector3, bool>? CarrierRewarded { get; set; }
+
+    /// <summary>True when the scene has confetti; the victory screen then waits for <see cref="LaunchConfetti"/>.</summary>
+    public static Func<bool>? SceneHasConfetti { get; set; }
+
+    /// <summary>Launches the confetti and calls back once the sequence has ended.</summary>
+    public static Action<Action>? LaunchConfetti { get; set; }
+
     /// <summary>The hangar button of the flight game was pressed (the idle mode raises it).</summary>
     public static event Action? HangarButtonClicked
     {
@@ -41,6 +56,11 @@ public static class FlightSeams
         IncreaseLeagueScore = null;
         LeaderboardEnabled = null;
         NotifyRewards = null;
+        OpenVictory = null;
+        CarrierMultiplier = null;
+        CarrierRewarded = null;
+        SceneHasConfetti = null;
+        LaunchConfetti = null;
         _hangarButtonClicked = null;
     }
 }

@@ -402,6 +402,109 @@ public sealed class GameController : SingletonBehaviour<GameController>
     /// <summary>The last step of a run's end: raises <see cref="LevelCompleted"/>.</summary>
     internal void RaiseLevelCompleted() => LevelCompleted?.Invoke();
 
+    /// <summary>Level milestones of classic progress that send a level-reached event.</summary>
+    public static readonly int[] LevelReachedMilestones = [22, 40, 50, 65, 80];
+
+    /// <summary>Coins of a run at a level: (base coins × income factor + extra coins) × multiplier.</summary>
+    public ScientificFloat CalculateEarnedMoney(int level, float incomeFactor, float multiplyer) =>
+        RunPayout.CalculateEarnedMoney(level, incomeFactor, multiplyer, PlayerData.CoinEquationExtraGivenCoinAmount);
+
+    /// <summary>
+    /// The single end of a run: pays the coins, reports the run, opens the victory screen (after the
+    /// confetti when there is any), stores the play count and money, advances the classic level and
+    /// raises <see cref="LevelCompleted"/>.
+    /// </summary>
+    public void FinishGame(float incomeFactor, float landedMultiplyer, bool isSuccess, float levelProgress, float distance)
+    {
+        var adventure = _isAdventureLevelActive;
+        PlayerData.IsLastModeClassic = adventure ? 0 : 1;
+        OrvRateUsController.ShowRateUs();
+        OrvGmIDFAController.TryToInitiateAuthorization(false, false, null);
+        var multiplier = RunPayout.PaidMultiplier(landedMultiplyer, isSuccess);
+        var earned = CalculateEarnedMoney(PlayerData.Level, incomeFactor, multiplier);
+        var balance = PlayerData.Money + earned;
+
+        // The adventure level advances on success even when reports are off; only the events are skipped.
+        if (adventure && isSuccess) PlayerData.AdventureLevel += 1;
+        if (!_overrideProgressAndAnalytics)
+        {
+            if (adventure) ReportAdventureRun(isSuccess);
+            else ReportClassicRun(1);
+        }
+
+        var result = new FinishResult(isSuccess, earned, RunRecords.StoredHighScore, levelProgress, distance);
+        if (FlightSeams.SceneHasConfetti?.Invoke() == true && FlightSeams.LaunchConfetti is { } confetti)
+            confetti(() => OpenVictory(result));
+        else OpenVictory(result);
+
+        PlayerData.PlayCount += 1;
+        PlayerData.Money = balance;
+        CompleteRun(adventure);
+    }
+
+    /// <summary>A failure end without victory screen: 0.15 of the plain amount.</summary>
+    public void FinishGameWithFailure(float incomeFactor)
+    {
+        var earned = CalculateEarnedMoney(PlayerData.Level, incomeFactor, 1f) * RunPayout.SilentFailureShare;
+        var adventure = _isAdventureLevelActive;
+        PlayerData.IsLastModeClassic = adventure ? 0 : 1;
+        if (!_overrideProgressAndAnalytics && !adventure) ReportClassicRun(0, milestones: false);
+        var balance = PlayerData.Money + earned;
+        PlayerData.PlayCount += 1;
+        PlayerData.Money = balance;
+        PlayerData.Save();
+        CompleteRun(adventure);
+    }
+
+    private void CompleteRun(bool adventure)
+    {
+        if (PlayerData.Money > StartMoney) PlayerData.FirstTimeUpgradeAvailable = 1;
+        if (!adventure) LevelController.Instance?.IncrementLevel();
+        RaiseLevelCompleted();
+    }
+
+    private static void OpenVictory(FinishResult result)
+    {
+        if (FlightSeams.OpenVictory is { } open)
+        {
+            open(result);
+            return;
+        }
+        ChangePanel(new VictoryPanelParams
+        {
+            IsSuccess = result.IsSuccess,
+            EarnedMoney = result.Earned,
+            HighScore = result.HighScore,
+            LevelProgress = result.LevelProgress,
+            Distance = result.Distance,
+        });
+    }
+
+    private static void ReportAdventureRun(bool isSuccess)
+    {
+        var name = isSuccess ? "AdventureLevelSuccess" : "AdventureLevelFailed";
+        var level = PlayerData.AdventureLevel;
+        OrvSocialController.SendCustomEvent(name, new Dictionary<string, object> { ["AdventureLevel"] = level });
+        OrvMobileAnalyticsController.SendCustomEventWithParameter(name, "AdventureLevel", level);
+        OrvGMAttributionController.Instance?.Report(name, new Dictionary<string, string> { ["AdventureLevel"] = level.ToString(CultureInfo.InvariantCulture) });
+    }
+
+    private static void ReportClassicRun(int status, bool milestones = true)
+    {
+        OrvGm.PlayerProgress.StopProgress(status);
+        if (milestones)
+        {
+            var progressLevel = Engine.Current.Preferences.GetInt("gmProgressLevel", 1);
+            if (Array.IndexOf(LevelReachedMilestones, progressLevel) >= 0)
+            {
+                OrvMobileAnalyticsController.SendLevelReachedEvent(progressLevel);
+                OrvSocialController.SendLevelReachedEvent(progressLevel);
+                OrvGMAttributionController.Instance?.SendLevelReachedEvent(progressLevel);
+            }
+        }
+        if (PlayerData.PlayCount == 0) OrvSocialController.SendLevelReachedEvent(1);
+    }
+
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) GameStats.SaveDirtyStats();

@@ -1,12 +1,373 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
+using Aerofling.Game.Progression;
+using Aerofling.Game.Services;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
+using Aerofling.Platform.Tweening;
+using PlatformPhysics = Aerofling.Platform.Physics.Physics;
 
 namespace Aerofling.Game.Flight;
 
 /// <summary>
-/// The plane during a run, on the plane's root object. The level life cycle asks only whether a
-/// plane is in the scene.
+/// The plane during a run, on the plane's root object: the launch off the ramp, the distance flown,
+/// what each contact does, braking and the stop test, damage, and the finish sequence that hands the
+/// run to <see cref="GameController.FinishGame"/> exactly once.
 /// </summary>
-/// <remarks>Launch handling, distance, contacts and the finish are not part of this type yet.</remarks>
 public sealed class PlaneBehaviour : Behaviour
 {
+    public const float DamageSpeed = 5f;
+    public const float StallSpeed = 0.5f;
+    public const float StallWait = 3f;
+    public const float WeakThrowWait = 2f;
+    public const float WeakThrowStopSpeed = 0.2f;
+    public const float FinishStepWait = 0.2f;
+
+    private static readonly EngineScoped<StaticState> Scoped = new(static _ => new StaticState());
+
+    public float _brakeForceMultiplier = 1f;
+
+    private PlaneController? _planeController;
+    private Rigidbody? _rb;
+    private Vector3 _launchPos;
+    private float _distance;
+    private float _incomeFactorWithIncomeUpgrade;
+    private bool _launched, _finished, _landed, _braking, _burning, _failed, _vibrating, _isYellowThrown, _isRedThrown;
+    private bool _onlyFailWhenAngled, _subscribed, _landedOnCarrier;
+    private RoutineHandle? _finishWait;
+
+    /// <summary>Raised at the start of every damage.</summary>
+    public static event Action? DamageTaken { add => Scoped.Value.DamageTaken += value; remove => Scoped.Value.DamageTaken -= value; }
+
+    /// <summary>Raised at each touch-down on a carrier deck.</summary>
+    public static event Action? LandedToCarrier { add => Scoped.Value.LandedToCarrier += value; remove => Scoped.Value.LandedToCarrier -= value; }
+
+    /// <summary>While true the per-frame and physics-step logic and the stall wait do nothing.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Stored high score before this run's update.</summary>
+    public float LastHighScore { get; private set; }
+
+    public float Distance => _distance;
+    public bool Braking => _braking;
+    public bool IsLaunched => _launched;
+    public bool IsFinished => _finished;
+    public bool IsBurning => _burning;
+    public bool IsFailed => _failed;
+    public bool IsLanded => _landed;
+
+    /// <summary>True while the plane rolls on the ground or a deck (the haptic pulses follow it).</summary>
+    public bool Vibrating => _vibrating;
+
+    /// <summary>How many times the run was handed to the finish sequence (at most once).</summary>
+    public int FinishCount { get; private set; }
+
+    protected override void OnWake()
+    {
+        _planeController = SceneObject.GetComponent<PlaneController>();
+        _rb = SceneObject.GetComponent<Rigidbody>();
+    }
+
+    protected override void OnEnable()
+    {
+        _isYellowThrown = false;
+        if (_subscribed) return;
+        SlingBehaviour.Launched += OnLaunched;
+        SlingBehaviour.FailRelease += OnFailRelease;
+        _subscribed = true;
+    }
+
+    protected override void OnDisable()
+    {
+        Unsubscribe();
+        StopAllRoutines();
+    }
+
+    protected override void OnDestroyed() => Unsubscribe();
+
+    private void Unsubscribe()
+    {
+        if (!_subscribed) return;
+        SlingBehaviour.Launched -= OnLaunched;
+        SlingBehaviour.FailRelease -= OnFailRelease;
+        _subscribed = false;
+    }
+
+    private void OnLaunched()
+    {
+        SlingBehaviour.Launched -= OnLaunched;
+        if (_launched) return;
+        _launched = true;
+        if (_failed) return;
+        _launchPos = Transform.Position;
+        _planeController?.ActivateFlight(false);
+        Transform.TweenRotate(Quaternion.Identity, 1f).SetEase(Ease.InQuad);
+        if (_rb is not null) _rb.Drag = 0.005f;
+        _onlyFailWhenAngled = GameConfig.Instance.OnlyFailWhenAngled.Value;
+        if (GameConfig.Instance.NearMissBoostEnabled.Value) StartRoutine(StartNearMissBoost());
+    }
+
+    private IEnumerator StartNearMissBoost()
+    {
+        yield return new WaitSeconds(1f);
+        if (GameController.Instance?.NearMissBoostBehaviour is { } boost && EngineObject.IsAlive(boost)) boost.Initialize(_planeController);
+    }
+
+    private void OnFailRelease(bool isRed)
+    {
+        SlingBehaviour.FailRelease -= OnFailRelease;
+        if (isRed) _failed = true;
+        // A red throw that never reaches the ramp end would otherwise never finish: it gets the weak-throw stop too.
+        StartRoutine(WeakThrowTimer(isRed));
+    }
+
+    private IEnumerator WeakThrowTimer(bool isRed)
+    {
+        yield return new WaitSeconds(WeakThrowWait);
+        _isYellowThrown = !isRed;
+        _isRedThrown = isRed;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Paused || _finished || !_launched || _failed) return;
+        _distance = MathF.Max(0f, Transform.Position.Z - _launchPos.Z);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (_finished) return;
+        var other = collision.Collider.SceneObject;
+        switch (other.Tag)
+        {
+            case CarrierDeckScan.AirportTag or CarrierDeckScan.AirportWithoutRewardTag:
+                other.Tag = "Untagged";
+                Brake();
+                _planeController?.DeactivateFlight();
+                _landedOnCarrier = true;
+                _landed = true;
+                Scoped.Value.LandedToCarrier?.Invoke();
+                break;
+            case "Ground" or "Car":
+                if (_rb is { } body && body.Velocity.Length() > DamageSpeed && !NoseExcused()) TakeDamage();
+                Brake();
+                _planeController?.DeactivateFlight();
+                _landed = false;
+                break;
+            case "Obstacle" or "Border":
+                _planeController?.DeactivateFlight();
+                if (_rb is not null) _rb.IsKinematic = true;
+                TakeDamage();
+                _failed = true;
+                Finish(false);
+                return;
+        }
+        if (_launched && !_finished && _failed)
+        {
+            Brake();
+            Finish(false);
+        }
+    }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        var tag = collision.Collider.SceneObject.Tag;
+        if (tag is "Airport" or "Ground") _vibrating = false;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Tag == "RampEnd" && !_launched) OnLaunched();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.SceneObject.Tag != CarrierDeckScan.AirportTag || _finished || !_launched || _burning || !_landed) return;
+        Unbrake();
+        _planeController?.ActivateFlight(true);
+        _landed = false;
+        _landedOnCarrier = false;
+    }
+
+    /// <summary>True when the nose points down by at most 15 degrees and only angled contacts fail.</summary>
+    private bool NoseExcused()
+    {
+        if (!_onlyFailWhenAngled) return false;
+        var forward = Transform.Forward;
+        forward.X = 0f;
+        forward = VectorX.SafeNormalize(forward);
+        var angle = VectorX.SignedAngle(forward, Vector3.UnitZ, Vector3.UnitX);
+        return angle >= -15f;
+    }
+
+    public void Brake()
+    {
+        if (_rb is { } body)
+        {
+            var v = body.Velocity;
+            body.Velocity = new Vector3(v.X, 0f, v.Z);
+            body.Drag = 0.8f;
+            body.AngularDrag = 0.8f;
+        }
+        _braking = true;
+        _vibrating = true;
+    }
+
+    public void Unbrake()
+    {
+        if (_rb is { } body)
+        {
+            body.Drag = 0.01f;
+            body.AngularDrag = 0.01f;
+        }
+        _braking = false;
+        _vibrating = false;
+    }
+
+    public void TakeDamage()
+    {
+        if (_burning) return; // a bouncing crash is damaged once
+        Scoped.Value.DamageTaken?.Invoke();
+        _planeController?.DeactivateFlight();
+        _burning = true;
+        if (_finished && _rb is not null) _rb.IsKinematic = true;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (Paused || _finished || _rb is not { } body) return;
+        var v = body.Velocity;
+        if (_launched && v.Length() < StallSpeed)
+        {
+            if (_finishWait is not { IsRunning: true }) _finishWait = StartRoutine(StallTimer());
+        }
+        else if (_finishWait is { IsRunning: true })
+        {
+            _finishWait.Stop();
+            _finishWait = null;
+        }
+
+        if ((_isYellowThrown || _isRedThrown) && !_launched)
+        {
+            if (v.Length() < WeakThrowStopSpeed) Finish(false);
+            return;
+        }
+        if (!_launched || !_braking) return;
+
+        var speedLimit = _landed ? 0.4f : 0.7f;
+        var spinLimit = _landed ? 0.6f : 1.2f;
+        if (v.Length() < speedLimit && body.AngularVelocity.Length() < spinLimit)
+        {
+            body.Velocity = Vector3.Zero;
+            _vibrating = false;
+            StartRoutine(KinematicAfterStop(body));
+            var adventure = GameController.Instance?.IsAdventureLevelActive ?? false;
+            Finish(!_burning && !adventure);
+            return;
+        }
+        var m = _brakeForceMultiplier;
+        body.AddForce(new Vector3(-m * v.X, 0f, -m * v.Z), ForceMode.Acceleration);
+    }
+
+    private static IEnumerator KinematicAfterStop(Rigidbody body)
+    {
+        yield return new WaitSeconds(4f);
+        if (!EngineObject.IsAlive(body)) yield break;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.IsKinematic = true;
+    }
+
+    private IEnumerator StallTimer()
+    {
+        yield return new WaitSeconds(StallWait);
+        // The same body decides the start and the end of the wait, so a slow plane cannot re-arm it forever.
+        if (!_finished && !Paused && _rb is { } body && body.Velocity.Length() < StallSpeed) Finish(false);
+    }
+
+    /// <summary>Ends the run: the flight stops and the finish routine pays out once.</summary>
+    public void Finish(bool success)
+    {
+        if (_finished) return;
+        PlatformPhysics.IgnoreLayerCollision(SlingBehaviour.RampLayer, SlingBehaviour.PlaneLayer, false);
+        _incomeFactorWithIncomeUpgrade = IncomeFactor();
+        _finished = true;
+        _vibrating = false;
+        FinishCount++;
+        _planeController?.DeactivateFlight();
+        if (GameController.Instance?.NearMissBoostBehaviour is { } boost && EngineObject.IsAlive(boost)) boost.SceneObject.SetActive(false);
+        StartRoutine(FinishRoutine(success));
+    }
+
+    /// <summary>The income factor with the income upgrade of the current mode.</summary>
+    public static float IncomeFactor()
+    {
+        var config = GameConfig.Instance;
+        var shots = AirShotController.Instance;
+        var max = shots?.MaxUpgradeLevel ?? config.MaxUpgradeLevelGravityFix.Value;
+        if (max <= 0f) max = 1f;
+        return RunPayout.IncomeFactorWithUpgrade(config.IncomeFactor.Value, config.MaxIncomeUpgradeFactor.Value, max, shots?.GetIncomeLevel() ?? 0);
+    }
+
+    private IEnumerator FinishRoutine(bool success)
+    {
+        // The end-of-run particles play over five steps: 0.2 s before the first, 0.2 s between them, 0.9 s after.
+        var wait = new WaitSeconds(FinishStepWait);
+        for (var i = 0; i < 5; i++) yield return wait;
+        yield return new WaitSeconds(0.9f);
+
+        var game = GameController.Instance;
+        var adventure = game?.IsAdventureLevelActive ?? false;
+        FinishArguments args;
+        if (success)
+        {
+            LastHighScore = RunRecords.StoredHighScore;
+            SetHighScore();
+            args = FinishArguments.For(RunEnding.Landed, adventure, _distance);
+            if (_landedOnCarrier && !CarrierDeckScan.IsDeckWithoutReward(Transform.Position))
+            {
+                var position = Transform.Position;
+                var multiplier = FlightSeams.CarrierMultiplier?.Invoke(position) ?? 1f;
+                args = FinishArguments.For(RunEnding.CarrierLanded, adventure, _distance, multiplier);
+                if (FlightSeams.CarrierRewarded?.Invoke(position) == true)
+                {
+                    var watched = false;
+                    if (InternetConnectionController.HasConnection)
+                    {
+                        var video = new CarrierVideo();
+                        yield return video.Run();
+                        watched = video.Watched;
+                    }
+                    else Nav.Overlay?.Open(CommonContentTypes.NoInternetOverlay);
+                    if (!watched) args = FinishArguments.For(RunEnding.RewardedCarrierNotWatched, adventure, _distance);
+                }
+                EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Landed on :{0}x multiplyer", multiplier));
+            }
+        }
+        else
+        {
+            SetHighScore();
+            args = FinishArguments.For(_failed ? RunEnding.Crashed : RunEnding.Failed, adventure, _distance);
+        }
+        if (game is null)
+        {
+            EngineLog.Error("No game controller in the scene; the finished run cannot be paid.");
+            yield break;
+        }
+        game.FinishGame(_incomeFactorWithIncomeUpgrade, args.LandedMultiplyer, args.IsSuccess, args.LevelProgress, args.Distance);
+    }
+
+    private void SetHighScore()
+    {
+        var d = RunRecords.SetHighScore(_distance);
+        if (GameController.Instance is { } game) game.LastTravelledDistance = (long)d;
+    }
+
+    private sealed class StaticState
+    {
+        public Action? DamageTaken, LandedToCarrier;
+    }
 }

@@ -1,18 +1,89 @@
+using System.Collections;
+using System.Numerics;
+using Aerofling.Game.Framework;
+using Aerofling.Game.Services.AppServices;
+using Aerofling.Game.GameMaster;
+using Aerofling.Game.Progression;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
 using Aerofling.Platform.Rendering;
+using Aerofling.Platform.Tweening;
+using PlatformInput = Aerofling.Platform.Input.Input;
+using PlatformPhysics = Aerofling.Platform.Physics.Physics;
+using PlatformLocalization = Aerofling.Platform.Localization.Localization;
 
 namespace Aerofling.Game.Flight;
 
 /// <summary>
-/// The plane's flight controller as the sling uses it: the jet particles that may burn on the ramp.
+/// Powered flight of the thrown plane: while a press is held the engine pushes forward for its
+/// upgradeable burn time and a horizontal drag steers with a matching bank and yaw; the vertical
+/// acceleration follows the altitude band (cushion near the ground, a ceiling that sinks with the
+/// distance flown); a release lets the optional stabiliser level the plane. Also the near-miss boost
+/// and the switches that start and end flight.
 /// </summary>
-/// <remarks>Flight forces and steering are not part of this type yet.</remarks>
 public sealed class PlaneController : Behaviour
 {
+    private static readonly EngineScoped<StaticState> Scoped = new(static _ => new StaticState());
+
+    /// <summary>Level the plane while no press is held.</summary>
+    public bool _stablizer;
+
+    /// <summary>Forward-speed span of the stall factor.</summary>
+    public float _stallZTreshold = 50f;
+
+    /// <summary>Layers that count as ground for the altitude ray.</summary>
+    public int _groundMask = (1 << Content.FlightValues.GroundLayer) | (1 << Content.FlightValues.AirportLayer) | 1;
+
+    private float _maxAlt = 300f, _lowLevelAlt = 210f, _lowLevelGravity = 8f, _gravity = 9.87f;
+    private float _currentMaxAlt, _currentLowLevelFlightAlt, _altitude;
+    private Rigidbody? _rb;
+    private AircraftPhysics? _aircraftPhysics;
+    private Vector3 _inputPos, _inputDelta;
+    private bool _pressed, _launched, _finished, _boosted, _moveSubscribed, _pressSubscribed;
+    private float _engineUpgradeEffect, _engineDuration, _xMaxSpeed, _xAcceleration;
+    private bool _tutorialCompleted;
+    private RoutineHandle? _boostRoutine;
+    private float _boostMultiplier = 1f;
+
+    /// <summary>Term of the first-flight hint.</summary>
+    public const string FlyTutorialTerm = "FlyTutorial";
+
+    public bool isOnAir;
+    public float lauchedTime;
+    public float apliedGravity;
+
+    /// <summary>A press began during flight.</summary>
+    public static event Action? PlaneThrottleOrder { add => Scoped.Value.Throttle += value; remove => Scoped.Value.Throttle -= value; }
+
+    /// <summary>A press ended during flight.</summary>
+    public static event Action? PlaneSlowdownOrder { add => Scoped.Value.Slowdown += value; remove => Scoped.Value.Slowdown -= value; }
+
+    /// <summary>True from the end of a flight until the next activation.</summary>
+    public static bool PlaneIsLanded { get => Scoped.Value.Landed; set => Scoped.Value.Landed = value; }
+
     /// <summary>The plane's jet particle systems; none for a plane without jets.</summary>
     public List<ParticleEmitter> JetParticles { get; } = [];
 
     public bool JetParticlesPlaying { get; private set; }
+
+    public bool IsOnAir => isOnAir;
+    public bool Launched => _launched;
+    public bool Finished => _finished;
+    public bool Pressed => _pressed;
+    public bool Boosted => _boosted;
+    public float EngineUpgradeEffect => _engineUpgradeEffect;
+    public float EngineDuration => _engineDuration;
+    public float Altitude => _altitude;
+    public float CurrentMaxAltitude => _currentMaxAlt;
+    public Vector3 InputDelta => _inputDelta;
+
+    protected override void OnWake() => ApplyUpgradedEngine();
+
+    protected override void OnFirstFrame() => TakeBodies();
+
+    protected override void OnDisable() => UnsubscribePress();
+
+    protected override void OnDestroyed() => UnsubscribePress();
 
     /// <summary>Starts the jet particles when there are any and marks them playing; otherwise marks them not playing.</summary>
     public void PlayJetParticles()
@@ -24,5 +95,269 @@ public sealed class PlaneController : Behaviour
             jet.Play();
             JetParticlesPlaying = true;
         }
+    }
+
+    private void StopJetParticles()
+    {
+        foreach (var jet in JetParticles)
+            if (EngineObject.IsAlive(jet)) jet.Stop();
+    }
+
+    /// <summary>Engine acceleration and burn time from the current mode's engine upgrade level.</summary>
+    public void ApplyUpgradedEngine()
+    {
+        var config = GameConfig.Instance;
+        var level = AirShotController.Instance?.GetEngineLevel() ?? 0;
+        float max = config.MaxUpgradeLevelGravityFix.Value;
+        if (max <= 0f)
+        {
+            EngineLog.Error("The engine's maximum upgrade level must be positive; 200 is used.");
+            max = 200f;
+        }
+        _engineUpgradeEffect = FlightMath.EngineUpgradeEffect(level, max, config.EngineMultiplierGravityFix.Value);
+        _engineDuration = FlightMath.EngineDuration(level, max, config.EngineDurationGravityFix.Value);
+    }
+
+    public void ActivateFlight(bool isReactivate)
+    {
+        TakeBodies();
+        PlaneIsLanded = false;
+        AudioController.RaisePlaneLandedAndActivated();
+        SubscribePress();
+        if (!isReactivate) ApplyUpgradedEngine();
+        var config = GameConfig.Instance;
+        _maxAlt = _currentMaxAlt = config.MaximumFlightAltitude.Value;
+        _lowLevelAlt = _currentLowLevelFlightAlt = config.LowLevelFlightAltitude.Value;
+        _lowLevelGravity = config.LowLevelFlightGravity.Value;
+        _gravity = config.GravityMultiplier.Value;
+        _finished = false;
+        if (PlatformInput.GetPointer() && !_pressed) OnPressPerformed();
+        _launched = true;
+        if (_aircraftPhysics is not null) _aircraftPhysics.Enabled = true;
+        if (!_tutorialCompleted) StartRoutine(TutorialRoutine());
+        if (GameController.Instance is { } game)
+        {
+            _xMaxSpeed = game.PlaneHorizontalMaxSpeed;
+            _xAcceleration = game.PlaneHorizontalMaxAcceleration;
+        }
+        if (JetParticlesPlaying)
+        {
+            JetParticlesPlaying = false;
+            if (!_pressed) StopJetParticles();
+        }
+    }
+
+    /// <summary>Ends flight for a landing, a crash or a failure.</summary>
+    public void DeactivateFlight()
+    {
+        EndFlight();
+        if (_aircraftPhysics is not null) _aircraftPhysics.Enabled = false;
+        OnPressCanceled();
+        if (JetParticlesPlaying)
+        {
+            JetParticlesPlaying = false;
+            StopJetParticles();
+        }
+    }
+
+    /// <summary>Ends flight at a finish line: the plane coasts to a halt over 2 s and then freezes.</summary>
+    public void FinnishFlight()
+    {
+        EndFlight();
+        OnPressCanceled();
+        if (_rb is { } body)
+        {
+            var velocity = body.Velocity;
+            Tweens.Value(1f, 0f, 2f, v => { if (EngineObject.IsAlive(body)) body.Velocity = velocity * v; })
+                .OnComplete(() => { if (EngineObject.IsAlive(body)) body.IsKinematic = true; });
+        }
+        if (!JetParticlesPlaying) PlayJetParticles();
+    }
+
+    /// <summary>A temporary engine boost: the effect times k and t more seconds of burn time.</summary>
+    /// <remarks>A boost during a running one ends that one first, so every boost's factor is taken back exactly once.</remarks>
+    public void BoostSpeed(float multiplier, float time)
+    {
+        if (_finished || multiplier <= 0f) return;
+        if (_boosted)
+        {
+            _boostRoutine?.Stop();
+            EndBoost();
+        }
+        _engineUpgradeEffect *= multiplier;
+        _engineDuration += time;
+        var pitch = FlightMath.BoostPitch(_altitude, _maxAlt);
+        _aircraftPhysics?.SetControlSurfecesAngles(-pitch, 0f, 0f, 0f);
+        _boosted = true;
+        _boostMultiplier = multiplier;
+        _boostRoutine = StartRoutine(BoostTimer(time));
+    }
+
+    private IEnumerator BoostTimer(float time)
+    {
+        yield return new WaitSeconds(1f);
+        _aircraftPhysics?.SetControlSurfecesAngles(0f, 0f, 0f, 0f);
+        yield return new WaitSeconds(MathF.Max(0f, time - 1f));
+        EndBoost();
+    }
+
+    /// <summary>Takes the running boost's factor back off the engine.</summary>
+    private void EndBoost()
+    {
+        if (!_boosted) return;
+        _engineUpgradeEffect /= _boostMultiplier;
+        _boosted = false;
+        _boostMultiplier = 1f;
+    }
+
+    public void OnPressPerformed()
+    {
+        if (!_pressed) Scoped.Value.Throttle?.Invoke();
+        FeelHapticController.Instance?.StopHaptics();
+        _pressed = true;
+        PlayJetParticles();
+        _inputPos = Pointer();
+        if (!_moveSubscribed && InputController.Instance is { } input)
+        {
+            input.movePerformed += OnMovePerformed;
+            _moveSubscribed = true;
+        }
+    }
+
+    public void OnPressCanceled()
+    {
+        if (_pressed) Scoped.Value.Slowdown?.Invoke();
+        _pressed = false;
+        StopJetParticles();
+        if (_moveSubscribed && InputController.Instance is { } input) input.movePerformed -= OnMovePerformed;
+        _moveSubscribed = false;
+    }
+
+    public void OnMovePerformed() => _inputDelta = FlightMath.DragDelta(_inputPos, Pointer(), _inputDelta);
+
+    protected override void OnFrame()
+    {
+        if (!_launched) return;
+        if (PlatformInput.GetPointerDown())
+        {
+            // The poller stands still while the game is frozen, so the press that resumes it is read here.
+            if (Engine.Current.Time.TimeScale < 1f) Engine.Current.Time.TimeScale = 1f;
+            if (TutorialController.Instance is { Active: true } tutorial && !_tutorialCompleted)
+            {
+                _tutorialCompleted = true;
+                tutorial.Finish();
+            }
+        }
+        _currentMaxAlt = FlightMath.CeilingAt(_maxAlt, Transform.Position.Z);
+        _currentLowLevelFlightAlt = _lowLevelAlt;
+        if (!isOnAir && lauchedTime > 1f) isOnAir = true;
+        else lauchedTime += Engine.Current.Time.DeltaTime;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!_launched || _rb is not { } body) return;
+        apliedGravity = isOnAir ? SetExtraGravity() : PlatformPhysics.Gravity.Y;
+        Transform.KillTweens();
+        var v = body.Velocity;
+        var s = FlightMath.StallFactor(v.Z, _stallZTreshold);
+        if (_pressed || _boosted)
+        {
+            body.AngularVelocity = Vector3.Zero;
+            var dx = _inputDelta.X;
+            Transform.TweenRotate(new Vector3(0f, -9f * dx, 30f * dx), 1f);
+            float z = 0f;
+            if (_engineDuration > 0f)
+            {
+                z = _engineUpgradeEffect;
+                _engineDuration -= TimeState.FixedStep;
+            }
+            var x = s * MathF.Abs(v.X) < _xMaxSpeed ? -dx * _xAcceleration : 0f;
+            var y = apliedGravity + 10f * s * MathF.Abs(Transform.Rotation.Z);
+            body.AddForce(new Vector3(x, y, z), ForceMode.Acceleration);
+        }
+        else if (_stablizer)
+        {
+            Transform.TweenRotate(new Vector3(15f, 0f, 0f), 1.5f);
+            body.AddForce(new Vector3(-0.5f * v.X, apliedGravity / 1.5f, 0f), ForceMode.Acceleration);
+        }
+    }
+
+    /// <summary>The first-flight hint: half a second into the flight the game freezes until the next press.</summary>
+    private IEnumerator TutorialRoutine()
+    {
+        yield return new WaitSeconds(0.5f);
+        if (_finished || TutorialController.Instance is not { } tutorial) yield break;
+        tutorial.Activate();
+        var text = PlatformLocalization.TryGetTranslation(FlyTutorialTerm, out var translated) ? translated : FlyTutorialTerm;
+        tutorial.SetText(new Vector3(0f, 30f, 0f), text);
+        if (tutorial.Active)
+        {
+            Engine.Current.Time.TimeScale = 0f;
+            EngineLog.Warning("ActivateTutorialRoutine Time.timeScale =0");
+        }
+        Engine.Current.Preferences.SetInt(TutorialController.TutorialActivatedKey, 1);
+    }
+
+    /// <summary>The altitude band's vertical acceleration at the plane's position.</summary>
+    private float SetExtraGravity()
+    {
+        var position = Transform.Position;
+        if (PlatformPhysics.Raycast(position, -Vector3.UnitY, out var hit, FlightMath.AltitudeRayLength, _groundMask))
+            _altitude = position.Y - hit.Point.Y;
+        return FlightMath.BandGravity(position.Y, _altitude, _currentMaxAlt, _currentLowLevelFlightAlt, _lowLevelGravity, _gravity);
+    }
+
+    private void EndFlight()
+    {
+        PlaneIsLanded = true;
+        AudioController.RaisePlaneLanded();
+        _finished = true;
+        // A flight that ends during a boost (a carrier touch-and-go, say) takes the boost back off the engine.
+        _boostRoutine?.Stop();
+        _boostRoutine = null;
+        if (_boosted) _aircraftPhysics?.SetControlSurfecesAngles(0f, 0f, 0f, 0f);
+        EndBoost();
+        StopAllRoutines();
+        UnsubscribePress();
+        InputController.Instance?.ToggleInput(false);
+        _launched = false;
+    }
+
+    private void TakeBodies()
+    {
+        _rb ??= SceneObject.GetComponent<Rigidbody>();
+        _aircraftPhysics ??= SceneObject.GetComponent<AircraftPhysics>();
+    }
+
+    private void SubscribePress()
+    {
+        if (InputController.Instance is not { } input) return;
+        input.ToggleInput(true);
+        if (_pressSubscribed) return;
+        input.performed += OnPressPerformed;
+        input.canceled += OnPressCanceled;
+        _pressSubscribed = true;
+    }
+
+    private void UnsubscribePress()
+    {
+        if (!_pressSubscribed) return;
+        _pressSubscribed = false;
+        if (InputController.Instance is not { } input) return;
+        input.performed -= OnPressPerformed;
+        input.canceled -= OnPressCanceled;
+    }
+
+    private static Vector3 Pointer()
+    {
+        var p = PlatformInput.PointerPosition;
+        return new Vector3(p.X, p.Y, 0f);
+    }
+
+    private sealed class StaticState
+    {
+        public Action? Throttle, Slowdown;
+        public bool Landed;
     }
 }

@@ -93,7 +93,9 @@ public sealed class SlingTests
         // The impulse goes in with the next world step: by then the body has J / m along (0, 0.3, 1).
         Assert.True(rig.Host.RunUntil(() => world.StepCount > launchStep, 1));
         Assert.Equal(launchStep + 1, world.StepCount);
-        var expected = Vector3.Normalize(new Vector3(0f, 0.3f, 1f)) * (sling.Force / FlightValues.PlaneMass);
+        // The launch sets the plane's flight drag (0.005), which damps that first step a little.
+        var damping = 1f - 0.005f * TimeState.FixedStep / (1f + 0.005f * TimeState.FixedStep);
+        var expected = Vector3.Normalize(new Vector3(0f, 0.3f, 1f)) * (sling.Force / FlightValues.PlaneMass) * damping;
         var v = body.Velocity;
         Assert.Equal(expected.Z, v.Z, 1);
         Assert.Equal(expected.Y, v.Y, 0);

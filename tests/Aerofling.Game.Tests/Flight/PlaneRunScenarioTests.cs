@@ -1,0 +1,248 @@
+using System.Numerics;
+using Aerofling.Game.Flight;
+using Aerofling.Game.Framework;
+using Aerofling.Game.Services;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
+using Zarnik.FloatingPoint;
+
+namespace Aerofling.Game.Tests.Flight;
+
+/// <summary>Whole runs of the classic level, headless: throw, flight, contact, stop and payout.</summary>
+public sealed class PlaneRunScenarioTests
+{
+    /// <summary>The booted classic level with the finish calls recorded through the victory seam.</summary>
+    private sealed class Run : IDisposable
+    {
+        public readonly FlightRig Rig;
+        public readonly List<FinishResult> Finishes = [];
+        public int LevelCompleted;
+
+        public Run()
+        {
+            Rig = new FlightRig();
+            Rig.Start();
+            FlightSeams.OpenVictory = Finishes.Add;
+            Rig.Game.LevelCompleted += () => LevelCompleted++;
+        }
+
+        public PlaneBehaviour Plane => Rig.Engine.FindObjectOfType<PlaneBehaviour>() ?? throw new InvalidOperationException("no plane");
+
+        public PlaneController Controller => Plane.SceneObject.GetComponent<PlaneController>()!;
+
+        public Rigidbody Body => Plane.SceneObject.GetComponent<Rigidbody>()!;
+
+        /// <summary>Runs until the payout or the time limit, then a little longer so a second finish would show.</summary>
+        public void RunToPayout(float maxSeconds = 60f)
+        {
+            Assert.True(Rig.Host.RunUntil(() => Finishes.Count > 0, maxSeconds), "the run did not pay out");
+            Rig.Host.RunSeconds(5f);
+        }
+
+        /// <summary>
+        /// Runs to the launch and through the first-flight hint: half a second into the flight the
+        /// game freezes until a tap.
+        /// </summary>
+        public void Launch()
+        {
+            Assert.True(Rig.Host.RunUntil(() => Plane.IsLaunched, 10), "the plane did not launch");
+            Assert.True(Rig.Host.RunUntil(() => Rig.Engine.Time.TimeScale == 0f, 2), "the first flight did not freeze for the hint");
+            Rig.Host.RunFrames(10);
+            Assert.Equal(0f, Rig.Engine.Time.TimeScale);
+            Rig.Input.Tap(new Vector2(540f, 960f));
+            Assert.True(Rig.Host.RunUntil(() => Rig.Input.IsIdle, 1));
+            Rig.Host.RunFrames(1);
+            Assert.Equal(1f, Rig.Engine.Time.TimeScale);
+            Assert.Equal(1, Rig.Engine.Preferences.GetInt(TutorialController.TutorialActivatedKey));
+        }
+
+        public void Dispose() => Rig.Dispose();
+    }
+
+    [Fact]
+    public void GreenThrowFliesUnderEngineLandsStopsAndPaysTheLevelAmountOnce()
+    {
+        using var run = new Run();
+        var moneyBefore = PlayerData.Money;
+        var playCountBefore = PlayerData.PlayCount;
+        var level = PlayerData.Level;
+        run.Rig.Pull(back: 1.5f, lateral: 0f);
+        run.Launch();
+        var controller = run.Controller;
+        Assert.True(controller.Launched);
+        var burn = controller.EngineDuration;
+
+        // Hold a press for a second of flight: the engine burns and pushes forward.
+        var centre = new Vector2(540f, 960f);
+        run.Rig.Input.Press(centre);
+        for (var i = 0; i < 60; i++) run.Rig.Input.NextFrame();
+        run.Rig.Input.Release(centre);
+        run.Rig.Host.RunUntil(() => run.Rig.Input.IsIdle, 3);
+        Assert.True(controller.EngineDuration < burn, "the engine did not burn while pressed");
+        Assert.True(run.Plane.Distance > 10f, "the plane did not fly forward");
+
+        run.RunToPayout();
+        var result = Assert.Single(run.Finishes);
+        Assert.Equal(1, run.Plane.FinishCount);
+        Assert.Equal(1, run.LevelCompleted);
+        Assert.False(controller.Launched);
+        Assert.True(PlaneController.PlaneIsLanded);
+
+        Assert.True(result.IsSuccess, "a ground stop without damage is a success");
+        Assert.False(run.Plane.IsBurning);
+        var expected = RunPayout.EarnedMoney(level, PlaneBehaviour.IncomeFactor(), 1f, PlayerData.CoinEquationExtraGivenCoinAmount);
+        Assert.Equal((ScientificFloat)expected, result.Earned);
+        Assert.Equal(moneyBefore + (ScientificFloat)expected, PlayerData.Money);
+        Assert.Equal(playCountBefore + 1, PlayerData.PlayCount);
+        Assert.Equal(level + 1, PlayerData.Level);
+        Assert.Equal(MathF.Ceiling(run.Plane.Distance), RunRecords.StoredHighScore);
+    }
+
+    [Fact]
+    public void RedThrowThatNeverReachesTheRampEndStillEndsInOneFailure()
+    {
+        using var run = new Run();
+        run.Rig.Pull(back: 1.5f, lateral: 1.2f);
+        Assert.Equal(2, run.Rig.Sling.ZoneIndex);
+        run.RunToPayout(30f);
+        var result = Assert.Single(run.Finishes);
+        Assert.False(result.IsSuccess);
+        Assert.Equal(1, run.LevelCompleted);
+        Assert.True(run.Plane.IsFailed);
+    }
+
+    [Fact]
+    public void ObstacleContactCrashesAtOnceAndPaysTheCrashShare()
+    {
+        using var run = new Run();
+        run.Rig.Pull(back: 1.5f, lateral: 0f);
+        run.Launch();
+        var plane = run.Plane.Transform.Position;
+        var wall = new SceneObject("Wall") { Tag = "Obstacle" };
+        wall.Transform.Position = plane + run.Body.Velocity * 0.3f;
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 30f, 2f);
+
+        var level = PlayerData.Level;
+        run.RunToPayout(20f);
+        var result = Assert.Single(run.Finishes);
+        Assert.False(result.IsSuccess);
+        Assert.True(run.Plane.IsBurning);
+        var expected = RunPayout.EarnedMoney(level, PlaneBehaviour.IncomeFactor(), 0.15f, PlayerData.CoinEquationExtraGivenCoinAmount);
+        Assert.Equal((ScientificFloat)expected, result.Earned);
+    }
+
+    /// <summary>Which ending a scripted run drives the classic level into.</summary>
+    public enum Scenario
+    {
+        FastCrash,
+        CarrierStop,
+        RewardedCarrierOffline,
+        CarrierTouchAndGo,
+        Stall,
+        YellowThrow,
+    }
+
+    private const float CarrierMultiplier = 3f;
+
+    [Theory]
+    [InlineData(Scenario.FastCrash, false, 0.5f)]         // damage: a failure paid at most half
+    [InlineData(Scenario.CarrierStop, true, CarrierMultiplier)]
+    [InlineData(Scenario.RewardedCarrierOffline, true, 1.5f)] // no video offline: the fallback multiplier
+    [InlineData(Scenario.CarrierTouchAndGo, true, 1f)]     // rolled off the deck: the carrier is forgotten
+    [InlineData(Scenario.Stall, false, 0.5f)]
+    [InlineData(Scenario.YellowThrow, false, 0.5f)]
+    public void EveryEndingPaysOnceWithItsOutcomeAndMultiplier(Scenario scenario, bool success, float multiplier)
+    {
+        using var run = new Run();
+        FlightSeams.CarrierMultiplier = _ => CarrierMultiplier;
+        FlightSeams.CarrierRewarded = _ => scenario == Scenario.RewardedCarrierOffline;
+        var level = PlayerData.Level;
+        var carrierTouches = 0;
+        PlaneBehaviour.LandedToCarrier += () => carrierTouches++;
+        var overlays = new List<string>();
+        run.Rig.DefineScreen<NoInternetOverlay>(Nav.Overlay!, CommonContentTypes.NoInternetOverlay);
+        Nav.Overlay!.ActiveViewChanged += overlays.Add;
+        if (scenario == Scenario.YellowThrow)
+        {
+            // Too weak to reach the ramp end.
+            run.Rig.Pull(back: 0.4f, lateral: 0.3f);
+            Assert.Equal(1, run.Rig.Sling.ZoneIndex);
+        }
+        else
+        {
+            run.Rig.Pull(back: 1.5f, lateral: 0f);
+            run.Launch();
+            run.Rig.Host.RunSeconds(0.6f);
+            Drive(run, scenario);
+        }
+
+        run.RunToPayout();
+        var result = Assert.Single(run.Finishes);
+        Assert.Equal(1, run.LevelCompleted);
+        Assert.Equal(success, result.IsSuccess);
+        var expected = RunPayout.EarnedMoney(level, PlaneBehaviour.IncomeFactor(), multiplier, PlayerData.CoinEquationExtraGivenCoinAmount);
+        Assert.Equal((ScientificFloat)expected, result.Earned);
+        if (scenario is Scenario.CarrierStop or Scenario.RewardedCarrierOffline or Scenario.CarrierTouchAndGo) Assert.Equal(1, carrierTouches);
+        Assert.Equal(scenario == Scenario.RewardedCarrierOffline, overlays.Contains(CommonContentTypes.NoInternetOverlay));
+    }
+
+    private static void Drive(Run run, Scenario scenario)
+    {
+        var body = run.Body;
+        var host = run.Rig.Host;
+        switch (scenario)
+        {
+            case Scenario.FastCrash:
+                body.Velocity = new Vector3(0f, -25f, 30f);
+                break;
+            case Scenario.CarrierStop:
+            case Scenario.RewardedCarrierOffline:
+            case Scenario.CarrierTouchAndGo:
+            {
+                // A deck right under the plane; it comes down straight (a sliding touch-down is not
+                // reported by the physics yet, see TouchDownContactTests), near the deck's end for a touch-and-go.
+                Assert.True(host.RunUntil(() => body.Position.Y < 3f && body.Velocity.Y < 0f, 30), "the plane did not come down");
+                var stop = scenario != Scenario.CarrierTouchAndGo;
+                var p = body.Position;
+                body.Velocity = new Vector3(0f, -2f, 0f);
+                body.AngularVelocity = Vector3.Zero;
+                run.Plane.Transform.Rotation = Quaternion.Identity;
+                Deck(new Vector3(0f, p.Y - 2f, p.Z - (stop ? 10f : 3f)), stop ? 40f : 5f);
+                if (stop) break;
+                // Roll on at the touch-down, before the stop test of the next step sees the plane at rest.
+                PlaneBehaviour.LandedToCarrier += () => body.Velocity = new Vector3(0f, 0f, 16f);
+                Assert.True(host.RunUntil(() => run.Plane.IsLanded, 5), "the plane did not touch the deck");
+                Assert.True(host.RunUntil(() => run.Controller.Launched, 5), "the flight did not resume off the deck");
+                Assert.False(run.Plane.IsLanded);
+                // Down gently onto the ground, so that the ground stop is a success.
+                body.Velocity = new Vector3(0f, -1f, 0f);
+                break;
+            }
+            case Scenario.Stall:
+            {
+                // Rest on an untagged block: no contact brakes, so only the stall wait ends the run.
+                var p = body.Position;
+                var block = new SceneObject("Block");
+                block.Transform.Position = new Vector3(p.X, p.Y - 1f, p.Z);
+                block.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+                break;
+            }
+        }
+    }
+
+    /// <summary>A carrier deck (solid, tagged "Airport") starting at a point, with its deck trigger.</summary>
+    private static void Deck(Vector3 start, float length)
+    {
+        var deck = new SceneObject("Deck") { Tag = CarrierDeckScan.AirportTag };
+        deck.Transform.Position = start + new Vector3(0f, 0f, length / 2f);
+        deck.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, length);
+        var zone = new SceneObject("DeckZone") { Tag = CarrierDeckScan.AirportTag };
+        zone.Transform.Position = start + new Vector3(0f, 1.5f, length / 2f);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(40f, 2f, length);
+        trigger.IsTrigger = true;
+    }
+
+}
