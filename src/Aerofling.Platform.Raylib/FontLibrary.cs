@@ -28,9 +28,9 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
         var key = (font.FilePath ?? font.Family, style);
         if (_faces.TryGetValue(key, out var face)) return face;
         string? path = font.FilePath is { } file && File.Exists(file) ? file : null;
-        path ??= FontLocator.Find(Pattern(font.Family, style));
-        path ??= FontLocator.Find(Pattern("sans", style));
-        path ??= FontLocator.Find();
+        path ??= Aerofling.Platform.Ui.FontLocator.FindPattern(Pattern(font.Family, style));
+        path ??= Aerofling.Platform.Ui.FontLocator.FindPattern(Pattern("sans", style));
+        path ??= Aerofling.Platform.Ui.FontLocator.FindPattern();
         face = path is null ? null : Open(path);
         if (face is null) EngineLog.Warning($"no font file for '{font}'; drawing with the built-in font");
         _faces[key] = face;
@@ -44,7 +44,7 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
         var block = codepoint >> 8;
         if (!_fallbackByBlock.TryGetValue(block, out var fallback))
         {
-            var path = FontLocator.FindCovering(codepoint);
+            var path = Aerofling.Platform.Ui.FontLocator.FindCovering(codepoint);
             fallback = path is null ? null : Open(path);
             _fallbackByBlock[block] = fallback;
         }

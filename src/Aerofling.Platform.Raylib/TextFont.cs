@@ -22,7 +22,7 @@ internal sealed class TextFont : IDisposable
 
     public static TextFont Load()
     {
-        var path = FontLocator.Find();
+        var path = Aerofling.Platform.Ui.FontLocator.FindPattern();
         if (path is not null)
         {
             // ASCII and Latin-1; other scripts come with the per-language fonts.

@@ -13,6 +13,7 @@ namespace Aerofling.Game.Tests.Flight;
 /// screenshot at each stage. The pictures go to a temporary folder, or to the folder named by
 /// AEROFLING_SHOTS when it is set.
 /// </summary>
+[Aerofling.Tests.WindowTest]
 public sealed class FlightScreenshotTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-flight-shots-" + Guid.NewGuid().ToString("N"));

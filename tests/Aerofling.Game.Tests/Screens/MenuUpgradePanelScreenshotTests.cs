@@ -15,6 +15,7 @@ namespace Aerofling.Game.Tests.Screens;
 /// The game booted offline in a hidden window: the menu with its three upgrade cards along the
 /// bottom (engine, sling, income), in the upgrade tutorial and after it.
 /// </summary>
+[Aerofling.Tests.WindowTest]
 public sealed class MenuUpgradePanelScreenshotTests : IDisposable
 {
     private static readonly Color CardColor = Color.FromHex("#1F3A5F");

@@ -7,6 +7,7 @@ using Aerofling.Platform.Raylib;
 namespace Aerofling.Game.Tests.Screens;
 
 /// <summary>The demonstration popup over its panel in a hidden window: the dim darkens what lies outside the popup.</summary>
+[Aerofling.Tests.WindowTest]
 public sealed class PopupOverDimScreenshotTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-popup-shots-" + Guid.NewGuid().ToString("N"));

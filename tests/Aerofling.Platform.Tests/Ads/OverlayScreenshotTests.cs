@@ -10,6 +10,7 @@ using Aerofling.Platform.Tests.Window;
 namespace Aerofling.Platform.Tests.Ads;
 
 /// <summary>The platform overlays drawn over the rendering test scene in a hidden window.</summary>
+[Aerofling.Tests.WindowTest]
 public sealed class OverlayScreenshotTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-overlays-" + Guid.NewGuid().ToString("N"));

@@ -5,6 +5,7 @@ using Aerofling.Platform.Tests.Window;
 
 namespace Aerofling.Platform.Tests.Audio;
 
+[Aerofling.Tests.WindowTest]
 public sealed class AudioDeviceWindowTests : IDisposable
 {
     private readonly AudioContent _content = new();

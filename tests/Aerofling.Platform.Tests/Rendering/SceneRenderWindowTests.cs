@@ -10,6 +10,7 @@ namespace Aerofling.Platform.Tests.Rendering;
 /// The test scene drawn in a hidden window: pixels sampled where each object must show, so the
 /// check holds across drivers without a pixel-exact golden image.
 /// </summary>
+[Aerofling.Tests.WindowTest]
 public sealed class SceneRenderWindowTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-render-" + Guid.NewGuid().ToString("N"));

@@ -7,6 +7,6 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
     public DisplayTheoryAttribute()
     {
-        if (!DisplayProbe.CanOpenDisplay()) Skip = "needs an X display (run under xvfb-run)";
+        if (!Aerofling.Tests.DisplayAvailability.IsAvailable) Skip = "needs an X display (run under xvfb-run)";
     }
 }

@@ -13,6 +13,7 @@ namespace Aerofling.Platform.Tests.Window;
 /// places the layout fixes: the panel, both sides of a filled bar, the coloured rich text, the
 /// buttons and the masked scroll list.
 /// </summary>
+[Aerofling.Tests.WindowTest]
 public sealed class UiSampleScreenTests : IDisposable
 {
     private static readonly Color Backdrop = Color.FromBytes(24, 24, 30);

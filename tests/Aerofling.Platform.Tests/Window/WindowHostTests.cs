@@ -3,6 +3,7 @@ using Aerofling.Platform.Raylib;
 
 namespace Aerofling.Platform.Tests.Window;
 
+[Aerofling.Tests.WindowTest]
 public sealed class WindowHostTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-window-" + Guid.NewGuid().ToString("N"));

@@ -11,6 +11,7 @@ namespace Aerofling.Platform.Tests.Window;
 /// Window input through raylib's own event path (its automation events stand in for X events):
 /// the snapshot sees pointer edges, levels and position in logical pixels, and keys from the queue.
 /// </summary>
+[Aerofling.Tests.WindowTest]
 public sealed class WindowInputTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-input-" + Guid.NewGuid().ToString("N"));

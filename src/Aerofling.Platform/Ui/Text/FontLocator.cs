@@ -49,6 +49,38 @@ public static class FontLocator
         });
     }
 
+    /// <summary>
+    /// The file fontconfig picks for a pattern the renderer builds itself (never outside text), or
+    /// null; "sans" by default.
+    /// </summary>
+    internal static string? FindPattern(string pattern = "sans") =>
+        Files.GetOrAdd("pattern " + pattern, static key =>
+        {
+            var output = Run("fc-match", ["-f", "%{file}", key["pattern ".Length..]])?.Trim();
+            return output is not null && IsLoadableFont(output) ? output : null;
+        });
+
+    /// <summary>A font file with a glyph for the code point (sans faces first), or null when none is installed.</summary>
+    public static string? FindCovering(int codepoint) =>
+        Files.GetOrAdd("charset " + codepoint.ToString("x", System.Globalization.CultureInfo.InvariantCulture), static key =>
+        {
+            var output = Run("fc-list", ["--format", "%{file}\n", ":charset=" + key["charset ".Length..]]);
+            if (output is null) return null;
+            return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Where(IsLoadableFont)
+                .OrderBy(f => Path.GetFileName(f).Contains("Sans", StringComparison.OrdinalIgnoreCase) ? 0 : 1)
+                .ThenBy(f => f, StringComparer.Ordinal)
+                .FirstOrDefault();
+        });
+
+    private static bool IsLoadableFont(string path)
+    {
+        if (path.Length == 0 || !File.Exists(path)) return false;
+        var ext = Path.GetExtension(path);
+        return ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) || ext.Equals(".otf", StringComparison.OrdinalIgnoreCase)
+            || ext.Equals(".ttc", StringComparison.OrdinalIgnoreCase);
+    }
+
     // Letters, digits, spaces, '-' and '_' only: nothing that fontconfig reads as pattern syntax.
     private static bool IsSafeName(string name) =>
         !string.IsNullOrWhiteSpace(name) && name.Length <= 64 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is ' ' or '-' or '_');
