@@ -1,6 +1,6 @@
 using System.Numerics;
 using Aerofling.Platform.Raylib;
-using static Raylib_cs.Raylib;
+using Aerofling.Tests;
 
 namespace Aerofling.Game.Tests.Screens;
 
@@ -10,32 +10,19 @@ namespace Aerofling.Game.Tests.Screens;
 /// </summary>
 internal sealed class WindowShot
 {
-    private readonly Raylib_cs.Color[] _pixels;
+    private readonly Screenshot _shot;
 
     private WindowShot(string path)
     {
-        Assert.True(File.Exists(path), $"no screenshot at {path}");
         Path = path;
-        var image = LoadImage(path);
-        try
-        {
-            Width = image.Width;
-            Height = image.Height;
-            _pixels = new Raylib_cs.Color[Width * Height];
-            for (int y = 0; y < Height; y++)
-                for (int x = 0; x < Width; x++) _pixels[y * Width + x] = GetImageColor(image, x, y);
-        }
-        finally
-        {
-            UnloadImage(image);
-        }
+        _shot = new Screenshot(path);
     }
 
     public string Path { get; }
 
-    public int Width { get; }
+    public int Width => _shot.Width;
 
-    public int Height { get; }
+    public int Height => _shot.Height;
 
     /// <summary>Draws one more frame into <paramref name="name"/>.png and reads it.</summary>
     public static WindowShot Take(WindowHost host, string scratchFolder, string name)
@@ -57,27 +44,12 @@ internal sealed class WindowShot
         return new Vector2(logical.X * scale, Height - logical.Y * scale);
     }
 
-    public Raylib_cs.Color At(Vector2 pixel)
-    {
-        int x = Math.Clamp((int)pixel.X, 0, Width - 1), y = Math.Clamp((int)pixel.Y, 0, Height - 1);
-        return _pixels[y * Width + x];
-    }
+    public Raylib_cs.Color At(Vector2 pixel) => _shot.At(pixel);
 
     /// <summary>Pixels within a square of half-size <paramref name="radius"/> that pass the test.</summary>
-    public int Count(Vector2 center, int radius, Func<Raylib_cs.Color, bool> test)
-    {
-        int n = 0;
-        for (int y = (int)center.Y - radius; y <= (int)center.Y + radius; y++)
-            for (int x = (int)center.X - radius; x <= (int)center.X + radius; x++)
-                if (x >= 0 && y >= 0 && x < Width && y < Height && test(_pixels[y * Width + x])) n++;
-        return n;
-    }
+    public int Count(Vector2 center, int radius, Func<Raylib_cs.Color, bool> test) => _shot.Count(center, radius, test);
 
-    public static float Distance(Raylib_cs.Color a, Platform.Rendering.Color b)
-    {
-        var (r, g, bl, _) = b.ToBytes();
-        return new Vector3(a.R - r, a.G - g, a.B - bl).Length();
-    }
+    public static float Distance(Raylib_cs.Color a, Platform.Rendering.Color b) => Screenshot.Distance(a, b);
 
     public static string Describe(Raylib_cs.Color c) => $"{c.R},{c.G},{c.B}";
 }

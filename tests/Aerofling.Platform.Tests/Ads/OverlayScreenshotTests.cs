@@ -7,6 +7,8 @@ using Aerofling.Platform.Rendering;
 using Aerofling.Platform.Tests.Rendering;
 using Aerofling.Platform.Tests.Window;
 
+using Aerofling.Tests;
+
 namespace Aerofling.Platform.Tests.Ads;
 
 /// <summary>The platform overlays drawn over the rendering test scene in a hidden window.</summary>

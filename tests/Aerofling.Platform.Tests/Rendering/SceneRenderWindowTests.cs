@@ -4,6 +4,8 @@ using Aerofling.Platform.Raylib;
 using Aerofling.Platform.Rendering;
 using Aerofling.Platform.Tests.Window;
 
+using Aerofling.Tests;
+
 namespace Aerofling.Platform.Tests.Rendering;
 
 /// <summary>

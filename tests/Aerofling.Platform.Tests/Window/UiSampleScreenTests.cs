@@ -6,6 +6,8 @@ using Aerofling.Platform.Tests.Rendering;
 using Aerofling.Platform.Tests.Ui;
 using Aerofling.Platform.Ui;
 
+using Aerofling.Tests;
+
 namespace Aerofling.Platform.Tests.Window;
 
 /// <summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-namespace Aerofling.Platform.Tests.Rendering;
+namespace Aerofling.Tests;
 
 /// <summary>A PNG read into memory for pixel checks (raylib's CPU image functions need no window).</summary>
 internal sealed class Screenshot
@@ -48,7 +48,7 @@ internal sealed class Screenshot
         return n;
     }
 
-    public static float Distance(Raylib_cs.Color a, Platform.Rendering.Color b)
+    public static float Distance(Raylib_cs.Color a, Aerofling.Platform.Rendering.Color b)
     {
         var (r, g, bl, _) = b.ToBytes();
         return new Vector3(a.R - r, a.G - g, a.B - bl).Length();
