@@ -20,9 +20,12 @@ namespace Aerofling.Benchmarks;
 /// A whole minute of scripted flight at 50 frames a second (3,000 frames), headless, in one run:
 /// the real game booted offline on the classic level (green pull, first-flight hint tapped away, a
 /// press held so the engine burns), against bare Jitter2 steps of the same bodies (a box of the
-/// plane's mass over a ground box) with the flight forces added each step. Targets: the minute in at
-/// most 300 ms (200 times real time), ours at most 1.5 times the raw steps, and no allocation per
-/// frame in steady flight (the steady benchmark runs 50 frames of climb under the engine).
+/// plane's mass and body size over the level's ground box, one substep) with the pressed flight
+/// forces added each step. The minute covers the whole run: the climb, the touch-down, the roll to
+/// a stop, the finish and payout, and the victory screen after it. Targets: the minute in at most
+/// 300 ms (200 times real time), ours at most 1.5 times the raw steps, and no allocation per frame
+/// in steady flight (the steady benchmark: 50 frames of climb under the engine, after the one-off
+/// flush of the stored preferences).
 /// </summary>
 [MemoryDiagnoser]
 public class FlightBenchmarks
