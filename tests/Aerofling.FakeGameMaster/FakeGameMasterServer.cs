@@ -34,9 +34,9 @@ public sealed class FakeGameMasterServer : IDisposable
     private int _sequence;
     private bool _disposed;
 
-    private FakeGameMasterServer()
+    private FakeGameMasterServer(int port)
     {
-        _listener = new TcpListener(IPAddress.Loopback, 0);
+        _listener = new TcpListener(IPAddress.Loopback, port);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         BaseUrl = "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
@@ -46,7 +46,10 @@ public sealed class FakeGameMasterServer : IDisposable
     }
 
     /// <summary>Starts a server on a free loopback port.</summary>
-    public static FakeGameMasterServer Start() => new();
+    public static FakeGameMasterServer Start() => new(0);
+
+    /// <summary>Starts a server on the given loopback port (0 picks a free one).</summary>
+    public static FakeGameMasterServer Start(int port) => new(port);
 
     public int Port { get; }
 
