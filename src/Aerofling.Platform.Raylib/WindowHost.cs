@@ -43,8 +43,8 @@ public sealed class WindowHost : IDisposable
             Engine = new Engine(new EngineOptions
             {
                 Backend = Backend,
-                Clock = new RealFrameClock(),
-                UtcClock = new SystemUtcClock(),
+                Clock = options.Clock ?? new RealFrameClock(),
+                UtcClock = options.UtcClock ?? new SystemUtcClock(),
                 DataFolder = DataFolder,
                 ContentRoots = options.ContentRoots,
                 RandomSeed = options.RandomSeed,

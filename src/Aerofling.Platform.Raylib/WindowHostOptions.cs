@@ -24,6 +24,12 @@ public sealed class WindowHostOptions
 
     public IReadOnlyList<string> ContentRoots { get; init; } = [];
 
+    /// <summary>The frame clock; null follows the wall clock. Tests pass a manual one so every frame advances the same time.</summary>
+    public Aerofling.Platform.Core.IFrameClock? Clock { get; init; }
+
+    /// <summary>The UTC clock; null reads the system's.</summary>
+    public Aerofling.Platform.Core.IUtcClock? UtcClock { get; init; }
+
     /// <summary>What the window draws; null draws the scene from the main camera (<see cref="SceneRenderer"/>).</summary>
     public IWindowRenderer? Renderer { get; init; }
 }

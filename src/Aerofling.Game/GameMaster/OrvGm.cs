@@ -287,7 +287,16 @@ public static class OrvGm
         return string.IsNullOrEmpty(secret) ? text : text.Replace(secret, "***", StringComparison.Ordinal);
     }
 
-    private static void StartOffline() => (RemoteSettings as OrvGmRemoteSettings)?.StartOffline();
+    /// <summary>
+    /// No handshake can run: the remote settings start on the stored copy or the defaults, and the
+    /// status says the initialization failed (without a retry), so that whatever waits on the
+    /// handshake, such as the consent question, takes its no-server path.
+    /// </summary>
+    private static void StartOffline()
+    {
+        (RemoteSettings as OrvGmRemoteSettings)?.StartOffline();
+        Status = InitializationStatus.Failed;
+    }
 
     // ------------------------------------------------------------------ handshake
 

@@ -18,12 +18,12 @@ internal sealed class FlightRig : IDisposable
 {
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
-    public FlightRig(string? settingsJson = null, Action<Engine>? beforeBoot = null)
+    public FlightRig(string? settingsJson = null, Action<Engine>? beforeBoot = null, HeadlessOptions? options = null, bool offline = true)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(options);
         Engine.MakeCurrent();
-        Engine.Application.SimulateOffline = true;
+        Engine.Application.SimulateOffline = offline;
         if (settingsJson is not null) Engine.Preferences.SetString("settings", settingsJson);
         Input = InputService.Of(Engine).UseScriptedInput();
         FlightSeams.Reset();

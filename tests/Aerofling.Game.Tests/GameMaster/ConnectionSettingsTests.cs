@@ -74,7 +74,8 @@ public sealed class ConnectionSettingsTests : SavedDataTest
         Assert.NotNull(host.Engine.FindObject(OrvGmInstaller.HostObjectName));
         Assert.True(host.Log.Contains(
             "Game-master connection not configured (base address missing, game id missing, secret key missing)", LogSeverity.Warning));
-        Assert.Equal(InitializationStatus.NotStarted, OrvGm.Status);
+        // No handshake can run, which is reported as a failed start, so the consent question is asked.
+        Assert.Equal(InitializationStatus.Failed, OrvGm.Status);
         Assert.False(OrvGm.IsInitialized);
         Assert.Equal(200, GameConfig.Instance.StartMoney.Value);
     }
@@ -87,7 +88,7 @@ public sealed class ConnectionSettingsTests : SavedDataTest
 
         rig.RunUntil(() => OrvGmControllerBase.IsInitialized);
 
-        Assert.Equal(InitializationStatus.NotStarted, OrvGm.Status);
+        Assert.Equal(InitializationStatus.Failed, OrvGm.Status);
         Assert.True(rig.Host.Log.Contains("The game-master base address is not configured", LogSeverity.Error));
     }
 

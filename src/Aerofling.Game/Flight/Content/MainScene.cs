@@ -39,6 +39,9 @@ public static class MainScene
         var engine = Engine.Current;
         new SceneObject("UpdateManager").AddComponent<UpdateManager>();
         NavigationBuilder.Build(CreateScreenCatalog());
+        ProgressionServices.Screens = new ScreensProgressionLink();
+        ProgressionServices.Ads = new Services.AdsProgressionLink();
+        ProgressionServices.Analytics = new Services.AnalyticsProgressionLink();
 
         ApplyRenderSettings(RenderSettings.For(engine));
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

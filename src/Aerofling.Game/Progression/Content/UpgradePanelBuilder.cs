@@ -21,6 +21,9 @@ public static class UpgradePanelBuilder
     public const float CardSpacing = 350f;
     public static readonly Vector2 ButtonSize = new(280f, 110f);
 
+    /// <summary>The rewarded-video reason of a free upgrade, followed by the stat ("FreeUpgradeEngine").</summary>
+    public const string FreeUpgradeReason = "FreeUpgrade";
+
     private static readonly Color CardColor = Color.FromHex("#1F3A5F");
     private static readonly Color InactiveColor = Color.FromHex("#3A4756");
     private static readonly Color CostColor = Color.FromHex("#3FB54A");
@@ -113,6 +116,10 @@ public static class UpgradePanelBuilder
         play.Sprite = Play;
         play.RaycastTarget = false;
         Label("FreeLabel", free.RectTransform, new Vector2(25f, 0f), new Vector2(180f, 80f), 44f, "FREE");
+        var rewarded = free.SceneObject.AddComponent<Services.RewardedButtonBehaviour>();
+        rewarded.RewardedButton = free;
+        rewarded.Reason = FreeUpgradeReason + type;
+        rewarded.IsReusable = true;
         free.SceneObject.SetActive(false);
 
         var max = ButtonElement("MaxButton", card, MaxColor);

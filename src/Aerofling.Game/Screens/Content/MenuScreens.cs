@@ -22,6 +22,9 @@ public static class MenuScreens
     public static readonly Color Panel = new(0f, 0f, 0f, 0.35f);
     public static readonly Color Green = Color.FromBytes(86, 196, 72);
 
+    /// <summary>The rewarded-video reason of the victory screen's multiplier.</summary>
+    public const string MultiplierReason = "GameEndMultiplier";
+
     public static ScreenCatalog AddTo(ScreenCatalog catalog)
     {
         ArgumentNullException.ThrowIfNull(catalog);
@@ -131,6 +134,7 @@ public static class MenuScreens
         multiply.MultiplyButton = multiplyButton;
         var rewarded = multiplyButton.SceneObject.AddComponent<Services.RewardedButtonBehaviour>();
         rewarded.RewardedButton = multiplyButton;
+        rewarded.Reason = MultiplierReason;
         multiply.RewardedButton = rewarded;
         var noThanks = ScreenWidgets.AddButton("NoThanksButton", gaugeRoot.Transform, new Vector2(360f, 100f), new Vector2(0f, -320f), Panel);
         Label("Text", noThanks.Transform, MenuTerms.NoThanks, new Vector2(340f, 90f), Vector2.Zero, 44f);

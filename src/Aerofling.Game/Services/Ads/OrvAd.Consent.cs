@@ -47,6 +47,8 @@ public sealed partial class OrvAd
             _statusFallbackSubscribed = true;
             OrvGm.StatusChanged += OnGmStatusChanged;
         }
+        // The handshake may have failed before the ads started (no server configured).
+        if (OrvGm.Status == InitializationStatus.Failed) OnGmStatusChanged(InitializationStatus.Failed);
         if (_countryDecisionPending) return;
         _countryDecisionPending = true;
         OrvGm.DoAfterInitialized(OnHandshakeForConsent);

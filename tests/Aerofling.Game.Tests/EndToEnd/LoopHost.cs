@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Numerics;
+using Aerofling.Game.Flight;
+using Aerofling.Platform.Cameras;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Input;
+using Aerofling.Platform.Raylib;
+using Aerofling.Platform.Ui;
+
+namespace Aerofling.Game.Tests.EndToEnd;
+
+/// <summary>
+/// The whole game booted on a data folder, with a device that is online but no game-master server
+/// (the game starts on its built-in settings), driven by scripted pointer input at 60 frames a
+/// second of manual time. Headless by default; in a hidden window when asked, where it can also
+/// write screenshots.
+/// </summary>
+internal sealed class LoopHost : IDisposable
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+    private readonly HeadlessHost? _headless;
+    private readonly WindowHost? _window;
+
+    public LoopHost(string dataFolder, bool window = false)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        if (window)
+        {
+            _window = new WindowHost(new WindowHostOptions
+            {
+                DataFolder = dataFolder,
+                HiddenWindow = true,
+                RandomSeed = 12345,
+                Clock = new ManualFrameClock(FrameSeconds),
+                UtcClock = new ManualUtcClock(new DateTime(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc)),
+            });
+            Engine = _window.Engine;
+        }
+        else
+        {
+            _headless = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder, FrameDelta = FrameSeconds });
+            Engine = _headless.Engine;
+        }
+        Engine.MakeCurrent();
+        Engine.Application.SimulateOffline = false;
+        Input = InputService.Of(Engine).UseScriptedInput();
+        FlightSeams.Reset();
+        GameBoot.Install(Engine);
+        Engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
+    }
+
+    public Engine Engine { get; }
+
+    public ScriptedInput Input { get; }
+
+    public WindowHost? Window => _window;
+
+    public void Frames(int count)
+    {
+        if (_headless is not null) _headless.RunFrames(count);
+        else for (var i = 0; i < count; i++) Engine.Tick();
+    }
+
+    public void RunSeconds(double seconds) => Frames((int)Math.Ceiling(seconds / FrameSeconds));
+
+    /// <summary>Runs frame by frame until the condition holds or the manual time runs out.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        var frames = (int)Math.Ceiling(maxSeconds / FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Frames(1);
+        }
+        return condition();
+    }
+
+    /// <summary>The first active object of that name.</summary>
+    public SceneObject? Find(string name) => Engine.AllObjects(includeInactive: false).FirstOrDefault(o => o.Name == name);
+
+    public SceneObject Get(string name) => Find(name) ?? throw new InvalidOperationException($"no active object '{name}'");
+
+    /// <summary>Taps the centre of a UI element as a player would and lets the click land.</summary>
+    public void Click(SceneObject element)
+    {
+        var rect = element.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{element.Name}' is not a UI element");
+        Input.Tap(rect.WorldRect.Center);
+        Assert.True(RunUntil(() => Input.IsIdle, 1), "the tap did not run out");
+        Frames(1);
+    }
+
+    public void Click(string name) => Click(Get(name));
+
+    /// <summary>The screen point (logical px, y up) where the world point shows on the main camera.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("no main camera");
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void Dispose()
+    {
+        if (_headless is not null) _headless.Dispose();
+        _window?.Dispose();
+        FlightSeams.Reset();
+        CultureInfo.CurrentCulture = _culture;
+    }
+}

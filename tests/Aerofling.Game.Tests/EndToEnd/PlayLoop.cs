@@ -1,0 +1,150 @@
+using System.Numerics;
+using Aerofling.Game.Flight;
+using Aerofling.Game.Framework;
+using Aerofling.Game.Progression;
+using Aerofling.Game.Screens;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Ui;
+using Zarnik.FloatingPoint;
+
+namespace Aerofling.Game.Tests.EndToEnd;
+
+/// <summary>
+/// One player's session through the game's own screens: the consent question, the menu, a throw,
+/// the flight, the victory screen with its multiplier video, the next level's menu and an upgrade.
+/// Every step checks what the screens show; <paramref name="shot"/> is called at the menu, in
+/// flight and on the victory screen.
+/// </summary>
+internal static class PlayLoop
+{
+    public static readonly Vector2 ScreenCentre = new(540f, 960f);
+
+    public sealed class Outcome
+    {
+        public ScientificFloat Earned;
+        public int Multiplier;
+        public ScientificFloat MoneyAfterClaim;
+        public int LevelAfterClaim;
+        public int EngineLevel;
+    }
+
+    public static Outcome Play(LoopHost host, Action<string>? shot = null)
+    {
+        var outcome = new Outcome();
+        Assert.True(host.RunUntil(() => GameController.IsInitialized, 10), "the game did not start");
+        Assert.True(host.RunUntil(() => host.Find("ConsentOkButton") is not null, 5), "a first start asks for consent");
+        host.Click("ConsentOkButton");
+        Assert.True(host.RunUntil(() => host.Find("ConsentOkButton") is null, 3), "the consent question did not close");
+
+        // The first menu: the starting money, no record yet; upgrades come once there is money to spend.
+        var menu = Assert.IsType<InGamePanel>(Nav.Panel?.ActivePanelView);
+        Assert.True(host.RunUntil(() => host.Engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 3), "the sling takes no input");
+        host.RunSeconds(0.5);
+        var startMoney = PlayerData.Money;
+        Assert.Equal(startMoney.Beautify(2), menu.MoneyIndicator!.TextWidget!.Value);
+        Assert.Equal("0M", menu.HighScoreText!.Value);
+        shot?.Invoke("loop-menu");
+
+        // Press on the sling, pull it straight back and let go.
+        var sling = host.Engine.FindObjectOfType<SlingBehaviour>()!;
+        var start = sling._center!.Position;
+        host.Input.Drag(host.ScreenOf(start), host.ScreenOf(start + new Vector3(0f, 0f, -1.5f)), 8);
+        Assert.True(host.RunUntil(() => host.Input.IsIdle, 3), "the pull did not run out");
+        Assert.False(menu.ElementsEnabled, "the press switches the menu to the flight display");
+        var plane = host.Engine.FindObjectOfType<PlaneBehaviour>()!;
+        Assert.True(host.RunUntil(() => plane.IsLaunched, 10), "the plane did not leave the ramp");
+
+        // The first flight stops for its hint until a tap; then a held press climbs under the engine.
+        Assert.True(host.RunUntil(() => host.Engine.Time.TimeScale == 0f, 3), "the first flight did not stop for its hint");
+        host.Input.Tap(ScreenCentre);
+        Assert.True(host.RunUntil(() => host.Engine.Time.TimeScale == 1f, 1), "the tap did not resume the flight");
+        host.Input.Press(ScreenCentre);
+        for (var i = 0; i < 60; i++) host.Input.NextFrame();
+        host.Input.Release(ScreenCentre);
+        Assert.True(host.RunUntil(() => host.Input.IsIdle, 3));
+        Assert.True(plane.Distance > 10f, "the plane did not fly forward");
+        Assert.IsType<InGamePanel>(Nav.Panel?.ActivePanelView);
+        shot?.Invoke("loop-flight");
+
+        // Landing and stop: the victory screen with the result and the payout.
+        Assert.True(host.RunUntil(() => Nav.Panel?.ActivePanelView is VictoryPanel, 60), "the run did not end on the victory screen");
+        var victory = (VictoryPanel)Nav.Panel!.ActivePanelView!;
+        var view = victory.VictoryView!;
+        Assert.True(host.RunUntil(() => victory.SuccessBanner!.ActiveInHierarchy, 3), "no result banner");
+        var distance = (int)MathF.Ceiling(plane.Distance);
+        Assert.Equal(distance.ToString(System.Globalization.CultureInfo.InvariantCulture) + "m", victory.HighScoreText!.Value);
+        outcome.Earned = victory.GetEarnedMoney();
+        Assert.True(outcome.Earned > ScientificFloat.Zero, "a landed run pays");
+        Assert.Equal(outcome.Earned.Beautify(2), view.EarnedMoneyView!.Value);
+        Assert.Equal(startMoney + outcome.Earned, PlayerData.Money);
+        var paidLevel = PlayerData.Level;
+        shot?.Invoke("loop-victory");
+
+        // The multiplier: wait for the needle to sweep into a paying area, press, watch the video to its end.
+        var multiply = view.MultiplyElement!;
+        var needle = multiply.Gauge!.Transform;
+        Assert.True(host.RunUntil(() => Needle(needle) is < 5f and > -5f, 5), "the needle does not sweep");
+        host.Click(multiply.MultiplyButton!.SceneObject);
+        Assert.True(host.RunUntil(() => host.Find("SimulatedAdCountdown") is { } c && c.GetComponent<Text>()!.Value == "Done", 30),
+            "the rewarded video did not play to its end");
+        host.Click("SimulatedAdCloseButton");
+        outcome.Multiplier = MultiplyElement.FindMultiplier(MultiplyElement.DefaultAreas, false, false, Needle(needle), 0f, []);
+        Assert.True(outcome.Multiplier > 1, "the needle stopped in a paying area");
+        var multiplied = startMoney + outcome.Earned * outcome.Multiplier;
+        Assert.True(host.RunUntil(() => PlayerData.Money == multiplied, 3), "the watched video did not multiply the payout");
+
+        // Claim: back to the menu of the next level, with the new money on its counter.
+        Assert.True(host.RunUntil(() => host.Find("NextButton") is not null, 5), "no way on after the multiplier");
+        host.Click("NextButton");
+        Assert.True(host.RunUntil(() => Nav.Panel?.ActivePanelView is InGamePanel, 10), "the claim did not lead to the menu");
+        menu = (InGamePanel)Nav.Panel!.ActivePanelView!;
+        Assert.True(host.RunUntil(() => menu.MoneyIndicator!.TextWidget!.Value == multiplied.Beautify(2), 5), "the menu does not show the new money");
+        Assert.Equal(paidLevel, PlayerData.Level);
+        Assert.Equal(distance + "M", menu.HighScoreText!.Value);
+
+        // With money above the start the upgrade cards are there: buy the engine.
+        var model = AirShotController.Instance!;
+        Assert.True(host.RunUntil(() => host.Find("EngineCard") is not null, 3), "no upgrade cards in the second menu");
+        var engineLevel = model.GetLevel(UpgradeType.Engine);
+        var cost = model.GetItemUpgradeCost(engineLevel + 1);
+        Assert.True(cost <= PlayerData.Money, "the first upgrade is affordable after a run");
+        var card = host.Get("EngineCard").Transform;
+        var button = new[] { "BigCost", "CostButton" }.Select(n => card.Find(n)?.SceneObject).FirstOrDefault(o => o is { ActiveInHierarchy: true })
+                     ?? FindActive(card, "BigCost") ?? throw new InvalidOperationException("no buy button on the engine card");
+        host.Click(button);
+        Assert.Equal(engineLevel + 1, model.GetLevel(UpgradeType.Engine));
+        Assert.Equal(multiplied - cost, PlayerData.Money);
+        Assert.True(host.RunUntil(() => menu.MoneyIndicator!.TextWidget!.Value == PlayerData.Money.Beautify(2), 5), "the counter does not show the spent money");
+
+        outcome.MoneyAfterClaim = PlayerData.Money;
+        outcome.LevelAfterClaim = PlayerData.Level;
+        outcome.EngineLevel = model.GetLevel(UpgradeType.Engine);
+        return outcome;
+    }
+
+    /// <summary>After a restart: the stored money, level, record and upgrade are back in the menu, and no consent question.</summary>
+    public static void AssertRestored(LoopHost host, Outcome before)
+    {
+        Assert.True(host.RunUntil(() => GameController.IsInitialized, 10), "the game did not start again");
+        Assert.True(host.RunUntil(() => Nav.Panel?.ActivePanelView is InGamePanel, 5), "no menu after the restart");
+        host.RunSeconds(1);
+        Assert.Null(host.Find("ConsentOkButton"));
+        var menu = (InGamePanel)Nav.Panel!.ActivePanelView!;
+        Assert.Equal(before.MoneyAfterClaim, PlayerData.Money);
+        Assert.Equal(before.MoneyAfterClaim.Beautify(2), menu.MoneyIndicator!.TextWidget!.Value);
+        Assert.Equal(before.LevelAfterClaim, PlayerData.Level);
+        Assert.Equal(before.EngineLevel, AirShotController.Instance!.GetLevel(UpgradeType.Engine));
+    }
+
+    private static float Needle(Transform needle) => MultiplyElement.SignedAngle(needle.EulerAngles.Z);
+
+    private static SceneObject? FindActive(Transform root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.SceneObject.Name == name && child.SceneObject.ActiveInHierarchy) return child.SceneObject;
+            if (FindActive(child, name) is { } found) return found;
+        }
+        return null;
+    }
+}
