@@ -81,7 +81,7 @@ public static class MainScene
 
         new SceneObject("LanguageController").AddComponent<LanguageController>();
         new SceneObject("FeelHapticController").AddComponent<FeelHapticController>();
-        new SceneObject("Tutorial").AddComponent<TutorialController>();
+        BuildTutorialView();
         BuildTransitionView();
     }
 
@@ -121,6 +121,40 @@ public static class MainScene
         text.Color = Color.White;
         return canvas.SceneObject;
     }
+
+    /// <summary>The first levels' hint over the sling: a finger to drag back and the hint text, both hidden until asked for.</summary>
+    private static void BuildTutorialView()
+    {
+        var holder = new SceneObject("Tutorial");
+        var canvas = Canvas.CreateScreenCanvas("TutorialCanvas", sortOrder: 80);
+        canvas.SceneObject.Transform.SetParent(holder.Transform, false);
+        var hand = RectTransform.Create("Hand", canvas.RectTransform);
+        hand.SetAnchorsAndSize(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(150f, 230f));
+        hand.AnchoredPosition = new Vector2(0f, -260f);
+        var image = hand.SceneObject.AddComponent<Image>();
+        image.Sprite = TutorialFinger;
+        image.Color = new Color(1f, 1f, 1f, 0.9f);
+        image.RaycastTarget = false;
+        image.Enabled = false;
+        var label = RectTransform.Create("Text", canvas.RectTransform);
+        label.SetAnchorsAndSize(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1000f, 140f));
+        var text = label.SceneObject.AddComponent<Text>();
+        text.FontSize = 64f;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
+        label.SceneObject.SetActive(false);
+        holder.AddComponent<TutorialController>();
+    }
+
+    /// <summary>A fingertip with an arrow pointing back along the pull.</summary>
+    private static readonly Sprite TutorialFinger = Sprite.FromShapes("TutorialFinger", 150f, 230f,
+    [
+        Sprite.Shape.Ellipse(new Vector2(35f, 120f), new Vector2(115f, 200f), Color.White),
+        Sprite.Shape.Ring(new Vector2(15f, 100f), new Vector2(135f, 220f), 8f, Color.White),
+        Sprite.Shape.RoundedRect(new Vector2(65f, 40f), new Vector2(85f, 100f), 6f, Color.White),
+        Sprite.Shape.Polygon([new Vector2(40f, 45f), new Vector2(110f, 45f), new Vector2(75f, 0f)], Color.White),
+    ]);
 
     private static void BuildTransitionView()
     {

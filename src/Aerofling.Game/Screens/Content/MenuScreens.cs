@@ -25,6 +25,41 @@ public static class MenuScreens
     /// <summary>The rewarded-video reason of the victory screen's multiplier.</summary>
     public const string MultiplierReason = "GameEndMultiplier";
 
+    private const float GaugeWidth = 760f;
+    private const float GaugeHeight = 400f;
+    private const float GaugeInner = 230f;
+    private const float GaugeOuter = 360f;
+    private static readonly Vector2 GaugeFoot = new(GaugeWidth * 0.5f, 24f);
+
+    /// <summary>The needle's paying areas as drawn: from and to angle (degrees, left positive), multiplier, colour.</summary>
+    private static readonly (float From, float To, int Multiplier, Color Color)[] GaugeBands =
+    [
+        (38f, 20f, 1, Color.FromBytes(120, 132, 148)),
+        (20f, -10f, 3, Color.FromBytes(255, 196, 42)),
+        (-10f, -30f, 4, Color.FromBytes(255, 140, 30)),
+        (-30f, -38f, 5, Color.FromBytes(226, 58, 48)),
+    ];
+
+    /// <summary>The dial's bands as annulus slices of a few degrees each (every slice convex).</summary>
+    private static readonly Sprite GaugeDial = BuildGaugeDial();
+
+    private static Sprite BuildGaugeDial()
+    {
+        var shapes = new List<Sprite.Shape>();
+        foreach (var (from, to, _, color) in GaugeBands)
+        {
+            var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(from - to) / 4f));
+            for (var i = 0; i < steps; i++)
+            {
+                var a0 = (from + (to - from) * i / steps) * MathF.PI / 180f;
+                var a1 = (from + (to - from) * (i + 1) / steps) * MathF.PI / 180f;
+                Vector2 At(float angle, float radius) => GaugeFoot + new Vector2(-MathF.Sin(angle), MathF.Cos(angle)) * radius;
+                shapes.Add(Sprite.Shape.Polygon([At(a0, GaugeInner), At(a0, GaugeOuter), At(a1, GaugeOuter), At(a1, GaugeInner)], color));
+            }
+        }
+        return Sprite.FromShapes("GaugeDial", GaugeWidth, GaugeHeight, shapes);
+    }
+
     public static ScreenCatalog AddTo(ScreenCatalog catalog)
     {
         ArgumentNullException.ThrowIfNull(catalog);
@@ -122,11 +157,29 @@ public static class MenuScreens
 
         var gaugeRoot = ScreenWidgets.Centered("Multiply", view.Transform, new Vector2(900f, 700f), new Vector2(0f, -150f));
         var multiply = gaugeRoot.SceneObject.AddComponent<MultiplyElement>();
-        var background = ScreenWidgets.Centered("GaugeBackground", gaugeRoot.Transform, new Vector2(700f, 360f), new Vector2(0f, 120f));
-        ScreenWidgets.AddImage(background.SceneObject, Panel);
-        multiply.Background = background.SceneObject;
-        var needle = ScreenWidgets.Centered("Needle", gaugeRoot.Transform, new Vector2(16f, 300f), new Vector2(0f, 0f));
-        ScreenWidgets.AddImage(needle.SceneObject, Color.White);
+        // The dial: one coloured band per paying area over the needle's sweep, the needle turning about its foot.
+        var dial = ScreenWidgets.Centered("GaugeBackground", gaugeRoot.Transform, new Vector2(GaugeWidth, GaugeHeight), new Vector2(0f, 120f));
+        var dialImage = ScreenWidgets.AddImage(dial.SceneObject, Color.White);
+        dialImage.Sprite = GaugeDial;
+        dialImage.RaycastTarget = false;
+        foreach (var (from, to, multiplier, _) in GaugeBands)
+        {
+            var mid = (from + to) * 0.5f * MathF.PI / 180f;
+            var at = GaugeFoot + new Vector2(-MathF.Sin(mid), MathF.Cos(mid)) * (GaugeInner + GaugeOuter) * 0.5f;
+            var label = ScreenWidgets.AddLabel("x" + multiplier, dial.Transform, "x" + multiplier, new Vector2(120f, 60f),
+                at - new Vector2(GaugeWidth, GaugeHeight) * 0.5f, 40f);
+            label.Color = Color.White;
+            label.RaycastTarget = false;
+        }
+        multiply.Background = dial.SceneObject;
+        var footOffset = new Vector2(0f, 120f) + GaugeFoot - new Vector2(GaugeWidth, GaugeHeight) * 0.5f;
+        var needle = ScreenWidgets.Centered("Needle", gaugeRoot.Transform, new Vector2(14f, GaugeOuter + 10f), footOffset);
+        needle.Pivot = new Vector2(0.5f, 0f);
+        ScreenWidgets.AddImage(needle.SceneObject, Color.White).RaycastTarget = false;
+        var hub = ScreenWidgets.Centered("NeedleHub", gaugeRoot.Transform, new Vector2(44f, 44f), footOffset);
+        var hubImage = ScreenWidgets.AddImage(hub.SceneObject, Color.White);
+        hubImage.Sprite = Sprite.Circle("GaugeHub", 44f);
+        hubImage.RaycastTarget = false;
         multiply.Gauge = needle;
         var multiplyButton = ScreenWidgets.AddButton("MultiplyButton", gaugeRoot.Transform, new Vector2(480f, 150f), new Vector2(0f, -180f), Green);
         Label("Text", multiplyButton.Transform, MenuTerms.Multiply, new Vector2(460f, 140f), Vector2.Zero, 64f);

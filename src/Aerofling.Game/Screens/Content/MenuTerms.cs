@@ -54,6 +54,8 @@ public static class MenuTerms
         [NoThanks] = "No thanks",
         [Next] = "Next",
         [ChooseMode] = "Choose a mode",
+        [Flight.SlingBehaviour.TutorialTerm] = "DRAG & RELEASE TO LAUNCH",
+        [Flight.PlaneController.FlyTutorialTerm] = "HOLD TO FLY HIGHER",
     };
 
     /// <summary>Adds the English terms to the engine's tables.</summary>
