@@ -5,10 +5,9 @@ using Aerofling.Platform.Core;
 namespace Aerofling.Game.Screens;
 
 /// <summary>
-/// What the menus read from parts of the flight run that do not offer it yet: the plane's travelled
-/// distance and the high score it started with, whether the plane has landed or is in the air, and
-/// the sound switch. One instance per running engine; the defaults read what the run has today
-/// (the economy's distance seam, the stored high score) and keep the sounds as they are.
+/// What the menus read from the flight run: the plane's travelled distance and the high score it
+/// started with, whether the plane has landed or is in the air, and the sound switch. One instance
+/// per running engine; tests replace single entries.
 /// </summary>
 public sealed class MenuHooks
 {
@@ -27,10 +26,10 @@ public sealed class MenuHooks
     public Func<bool> PlaneExists { get; set; } = static () => Engine.Current.FindObjectOfType<Flight.PlaneBehaviour>() is not null;
 
     /// <summary>The plane has come to rest after a flight.</summary>
-    public Func<bool> PlaneIsLanded { get; set; } = static () => false;
+    public Func<bool> PlaneIsLanded { get; set; } = static () => Flight.PlaneController.PlaneIsLanded;
 
     /// <summary>The plane is flying.</summary>
-    public Func<bool> PlaneIsOnAir { get; set; } = static () => false;
+    public Func<bool> PlaneIsOnAir { get; set; } = static () => Engine.Current.FindObjectOfType<Flight.PlaneController>() is { IsOnAir: true };
 
     /// <summary>Switches every game sound on or off.</summary>
     public Action<bool> ToggleSounds { get; set; } = static on => Log.Debug("sounds " + (on ? "on" : "off") + " (no audio switch connected)");

@@ -100,6 +100,20 @@ public static class MenuScreens
         panel.HighScoreWithSettings = ScreenWidgets.Centered("HighScoreWithSettings", t, new Vector2(10f, 10f), new Vector2(-330f, 880f));
         panel.HighScoreWithoutSettings = ScreenWidgets.Centered("HighScoreWithoutSettings", t, new Vector2(10f, 10f), new Vector2(-400f, 880f));
 
+        // The top bar: high score and money in the menu, the live distance meter in their place in flight.
+        var meter = ScreenWidgets.Centered("ScoreMeter", t, new Vector2(360f, 100f), new Vector2(0f, 880f));
+        ScreenWidgets.AddImage(meter.SceneObject, Panel);
+        var topBar = root.AddComponent<TopBarController>();
+        topBar.ScoreText = ScreenWidgets.AddLabel("Value", meter.Transform, "0M", new Vector2(340f, 90f), Vector2.Zero, 56f);
+        topBar.ScoreMeterPanel = meter.SceneObject;
+        topBar.HighScorePanel = high.SceneObject;
+        topBar.MoneyPanel = panel.MoneyIndicator.SceneObject;
+        var level = ScreenWidgets.AddLabel("LevelText", t, "", new Vector2(400f, 80f), new Vector2(0f, 780f), 48f);
+        level.SceneObject.SetActive(false);
+        topBar.LevelText = level;
+        meter.SceneObject.SetActive(false);
+        panel.TopBarController = topBar;
+
         var hold = ScreenWidgets.Centered("HoldToPlay", t, new Vector2(600f, 100f), new Vector2(0f, -200f));
         Label("Text", hold.Transform, MenuTerms.HoldToPlay, new Vector2(600f, 100f), Vector2.Zero, 56f);
         panel.HoldToPlay = hold.SceneObject;
