@@ -80,6 +80,7 @@ public static class MainScene
         new SceneObject("FeelHapticController").AddComponent<FeelHapticController>();
         new SceneObject("Tutorial").AddComponent<TutorialController>();
         BuildTransitionView();
+        MenuSceneObjects.Build();
     }
 
     /// <summary>The screens of the main scene by content type: the menu and victory panels and the ad and common screens.</summary>
