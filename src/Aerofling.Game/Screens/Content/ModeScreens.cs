@@ -179,9 +179,9 @@ public static class ModeScreens
         joystick.Floating = true;
         panel.Joystick = joystick;
 
-        panel.MoneyIndicator = Counter("Money", t, new Vector2(300f, 860f));
+        panel.MoneyIndicator = Counter("Money", t, new Vector2(300f, 830f));
 
-        var bag = ScreenWidgets.Centered("Bag", t, new Vector2(200f, 200f), new Vector2(-400f, 840f));
+        var bag = ScreenWidgets.Centered("Bag", t, new Vector2(200f, 200f), new Vector2(-400f, 800f));
         Rect("Backdrop", bag.Transform, new Vector2(200f, 200f), Vector2.Zero, MenuScreens.Panel, Rounded);
         Rect("Icon", bag.Transform, new Vector2(130f, 146f), new Vector2(0f, -4f), BagColor, BagIcon);
         panel.Bag = bag.SceneObject;
