@@ -36,10 +36,13 @@ public sealed class LevelEndProgressElement : Behaviour
     /// <summary>The percentage shown for a progress value: whole percent, "100 %" from the finish on.</summary>
     public static string PercentText(float progress)
     {
-        var v = Math.Clamp(float.IsNaN(progress) ? 0f : progress, 0f, 1f);
+        var v = Shown(progress);
         if (v >= 1f) return FullText;
         return (v * 100f).ToString("0", CultureInfo.InvariantCulture) + " %";
     }
+
+    /// <summary>The share of the bar a progress value fills: 0..1, nothing for a value that is not a number.</summary>
+    private static float Shown(float progress) => float.IsNaN(progress) ? 0f : Math.Clamp(progress, 0f, 1f);
 
     /// <summary>The level was completed: the text says so whatever the measured progress.</summary>
     public void SetProgressToMax()
@@ -55,7 +58,7 @@ public sealed class LevelEndProgressElement : Behaviour
             VictoryPanel.AdventureLevelCompletedSuccessfully += SetProgressToMax;
         }
         var raw = LevelCompleteness?.Value ?? 0f;
-        var v = Math.Clamp(float.IsNaN(raw) ? 0f : raw, 0f, 1f);
+        var v = Shown(raw);
         if (Fill is not null) Fill.FillAmount = v;
         if (LevelCompletePercentage is not null) LevelCompletePercentage.Value = PercentText(raw);
         if (PlaneIcon is { } icon && PlaneMinPosition is { } min && PlaneMaxPosition is { } max)
