@@ -13,6 +13,9 @@ namespace Aerofling.Game.Screens;
 /// <summary>
 /// The resume countdown after an in-run advertisement: it holds the flight frozen (time scale 0,
 /// sounds off) for a few seconds of real time while the seconds count down, then lets it go on.
+/// A request while a countdown runs starts it again from its own number; every caller is called
+/// back once, when the flight goes on. Disabling the countdown mid-way lets the flight go on at
+/// once rather than leaving it frozen.
 /// </summary>
 public sealed class UIAfterAdsCountdown : SingletonBehaviour<UIAfterAdsCountdown>
 {
@@ -51,11 +54,16 @@ public sealed class UIAfterAdsCountdown : SingletonBehaviour<UIAfterAdsCountdown
         var state = Scoped.Value;
         if (!CanShowCountDown() || Instance is not { } view)
         {
-            Resume();
+            // A countdown still running is over too: its callers go on with this one.
+            state.Tween.Kill();
+            state.Tween = default;
+            Finish(state);
             callBack?.Invoke();
             return;
         }
         state.Tween.Kill();
+        state.Pending += callBack;
+        state.View = view;
         view.ShowNumber(countdown);
         view.Parent?.SetActive(true);
         AftedAdsCountDownIsActive = true;
@@ -71,22 +79,39 @@ public sealed class UIAfterAdsCountdown : SingletonBehaviour<UIAfterAdsCountdown
         }).SetEase(Ease.Linear).SetUnscaled().OnComplete(() =>
         {
             state.Tween = default;
-            if (EngineObject.IsAlive(view)) view.Parent?.SetActive(false);
-            Resume();
-            callBack?.Invoke();
+            Finish(state);
             EngineLog.Info("ShowCountdownAfterAds completed");
         });
+    }
+
+    /// <summary>Hides the countdown, lets the flight go on and calls back every waiting caller once.</summary>
+    private static void Finish(StaticState state)
+    {
+        if (state.View is { } view && EngineObject.IsAlive(view)) view.Parent?.SetActive(false);
+        state.View = null;
+        Resume();
+        var pending = state.Pending;
+        state.Pending = null;
+        pending?.Invoke();
     }
 
     protected override void OnFrame()
     {
         if (!GameConfig.Instance.IsInGameInterstitialActive.Value) return;
-        if (Input.GetKeyDown(Key.N))
+        // A developer shortcut: on a keyboard build any player could freeze the flight with it.
+        if (Engine.Current.Application.DeveloperMode && Input.GetKeyDown(Key.N))
             ShowCountdownAfterAds(3, static () => EngineLog.Info("Countdown is ended"));
         if (AftedAdsCountDownIsActive) Engine.Current.Time.TimeScale = 0f;
     }
 
-    protected override void OnDisable() => Scoped.Value.Tween.Kill();
+    protected override void OnDisable()
+    {
+        var state = Scoped.Value;
+        if (!state.Tween.IsActive) return;
+        state.Tween.Kill();
+        state.Tween = default;
+        Finish(state);
+    }
 
     private static void Resume()
     {
@@ -106,5 +131,7 @@ public sealed class UIAfterAdsCountdown : SingletonBehaviour<UIAfterAdsCountdown
     {
         public bool Active;
         public Tween Tween;
+        public Action? Pending;
+        public UIAfterAdsCountdown? View;
     }
 }

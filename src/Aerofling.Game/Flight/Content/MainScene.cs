@@ -83,6 +83,7 @@ public static class MainScene
         new SceneObject("FeelHapticController").AddComponent<FeelHapticController>();
         BuildTutorialView();
         BuildTransitionView();
+        MenuSceneObjects.Build();
     }
 
     /// <summary>The screens of the main scene by content type: the menu and victory panels and the ad and common screens.</summary>

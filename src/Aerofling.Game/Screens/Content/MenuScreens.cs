@@ -13,7 +13,8 @@ namespace Aerofling.Game.Screens;
 
 /// <summary>
 /// The authored layouts of the in-game panel (menu and HUD) and the victory panel, and the one
-/// place that connects the flight run's screen calls to the navigation that holds them.
+/// place that connects the flight run's screen calls to the navigation that holds them; the mode
+/// selection and idle level panels join the catalog from <see cref="ModeScreens"/>.
 /// </summary>
 public static class MenuScreens
 {
@@ -63,9 +64,10 @@ public static class MenuScreens
     public static ScreenCatalog AddTo(ScreenCatalog catalog)
     {
         ArgumentNullException.ThrowIfNull(catalog);
-        return catalog
+        catalog
             .AddPanel(GameContentTypes.InGamePanel, BuildInGamePanel)
             .AddPanel(GameContentTypes.VictoryPanel, BuildVictoryPanel);
+        return ModeScreens.AddTo(catalog);
     }
 
     private static Text Label(string name, Transform parent, string term, Vector2 size, Vector2 offset, float fontSize = 48f)
@@ -92,6 +94,7 @@ public static class MenuScreens
         var panel = root.AddComponent<InGamePanel>();
         var t = root.Transform;
         panel.MoneyIndicator = Counter("Money", t, new Vector2(330f, 880f), Gold);
+        panel.NoAdsCountDown = CountdownWidgets.AddNoAdsCountDown(t, new Vector2(350f, 780f));
 
         var high = ScreenWidgets.Centered("HighScore", t, new Vector2(320f, 90f), new Vector2(-330f, 880f));
         ScreenWidgets.AddImage(high.SceneObject, Panel);

@@ -3,7 +3,7 @@ using Aerofling.Platform.Localization;
 namespace Aerofling.Game.Screens;
 
 /// <summary>
-/// The localization terms of the main menu, the HUD and the victory screen, with the English
+/// The localization terms of the main menu, the HUD, the victory screen, the mode selection and the idle level panel, with the English
 /// table; <see cref="Register"/> installs it as the engine's English language.
 /// </summary>
 public static class MenuTerms
@@ -28,6 +28,7 @@ public static class MenuTerms
     public const string NoThanks = "Victory/NoThanks";
     public const string Next = "Victory/Next";
     public const string ChooseMode = "Mode/Choose";
+    public const string Change = "Idle/Change";
 
     public static readonly Language English = new("English", "en", "English", false);
 
@@ -54,6 +55,7 @@ public static class MenuTerms
         [NoThanks] = "No thanks",
         [Next] = "Next",
         [ChooseMode] = "Choose a mode",
+        [Change] = "Change",
         [Flight.SlingBehaviour.TutorialTerm] = "DRAG & RELEASE TO LAUNCH",
         [Flight.PlaneController.FlyTutorialTerm] = "HOLD TO FLY HIGHER",
     };
