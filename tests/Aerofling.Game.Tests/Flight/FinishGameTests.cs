@@ -14,6 +14,8 @@ public sealed class FinishGameTests
     public void PaysStoresAndAdvancesTheClassicLevelBeforeTheLevelCompletes(float landed, bool success, float paid)
     {
         using var rig = new FlightRig().Start();
+        // A scene without confetti: the victory screen opens at once, before the level completes.
+        FlightSeams.SceneHasConfetti = () => false;
         var game = rig.Game;
         var level = PlayerData.Level;
         var money = PlayerData.Money;
