@@ -26,16 +26,9 @@ public sealed class FlightScreenshotTests : IDisposable
     [DisplayFact]
     public void ScriptedPullShowsThePulledSlingAndAGreenReleaseThrowsThePlane()
     {
-        var shots = Environment.GetEnvironmentVariable("AEROFLING_SHOTS") is { Length: > 0 } named ? named : Path.Combine(_folder, "shots");
-        Directory.CreateDirectory(shots);
-        var renderer = new SceneRenderer { ViewSource = MainCameraView };
-        using var host = new WindowHost(new WindowHostOptions { DataFolder = Path.Combine(_folder, "data"), Renderer = renderer });
+        var shots = ShotsFolder();
+        using var host = BootWindow(out var input);
         var engine = host.Engine;
-        engine.MakeCurrent();
-        engine.Application.SimulateOffline = true;
-        var input = InputService.Of(engine).UseScriptedInput();
-        GameBoot.Install(engine);
-        engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
 
         Assert.True(TickUntil(engine, () => engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 600));
         Tick(engine, 20);
@@ -72,16 +65,9 @@ public sealed class FlightScreenshotTests : IDisposable
     [DisplayFact]
     public void MidFlightShowsThePlaneOverTheGroundBelowTheSky()
     {
-        var shots = Environment.GetEnvironmentVariable("AEROFLING_SHOTS") is { Length: > 0 } named ? named : Path.Combine(_folder, "shots");
-        Directory.CreateDirectory(shots);
-        var renderer = new SceneRenderer { ViewSource = MainCameraView };
-        using var host = new WindowHost(new WindowHostOptions { DataFolder = Path.Combine(_folder, "data"), Renderer = renderer });
+        var shots = ShotsFolder();
+        using var host = BootWindow(out var input);
         var engine = host.Engine;
-        engine.MakeCurrent();
-        engine.Application.SimulateOffline = true;
-        var input = InputService.Of(engine).UseScriptedInput();
-        GameBoot.Install(engine);
-        engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
         Assert.True(TickUntil(engine, () => engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 600));
         Tick(engine, 5);
 
@@ -118,6 +104,27 @@ public sealed class FlightScreenshotTests : IDisposable
         Assert.True(low.G > low.B && low.G > low.R, $"no ground at the bottom of the view ({low.R}, {low.G}, {low.B})");
         var high = shot.At(new Vector2(shot.Width / 2f, 10f));
         Assert.True(high.B > high.R, $"no sky at the top of the view ({high.R}, {high.G}, {high.B})");
+    }
+
+    private string ShotsFolder()
+    {
+        var shots = Environment.GetEnvironmentVariable("AEROFLING_SHOTS") is { Length: > 0 } named ? named : Path.Combine(_folder, "shots");
+        Directory.CreateDirectory(shots);
+        return shots;
+    }
+
+    /// <summary>The game booted offline in a window, drawn from the main camera, with scripted pointer input.</summary>
+    private WindowHost BootWindow(out ScriptedInput input)
+    {
+        var renderer = new SceneRenderer { ViewSource = MainCameraView };
+        var host = new WindowHost(new WindowHostOptions { DataFolder = Path.Combine(_folder, "data"), Renderer = renderer });
+        var engine = host.Engine;
+        engine.MakeCurrent();
+        engine.Application.SimulateOffline = true;
+        input = InputService.Of(engine).UseScriptedInput();
+        GameBoot.Install(engine);
+        engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
+        return host;
     }
 
     private static RenderView? MainCameraView(Engine engine)
