@@ -1,10 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Aerofling.Game.Flight.Content;
 using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Game.Progression;
+using Aerofling.Game.Screens;
 using Aerofling.Game.Services;
+using Aerofling.Platform.Cameras;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Physics;
 using Aerofling.Platform.Tweening;
@@ -13,9 +16,10 @@ using PlatformPhysics = Aerofling.Platform.Physics.Physics;
 namespace Aerofling.Game.Flight;
 
 /// <summary>
-/// The plane during a run, on the plane's root object: the launch off the ramp, the distance flown,
-/// what each contact does, braking and the stop test, damage, and the finish sequence that hands the
-/// run to <see cref="GameController.FinishGame"/> exactly once.
+/// The plane during a run, on the plane's root object: which vehicle model is loaded, the launch off
+/// the ramp, the distance flown (with the distance label and the score meter), what each contact
+/// does, braking and the stop test, damage, and the finish sequence (end-of-run particles) that hands
+/// the run to <see cref="GameController.FinishGame"/> exactly once.
 /// </summary>
 public sealed class PlaneBehaviour : Behaviour
 {
@@ -25,13 +29,33 @@ public sealed class PlaneBehaviour : Behaviour
     public const float WeakThrowWait = 2f;
     public const float WeakThrowStopSpeed = 0.2f;
     public const float FinishStepWait = 0.2f;
+    public const int FinishSteps = 5;
 
     private static readonly EngineScoped<StaticState> Scoped = new(static _ => new StaticState());
 
+    public const string FollowerName = "AirplaneFollower";
+
+    /// <summary>The distance label's ray: from this far above the model, down this far.</summary>
+    public const float DistanceRayRaise = 2f;
+    public const float DistanceRayLength = 10f;
+
     public float _brakeForceMultiplier = 1f;
+
+    /// <summary>Friction of the wheels: none while rolling free, full while braking.</summary>
+    public PhysicMaterial? _wheelMaterial;
 
     private PlaneController? _planeController;
     private Rigidbody? _rb;
+    private Transform? _particleEffects, _happyParticles, _angryParticles, _neutralParticles;
+    private SceneObject? _currentPlane;
+    private int _currentPlaneIndex;
+    private InGamePanel? _inGamePanel;
+    private Camera? _camera;
+    private int _groundMask = (1 << FlightValues.GroundLayer) | (1 << FlightValues.AirportLayer) | 1;
+    private Vector3 _distanceTextLinePoint;
+    private int _multiple = 1;
+    private int _labelMetres = -1, _meterMetres = -1;
+    private string _distanceLabel = "0m";
     private Vector3 _launchPos;
     private float _distance;
     private float _incomeFactorWithIncomeUpgrade;
@@ -65,19 +89,95 @@ public sealed class PlaneBehaviour : Behaviour
     /// <summary>How many times the run was handed to the finish sequence (at most once).</summary>
     public int FinishCount { get; private set; }
 
+    /// <summary>The loaded vehicle model (the plane root's first child).</summary>
+    public SceneObject? CurrentPlane => _currentPlane;
+
+    /// <summary>0-based vehicle index of the loaded model.</summary>
+    public int CurrentPlaneIndex => _currentPlaneIndex;
+
+    /// <summary>The loaded model's engine sound number.</summary>
+    public int SoundData => _currentPlane?.GetComponent<AirplaneSoundData>()?.SoundData ?? 1;
+
     protected override void OnWake()
     {
         _planeController = SceneObject.GetComponent<PlaneController>();
         _rb = SceneObject.GetComponent<Rigidbody>();
+        FindParticleEffects();
+    }
+
+    /// <summary>The follower's effects root (child 0), its confetti (child 0) and its emoji groups (child 1: happy, angry, neutral).</summary>
+    private void FindParticleEffects()
+    {
+        if (Transform.Parent?.Find(FollowerName) is not { ChildCount: > 0 } follower) return;
+        _particleEffects = follower.GetChild(0);
+        if (_particleEffects.ChildCount < 2) return;
+        var emojis = _particleEffects.GetChild(1);
+        _happyParticles = emojis.ChildCount > 0 ? emojis.GetChild(0) : null;
+        _angryParticles = emojis.ChildCount > 1 ? emojis.GetChild(1) : null;
+        _neutralParticles = emojis.ChildCount > 2 ? emojis.GetChild(2) : null;
     }
 
     protected override void OnEnable()
     {
+        if (_wheelMaterial is { } wheels)
+        {
+            wheels.DynamicFriction = 0f;
+            wheels.StaticFriction = 0f;
+            wheels.FrictionCombine = PhysicMaterialCombine.Minimum;
+            wheels.BounceCombine = PhysicMaterialCombine.Minimum;
+        }
+        _currentPlane = Transform.ChildCount > 0 ? Transform.GetChild(0).SceneObject : null;
+        ChangePlane(PlayerData.SelectedPlaneId - 1, false);
         _isYellowThrown = false;
+        StartRoutine(FindInGamePanel());
         if (_subscribed) return;
         SlingBehaviour.Launched += OnLaunched;
         SlingBehaviour.FailRelease += OnFailRelease;
         _subscribed = true;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _camera = Camera.Main;
+        _multiple = 1;
+    }
+
+    private IEnumerator FindInGamePanel()
+    {
+        yield return new WaitSecondsRealtime(TimeState.FixedStep);
+        _inGamePanel = Nav.Panel?.ActiveView as InGamePanel;
+    }
+
+    /// <summary>
+    /// Replaces the vehicle model by the template "Vehicles/Vehicles_{index + 1}" (vehicle 1 when there
+    /// is none), placed at the root as its first child, and gives the root that vehicle's body.
+    /// </summary>
+    public void ChangePlane(int index, bool isShowItem)
+    {
+        if (_currentPlane is { } old && EngineObject.IsAlive(old)) Engine.Current.DestroyNow(old);
+        _currentPlane = null;
+        var resources = Engine.Current.Resources;
+        var path = Vehicles.PathOf(index + 1);
+        var template = index >= 0 && resources.Exists(path) ? resources.Load<Template>(path) : null;
+        if (template is null)
+        {
+            EngineLog.Error($"No vehicle template at \"{path}\"; vehicle 1 is loaded instead.");
+            index = 0;
+            template = resources.Load<Template>(Vehicles.PathOf(1));
+            if (template is null)
+            {
+                EngineLog.Error($"No vehicle template at \"{Vehicles.PathOf(1)}\"; the plane flies without a model.");
+                return;
+            }
+        }
+        var model = Engine.Current.Instantiate(template, Transform);
+        model.Transform.SetSiblingIndex(0);
+        if (!GameConfig.Instance.LoadPlanesWithCustomSizes.Value) model.Transform.LocalScale = Vector3.One;
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.LocalRotation = Quaternion.Identity;
+        _currentPlane = model;
+        _currentPlaneIndex = index;
+        model.GetComponent<VehicleBody>()?.ApplyTo(SceneObject, _wheelMaterial);
     }
 
     protected override void OnDisable()
@@ -103,6 +203,8 @@ public sealed class PlaneBehaviour : Behaviour
         _launched = true;
         if (_failed) return;
         _launchPos = Transform.Position;
+        TopBarController.Start?.Invoke();
+        AudioController.RaiseStartPlaneAudio(SoundData);
         _planeController?.ActivateFlight(false);
         Transform.TweenRotate(Quaternion.Identity, 1f).SetEase(Ease.InQuad);
         if (_rb is not null) _rb.Drag = 0.005f;
@@ -134,8 +236,41 @@ public sealed class PlaneBehaviour : Behaviour
     protected override void OnFrame()
     {
         if (Paused || _finished || !_launched || _failed) return;
-        _distance = MathF.Max(0f, Transform.Position.Z - _launchPos.Z);
+        var measured = ModelPosition;
+        _distance = MathF.Max(0f, measured.Z - _launchPos.Z);
+        var panel = _inGamePanel is not null && EngineObject.IsAlive(_inGamePanel) ? _inGamePanel : null;
+        var metres = (int)MathF.Ceiling(_distance);
+        if (panel?.TopBarController is { } topBar && metres != _meterMetres)
+        {
+            // The meter's text changes only with the whole metres it shows.
+            _meterMetres = metres;
+            topBar.UpdateScoreMeter(metres);
+        }
+        if (PlatformPhysics.Raycast(measured + Vector3.UnitY * DistanceRayRaise, -Vector3.UnitY, out var hit, DistanceRayLength, _groundMask))
+        {
+            if (_camera is null || !EngineObject.IsAlive(_camera)) _camera = Camera.Main;
+            if (_camera is null) return;
+            var viewport = _camera.WorldToViewportPoint(hit.Point);
+            _distanceTextLinePoint = Vector3.Lerp(_distanceTextLinePoint, viewport, MathX.Clamp01(2f * Engine.Current.Time.DeltaTime));
+            if (panel is not null && GameController.Instance is not { IsAdventureLevelActive: true })
+                panel.SetDistanceText(_distanceTextLinePoint + 0.03f * Vector3.UnitY, _distanceTextLinePoint, DistanceLabel(metres));
+        }
+        else panel?.DisableDistanceText();
     }
+
+    /// <summary>The distance label's text, made again only when the whole metres change.</summary>
+    private string DistanceLabel(int metres)
+    {
+        if (metres != _labelMetres)
+        {
+            _labelMetres = metres;
+            _distanceLabel = metres.ToString(CultureInfo.InvariantCulture) + "m";
+        }
+        return _distanceLabel;
+    }
+
+    /// <summary>Where the plane is measured: the loaded model, or the root without one.</summary>
+    private Vector3 ModelPosition => _currentPlane is { } model && EngineObject.IsAlive(model) ? model.Transform.Position : Transform.Position;
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -149,6 +284,7 @@ public sealed class PlaneBehaviour : Behaviour
                 _planeController?.DeactivateFlight();
                 _landedOnCarrier = true;
                 _landed = true;
+                AudioController.RaiseLanding(true);
                 Scoped.Value.LandedToCarrier?.Invoke();
                 break;
             case "Ground" or "Car":
@@ -231,6 +367,7 @@ public sealed class PlaneBehaviour : Behaviour
     {
         if (_burning) return; // a bouncing crash is damaged once
         Scoped.Value.DamageTaken?.Invoke();
+        AudioController.RaiseLanding(false);
         _planeController?.DeactivateFlight();
         _burning = true;
         if (_finished && _rb is not null) _rb.IsKinematic = true;
@@ -315,10 +452,25 @@ public sealed class PlaneBehaviour : Behaviour
     private IEnumerator FinishRoutine(bool success)
     {
         // The end-of-run particles play over five steps: 0.2 s before the first, 0.2 s between them, 0.9 s after.
+        var confetti = _particleEffects is { ChildCount: > 0 } effects ? effects.GetChild(0) : null;
+        var c = Math.Min(_multiple, confetti?.ChildCount ?? 0);
+        var emoji = _burning ? _angryParticles : _landed ? _happyParticles : _neutralParticles;
         var wait = new WaitSeconds(FinishStepWait);
-        for (var i = 0; i < 5; i++) yield return wait;
-        yield return new WaitSeconds(0.9f);
+        yield return wait;
+        for (var i = 0; i < FinishSteps; i++)
+        {
+            if (success)
+            {
+                if (i < c) confetti!.GetChild(i).SceneObject.SetActive(true);
+                ActivateChild(emoji, i);
+            }
+            else ActivateChild(_angryParticles, i);
+            if (i < FinishSteps - 1) yield return wait;
+        }
+        yield return new WaitSeconds(1f - 0.1f * c);
 
+        TutorialController.Instance?.Disable();
+        _inGamePanel?.DisableDistanceText();
         var game = GameController.Instance;
         var adventure = game?.IsAdventureLevelActive ?? false;
         FinishArguments args;
@@ -358,6 +510,11 @@ public sealed class PlaneBehaviour : Behaviour
             yield break;
         }
         game.FinishGame(_incomeFactorWithIncomeUpgrade, args.LandedMultiplyer, args.IsSuccess, args.LevelProgress, args.Distance);
+    }
+
+    private static void ActivateChild(Transform? group, int index)
+    {
+        if (group is not null && index < group.ChildCount) group.GetChild(index).SceneObject.SetActive(true);
     }
 
     private void SetHighScore()

@@ -44,6 +44,7 @@ public sealed class PlaneController : Behaviour
     private bool _tutorialCompleted;
     private RoutineHandle? _boostRoutine;
     private float _boostMultiplier = 1f;
+    private Turn _turn;
 
     /// <summary>Term of the first-flight hint.</summary>
     public const string FlyTutorialTerm = "FlyTutorial";
@@ -259,13 +260,14 @@ public sealed class PlaneController : Behaviour
         if (!_launched || _rb is not { } body) return;
         apliedGravity = isOnAir ? SetExtraGravity() : PlatformPhysics.Gravity.Y;
         Transform.KillTweens();
+        _turn.Active = false;
         var v = body.Velocity;
         var s = FlightMath.StallFactor(v.Z, _stallZTreshold);
         if (_pressed || _boosted)
         {
             body.AngularVelocity = Vector3.Zero;
             var dx = _inputDelta.X;
-            Transform.TweenRotate(new Vector3(0f, -9f * dx, 30f * dx), 1f);
+            _turn.Start(new Vector3(0f, -9f * dx, 30f * dx), 1f);
             float z = 0f;
             if (_engineDuration > 0f)
             {
@@ -278,9 +280,17 @@ public sealed class PlaneController : Behaviour
         }
         else if (_stablizer)
         {
-            Transform.TweenRotate(new Vector3(15f, 0f, 0f), 1.5f);
+            _turn.Start(new Vector3(15f, 0f, 0f), 1.5f);
             body.AddForce(new Vector3(-0.5f * v.X, apliedGravity / 1.5f, 0f), ForceMode.Acceleration);
         }
+    }
+
+    /// <summary>The steering turn runs right after the frame's tweens, as one of them would.</summary>
+    protected override void OnLateFrame()
+    {
+        if (!_turn.Active) return;
+        var ease = TweenManager.Of(Engine.Current).DefaultEase;
+        Transform.Rotation = _turn.Advance(Transform.Rotation, Engine.Current.Time.DeltaTime, ease);
     }
 
     /// <summary>The first-flight hint: half a second into the flight the game freezes until the next press.</summary>
@@ -353,6 +363,41 @@ public sealed class PlaneController : Behaviour
     {
         var p = PlatformInput.PointerPosition;
         return new Vector3(p.X, p.Y, 0f);
+    }
+
+    /// <summary>
+    /// The rotation towards the steering attitude, started again every physics step: the shortest way
+    /// from the rotation at its first frame to the target Euler angles over its duration, with the
+    /// default tween ease. Restarting reuses this one state, so a held press costs nothing per step.
+    /// </summary>
+    private struct Turn
+    {
+        public bool Active;
+        private bool _started;
+        private Quaternion _from, _to;
+        private float _elapsed, _duration;
+
+        public void Start(Vector3 euler, float duration)
+        {
+            Active = true;
+            _started = false;
+            _to = Rotations.Euler(euler);
+            _elapsed = 0f;
+            _duration = duration;
+        }
+
+        public Quaternion Advance(Quaternion current, float deltaTime, Ease ease)
+        {
+            if (!_started)
+            {
+                _started = true;
+                _from = current;
+            }
+            _elapsed += deltaTime;
+            var t = _duration > 0f ? MathX.Clamp01(_elapsed / _duration) : 1f;
+            if (t >= 1f) Active = false;
+            return Quaternion.Slerp(_from, _to, Eases.Evaluate(ease, t));
+        }
     }
 
     private sealed class StaticState

@@ -14,6 +14,8 @@ public sealed class FinishGameTests
     public void PaysStoresAndAdvancesTheClassicLevelBeforeTheLevelCompletes(float landed, bool success, float paid)
     {
         using var rig = new FlightRig().Start();
+        // A scene without confetti: the victory screen opens at once, before the level completes.
+        FlightSeams.SceneHasConfetti = () => false;
         var game = rig.Game;
         var level = PlayerData.Level;
         var money = PlayerData.Money;
@@ -48,6 +50,26 @@ public sealed class FinishGameTests
         Assert.Equal(0, opened);
         Assert.True(PlayerData.Money > money);
         confettiEnded!();
+        Assert.Equal(1, opened);
+    }
+
+    [Fact]
+    public void TheMainScenesConfettiPlaysItsBatchesThenOpensTheVictoryOnce()
+    {
+        using var rig = new FlightRig().Start();
+        var opened = 0;
+        FlightSeams.OpenVictory = _ => opened++;
+        var confetti = rig.Engine.FindObjectOfType<ConfettiBehaviour>()!;
+        Assert.True(ConfettiBehaviour.SceneHasConfetti);
+
+        rig.Game.FinishGame(1f, 1f, true, 0f, 0f);
+        rig.Host.RunFrames(2);
+        Assert.Equal(0, opened);
+        Assert.All(confetti._batches[0].Confettis, c => Assert.True(c.IsPlaying));
+        Assert.All(confetti._batches[1].Confettis, c => Assert.False(c.IsPlaying));
+        Assert.True(rig.Host.RunUntil(() => opened > 0, 3), "the victory did not open after the confetti");
+        Assert.All(confetti._batches.SelectMany(b => b.Confettis), c => Assert.True(c.ParticleCount > 0 || c.IsPlaying));
+        rig.Host.RunSeconds(2f);
         Assert.Equal(1, opened);
     }
 

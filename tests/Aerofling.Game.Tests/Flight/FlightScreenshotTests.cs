@@ -26,16 +26,9 @@ public sealed class FlightScreenshotTests : IDisposable
     [DisplayFact]
     public void ScriptedPullShowsThePulledSlingAndAGreenReleaseThrowsThePlane()
     {
-        var shots = Environment.GetEnvironmentVariable("AEROFLING_SHOTS") is { Length: > 0 } named ? named : Path.Combine(_folder, "shots");
-        Directory.CreateDirectory(shots);
-        var renderer = new SceneRenderer { ViewSource = MainCameraView };
-        using var host = new WindowHost(new WindowHostOptions { DataFolder = Path.Combine(_folder, "data"), Renderer = renderer });
+        var shots = ShotsFolder();
+        using var host = BootWindow(out var input);
         var engine = host.Engine;
-        engine.MakeCurrent();
-        engine.Application.SimulateOffline = true;
-        var input = InputService.Of(engine).UseScriptedInput();
-        GameBoot.Install(engine);
-        engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
 
         Assert.True(TickUntil(engine, () => engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 600));
         Tick(engine, 20);
@@ -67,6 +60,71 @@ public sealed class FlightScreenshotTests : IDisposable
 
         Assert.True(File.Exists(pulled));
         Assert.True(new FileInfo(pulled).Length > 10_000, "the pulled-sling screenshot looks empty");
+    }
+
+    [DisplayFact]
+    public void MidFlightShowsThePlaneOverTheGroundBelowTheSky()
+    {
+        var shots = ShotsFolder();
+        using var host = BootWindow(out var input);
+        var engine = host.Engine;
+        Assert.True(TickUntil(engine, () => engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 600));
+        Tick(engine, 5);
+
+        var sling = engine.FindObjectOfType<SlingBehaviour>()!;
+        var plane = engine.FindObjectOfType<PlaneBehaviour>()!;
+        var camera = Camera.Main!;
+        Vector2 Screen(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            return new Vector2(p.X, p.Y);
+        }
+        var centre = sling.Transform.Position;
+        input.Drag(Screen(centre), Screen(centre - new Vector3(0f, 0f, 1.5f)), steps: 8, release: true);
+        Assert.True(TickUntil(engine, () => plane.IsLaunched, 600), "the plane did not launch");
+        // The first flight freezes for its hint half a second in; a tap goes on.
+        Assert.True(TickUntil(engine, () => engine.Time.TimeScale == 0f, 120));
+        input.Tap(new Vector2(540f, 960f));
+        Assert.True(TickUntil(engine, () => engine.Time.TimeScale == 1f, 60));
+        Tick(engine, 25);
+        Assert.False(plane.IsFinished);
+        var path = Path.Combine(shots, "5-flight.png");
+        Shoot(host, path);
+
+        // The plane's model shows where the camera projects it: not sky, not grass.
+        var shot = new Aerofling.Tests.Screenshot(path);
+        var scale = (float)shot.Height / engine.Application.ScreenSize.Y;
+        var at = camera.WorldToScreenPoint(plane.Transform.Position + new Vector3(0f, 0.4f, 0f));
+        var device = new Vector2(at.X * scale, shot.Height - at.Y * scale);
+        var body = shot.Count(device, 12, c => Aerofling.Tests.Screenshot.Distance(c, Aerofling.Game.Flight.Content.FlightModels.Fuselage) < 90f
+                                          || Aerofling.Tests.Screenshot.Distance(c, Aerofling.Game.Flight.Content.FlightModels.WingWhite) < 60f);
+        Assert.True(body > 20, $"the plane does not show at {device} ({body} plane pixels)");
+        // Ground fills the bottom of the view, sky the top.
+        var low = shot.At(new Vector2(shot.Width / 2f, shot.Height - 10f));
+        Assert.True(low.G > low.B && low.G > low.R, $"no ground at the bottom of the view ({low.R}, {low.G}, {low.B})");
+        var high = shot.At(new Vector2(shot.Width / 2f, 10f));
+        Assert.True(high.B > high.R, $"no sky at the top of the view ({high.R}, {high.G}, {high.B})");
+    }
+
+    private string ShotsFolder()
+    {
+        var shots = Environment.GetEnvironmentVariable("AEROFLING_SHOTS") is { Length: > 0 } named ? named : Path.Combine(_folder, "shots");
+        Directory.CreateDirectory(shots);
+        return shots;
+    }
+
+    /// <summary>The game booted offline in a window, drawn from the main camera, with scripted pointer input.</summary>
+    private WindowHost BootWindow(out ScriptedInput input)
+    {
+        var renderer = new SceneRenderer { ViewSource = MainCameraView };
+        var host = new WindowHost(new WindowHostOptions { DataFolder = Path.Combine(_folder, "data"), Renderer = renderer });
+        var engine = host.Engine;
+        engine.MakeCurrent();
+        engine.Application.SimulateOffline = true;
+        input = InputService.Of(engine).UseScriptedInput();
+        GameBoot.Install(engine);
+        engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
+        return host;
     }
 
     private static RenderView? MainCameraView(Engine engine)

@@ -72,6 +72,38 @@ public sealed class PlaneControllerTests
         Assert.True(rig.Body.Velocity.Z > vz, "the engine did not push forward");
     }
 
+    [Fact]
+    public void HeldDragTurnsThePlaneToTheSteeringAttitudeAndTheStabiliserLevelsItAfter()
+    {
+        using var rig = new Rig(height: 120f, velocity: new Vector3(0f, 0f, 40f));
+        var input = Aerofling.Platform.Input.InputService.Of(rig.Host.Engine).UseScriptedInput();
+        rig.Plane._stablizer = true;
+        rig.Plane.ActivateFlight(false);
+        // A drag 100 px to the left of the press point saturates: dx = +1.
+        input.Press(new Vector2(500f, 900f));
+        rig.Host.RunFrames(1);
+        rig.Plane.OnPressPerformed();
+        input.MoveTo(new Vector2(400f, 900f));
+        rig.Host.RunFrames(1);
+        rig.Plane.OnMovePerformed();
+        Assert.Equal(1f, rig.Plane.InputDelta.X, 3);
+
+        rig.Host.RunSeconds(0.3f);
+        var early = rig.Plane.Transform.EulerAngles;
+        rig.Host.RunSeconds(3f);
+        var late = rig.Plane.Transform.EulerAngles;
+        // Restarted every step, the turn keeps closing in on (0, -9, 30).
+        Assert.InRange(early.Z, 1f, 28f);
+        Assert.InRange(late.Z, 29f, 31f);
+        Assert.InRange(late.Y, 350f, 352f);
+
+        rig.Plane.OnPressCanceled();
+        rig.Host.RunSeconds(4f);
+        var levelled = rig.Plane.Transform.EulerAngles;
+        Assert.InRange(levelled.X, 14f, 16f);
+        Assert.True(MathF.Min(levelled.Z, 360f - levelled.Z) < 1f, $"still banked: {levelled}");
+    }
+
     [Theory]
     [InlineData(false)] // the boost runs out by itself
     [InlineData(true)]  // the flight ends during the boost, as at a carrier touch-down, and resumes

@@ -215,6 +215,11 @@ public sealed class PlaneRunScenarioTests
                 Assert.True(host.RunUntil(() => run.Controller.Launched, 5), "the flight did not resume off the deck");
                 Assert.False(run.Plane.IsLanded);
                 // Down gently onto the ground, so that the ground stop is a success.
+                // The flight resumes as soon as the first of the plane's colliders (its front wheel) leaves the
+                // deck's zone; once the plane has rolled off the deck, down gently onto the ground, so that
+                // the ground stop is a success.
+                var deckEnd = p.Z + 2f;
+                Assert.True(host.RunUntil(() => body.Position.Z > deckEnd + 1.6f, 2), "the plane did not roll off the deck");
                 body.Velocity = new Vector3(0f, -1f, 0f);
                 break;
             }

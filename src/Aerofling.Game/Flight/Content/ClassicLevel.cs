@@ -112,12 +112,16 @@ public static class ClassicLevel
         var box = plane.AddComponent<BoxCollider>();
         box.Center = FlightValues.PlaneBodyCenter;
         box.Size = FlightValues.PlaneBodySize;
-        plane.AddComponent<PlaneBehaviour>();
+        // Off until the flight starts: no lift or drag on the deck or the ramp.
+        plane.AddComponent<AircraftPhysics>().Enabled = false;
+        plane.AddComponent<PlaneBehaviour>()._wheelMaterial = new PhysicMaterial("Wheels");
         plane.AddComponent<PlaneController>();
 
+        // The vehicle model's place: the plane run swaps in the selected vehicle template.
         var model = Child("Model", plane.Transform, Vector3.Zero);
         model.Layer = FlightValues.AirplaneLayer;
-        model.AddComponent<MeshRenderer>().Mesh = FlightModels.Plane();
+        model.Transform.SetSiblingIndex(0);
+        FinishEffects.BuildFollower(parent, plane.Transform);
         return plane.Transform;
     }
 

@@ -4,7 +4,7 @@ using Aerofling.Platform.Rendering;
 namespace Aerofling.Game.Flight.Content;
 
 /// <summary>
-/// The flight start's low-poly meshes and sprite looks: the stand-in plane, the wooden stake with its
+/// The flight start's low-poly meshes and sprite looks: the wooden stake with its
 /// two bend shapes, the band's pouch, the deck and its tower, trees and hills, and the pull arrow.
 /// </summary>
 public static class FlightModels
@@ -27,34 +27,6 @@ public static class FlightModels
     public static readonly Color Hill = Color.FromBytes(120, 170, 104);
     public static readonly Color Rock = Color.FromBytes(150, 156, 168);
     public static readonly Color Band = Color.FromBytes(60, 60, 70);
-
-    /// <summary>The stand-in plane: nose along +z, its origin 0.22 m above the wheels' contact.</summary>
-    public static Mesh Plane()
-    {
-        var b = new MeshBuilder();
-        b.Box(new Vector3(0f, 0.3f, -0.1f), new Vector3(0.8f, 0.64f, 2.6f), Fuselage);
-        b.Box(new Vector3(0f, 0.63f, -0.55f), new Vector3(0.62f, 0.06f, 1.5f), FuselageDark);
-        b.Box(new Vector3(0f, 0.72f, 0.25f), new Vector3(0.56f, 0.34f, 0.7f), Canopy);
-        // Nose and spinner, turned so the cones point along +z.
-        b.Transform = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.3f, 1.5f);
-        b.Cone(Vector3.Zero, 0.45f, 0.6f, 8, TipRed);
-        b.Transform = Matrix4x4.Identity;
-        b.Box(new Vector3(0f, 0.3f, 1.82f), new Vector3(1.5f, 0.1f, 0.05f), Dark);
-        // Wings with red tips.
-        b.Box(new Vector3(0f, 0.4f, 0.2f), new Vector3(3.4f, 0.1f, 0.9f), WingWhite);
-        b.Box(new Vector3(-1.85f, 0.4f, 0.2f), new Vector3(0.3f, 0.12f, 0.9f), TipRed);
-        b.Box(new Vector3(1.85f, 0.4f, 0.2f), new Vector3(0.3f, 0.12f, 0.9f), TipRed);
-        // Tail: fin and stabiliser.
-        b.Box(new Vector3(0f, 0.85f, -1.3f), new Vector3(0.1f, 0.7f, 0.5f), FuselageDark);
-        b.Box(new Vector3(0f, 0.45f, -1.3f), new Vector3(1.4f, 0.08f, 0.45f), WingWhite);
-        // Wheels and struts.
-        b.Box(new Vector3(-0.45f, -0.05f, 0.55f), new Vector3(0.05f, 0.3f, 0.05f), Dark);
-        b.Box(new Vector3(0.45f, -0.05f, 0.55f), new Vector3(0.05f, 0.3f, 0.05f), Dark);
-        b.Box(new Vector3(-0.45f, -0.12f, 0.55f), new Vector3(0.12f, 0.2f, 0.2f), Dark);
-        b.Box(new Vector3(0.45f, -0.12f, 0.55f), new Vector3(0.12f, 0.2f, 0.2f), Dark);
-        b.Box(new Vector3(0f, 0.0f, -1.35f), new Vector3(0.08f, 0.14f, 0.14f), Dark);
-        return b.Build("Plane stand-in");
-    }
 
     /// <summary>
     /// A wooden stake standing on its origin, built in stacked pieces; bend shape 0 leans the top back

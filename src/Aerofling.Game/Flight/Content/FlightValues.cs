@@ -113,12 +113,115 @@ public static class FlightValues
 
     // ---------------------------------------------------------------- plane
 
-    /// <summary>Mass of the plane's body: the level-0 launch impulse (2290.65) throws it at about 57 m/s.</summary>
+    /// <summary>Mass of vehicle 1: the level-0 launch impulse (2290.65) throws it at about 57 m/s.</summary>
     public const float PlaneMass = 40f;
 
-    /// <summary>The plane's body box (its root at the wheels' contact height, 0.22 m above them).</summary>
-    public static readonly Vector3 PlaneBodyCenter = new(0f, 0.3f, 0f);
-    public static readonly Vector3 PlaneBodySize = new(0.9f, 0.7f, 3f);
+    /// <summary>
+    /// Vehicle 1's body box on the plane root (the root sits 0.22 m above the wheels' contact): from the
+    /// wheels' contact up over the cabin, so the box and the wheels touch the ground together.
+    /// </summary>
+    public static readonly Vector3 PlaneBodyCenter = new(0f, 0.215f, 0f);
+    public static readonly Vector3 PlaneBodySize = new(0.9f, 0.87f, 3f);
+
+    /// <summary>Height of the wheels' contact below the plane root.</summary>
+    public const float WheelContact = 0.22f;
+
+    /// <summary>Deflection of an elevator at full pitch input: the boost's nose-up command uses it.</summary>
+    public const float ElevatorAngle = 0.35f;
+
+    /// <summary>Flap share of a tail plane's chord (a surface without one cannot be deflected).</summary>
+    public const float ElevatorFlapFraction = 0.3f;
+
+    /// <summary>
+    /// The vehicle templates "Vehicles/Vehicles_1" upwards, in order. The lifting surfaces are kept small
+    /// against the body's weight: at the launch speeds (50 to 67 m/s) the wings carry less than half of
+    /// it at a few degrees, so the throw and the engine, not gliding, decide the distance; the tail
+    /// behind the centre of mass turns the nose into the flight path.
+    /// </summary>
+    public static readonly VehicleValues[] Vehicles =
+    [
+        new()
+        {
+            Name = "Propeller plane",
+            Mass = PlaneMass,
+            CenterOfMass = new(0f, 0.3f, 0.25f),
+            Inertia = new(32f, 34f, 8f),
+            BodyCenter = PlaneBodyCenter,
+            BodySize = PlaneBodySize,
+            Surfaces =
+            [
+                new("WingLeft", new(-0.85f, 0.4f, 0.2f), Chord: 0.42f, AspectRatio: 2f, IsWing: true),
+                new("WingRight", new(0.85f, 0.4f, 0.2f), Chord: 0.42f, AspectRatio: 2f, IsWing: true),
+                new("Elevator", new(0f, 0.45f, -1.3f), Chord: 0.3f, AspectRatio: 2.5f, Control: ControlSurfaceType.Pitch, ControlAngle: ElevatorAngle),
+                new("Fin", new(0f, 0.85f, -1.3f), Chord: 0.3f, AspectRatio: 1.5f, Fin: true),
+            ],
+            Wheels = [new(-0.45f, -0.12f, 0.55f), new(0.45f, -0.12f, 0.55f), new(0f, -0.12f, -1.35f)],
+            WheelRadius = 0.1f,
+            SoundData = 1,
+        },
+        new()
+        {
+            Name = "Jet",
+            Mass = 46f,
+            CenterOfMass = new(0f, 0.28f, 0.35f),
+            Inertia = new(42f, 44f, 7f),
+            BodyCenter = new(0f, 0.2f, 0f),
+            BodySize = new(0.8f, 0.84f, 3.6f),
+            Surfaces =
+            [
+                new("WingLeft", new(-0.8f, 0.3f, 0f), Chord: 0.5f, AspectRatio: 1.6f, IsWing: true),
+                new("WingRight", new(0.8f, 0.3f, 0f), Chord: 0.5f, AspectRatio: 1.6f, IsWing: true),
+                new("Elevator", new(0f, 0.35f, -1.6f), Chord: 0.32f, AspectRatio: 2.2f, Control: ControlSurfaceType.Pitch, ControlAngle: ElevatorAngle),
+                new("Fin", new(0f, 0.9f, -1.55f), Chord: 0.4f, AspectRatio: 1.2f, Fin: true),
+            ],
+            Wheels = [new(-0.4f, -0.12f, 0.2f), new(0.4f, -0.12f, 0.2f), new(0f, -0.12f, 1.3f)],
+            WheelRadius = 0.1f,
+            SoundData = 2,
+        },
+        new()
+        {
+            Name = "Biplane",
+            Mass = 34f,
+            CenterOfMass = new(0f, 0.4f, 0.3f),
+            Inertia = new(24f, 26f, 10f),
+            BodyCenter = new(0f, 0.24f, 0f),
+            BodySize = new(0.8f, 0.92f, 2.6f),
+            Surfaces =
+            [
+                new("LowerWingLeft", new(-0.8f, 0.15f, 0.3f), Chord: 0.36f, AspectRatio: 2f, IsWing: true),
+                new("LowerWingRight", new(0.8f, 0.15f, 0.3f), Chord: 0.36f, AspectRatio: 2f, IsWing: true),
+                new("UpperWingLeft", new(-0.8f, 0.95f, 0.35f), Chord: 0.36f, AspectRatio: 2f, IsWing: true),
+                new("UpperWingRight", new(0.8f, 0.95f, 0.35f), Chord: 0.36f, AspectRatio: 2f, IsWing: true),
+                new("Elevator", new(0f, 0.45f, -1.15f), Chord: 0.3f, AspectRatio: 2.4f, Control: ControlSurfaceType.Pitch, ControlAngle: ElevatorAngle),
+                new("Fin", new(0f, 0.8f, -1.15f), Chord: 0.3f, AspectRatio: 1.4f, Fin: true),
+            ],
+            Wheels = [new(-0.5f, -0.12f, 0.55f), new(0.5f, -0.12f, 0.55f), new(0f, -0.12f, -1.1f)],
+            WheelRadius = 0.1f,
+            SoundData = 3,
+        },
+    ];
+
+    // ---------------------------------------------------------------- end of run
+
+    /// <summary>The end-of-run particles sit this far above the plane (on its follower).</summary>
+    public static readonly Vector3 FinishEffectsOffset = new(0f, 2.2f, 0f);
+
+    /// <summary>Pieces of each colour in the confetti burst beside the plane.</summary>
+    public const int FinishConfettiCount = 24;
+
+    /// <summary>Emoji bursts per face: one for each of the finish sequence's five steps.</summary>
+    public const int EmojiBursts = 5;
+
+    /// <summary>The victory confetti hangs in front of the main camera, below the view's centre.</summary>
+    public static readonly Vector3 VictoryConfettiOffset = new(0f, -0.5f, 6f);
+
+    public const int VictoryConfettiCount = 30;
+
+    /// <summary>The second victory batch follows the first after this many seconds.</summary>
+    public const float VictoryConfettiStagger = 0.25f;
+
+    /// <summary>Seconds the confetti is watched before the victory screen opens.</summary>
+    public const float VictoryConfettiHold = 0.9f;
 
     // ---------------------------------------------------------------- cameras
 

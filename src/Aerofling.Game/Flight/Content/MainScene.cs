@@ -4,6 +4,7 @@ using Aerofling.Game.GameMaster;
 using Aerofling.Game.Progression;
 using Aerofling.Game.Screens;
 using Aerofling.Game.Services.AppServices;
+using Aerofling.Platform.Audio;
 using Aerofling.Platform.Cameras;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Rendering;
@@ -14,7 +15,7 @@ namespace Aerofling.Game.Flight.Content;
 
 /// <summary>
 /// The main scene of the flight game: the update dispatcher, the screen navigation with its screens,
-/// the main camera with the camera brain, the game and level controllers, the sky, the touch poller
+/// the main camera with the camera brain and the victory confetti, the game and level controllers, the sky, the touch poller
 /// and the per-frame reader, the audio, upgrade, customization and weekly bonus models, the language
 /// table, the haptics, the tutorial overlay, the high-score marker's root, the loading view and the
 /// level transition view. The level itself is loaded by the game controller once the remote settings
@@ -30,6 +31,8 @@ public static class MainScene
         ArgumentNullException.ThrowIfNull(engine);
         foreach (var (layer, name) in FlightValues.LayerNames) Layers.SetName(layer, name);
         engine.Resources.Register(ClassicLevel.ResourcePath, ClassicLevel.Create());
+        Vehicles.Register(engine);
+        SoundBank.Register(engine);
         Screens.MenuTerms.Register(Aerofling.Platform.Localization.LocalizationManager.Of(engine));
     }
 
@@ -51,11 +54,14 @@ public static class MainScene
         camera.FieldOfView = FlightValues.SlingCameraFieldOfView;
         camera.FarClip = FlightValues.FarClip;
         cameraObject.AddComponent<CameraBrain>();
+        FinishEffects.BuildVictoryConfetti(cameraObject.Transform);
+        FlightSeams.SceneHasConfetti = static () => ConfettiBehaviour.SceneHasConfetti;
+        FlightSeams.LaunchConfetti = ConfettiBehaviour.LaunchThen;
 
         var highScoreScreen = new SceneObject("HighScoreScreen");
         var loadingView = BuildLoadingView();
 
-        var audio = new SceneObject("AudioController").AddComponent<AudioController>();
+        var audio = BuildAudio();
         var weeklyBonus = new SceneObject("WeeklyBonusController").AddComponent<WeeklyBonusController>();
 
         var gameObject = new SceneObject("GameController");
@@ -97,6 +103,26 @@ public static class MainScene
         ("Sling 2", Color.FromBytes(214, 44, 44)),
         ("Sling 3", Color.FromBytes(40, 120, 214)),
     ];
+
+    /// <summary>The audio controller with its four sources: engine and landing, somersault, speed effects, rope.</summary>
+    private static AudioController BuildAudio()
+    {
+        var holder = new SceneObject("AudioController");
+        var audio = holder.AddComponent<AudioController>();
+        AudioSource Source(string name)
+        {
+            var o = new SceneObject(name);
+            o.Transform.SetParent(holder.Transform, false);
+            var source = o.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            return source;
+        }
+        audio._mainAudioSource = Source("Main");
+        audio._secondaryAudioSource = Source("Secondary");
+        audio._accelerateDecreaseAudioSource = Source("AccelerateDecrease");
+        audio._slingAudioSource = Source("Sling");
+        return audio;
+    }
 
     private static void ApplyRenderSettings(RenderSettings settings)
     {

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Aerofling.Platform.Rendering;
+
+namespace Aerofling.Game.Flight.Content;
+
+/// <summary>
+/// The low-poly meshes of the vehicles, vertex coloured. Each model's nose points along +z and its
+/// origin lies 0.22 m above the wheels' contact, where the plane root rides.
+/// </summary>
+public static class VehicleModels
+{
+    public static readonly Color JetGrey = Color.FromBytes(168, 178, 192);
+    public static readonly Color JetDark = Color.FromBytes(84, 96, 116);
+    public static readonly Color JetBlue = Color.FromBytes(40, 110, 200);
+    public static readonly Color Exhaust = Color.FromBytes(255, 150, 40);
+    public static readonly Color BiplaneYellow = Color.FromBytes(246, 200, 54);
+    public static readonly Color BiplaneRed = Color.FromBytes(200, 44, 44);
+    public static readonly Color Strut = Color.FromBytes(120, 84, 56);
+
+    /// <summary>The model of a vehicle number (1 upwards); the first for an unknown one.</summary>
+    public static Mesh For(int number) => number switch
+    {
+        2 => Jet(),
+        3 => Biplane(),
+        _ => PropellerPlane(),
+    };
+
+    /// <summary>Vehicle 1: the orange propeller plane with white wings and red tips.</summary>
+    public static Mesh PropellerPlane()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0f, 0.3f, -0.1f), new Vector3(0.8f, 0.64f, 2.6f), FlightModels.Fuselage);
+        b.Box(new Vector3(0f, 0.63f, -0.55f), new Vector3(0.62f, 0.06f, 1.5f), FlightModels.FuselageDark);
+        b.Box(new Vector3(0f, 0.72f, 0.25f), new Vector3(0.56f, 0.34f, 0.7f), FlightModels.Canopy);
+        Nose(b, new Vector3(0f, 0.3f, 1.5f), 0.45f, 0.6f, FlightModels.TipRed);
+        b.Box(new Vector3(0f, 0.3f, 1.82f), new Vector3(1.5f, 0.1f, 0.05f), FlightModels.Dark);
+        b.Box(new Vector3(0f, 0.4f, 0.2f), new Vector3(3.4f, 0.1f, 0.9f), FlightModels.WingWhite);
+        b.Box(new Vector3(-1.85f, 0.4f, 0.2f), new Vector3(0.3f, 0.12f, 0.9f), FlightModels.TipRed);
+        b.Box(new Vector3(1.85f, 0.4f, 0.2f), new Vector3(0.3f, 0.12f, 0.9f), FlightModels.TipRed);
+        b.Box(new Vector3(0f, 0.85f, -1.3f), new Vector3(0.1f, 0.7f, 0.5f), FlightModels.FuselageDark);
+        b.Box(new Vector3(0f, 0.45f, -1.3f), new Vector3(1.4f, 0.08f, 0.45f), FlightModels.WingWhite);
+        Gear(b, 0.45f, 0.55f, -1.35f);
+        return b.Build("Vehicle 1");
+    }
+
+    /// <summary>Vehicle 2: a grey jet with swept wings, a blue fin and a glowing exhaust.</summary>
+    public static Mesh Jet()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0f, 0.3f, -0.1f), new Vector3(0.7f, 0.56f, 3.2f), JetGrey);
+        b.Box(new Vector3(0f, 0.6f, 0.7f), new Vector3(0.46f, 0.3f, 0.9f), FlightModels.Canopy);
+        Nose(b, new Vector3(0f, 0.3f, 1.5f), 0.36f, 1.1f, JetDark);
+        // Swept wings: each half a flat box turned so its tip lies back.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            b.Transform = Matrix4x4.CreateRotationY(side * 0.45f) * Matrix4x4.CreateTranslation(side * 0.95f, 0.28f, -0.25f);
+            b.Box(Vector3.Zero, new Vector3(1.6f, 0.08f, 0.8f), JetGrey);
+            b.Transform = Matrix4x4.Identity;
+            b.Box(new Vector3(side * 1.68f, 0.28f, -0.62f), new Vector3(0.12f, 0.1f, 0.5f), JetBlue);
+            b.Box(new Vector3(side * 0.6f, 0.36f, -1.6f), new Vector3(0.75f, 0.06f, 0.4f), JetGrey);
+        }
+        b.Box(new Vector3(0f, 0.9f, -1.5f), new Vector3(0.08f, 0.75f, 0.6f), JetBlue);
+        b.Transform = Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.3f, -1.75f);
+        b.Cylinder(Vector3.Zero, 0.24f, 0.2f, 8, Exhaust);
+        b.Transform = Matrix4x4.Identity;
+        Gear(b, 0.4f, 0.2f, 1.3f);
+        return b.Build("Vehicle 2");
+    }
+
+    /// <summary>Vehicle 3: a yellow biplane with red wings, wooden struts and a round cowling.</summary>
+    public static Mesh Biplane()
+    {
+        var b = new MeshBuilder();
+        b.Transform = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0.4f, -0.05f);
+        b.Cylinder(Vector3.Zero, 0.36f, 2.3f, 8, BiplaneYellow);
+        b.Transform = Matrix4x4.Identity;
+        Nose(b, new Vector3(0f, 0.4f, 1.1f), 0.36f, 0.35f, FlightModels.Dark);
+        b.Box(new Vector3(0f, 0.4f, 1.3f), new Vector3(1.3f, 0.1f, 0.05f), Strut);
+        b.Box(new Vector3(0f, 0.15f, 0.3f), new Vector3(3.2f, 0.08f, 0.75f), BiplaneRed);
+        b.Box(new Vector3(0f, 0.95f, 0.35f), new Vector3(3.4f, 0.08f, 0.75f), BiplaneRed);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            b.Box(new Vector3(side * 1.3f, 0.55f, 0.3f), new Vector3(0.05f, 0.8f, 0.05f), Strut);
+            b.Box(new Vector3(side * 1.3f, 0.55f, 0.5f), new Vector3(0.05f, 0.8f, 0.05f), Strut);
+            b.Box(new Vector3(side * 0.3f, 0.75f, 0.35f), new Vector3(0.05f, 0.4f, 0.05f), Strut);
+        }
+        b.Box(new Vector3(0f, 0.72f, -0.2f), new Vector3(0.4f, 0.1f, 0.5f), FlightModels.Dark);
+        b.Box(new Vector3(0f, 0.85f, -1.15f), new Vector3(0.08f, 0.6f, 0.45f), BiplaneRed);
+        b.Box(new Vector3(0f, 0.45f, -1.15f), new Vector3(1.3f, 0.06f, 0.4f), BiplaneRed);
+        Gear(b, 0.5f, 0.55f, -1.1f);
+        return b.Build("Vehicle 3");
+    }
+
+    /// <summary>A nose cone pointing along +z, centred on <paramref name="centre"/>.</summary>
+    private static void Nose(MeshBuilder b, Vector3 centre, float radius, float height, Color color)
+    {
+        b.Transform = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(centre);
+        b.Cone(Vector3.Zero, radius, height, 8, color);
+        b.Transform = Matrix4x4.Identity;
+    }
+
+    /// <summary>Two main wheels on struts at ±x, z and a third wheel on the centre line at <paramref name="thirdZ"/>.</summary>
+    private static void Gear(MeshBuilder b, float x, float z, float thirdZ)
+    {
+        foreach (var side in new[] { -x, x })
+        {
+            b.Box(new Vector3(side, -0.05f, z), new Vector3(0.05f, 0.3f, 0.05f), FlightModels.Dark);
+            b.Box(new Vector3(side, -0.12f, z), new Vector3(0.12f, 0.2f, 0.2f), FlightModels.Dark);
+        }
+        b.Box(new Vector3(0f, -0.05f, thirdZ), new Vector3(0.05f, 0.2f, 0.05f), FlightModels.Dark);
+        b.Box(new Vector3(0f, -0.12f, thirdZ), new Vector3(0.1f, 0.2f, 0.2f), FlightModels.Dark);
+    }
+}

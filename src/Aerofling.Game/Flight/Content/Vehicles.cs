@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Numerics;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
+using Aerofling.Platform.Rendering;
+
+namespace Aerofling.Game.Flight.Content;
+
+/// <summary>
+/// The vehicle templates, registered as resources "Vehicles/Vehicles_1" upwards: each a model
+/// (mesh), its engine sound number, its body values, its lifting surfaces (level ones with the span
+/// across the plane, the fin upright) and its wheels. The plane run loads one under the plane root.
+/// </summary>
+public static class Vehicles
+{
+    public const string PathFormat = "Vehicles/Vehicles_{0}";
+
+    /// <summary>Span along −x: level air from ahead meets the surface at zero angle of attack.</summary>
+    public static readonly Quaternion LevelSpan = Rotations.Euler(0f, -90f, 0f);
+
+    /// <summary>Span along +y, chord along z.</summary>
+    public static readonly Quaternion UprightSpan = Rotations.LookRotation(Vector3.UnitY, Vector3.UnitX);
+
+    public static int Count => FlightValues.Vehicles.Length;
+
+    /// <summary>Resource path of a vehicle number (1 upwards).</summary>
+    public static string PathOf(int number) => string.Format(CultureInfo.InvariantCulture, PathFormat, number);
+
+    public static void Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        for (var n = 1; n <= Count; n++) engine.Resources.Register(PathOf(n), Create(n));
+    }
+
+    /// <summary>The template of a vehicle number; its mesh and section data are made once, at the first copy.</summary>
+    public static Template Create(int number)
+    {
+        var values = FlightValues.Vehicles[number - 1];
+        Mesh? mesh = null;
+        AeroSurfaceConfig[]? configs = null;
+        return new Template("Vehicles_" + number.ToString(CultureInfo.InvariantCulture), root =>
+        {
+            mesh ??= VehicleModels.For(number);
+            configs ??= Array.ConvertAll(values.Surfaces, Config);
+            Build(root, values, mesh, configs);
+        });
+    }
+
+    private static AeroSurfaceConfig Config(AeroSurfaceLayout layout)
+    {
+        var config = new AeroSurfaceConfig("Surface " + layout.Name)
+        {
+            chord = layout.Chord,
+            aspectRatio = layout.AspectRatio,
+            flapFraction = layout.Control is null ? 0f : FlightValues.ElevatorFlapFraction,
+        };
+        config.Validate();
+        return config;
+    }
+
+    private static void Build(SceneObject root, VehicleValues values, Mesh mesh, AeroSurfaceConfig[] configs)
+    {
+        root.Layer = FlightValues.AirplaneLayer;
+        root.AddComponent<AirplaneSoundData>()._soundData = values.SoundData;
+        var body = root.AddComponent<VehicleBody>();
+        body.Values = values;
+
+        Child("Mesh", root.Transform, Vector3.Zero).AddComponent<MeshRenderer>().Mesh = mesh;
+
+        var surfaces = Child("Surfaces", root.Transform, Vector3.Zero);
+        for (var i = 0; i < values.Surfaces.Length; i++)
+        {
+            var layout = values.Surfaces[i];
+            var o = Child(layout.Name, surfaces.Transform, layout.Position);
+            o.Transform.LocalRotation = layout.Fin ? UprightSpan : LevelSpan;
+            if (layout.IsWing) o.Tag = AeroSurface.WingTag;
+            var surface = o.AddComponent<AeroSurface>();
+            surface.config = configs[i];
+            surface.Initialize();
+            body.Surfaces.Add(surface);
+            if (layout.Control is { } type) body.ControlSurfaces.Add(new ControlSurface(surface, layout.ControlAngle, type));
+        }
+
+        var wheels = Child("Wheels", root.Transform, Vector3.Zero);
+        for (var i = 0; i < values.Wheels.Length; i++)
+        {
+            var wheel = Child("Wheel" + i.ToString(CultureInfo.InvariantCulture), wheels.Transform, values.Wheels[i]).AddComponent<SphereCollider>();
+            wheel.Radius = values.WheelRadius;
+            body.Wheels.Add(wheel);
+        }
+    }
+
+    private static SceneObject Child(string name, Transform parent, Vector3 localPosition)
+    {
+        var o = new SceneObject(name) { Layer = FlightValues.AirplaneLayer };
+        o.Transform.SetParent(parent, false);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+}
