@@ -27,11 +27,13 @@ public sealed class VehicleTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(12)]
     public void SelectedVehicleGivesThePlaneRootItsModelBodySurfacesAndWheels(int number)
     {
         using var rig = new FlightRig(beforeBoot: e => e.Preferences.SetInt("SelectedPlaneId", number)).Start();
         var plane = Plane(rig);
-        var values = FlightValues.Vehicles[number - 1];
+        var values = Vehicles.ValuesOf(number);
         Assert.Equal(number - 1, plane.CurrentPlaneIndex);
         var model = plane.CurrentPlane!;
         Assert.Same(model.Transform, plane.Transform.GetChild(0));
@@ -62,7 +64,7 @@ public sealed class VehicleTests
         plane.ChangePlane(number % Vehicles.Count, false);
         Assert.False(model.Alive);
         Assert.Single(plane.SceneObject.GetComponentsInChildren<VehicleBody>(includeInactive: true));
-        Assert.Equal(FlightValues.Vehicles[number % Vehicles.Count].Mass, body.Mass);
+        Assert.Equal(Vehicles.ValuesOf(number % Vehicles.Count + 1).Mass, body.Mass);
     }
 
     [Fact]

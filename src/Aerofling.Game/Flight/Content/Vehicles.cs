@@ -21,7 +21,30 @@ public static class Vehicles
     /// <summary>Span along +y, chord along z.</summary>
     public static readonly Quaternion UprightSpan = Rotations.LookRotation(Vector3.UnitY, Vector3.UnitX);
 
-    public static int Count => FlightValues.Vehicles.Length;
+    /// <summary>
+    /// Plane ids of the classic view: progress planes 1 to 6 and normal planes 7 to 12. Each id flies
+    /// one of the designs in <see cref="FlightValues.Vehicles"/> (ids cycle through them) in a livery
+    /// of its own.
+    /// </summary>
+    public const int Count = 12;
+
+    /// <summary>Colour over the design's own colours, by the id's round through the designs.</summary>
+    private static readonly Color[] Liveries =
+    [
+        Color.White,
+        Color.FromBytes(190, 220, 255),
+        Color.FromBytes(255, 214, 190),
+        Color.FromBytes(210, 255, 200),
+    ];
+
+    /// <summary>The design (0 upwards) a vehicle number flies.</summary>
+    public static int DesignOf(int number) => (number - 1) % FlightValues.Vehicles.Length;
+
+    /// <summary>The body, surface and sound values of a vehicle number.</summary>
+    public static VehicleValues ValuesOf(int number) => FlightValues.Vehicles[DesignOf(number)];
+
+    /// <summary>The livery colour of a vehicle number.</summary>
+    public static Color LiveryOf(int number) => Liveries[(number - 1) / FlightValues.Vehicles.Length % Liveries.Length];
 
     /// <summary>Resource path of a vehicle number (1 upwards).</summary>
     public static string PathOf(int number) => string.Format(CultureInfo.InvariantCulture, PathFormat, number);
@@ -35,14 +58,18 @@ public static class Vehicles
     /// <summary>The template of a vehicle number; its mesh and section data are made once, at the first copy.</summary>
     public static Template Create(int number)
     {
-        var values = FlightValues.Vehicles[number - 1];
+        ArgumentOutOfRangeException.ThrowIfLessThan(number, 1);
+        var values = ValuesOf(number);
+        var livery = LiveryOf(number);
         Mesh? mesh = null;
+        Material? material = null;
         AeroSurfaceConfig[]? configs = null;
         return new Template("Vehicles_" + number.ToString(CultureInfo.InvariantCulture), root =>
         {
-            mesh ??= VehicleModels.For(number);
+            mesh ??= VehicleModels.For(DesignOf(number) + 1);
+            material ??= livery == Color.White ? null : new Material("Livery " + number.ToString(CultureInfo.InvariantCulture)) { Color = livery };
             configs ??= Array.ConvertAll(values.Surfaces, Config);
-            Build(root, values, mesh, configs);
+            Build(root, values, mesh, material, configs);
         });
     }
 
@@ -58,14 +85,16 @@ public static class Vehicles
         return config;
     }
 
-    private static void Build(SceneObject root, VehicleValues values, Mesh mesh, AeroSurfaceConfig[] configs)
+    private static void Build(SceneObject root, VehicleValues values, Mesh mesh, Material? livery, AeroSurfaceConfig[] configs)
     {
         root.Layer = FlightValues.AirplaneLayer;
         root.AddComponent<AirplaneSoundData>()._soundData = values.SoundData;
         var body = root.AddComponent<VehicleBody>();
         body.Values = values;
 
-        Child("Mesh", root.Transform, Vector3.Zero).AddComponent<MeshRenderer>().Mesh = mesh;
+        var renderer = Child("Mesh", root.Transform, Vector3.Zero).AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        if (livery is not null) renderer.SharedMaterial = livery;
 
         var surfaces = Child("Surfaces", root.Transform, Vector3.Zero);
         for (var i = 0; i < values.Surfaces.Length; i++)
