@@ -12,7 +12,6 @@ namespace Aerofling.Game.Screens;
 public sealed class MenuHooks
 {
     private static readonly EngineScoped<MenuHooks> Scoped = new(static _ => new MenuHooks());
-    private static readonly OrvLog Log = new("MenuHooks", DebugLevels.Info);
 
     public static MenuHooks Current => Scoped.Value;
 
@@ -32,5 +31,5 @@ public sealed class MenuHooks
     public Func<bool> PlaneIsOnAir { get; set; } = static () => Engine.Current.FindObjectOfType<Flight.PlaneController>() is { IsOnAir: true };
 
     /// <summary>Switches every game sound on or off.</summary>
-    public Action<bool> ToggleSounds { get; set; } = static on => Log.Debug("sounds " + (on ? "on" : "off") + " (no audio switch connected)");
+    public Action<bool> ToggleSounds { get; set; } = Flight.AudioController.ToggleSounds;
 }
