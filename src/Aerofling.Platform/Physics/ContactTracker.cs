@@ -22,9 +22,20 @@ internal sealed class ContactTracker
     private readonly List<Event> _stays = new();
     private int _step;
 
+    /// <summary>
+    /// The usage bits of a contact slot that mean "touching during the step": the slot is still held
+    /// after the step (low nibble), or the solver worked on it in the step (high nibble). Jitter drops
+    /// a point after integration once the bodies have slid further along each other than its break
+    /// threshold (2 cm, so 1 m/s at our step) or moved apart, keeping only the solver bit; a body
+    /// landing on the ground at speed, or bouncing off it within one step, shows nothing else.
+    /// </summary>
+    internal const uint TouchMask = ContactData.MaskContactAll | (ContactData.MaskContactAll << SolverShift);
+
+    private const int SolverShift = 4;
+
     public void BeginPoll(int step) => _step = step;
 
-    /// <summary>Records one touching contact (a Jitter arbiter with points) of this step.</summary>
+    /// <summary>Records one touching contact (a Jitter arbiter with points held or solved in this step).</summary>
     public void Touch(Collider c1, Collider c2, ref ContactData cd, Dictionary<ArbiterKey, Vector3> touchVelocities)
     {
         var (a, b) = c1.InstanceId < c2.InstanceId ? (c1, c2) : (c2, c1);
@@ -46,7 +57,7 @@ internal sealed class ContactTracker
         bool aIsBody1 = hostA is not null && cd.Body1.Equals(hostA.Handle);
         var p1Base = cd.Body1.Data.Position;
         var p2Base = cd.Body2.Data.Position;
-        var mask = cd.UsageMask;
+        var mask = cd.UsageMask | (cd.UsageMask >> SolverShift);
         if ((mask & ContactData.MaskContact0) != 0) Add(pair, cd.Contact0, p1Base, p2Base, aIsBody1);
         if ((mask & ContactData.MaskContact1) != 0) Add(pair, cd.Contact1, p1Base, p2Base, aIsBody1);
         if ((mask & ContactData.MaskContact2) != 0) Add(pair, cd.Contact2, p1Base, p2Base, aIsBody1);

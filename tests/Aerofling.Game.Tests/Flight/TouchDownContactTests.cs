@@ -13,7 +13,7 @@ public sealed class TouchDownContactTests
         protected override void OnCollisionEnter(Collision collision) => Entered.Add(collision.Collider.SceneObject.Name);
     }
 
-    [Theory(Skip = "Physics module: a body that touches down on a static box while sliding along it gets no collision enter; reported to the lead.")]
+    [Theory]
     [InlineData(0f)]
     [InlineData(20f)]
     public void TouchDownRaisesOneEnterWhateverTheForwardSpeed(float forwardSpeed)
