@@ -16,6 +16,7 @@ public sealed class TouchDownContactTests
     [Theory]
     [InlineData(0f)]
     [InlineData(20f)]
+    [InlineData(40f)]
     public void TouchDownRaisesOneEnterWhateverTheForwardSpeed(float forwardSpeed)
     {
         using var host = new HeadlessHost();
