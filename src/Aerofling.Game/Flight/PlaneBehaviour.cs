@@ -70,7 +70,7 @@ public sealed class PlaneBehaviour : Behaviour
         _planeController = SceneObject.GetComponent<PlaneController>();
         _rb = SceneObject.GetComponent<Rigidbody>();
         // The plane covers 0.6 to 1.1 m a step and comes down at up to 20 m/s. Without continuous
-        // detection a touch-down is first seen a third of a metre deep in the ground, and pushing it
+        // detection a touch-down is first seen up to a third of a metre deep in the ground, and pushing it
         // out from under the tail flips the plane onto its nose.
         if (_rb is not null) _rb.ContinuousCollision = true;
     }
