@@ -1,6 +1,7 @@
 using System.Numerics;
 using Aerofling.Platform.Core;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Aerofling.Platform.Physics;
 
@@ -22,10 +23,45 @@ internal sealed class ContactTracker
     private readonly List<Event> _stays = new();
     private int _step;
 
+    private const int SolverShift = 4;
+
+    /// <summary>How far apart along the normal Jitter still holds a contact point: a tenth of its break threshold.</summary>
+    private const float HoldSeparation = ContactData.Contact.BreakThreshold * 0.1f;
+
     public void BeginPoll(int step) => _step = step;
 
-    /// <summary>Records one touching contact (a Jitter arbiter with points) of this step.</summary>
-    public void Touch(Collider c1, Collider c2, ref ContactData cd, Dictionary<ArbiterKey, Vector3> touchVelocities)
+    /// <summary>
+    /// The slots (bits 0 to 3) of an arbiter whose points touched during the step. Jitter clears a
+    /// slot's "held" bit after integration once the bodies have slid along each other further than
+    /// its break threshold (2 cm: 1 m/s at our step) or moved apart, and keeps only the bit saying
+    /// the solver used it; a body landing at speed, sliding, or bouncing off within one step shows
+    /// nothing else. Such a slot still touches when its surfaces are together along the normal (it
+    /// broke by sliding) or when the solver pushed on it (a hit, a bounce, a speculative contact of a
+    /// continuous-detection body that did meet). A speculative point that never met has neither.
+    /// </summary>
+    public static uint TouchingSlots(ref ContactData cd)
+    {
+        var held = cd.UsageMask & ContactData.MaskContactAll;
+        var solvedOnly = (cd.UsageMask >> SolverShift) & ContactData.MaskContactAll & ~held;
+        if (solvedOnly == 0) return held;
+        var p1Base = cd.Body1.Data.Position;
+        var p2Base = cd.Body2.Data.Position;
+        if ((solvedOnly & ContactData.MaskContact0) != 0 && Touched(cd.Contact0, p1Base, p2Base)) held |= ContactData.MaskContact0;
+        if ((solvedOnly & ContactData.MaskContact1) != 0 && Touched(cd.Contact1, p1Base, p2Base)) held |= ContactData.MaskContact1;
+        if ((solvedOnly & ContactData.MaskContact2) != 0 && Touched(cd.Contact2, p1Base, p2Base)) held |= ContactData.MaskContact2;
+        if ((solvedOnly & ContactData.MaskContact3) != 0 && Touched(cd.Contact3, p1Base, p2Base)) held |= ContactData.MaskContact3;
+        return held;
+    }
+
+    private static bool Touched(in ContactData.Contact c, JVector p1Base, JVector p2Base)
+    {
+        if (c.Impulse > 0f) return true;
+        var gap = (p2Base + c.RelativePosition2) - (p1Base + c.RelativePosition1);
+        return gap * c.Normal <= HoldSeparation;
+    }
+
+    /// <summary>Records one touching contact: an arbiter and the slots of it that touched in this step.</summary>
+    public void Touch(Collider c1, Collider c2, ref ContactData cd, uint slots, Dictionary<ArbiterKey, Vector3> touchVelocities)
     {
         var (a, b) = c1.InstanceId < c2.InstanceId ? (c1, c2) : (c2, c1);
         var key = Key(a.InstanceId, b.InstanceId);
@@ -46,11 +82,10 @@ internal sealed class ContactTracker
         bool aIsBody1 = hostA is not null && cd.Body1.Equals(hostA.Handle);
         var p1Base = cd.Body1.Data.Position;
         var p2Base = cd.Body2.Data.Position;
-        var mask = cd.UsageMask;
-        if ((mask & ContactData.MaskContact0) != 0) Add(pair, cd.Contact0, p1Base, p2Base, aIsBody1);
-        if ((mask & ContactData.MaskContact1) != 0) Add(pair, cd.Contact1, p1Base, p2Base, aIsBody1);
-        if ((mask & ContactData.MaskContact2) != 0) Add(pair, cd.Contact2, p1Base, p2Base, aIsBody1);
-        if ((mask & ContactData.MaskContact3) != 0) Add(pair, cd.Contact3, p1Base, p2Base, aIsBody1);
+        if ((slots & ContactData.MaskContact0) != 0) Add(pair, cd.Contact0, p1Base, p2Base, aIsBody1);
+        if ((slots & ContactData.MaskContact1) != 0) Add(pair, cd.Contact1, p1Base, p2Base, aIsBody1);
+        if ((slots & ContactData.MaskContact2) != 0) Add(pair, cd.Contact2, p1Base, p2Base, aIsBody1);
+        if ((slots & ContactData.MaskContact3) != 0) Add(pair, cd.Contact3, p1Base, p2Base, aIsBody1);
 
         if (pair.IsNew && !pair.HasVelocity)
         {
@@ -61,7 +96,7 @@ internal sealed class ContactTracker
         }
     }
 
-    private static void Add(Pair pair, in ContactData.Contact c, Jitter2.LinearMath.JVector p1Base, Jitter2.LinearMath.JVector p2Base, bool aIsBody1)
+    private static void Add(Pair pair, in ContactData.Contact c, JVector p1Base, JVector p2Base, bool aIsBody1)
     {
         var p1 = (p1Base + c.RelativePosition1).ToV();
         var p2 = (p2Base + c.RelativePosition2).ToV();

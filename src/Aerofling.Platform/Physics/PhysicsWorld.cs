@@ -289,8 +289,9 @@ public sealed class PhysicsWorld : IDisposable
             if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
             if (c1.World is null || c2.World is null) continue;
             if (refresh) ApplyMaterials(ref cd, c1, c2);
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-            _contacts.Touch(c1, c2, ref cd, _touchVelocities);
+            var slots = ContactTracker.TouchingSlots(ref cd);
+            if (slots == 0) continue;
+            _contacts.Touch(c1, c2, ref cd, slots, _touchVelocities);
         }
         _contacts.EndPoll();
     }

@@ -21,6 +21,7 @@ internal static class PlayLoop
 
     public sealed class Outcome
     {
+        public bool Success;
         public ScientificFloat Earned;
         public int Multiplier;
         public ScientificFloat MoneyAfterClaim;
@@ -70,7 +71,9 @@ internal static class PlayLoop
         Assert.True(host.RunUntil(() => Nav.Panel?.ActivePanelView is VictoryPanel, 60), "the run did not end on the victory screen");
         var victory = (VictoryPanel)Nav.Panel!.ActivePanelView!;
         var view = victory.VictoryView!;
-        Assert.True(host.RunUntil(() => victory.SuccessBanner!.ActiveInHierarchy, 3), "no result banner");
+        Assert.True(host.RunUntil(() => victory.SuccessBanner!.ActiveInHierarchy || victory.TryAgainBanner!.ActiveInHierarchy, 3), "no result banner");
+        outcome.Success = victory.SuccessBanner!.ActiveInHierarchy;
+        Assert.Equal(victory.VictoryParams!.IsSuccess, outcome.Success);
         var distance = (int)MathF.Ceiling(plane.Distance);
         Assert.Equal(distance.ToString(System.Globalization.CultureInfo.InvariantCulture) + "m", victory.HighScoreText!.Value);
         outcome.Earned = victory.GetEarnedMoney();

@@ -18,9 +18,9 @@ public sealed class PlaneRunScenarioTests
         public readonly List<FinishResult> Finishes = [];
         public int LevelCompleted;
 
-        public Run()
+        public Run(string? settingsJson = null)
         {
-            Rig = new FlightRig();
+            Rig = new FlightRig(settingsJson);
             Rig.Start();
             FlightSeams.OpenVictory = Finishes.Add;
             Rig.Game.LevelCompleted += () => LevelCompleted++;
@@ -59,20 +59,30 @@ public sealed class PlaneRunScenarioTests
         public void Dispose() => Rig.Dispose();
     }
 
-    [Fact]
-    public void GreenThrowFliesUnderEngineLandsStopsAndPaysTheLevelAmountOnce()
+    /// <summary>The remote switch under which a ground contact fails only when the nose points down steeply.</summary>
+    private const string OnlyFailWhenAngled = "{\"onlyFailWhenAngled\":true}";
+
+    /// <summary>The speed of the plane's body at its first contact with the ground.</summary>
+    private sealed class TouchDownProbe : Behaviour
     {
-        using var run = new Run();
-        var moneyBefore = PlayerData.Money;
-        var playCountBefore = PlayerData.PlayCount;
-        var level = PlayerData.Level;
+        public float? Speed;
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            if (Speed is null && collision.CompareTag("Ground")) Speed = GetComponent<Rigidbody>()!.Velocity.Length();
+        }
+    }
+
+    /// <summary>A green throw, then a second of engine under a held press; the plane comes down on the ground on its own.</summary>
+    private static TouchDownProbe FlyGreenThrowUnderEngine(Run run)
+    {
         run.Rig.Pull(back: 1.5f, lateral: 0f);
         run.Launch();
         var controller = run.Controller;
         Assert.True(controller.Launched);
         var burn = controller.EngineDuration;
+        var probe = run.Plane.SceneObject.AddComponent<TouchDownProbe>();
 
-        // Hold a press for a second of flight: the engine burns and pushes forward.
         var centre = new Vector2(540f, 960f);
         run.Rig.Input.Press(centre);
         for (var i = 0; i < 60; i++) run.Rig.Input.NextFrame();
@@ -80,6 +90,20 @@ public sealed class PlaneRunScenarioTests
         run.Rig.Host.RunUntil(() => run.Rig.Input.IsIdle, 3);
         Assert.True(controller.EngineDuration < burn, "the engine did not burn while pressed");
         Assert.True(run.Plane.Distance > 10f, "the plane did not fly forward");
+        return probe;
+    }
+
+    [Fact]
+    public void GreenThrowFliesUnderEngineLandsStopsAndPaysTheLevelAmountOnce()
+    {
+        // The plane touches down at flying speed, nose near level: a landing only where contacts
+        // fail when angled, otherwise damage (see the next test).
+        using var run = new Run(OnlyFailWhenAngled);
+        var moneyBefore = PlayerData.Money;
+        var playCountBefore = PlayerData.PlayCount;
+        var level = PlayerData.Level;
+        var touchDown = FlyGreenThrowUnderEngine(run);
+        var controller = run.Controller;
 
         run.RunToPayout();
         var result = Assert.Single(run.Finishes);
@@ -87,6 +111,7 @@ public sealed class PlaneRunScenarioTests
         Assert.Equal(1, run.LevelCompleted);
         Assert.False(controller.Launched);
         Assert.True(PlaneController.PlaneIsLanded);
+        Assert.True(touchDown.Speed > PlaneBehaviour.DamageSpeed, $"touched down at {touchDown.Speed} m/s");
 
         Assert.True(result.IsSuccess, "a ground stop without damage is a success");
         Assert.False(run.Plane.IsBurning);
@@ -96,6 +121,23 @@ public sealed class PlaneRunScenarioTests
         Assert.Equal(playCountBefore + 1, PlayerData.PlayCount);
         Assert.Equal(level + 1, PlayerData.Level);
         Assert.Equal(MathF.Ceiling(run.Plane.Distance), RunRecords.StoredHighScore);
+    }
+
+    [Fact]
+    public void GreenThrowTouchingDownAtFlyingSpeedIsDamageWhenEveryContactCounts()
+    {
+        using var run = new Run();
+        var damage = 0;
+        PlaneBehaviour.DamageTaken += () => damage++;
+        var touchDown = FlyGreenThrowUnderEngine(run);
+
+        run.RunToPayout();
+        var result = Assert.Single(run.Finishes);
+        Assert.True(touchDown.Speed > PlaneBehaviour.DamageSpeed, $"touched down at {touchDown.Speed} m/s");
+        Assert.Equal(1, damage);
+        Assert.True(run.Plane.IsBurning);
+        Assert.False(result.IsSuccess);
+        Assert.Equal(1, run.LevelCompleted);
     }
 
     [Fact]
@@ -199,8 +241,8 @@ public sealed class PlaneRunScenarioTests
             case Scenario.RewardedCarrierOffline:
             case Scenario.CarrierTouchAndGo:
             {
-                // A deck right under the plane; it comes down straight (a sliding touch-down is not
-                // reported by the physics yet, see TouchDownContactTests), near the deck's end for a touch-and-go.
+                // A deck right under the plane, which comes down straight so that it stops on the deck,
+                // near the deck's end for a touch-and-go.
                 Assert.True(host.RunUntil(() => body.Position.Y < 3f && body.Velocity.Y < 0f, 30), "the plane did not come down");
                 var stop = scenario != Scenario.CarrierTouchAndGo;
                 var p = body.Position;

@@ -13,9 +13,10 @@ public sealed class TouchDownContactTests
         protected override void OnCollisionEnter(Collision collision) => Entered.Add(collision.Collider.SceneObject.Name);
     }
 
-    [Theory(Skip = "Physics module: a body that touches down on a static box while sliding along it gets no collision enter; reported to the lead.")]
+    [Theory]
     [InlineData(0f)]
     [InlineData(20f)]
+    [InlineData(40f)]
     public void TouchDownRaisesOneEnterWhateverTheForwardSpeed(float forwardSpeed)
     {
         using var host = new HeadlessHost();

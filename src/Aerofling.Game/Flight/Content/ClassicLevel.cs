@@ -107,6 +107,10 @@ public static class ClassicLevel
         plane.Layer = FlightValues.AirplaneLayer;
         var body = plane.AddComponent<Rigidbody>();
         body.Mass = FlightValues.PlaneMass;
+        // The plane covers 0.6 to 1.1 m a step and comes down at up to 20 m/s. Without continuous
+        // detection a touch-down is first seen up to a third of a metre deep in the ground, and pushing
+        // it out from under the tail flips the plane onto its nose.
+        body.ContinuousCollision = true;
         body.UseGravity = false;
         body.Constraints = RigidbodyConstraints.FreezeAll;
         var box = plane.AddComponent<BoxCollider>();
