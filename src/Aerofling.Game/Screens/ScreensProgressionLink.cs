@@ -18,30 +18,14 @@ public sealed class ScreensProgressionLink : IProgressionScreens
 
     public event Action<string>? PopupOrOverlayOpening
     {
-        add
-        {
-            if (Nav.Popup is { } popups) popups.Opening += value;
-            if (Nav.Overlay is { } overlays) overlays.Opening += value;
-        }
-        remove
-        {
-            if (Nav.Popup is { } popups) popups.Opening -= value;
-            if (Nav.Overlay is { } overlays) overlays.Opening -= value;
-        }
+        add => OnPopupsAndOverlays(m => m.Opening += value);
+        remove => OnPopupsAndOverlays(m => m.Opening -= value);
     }
 
     public event Action<string>? PopupOrOverlayClosed
     {
-        add
-        {
-            if (Nav.Popup is { } popups) popups.Closed += value;
-            if (Nav.Overlay is { } overlays) overlays.Closed += value;
-        }
-        remove
-        {
-            if (Nav.Popup is { } popups) popups.Closed -= value;
-            if (Nav.Overlay is { } overlays) overlays.Closed -= value;
-        }
+        add => OnPopupsAndOverlays(m => m.Closed += value);
+        remove => OnPopupsAndOverlays(m => m.Closed -= value);
     }
 
     public event Action<string>? PopupClosed
@@ -60,5 +44,11 @@ public sealed class ScreensProgressionLink : IProgressionScreens
     {
         if (Nav.Overlay is { } overlays) overlays.Open(contentType);
         else Aerofling.Platform.Core.EngineLog.Warning("no overlay manager: overlay " + contentType + " not shown");
+    }
+
+    private static void OnPopupsAndOverlays(Action<ContentManagerBase> subscribe)
+    {
+        if (Nav.Popup is { } popups) subscribe(popups);
+        if (Nav.Overlay is { } overlays) subscribe(overlays);
     }
 }
