@@ -149,6 +149,9 @@ public sealed class MenuElementsTests
         Assert.True(menu.GoToClassicLevelButton!.SceneObject.ActiveSelf);
         Assert.False(menu.GoToAdventureLevelButton!.SceneObject.ActiveSelf);
         Assert.True(menu.AdventureProgress!.SceneObject.ActiveSelf);
+        // The map row stands on the first level of the first map.
+        Assert.Equal([true, false, false, false, false], menu.AdventureProgress.Indicators.Select(i => i.Active!.ActiveSelf));
+        Assert.Equal(["1", "2", "3", "4", "5"], menu.AdventureProgress.Indicators.Select(i => i.NotCompletedLevelTexts[0].Value));
         Assert.False(menu.LevelProgress!.SceneObject.ActiveSelf);
 
         // The switch locks the other mode's button for a moment against a double switch.

@@ -198,7 +198,8 @@ public static class MenuElements
         badgeImage.Sprite = Rounded;
         badgeImage.Type = ImageType.Sliced;
         badgeImage.RaycastTarget = false;
-        element.LevelTMP = ScreenWidgets.AddLabel("Level", badge.Transform, "", new Vector2(124f, 70f), Vector2.Zero, 36f);
+        Icon("Star", badge.Transform, MenuIcons.Star, 44f, new Vector2(-38f, 0f), Color.White);
+        element.LevelTMP = ScreenWidgets.AddLabel("Level", badge.Transform, "", new Vector2(90f, 70f), new Vector2(18f, 0f), 32f);
         element.StarsTarget = badge.Transform;
 
         var track = ScreenWidgets.Centered("Track", group.Transform, new Vector2(320f, 46f), new Vector2(0f, 0f));
@@ -270,6 +271,7 @@ public static class MenuElements
         {
             var marker = ScreenWidgets.Centered("Level" + n, markers.Transform, new Vector2(72f, 72f), new Vector2(-200f + (n - 1) * 100f, 0f));
             var indicator = marker.SceneObject.AddComponent<AdventureProgressIndicatorElement>();
+            element.Indicators.Add(indicator);
             var completed = Icon("Completed", marker.Transform, Disc, 60f, Vector2.Zero, BarColor);
             Icon("Tick", completed.Transform, MenuIcons.Tick, 40f, Vector2.Zero, Color.White);
             indicator.Completed = completed.SceneObject;

@@ -116,7 +116,8 @@ public static class MenuScreens
         meter.SceneObject.SetActive(false);
         panel.TopBarController = topBar;
 
-        var hold = ScreenWidgets.Centered("HoldToPlay", t, new Vector2(600f, 100f), new Vector2(0f, -200f));
+        // On the deck between the sling and the upgrade cards.
+        var hold = ScreenWidgets.Centered("HoldToPlay", t, new Vector2(600f, 100f), new Vector2(0f, -405f));
         Label("Text", hold.Transform, MenuTerms.HoldToPlay, new Vector2(600f, 100f), Vector2.Zero, 56f);
         panel.HoldToPlay = hold.SceneObject;
 
