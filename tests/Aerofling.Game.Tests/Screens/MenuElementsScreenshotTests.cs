@@ -2,12 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
-using Aerofling.Game.Progression;
 using Aerofling.Game.Screens;
 using Aerofling.Game.Tests.Flight;
-using Aerofling.Platform.Core;
-using Aerofling.Platform.Input;
-using Aerofling.Platform.Raylib;
 using Aerofling.Platform.Rendering;
 
 namespace Aerofling.Game.Tests.Screens;
@@ -28,25 +24,20 @@ public sealed class MenuElementsScreenshotTests : IDisposable
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
+        FlightSeams.Reset();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
     private (WindowShot Shot, Func<Vector2, Vector2> Px) ShootMenu(string name, string? settingsJson, bool adventure = false)
     {
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        using var host = new WindowHost(new WindowHostOptions { DataFolder = Path.Combine(_folder, "data-" + name), HiddenWindow = true });
+        using var host = GameWindow.Boot(Path.Combine(_folder, "data-" + name), e =>
+        {
+            if (settingsJson is not null) e.Preferences.SetString("settings", settingsJson);
+            e.Preferences.SetInt(StatKeys.FirstTimeUpgradeAvailable, 1);
+            e.Preferences.SetInt(StatKeys.PlayCount, 3);
+            e.Preferences.SetInt(StatKeys.Level, 5);
+        });
         var engine = host.Engine;
-        engine.MakeCurrent();
-        engine.Application.SimulateOffline = true;
-        InputService.Of(engine).UseScriptedInput();
-        if (settingsJson is not null) engine.Preferences.SetString("settings", settingsJson);
-        engine.Preferences.SetInt(StatKeys.FirstTimeUpgradeAvailable, 1);
-        engine.Preferences.SetInt(StatKeys.PlayCount, 3);
-        engine.Preferences.SetInt(StatKeys.Level, 5);
-        GameBoot.Install(engine);
-        engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
-
-        Assert.True(engine.TickUntil(() => GameController.IsInitialized, 600), "the game did not start");
         engine.Tick(5);
         if (Nav.Panel?.ActivePanelView is ModeSelectionPanel selection)
         {
