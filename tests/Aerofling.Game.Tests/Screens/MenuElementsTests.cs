@@ -154,6 +154,20 @@ public sealed class MenuElementsTests
         Assert.Equal(["1", "2", "3", "4", "5"], menu.AdventureProgress.Indicators.Select(i => i.NotCompletedLevelTexts[0].Value));
         Assert.False(menu.LevelProgress!.SceneObject.ActiveSelf);
 
+        // Pulling the sling trades the map row for the in-flight level slider and hides the switch.
+        Assert.True(rig.Host.RunUntil(() => rig.Engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 2), "the adventure sling takes no input");
+        var sling = rig.ScreenOf(rig.Sling._center!.Position);
+        rig.Input.Press(sling);
+        rig.Host.RunFrames(2);
+        Assert.True(rig.Sling.IsPressed);
+        Assert.False(menu.AdventureProgress.SceneObject.ActiveSelf);
+        Assert.True(menu.LevelProgress.SceneObject.ActiveSelf);
+        Assert.False(menu.GoToClassicLevelButton.SceneObject.ActiveSelf);
+        rig.Input.Release(sling);
+        rig.Host.RunFrames(2);
+        Assert.True(menu.AdventureProgress.SceneObject.ActiveSelf);
+        Assert.True(menu.GoToClassicLevelButton.SceneObject.ActiveSelf);
+
         // The switch locks the other mode's button for a moment against a double switch.
         rig.Host.RunSeconds(InGamePanel.MODE_SWITCH_CD + 0.1f);
         changes.Clear();

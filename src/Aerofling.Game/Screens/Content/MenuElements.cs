@@ -102,11 +102,11 @@ public static class MenuElements
         panel.HangarButtonBehaviour = hangarBehaviour;
 
         // One mode button shows at a time, the one leading to the other mode.
-        var toClassic = PlainButton("GoToClassicLevelButton", parent, ModeSwitchOffset, SideButtonSize, ModeScreens.ClassicColor, MenuIcons.Plane, MenuTerms.Classic);
+        var toClassic = PlainButton("GoToClassicLevelButton", parent, ModeSwitchOffset, SideButtonSize, ModeScreens.ClassicColor, ModeScreens.PlaneIcon, MenuTerms.Classic);
         toClassic.OnClick.AddListener(panel.GotoClassicMode);
         toClassic.SceneObject.SetActive(false);
         panel.GoToClassicLevelButton = toClassic;
-        var toAdventure = PlainButton("GoToAdventureLevelButton", parent, ModeSwitchOffset, SideButtonSize, ModeScreens.AdventureColor, MenuIcons.Peak, MenuTerms.Adventure);
+        var toAdventure = PlainButton("GoToAdventureLevelButton", parent, ModeSwitchOffset, SideButtonSize, ModeScreens.AdventureColor, ModeScreens.MapIcon, MenuTerms.Adventure);
         toAdventure.OnClick.AddListener(panel.GotoAdventureMode);
         toAdventure.SceneObject.SetActive(false);
         panel.GoToAdventureLevelButton = toAdventure;
@@ -166,6 +166,16 @@ public static class MenuElements
         return button;
     }
 
+    /// <summary>A rounded panel look on the object that lets presses through.</summary>
+    private static Image RoundedImage(SceneObject target, Color color)
+    {
+        var image = ScreenWidgets.AddImage(target, color);
+        image.Sprite = Rounded;
+        image.Type = ImageType.Sliced;
+        image.RaycastTarget = false;
+        return image;
+    }
+
     private static Image Icon(string name, Transform parent, Sprite sprite, float size, Vector2 offset, Color color)
     {
         var rect = ScreenWidgets.Centered(name, parent, new Vector2(size, size), offset);
@@ -188,25 +198,16 @@ public static class MenuElements
 
         var group = ScreenWidgets.Centered("ProgressGroup", root.Transform, new Vector2(640f, 110f));
         element.RewardProgressGroupRect = group.Transform;
-        var back = ScreenWidgets.AddImage(group.SceneObject, MenuScreens.Panel);
-        back.Sprite = Rounded;
-        back.Type = ImageType.Sliced;
-        back.RaycastTarget = false;
+        RoundedImage(group.SceneObject, MenuScreens.Panel);
 
         var badge = ScreenWidgets.Centered("LevelBadge", group.Transform, new Vector2(130f, 84f), new Vector2(-240f, 0f));
-        var badgeImage = ScreenWidgets.AddImage(badge.SceneObject, MenuScreens.Gold);
-        badgeImage.Sprite = Rounded;
-        badgeImage.Type = ImageType.Sliced;
-        badgeImage.RaycastTarget = false;
+        RoundedImage(badge.SceneObject, MenuScreens.Gold);
         Icon("Star", badge.Transform, MenuIcons.Star, 44f, new Vector2(-38f, 0f), Color.White);
         element.LevelTMP = ScreenWidgets.AddLabel("Level", badge.Transform, "", new Vector2(90f, 70f), new Vector2(18f, 0f), 32f);
         element.StarsTarget = badge.Transform;
 
         var track = ScreenWidgets.Centered("Track", group.Transform, new Vector2(320f, 46f), new Vector2(0f, 0f));
-        var trackImage = ScreenWidgets.AddImage(track.SceneObject, TrackColor);
-        trackImage.Sprite = Rounded;
-        trackImage.Type = ImageType.Sliced;
-        trackImage.RaycastTarget = false;
+        RoundedImage(track.SceneObject, TrackColor);
         var fill = ScreenWidgets.Centered("Fill", track.Transform, new Vector2(320f, 46f));
         var fillImage = ScreenWidgets.AddImage(fill.SceneObject, BarColor);
         fillImage.Type = ImageType.Filled;
@@ -240,10 +241,7 @@ public static class MenuElements
     private static AdventureProgressElement AdventureRow(Transform parent)
     {
         var root = ScreenWidgets.Centered("AdventureProgress", parent, new Vector2(660f, 110f), AdventureRowOffset);
-        var back = ScreenWidgets.AddImage(root.SceneObject, MenuScreens.Panel);
-        back.Sprite = Rounded;
-        back.Type = ImageType.Sliced;
-        back.RaycastTarget = false;
+        RoundedImage(root.SceneObject, MenuScreens.Panel);
         var element = root.SceneObject.AddComponent<AdventureProgressElement>();
         for (var i = 0; i < MapColors.Length; i++)
             element.MapIcons.Add(Sprite.FromShapes("AdventureMap" + (i + 1), 100, 100,
@@ -292,21 +290,15 @@ public static class MenuElements
     private static LevelProgressElement LevelSlider(Transform parent)
     {
         var root = ScreenWidgets.Centered("LevelProgress", parent, new Vector2(700f, 40f), LevelProgressOffset);
-        var track = ScreenWidgets.AddImage(root.SceneObject, TrackColor);
-        track.Sprite = Rounded;
-        track.Type = ImageType.Sliced;
-        track.RaycastTarget = false;
+        RoundedImage(root.SceneObject, TrackColor);
         var fill = ScreenWidgets.Stretched("Fill", root.Transform);
-        var fillImage = ScreenWidgets.AddImage(fill.SceneObject, BarColor);
-        fillImage.Sprite = Rounded;
-        fillImage.Type = ImageType.Sliced;
-        fillImage.RaycastTarget = false;
+        RoundedImage(fill.SceneObject, BarColor);
         var slider = root.SceneObject.AddComponent<Slider>();
         slider.Interactable = false;
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
         slider.FillRect = fill;
-        Icon("Flag", root.Transform, MenuIcons.Peak, 70f, new Vector2(380f, 10f), Color.White);
+        Icon("Flag", root.Transform, ModeScreens.MapIcon, 70f, new Vector2(380f, 10f), Color.White);
         var element = root.SceneObject.AddComponent<LevelProgressElement>();
         element.Slider = slider;
         root.SceneObject.SetActive(false);

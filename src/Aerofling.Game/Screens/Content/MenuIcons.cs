@@ -64,23 +64,6 @@ public static class MenuIcons
         Sprite.Shape.RoundedRect(new Vector2(48, 6), new Vector2(52, 40), 0, Color.White),
     ]);
 
-    /// <summary>A plane seen from above, nose up: the classic flight.</summary>
-    public static readonly Sprite Plane = Sprite.FromShapes("MenuPlane", 100, 100,
-    [
-        Sprite.Shape.Polygon([new Vector2(4, 48), new Vector2(96, 48), new Vector2(96, 58), new Vector2(50, 74), new Vector2(4, 58)], Color.White),
-        Sprite.Shape.Polygon([new Vector2(30, 6), new Vector2(70, 6), new Vector2(70, 14), new Vector2(50, 24), new Vector2(30, 14)], Color.White),
-        Sprite.Shape.RoundedRect(new Vector2(42, 8), new Vector2(58, 98), 8, Color.White),
-    ]);
-
-    /// <summary>A peak with a flag on top: the adventure map.</summary>
-    public static readonly Sprite Peak = Sprite.FromShapes("MenuPeak", 100, 100,
-    [
-        Sprite.Shape.Polygon([new Vector2(0, 6), new Vector2(40, 66), new Vector2(76, 6)], new Color(1f, 1f, 1f, 0.7f)),
-        Sprite.Shape.Polygon([new Vector2(26, 6), new Vector2(64, 76), new Vector2(100, 6)], Color.White),
-        Sprite.Shape.RoundedRect(new Vector2(61, 74), new Vector2(66, 100), 1, Color.White),
-        Sprite.Shape.Polygon([new Vector2(66, 80), new Vector2(66, 98), new Vector2(90, 89)], Color.White),
-    ]);
-
     /// <summary>A cut gem.</summary>
     public static readonly Sprite Diamond = Sprite.FromShapes("MenuDiamond", 100, 100,
     [
