@@ -3,6 +3,7 @@ using System.Numerics;
 using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
 using Aerofling.Game.Screens;
+using Aerofling.Game.Services;
 using Aerofling.Game.Tests.Flight;
 using Aerofling.Platform.Rendering;
 
@@ -28,7 +29,7 @@ public sealed class MenuElementsScreenshotTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    private (WindowShot Shot, Func<Vector2, Vector2> Px) ShootMenu(string name, string? settingsJson, bool adventure = false)
+    private (WindowShot Shot, Func<Vector2, Vector2> Px) ShootMenu(string name, string? settingsJson, bool adventure = false, bool adFree = false)
     {
         using var host = GameWindow.Boot(Path.Combine(_folder, "data-" + name), e =>
         {
@@ -45,6 +46,11 @@ public sealed class MenuElementsScreenshotTests : IDisposable
             else selection.OnClassicModeButtonClicked();
         }
         Assert.True(engine.TickUntil(() => Nav.Panel?.ActivePanelView is InGamePanel { IsActiveAndEnabled: true }, 300), "no menu");
+        if (adFree && OrvAdController.Instance is { } ads && Nav.Panel.ActivePanelView is InGamePanel menu)
+        {
+            ads.AdsDisabledUntilDate = engine.UtcClock.UtcNow + TimeSpan.FromHours(5);
+            menu.NoAdsCountDownGO!.SetActive(true);
+        }
         engine.Tick(30);
         var shot = WindowShot.Take(host, _folder, name);
         var screen = engine.Application.ScreenSize;
@@ -90,11 +96,13 @@ public sealed class MenuElementsScreenshotTests : IDisposable
     [DisplayFact]
     public void TheAdventureMenuShowsItsMapRowAndTheSwitchBackToClassic()
     {
-        var (shot, px) = ShootMenu("menu-elements-adventure", ShopAndAdventure, adventure: true);
+        var (shot, px) = ShootMenu("menu-elements-adventure", ShopAndAdventure, adventure: true, adFree: true);
 
         AssertButton(shot, px, MenuElements.ModeSwitchOffset, ModeScreens.ClassicColor, "classic button");
         // The first level of the first map: its marker active (gold), the next one still ahead (grey).
         AssertColour(shot, px(MenuElements.AdventureRowOffset + new Vector2(-200f, -28f)), MenuScreens.Gold, "active level marker");
         AssertColour(shot, px(MenuElements.AdventureRowOffset + new Vector2(-100f, -22f)), MenuElements.MarkerInactive, "next level marker");
+        // The ad-free box clear of the map row and the travel bar, its crossed-out circle in red.
+        Assert.True(shot.Count(px(MenuElements.NoAdsOffset + new Vector2(-124f, 0f)), 25, c => WindowShot.Distance(c, CountdownWidgets.NoAdsIconColor) < 30f) > 40, "ad-free icon");
     }
 }

@@ -30,7 +30,8 @@ public static class MenuElements
     public static readonly Vector2 LeaderboardOffset = new(LeftColumn, 520f);
     public static readonly Vector2 DailyQuestOffset = new(LeftColumn, 340f);
     public static readonly Vector2 DiamondOffset = new(330f, 780f);
-    public static readonly Vector2 NoAdsOffset = new(330f, 680f);
+    /// <summary>Under the travel bar and the map row, above the far end of the runway.</summary>
+    public static readonly Vector2 NoAdsOffset = new(0f, 450f);
     public static readonly Vector2 ShopOffset = new(RightColumn, 520f);
     public static readonly Vector2 HangarOffset = new(RightColumn, 340f);
     public static readonly Vector2 ModeSwitchOffset = new(RightColumn, 160f);
