@@ -136,7 +136,7 @@ public sealed class InGamePanel : PanelView, IInGamePanel
         ToggleModeSwitchButtons(true, false);
         ToggleAdventureProgressUI(IsAdventure, false);
 
-        SettingsButton?.SceneObject.SetActive(true);
+        ShowSettingsButton();
         SetHighScoreRect(true);
         InitializeLeaderboardButton(false);
         if (!OrvGm.IsInitialized) RegisterGmStatus();
@@ -383,10 +383,21 @@ public sealed class InGamePanel : PanelView, IInGamePanel
     private void OnGmStatusChanged(InitializationStatus status)
     {
         if (status != InitializationStatus.Initialized) return;
-        SettingsButton?.SceneObject.SetActive(true);
+        ShowSettingsButton();
         SetHighScoreRect(true);
         InitializeLeaderboardButton(true);
         UnRegisterGmStatus();
+    }
+
+    /// <summary>
+    /// Activates the settings button and opens its animator at once: the animator starts closed, so
+    /// activating the object alone would leave the menu without the button until the sling is reset.
+    /// </summary>
+    private void ShowSettingsButton()
+    {
+        if (SettingsButton is not { } settings) return;
+        settings.SceneObject.SetActive(true);
+        settings.Toggle(true, false);
     }
 
     private void UnsubscribeLevelObject()

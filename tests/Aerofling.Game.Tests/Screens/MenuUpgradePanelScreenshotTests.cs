@@ -37,19 +37,13 @@ public sealed class MenuUpgradePanelScreenshotTests : IDisposable
     /// <summary>Boots a returning player (the upgrades unlocked) at <paramref name="level"/> and shoots the menu.</summary>
     private (WindowShot Shot, Func<float, float, Vector2> Px, bool Tutorial) ShootMenu(string name, int level)
     {
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        using var host = new WindowHost(new WindowHostOptions { DataFolder = Path.Combine(_folder, "data-" + name), HiddenWindow = true });
-        var engine = host.Engine;
-        engine.MakeCurrent();
-        engine.Application.SimulateOffline = true;
-        InputService.Of(engine).UseScriptedInput();
         // A new player at the start money sees no upgrades; a returning one (the flag set) does.
-        engine.Preferences.SetInt(StatKeys.FirstTimeUpgradeAvailable, 1);
-        engine.Preferences.SetInt(StatKeys.Level, level);
-        GameBoot.Install(engine);
-        engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
-
-        Assert.True(engine.TickUntil(() => GameController.IsInitialized, 600), "the game did not start");
+        using var host = GameWindow.Boot(Path.Combine(_folder, "data-" + name), e =>
+        {
+            e.Preferences.SetInt(StatKeys.FirstTimeUpgradeAvailable, 1);
+            e.Preferences.SetInt(StatKeys.Level, level);
+        });
+        var engine = host.Engine;
         Assert.True(engine.TickUntil(() => engine.FindObjectOfType<UpgradeController>() is { IsActiveAndEnabled: true }, 300), "no upgrade list in the menu");
         engine.Tick(30);
         var shot = WindowShot.Take(host, _folder, name);

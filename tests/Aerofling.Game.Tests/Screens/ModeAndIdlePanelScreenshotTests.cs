@@ -34,18 +34,11 @@ public sealed class ModeAndIdlePanelScreenshotTests : IDisposable
 
     private WindowHost Boot(string name, string settings)
     {
-        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        FlightSeams.Reset();
-        var host = new WindowHost(new WindowHostOptions { DataFolder = Path.Combine(_folder, "data-" + name), HiddenWindow = true });
-        var engine = host.Engine;
-        engine.MakeCurrent();
-        engine.Application.SimulateOffline = true;
-        InputService.Of(engine).UseScriptedInput();
-        engine.Preferences.SetString("settings", "{" + settings + "}");
-        engine.Preferences.SetInt(StatKeys.Level, 2);
-        GameBoot.Install(engine);
-        engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
-        Assert.True(engine.TickUntil(() => GameController.IsInitialized, 600), "the game did not start");
+        var host = GameWindow.Boot(Path.Combine(_folder, "data-" + name), e =>
+        {
+            e.Preferences.SetString("settings", "{" + settings + "}");
+            e.Preferences.SetInt(StatKeys.Level, 2);
+        });
         return host;
     }
 

@@ -76,7 +76,8 @@ public static class MenuScreens
         return text;
     }
 
-    private static MoneyIndicator Counter(string name, Transform parent, Vector2 offset, Color iconColor)
+    /// <summary>A counter box: its icon on the left, the animated value on the right.</summary>
+    internal static MoneyIndicator Counter(string name, Transform parent, Vector2 offset, Color iconColor)
     {
         var box = ScreenWidgets.Centered(name, parent, new Vector2(300f, 90f), offset);
         ScreenWidgets.AddImage(box.SceneObject, Panel);
@@ -94,14 +95,12 @@ public static class MenuScreens
         var panel = root.AddComponent<InGamePanel>();
         var t = root.Transform;
         panel.MoneyIndicator = Counter("Money", t, new Vector2(330f, 880f), Gold);
-        panel.NoAdsCountDown = CountdownWidgets.AddNoAdsCountDown(t, new Vector2(350f, 780f));
+        panel.NoAdsCountDown = CountdownWidgets.AddNoAdsCountDown(t, MenuElements.NoAdsOffset);
 
-        var high = ScreenWidgets.Centered("HighScore", t, new Vector2(320f, 90f), new Vector2(-330f, 880f));
+        var high = ScreenWidgets.Centered("HighScore", t, new Vector2(320f, 90f), MenuElements.HighScoreWithSettings);
         ScreenWidgets.AddImage(high.SceneObject, Panel);
         panel.HighScoreRect = high;
         panel.HighScoreText = ScreenWidgets.AddLabel("Value", high.Transform, "0M", new Vector2(300f, 80f), Vector2.Zero);
-        panel.HighScoreWithSettings = ScreenWidgets.Centered("HighScoreWithSettings", t, new Vector2(10f, 10f), new Vector2(-330f, 880f));
-        panel.HighScoreWithoutSettings = ScreenWidgets.Centered("HighScoreWithoutSettings", t, new Vector2(10f, 10f), new Vector2(-400f, 880f));
 
         // The top bar: high score and money in the menu, the live distance meter in their place in flight.
         var meter = ScreenWidgets.Centered("ScoreMeter", t, new Vector2(360f, 100f), new Vector2(0f, 880f));
@@ -117,7 +116,8 @@ public static class MenuScreens
         meter.SceneObject.SetActive(false);
         panel.TopBarController = topBar;
 
-        var hold = ScreenWidgets.Centered("HoldToPlay", t, new Vector2(600f, 100f), new Vector2(0f, -200f));
+        // On the deck between the sling and the upgrade cards.
+        var hold = ScreenWidgets.Centered("HoldToPlay", t, new Vector2(600f, 100f), new Vector2(0f, -405f));
         Label("Text", hold.Transform, MenuTerms.HoldToPlay, new Vector2(600f, 100f), Vector2.Zero, 56f);
         panel.HoldToPlay = hold.SceneObject;
 
@@ -137,6 +137,8 @@ public static class MenuScreens
         ScreenWidgets.Centered("Hand", tutorial.Transform, new Vector2(100f, 100f));
         tutorial.SceneObject.SetActive(false);
         panel.TutorialPanel = tutorial.SceneObject;
+
+        MenuElements.Build(panel, t, topBar);
     }
 
     private static void BuildVictoryPanel(SceneObject root)

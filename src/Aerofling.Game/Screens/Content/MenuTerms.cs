@@ -19,6 +19,7 @@ public static class MenuTerms
     public const string Classic = "Menu/Classic";
     public const string Adventure = "Menu/Adventure";
     public const string HoldToPlay = "Menu/HoldToPlay";
+    public const string TapToContinue = "Hud/TapToContinue";
     public const string FinishLineMissed = "Hud/FinishLineMissed";
     public const string Best = "Hud/Best";
     public const string Success = "Victory/Success";
@@ -46,6 +47,7 @@ public static class MenuTerms
         [Classic] = "Classic",
         [Adventure] = "Adventure",
         [HoldToPlay] = "Hold to play",
+        [TapToContinue] = "Tap to continue",
         [FinishLineMissed] = "Finish line missed!",
         [Best] = "Best",
         [Success] = "Great flight!",

@@ -40,7 +40,7 @@ public static class ModeScreens
     private static readonly Sprite Disc = Sprite.Circle("ModeDisc", 128);
 
     /// <summary>A plane seen from above, nose up.</summary>
-    private static readonly Sprite PlaneIcon = Sprite.FromShapes("ModePlane", 200, 200,
+    internal static readonly Sprite PlaneIcon = Sprite.FromShapes("ModePlane", 200, 200,
     [
         Sprite.Shape.Polygon([new Vector2(10, 95), new Vector2(190, 95), new Vector2(190, 115), new Vector2(100, 145), new Vector2(10, 115)], Color.White),
         Sprite.Shape.Polygon([new Vector2(60, 10), new Vector2(140, 10), new Vector2(140, 25), new Vector2(100, 45), new Vector2(60, 25)], Color.White),
@@ -48,7 +48,7 @@ public static class ModeScreens
     ]);
 
     /// <summary>Two peaks and a flag on the higher one.</summary>
-    private static readonly Sprite MapIcon = Sprite.FromShapes("ModeMap", 200, 200,
+    internal static readonly Sprite MapIcon = Sprite.FromShapes("ModeMap", 200, 200,
     [
         Sprite.Shape.Polygon([new Vector2(0, 10), new Vector2(80, 130), new Vector2(150, 10)], new Color(1f, 1f, 1f, 0.75f)),
         Sprite.Shape.Polygon([new Vector2(50, 10), new Vector2(130, 150), new Vector2(200, 10)], Color.White),

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Aerofling.Platform.Rendering;
+
+namespace Aerofling.Game.Screens;
+
+/// <summary>
+/// The vector icons of the main menu's buttons and counters, white (tinted by their image) on a
+/// 100 × 100 grid, origin bottom-left. Dark details use <see cref="Ink"/>.
+/// </summary>
+public static class MenuIcons
+{
+    public static readonly Color Ink = Color.FromHex("#1F3A5F");
+
+    /// <summary>A cog: a ring with eight teeth around it.</summary>
+    public static readonly Sprite Gear = Sprite.FromShapes("MenuGear", 100, 100, BuildGear());
+
+    /// <summary>A T-shirt with its collar.</summary>
+    public static readonly Sprite Shirt = Sprite.FromShapes("MenuShirt", 100, 100,
+    [
+        Sprite.Shape.Polygon([new Vector2(30, 8), new Vector2(70, 8), new Vector2(70, 88), new Vector2(30, 88)], Color.White),
+        Sprite.Shape.Polygon([new Vector2(30, 88), new Vector2(6, 66), new Vector2(18, 52), new Vector2(30, 62)], Color.White),
+        Sprite.Shape.Polygon([new Vector2(70, 88), new Vector2(70, 62), new Vector2(82, 52), new Vector2(94, 66)], Color.White),
+        Sprite.Shape.Polygon([new Vector2(40, 88), new Vector2(60, 88), new Vector2(50, 76)], Ink),
+    ]);
+
+    /// <summary>A cup with two handles on a stem and a base.</summary>
+    public static readonly Sprite Trophy = Sprite.FromShapes("MenuTrophy", 100, 100,
+    [
+        Sprite.Shape.Ring(new Vector2(8, 56), new Vector2(38, 86), 7, Color.White),
+        Sprite.Shape.Ring(new Vector2(62, 56), new Vector2(92, 86), 7, Color.White),
+        Sprite.Shape.Polygon([new Vector2(24, 94), new Vector2(76, 94), new Vector2(70, 58), new Vector2(50, 44), new Vector2(30, 58)], Color.White),
+        Sprite.Shape.RoundedRect(new Vector2(44, 24), new Vector2(56, 50), 2, Color.White),
+        Sprite.Shape.RoundedRect(new Vector2(28, 8), new Vector2(72, 24), 4, Color.White),
+    ]);
+
+    /// <summary>A shopping cart: basket, handle and two wheels.</summary>
+    public static readonly Sprite Cart = Sprite.FromShapes("MenuCart", 100, 100,
+    [
+        Sprite.Shape.Polyline([new Vector2(4, 86), new Vector2(18, 86), new Vector2(30, 32), new Vector2(82, 32)], 8, Color.White),
+        Sprite.Shape.Polygon([new Vector2(20, 74), new Vector2(94, 74), new Vector2(84, 40), new Vector2(28, 40)], Color.White),
+        Sprite.Shape.Ellipse(new Vector2(26, 6), new Vector2(44, 24), Color.White),
+        Sprite.Shape.Ellipse(new Vector2(66, 6), new Vector2(84, 24), Color.White),
+    ]);
+
+    /// <summary>A clipboard with three ticked lines.</summary>
+    public static readonly Sprite Checklist = Sprite.FromShapes("MenuChecklist", 100, 100,
+    [
+        Sprite.Shape.RoundedRect(new Vector2(14, 4), new Vector2(86, 92), 10, Color.White),
+        Sprite.Shape.RoundedRect(new Vector2(36, 86), new Vector2(64, 98), 4, Color.White),
+        Sprite.Shape.Polyline([new Vector2(22, 72), new Vector2(29, 65), new Vector2(40, 78)], 5, Ink),
+        Sprite.Shape.RoundedRect(new Vector2(46, 68), new Vector2(78, 76), 3, Ink),
+        Sprite.Shape.Polyline([new Vector2(22, 46), new Vector2(29, 39), new Vector2(40, 52)], 5, Ink),
+        Sprite.Shape.RoundedRect(new Vector2(46, 42), new Vector2(78, 50), 3, Ink),
+        Sprite.Shape.Polyline([new Vector2(22, 20), new Vector2(29, 13), new Vector2(40, 26)], 5, Ink),
+        Sprite.Shape.RoundedRect(new Vector2(46, 16), new Vector2(78, 24), 3, Ink),
+    ]);
+
+    /// <summary>A hangar: an arched roof over a wide open door.</summary>
+    public static readonly Sprite Hangar = Sprite.FromShapes("MenuHangar", 100, 100,
+    [
+        Sprite.Shape.Polygon(Arch(new Vector2(50, 44), 46, 36), Color.White),
+        Sprite.Shape.RoundedRect(new Vector2(4, 6), new Vector2(96, 46), 2, Color.White),
+        Sprite.Shape.RoundedRect(new Vector2(24, 6), new Vector2(76, 40), 2, Ink),
+        Sprite.Shape.RoundedRect(new Vector2(48, 6), new Vector2(52, 40), 0, Color.White),
+    ]);
+
+    /// <summary>A cut gem.</summary>
+    public static readonly Sprite Diamond = Sprite.FromShapes("MenuDiamond", 100, 100,
+    [
+        Sprite.Shape.Polygon([new Vector2(50, 6), new Vector2(96, 60), new Vector2(76, 88), new Vector2(24, 88), new Vector2(4, 60)], Color.White),
+        Sprite.Shape.Polygon([new Vector2(50, 6), new Vector2(66, 60), new Vector2(34, 60)], new Color(1f, 1f, 1f, 0.6f)),
+    ]);
+
+    /// <summary>A five-pointed star.</summary>
+    public static readonly Sprite Star = Sprite.FromShapes("MenuStar", 100, 100, BuildStar());
+
+    /// <summary>A tick.</summary>
+    public static readonly Sprite Tick = Sprite.FromShapes("MenuTick", 100, 100,
+        [Sprite.Shape.Polyline([new Vector2(18, 52), new Vector2(40, 28), new Vector2(82, 74)], 16, Color.White)]);
+
+    private static List<Sprite.Shape> BuildGear()
+    {
+        var centre = new Vector2(50, 50);
+        var shapes = new List<Sprite.Shape>();
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4f;
+            var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var across = new Vector2(-along.Y, along.X) * 8f;
+            var inner = centre + along * 28f;
+            var outer = centre + along * 46f;
+            shapes.Add(Sprite.Shape.Polygon([inner - across, outer - across, outer + across, inner + across], Color.White));
+        }
+        shapes.Add(Sprite.Shape.Ring(new Vector2(16, 16), new Vector2(84, 84), 20, Color.White));
+        return shapes;
+    }
+
+    private static List<Sprite.Shape> BuildStar()
+    {
+        var centre = new Vector2(50, 48);
+        Vector2 At(int i, float radius)
+        {
+            var a = MathF.PI / 2f + i * MathF.PI / 5f;
+            return centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+        var shapes = new List<Sprite.Shape>();
+        var core = new List<Vector2>();
+        for (var i = 0; i < 5; i++) core.Add(At(2 * i + 1, 20f));
+        shapes.Add(Sprite.Shape.Polygon(core, Color.White));
+        for (var i = 0; i < 5; i++)
+            shapes.Add(Sprite.Shape.Polygon([At(2 * i - 1, 20f), At(2 * i, 48f), At(2 * i + 1, 20f)], Color.White));
+        return shapes;
+    }
+
+    /// <summary>The upper half of an ellipse as a convex outline, from the right foot to the left.</summary>
+    private static List<Vector2> Arch(Vector2 foot, float halfWidth, float height)
+    {
+        var points = new List<Vector2>();
+        for (var i = 0; i <= 12; i++)
+        {
+            var a = i * MathF.PI / 12f;
+            points.Add(foot + new Vector2(MathF.Cos(a) * halfWidth, MathF.Sin(a) * height));
+        }
+        return points;
+    }
+}

@@ -1,0 +1,32 @@
+using System.Globalization;
+using Aerofling.Game.Flight;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Input;
+using Aerofling.Platform.Raylib;
+
+namespace Aerofling.Game.Tests.Screens;
+
+/// <summary>The real game booted offline in a hidden window, with scripted input and English numbers.</summary>
+internal static class GameWindow
+{
+    /// <summary>
+    /// Boots the game with its data in <paramref name="dataFolder"/> after <paramref name="seed"/> has
+    /// written the stored values it starts from; returns once the game controller is initialised.
+    /// The caller restores the culture it had.
+    /// </summary>
+    public static WindowHost Boot(string dataFolder, Action<Engine> seed)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        FlightSeams.Reset();
+        var host = new WindowHost(new WindowHostOptions { DataFolder = dataFolder, HiddenWindow = true });
+        var engine = host.Engine;
+        engine.MakeCurrent();
+        engine.Application.SimulateOffline = true;
+        InputService.Of(engine).UseScriptedInput();
+        seed(engine);
+        GameBoot.Install(engine);
+        engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
+        Assert.True(engine.TickUntil(() => GameController.IsInitialized, 600), "the game did not start");
+        return host;
+    }
+}
