@@ -9,7 +9,6 @@ namespace Aerofling.Platform.Raylib;
 public static partial class DisplayProbe
 {
     private const string LibX11 = "libX11.so.6";
-    private const int TryAgain = 11;   // EAGAIN: the server's queue of new connections is full for the moment.
     private const int Attempts = 5;
     private const int RetryDelayMs = 20;
 
@@ -22,7 +21,8 @@ public static partial class DisplayProbe
         if (string.IsNullOrWhiteSpace(displayName)) return false;
         try
         {
-            // A busy X server turns connections away for a moment (EAGAIN); only that is worth another try.
+            // A busy X server turns connections away for a moment (a full queue of new connections, or
+            // clients of windows just closed not yet let go), so a refusal is tried again a few times.
             for (int attempt = 1; ; attempt++)
             {
                 var display = XOpenDisplay(displayName);
@@ -31,8 +31,8 @@ public static partial class DisplayProbe
                     XCloseDisplay(display);
                     return true;
                 }
-                if (attempt == Attempts || Marshal.GetLastPInvokeError() != TryAgain) return false;
-                Thread.Sleep(RetryDelayMs);
+                if (attempt == Attempts) return false;
+                Thread.Sleep(RetryDelayMs * attempt);
             }
         }
         catch (DllNotFoundException)
@@ -45,7 +45,7 @@ public static partial class DisplayProbe
         }
     }
 
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string displayName);
 
     [LibraryImport(LibX11)]

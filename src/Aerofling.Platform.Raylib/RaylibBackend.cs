@@ -17,6 +17,9 @@ public sealed class RaylibBackend : IPlatformBackend
 
     private readonly IWindowRenderer _renderer;
     private readonly RaylibAudioDevice _audio = new();
+    private const int OpenAttempts = 3;
+    private const int OpenRetryDelayMs = 100;
+
     private readonly RaylibInputSource _input = new();
     private (int Width, int Height) _size;
     private string? _pendingScreenshot;
@@ -35,11 +38,15 @@ public sealed class RaylibBackend : IPlatformBackend
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, RaylibBackendOptions.Title);
-        if (!IsWindowReady())
+        // A busy X server now and then refuses the GL window for a moment; a failed start is tried again.
+        for (int attempt = 1; ; attempt++)
         {
+            InitWindow(options.Width, options.Height, RaylibBackendOptions.Title);
+            if (IsWindowReady()) break;
             CloseWindow();
-            throw new InvalidOperationException("the window could not be opened");
+            if (attempt == OpenAttempts) throw new InvalidOperationException("the window could not be opened");
+            EngineLog.Warning($"the window could not be opened (attempt {attempt} of {OpenAttempts}); trying again");
+            Thread.Sleep(OpenRetryDelayMs * attempt);
         }
         _windowOpen = true;
         // Esc belongs to the game (back buttons), not to raylib's close shortcut.

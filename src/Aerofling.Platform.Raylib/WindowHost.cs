@@ -31,6 +31,7 @@ public sealed class WindowHost : IDisposable
 
         DataFolder = AppPaths.ResolveDataFolder(options.DataFolder);
         if (!DisplayProbe.CanOpenDisplay()) throw new NoDisplayException();
+        NativeLibraryPins.Pin();
         Backend = new RaylibBackend(new RaylibBackendOptions
         {
             Width = options.Width,
