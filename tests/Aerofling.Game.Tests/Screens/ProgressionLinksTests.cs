@@ -48,4 +48,17 @@ public sealed class ProgressionLinksTests
         Assert.Equal([false], results);
         Assert.True(rig.Host.Log.Contains("'PlainButton' has no rewarded button", LogSeverity.Error));
     }
+
+    [Fact]
+    public void TheTravelBarOfTheMenuIsFilledByTheTravelRewards()
+    {
+        using var rig = new FlightRig().Start();
+        rig.Host.RunFrames(2);
+        var manager = Assert.Single(rig.Engine.FindObjectsOfType<TravelRewardManager>());
+        var panel = Assert.IsType<InGamePanel>(Nav.Panel!.ActivePanelView);
+        var bar = panel.TravelRewardMainMenuElement!;
+        Assert.Same(bar, manager.TravelRewardMainMenuElement);
+        Assert.Equal(manager.GetDiamondReward(0).ToString(System.Globalization.CultureInfo.InvariantCulture), bar.RewardAmountTMP!.Value);
+        Assert.False(string.IsNullOrEmpty(bar.LevelTMP!.Value), "the travel level is not shown");
+    }
 }

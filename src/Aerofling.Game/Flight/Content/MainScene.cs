@@ -45,6 +45,7 @@ public static class MainScene
         ProgressionServices.Screens = new ScreensProgressionLink();
         ProgressionServices.Ads = new Services.AdsProgressionLink();
         ProgressionServices.Analytics = new Services.AnalyticsProgressionLink();
+        BuildTravelRewards();
 
         ApplyRenderSettings(RenderSettings.For(engine));
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -147,6 +148,21 @@ public static class MainScene
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.White;
         return canvas.SceneObject;
+    }
+
+    /// <summary>Travel experience and its diamond rewards, shown on the menu's travel bar.</summary>
+    private static void BuildTravelRewards()
+    {
+        var holder = new SceneObject("TravelRewardManager");
+        var xp = holder.AddComponent<TravelXpController>();
+        var manager = holder.AddComponent<TravelRewardManager>();
+        manager.TravelXpController = xp;
+        manager.MovingStarAnimator = Screens.Content.TravelStars.Template;
+        if (ProgressionServices.Screens.InGamePanel is InGamePanel panel)
+        {
+            manager.TravelRewardMainMenuElement = panel.TravelRewardMainMenuElement;
+            manager.DiamondMainMenuIndicator = panel.DiamondIndicator;
+        }
     }
 
     /// <summary>The first levels' hint over the sling: a finger to drag back and the hint text, both hidden until asked for.</summary>
