@@ -8,7 +8,8 @@ namespace Aerofling.Platform.Raylib;
 /// <summary>
 /// The flat lit look: one directional light, ambient light and distance fog, vertex colours times
 /// the material colour and texture, plus emission; unlit surfaces skip the light. Uniforms take
-/// raylib-frame (z mirrored) vectors.
+/// raylib-frame (z mirrored) vectors. The instanced variant reads each copy's model matrix from the
+/// per-instance attribute instanceModel and takes the view-projection as mvp.
 /// </summary>
 internal sealed class LitShader : FogProgram
 {
@@ -32,6 +33,29 @@ internal sealed class LitShader : FogProgram
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceModel;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(transpose(inverse(mat3(instanceModel))) * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
         }
         """;
 
@@ -76,9 +100,12 @@ internal sealed class LitShader : FogProgram
     private float _lastLit = float.NaN;
     private float _lastFlip = float.NaN;
 
-    private LitShader(Shader shader)
+    private LitShader(Shader shader, int instanceAttribute)
         : base(shader)
     {
+        InstanceAttribute = instanceAttribute;
+        Diffuse = Location("colDiffuse");
+        ViewProjection = Location("mvp");
         _lightDir = Location("lightDir");
         _lightColor = Location("lightColor");
         _ambient = Location("ambient");
@@ -90,7 +117,31 @@ internal sealed class LitShader : FogProgram
 
     /// <summary>Compiles the shader; null (and an error in the log) when the driver rejects it.</summary>
     public static LitShader? TryLoad() =>
-        Compile(VertexSource, FragmentSource, "the lit shader did not compile; drawing unlit") is { } s ? new LitShader(s) : null;
+        Compile(VertexSource, FragmentSource, "the lit shader did not compile; drawing unlit") is { } s ? new LitShader(s, -1) : null;
+
+    /// <summary>
+    /// The instanced variant; null (and a warning in the log) when the driver rejects it or drops
+    /// the per-instance matrix, and meshes are then drawn one call each.
+    /// </summary>
+    public static LitShader? TryLoadInstanced()
+    {
+        const string failure = "the instanced lit shader is not available; drawing every mesh on its own";
+        if (Compile(InstancedVertexSource, FragmentSource, failure) is not { } shader) return null;
+        var at = GetShaderLocationAttrib(shader, "instanceModel");
+        if (at >= 0) return new LitShader(shader, at);
+        EngineLog.Error(failure);
+        UnloadShader(shader);
+        return null;
+    }
+
+    /// <summary>First of the four attribute locations of the per-instance model matrix; −1 in the per-mesh variant.</summary>
+    public int InstanceAttribute { get; }
+
+    /// <summary>Location of the material colour (colDiffuse).</summary>
+    public int Diffuse { get; }
+
+    /// <summary>Location of mvp (the view-projection in the instanced variant).</summary>
+    public int ViewProjection { get; }
 
     /// <summary>Light direction (raylib's frame), colour and ambient colour.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)

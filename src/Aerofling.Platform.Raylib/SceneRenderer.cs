@@ -16,7 +16,8 @@ namespace Aerofling.Platform.Raylib;
 /// opaque first, then transparent back to front, queue 5000 last; particles, trails, lines,
 /// sprites, labels and world-space canvases batched in between as their queue says), then the
 /// screen-space canvases in their order. Without a camera the start-up test pattern stands in for
-/// the scene.
+/// the scene. Opaque meshes that share a mesh and a material are drawn together in one instanced
+/// call where the driver takes the instanced shader.
 /// </summary>
 public sealed class SceneRenderer : IWindowRenderer
 {
@@ -24,6 +25,8 @@ public sealed class SceneRenderer : IWindowRenderer
     private readonly FontLibrary _fonts = new();
     private LitShader? _lit;
     private BatchShader? _batch;
+    private MeshInstances? _instances;
+    private readonly InstanceGroups _groups = new();
     private Raylib_cs.Material _material;
     private GpuMeshCache? _meshes;
     private GpuTextureCache? _textures;
@@ -42,6 +45,18 @@ public sealed class SceneRenderer : IWindowRenderer
     /// <summary>False when the lit shader was rejected and meshes are drawn unlit.</summary>
     public bool IsLit => _lit is not null;
 
+    /// <summary>
+    /// Draws opaque copies of a mesh and material in one call (default on). Off, every mesh is drawn
+    /// on its own, as without the instanced shader; the picture is the same.
+    /// </summary>
+    public bool Instancing { get; set; } = true;
+
+    /// <summary>False when the instanced shader was rejected and every mesh is drawn on its own.</summary>
+    public bool CanInstance => _instances is not null;
+
+    /// <summary>Mesh draw calls of the last view drawn (instanced runs count once).</summary>
+    public int MeshDrawCalls { get; private set; }
+
     /// <summary>Glyph measuring that matches what is drawn, for the UI's text layout.</summary>
     internal IFontMetrics FontMetrics => _fonts;
 
@@ -51,7 +66,11 @@ public sealed class SceneRenderer : IWindowRenderer
         _fallback.Load();
         _material = LoadMaterialDefault();
         _lit = LitShader.TryLoad();
-        if (_lit is not null) _material.Shader = _lit.Shader;
+        if (_lit is not null)
+        {
+            _material.Shader = _lit.Shader;
+            if (LitShader.TryLoadInstanced() is { } instanced) _instances = new MeshInstances(instanced);
+        }
         _batch = BatchShader.TryLoad();
         _meshes = new GpuMeshCache();
         _textures = new GpuTextureCache();
@@ -74,6 +93,7 @@ public sealed class SceneRenderer : IWindowRenderer
         }
         // Everything that needs its own drawing pass happens before the frame's passes begin.
         _fonts.BeginFrame();
+        _instances?.BeginFrame();
         PrepareSprites(engine);
         DrawPreviews(engine);
 
@@ -165,17 +185,62 @@ public sealed class SceneRenderer : IWindowRenderer
                 ColorConvert.ToVector3(settings.AmbientColor));
             _lit.SetFog(eye, fogColor, fogStart, fogEnd);
         }
+        if (_instances?.Shader is { } instanced)
+        {
+            instanced.SetLight(RaylibFrame.Direction(settings.LightDirection), ColorConvert.ToVector3(settings.LightColor) * settings.LightIntensity,
+                ColorConvert.ToVector3(settings.AmbientColor));
+            instanced.SetFog(eye, fogColor, fogStart, fogEnd);
+        }
         _batch?.SetFog(eye, fogColor, fogStart, fogEnd);
         _effects!.BeginView(engine, frustum);
 
+        _groups.Reset();
         Collect(world, view, frustum, canvases);
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var item = ref _items[i];
+            item.GroupOrder = item.Group >= 0 ? _groups.FirstOrder(item.Group) : item.Order;
+        }
         _items.AsSpan(0, _itemCount).Sort(DrawItem.Sorter.Comparison);
+        GatherInstances();
         var frame = engine.Time.FrameCount;
-        for (int i = 0; i < _itemCount; i++) DrawItemNow(in _items[i], frame, canvases);
+        MeshDrawCalls = 0;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref readonly var item = ref _items[i];
+            if (item.InstanceCount > 1)
+            {
+                DrawInstancedRun(in item, frame);
+                i += item.InstanceCount - 1;
+            }
+            else DrawItemNow(in item, frame, canvases);
+        }
         Rlgl.DrawRenderBatchActive();
         EndMode3D();
         Array.Clear(_items, 0, _itemCount);
         _itemCount = 0;
+    }
+
+    /// <summary>Marks the runs of sorted items that share a group and sends their matrices up.</summary>
+    private void GatherInstances()
+    {
+        if (_instances is null || _groups.Count == 0) return;
+        _instances.BeginView();
+        for (int i = 0; i < _itemCount; i++)
+        {
+            int group = _items[i].Group;
+            if (group < 0) continue;
+            int end = i + 1;
+            while (end < _itemCount && _items[end].Group == group) end++;
+            if (end - i > 1)
+            {
+                _items[i].InstanceStart = _instances.Count;
+                _items[i].InstanceCount = end - i;
+                for (int k = i; k < end; k++) _instances.Add(in _items[k].Matrix);
+            }
+            i = end - 1;
+        }
+        if (_instances.Count > 0) _instances.Upload();
     }
 
     private void DrawBackground(RenderSettings settings, in RenderView view, int width, int height)
@@ -226,7 +291,6 @@ public sealed class SceneRenderer : IWindowRenderer
             var batch = batches[i];
             if (!batch.WorldSpace || !view.Shows(batch.Canvas.SceneObject.Layer)) continue;
             ref var item = ref NextItem();
-            item.Renderer = null;
             item.CanvasBatch = i;
             item.Material = null;
             item.Matrix = world.GetRenderMatrix(batch.Canvas.Transform);
@@ -250,13 +314,14 @@ public sealed class SceneRenderer : IWindowRenderer
         int subs = mesh.SubMeshes.Count;
         int slots = mr.MaterialCount;
         int count = Math.Max(subs, Math.Max(slots, 1));
+        // A mirroring scale turns the faces inside out: draw both sides.
+        bool mirrored = matrix.GetDeterminant() < 0f;
         for (int i = 0; i < count; i++)
         {
             if (slots > 0 && i >= slots) break;
             var material = slots == 0 ? null : mr.GetSharedMaterial(i);
             ref var item = ref NextItem();
             item.Renderer = mr;
-            item.CanvasBatch = -1;
             item.Material = material;
             item.Matrix = matrix;
             item.SubMesh = Math.Min(i, subs - 1);
@@ -265,6 +330,10 @@ public sealed class SceneRenderer : IWindowRenderer
             item.Batched = false;
             item.SortingOrder = mr.SortingOrder;
             item.Order = mr.CreationOrder;
+            item.BothSides = mirrored || (material?.DoubleSided ?? false);
+            // Only solid opaque surfaces: they look the same whatever order they are drawn in.
+            if (_instances is not null && Instancing && item.Queue < RenderQueues.Transparent && (material?.Color.A ?? 1f) >= 1f)
+                item.Group = _groups.Join(mesh, item.SubMesh, material, item.BothSides, item.Order);
         }
     }
 
@@ -275,7 +344,6 @@ public sealed class SceneRenderer : IWindowRenderer
         var material = renderer.SharedMaterial;
         ref var item = ref NextItem();
         item.Renderer = renderer;
-        item.CanvasBatch = -1;
         item.Material = material;
         item.Matrix = renderer is LineRenderer or TextLabel or SpriteRenderer ? world.GetRenderMatrix(renderer.Transform) : Matrix4x4.Identity;
         item.SubMesh = 0;
@@ -286,10 +354,15 @@ public sealed class SceneRenderer : IWindowRenderer
         item.Order = renderer.CreationOrder;
     }
 
+    /// <summary>A fresh item: no canvas batch, no group, not instanced.</summary>
     private ref DrawItem NextItem()
     {
         if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        return ref _items[_itemCount++];
+        ref var item = ref _items[_itemCount++];
+        item = default;
+        item.CanvasBatch = -1;
+        item.Group = -1;
+        return ref item;
     }
 
     // ---------------------------------------------------------------- drawing
@@ -343,22 +416,36 @@ public sealed class SceneRenderer : IWindowRenderer
 
     private unsafe void DrawMeshItem(in DrawItem item, int frame)
     {
-        var mr = (MeshRenderer)item.Renderer!;
-        var mesh = mr.RenderMesh!;
-        var parts = _meshes!.Get(mesh, frame);
-        if ((uint)item.SubMesh >= (uint)parts.Length) return;
-        var part = parts[item.SubMesh];
-        if (part.VaoId == 0) return;
+        if (!TryPart(in item, frame, out var part)) return;
         var material = item.Material;
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ColorConvert.ToRaylib(material?.Color ?? EngineColor.White);
         map->Texture = material?.Texture is { } texture ? TextureOf(texture) : DefaultTexture();
         _lit?.SetSurface(ColorConvert.ToVector3(material?.Emission ?? EngineColor.Black), material?.Lit ?? true, material?.Texture is RenderTexture);
-        // A mirroring scale turns the faces inside out: draw both sides.
-        bool bothSides = (material?.DoubleSided ?? false) || item.Matrix.GetDeterminant() < 0f;
-        if (bothSides) Rlgl.DisableBackfaceCulling();
+        if (item.BothSides) Rlgl.DisableBackfaceCulling();
         DrawMesh(part, _material, RaylibFrame.Model(item.Matrix));
-        if (bothSides) Rlgl.EnableBackfaceCulling();
+        if (item.BothSides) Rlgl.EnableBackfaceCulling();
+        MeshDrawCalls++;
+    }
+
+    /// <summary>The run of copies that starts at <paramref name="item"/>, in one instanced call.</summary>
+    private void DrawInstancedRun(in DrawItem item, int frame)
+    {
+        if (!TryPart(in item, frame, out var part)) return;
+        var material = item.Material;
+        var texture = material?.Texture is { } t ? TextureOf(t).Id : Rlgl.GetTextureIdDefault();
+        _instances!.Shader.SetSurface(ColorConvert.ToVector3(material?.Emission ?? EngineColor.Black), material?.Lit ?? true, material?.Texture is RenderTexture);
+        if (item.BothSides) Rlgl.DisableBackfaceCulling();
+        _instances.Draw(in part, texture, ColorConvert.ToRaylib(material?.Color ?? EngineColor.White), item.InstanceStart, item.InstanceCount);
+        if (item.BothSides) Rlgl.EnableBackfaceCulling();
+        MeshDrawCalls++;
+    }
+
+    private bool TryPart(in DrawItem item, int frame, out Raylib_cs.Mesh part)
+    {
+        var parts = _meshes!.Get(((MeshRenderer)item.Renderer!).RenderMesh!, frame);
+        part = (uint)item.SubMesh < (uint)parts.Length ? parts[item.SubMesh] : default;
+        return part.VaoId != 0;
     }
 
     private Texture2D TextureOf(Rendering.Texture texture) =>
@@ -377,6 +464,7 @@ public sealed class SceneRenderer : IWindowRenderer
         _fonts.Dispose();
         MemFree(_material.Maps);
         _lit?.Dispose();
+        _instances?.Dispose();
         _batch?.Dispose();
         _fallback.Dispose();
     }
