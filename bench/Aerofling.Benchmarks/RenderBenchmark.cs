@@ -74,12 +74,14 @@ internal static class RenderBenchmark
             Console.Error.WriteLine($"warning: {scene.Emitter.ParticleCount} particles alive instead of {ParticleCount}");
         var inView = InView(scene, engine.Application.ScreenSize);
         var clock = new Stopwatch();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < MeasuredFrames; i++)
         {
             clock.Restart();
             engine.Tick();
             ours[i] = clock.Elapsed.TotalMilliseconds;
         }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var drawn = scene.Emitter.ParticleCount;
 
         using var plain = PlainLoop.Create(scene);
@@ -97,7 +99,7 @@ internal static class RenderBenchmark
             theirs[i] = clock.Elapsed.TotalMilliseconds;
         }
 
-        Print(w, h, inView, drawn, ours, theirs);
+        Print(w, h, inView, drawn, ours, theirs, allocated);
         return 0;
     }
 
@@ -113,7 +115,7 @@ internal static class RenderBenchmark
         return n;
     }
 
-    private static void Print(int w, int h, int inView, int particles, double[] ours, double[] plain)
+    private static void Print(int w, int h, int inView, int particles, double[] ours, double[] plain, long allocated)
     {
         var a = Stats.Of(ours);
         var b = Stats.Of(plain);
@@ -125,6 +127,7 @@ internal static class RenderBenchmark
         Console.WriteLine($"| plain raylib         | {b.Mean,7:0.000} | {b.Median,9:0.000} | {b.P95,6:0.000} | {1000.0 / b.Mean,10:0.0} |");
         Console.WriteLine();
         Console.WriteLine($"ratio (layer / plain): mean {a.Mean / b.Mean:0.000}, median {a.Median / b.Median:0.000}");
+        Console.WriteLine($"managed allocation on the frame thread over the layer's measured frames: {allocated} bytes ({(double)allocated / MeasuredFrames:0.0} per frame)");
     }
 
     private static RenderScene BuildScene()
@@ -229,7 +232,7 @@ internal static class RenderBenchmark
         private readonly Raylib_cs.Color _clear;
         private readonly Vector3 _right;
         private readonly Vector3 _up;
-        private readonly (int Light, int LightColor, int Ambient, int Emission, int Lit, int FlipV, int View, int FogColor, int FogStart, int FogEnd) _loc;
+        private readonly (int Light, int LightColor, int Ambient, int Emission, int Lit, int Textured, int FlipV, int View, int FogColor, int FogStart, int FogEnd) _loc;
         private readonly Vector3 _eye;
         private readonly RenderSettings _settings;
 
@@ -264,11 +267,12 @@ internal static class RenderBenchmark
             _material = LoadMaterialDefault();
             _material.Shader = shader;
             _loc = (GetShaderLocation(shader, "lightDir"), GetShaderLocation(shader, "lightColor"), GetShaderLocation(shader, "ambient"),
-                GetShaderLocation(shader, "emission"), GetShaderLocation(shader, "lit"), GetShaderLocation(shader, "flipV"),
+                GetShaderLocation(shader, "emission"), GetShaderLocation(shader, "lit"), GetShaderLocation(shader, "textured"), GetShaderLocation(shader, "flipV"),
                 GetShaderLocation(shader, "viewPos"), GetShaderLocation(shader, "fogColor"), GetShaderLocation(shader, "fogStart"),
                 GetShaderLocation(shader, "fogEnd"));
             SetShaderValue(shader, _loc.Emission, Vector3.Zero, ShaderUniformDataType.Vec3);
             SetShaderValue(shader, _loc.Lit, 1f, ShaderUniformDataType.Float);
+            SetShaderValue(shader, _loc.Textured, 0f, ShaderUniformDataType.Float);
             SetShaderValue(shader, _loc.FlipV, 0f, ShaderUniformDataType.Float);
             Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         }

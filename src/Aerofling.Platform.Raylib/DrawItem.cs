@@ -26,16 +26,16 @@ internal struct DrawItem
     /// <summary>Both faces drawn (double-sided material or a mirroring matrix).</summary>
     public bool BothSides;
 
-    /// <summary>Group of items drawn together (<see cref="InstanceGroups"/>), or −1 for an item drawn on its own.</summary>
+    /// <summary>Group of items drawn together (<see cref="CopyGroups"/>), or −1 for an item drawn on its own.</summary>
     public int Group;
 
     /// <summary>Where the item sorts among opaque meshes: its group's first creation order, or its own.</summary>
     public long GroupOrder;
 
-    /// <summary>On the first item of an instanced run: its first matrix and the run's length (0 otherwise).</summary>
-    public int InstanceStart;
+    /// <summary>On the first item of a run of copies drawn as one mesh: the run's length (0 otherwise) and its chunk of the group.</summary>
+    public int RunLength;
 
-    public int InstanceCount;
+    public int RunChunk;
 
     public readonly bool Transparent => Queue >= RenderQueues.Transparent;
 

@@ -16,8 +16,7 @@ namespace Aerofling.Platform.Raylib;
 /// opaque first, then transparent back to front, queue 5000 last; particles, trails, lines,
 /// sprites, labels and world-space canvases batched in between as their queue says), then the
 /// screen-space canvases in their order. Without a camera the start-up test pattern stands in for
-/// the scene. Opaque meshes that share a mesh and a material are drawn together in one instanced
-/// call where the driver takes the instanced shader.
+/// the scene. Opaque copies of a small mesh with one material are merged and drawn in one call.
 /// </summary>
 public sealed class SceneRenderer : IWindowRenderer
 {
@@ -25,8 +24,9 @@ public sealed class SceneRenderer : IWindowRenderer
     private readonly FontLibrary _fonts = new();
     private LitShader? _lit;
     private BatchShader? _batch;
-    private MeshInstances? _instances;
-    private readonly InstanceGroups _groups = new();
+    private MergedCopies? _merged;
+    private readonly CopyGroups _groups = new();
+    private Vector3 _eye;
     private Raylib_cs.Material _material;
     private GpuMeshCache? _meshes;
     private GpuTextureCache? _textures;
@@ -46,15 +46,12 @@ public sealed class SceneRenderer : IWindowRenderer
     public bool IsLit => _lit is not null;
 
     /// <summary>
-    /// Draws opaque copies of a mesh and material in one call (default on). Off, every mesh is drawn
-    /// on its own, as without the instanced shader; the picture is the same.
+    /// Merges opaque copies of a small mesh with one material into one draw call (default on). Off,
+    /// every mesh is drawn on its own; the picture is the same.
     /// </summary>
-    public bool Instancing { get; set; } = true;
+    public bool MergeCopies { get; set; } = true;
 
-    /// <summary>False when the instanced shader was rejected and every mesh is drawn on its own.</summary>
-    public bool CanInstance => _instances is not null;
-
-    /// <summary>Mesh draw calls of the last view drawn (instanced runs count once).</summary>
+    /// <summary>Mesh draw calls of the last view drawn (a merged run counts once).</summary>
     public int MeshDrawCalls { get; private set; }
 
     /// <summary>Glyph measuring that matches what is drawn, for the UI's text layout.</summary>
@@ -66,11 +63,8 @@ public sealed class SceneRenderer : IWindowRenderer
         _fallback.Load();
         _material = LoadMaterialDefault();
         _lit = LitShader.TryLoad();
-        if (_lit is not null)
-        {
-            _material.Shader = _lit.Shader;
-            if (LitShader.TryLoadInstanced() is { } instanced) _instances = new MeshInstances(instanced);
-        }
+        if (_lit is not null) _material.Shader = _lit.Shader;
+        _merged = new MergedCopies();
         _batch = BatchShader.TryLoad();
         _meshes = new GpuMeshCache();
         _textures = new GpuTextureCache();
@@ -93,7 +87,6 @@ public sealed class SceneRenderer : IWindowRenderer
         }
         // Everything that needs its own drawing pass happens before the frame's passes begin.
         _fonts.BeginFrame();
-        _instances?.BeginFrame();
         PrepareSprites(engine);
         DrawPreviews(engine);
 
@@ -106,6 +99,7 @@ public sealed class SceneRenderer : IWindowRenderer
         _meshes!.Sweep(frame);
         if (frame % 300 != 0) return;
         _effects!.Sweep();
+        _merged!.Sweep(frame);
         _sprites!.Sweep(frame);
     }
 
@@ -172,6 +166,7 @@ public sealed class SceneRenderer : IWindowRenderer
         DrawBackground(settings, view, width, height);
 
         var eye = RaylibFrame.Point(view.Position);
+        _eye = eye;
         var camera = new Camera3D(eye, RaylibFrame.Point(view.Position + view.Forward), RaylibFrame.Direction(view.Up),
             Math.Clamp(view.FieldOfView, 1f, 179f), CameraProjection.Perspective);
         Rlgl.SetClipPlanes(Math.Max(view.NearClip, 1e-3f), Math.Max(view.FarClip, view.NearClip + 1e-3f));
@@ -185,12 +180,6 @@ public sealed class SceneRenderer : IWindowRenderer
                 ColorConvert.ToVector3(settings.AmbientColor));
             _lit.SetFog(eye, fogColor, fogStart, fogEnd);
         }
-        if (_instances?.Shader is { } instanced)
-        {
-            instanced.SetLight(RaylibFrame.Direction(settings.LightDirection), ColorConvert.ToVector3(settings.LightColor) * settings.LightIntensity,
-                ColorConvert.ToVector3(settings.AmbientColor));
-            instanced.SetFog(eye, fogColor, fogStart, fogEnd);
-        }
         _batch?.SetFog(eye, fogColor, fogStart, fogEnd);
         _effects!.BeginView(engine, frustum);
 
@@ -202,16 +191,16 @@ public sealed class SceneRenderer : IWindowRenderer
             item.GroupOrder = item.Group >= 0 ? _groups.FirstOrder(item.Group) : item.Order;
         }
         _items.AsSpan(0, _itemCount).Sort(DrawItem.Sorter.Comparison);
-        GatherInstances();
         var frame = engine.Time.FrameCount;
+        MarkRuns(frame);
         MeshDrawCalls = 0;
         for (int i = 0; i < _itemCount; i++)
         {
             ref readonly var item = ref _items[i];
-            if (item.InstanceCount > 1)
+            if (item.RunLength > 1)
             {
-                DrawInstancedRun(in item, frame);
-                i += item.InstanceCount - 1;
+                DrawMergedRun(in item, i, frame);
+                i += item.RunLength - 1;
             }
             else DrawItemNow(in item, frame, canvases);
         }
@@ -221,26 +210,30 @@ public sealed class SceneRenderer : IWindowRenderer
         _itemCount = 0;
     }
 
-    /// <summary>Marks the runs of sorted items that share a group and sends their matrices up.</summary>
-    private void GatherInstances()
+    /// <summary>
+    /// Marks the runs of sorted items that share a group, cut into chunks that fit one merged mesh;
+    /// the first item of each chunk carries its length.
+    /// </summary>
+    private unsafe void MarkRuns(int frame)
     {
-        if (_instances is null || _groups.Count == 0) return;
-        _instances.BeginView();
+        if (_groups.Count == 0) return;
         for (int i = 0; i < _itemCount; i++)
         {
             int group = _items[i].Group;
             if (group < 0) continue;
             int end = i + 1;
             while (end < _itemCount && _items[end].Group == group) end++;
-            if (end - i > 1)
+            if (end - i > 1 && TryPart(in _items[i], frame, out var part) && part.Indices != null)
             {
-                _items[i].InstanceStart = _instances.Count;
-                _items[i].InstanceCount = end - i;
-                for (int k = i; k < end; k++) _instances.Add(in _items[k].Matrix);
+                int most = MergedCopies.MaxCopies(part.VertexCount);
+                for (int start = i, chunk = 0; start < end; start += most, chunk++)
+                {
+                    _items[start].RunLength = Math.Min(most, end - start);
+                    _items[start].RunChunk = chunk;
+                }
             }
             i = end - 1;
         }
-        if (_instances.Count > 0) _instances.Upload();
     }
 
     private void DrawBackground(RenderSettings settings, in RenderView view, int width, int height)
@@ -332,7 +325,7 @@ public sealed class SceneRenderer : IWindowRenderer
             item.Order = mr.CreationOrder;
             item.BothSides = mirrored || (material?.DoubleSided ?? false);
             // Only solid opaque surfaces: they look the same whatever order they are drawn in.
-            if (_instances is not null && Instancing && item.Queue < RenderQueues.Transparent && (material?.Color.A ?? 1f) >= 1f)
+            if (MergeCopies && mesh.VertexCount <= MergedCopies.MaxPartVertices && item.Queue < RenderQueues.Transparent && (material?.Color.A ?? 1f) >= 1f)
                 item.Group = _groups.Join(mesh, item.SubMesh, material, item.BothSides, item.Order);
         }
     }
@@ -354,7 +347,7 @@ public sealed class SceneRenderer : IWindowRenderer
         item.Order = renderer.CreationOrder;
     }
 
-    /// <summary>A fresh item: no canvas batch, no group, not instanced.</summary>
+    /// <summary>A fresh item: no canvas batch, no group, not in a run.</summary>
     private ref DrawItem NextItem()
     {
         if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
@@ -414,29 +407,31 @@ public sealed class SceneRenderer : IWindowRenderer
         _ui!.DrawWorld(canvases, batch, place);
     }
 
-    private unsafe void DrawMeshItem(in DrawItem item, int frame)
+    private void DrawMeshItem(in DrawItem item, int frame)
+    {
+        if (TryPart(in item, frame, out var part)) DrawPart(in item, in part, RaylibFrame.Model(item.Matrix));
+    }
+
+    /// <summary>The run of copies that starts at item <paramref name="index"/>, merged into one mesh and one call.</summary>
+    private void DrawMergedRun(in DrawItem item, int index, int frame)
     {
         if (!TryPart(in item, frame, out var part)) return;
+        var merged = _merged!.Get(((MeshRenderer)item.Renderer!).RenderMesh!, item.SubMesh, item.Material, item.BothSides, item.RunChunk,
+            in part, _items.AsSpan(index, item.RunLength), _eye, frame);
+        if (merged.TriangleCount == 0) return;
+        DrawPart(in item, in merged, Matrix4x4.Identity);
+    }
+
+    private unsafe void DrawPart(in DrawItem item, in Raylib_cs.Mesh mesh, in Matrix4x4 model)
+    {
         var material = item.Material;
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ColorConvert.ToRaylib(material?.Color ?? EngineColor.White);
         map->Texture = material?.Texture is { } texture ? TextureOf(texture) : DefaultTexture();
-        _lit?.SetSurface(ColorConvert.ToVector3(material?.Emission ?? EngineColor.Black), material?.Lit ?? true, material?.Texture is RenderTexture);
+        _lit?.SetSurface(ColorConvert.ToVector3(material?.Emission ?? EngineColor.Black), material?.Lit ?? true, material?.Texture is not null,
+            material?.Texture is RenderTexture);
         if (item.BothSides) Rlgl.DisableBackfaceCulling();
-        DrawMesh(part, _material, RaylibFrame.Model(item.Matrix));
-        if (item.BothSides) Rlgl.EnableBackfaceCulling();
-        MeshDrawCalls++;
-    }
-
-    /// <summary>The run of copies that starts at <paramref name="item"/>, in one instanced call.</summary>
-    private void DrawInstancedRun(in DrawItem item, int frame)
-    {
-        if (!TryPart(in item, frame, out var part)) return;
-        var material = item.Material;
-        var texture = material?.Texture is { } t ? TextureOf(t).Id : Rlgl.GetTextureIdDefault();
-        _instances!.Shader.SetSurface(ColorConvert.ToVector3(material?.Emission ?? EngineColor.Black), material?.Lit ?? true, material?.Texture is RenderTexture);
-        if (item.BothSides) Rlgl.DisableBackfaceCulling();
-        _instances.Draw(in part, texture, ColorConvert.ToRaylib(material?.Color ?? EngineColor.White), item.InstanceStart, item.InstanceCount);
+        DrawMesh(mesh, _material, model);
         if (item.BothSides) Rlgl.EnableBackfaceCulling();
         MeshDrawCalls++;
     }
@@ -464,7 +459,7 @@ public sealed class SceneRenderer : IWindowRenderer
         _fonts.Dispose();
         MemFree(_material.Maps);
         _lit?.Dispose();
-        _instances?.Dispose();
+        _merged?.Dispose();
         _batch?.Dispose();
         _fallback.Dispose();
     }

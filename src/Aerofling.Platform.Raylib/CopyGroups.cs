@@ -5,12 +5,12 @@ using EngineMesh = Aerofling.Platform.Rendering.Mesh;
 namespace Aerofling.Platform.Raylib;
 
 /// <summary>
-/// A view's groups of mesh items that can be drawn together: same mesh, sub-mesh, material and
-/// face culling. Each group remembers the earliest creation order among its members, so a group is
+/// A view's groups of mesh items that can be drawn together (<see cref="MergedCopies"/>): same
+/// mesh, sub-mesh, material and face culling. Each group remembers the earliest creation order among its members, so a group is
 /// drawn where its first member would have been. Kept across views; <see cref="Reset"/> empties it
 /// without giving memory back.
 /// </summary>
-internal sealed class InstanceGroups
+internal sealed class CopyGroups
 {
     private readonly Dictionary<Key, int> _ids = new(KeyComparer.Instance);
     private long[] _firstOrder = new long[64];
