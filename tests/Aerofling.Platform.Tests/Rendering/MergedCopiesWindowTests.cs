@@ -9,16 +9,17 @@ using Aerofling.Tests;
 namespace Aerofling.Platform.Tests.Rendering;
 
 /// <summary>
-/// Copies of a mesh and material drawn in one instanced call must look exactly like the same
-/// copies drawn one by one: the same scene is shot with instancing on and off and compared pixel
-/// by pixel, and the draw calls show which path ran.
+/// Copies of a mesh and material merged into one draw call must look exactly like the same copies
+/// drawn one by one: the same scene is shot with merging on and off and compared pixel by pixel,
+/// and the draw calls show which path ran. The moving run turns the camera, moves copies and
+/// recolours a shared mesh on the way, so merged vertices and the faces left out must follow.
 /// </summary>
 [WindowTest]
-public sealed class InstancedDrawingWindowTests : IDisposable
+public sealed class MergedCopiesWindowTests : IDisposable
 {
     private static readonly Color Background = Color.FromBytes(40, 50, 70);
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-instancing-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-merged-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
@@ -30,7 +31,7 @@ public sealed class InstancedDrawingWindowTests : IDisposable
     /// boxes (both faces), unlit boxes, textured boxes, a two-part mesh with a material per part,
     /// half-transparent boxes in the opaque queue (kept one by one), and far boxes in the fog.
     /// </summary>
-    private static int BuildScene()
+    private static Scene BuildScene()
     {
         var settings = RenderSettings.Current;
         settings.FogEnabled = true;
@@ -47,6 +48,7 @@ public sealed class InstancedDrawingWindowTests : IDisposable
 
         var box = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build("Box");
         var sphere = new MeshBuilder().Sphere(Vector3.Zero, 0.5f, 12, 8, Color.White).Build("Sphere");
+        var movers = new List<Transform>();
         var builder = new MeshBuilder().Box(new Vector3(0f, -0.25f, 0f), new Vector3(1f, 0.5f, 1f), Color.White);
         builder.SubMesh = 1;
         var twoPart = builder.Cylinder(new Vector3(0f, 0f, 0f), 0.3f, 0.8f, 10, Color.White).Build("Two Part");
@@ -64,7 +66,7 @@ public sealed class InstancedDrawingWindowTests : IDisposable
         var side = new Material("Side") { Color = Color.FromBytes(160, 60, 200) };
 
         int renderers = 0;
-        void Place(string name, Mesh mesh, Vector3 at, Quaternion turn, Vector3 scale, params Material[] materials)
+        Transform Place(string name, Mesh mesh, Vector3 at, Quaternion turn, Vector3 scale, params Material[] materials)
         {
             var o = new SceneObject(name);
             o.Transform.Position = at;
@@ -74,13 +76,15 @@ public sealed class InstancedDrawingWindowTests : IDisposable
             r.Mesh = mesh;
             r.SharedMaterials = materials;
             renderers += materials.Length;
+            return o.Transform;
         }
 
         Vector3 Cell(int column, int row) => new((column - 2.5f) * 1.7f, 0.6f, row * 1.8f);
         for (int i = 0; i < 6; i++)
         {
             var turn = Quaternion.CreateFromYawPitchRoll(i * 0.5f, i * 0.2f, 0.1f);
-            Place("Box " + i, box, Cell(i, 0), turn, new Vector3(1f, 0.6f + i * 0.1f, 0.7f), lit);
+            var placed = Place("Box " + i, box, Cell(i, 0), turn, new Vector3(1f, 0.6f + i * 0.1f, 0.7f), lit);
+            if (i % 2 == 0) movers.Add(placed);
             Place("Sphere " + i, sphere, Cell(i, 1), Quaternion.Identity, new Vector3(0.8f + i * 0.05f), glow);
             Place("Flat " + i, box, Cell(i, 3), turn, new Vector3(0.9f), flat);
         }
@@ -95,44 +99,71 @@ public sealed class InstancedDrawingWindowTests : IDisposable
             Place("Faint " + i, box, Cell(i * 2, 6), Quaternion.Identity, new Vector3(0.9f), faint);
         for (int i = 0; i < 4; i++)
             Place("Far " + i, box, new Vector3((i - 1.5f) * 5f, 2f, 26f + i * 4f), Quaternion.Identity, new Vector3(3f), lit);
-        return renderers;
+        return new Scene(eye.Transform, movers, sphere, renderers);
     }
 
-    private (Screenshot Shot, int DrawCalls, int Renderers) Shoot(string name, bool instancing)
+    private sealed record Scene(Transform Eye, List<Transform> Movers, Mesh Sphere, int Renderers)
+    {
+        /// <summary>
+        /// Frame by frame: some boxes slide and turn; the eye jumps from one side to the other once
+        /// (other faces turn away) and later the spheres change colour while nothing else of theirs moves.
+        /// </summary>
+        public void Step(int frame)
+        {
+            Eye.Position = frame == 1 ? new Vector3(-6f, 9f, -12f) : new Vector3(6f, 8f, -12f);
+            Eye.LookAt(new Vector3(0f, 0f, 5f));
+            foreach (var t in Movers)
+            {
+                t.Position += new Vector3(0.05f, 0f, 0.1f);
+                t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f) * t.Rotation;
+            }
+            if (frame == 4) Sphere.SetColor(Color.FromBytes(250, 220, 120));
+        }
+    }
+
+    private (Screenshot Shot, int DrawCalls, int Renderers) Shoot(string name, bool merge, bool moving)
     {
         var path = Path.Combine(_folder, name + ".png");
-        var renderer = new SceneRenderer { MergeCopies = instancing };
-        int renderers;
+        var renderer = new SceneRenderer { MergeCopies = merge };
+        Scene scene;
         using (var host = new WindowHost(new WindowHostOptions
         {
             DataFolder = Path.Combine(_folder, "data-" + name),
-            FrameLimit = 3,
+            FrameLimit = 6,
             ScreenshotPath = path,
             HiddenWindow = true,
             Renderer = renderer,
         }))
         {
-            renderers = BuildScene();
+            scene = BuildScene();
+            var frame = 0;
+            if (moving) host.Engine.AddHook(EnginePhase.Tweens, () => scene.Step(++frame));
             Assert.True(host.Run().ScreenshotWritten);
         }
-        return (new Screenshot(path), renderer.MeshDrawCalls, renderers);
+        return (new Screenshot(path), renderer.MeshDrawCalls, scene.Renderers);
     }
 
-    [DisplayFact]
-    public void CopiesDrawnInstancedLookLikeCopiesDrawnOneByOne()
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MergedCopiesLookLikeCopiesDrawnOneByOne(bool moving)
     {
-        var single = Shoot("single", instancing: false);
-        var instanced = Shoot("instanced", instancing: true);
-        Assert.True(true, "the instanced shader was rejected on this driver");
+        var single = Shoot("single", merge: false, moving);
+        var merged = Shoot("merged", merge: true, moving);
 
-        // One by one: a call per material slot. Instanced: lit boxes (near and far), spheres,
-        // mirrored boxes, flat boxes, textured boxes, each part of the two-part mesh, and the
-        // three half-transparent boxes on their own.
-        Assert.Equal(single.Renderers, single.DrawCalls);
-        Assert.Equal(7 + 3, instanced.DrawCalls);
+        // Still: a call per material slot one by one; merged, one for the lit boxes (near and far),
+        // the spheres, the mirrored boxes, the flat boxes, the textured boxes and each part of the
+        // two-part mesh, and the three half-transparent boxes on their own. Moving, the far boxes
+        // may leave the view.
+        if (!moving)
+        {
+            Assert.Equal(single.Renderers, single.DrawCalls);
+            Assert.Equal(7 + 3, merged.DrawCalls);
+        }
+        else Assert.True(merged.DrawCalls * 3 < single.DrawCalls, $"{merged.DrawCalls} merged draws against {single.DrawCalls}");
 
         var a = single.Shot;
-        var b = instanced.Shot;
+        var b = merged.Shot;
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         int covered = 0, differing = 0;
         var background = new Raylib_cs.Color(40, 50, 70, 255);
