@@ -232,7 +232,7 @@ internal static class RenderBenchmark
         private readonly Raylib_cs.Color _clear;
         private readonly Vector3 _right;
         private readonly Vector3 _up;
-        private readonly (int Light, int LightColor, int Ambient, int Emission, int Lit, int Textured, int FlipV, int View, int FogColor, int FogStart, int FogEnd) _loc;
+        private readonly (int Light, int LightColor, int Ambient, int Emission, int Lit, int FlipV, int View, int FogColor, int FogStart, int FogEnd) _loc;
         private readonly Vector3 _eye;
         private readonly RenderSettings _settings;
 
@@ -267,12 +267,11 @@ internal static class RenderBenchmark
             _material = LoadMaterialDefault();
             _material.Shader = shader;
             _loc = (GetShaderLocation(shader, "lightDir"), GetShaderLocation(shader, "lightColor"), GetShaderLocation(shader, "ambient"),
-                GetShaderLocation(shader, "emission"), GetShaderLocation(shader, "lit"), GetShaderLocation(shader, "textured"), GetShaderLocation(shader, "flipV"),
+                GetShaderLocation(shader, "emission"), GetShaderLocation(shader, "lit"), GetShaderLocation(shader, "flipV"),
                 GetShaderLocation(shader, "viewPos"), GetShaderLocation(shader, "fogColor"), GetShaderLocation(shader, "fogStart"),
                 GetShaderLocation(shader, "fogEnd"));
             SetShaderValue(shader, _loc.Emission, Vector3.Zero, ShaderUniformDataType.Vec3);
             SetShaderValue(shader, _loc.Lit, 1f, ShaderUniformDataType.Float);
-            SetShaderValue(shader, _loc.Textured, 0f, ShaderUniformDataType.Float);
             SetShaderValue(shader, _loc.FlipV, 0f, ShaderUniformDataType.Float);
             Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         }

@@ -1,18 +1,17 @@
-using System.Runtime.CompilerServices;
 using Aerofling.Platform.Rendering;
 using EngineMesh = Aerofling.Platform.Rendering.Mesh;
 
 namespace Aerofling.Platform.Raylib;
 
 /// <summary>
-/// A view's groups of mesh items that can be drawn together (<see cref="MergedCopies"/>): same
-/// mesh, sub-mesh, material and face culling. Each group remembers the earliest creation order among its members, so a group is
-/// drawn where its first member would have been. Kept across views; <see cref="Reset"/> empties it
-/// without giving memory back.
+/// A view's groups of mesh items that can be drawn together (<see cref="MergedCopies"/>), by
+/// <see cref="CopyKey"/>. Each group remembers the earliest creation order among its members, so a
+/// group is drawn where its first member would have been. Kept across views; <see cref="Reset"/>
+/// empties it without giving memory back.
 /// </summary>
 internal sealed class CopyGroups
 {
-    private readonly Dictionary<Key, int> _ids = new(KeyComparer.Instance);
+    private readonly Dictionary<CopyKey, int> _ids = new(CopyKey.Comparer.Instance);
     private long[] _firstOrder = new long[64];
 
     public int Count => _ids.Count;
@@ -22,7 +21,7 @@ internal sealed class CopyGroups
     /// <summary>The group of an item (a new one for an unseen combination).</summary>
     public int Join(EngineMesh mesh, int subMesh, Material? material, bool bothSides, long order)
     {
-        var key = new Key(mesh, subMesh, material, bothSides);
+        var key = new CopyKey(mesh, subMesh, material, bothSides);
         if (_ids.TryGetValue(key, out var id))
         {
             if (order < _firstOrder[id]) _firstOrder[id] = order;
@@ -37,18 +36,4 @@ internal sealed class CopyGroups
 
     /// <summary>The earliest creation order among the group's members.</summary>
     public long FirstOrder(int group) => _firstOrder[group];
-
-    private readonly record struct Key(EngineMesh Mesh, int SubMesh, Material? Material, bool BothSides);
-
-    /// <summary>Meshes and materials by identity: two equal-looking materials are still two draws.</summary>
-    private sealed class KeyComparer : IEqualityComparer<Key>
-    {
-        public static readonly KeyComparer Instance = new();
-
-        public bool Equals(Key a, Key b) =>
-            ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Material, b.Material) && a.SubMesh == b.SubMesh && a.BothSides == b.BothSides;
-
-        public int GetHashCode(Key k) =>
-            HashCode.Combine(RuntimeHelpers.GetHashCode(k.Mesh), RuntimeHelpers.GetHashCode(k.Material), k.SubMesh, k.BothSides);
-    }
 }

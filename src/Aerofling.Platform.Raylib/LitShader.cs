@@ -8,9 +8,8 @@ namespace Aerofling.Platform.Raylib;
 /// <summary>
 /// The flat lit look: one directional light, ambient light and distance fog, vertex colours times
 /// the material colour and texture, plus emission; unlit surfaces skip the light. Uniforms take
-/// raylib-frame (z mirrored) vectors. Untextured surfaces skip the texture fetch (the white
-/// default texture would change nothing). The texture coordinates ride in the spare fourth
-/// components of the position and normal outputs, which keeps the per-triangle setup small.
+/// raylib-frame (z mirrored) vectors. The texture coordinates ride in the spare fourth components
+/// of the position and normal outputs, which keeps the per-triangle setup small.
 /// </summary>
 internal sealed class LitShader : FogProgram
 {
@@ -45,7 +44,6 @@ internal sealed class LitShader : FogProgram
         uniform vec3 emission;
         uniform float lit;
         uniform float flipV;
-        uniform float textured;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -57,13 +55,8 @@ internal sealed class LitShader : FogProgram
         void main()
         {
             vec3 fragPosition = fragPositionU.xyz;
-            vec4 base;
-            if (textured > 0.5)
-            {
-                vec2 uv = vec2(fragPositionU.w, mix(fragNormalV.w, 1.0 - fragNormalV.w, flipV));
-                base = texture(texture0, uv) * colDiffuse * fragColor;
-            }
-            else base = colDiffuse * fragColor;
+            vec2 uv = vec2(fragPositionU.w, mix(fragNormalV.w, 1.0 - fragNormalV.w, flipV));
+            vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
             float ndl = max(dot(normalize(fragNormalV.xyz), -normalize(lightDir)), 0.0);
             vec3 shade = mix(vec3(1.0), ambient + lightColor * ndl, lit);
             vec3 rgb = base.rgb * shade + emission;
@@ -78,11 +71,9 @@ internal sealed class LitShader : FogProgram
     private readonly int _emission;
     private readonly int _lit;
     private readonly int _flipV;
-    private readonly int _textured;
     private Vector3 _lastEmission = new(float.NaN);
     private float _lastLit = float.NaN;
     private float _lastFlip = float.NaN;
-    private float _lastTextured = float.NaN;
 
     private LitShader(Shader shader)
         : base(shader)
@@ -93,8 +84,7 @@ internal sealed class LitShader : FogProgram
         _emission = Location("emission");
         _lit = Location("lit");
         _flipV = Location("flipV");
-        _textured = Location("textured");
-        SetSurface(Vector3.Zero, true, false, false);
+        SetSurface(Vector3.Zero, true, false);
     }
 
     /// <summary>Compiles the shader; null (and an error in the log) when the driver rejects it.</summary>
@@ -110,11 +100,10 @@ internal sealed class LitShader : FogProgram
     }
 
     /// <summary>
-    /// Per-draw surface settings; unchanged values are not sent again. <paramref name="textured"/>
-    /// false skips the texture; <paramref name="flipV"/> turns the texture rows round (render
-    /// textures are stored bottom row first, images top row first).
+    /// Per-draw surface settings; unchanged values are not sent again. <paramref name="flipV"/> turns
+    /// the texture rows round (render textures are stored bottom row first, images top row first).
     /// </summary>
-    public void SetSurface(Vector3 emission, bool lit, bool textured, bool flipV)
+    public void SetSurface(Vector3 emission, bool lit, bool flipV)
     {
         if (emission != _lastEmission)
         {
@@ -122,7 +111,6 @@ internal sealed class LitShader : FogProgram
             Set(_emission, emission);
         }
         SetSwitch(_lit, ref _lastLit, lit);
-        SetSwitch(_textured, ref _lastTextured, textured);
         SetSwitch(_flipV, ref _lastFlip, flipV);
     }
 

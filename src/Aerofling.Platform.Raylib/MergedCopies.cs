@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -25,8 +24,8 @@ internal sealed class MergedCopies : IDisposable
     private const int MaxMergedVertices = ushort.MaxValue;
     private const int ReleaseAfterFrames = 600;
 
-    private readonly Dictionary<Key, Batch> _batches = new(KeyComparer.Instance);
-    private readonly List<Key> _stale = new();
+    private readonly Dictionary<CopyKey, Batch> _batches = new(CopyKey.Comparer.Instance);
+    private readonly List<CopyKey> _stale = new();
 
     public int Count => _batches.Count;
 
@@ -41,7 +40,7 @@ internal sealed class MergedCopies : IDisposable
     public Raylib_cs.Mesh Get(EngineMesh mesh, int subMesh, Material? material, bool bothSides, int chunk,
         in Raylib_cs.Mesh part, ReadOnlySpan<DrawItem> run, Vector3 eye, int frame)
     {
-        var key = new Key(mesh, subMesh, material, bothSides, chunk);
+        var key = new CopyKey(mesh, subMesh, material, bothSides, chunk);
         if (!_batches.TryGetValue(key, out var batch))
         {
             batch = new Batch();
@@ -247,19 +246,5 @@ internal sealed class MergedCopies : IDisposable
             _sentChanges = -1;
             if (!keepPlaced) _valid = 0;
         }
-    }
-
-    private readonly record struct Key(EngineMesh Mesh, int SubMesh, Material? Material, bool BothSides, int Chunk);
-
-    /// <summary>Meshes and materials by identity.</summary>
-    private sealed class KeyComparer : IEqualityComparer<Key>
-    {
-        public static readonly KeyComparer Instance = new();
-
-        public bool Equals(Key a, Key b) =>
-            ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Material, b.Material) && a.SubMesh == b.SubMesh && a.BothSides == b.BothSides && a.Chunk == b.Chunk;
-
-        public int GetHashCode(Key k) =>
-            HashCode.Combine(RuntimeHelpers.GetHashCode(k.Mesh), RuntimeHelpers.GetHashCode(k.Material), k.SubMesh, k.BothSides, k.Chunk);
     }
 }

@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IWindowRenderer
     private MergedCopies? _merged;
     private readonly CopyGroups _groups = new();
     private Vector3 _eye;
+    private readonly SubmitFlush _flush = new();
     private Raylib_cs.Material _material;
     private GpuMeshCache? _meshes;
     private GpuTextureCache? _textures;
@@ -428,12 +429,12 @@ public sealed class SceneRenderer : IWindowRenderer
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ColorConvert.ToRaylib(material?.Color ?? EngineColor.White);
         map->Texture = material?.Texture is { } texture ? TextureOf(texture) : DefaultTexture();
-        _lit?.SetSurface(ColorConvert.ToVector3(material?.Emission ?? EngineColor.Black), material?.Lit ?? true, material?.Texture is not null,
-            material?.Texture is RenderTexture);
+        _lit?.SetSurface(ColorConvert.ToVector3(material?.Emission ?? EngineColor.Black), material?.Lit ?? true, material?.Texture is RenderTexture);
         if (item.BothSides) Rlgl.DisableBackfaceCulling();
         DrawMesh(mesh, _material, model);
         if (item.BothSides) Rlgl.EnableBackfaceCulling();
         MeshDrawCalls++;
+        _flush.Submitted(mesh.TriangleCount);
     }
 
     private bool TryPart(in DrawItem item, int frame, out Raylib_cs.Mesh part)
