@@ -30,6 +30,10 @@ internal static class RenderBenchmark
     public const int WarmupFrames = 120;
     public const int MeasuredFrames = 600;
 
+    /// <summary>What the layer must do here: mean fps above this, and mean frame time within this many plain-loop frames.</summary>
+    public const double TargetFps = 120.0;
+    public const double MaxRatio = 1.15;
+
     private static readonly Vector3 Eye = new(0f, 50f, -16f);
     private static readonly Vector3 Target = new(0f, 0f, 1f);
     private static readonly EngineColor Clear = EngineColor.FromBytes(48, 76, 120);
@@ -127,6 +131,8 @@ internal static class RenderBenchmark
         Console.WriteLine($"| plain raylib         | {b.Mean,7:0.000} | {b.Median,9:0.000} | {b.P95,6:0.000} | {1000.0 / b.Mean,10:0.0} |");
         Console.WriteLine();
         Console.WriteLine($"ratio (layer / plain): mean {a.Mean / b.Mean:0.000}, median {a.Median / b.Median:0.000}");
+        Console.WriteLine($"targets: layer above {TargetFps} fps {(1000.0 / a.Mean > TargetFps ? "met" : "NOT met")}, " +
+                          $"layer within {MaxRatio:0.00}x the plain loop {(a.Mean <= MaxRatio * b.Mean ? "met" : "NOT met")}");
         Console.WriteLine($"managed allocation on the frame thread over the layer's measured frames: {allocated} bytes ({(double)allocated / MeasuredFrames:0.0} per frame)");
     }
 

@@ -11,10 +11,10 @@ namespace Aerofling.Platform.Raylib;
 /// Copies of one small mesh part with one material merged into a single GPU mesh in raylib's
 /// frame, so they draw in one call with the identity model matrix. The merged vertices are kept
 /// between frames: only copies whose matrix moved are transformed again. Single-sided batches send
-/// only the triangles that do not plainly face away from the eye, and only the vertices those use:
-/// the GPU would cull the rest anyway, but only after transforming them, which is most of the cost
-/// on a software renderer. What is sent is made again only when the eye, a copy or the source mesh
-/// moves. Batches not drawn for a while are released.
+/// only the triangles that do not plainly face away from the eye, and only the vertices those use
+/// (the GPU would cull the rest anyway, but only after transforming them). What is sent is made
+/// again only when the eye, a copy or the source mesh moves. Batches not drawn for a while are
+/// released.
 /// </summary>
 internal sealed class MergedCopies : IDisposable
 {
@@ -26,8 +26,6 @@ internal sealed class MergedCopies : IDisposable
 
     private readonly Dictionary<CopyKey, Batch> _batches = new(CopyKey.Comparer.Instance);
     private readonly List<CopyKey> _stale = new();
-
-    public int Count => _batches.Count;
 
     /// <summary>Copies of a part of <paramref name="vertexCount"/> vertices that fit one merged mesh.</summary>
     public static int MaxCopies(int vertexCount) => vertexCount <= 0 ? 0 : MaxMergedVertices / vertexCount;
