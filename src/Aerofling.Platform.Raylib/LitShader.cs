@@ -105,20 +105,22 @@ internal sealed class LitShader : FogProgram
     /// </summary>
     public void SetSurface(Vector3 emission, bool lit, bool flipV)
     {
+        var f = flipV ? 1f : 0f;
+        if (f != _lastFlip)
+        {
+            _lastFlip = f;
+            Set(_flipV, f);
+        }
         if (emission != _lastEmission)
         {
             _lastEmission = emission;
             Set(_emission, emission);
         }
-        SetSwitch(_lit, ref _lastLit, lit);
-        SetSwitch(_flipV, ref _lastFlip, flipV);
-    }
-
-    private void SetSwitch(int location, ref float last, bool on)
-    {
-        var value = on ? 1f : 0f;
-        if (value == last) return;
-        last = value;
-        Set(location, value);
+        var l = lit ? 1f : 0f;
+        if (l != _lastLit)
+        {
+            _lastLit = l;
+            Set(_lit, l);
+        }
     }
 }
