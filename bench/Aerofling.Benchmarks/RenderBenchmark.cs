@@ -30,6 +30,10 @@ internal static class RenderBenchmark
     public const int WarmupFrames = 120;
     public const int MeasuredFrames = 600;
 
+    /// <summary>What the layer must do here: mean fps above this, and mean frame time within this many plain-loop frames.</summary>
+    public const double TargetFps = 120.0;
+    public const double MaxRatio = 1.15;
+
     private static readonly Vector3 Eye = new(0f, 50f, -16f);
     private static readonly Vector3 Target = new(0f, 0f, 1f);
     private static readonly EngineColor Clear = EngineColor.FromBytes(48, 76, 120);
@@ -74,12 +78,14 @@ internal static class RenderBenchmark
             Console.Error.WriteLine($"warning: {scene.Emitter.ParticleCount} particles alive instead of {ParticleCount}");
         var inView = InView(scene, engine.Application.ScreenSize);
         var clock = new Stopwatch();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < MeasuredFrames; i++)
         {
             clock.Restart();
             engine.Tick();
             ours[i] = clock.Elapsed.TotalMilliseconds;
         }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var drawn = scene.Emitter.ParticleCount;
 
         using var plain = PlainLoop.Create(scene);
@@ -97,7 +103,7 @@ internal static class RenderBenchmark
             theirs[i] = clock.Elapsed.TotalMilliseconds;
         }
 
-        Print(w, h, inView, drawn, ours, theirs);
+        Print(w, h, inView, drawn, ours, theirs, allocated);
         return 0;
     }
 
@@ -113,7 +119,7 @@ internal static class RenderBenchmark
         return n;
     }
 
-    private static void Print(int w, int h, int inView, int particles, double[] ours, double[] plain)
+    private static void Print(int w, int h, int inView, int particles, double[] ours, double[] plain, long allocated)
     {
         var a = Stats.Of(ours);
         var b = Stats.Of(plain);
@@ -125,6 +131,9 @@ internal static class RenderBenchmark
         Console.WriteLine($"| plain raylib         | {b.Mean,7:0.000} | {b.Median,9:0.000} | {b.P95,6:0.000} | {1000.0 / b.Mean,10:0.0} |");
         Console.WriteLine();
         Console.WriteLine($"ratio (layer / plain): mean {a.Mean / b.Mean:0.000}, median {a.Median / b.Median:0.000}");
+        Console.WriteLine($"targets: layer above {TargetFps} fps {(1000.0 / a.Mean > TargetFps ? "met" : "NOT met")}, " +
+                          $"layer within {MaxRatio:0.00}x the plain loop {(a.Mean <= MaxRatio * b.Mean ? "met" : "NOT met")}");
+        Console.WriteLine($"managed allocation on the frame thread over the layer's measured frames: {allocated} bytes ({(double)allocated / MeasuredFrames:0.0} per frame)");
     }
 
     private static RenderScene BuildScene()

@@ -23,11 +23,26 @@ internal struct DrawItem
     public int SortingOrder;
     public long Order;
 
+    /// <summary>Both faces drawn (double-sided material or a mirroring matrix).</summary>
+    public bool BothSides;
+
+    /// <summary>Group of items drawn together (<see cref="CopyGroups"/>), or −1 for an item drawn on its own.</summary>
+    public int Group;
+
+    /// <summary>Where the item sorts among opaque meshes: its group's first creation order, or its own.</summary>
+    public long GroupOrder;
+
+    /// <summary>On the first item of a run of copies drawn as one mesh: the run's length (0 otherwise) and its chunk of the group.</summary>
+    public int RunLength;
+
+    public int RunChunk;
+
     public readonly bool Transparent => Queue >= RenderQueues.Transparent;
 
     /// <summary>
-    /// Queue first; opaque items meshes before batched effects; transparent items by sorting order,
-    /// then back to front; then by creation.
+    /// Queue first; opaque items meshes before batched effects, then by creation with a group's
+    /// members together where its first member stands; transparent items by sorting order, then
+    /// back to front, then by creation.
     /// </summary>
     public sealed class Sorter : IComparer<DrawItem>
     {
@@ -50,6 +65,10 @@ internal struct DrawItem
             else
             {
                 c = a.Batched.CompareTo(b.Batched);
+                if (c != 0) return c;
+                c = a.GroupOrder.CompareTo(b.GroupOrder);
+                if (c != 0) return c;
+                c = a.Group.CompareTo(b.Group);
                 if (c != 0) return c;
             }
             c = a.Order.CompareTo(b.Order);

@@ -8,7 +8,8 @@ namespace Aerofling.Platform.Raylib;
 /// <summary>
 /// The flat lit look: one directional light, ambient light and distance fog, vertex colours times
 /// the material colour and texture, plus emission; unlit surfaces skip the light. Uniforms take
-/// raylib-frame (z mirrored) vectors.
+/// raylib-frame (z mirrored) vectors. The texture coordinates ride in the spare fourth components
+/// of the position and normal outputs, which keeps the per-triangle setup small.
 /// </summary>
 internal sealed class LitShader : FogProgram
 {
@@ -21,15 +22,13 @@ internal sealed class LitShader : FogProgram
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        out vec4 fragPositionU;
+        out vec4 fragNormalV;
         out vec4 fragColor;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragPositionU = vec4(vec3(matModel * vec4(vertexPosition, 1.0)), vertexTexCoord.x);
+            fragNormalV = vec4(normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), vertexTexCoord.y);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -37,9 +36,8 @@ internal sealed class LitShader : FogProgram
 
     private const string FragmentSource = $$"""
         #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
+        in vec4 fragPositionU;
+        in vec4 fragNormalV;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -56,9 +54,10 @@ internal sealed class LitShader : FogProgram
         out vec4 finalColor;
         void main()
         {
-            float ndl = max(dot(normalize(fragNormal), -normalize(lightDir)), 0.0);
-            vec2 uv = vec2(fragTexCoord.x, mix(fragTexCoord.y, 1.0 - fragTexCoord.y, flipV));
+            vec3 fragPosition = fragPositionU.xyz;
+            vec2 uv = vec2(fragPositionU.w, mix(fragNormalV.w, 1.0 - fragNormalV.w, flipV));
             vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
+            float ndl = max(dot(normalize(fragNormalV.xyz), -normalize(lightDir)), 0.0);
             vec3 shade = mix(vec3(1.0), ambient + lightColor * ndl, lit);
             vec3 rgb = base.rgb * shade + emission;
             float fog = {{FogFactor}};

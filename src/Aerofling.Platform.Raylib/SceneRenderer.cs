@@ -16,7 +16,7 @@ namespace Aerofling.Platform.Raylib;
 /// opaque first, then transparent back to front, queue 5000 last; particles, trails, lines,
 /// sprites, labels and world-space canvases batched in between as their queue says), then the
 /// screen-space canvases in their order. Without a camera the start-up test pattern stands in for
-/// the scene.
+/// the scene. Opaque copies of a small mesh with one material are merged and drawn in one call.
 /// </summary>
 public sealed class SceneRenderer : IWindowRenderer
 {
@@ -24,6 +24,10 @@ public sealed class SceneRenderer : IWindowRenderer
     private readonly FontLibrary _fonts = new();
     private LitShader? _lit;
     private BatchShader? _batch;
+    private MergedCopies? _merged;
+    private readonly CopyGroups _groups = new();
+    private Vector3 _eye;
+    private readonly SubmitFlush _flush = new();
     private Raylib_cs.Material _material;
     private GpuMeshCache? _meshes;
     private GpuTextureCache? _textures;
@@ -42,6 +46,15 @@ public sealed class SceneRenderer : IWindowRenderer
     /// <summary>False when the lit shader was rejected and meshes are drawn unlit.</summary>
     public bool IsLit => _lit is not null;
 
+    /// <summary>
+    /// Merges opaque copies of a small mesh with one material into one draw call (default on). Off,
+    /// every mesh is drawn on its own; the picture is the same.
+    /// </summary>
+    public bool MergeCopies { get; set; } = true;
+
+    /// <summary>Mesh draw calls of the last view drawn (a merged run counts once).</summary>
+    public int MeshDrawCalls { get; private set; }
+
     /// <summary>Glyph measuring that matches what is drawn, for the UI's text layout.</summary>
     internal IFontMetrics FontMetrics => _fonts;
 
@@ -52,6 +65,7 @@ public sealed class SceneRenderer : IWindowRenderer
         _material = LoadMaterialDefault();
         _lit = LitShader.TryLoad();
         if (_lit is not null) _material.Shader = _lit.Shader;
+        _merged = new MergedCopies();
         _batch = BatchShader.TryLoad();
         _meshes = new GpuMeshCache();
         _textures = new GpuTextureCache();
@@ -86,6 +100,7 @@ public sealed class SceneRenderer : IWindowRenderer
         _meshes!.Sweep(frame);
         if (frame % 300 != 0) return;
         _effects!.Sweep();
+        _merged!.Sweep(frame);
         _sprites!.Sweep(frame);
     }
 
@@ -152,6 +167,7 @@ public sealed class SceneRenderer : IWindowRenderer
         DrawBackground(settings, view, width, height);
 
         var eye = RaylibFrame.Point(view.Position);
+        _eye = eye;
         var camera = new Camera3D(eye, RaylibFrame.Point(view.Position + view.Forward), RaylibFrame.Direction(view.Up),
             Math.Clamp(view.FieldOfView, 1f, 179f), CameraProjection.Perspective);
         Rlgl.SetClipPlanes(Math.Max(view.NearClip, 1e-3f), Math.Max(view.FarClip, view.NearClip + 1e-3f));
@@ -168,14 +184,57 @@ public sealed class SceneRenderer : IWindowRenderer
         _batch?.SetFog(eye, fogColor, fogStart, fogEnd);
         _effects!.BeginView(engine, frustum);
 
+        _groups.Reset();
         Collect(world, view, frustum, canvases);
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var item = ref _items[i];
+            item.GroupOrder = item.Group >= 0 ? _groups.FirstOrder(item.Group) : item.Order;
+        }
         _items.AsSpan(0, _itemCount).Sort(DrawItem.Sorter.Comparison);
         var frame = engine.Time.FrameCount;
-        for (int i = 0; i < _itemCount; i++) DrawItemNow(in _items[i], frame, canvases);
+        MarkRuns(frame);
+        MeshDrawCalls = 0;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref readonly var item = ref _items[i];
+            if (item.RunLength > 1)
+            {
+                DrawMergedRun(in item, i, frame);
+                i += item.RunLength - 1;
+            }
+            else DrawItemNow(in item, frame, canvases);
+        }
         Rlgl.DrawRenderBatchActive();
         EndMode3D();
         Array.Clear(_items, 0, _itemCount);
         _itemCount = 0;
+    }
+
+    /// <summary>
+    /// Marks the runs of sorted items that share a group, cut into chunks that fit one merged mesh;
+    /// the first item of each chunk carries its length.
+    /// </summary>
+    private unsafe void MarkRuns(int frame)
+    {
+        if (_groups.Count == 0) return;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            int group = _items[i].Group;
+            if (group < 0) continue;
+            int end = i + 1;
+            while (end < _itemCount && _items[end].Group == group) end++;
+            if (end - i > 1 && TryPart(in _items[i], frame, out var part) && part.Indices != null)
+            {
+                int most = MergedCopies.MaxCopies(part.VertexCount);
+                for (int start = i, chunk = 0; start < end; start += most, chunk++)
+                {
+                    _items[start].RunLength = Math.Min(most, end - start);
+                    _items[start].RunChunk = chunk;
+                }
+            }
+            i = end - 1;
+        }
     }
 
     private void DrawBackground(RenderSettings settings, in RenderView view, int width, int height)
@@ -226,7 +285,6 @@ public sealed class SceneRenderer : IWindowRenderer
             var batch = batches[i];
             if (!batch.WorldSpace || !view.Shows(batch.Canvas.SceneObject.Layer)) continue;
             ref var item = ref NextItem();
-            item.Renderer = null;
             item.CanvasBatch = i;
             item.Material = null;
             item.Matrix = world.GetRenderMatrix(batch.Canvas.Transform);
@@ -250,13 +308,14 @@ public sealed class SceneRenderer : IWindowRenderer
         int subs = mesh.SubMeshes.Count;
         int slots = mr.MaterialCount;
         int count = Math.Max(subs, Math.Max(slots, 1));
+        // A mirroring scale turns the faces inside out: draw both sides.
+        bool mirrored = matrix.GetDeterminant() < 0f;
         for (int i = 0; i < count; i++)
         {
             if (slots > 0 && i >= slots) break;
             var material = slots == 0 ? null : mr.GetSharedMaterial(i);
             ref var item = ref NextItem();
             item.Renderer = mr;
-            item.CanvasBatch = -1;
             item.Material = material;
             item.Matrix = matrix;
             item.SubMesh = Math.Min(i, subs - 1);
@@ -265,6 +324,10 @@ public sealed class SceneRenderer : IWindowRenderer
             item.Batched = false;
             item.SortingOrder = mr.SortingOrder;
             item.Order = mr.CreationOrder;
+            item.BothSides = mirrored || (material?.DoubleSided ?? false);
+            // Only solid opaque surfaces: they look the same whatever order they are drawn in.
+            if (MergeCopies && mesh.VertexCount <= MergedCopies.MaxPartVertices && item.Queue < RenderQueues.Transparent && (material?.Color.A ?? 1f) >= 1f)
+                item.Group = _groups.Join(mesh, item.SubMesh, material, item.BothSides, item.Order);
         }
     }
 
@@ -275,7 +338,6 @@ public sealed class SceneRenderer : IWindowRenderer
         var material = renderer.SharedMaterial;
         ref var item = ref NextItem();
         item.Renderer = renderer;
-        item.CanvasBatch = -1;
         item.Material = material;
         item.Matrix = renderer is LineRenderer or TextLabel or SpriteRenderer ? world.GetRenderMatrix(renderer.Transform) : Matrix4x4.Identity;
         item.SubMesh = 0;
@@ -286,10 +348,15 @@ public sealed class SceneRenderer : IWindowRenderer
         item.Order = renderer.CreationOrder;
     }
 
+    /// <summary>A fresh item: no canvas batch, no group, not in a run.</summary>
     private ref DrawItem NextItem()
     {
         if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        return ref _items[_itemCount++];
+        ref var item = ref _items[_itemCount++];
+        item = default;
+        item.CanvasBatch = -1;
+        item.Group = -1;
+        return ref item;
     }
 
     // ---------------------------------------------------------------- drawing
@@ -341,24 +408,40 @@ public sealed class SceneRenderer : IWindowRenderer
         _ui!.DrawWorld(canvases, batch, place);
     }
 
-    private unsafe void DrawMeshItem(in DrawItem item, int frame)
+    private void DrawMeshItem(in DrawItem item, int frame)
     {
-        var mr = (MeshRenderer)item.Renderer!;
-        var mesh = mr.RenderMesh!;
-        var parts = _meshes!.Get(mesh, frame);
-        if ((uint)item.SubMesh >= (uint)parts.Length) return;
-        var part = parts[item.SubMesh];
-        if (part.VaoId == 0) return;
+        if (TryPart(in item, frame, out var part)) DrawPart(in item, in part, RaylibFrame.Model(item.Matrix));
+    }
+
+    /// <summary>The run of copies that starts at item <paramref name="index"/>, merged into one mesh and one call.</summary>
+    private void DrawMergedRun(in DrawItem item, int index, int frame)
+    {
+        if (!TryPart(in item, frame, out var part)) return;
+        var merged = _merged!.Get(((MeshRenderer)item.Renderer!).RenderMesh!, item.SubMesh, item.Material, item.BothSides, item.RunChunk,
+            in part, _items.AsSpan(index, item.RunLength), _eye, frame);
+        if (merged.TriangleCount == 0) return;
+        DrawPart(in item, in merged, Matrix4x4.Identity);
+    }
+
+    private unsafe void DrawPart(in DrawItem item, in Raylib_cs.Mesh mesh, in Matrix4x4 model)
+    {
         var material = item.Material;
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ColorConvert.ToRaylib(material?.Color ?? EngineColor.White);
         map->Texture = material?.Texture is { } texture ? TextureOf(texture) : DefaultTexture();
         _lit?.SetSurface(ColorConvert.ToVector3(material?.Emission ?? EngineColor.Black), material?.Lit ?? true, material?.Texture is RenderTexture);
-        // A mirroring scale turns the faces inside out: draw both sides.
-        bool bothSides = (material?.DoubleSided ?? false) || item.Matrix.GetDeterminant() < 0f;
-        if (bothSides) Rlgl.DisableBackfaceCulling();
-        DrawMesh(part, _material, RaylibFrame.Model(item.Matrix));
-        if (bothSides) Rlgl.EnableBackfaceCulling();
+        if (item.BothSides) Rlgl.DisableBackfaceCulling();
+        DrawMesh(mesh, _material, model);
+        if (item.BothSides) Rlgl.EnableBackfaceCulling();
+        MeshDrawCalls++;
+        _flush.Submitted(mesh.TriangleCount);
+    }
+
+    private bool TryPart(in DrawItem item, int frame, out Raylib_cs.Mesh part)
+    {
+        var parts = _meshes!.Get(((MeshRenderer)item.Renderer!).RenderMesh!, frame);
+        part = (uint)item.SubMesh < (uint)parts.Length ? parts[item.SubMesh] : default;
+        return part.VaoId != 0;
     }
 
     private Texture2D TextureOf(Rendering.Texture texture) =>
@@ -377,6 +460,7 @@ public sealed class SceneRenderer : IWindowRenderer
         _fonts.Dispose();
         MemFree(_material.Maps);
         _lit?.Dispose();
+        _merged?.Dispose();
         _batch?.Dispose();
         _fallback.Dispose();
     }
