@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Aerofling.Game.Flight;
-using Aerofling.Platform.Cameras;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Input;
 using Aerofling.Platform.Raylib;
@@ -43,12 +42,7 @@ internal sealed class LoopHost : IDisposable
             _headless = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder, FrameDelta = FrameSeconds });
             Engine = _headless.Engine;
         }
-        Engine.MakeCurrent();
-        Engine.Application.SimulateOffline = false;
-        Input = InputService.Of(Engine).UseScriptedInput();
-        FlightSeams.Reset();
-        GameBoot.Install(Engine);
-        Engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
+        Input = Flight.GameTestBoot.Boot(Engine, offline: false);
     }
 
     public Engine Engine { get; }
@@ -94,12 +88,7 @@ internal sealed class LoopHost : IDisposable
     public void Click(string name) => Click(Get(name));
 
     /// <summary>The screen point (logical px, y up) where the world point shows on the main camera.</summary>
-    public Vector2 ScreenOf(Vector3 world)
-    {
-        var camera = Camera.Main ?? throw new InvalidOperationException("no main camera");
-        var p = camera.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
+    public Vector2 ScreenOf(Vector3 world) => Flight.GameTestBoot.ScreenOf(world);
 
     public void Dispose()
     {

@@ -4,7 +4,6 @@ using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
 using Aerofling.Platform.Ui;
 using Aerofling.Game.GameMaster;
-using Aerofling.Platform.Cameras;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Input;
 
@@ -22,14 +21,11 @@ internal sealed class FlightRig : IDisposable
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         Host = new HeadlessHost(options);
-        Engine.MakeCurrent();
-        Engine.Application.SimulateOffline = offline;
-        if (settingsJson is not null) Engine.Preferences.SetString("settings", settingsJson);
-        Input = InputService.Of(Engine).UseScriptedInput();
-        FlightSeams.Reset();
-        beforeBoot?.Invoke(Engine);
-        GameBoot.Install(Engine);
-        Engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
+        Input = GameTestBoot.Boot(Engine, offline, engine =>
+        {
+            if (settingsJson is not null) engine.Preferences.SetString("settings", settingsJson);
+            beforeBoot?.Invoke(engine);
+        });
         PanelManager = Nav.Panel ?? throw new InvalidOperationException("no panel manager");
         PopupManager = Nav.Popup ?? throw new InvalidOperationException("no popup manager");
         PanelManager.ActiveViewChanged += _ => Panels.Add(PanelManager.ActiveParams!);
@@ -81,12 +77,7 @@ internal sealed class FlightRig : IDisposable
     }
 
     /// <summary>The screen point (logical px, y up) where the world point shows on the main camera.</summary>
-    public Vector2 ScreenOf(Vector3 world)
-    {
-        var camera = Camera.Main ?? throw new InvalidOperationException("no main camera");
-        var p = camera.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
+    public Vector2 ScreenOf(Vector3 world) => GameTestBoot.ScreenOf(world);
 
     /// <summary>
     /// Presses on the sling's centre, drags it back and sideways (metres, world axes) one step per

@@ -118,12 +118,7 @@ public sealed class FlightScreenshotTests : IDisposable
     {
         var renderer = new SceneRenderer { ViewSource = MainCameraView };
         var host = new WindowHost(new WindowHostOptions { DataFolder = Path.Combine(_folder, "data"), Renderer = renderer });
-        var engine = host.Engine;
-        engine.MakeCurrent();
-        engine.Application.SimulateOffline = true;
-        input = InputService.Of(engine).UseScriptedInput();
-        GameBoot.Install(engine);
-        engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
+        input = GameTestBoot.Boot(host.Engine, offline: true);
         return host;
     }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Aerofling.Game.Flight;
 using Aerofling.Platform.Core;
-using Aerofling.Platform.Input;
 using Aerofling.Platform.Raylib;
 
 namespace Aerofling.Game.Tests.Screens;
@@ -17,15 +16,9 @@ internal static class GameWindow
     public static WindowHost Boot(string dataFolder, Action<Engine> seed)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        FlightSeams.Reset();
         var host = new WindowHost(new WindowHostOptions { DataFolder = dataFolder, HiddenWindow = true });
         var engine = host.Engine;
-        engine.MakeCurrent();
-        engine.Application.SimulateOffline = true;
-        InputService.Of(engine).UseScriptedInput();
-        seed(engine);
-        GameBoot.Install(engine);
-        engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
+        Tests.Flight.GameTestBoot.Boot(engine, offline: true, seed);
         Assert.True(engine.TickUntil(() => GameController.IsInitialized, 600), "the game did not start");
         return host;
     }
