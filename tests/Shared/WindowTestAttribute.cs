@@ -1,5 +1,4 @@
 using System.Reflection;
-using Aerofling.Platform.Raylib;
 using Xunit.Sdk;
 
 namespace Aerofling.Tests;
@@ -36,12 +35,4 @@ public sealed class WindowTestAttribute : BeforeAfterTestAttribute
         _held?.Dispose();
         _held = null;
     }
-}
-
-/// <summary>Whether an X display can be opened, asked once per test process.</summary>
-public static class DisplayAvailability
-{
-    private static readonly Lazy<bool> Available = new(() => DisplayProbe.CanOpenDisplay());
-
-    public static bool IsAvailable => Available.Value;
 }

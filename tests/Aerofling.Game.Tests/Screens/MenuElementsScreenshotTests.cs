@@ -4,7 +4,6 @@ using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
 using Aerofling.Game.Screens;
 using Aerofling.Game.Services;
-using Aerofling.Game.Tests.Flight;
 using Aerofling.Platform.Rendering;
 
 namespace Aerofling.Game.Tests.Screens;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
 using Aerofling.Game.Screens;
-using Aerofling.Game.Tests.Flight;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Input;
 using Aerofling.Platform.Raylib;

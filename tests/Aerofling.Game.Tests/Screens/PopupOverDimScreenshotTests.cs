@@ -1,6 +1,5 @@
 using System.Numerics;
 using Aerofling.Game.Framework;
-using Aerofling.Game.Tests.Flight;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Raylib;
 

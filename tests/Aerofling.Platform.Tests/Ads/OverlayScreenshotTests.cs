@@ -5,7 +5,6 @@ using Aerofling.Platform.DebugConsole;
 using Aerofling.Platform.Raylib;
 using Aerofling.Platform.Rendering;
 using Aerofling.Platform.Tests.Rendering;
-using Aerofling.Platform.Tests.Window;
 
 using Aerofling.Tests;
 

@@ -1,7 +1,6 @@
 using Aerofling.Platform.Audio;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Raylib;
-using Aerofling.Platform.Tests.Window;
 
 namespace Aerofling.Platform.Tests.Audio;
 

@@ -3,7 +3,6 @@ using Aerofling.Platform.Cameras;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Raylib;
 using Aerofling.Platform.Rendering;
-using Aerofling.Platform.Tests.Window;
 using Aerofling.Tests;
 
 namespace Aerofling.Platform.Tests.Rendering;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Raylib;
 using Aerofling.Platform.Rendering;
-using Aerofling.Platform.Tests.Window;
 
 using Aerofling.Tests;
 

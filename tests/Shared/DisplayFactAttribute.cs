@@ -1,12 +1,10 @@
-using Aerofling.Platform.Raylib;
-
-namespace Aerofling.Game.Tests.Flight;
+namespace Aerofling.Tests;
 
 /// <summary>A fact that needs an X display; skipped (not failed, not crashed) when none can be opened.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (!Aerofling.Tests.DisplayAvailability.IsAvailable) Skip = "needs an X display (run under xvfb-run)";
+        if (!DisplayAvailability.IsAvailable) Skip = DisplayAvailability.SkipReason;
     }
 }
