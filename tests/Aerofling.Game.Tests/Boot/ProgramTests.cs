@@ -4,20 +4,23 @@ namespace Aerofling.Game.Tests.Boot;
 
 public sealed class ProgramTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "aerofling-program-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("program");
+
+    /// <summary>Not created up front: a run that fails on its arguments must not create it either.</summary>
+    private string DataDir => _temp.File("data");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+        _temp.Dispose();
     }
 
     [Fact]
     public void HeadlessRunBootsTheGameForTheFramesAndExitsZero()
     {
-        var code = Program.Main(["--headless", "--frames", "10", "--data-dir", _dataDir, "--seed", "7", "--offline", "--dev"]);
+        var code = Program.Main(["--headless", "--frames", "10", "--data-dir", DataDir, "--seed", "7", "--offline", "--dev"]);
 
         Assert.Equal(Program.ExitOk, code);
-        Assert.True(File.Exists(Path.Combine(AppPaths.LogFolder(_dataDir), "aerofling.log")));
+        Assert.True(File.Exists(Path.Combine(AppPaths.LogFolder(DataDir), "aerofling.log")));
         Assert.False(Engine.HasCurrent);
     }
 
@@ -33,10 +36,10 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--headless", "--frames", "5", "--no-such-flag")]
     public void BadArgumentsFailWithoutStartingTheGame(params string[] args)
     {
-        var code = Program.Main([.. args, "--data-dir", _dataDir]);
+        var code = Program.Main([.. args, "--data-dir", DataDir]);
 
         Assert.Equal(Program.ExitFailure, code);
-        Assert.False(Directory.Exists(_dataDir));
+        Assert.False(Directory.Exists(DataDir));
     }
 
     [Fact]
@@ -49,7 +52,7 @@ public sealed class ProgramTests : IDisposable
         Console.SetError(error);
         try
         {
-            var code = Program.Main(["--frames", "3", "--data-dir", _dataDir]);
+            var code = Program.Main(["--frames", "3", "--data-dir", DataDir]);
 
             Assert.Equal(Program.ExitNoDisplay, code);
             Assert.Contains("no display: set DISPLAY or run with --headless", error.ToString());

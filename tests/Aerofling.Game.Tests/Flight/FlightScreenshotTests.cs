@@ -16,11 +16,11 @@ namespace Aerofling.Game.Tests.Flight;
 [Aerofling.Tests.WindowTest]
 public sealed class FlightScreenshotTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-flight-shots-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("flight-shots");
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [DisplayFact]
@@ -108,7 +108,7 @@ public sealed class FlightScreenshotTests : IDisposable
 
     private string ShotsFolder()
     {
-        var shots = Environment.GetEnvironmentVariable("AEROFLING_SHOTS") is { Length: > 0 } named ? named : Path.Combine(_folder, "shots");
+        var shots = Environment.GetEnvironmentVariable("AEROFLING_SHOTS") is { Length: > 0 } named ? named : _folder.File("shots");
         Directory.CreateDirectory(shots);
         return shots;
     }
@@ -117,7 +117,7 @@ public sealed class FlightScreenshotTests : IDisposable
     private WindowHost BootWindow(out ScriptedInput input)
     {
         var renderer = new SceneRenderer { ViewSource = MainCameraView };
-        var host = new WindowHost(new WindowHostOptions { DataFolder = Path.Combine(_folder, "data"), Renderer = renderer });
+        var host = new WindowHost(new WindowHostOptions { DataFolder = _folder.File("data"), Renderer = renderer });
         input = GameTestBoot.Boot(host.Engine, offline: true);
         return host;
     }

@@ -5,13 +5,13 @@ namespace Aerofling.Game.Tests.Framework;
 
 public sealed class DeviceUtilityTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-device-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("device");
 
-    private string IdFile => Path.Combine(_folder, Aerofling.Platform.Device.DesktopDeviceServices.DeviceIdFileName);
+    private string IdFile => _folder.File(Aerofling.Platform.Device.DesktopDeviceServices.DeviceIdFileName);
 
     private string IdOfARun()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder });
+        using var host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder.Path });
         return DeviceUtility.GetDeviceUniqueId();
     }
 
@@ -30,9 +30,8 @@ public sealed class DeviceUtilityTests : IDisposable
     [Fact]
     public void An_empty_id_file_is_reported_and_replaced()
     {
-        Directory.CreateDirectory(_folder);
         File.WriteAllText(IdFile, "  ");
-        using var host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder });
+        using var host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder.Path });
 
         var id = DeviceUtility.GetDeviceUniqueId();
 
@@ -47,7 +46,7 @@ public sealed class DeviceUtilityTests : IDisposable
     [InlineData("gm-1234", true)]
     public void The_stored_game_master_id_wins_when_it_is_set(string? stored, bool storedWins)
     {
-        using var host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder });
+        using var host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder.Path });
         DeviceUtility.StoredText = key => key == DeviceUtility.StoredDeviceIdKey ? stored : "other";
 
         Assert.Equal(storedWins ? stored : DeviceUtility.GetDeviceUniqueId(), DeviceUtility.DeviceUniqueId);
@@ -56,7 +55,7 @@ public sealed class DeviceUtilityTests : IDisposable
     [Fact]
     public void The_os_and_model_texts_are_not_empty()
     {
-        using var host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder });
+        using var host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder.Path });
 
         Assert.False(string.IsNullOrWhiteSpace(DeviceUtility.GetDeviceOs()));
         Assert.False(string.IsNullOrWhiteSpace(DeviceUtility.GetDeviceModel()));
@@ -64,7 +63,7 @@ public sealed class DeviceUtilityTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 }
 

@@ -27,7 +27,7 @@ public sealed class SessionReportKillTests : IDisposable
     private readonly FakeGameMasterServer _server = FakeGameMasterServer.Start();
     private readonly LineCounter _intervals = new(IntervalLine);
     private readonly GameLogScope _log = new();
-    private readonly List<string> _folders = [];
+    private readonly List<TempFolder> _folders = [];
 
     public SessionReportKillTests() => EngineLog.AddSink(_intervals);
 
@@ -48,10 +48,7 @@ public sealed class SessionReportKillTests : IDisposable
         EngineLog.RemoveSink(_intervals);
         _log.Dispose();
         _server.Dispose();
-        foreach (var folder in _folders)
-        {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        }
+        foreach (var folder in _folders) folder.Dispose();
     }
 
     [Theory]
@@ -103,10 +100,9 @@ public sealed class SessionReportKillTests : IDisposable
 
     private string NewFolder()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "aerofling-kill-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var folder = new TempFolder("kill");
         _folders.Add(folder);
-        return folder;
+        return folder.Path;
     }
 
     /// <summary>The data folder as a killed process leaves it: the files on disk now.</summary>

@@ -18,19 +18,19 @@ public sealed class MenuElementsScreenshotTests : IDisposable
     private const string ShopAndAdventure =
         "{\"IAPShopSystemEnabledAndroid\":true,\"IsAdventureModeActiveDisable\":true,\"AdventureModeStartLevelDisable\":4}";
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-menu-elements-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("menu-elements");
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
         FlightSeams.Reset();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private (WindowShot Shot, Func<Vector2, Vector2> Px) ShootMenu(string name, string? settingsJson, bool adventure = false, bool adFree = false)
     {
-        using var host = GameWindow.Boot(Path.Combine(_folder, "data-" + name), e =>
+        using var host = GameWindow.Boot(_folder.File("data-" + name), e =>
         {
             if (settingsJson is not null) e.Preferences.SetString("settings", settingsJson);
             e.Preferences.SetInt(StatKeys.FirstTimeUpgradeAvailable, 1);
@@ -51,7 +51,7 @@ public sealed class MenuElementsScreenshotTests : IDisposable
             menu.NoAdsCountDownGO!.SetActive(true);
         }
         engine.Tick(30);
-        var shot = WindowShot.Take(host, _folder, name);
+        var shot = WindowShot.Take(host, _folder.Path, name);
         var screen = engine.Application.ScreenSize;
         // Offsets from the centre of the 1080 × 1920 canvas to picture pixels.
         return (shot, offset => shot.FromLogical(new Vector2(540f, 960f) + offset, screen));

@@ -24,20 +24,20 @@ public sealed class MenuUpgradePanelScreenshotTests : IDisposable
     // Card centres on the 1080-wide screen; the list's bottom edge sits 150 up (its root's bottom plus 60).
     private static readonly float[] CardX = [190f, 540f, 890f];
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-menu-shots-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("menu-shots");
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     /// <summary>Boots a returning player (the upgrades unlocked) at <paramref name="level"/> and shoots the menu.</summary>
     private (WindowShot Shot, Func<float, float, Vector2> Px, bool Tutorial) ShootMenu(string name, int level)
     {
         // A new player at the start money sees no upgrades; a returning one (the flag set) does.
-        using var host = GameWindow.Boot(Path.Combine(_folder, "data-" + name), e =>
+        using var host = GameWindow.Boot(_folder.File("data-" + name), e =>
         {
             e.Preferences.SetInt(StatKeys.FirstTimeUpgradeAvailable, 1);
             e.Preferences.SetInt(StatKeys.Level, level);
@@ -45,7 +45,7 @@ public sealed class MenuUpgradePanelScreenshotTests : IDisposable
         var engine = host.Engine;
         Assert.True(engine.TickUntil(() => engine.FindObjectOfType<UpgradeController>() is { IsActiveAndEnabled: true }, 300), "no upgrade list in the menu");
         engine.Tick(30);
-        var shot = WindowShot.Take(host, _folder, name);
+        var shot = WindowShot.Take(host, _folder.Path, name);
         var screen = engine.Application.ScreenSize;
         return (shot, (x, y) => shot.FromLogical(new Vector2(x, y), screen), UpgradeTutorialController.Active);
     }

@@ -19,21 +19,21 @@ public sealed class ModeAndIdlePanelScreenshotTests : IDisposable
 {
     private const string AdventureOn = "\"IsAdventureModeActiveDisable\":true,\"AdventureModeStartLevelDisable\":1";
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-mode-shots-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("mode-shots");
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
         FlightSeams.Reset();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private static bool IsWhite(Raylib_cs.Color c) => c.R > 225 && c.G > 225 && c.B > 225;
 
     private WindowHost Boot(string name, string settings)
     {
-        var host = GameWindow.Boot(Path.Combine(_folder, "data-" + name), e =>
+        var host = GameWindow.Boot(_folder.File("data-" + name), e =>
         {
             e.Preferences.SetString("settings", "{" + settings + "}");
             e.Preferences.SetInt(StatKeys.Level, 2);
@@ -48,7 +48,7 @@ public sealed class ModeAndIdlePanelScreenshotTests : IDisposable
         Assert.True(engine.TickUntil(() => Nav.Panel?.ActivePanelView is ModeSelectionPanel { IsActiveAndEnabled: true }, 300),
             "the mode selection did not open");
         engine.Tick(5);
-        var shot = WindowShot.Take(host, _folder, name);
+        var shot = WindowShot.Take(host, _folder.Path, name);
         var screen = engine.Application.ScreenSize;
         var center = screen / 2f;
         return (shot, offset => shot.FromLogical(center + offset, screen));
@@ -103,7 +103,7 @@ public sealed class ModeAndIdlePanelScreenshotTests : IDisposable
             "the idle level panel did not open");
         Assert.True(engine.TickUntil(() => engine.FindObjectOfType<LevelTransitionView>() is not { IsTransitioning: true }, 300));
         engine.Tick(10);
-        var shot = WindowShot.Take(host, _folder, "idle-panel");
+        var shot = WindowShot.Take(host, _folder.Path, "idle-panel");
         var screen = engine.Application.ScreenSize;
         Vector2 Px(Vector2 offset) => shot.FromLogical(screen / 2f + offset, screen);
 

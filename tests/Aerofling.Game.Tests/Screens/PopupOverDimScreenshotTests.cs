@@ -9,11 +9,11 @@ namespace Aerofling.Game.Tests.Screens;
 [Aerofling.Tests.WindowTest]
 public sealed class PopupOverDimScreenshotTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-popup-shots-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("popup-shots");
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private static float Brightness(Raylib_cs.Color c) => c.R + c.G + c.B;
@@ -21,7 +21,7 @@ public sealed class PopupOverDimScreenshotTests : IDisposable
     [DisplayFact]
     public void OpenPopup_DimsThePanelAroundItAndDrawsItsBody()
     {
-        using var host = new WindowHost(new WindowHostOptions { DataFolder = Path.Combine(_folder, "data"), HiddenWindow = true });
+        using var host = new WindowHost(new WindowHostOptions { DataFolder = _folder.File("data"), HiddenWindow = true });
         var engine = host.Engine;
         engine.MakeCurrent();
         ScreensDemo.RegisterScene(engine);
@@ -29,14 +29,14 @@ public sealed class PopupOverDimScreenshotTests : IDisposable
         Assert.True(engine.TickUntil(() => engine.FindObjectOfType<DemoPanel>() is { } p && Nav.Panel?.ActiveView == p, 120));
         engine.Tick(3);
         var screen = engine.Application.ScreenSize;
-        var before = WindowShot.Take(host, _folder, "popup-0-panel");
+        var before = WindowShot.Take(host, _folder.Path, "popup-0-panel");
 
         var opened = false;
         Nav.Popup!.Opened += type => opened |= type == ScreensDemo.PopupType;
         engine.FindObjectOfType<DemoPanel>()!.RequestPopup();
         Assert.True(engine.TickUntil(() => opened, 600), "the popup did not open");
         engine.Tick(3);
-        var after = WindowShot.Take(host, _folder, "popup-1-open");
+        var after = WindowShot.Take(host, _folder.Path, "popup-1-open");
 
         // The popup body: 800x700 in the middle of the 1080x1920 screen.
         Vector2 Px(float x, float y) => after.FromLogical(new Vector2(x, y), screen);

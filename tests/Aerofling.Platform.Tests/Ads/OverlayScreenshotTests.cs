@@ -14,21 +14,21 @@ namespace Aerofling.Platform.Tests.Ads;
 [Aerofling.Tests.WindowTest]
 public sealed class OverlayScreenshotTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-overlays-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("overlays");
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     /// <summary>Runs the scene for a number of frames with <paramref name="setUp"/> applied, and reads the last frame.</summary>
     private Screenshot Render(string name, int frames, Action<Engine> setUp)
     {
         // AEROFLING_SHOTS keeps the pictures in a folder of your choice for a look.
-        var shot = Path.Combine(Environment.GetEnvironmentVariable("AEROFLING_SHOTS") ?? _folder, name + ".png");
+        var shot = Path.Combine(Environment.GetEnvironmentVariable("AEROFLING_SHOTS") ?? _folder.Path, name + ".png");
         using (var host = new WindowHost(new WindowHostOptions
         {
-            DataFolder = Path.Combine(_folder, "data"),
+            DataFolder = _folder.File("data"),
             FrameLimit = frames,
             ScreenshotPath = shot,
             HiddenWindow = true,

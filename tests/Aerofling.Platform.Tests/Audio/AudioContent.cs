@@ -5,13 +5,9 @@ namespace Aerofling.Platform.Tests.Audio;
 /// <summary>A temporary content folder with sound files written by the tests.</summary>
 internal sealed class AudioContent : IDisposable
 {
-    public AudioContent()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "aerofling-audio-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-    }
+    private readonly TempFolder _folder = new("audio");
 
-    public string Root { get; }
+    public string Root => _folder.Path;
 
     /// <summary>A 16-bit PCM WAV of a quiet tone, at Audio/&lt;relative&gt;.wav.</summary>
     public string Wav(string relative, double seconds, int frequency = 8000, int channels = 1)
@@ -81,9 +77,5 @@ internal sealed class AudioContent : IDisposable
         return page;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Root, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 }

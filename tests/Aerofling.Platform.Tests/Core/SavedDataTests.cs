@@ -4,14 +4,14 @@ namespace Aerofling.Platform.Tests.Core;
 
 public class SavedDataTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-saved-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("saved");
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
-    private HeadlessHost NewHost() => new(new HeadlessOptions { DataFolder = _folder });
+    private HeadlessHost NewHost() => new(new HeadlessOptions { DataFolder = _folder.Path });
 
     [Fact]
     public void PreferencesSurviveARestartAndKeepTheirType()
@@ -74,14 +74,14 @@ public class SavedDataTests : IDisposable
             first.Engine.Preferences.SetInt("level", 9);
             first.Engine.Preferences.SetString("name", "pilot");
         }
-        var file = Path.Combine(_folder, "prefs.json");
+        var file = _folder.File("prefs.json");
         var text = File.ReadAllText(file);
         File.WriteAllText(file, text[..(text.Length / 2)]);
 
         using var second = NewHost();
         Assert.Equal(0, second.Engine.Preferences.GetInt("level", 0));
         Assert.True(second.Log.Contains("prefs", LogSeverity.Error));
-        var aside = Directory.GetFiles(_folder, "prefs.corrupt-*.json");
+        var aside = Directory.GetFiles(_folder.Path, "prefs.corrupt-*.json");
         Assert.Single(aside);
         Assert.Equal(text[..(text.Length / 2)], File.ReadAllText(aside[0]));
     }

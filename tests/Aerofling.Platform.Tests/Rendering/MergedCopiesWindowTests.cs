@@ -18,11 +18,11 @@ public sealed class MergedCopiesWindowTests : IDisposable
 {
     private static readonly Color Background = Color.FromBytes(40, 50, 70);
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-merged-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("merged");
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     /// <summary>
@@ -122,12 +122,12 @@ public sealed class MergedCopiesWindowTests : IDisposable
 
     private (Screenshot Shot, int DrawCalls, int Renderers) Shoot(string name, bool merge, bool moving)
     {
-        var path = Path.Combine(_folder, name + ".png");
+        var path = _folder.File(name + ".png");
         var renderer = new SceneRenderer { MergeCopies = merge };
         Scene scene;
         using (var host = new WindowHost(new WindowHostOptions
         {
-            DataFolder = Path.Combine(_folder, "data-" + name),
+            DataFolder = _folder.File("data-" + name),
             FrameLimit = 6,
             ScreenshotPath = path,
             HiddenWindow = true,

@@ -14,13 +14,13 @@ namespace Aerofling.Platform.Tests.Rendering;
 [Aerofling.Tests.WindowTest]
 public sealed class SceneRenderWindowTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-render-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("render");
     private RenderTestScene _scene = null!;
     private Screenshot _shot = null!;
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     /// <summary>Where a world point lands in the screenshot (device pixels, origin top-left).</summary>
@@ -39,10 +39,10 @@ public sealed class SceneRenderWindowTests : IDisposable
 
     private void Render(int frames)
     {
-        var shot = Path.Combine(_folder, "scene.png");
+        var shot = _folder.File("scene.png");
         using (var host = new WindowHost(new WindowHostOptions
         {
-            DataFolder = Path.Combine(_folder, "data"),
+            DataFolder = _folder.File("data"),
             FrameLimit = frames,
             ScreenshotPath = shot,
             HiddenWindow = true,

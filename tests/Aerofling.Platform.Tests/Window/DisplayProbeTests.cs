@@ -22,8 +22,8 @@ public sealed class DisplayProbeTests
         try
         {
             Assert.False(DisplayProbe.CanOpenDisplay());
-            var dataFolder = Path.Combine(Path.GetTempPath(), "aerofling-nodisplay-" + Guid.NewGuid().ToString("N"));
-            var ex = Assert.Throws<NoDisplayException>(() => new WindowHost(new WindowHostOptions { DataFolder = dataFolder, HiddenWindow = true }));
+            using var temp = new TempFolder("nodisplay");
+            var ex = Assert.Throws<NoDisplayException>(() => new WindowHost(new WindowHostOptions { DataFolder = temp.File("data"), HiddenWindow = true }));
             Assert.Equal("no display: set DISPLAY or run with --headless", ex.Message);
             Assert.Throws<NoDisplayException>(() => new RaylibBackend(new RaylibBackendOptions { Hidden = true }));
         }

@@ -28,11 +28,11 @@ public sealed class UiSampleScreenTests : IDisposable
     private static readonly Color RowA = Color.FromBytes(200, 200, 60);
     private static readonly Color RowB = Color.FromBytes(60, 200, 200);
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-uisample-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("uisample");
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     /// <summary>Canvas units (1080x1920, origin bottom-left) to screenshot pixels (origin top-left).</summary>
@@ -108,10 +108,10 @@ public sealed class UiSampleScreenTests : IDisposable
     [DisplayFact]
     public void SampleScreen_DrawsPanelFillTextButtonsAndMaskedList()
     {
-        var shotPath = Path.Combine(Environment.GetEnvironmentVariable("AEROFLING_SHOTS") ?? _folder, "ui-sample.png");
+        var shotPath = Path.Combine(Environment.GetEnvironmentVariable("AEROFLING_SHOTS") ?? _folder.Path, "ui-sample.png");
         using (var host = new WindowHost(new WindowHostOptions
         {
-            DataFolder = Path.Combine(_folder, "data"),
+            DataFolder = _folder.File("data"),
             FrameLimit = 5,
             ScreenshotPath = shotPath,
             HiddenWindow = true,

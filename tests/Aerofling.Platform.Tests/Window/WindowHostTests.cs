@@ -6,21 +6,21 @@ namespace Aerofling.Platform.Tests.Window;
 [Aerofling.Tests.WindowTest]
 public sealed class WindowHostTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("window");
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [DisplayFact]
     public void FrameLimitedRunWritesANonBlankScreenshotAndRaisesQuitOnce()
     {
-        var shot = Path.Combine(_folder, "shots", "frame5.png");
+        var shot = _folder.File("shots", "frame5.png");
         var quits = 0;
         using (var host = new WindowHost(new WindowHostOptions
         {
-            DataFolder = Path.Combine(_folder, "data"),
+            DataFolder = _folder.File("data"),
             FrameLimit = 5,
             ScreenshotPath = shot,
             HiddenWindow = true,
@@ -48,16 +48,15 @@ public sealed class WindowHostTests : IDisposable
     [InlineData("a-file/shot.png")]
     public void UnwritableScreenshotIsLoggedAndTheRunCarriesOn(string relativePath)
     {
-        Directory.CreateDirectory(_folder);
-        File.WriteAllText(Path.Combine(_folder, "a-file"), "not a folder");
-        var shot = Path.Combine(_folder, relativePath);
+        File.WriteAllText(_folder.File("a-file"), "not a folder");
+        var shot = _folder.File(relativePath);
         var log = new CaptureLogSink();
         EngineLog.AddSink(log);
         try
         {
             using var host = new WindowHost(new WindowHostOptions
             {
-                DataFolder = Path.Combine(_folder, "data"),
+                DataFolder = _folder.File("data"),
                 FrameLimit = 3,
                 ScreenshotPath = shot,
                 HiddenWindow = true,
@@ -84,7 +83,7 @@ public sealed class WindowHostTests : IDisposable
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new WindowHost(new WindowHostOptions
         {
-            DataFolder = Path.Combine(_folder, "data"),
+            DataFolder = _folder.File("data"),
             FrameLimit = frameLimit,
             ScreenshotPath = screenshot,
             ScreenshotFrame = screenshotFrame,

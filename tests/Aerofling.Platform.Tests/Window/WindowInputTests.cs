@@ -14,11 +14,11 @@ namespace Aerofling.Platform.Tests.Window;
 [Aerofling.Tests.WindowTest]
 public sealed class WindowInputTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-input-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("input");
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     /// <summary>An event as raylib lays it out: frame, type, four parameters.</summary>
@@ -33,7 +33,7 @@ public sealed class WindowInputTests : IDisposable
     [DisplayFact]
     public void APressDragAndReleaseReachTheSnapshotInLogicalPixels()
     {
-        using var host = new WindowHost(new WindowHostOptions { DataFolder = Path.Combine(_folder, "data"), FrameLimit = 6, HiddenWindow = true });
+        using var host = new WindowHost(new WindowHostOptions { DataFolder = _folder.File("data"), FrameLimit = 6, HiddenWindow = true });
         var input = InputService.Of(host.Engine);
         var seen = new List<string>();
         // Frame by frame: what the window receives before the snapshot is taken.

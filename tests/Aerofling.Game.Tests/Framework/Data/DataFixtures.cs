@@ -10,12 +10,13 @@ namespace Aerofling.Game.Tests.Framework.Data;
 /// </summary>
 public abstract class SavedDataTest : IDisposable
 {
-    protected SavedDataTest()
-    {
-        Folder = Path.Combine(Path.GetTempPath(), "aerofling-data-" + Guid.NewGuid().ToString("N"));
-    }
+    private readonly TempFolder _temp = new("data");
 
-    protected string Folder { get; }
+    /// <summary>The game's data folder; not created up front, as on a first start.</summary>
+    protected string Folder => _temp.File("game");
+
+    /// <summary>Another data folder beside <see cref="Folder"/>, deleted with it.</summary>
+    protected string OtherFolder => _temp.File("game-other");
 
     protected string PrefsFile => Path.Combine(Folder, PreferencesStore.FileName);
 
@@ -28,21 +29,15 @@ public abstract class SavedDataTest : IDisposable
     /// <summary>A copy of the data folder as it is on disk now: what a killed process leaves behind.</summary>
     protected string SnapshotFolder()
     {
-        var copy = Folder + "-snapshot";
+        var copy = _temp.File("game-snapshot");
         Directory.CreateDirectory(copy);
         foreach (var file in Directory.GetFiles(Folder)) File.Copy(file, Path.Combine(copy, Path.GetFileName(file)), overwrite: true);
-        _extraFolders.Add(copy);
         return copy;
     }
 
-    private readonly List<string> _extraFolders = new();
-
     public void Dispose()
     {
-        foreach (var folder in _extraFolders.Append(Folder))
-        {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        }
+        _temp.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -296,18 +296,10 @@ public class PlayerDataTests : SavedDataTest
             PlayerData.PlayCount = 5;
         }
 
-        using var other = NewHost(Folder + "-other");
-        try
-        {
-            PlayerData.Level = 2;
-            Assert.Equal(0, calls);
-            Assert.Null(PlayerData.AdventureModeSource);
-            Assert.Equal(0, PlayerData.PlayCount);
-        }
-        finally
-        {
-            other.Dispose();
-            Directory.Delete(Folder + "-other", recursive: true);
-        }
+        using var other = NewHost(OtherFolder);
+        PlayerData.Level = 2;
+        Assert.Equal(0, calls);
+        Assert.Null(PlayerData.AdventureModeSource);
+        Assert.Equal(0, PlayerData.PlayCount);
     }
 }

@@ -217,19 +217,11 @@ public class StatStoreTests : SavedDataTest
             GameData.Instance.PlayerCurrency = 5;
         }
 
-        using var other = NewHost(Folder + "-other");
-        try
-        {
-            Assert.NotSame(first, GameData.Stats);
-            Assert.Throws<InvalidOperationException>(() => GameData.Instance.PlayerCurrency);
-            GameStats.Initialize(GameData.Stats);
-            Assert.Equal(0, GameData.Instance.PlayerCurrency);
-        }
-        finally
-        {
-            other.Dispose();
-            Directory.Delete(Folder + "-other", recursive: true);
-        }
+        using var other = NewHost(OtherFolder);
+        Assert.NotSame(first, GameData.Stats);
+        Assert.Throws<InvalidOperationException>(() => GameData.Instance.PlayerCurrency);
+        GameStats.Initialize(GameData.Stats);
+        Assert.Equal(0, GameData.Instance.PlayerCurrency);
     }
 
     [Theory]

@@ -5,17 +5,17 @@ namespace Aerofling.Game.Tests.Framework.Screens;
 
 public sealed class SavedSwitchTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-switch-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("switch");
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [Fact]
     public void The_vibration_switch_and_the_rate_us_counters_survive_a_restart()
     {
-        using (var first = new HeadlessHost(new HeadlessOptions { DataFolder = _folder }))
+        using (var first = new HeadlessHost(new HeadlessOptions { DataFolder = _folder.Path }))
         {
             Assert.True(OrvVibrationController.VibrationEnabled);
             OrvVibrationController.VibrationEnabled = false;
@@ -23,7 +23,7 @@ public sealed class SavedSwitchTests : IDisposable
             first.Quit();
         }
 
-        using var second = new HeadlessHost(new HeadlessOptions { DataFolder = _folder });
+        using var second = new HeadlessHost(new HeadlessOptions { DataFolder = _folder.Path });
         Assert.False(OrvVibrationController.VibrationEnabled);
         Assert.Equal(0, second.Engine.Preferences.GetInt(OrvVibrationController.VibrationEnabledKey, 1));
         Assert.Equal(1, OrvRateUsController.RateUsTotalTryCount);

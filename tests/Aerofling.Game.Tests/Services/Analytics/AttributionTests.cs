@@ -105,27 +105,21 @@ public sealed class AttributionTests : IDisposable
     [Fact]
     public void TheStandInsFirstRunDeliversOrganicConversionDataThatIsStoredOnce()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "aerofling-attribution-" + Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder("attribution");
+        var folder = temp.Path;
+        using (var first = new AnalyticsRig(folder))
         {
-            using (var first = new AnalyticsRig(folder))
-            {
-                first.Start();
-                first.PumpUntil(() => first.Attribution.IsDeeplinkCheckCompleted);
-                var stored = JObject.Parse(first.Engine.Preferences.GetString(OrvGmConfig.ConversionDataKey));
-                Assert.Equal("Organic", (string?)stored["af_status"]);
-                Assert.DoesNotContain(stored.Properties(), p => Excluded.Contains(p.Name));
-                first.Engine.Preferences.DeleteKey(OrvGmConfig.ConversionDataKey);
-            }
-            using var second = new AnalyticsRig(folder);
-            second.Start();
-            second.PumpUntil(() => second.Attribution.IsDeeplinkCheckCompleted);
-            Assert.False(second.Engine.Preferences.HasKey(OrvGmConfig.ConversionDataKey));
+            first.Start();
+            first.PumpUntil(() => first.Attribution.IsDeeplinkCheckCompleted);
+            var stored = JObject.Parse(first.Engine.Preferences.GetString(OrvGmConfig.ConversionDataKey));
+            Assert.Equal("Organic", (string?)stored["af_status"]);
+            Assert.DoesNotContain(stored.Properties(), p => Excluded.Contains(p.Name));
+            first.Engine.Preferences.DeleteKey(OrvGmConfig.ConversionDataKey);
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var second = new AnalyticsRig(folder);
+        second.Start();
+        second.PumpUntil(() => second.Attribution.IsDeeplinkCheckCompleted);
+        Assert.False(second.Engine.Preferences.HasKey(OrvGmConfig.ConversionDataKey));
     }
 
     [Fact]

@@ -11,11 +11,11 @@ namespace Aerofling.Game.Tests.Services.Analytics;
 /// </summary>
 public sealed class MilestoneTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-milestones-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("milestones");
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private static void Impressions(params double[] revenues)
@@ -91,13 +91,12 @@ public sealed class MilestoneTests : IDisposable
     [Fact]
     public void AStoredSumIsReTestedOnceTheGameMasterLinkIsUp()
     {
-        Directory.CreateDirectory(_folder);
-        using (var before = new AnalyticsRig(_folder))
+        using (var before = new AnalyticsRig(_folder.Path))
         {
             before.Engine.Preferences.SetFloat(OrvikRevenueTracker.AmountKeyPrefix + "_05", 0.06f);
             before.Engine.Preferences.SetFloat(OrvikRevenueTracker.AmountKeyPrefix + "_10", 0.06f);
         }
-        using var rig = new AnalyticsRig(_folder, gameMaster: true);
+        using var rig = new AnalyticsRig(_folder.Path, gameMaster: true);
 
         rig.Start(forgetStartUp: false);
 
@@ -109,7 +108,7 @@ public sealed class MilestoneTests : IDisposable
     [Fact]
     public void MilestonesFireOnceAcrossARestartAndRevenueCachedAtQuitIsKept()
     {
-        using (var first = new AnalyticsRig(_folder).Start())
+        using (var first = new AnalyticsRig(_folder.Path).Start())
         {
             Impressions(0.02, 0.015);
             LoseFocus(first);
@@ -117,7 +116,7 @@ public sealed class MilestoneTests : IDisposable
             Impressions(0.01);
         }
 
-        using var second = new AnalyticsRig(_folder, gameMaster: true);
+        using var second = new AnalyticsRig(_folder.Path, gameMaster: true);
         second.Start(forgetStartUp: false);
         Assert.Empty(Milestones(second));
         Assert.Equal(0.045f, Stored(second, "_05"), 6);
@@ -207,11 +206,11 @@ public sealed class MilestoneTests : IDisposable
     [Fact]
     public void TheWatchCountSurvivesARestart()
     {
-        using (new AnalyticsRig(_folder).Start())
+        using (new AnalyticsRig(_folder.Path).Start())
         {
             for (int i = 0; i < 4; i++) AdEventFeed.RaiseAdFinished(AdFormat.RewardedVideo, AdUserResult.Watched);
         }
-        using var rig = new AnalyticsRig(_folder).Start();
+        using var rig = new AnalyticsRig(_folder.Path).Start();
 
         AdEventFeed.RaiseAdFinished(AdFormat.RewardedVideo, AdUserResult.Watched);
 

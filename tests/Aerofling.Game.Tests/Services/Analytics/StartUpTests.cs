@@ -12,17 +12,17 @@ namespace Aerofling.Game.Tests.Services.Analytics;
 /// <summary>What the analytics services send when the game starts, and the hub's start rules.</summary>
 public sealed class StartUpTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-analytics-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("analytics");
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [Fact]
     public void StartingTheGameWritesTheStartUpEventsIntoTheJsonLinesFiles()
     {
-        using var rig = new GameMasterRig(_folder);
+        using var rig = new GameMasterRig(_folder.Path);
         OrvGmInstaller.UseCommandLine(rig.Engine, rig.Server.BaseUrl, GameMasterRig.GameId, GameMasterRig.Secret);
         GameBoot.Install(rig.Engine);
         rig.Host.Boot(GameBoot.BootScene, [.. GameBoot.HookAssemblies]);
@@ -31,7 +31,7 @@ public sealed class StartUpTests : IDisposable
                             OrvMobileAnalyticsController.DependencyStatus is not null);
         rig.Host.RunFrames(2);
 
-        var folder = Path.Combine(_folder, AnalyticsServices.FolderName);
+        var folder = _folder.File(AnalyticsServices.FolderName);
         Assert.Equal(["sdkCall Start", "sdkCall SetAdvertiserTracking True", "sdkCall MarkAppActive"], Lines(folder, "social.jsonl"));
         Assert.Equal(["sdkCall CheckDependencies", "sdkCall DependencyStatus Available"], Lines(folder, "mobile.jsonl"));
         var attribution = Lines(folder, "attribution.jsonl");
@@ -49,13 +49,13 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void FirstOpenAndFirstSessionAreSentInTheInstallationsFirstSessionOnly()
     {
-        using (var first = new AnalyticsRig(_folder, gameMaster: true))
+        using (var first = new AnalyticsRig(_folder.Path, gameMaster: true))
         {
             first.Start(forgetStartUp: false);
             Assert.Equal(["event FirstOpen"], first.Sent(AnalyticsService.Engine));
             Assert.Equal(["event FirstSession (Source:string=Organic)"], first.Sent(AnalyticsService.Attribution));
         }
-        using var second = new AnalyticsRig(_folder, gameMaster: true);
+        using var second = new AnalyticsRig(_folder.Path, gameMaster: true);
         second.Start(forgetStartUp: false);
         Assert.Empty(second.SentEverywhere());
     }
