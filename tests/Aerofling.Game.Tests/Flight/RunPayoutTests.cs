@@ -25,19 +25,30 @@ public class RunPayoutTests
         Assert.Equal(paid, RunPayout.PaidMultiplier(landed, success));
 
     [Theory]
-    [InlineData(10, 1.5f, 2f, 5)]
-    [InlineData(1, 1f, 1f, 0)]
-    [InlineData(77, 2.3f, 0.15f, 40)]
-    public void EarnedMoneyIsSinglePrecisionInOrder(int level, float income, float multiplier, int extra)
+    // Worked by hand: P(L) = 4.24573e-5 L^4 + 8.38431e-4 L^3 - 0.0283203 L^2 + 2.06095 L - 0.478426,
+    // paid = (P(L) x income + extra coins) x paid multiplier, where a failure pays at most 0.5.
+    // level, income factor, landed multiplier, success, extra coins -> payout
+    [InlineData(1, 1f, 1f, true, 0, 1.5550845883)]         // P(1) itself
+    [InlineData(20, 1.2f, 1f, true, 0, 51.495684)]          // 42.91307 x 1.2
+    [InlineData(10, 1.5f, 1f, true, 5, 32.843072)]          // 18.562048 x 1.5 + 5
+    [InlineData(10, 1.5f, 1f, false, 5, 16.421536)]         // failure: half of the success amount
+    [InlineData(10, 1.5f, 3f, false, 5, 16.421536)]         // failure above half is paid half
+    [InlineData(10, 1.5f, 0.5f, false, 5, 16.421536)]       // failure at exactly half
+    [InlineData(10, 1.5f, 0.15f, false, 5, 4.9264608)]      // crash
+    [InlineData(10, 1.5f, 0.25f, false, 5, 8.210768)]       // missed adventure finish line
+    [InlineData(10, 1.5f, 3f, true, 5, 98.529216)]          // carrier multiplier unchanged
+    [InlineData(50, 1f, 1f, false, 0, 200.965162)]          // half of P(50) = 401.930324
+    [InlineData(77, 2.3f, 0.15f, false, 40, 649.6245109719)] // (1865.578293 x 2.3 + 40) x 0.15
+    [InlineData(100, 2f, 2f, true, 40, 20106.298296)]       // (5006.574574 x 2 + 40) x 2
+    [InlineData(1000, 1f, 1f, true, 0, 43269471.171574)]    // beyond the float's whole digits
+    [InlineData(1, 1f, 0f, true, 0, 0.0)]                   // a zero multiplier pays nothing
+    public void PayoutOfARun(int level, float income, float landed, bool success, int extra, double expected)
     {
-        // The same sum written out step by step in floats.
-        float l = level;
-        float p = (2.06095f * l - 0.478426f) + ((4.24573e-5f * MathF.Pow(l, 4) + 8.38431e-4f * MathF.Pow(l, 3)) + -0.0283203f * MathF.Pow(l, 2));
-        float a = p * income;
-        float b = a + extra;
-        float expected = b * multiplier;
-        Assert.Equal(expected, RunPayout.EarnedMoney(level, income, multiplier, extra));
-        Assert.Equal((ScientificFloat)expected, RunPayout.CalculateEarnedMoney(level, income, multiplier, extra));
+        var earned = RunPayout.CalculateEarnedMoney(level, income, RunPayout.PaidMultiplier(landed, success), extra);
+
+        // Single precision keeps about seven digits; the hand-worked value is exact.
+        Assert.InRange((double)earned, expected - Math.Abs(expected) * 1e-6, expected + Math.Abs(expected) * 1e-6);
+        Assert.Equal((ScientificFloat)RunPayout.EarnedMoney(level, income, RunPayout.PaidMultiplier(landed, success), extra), earned);
     }
 
     [Fact]
