@@ -51,7 +51,7 @@ public sealed class PlaneBehaviour : Behaviour
     private int _currentPlaneIndex;
     private InGamePanel? _inGamePanel;
     private Camera? _camera;
-    private int _groundMask = (1 << FlightValues.GroundLayer) | (1 << FlightValues.AirportLayer) | 1;
+    private int _groundMask = FlightValues.GroundRayMask;
     private Vector3 _distanceTextLinePoint;
     private int _multiple = 1;
     private int _labelMetres = -1, _meterMetres = -1;
@@ -429,7 +429,7 @@ public sealed class PlaneBehaviour : Behaviour
     public void Finish(bool success)
     {
         if (_finished) return;
-        PlatformPhysics.IgnoreLayerCollision(SlingBehaviour.RampLayer, SlingBehaviour.PlaneLayer, false);
+        PlatformPhysics.IgnoreLayerCollision(FlightValues.RampLayer, FlightValues.AirplaneLayer, false);
         _incomeFactorWithIncomeUpgrade = IncomeFactor();
         _finished = true;
         _vibrating = false;

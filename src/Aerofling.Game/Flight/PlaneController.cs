@@ -32,7 +32,7 @@ public sealed class PlaneController : Behaviour
     public float _stallZTreshold = 50f;
 
     /// <summary>Layers that count as ground for the altitude ray.</summary>
-    public int _groundMask = (1 << Content.FlightValues.GroundLayer) | (1 << Content.FlightValues.AirportLayer) | 1;
+    public int _groundMask = Content.FlightValues.GroundRayMask;
 
     private float _maxAlt = 300f, _lowLevelAlt = 210f, _lowLevelGravity = 8f, _gravity = 9.87f;
     private float _currentMaxAlt, _currentLowLevelFlightAlt, _altitude;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Aerofling.Game.Flight.Content;
 using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Game.Progression;
@@ -32,16 +33,12 @@ namespace Aerofling.Game.Flight;
 /// no further presses.</para>
 /// <para>The ride ends when the distance along the path reaches the path's length; the plane is then
 /// on the last vertex, and the launch impulse is added in that same physics step. From a green release
-/// on, collisions between layers 16 and 9 are ignored (the plane run restores them at its finish).</para>
+/// on, collisions between the ramp and plane layers are ignored (the plane run restores them at its finish).</para>
 /// </remarks>
 public sealed class SlingBehaviour : Behaviour
 {
     public const string BlockerUiTag = "BlockerUI";
     public const string TutorialTerm = "IAPUpdate/DRAG & RELEASE TO LAUNCH";
-
-    /// <summary>The layer pair whose collisions are ignored from a green release until the run's finish.</summary>
-    public const int RampLayer = 16;
-    public const int PlaneLayer = 9;
 
     /// <summary>Lateral offsets (metres) below which a release is green, then yellow; red beyond.</summary>
     public const float GreenZone = 0.065f;
@@ -546,7 +543,7 @@ public sealed class SlingBehaviour : Behaviour
         _distanceTravelled = _path is not null && _airPlane is not null ? _path.Path.GetClosestDistanceAlongPath(_airPlane.Position) : 0f;
         _shakeStarted = false;
         Scoped.Value.SuccessRelease?.Invoke();
-        PlatformPhysics.IgnoreLayerCollision(RampLayer, PlaneLayer, true);
+        PlatformPhysics.IgnoreLayerCollision(FlightValues.RampLayer, FlightValues.AirplaneLayer, true);
         _followPathCoroutine = StartRoutine(FollowPath());
         if (GameController.Instance is { PlaneRampJetParticles: true }) _planeController?.PlayJetParticles();
     }

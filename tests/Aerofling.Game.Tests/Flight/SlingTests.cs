@@ -60,7 +60,7 @@ public sealed class SlingTests
         SlingBehaviour.SuccessRelease += () =>
         {
             events.Add("success");
-            ignoredAtSuccess = PlatformPhysics.GetIgnoreLayerCollision(16, 9);
+            ignoredAtSuccess = PlatformPhysics.GetIgnoreLayerCollision(FlightValues.RampLayer, FlightValues.AirplaneLayer);
         };
         SlingBehaviour.FailRelease += red => events.Add("fail");
         SlingBehaviour.Launched += () =>
@@ -71,7 +71,7 @@ public sealed class SlingTests
             launchDelta = Time.DeltaTime;
         };
 
-        Assert.False(PlatformPhysics.GetIgnoreLayerCollision(16, 9));
+        Assert.False(PlatformPhysics.GetIgnoreLayerCollision(FlightValues.RampLayer, FlightValues.AirplaneLayer));
         rig.Pull(back: 1.5f, lateral: 0f);
         Assert.True(sling.IsReleased);
         Assert.Equal(0, sling.ZoneIndex);
@@ -80,14 +80,14 @@ public sealed class SlingTests
         Assert.True(rig.Host.RunUntil(() => launchStep >= 0, 10), "the ride did not end");
         Assert.Equal(["success", "launched"], events);
         Assert.False(ignoredAtSuccess);
-        Assert.True(PlatformPhysics.GetIgnoreLayerCollision(16, 9));
+        Assert.True(PlatformPhysics.GetIgnoreLayerCollision(FlightValues.RampLayer, FlightValues.AirplaneLayer));
         Assert.Equal(30f, sling.RideSpeed);
         Assert.True(sling.DistanceTravelled >= path.Length);
         Assert.Equal(path.LastVertex, sling.TargetPoint);
         // Placed on the last vertex (0.22 up, plus at most the 0.2 shake) in a physics step.
         Assert.Equal(TimeState.FixedStep, launchDelta);
         Assert.InRange(Vector3.Distance(launchPosition, path.LastVertex), 0.1f, 0.45f);
-        Assert.Equal(SlingBehaviour.RampLayer, sling._path!.SceneObject.Layer);
+        Assert.Equal(FlightValues.RampLayer, sling._path!.SceneObject.Layer);
         Assert.True(body.UseGravity);
 
         // The impulse goes in with the next world step: by then the body has J / m along (0, 0.3, 1).
@@ -139,7 +139,7 @@ public sealed class SlingTests
         Assert.True(body.UseGravity);
         Assert.Equal(RigidbodyConstraints.None, body.Constraints);
         Assert.NotSame(sling._center!.GetChild(0), plane.Parent);
-        Assert.False(PlatformPhysics.GetIgnoreLayerCollision(16, 9));
+        Assert.False(PlatformPhysics.GetIgnoreLayerCollision(FlightValues.RampLayer, FlightValues.AirplaneLayer));
 
         Assert.True(rig.Host.RunUntil(() => world.StepCount > step, 1));
         var push = body.Velocity - new Vector3(0f, PlatformPhysics.Gravity.Y * TimeState.FixedStep, 0f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aerofling.Game.Flight.Content;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Physics;
 
@@ -21,7 +22,7 @@ public sealed class TouchDownContactTests
     {
         using var host = new HeadlessHost();
         host.Engine.MakeCurrent();
-        var plane = new SceneObject("Airplane") { Layer = 9 };
+        var plane = new SceneObject("Airplane") { Layer = FlightValues.AirplaneLayer };
         plane.Transform.Position = new Vector3(0f, 3f, 0f);
         var body = plane.AddComponent<Rigidbody>();
         body.Mass = 40f;

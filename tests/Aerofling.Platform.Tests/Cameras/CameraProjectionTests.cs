@@ -118,9 +118,9 @@ public class CameraProjectionTests : IDisposable
     public void CullingMaskSelectsLayers()
     {
         var c = MakeCamera(Vector3.Zero, Vector3.Zero);
-        Assert.True(c.SeesLayer(31));
-        c.CullingMask = 1 << 5;
-        Assert.True(c.SeesLayer(5));
-        Assert.False(c.SeesLayer(0));
+        Assert.True(c.SeesLayer(TestLayers.Last));
+        c.CullingMask = TestLayers.Mask(Layers.UI);
+        Assert.True(c.SeesLayer(Layers.UI));
+        Assert.False(c.SeesLayer(Layers.Default));
     }
 }

@@ -103,9 +103,10 @@ public class TransformTests : IDisposable
         Assert.Equal("Untagged", o.Tag);
         o.Tag = "Enemy";
         Assert.True(o.CompareTag("Enemy"));
-        o.Layer = 16;
-        Assert.Throws<ArgumentOutOfRangeException>(() => o.Layer = 32);
-        Assert.Equal(5, Layers.NameToLayer("UI"));
+        o.Layer = TestLayers.Last;
+        Assert.Equal(TestLayers.Last, o.Layer);
+        Assert.Throws<ArgumentOutOfRangeException>(() => o.Layer = Layers.Count);
+        Assert.Equal(Layers.UI, Layers.NameToLayer("UI"));
         Assert.Equal(-1, Layers.NameToLayer("nope"));
     }
 }

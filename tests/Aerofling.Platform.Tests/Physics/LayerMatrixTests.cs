@@ -6,9 +6,6 @@ namespace Aerofling.Platform.Tests.Physics;
 
 public class LayerMatrixTests : PhysicsTestBase
 {
-    private const int Plane = 16;
-    private const int Sling = 9;
-
     private static SceneObject Slab(float top, float thickness, int layer)
     {
         var o = new SceneObject("slab");
@@ -22,16 +19,16 @@ public class LayerMatrixTests : PhysicsTestBase
     public void IgnoringALayerPairMidContactLetsTheBodyFallThrough()
     {
         Ground().Transform.Position = new Vector3(0, -5.5f, 0);
-        var slab = Slab(top: 0, thickness: 0.5f, Sling);
+        var slab = Slab(top: 0, thickness: 0.5f, TestLayers.Ramp);
         var slabProbe = slab.AddComponent<ContactProbe>();
         var box = Box(new Vector3(0, 0.5f, 0));
-        box.Layer = Plane;
+        box.Layer = TestLayers.Plane;
         var rb = box.GetComponent<Rigidbody>()!;
         Host.RunUntil(() => rb.IsSleeping, 5);
         Assert.True(rb.IsSleeping);
 
-        World.IgnoreLayerCollision(Plane, Sling, true);
-        Assert.True(World.GetIgnoreLayerCollision(Sling, Plane));
+        World.IgnoreLayerCollision(TestLayers.Plane, TestLayers.Ramp, true);
+        Assert.True(World.GetIgnoreLayerCollision(TestLayers.Ramp, TestLayers.Plane));
         Steps(40);
 
         Assert.True(box.Transform.Position.Y < -2f, $"box at {box.Transform.Position.Y}");
@@ -42,16 +39,16 @@ public class LayerMatrixTests : PhysicsTestBase
     public void TurningTheIgnoreBackOffWakesThePairAndTheyCollideAgain()
     {
         Ground().Transform.Position = new Vector3(0, -0.5f, 0);
-        World.IgnoreLayerCollision(Plane, Sling, true);
-        Slab(top: 1f, thickness: 1.4f, Sling);                    // a slab the box rests inside of
+        World.IgnoreLayerCollision(TestLayers.Plane, TestLayers.Ramp, true);
+        Slab(top: 1f, thickness: 1.4f, TestLayers.Ramp);                    // a slab the box rests inside of
         var box = Box(new Vector3(0, 0.5f, 0));
-        box.Layer = Plane;
+        box.Layer = TestLayers.Plane;
         var rb = box.GetComponent<Rigidbody>()!;
         Host.RunUntil(() => rb.IsSleeping, 5);
         Assert.True(rb.IsSleeping);
         Assert.Equal(0.49f, box.Transform.Position.Y, 1);
 
-        World.IgnoreLayerCollision(Plane, Sling, false);
+        World.IgnoreLayerCollision(TestLayers.Plane, TestLayers.Ramp, false);
         Steps(50);
 
         Assert.True(box.Transform.Position.Y > 1.4f, $"box at {box.Transform.Position.Y}"); // pushed out on top
@@ -61,13 +58,13 @@ public class LayerMatrixTests : PhysicsTestBase
     public void ChangingAnObjectsLayerAtRunTimeTakesTheMatrixIntoAccount()
     {
         Ground().Transform.Position = new Vector3(0, -5.5f, 0);
-        Slab(top: 0, thickness: 0.5f, Sling);
-        World.IgnoreLayerCollision(Plane, Sling, true);
+        Slab(top: 0, thickness: 0.5f, TestLayers.Ramp);
+        World.IgnoreLayerCollision(TestLayers.Plane, TestLayers.Ramp, true);
         var box = Box(new Vector3(0, 0.5f, 0));
         Steps(30);
         Assert.Equal(0.49f, box.Transform.Position.Y, 1);
 
-        box.Layer = Plane;
+        box.Layer = TestLayers.Plane;
         Steps(40);
 
         Assert.True(box.Transform.Position.Y < -2f);
@@ -76,7 +73,7 @@ public class LayerMatrixTests : PhysicsTestBase
     [Fact]
     public void LayerIndicesAreChecked()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => World.IgnoreLayerCollision(32, 0));
-        Assert.Throws<ArgumentOutOfRangeException>(() => World.GetIgnoreLayerCollision(0, -1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => World.IgnoreLayerCollision(Layers.Count, Layers.Default));
+        Assert.Throws<ArgumentOutOfRangeException>(() => World.GetIgnoreLayerCollision(Layers.Default, -1));
     }
 }

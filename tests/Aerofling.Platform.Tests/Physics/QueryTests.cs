@@ -42,14 +42,14 @@ public class QueryTests : PhysicsTestBase
 
     public static TheoryData<float, int, bool, string?> RaycastCases => new()
     {
-        // max distance, mask, include triggers, expected first hit (a trigger at 3 m, a layer-8 slab at 6 m, ground at 10 m)
+        // max distance, mask, include triggers, expected first hit (a trigger at 3 m, a slab on a layer of its own at 6 m, ground at 10 m)
         { 100f, Phys.AllLayers, false, "slab" },
         { 100f, Phys.AllLayers, true, "sensor" },
-        { 100f, ~(1 << 8), false, "ground" },
-        { 8f, ~(1 << 8), false, null },
+        { 100f, ~TestLayers.Mask(TestLayers.Singled), false, "ground" },
+        { 8f, ~TestLayers.Mask(TestLayers.Singled), false, null },
         { 5.9f, Phys.AllLayers, false, null },
         { 6.1f, Phys.AllLayers, false, "slab" },
-        { 100f, 1 << 8, true, "slab" },
+        { 100f, TestLayers.Mask(TestLayers.Singled), true, "slab" },
         { 100f, 0, true, null },
     };
 
@@ -59,7 +59,7 @@ public class QueryTests : PhysicsTestBase
     {
         Ground();
         StaticBox("sensor", new Vector3(0, 7, 0), new Vector3(2, 0.2f, 2), trigger: true);
-        StaticBox("slab", new Vector3(0, 3.9f, 0), new Vector3(2, 0.2f, 2), layer: 8);
+        StaticBox("slab", new Vector3(0, 3.9f, 0), new Vector3(2, 0.2f, 2), layer: TestLayers.Singled);
 
         var found = Phys.Raycast(new Vector3(0, 10, 0), Down, out var hit, maxDistance, mask, triggers);
 
@@ -183,10 +183,10 @@ public class QueryTests : PhysicsTestBase
     public void OverlapsSkipTriggersAndMaskedLayersUnlessAsked()
     {
         StaticBox("zone", Vector3.Zero, Vector3.One, trigger: true);
-        StaticBox("wall", Vector3.Zero, Vector3.One, layer: 3);
+        StaticBox("wall", Vector3.Zero, Vector3.One, layer: TestLayers.Unnamed);
 
         Assert.Equal(["wall"], Phys.OverlapSphere(Vector3.Zero, 1f).Select(c => c.Name));
         Assert.Equal(2, Phys.OverlapSphere(Vector3.Zero, 1f, includeTriggers: true).Length);
-        Assert.Empty(Phys.OverlapSphere(Vector3.Zero, 1f, ~(1 << 3)));
+        Assert.Empty(Phys.OverlapSphere(Vector3.Zero, 1f, ~TestLayers.Mask(TestLayers.Unnamed)));
     }
 }

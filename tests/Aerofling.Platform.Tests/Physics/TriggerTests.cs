@@ -174,10 +174,10 @@ public class TriggerTests : PhysicsTestBase
     public void IgnoredLayerPairsDoNotTrigger()
     {
         var (trigger, gate) = Gate(Vector3.Zero, new Vector3(4, 1, 1));
-        trigger.Layer = 9;
+        trigger.Layer = TestLayers.Plane;
         var (body, _) = Glider(new Vector3(-1.5f, 0, 0));
-        body.Layer = 16;
-        World.IgnoreLayerCollision(16, 9);
+        body.Layer = TestLayers.Ramp;
+        World.IgnoreLayerCollision(TestLayers.Ramp, TestLayers.Plane);
         Steps(5);
         Assert.Empty(gate.Journal);
     }

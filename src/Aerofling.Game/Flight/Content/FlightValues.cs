@@ -1,10 +1,11 @@
 using System.Numerics;
+using Aerofling.Platform.Core;
 
 namespace Aerofling.Game.Flight.Content;
 
 /// <summary>
-/// Every value of the flight start's content that had to be chosen (rather than taken as given):
-/// the physics layers, the level's geometry, the sling's feel, the cameras and the plane's body.
+/// Every value of the flight start's content that had to be chosen (rather than taken as given),
+/// and the one table of the game's physics layers: the level's geometry, the sling's feel, the cameras and the plane's body.
 /// The classic level faces +z: the sling sits at the top of the ramp at the origin and the ramp
 /// runs down and up again along +z, so the launch direction (0, 0.3, 1) points along it.
 /// </summary>
@@ -15,15 +16,21 @@ public static class FlightValues
     /// <summary>The ground and the start tile.</summary>
     public const int GroundLayer = 8;
 
-    /// <summary>The plane (its body and every collider on it): one side of the ignored pair.</summary>
-    public const int AirplaneLayer = SlingBehaviour.PlaneLayer;
+    /// <summary>
+    /// The plane (its body and every collider on it): one side of the pair whose collisions are
+    /// ignored from a green sling release until the run's finish.
+    /// </summary>
+    public const int AirplaneLayer = 9;
 
     public const int AirportLayer = 10;
 
     public const int DestructedPartLayer = 11;
 
     /// <summary>The ramp's road, the sling deck and its tower: the other side of the ignored pair, so the ride passes through them.</summary>
-    public const int RampLayer = SlingBehaviour.RampLayer;
+    public const int RampLayer = 16;
+
+    /// <summary>What the plane's altitude ray counts as ground: the ground, airports and the default layer.</summary>
+    public const int GroundRayMask = (1 << GroundLayer) | (1 << AirportLayer) | (1 << Layers.Default);
 
     public static readonly (int Layer, string Name)[] LayerNames =
     [

@@ -5,7 +5,9 @@ public static class Layers
 {
     public const int Count = 32;
     public const int Default = 0;
+    public const int TransparentFX = 1;
     public const int IgnoreRaycast = 2;
+    public const int Water = 4;
     public const int UI = 5;
 
     private static readonly string[] Names = CreateDefaults();
@@ -14,11 +16,11 @@ public static class Layers
     {
         var names = new string[Count];
         Array.Fill(names, string.Empty);
-        names[0] = "Default";
-        names[1] = "TransparentFX";
-        names[2] = "Ignore Raycast";
-        names[4] = "Water";
-        names[5] = "UI";
+        names[Default] = "Default";
+        names[TransparentFX] = "TransparentFX";
+        names[IgnoreRaycast] = "Ignore Raycast";
+        names[Water] = "Water";
+        names[UI] = "UI";
         return names;
     }
 
