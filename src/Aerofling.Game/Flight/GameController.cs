@@ -409,37 +409,47 @@ public sealed class GameController : SingletonBehaviour<GameController>
     public ScientificFloat CalculateEarnedMoney(int level, float incomeFactor, float multiplyer) =>
         RunPayout.CalculateEarnedMoney(level, incomeFactor, multiplyer, PlayerData.CoinEquationExtraGivenCoinAmount);
 
+    /// <summary>The last finished run of this session, as the payout completed it; null before the first.</summary>
+    public FinishResult? LastRun { get; private set; }
+
     /// <summary>
     /// The single end of a run: pays the coins, reports the run, opens the victory screen (after the
     /// confetti when there is any), stores the play count and money, advances the classic level and
-    /// raises <see cref="LevelCompleted"/>.
+    /// raises <see cref="LevelCompleted"/>. The run's record comes back completed with the money earned
+    /// and the high score as stored now; the same record goes to the victory screen.
     /// </summary>
-    public void FinishGame(float incomeFactor, float landedMultiplyer, bool isSuccess, float levelProgress, float distance)
+    public FinishResult FinishGame(FinishResult run)
     {
         var adventure = _isAdventureLevelActive;
         PlayerData.IsLastModeClassic = adventure ? 0 : 1;
         OrvRateUsController.ShowRateUs();
         OrvGmIDFAController.TryToInitiateAuthorization(false, false, null);
-        var multiplier = RunPayout.PaidMultiplier(landedMultiplyer, isSuccess);
-        var earned = CalculateEarnedMoney(PlayerData.Level, incomeFactor, multiplier);
+        var multiplier = RunPayout.PaidMultiplier(run.LandedMultiplyer, run.IsSuccess);
+        var earned = CalculateEarnedMoney(PlayerData.Level, run.IncomeFactor, multiplier);
         var balance = PlayerData.Money + earned;
 
         // The adventure level advances on success even when reports are off; only the events are skipped.
-        if (adventure && isSuccess) PlayerData.AdventureLevel += 1;
+        if (adventure && run.IsSuccess) PlayerData.AdventureLevel += 1;
         if (!_overrideProgressAndAnalytics)
         {
-            if (adventure) ReportAdventureRun(isSuccess);
+            if (adventure) ReportAdventureRun(run.IsSuccess);
             else ReportClassicRun(1);
         }
 
-        var result = new FinishResult(isSuccess, earned, RunRecords.StoredHighScore, levelProgress, distance);
+        var result = run with { Earned = earned, HighScore = RunRecords.StoredHighScore };
+        LastRun = result;
+
+        // Stored before the screen opens, so that a screen opened at once (no confetti) finds the same
+        // balance and level as one opened after the confetti.
+        PlayerData.PlayCount += 1;
+        PlayerData.Money = balance;
+        StoreRun(adventure);
+
         if (FlightSeams.SceneHasConfetti?.Invoke() == true && FlightSeams.LaunchConfetti is { } confetti)
             confetti(() => OpenVictory(result));
         else OpenVictory(result);
-
-        PlayerData.PlayCount += 1;
-        PlayerData.Money = balance;
-        CompleteRun(adventure);
+        RaiseLevelCompleted();
+        return result;
     }
 
     /// <summary>A failure end without victory screen: 0.15 of the plain amount.</summary>
@@ -452,15 +462,18 @@ public sealed class GameController : SingletonBehaviour<GameController>
         var balance = PlayerData.Money + earned;
         PlayerData.PlayCount += 1;
         PlayerData.Money = balance;
-        PlayerData.Save();
-        CompleteRun(adventure);
+        StoreRun(adventure);
+        RaiseLevelCompleted();
     }
 
-    private void CompleteRun(bool adventure)
+    /// <summary>The stored part of a run's end: the upgrade hint flag, a flush of the store, the classic level.</summary>
+    private void StoreRun(bool adventure)
     {
         if (PlayerData.Money > StartMoney) PlayerData.FirstTimeUpgradeAvailable = 1;
+        // The payout goes to the file in this frame, not after the store's settling delay: a crash or a
+        // kill right after the run loses nothing.
+        PlayerData.Save();
         if (!adventure) LevelController.Instance?.IncrementLevel();
-        RaiseLevelCompleted();
     }
 
     private static void OpenVictory(FinishResult result)
@@ -470,14 +483,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
             open(result);
             return;
         }
-        ChangePanel(new VictoryPanelParams
-        {
-            IsSuccess = result.IsSuccess,
-            EarnedMoney = result.Earned,
-            HighScore = result.HighScore,
-            LevelProgress = result.LevelProgress,
-            Distance = result.Distance,
-        });
+        ChangePanel(new VictoryPanelParams(result));
     }
 
     private static void ReportAdventureRun(bool isSuccess)

@@ -9,7 +9,7 @@ namespace Aerofling.Game.Flight;
 /// copied remote switches, the pricing fields, the level and language events, the world's gravity,
 /// the touch poller and the tutorial overlay.
 /// </summary>
-/// <remarks>The victory panel and the plane's distance belong to the run's finish, which does not exist yet: no victory event is raised and the distance reads 0.</remarks>
+/// <remarks>The victory event is the victory panel's own; the distance is that of the last finished run's record.</remarks>
 internal sealed class GameProgressionLink(GameController game) : IProgressionGame
 {
     public bool IsAdventureLevelActive => game.IsAdventureLevelActive;
@@ -76,11 +76,13 @@ internal sealed class GameProgressionLink(GameController game) : IProgressionGam
 
     public event Action? VictoryPanelOpened
     {
-        add { }
-        remove { }
+        add => Screens.VictoryPanel.VictoryPanelOpened += value;
+        remove => Screens.VictoryPanel.VictoryPanelOpened -= value;
     }
 
-    public float PlaneDistance => 0f;
+    /// <summary>The metres of the run that finished last, or of the run under way before any has finished.</summary>
+    public float PlaneDistance =>
+        game.LastRun?.TravelledDistance ?? Platform.Core.Engine.Current.FindObjectOfType<PlaneBehaviour>()?.Distance ?? 0f;
 
     public void SetGravity(Vector3 gravity) => PlatformPhysics.Gravity = gravity;
 

@@ -473,17 +473,19 @@ public sealed class PlaneBehaviour : Behaviour
         _inGamePanel?.DisableDistanceText();
         var game = GameController.Instance;
         var adventure = game?.IsAdventureLevelActive ?? false;
-        FinishArguments args;
+        // The record of the run remembers the high score this run started with, before it is stored.
+        var before = RunRecords.StoredHighScore;
+        FinishResult run;
         if (success)
         {
-            LastHighScore = RunRecords.StoredHighScore;
+            LastHighScore = before;
             SetHighScore();
-            args = FinishArguments.For(RunEnding.Landed, adventure, _distance);
+            run = FinishResult.For(RunEnding.Landed, adventure, _distance);
             if (_landedOnCarrier && !CarrierDeckScan.IsDeckWithoutReward(Transform.Position))
             {
                 var position = Transform.Position;
                 var multiplier = FlightSeams.CarrierMultiplier?.Invoke(position) ?? 1f;
-                args = FinishArguments.For(RunEnding.CarrierLanded, adventure, _distance, multiplier);
+                run = FinishResult.For(RunEnding.CarrierLanded, adventure, _distance, multiplier);
                 if (FlightSeams.CarrierRewarded?.Invoke(position) == true)
                 {
                     var watched = false;
@@ -494,7 +496,7 @@ public sealed class PlaneBehaviour : Behaviour
                         watched = video.Watched;
                     }
                     else Nav.Overlay?.Open(CommonContentTypes.NoInternetOverlay);
-                    if (!watched) args = FinishArguments.For(RunEnding.RewardedCarrierNotWatched, adventure, _distance);
+                    if (!watched) run = FinishResult.For(RunEnding.RewardedCarrierNotWatched, adventure, _distance);
                 }
                 EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Landed on :{0}x multiplyer", multiplier));
             }
@@ -502,14 +504,14 @@ public sealed class PlaneBehaviour : Behaviour
         else
         {
             SetHighScore();
-            args = FinishArguments.For(_failed ? RunEnding.Crashed : RunEnding.Failed, adventure, _distance);
+            run = FinishResult.For(_failed ? RunEnding.Crashed : RunEnding.Failed, adventure, _distance);
         }
         if (game is null)
         {
             EngineLog.Error("No game controller in the scene; the finished run cannot be paid.");
             yield break;
         }
-        game.FinishGame(_incomeFactorWithIncomeUpgrade, args.LandedMultiplyer, args.IsSuccess, args.LevelProgress, args.Distance);
+        game.FinishGame(run with { IncomeFactor = _incomeFactorWithIncomeUpgrade, PreviousHighScore = before });
     }
 
     private static void ActivateChild(Transform? group, int index)

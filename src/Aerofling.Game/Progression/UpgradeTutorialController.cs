@@ -22,13 +22,27 @@ public sealed class UpgradeTutorialController : Behaviour
     }
 
     /// <summary>Takes the in-game panel's tutorial panel, its second child as the hand, and the upgrade list.</summary>
-    protected override void OnWake()
+    protected override void OnWake() => Resolve(ProgressionServices.Screens.ActiveInGamePanel);
+
+    private static void Resolve(IInGamePanel? panel)
     {
-        if (ProgressionServices.Screens.ActiveInGamePanel is not { } panel) return;
+        if (panel is null) return;
         var s = Scoped.Value;
         s.TutorialPanel = panel.TutorialPanel?.Transform;
         s.TutorialHand = s.TutorialPanel is { ChildCount: > 1 } t ? t.GetChild(1) : null;
         s.Upgrade = panel.Upgrades?.Transform;
+    }
+
+    /// <summary>
+    /// The panel's parts, taken again when they are not known or gone: the controller may wake before
+    /// the in-game panel first opens, and a panel can be built anew.
+    /// </summary>
+    private static State Parts()
+    {
+        var s = Scoped.Value;
+        if (s.TutorialPanel is not { Alive: true } || s.TutorialHand is not { Alive: true } || s.Upgrade is not { Alive: true })
+            Resolve(ProgressionServices.Screens.ActiveInGamePanel ?? ProgressionServices.Screens.InGamePanel);
+        return s;
     }
 
     /// <summary>Offers the tutorial to a new player of the classic mode (levels 1 to 3) who can upgrade.</summary>
@@ -46,7 +60,7 @@ public sealed class UpgradeTutorialController : Behaviour
         if (PlayerData.FirstTimeUpgradeAvailable == 0 || !game.UpgradeTutorialEnabled || game.IsAdventureLevelActive ||
             PlayerData.Level > 3) return;
 
-        var s = Scoped.Value;
+        var s = Parts();
         if (s.TutorialHand is { Alive: true } hand && s.Upgrade is { Alive: true } list) hand.SetParent(list, keepWorldPose: true);
         game.DisableFlightTutorial();
         if (s.TutorialPanel is { Alive: true } tutorialPanel) tutorialPanel.SceneObject.SetActive(true);
@@ -58,7 +72,7 @@ public sealed class UpgradeTutorialController : Behaviour
     /// <summary>Ends the tutorial for good: hand back, panel and big buttons off.</summary>
     public static void Deactivate()
     {
-        var s = Scoped.Value;
+        var s = Parts();
         if (s.TutorialHand is { Alive: true } hand && s.TutorialPanel is { Alive: true } panel) hand.SetParent(panel, keepWorldPose: true);
         Engine.Current.Preferences.SetInt(CompletedKey, 1);
         if (s.TutorialPanel is { Alive: true } tutorialPanel) tutorialPanel.SceneObject.SetActive(false);

@@ -19,6 +19,7 @@ public sealed class GameOverView : Behaviour
     private VictoryPanel? _victoryPanel;
     private ScientificNumberAnimator? _earnedMoneyAnimator;
     private bool _closing;
+    private bool _collecting;
 
     public Transform? Content { get; set; }
 
@@ -61,6 +62,8 @@ public sealed class GameOverView : Behaviour
     public void Enable()
     {
         SceneObject.SetActive(true);
+        _closing = false;
+        _collecting = false;
         _victoryPanel = Nav.Panel?.ActivePanelView as VictoryPanel;
         if (EarnedMoneyView is { } earned)
         {
@@ -77,10 +80,13 @@ public sealed class GameOverView : Behaviour
     {
         if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
         _closing = false;
+        _collecting = false;
     }
 
     public void Close(bool isNext)
     {
+        // The way back to the menu is taken once per result, however often it is asked for.
+        if (_closing) return;
         PlayerData.IsLastModeClassic = GameController.Instance is { IsAdventureLevelActive: true } ? 0 : 1;
         ScreenBlocker?.SetActive(false);
         if (isNext)
@@ -109,7 +115,10 @@ public sealed class GameOverView : Behaviour
     /// <summary>Bound to the Next button.</summary>
     public void NextButtonClicked()
     {
+        // A second press (or a double click) must not load a second level.
+        if (_closing) return;
         _closing = true;
+        NextButton?.SetActive(false);
         GameController.Instance?.ToMainMenu();
         SceneObject.SetActive(false);
     }
@@ -128,6 +137,9 @@ public sealed class GameOverView : Behaviour
 
     private void Collect(Action onFinished, ScientificNumberAnimator? animator)
     {
+        // One collect flight per result: a second claim would restart the coins and close twice.
+        if (_collecting || _closing) return;
+        _collecting = true;
         var counter = animator ?? _earnedMoneyAnimator;
         var panel = _victoryPanel;
         var start = CollectStartTransform?.Position ?? Transform.Position;

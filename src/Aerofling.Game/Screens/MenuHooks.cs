@@ -1,13 +1,12 @@
 using Aerofling.Game.Framework;
-using Aerofling.Game.Progression;
 using Aerofling.Platform.Core;
 
 namespace Aerofling.Game.Screens;
 
 /// <summary>
-/// What the menus read from the flight run: the plane's travelled distance and the high score it
-/// started with, whether the plane has landed or is in the air, and the sound switch. One instance
-/// per running engine; tests replace single entries.
+/// What the menus read from the flight run: the record of the last finished run, whether the plane
+/// has landed or is in the air, and the sound switch. One instance per running engine; tests replace
+/// single entries.
 /// </summary>
 public sealed class MenuHooks
 {
@@ -15,11 +14,8 @@ public sealed class MenuHooks
 
     public static MenuHooks Current => Scoped.Value;
 
-    /// <summary>The distance the run's plane has travelled, in metres.</summary>
-    public Func<float> PlaneDistance { get; set; } = static () => ProgressionServices.Game.PlaneDistance;
-
-    /// <summary>The stored high score before the run.</summary>
-    public Func<float> PlaneLastHighScore { get; set; } = static () => Engine.Current.Preferences.GetFloat("HighScore", 0f);
+    /// <summary>The last finished run as the payout completed it (distance, high score before and after, outcome); null before the first.</summary>
+    public Func<Flight.FinishResult?> LastRun { get; set; } = static () => Flight.GameController.Instance?.LastRun;
 
     /// <summary>Whether a plane is in the scene at all.</summary>
     public Func<bool> PlaneExists { get; set; } = static () => Engine.Current.FindObjectOfType<Flight.PlaneBehaviour>() is not null;

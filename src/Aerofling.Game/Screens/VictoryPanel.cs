@@ -12,9 +12,10 @@ using Zarnik.Views;
 namespace Aerofling.Game.Screens;
 
 /// <summary>
-/// The screen that closes every run: the result (success or try again, high score or distance),
-/// the earned money with the multiplier gauge, the money fly into the counter, and the way back to
-/// the menu. The run's payout is already in the player's money when it opens.
+/// The screen that closes every run: the result (success or try again, this run's distance, new best
+/// or the best so far), the earned money with the multiplier gauge, the money fly into the counter,
+/// and the way back to the menu. Everything it shows comes from the run's record in its params; the
+/// run's payout is already in the player's money when it opens.
 /// </summary>
 public sealed class VictoryPanel : PanelView
 {
@@ -48,7 +49,11 @@ public sealed class VictoryPanel : PanelView
 
     public SceneObject? AdventureTryAgainBanner { get; set; }
 
+    /// <summary>This run's distance.</summary>
     public Text? HighScoreText { get; set; }
+
+    /// <summary>The best distance so far, shown when this run did not beat it (classic layout).</summary>
+    public Text? BestText { get; set; }
 
     public SceneObject? NewBestElement { get; set; }
 
@@ -74,6 +79,8 @@ public sealed class VictoryPanel : PanelView
         remove => Scoped.Value.AdventureSucceeded -= value;
     }
 
+    private static string BestLabel => Aerofling.Platform.Localization.Localization.GetTranslation(MenuTerms.Best) ?? MenuTerms.Best;
+
     private static bool IsAdventure => GameController.Instance is { IsAdventureLevelActive: true };
 
     private static bool IsShop => GameController.Instance is { IAPShopSystemEnabled: true };
@@ -82,11 +89,18 @@ public sealed class VictoryPanel : PanelView
     {
         base.Open(request);
         _victoryPanelParams = request as VictoryPanelParams;
-        var p = _victoryPanelParams ?? new VictoryPanelParams();
-        if (_victoryPanelParams is null) EngineLog.Error("The victory panel was opened without its params; it shows an empty result.");
-        var hooks = MenuHooks.Current;
-        _distance = (int)MathF.Ceiling(hooks.PlaneDistance());
-        _highScore = (int)MathF.Ceiling(hooks.PlaneLastHighScore());
+        if (_victoryPanelParams is null)
+        {
+            var last = MenuHooks.Current.LastRun();
+            EngineLog.Error(last is null
+                ? "The victory panel was opened without its params; it shows an empty result."
+                : "The victory panel was opened without its params; it shows the last finished run.");
+            _victoryPanelParams = new VictoryPanelParams(last ?? default);
+        }
+        var p = _victoryPanelParams;
+        var run = p.Result;
+        _distance = run.TravelledMetres;
+        _highScore = (int)MathF.Ceiling(run.PreviousHighScore);
 
         if (IsAdventure)
         {
@@ -103,14 +117,12 @@ public sealed class VictoryPanel : PanelView
 
         MoneyIndicator?.InitializeValue(PlayerData.Money - p.EarnedMoney);
 
-        if (HighScoreText is not null)
-        {
-            HighScoreText.Value = p.HighScore.ToString(CultureInfo.CurrentCulture) + "m";
-            if (IsShop) HighScoreText.Value = _distance.ToString(CultureInfo.CurrentCulture) + "m";
-        }
+        // This run's distance in both layouts; the best so far beside it unless this run set it.
+        if (HighScoreText is not null) HighScoreText.Value = _distance.ToString(CultureInfo.CurrentCulture) + "m";
+        NewBestElement?.SetActive(false);
+        BestText?.SceneObject.SetActive(false);
         if (IsShop)
         {
-            NewBestElement?.SetActive(false);
             HighScoreBg?.SceneObject.SetActive(false);
             ShopSuccessBanner?.SetActive(false);
             ShopTryAgainBanner?.SetActive(false);
@@ -155,9 +167,10 @@ public sealed class VictoryPanel : PanelView
             if (isSuccess) Scoped.Value.AdventureSucceeded?.Invoke();
             return;
         }
+        var newBest = _highScore < _distance;
+        NewBestElement?.SetActive(newBest);
         if (IsShop)
         {
-            NewBestElement?.SetActive(isSuccess && _highScore < _distance);
             if (HighScoreBg is { } bg)
             {
                 bg.SceneObject.SetActive(true);
@@ -172,6 +185,11 @@ public sealed class VictoryPanel : PanelView
         {
             SuccessBanner?.SetActive(isSuccess);
             TryAgainBanner?.SetActive(!isSuccess);
+            if (BestText is { } best && !newBest)
+            {
+                best.Value = BestLabel + " " + MathF.Ceiling(_victoryPanelParams?.HighScore ?? 0f).ToString(CultureInfo.CurrentCulture) + "m";
+                best.SceneObject.SetActive(true);
+            }
         }
         VictoryView?.Open();
     }

@@ -1,25 +1,31 @@
+using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Zarnik.FloatingPoint;
 
 namespace Aerofling.Game.Screens;
 
-/// <summary>Params of the victory panel: the run's outcome and its payout, already added to the money.</summary>
+/// <summary>Params of the victory panel: the finished run's record, its payout already added to the money.</summary>
 public sealed class VictoryPanelParams : PanelParams
 {
     public VictoryPanelParams() : base(GameContentTypes.VictoryPanel)
     {
     }
 
-    public bool IsSuccess { get; init; }
+    public VictoryPanelParams(FinishResult result) : this() => Result = result;
 
-    public ScientificFloat EarnedMoney { get; init; }
+    /// <summary>The run as the payout completed it.</summary>
+    public FinishResult Result { get; init; }
+
+    public bool IsSuccess => Result.IsSuccess;
+
+    public ScientificFloat EarnedMoney => Result.Earned;
 
     /// <summary>The stored high score after the run.</summary>
-    public float HighScore { get; init; }
+    public float HighScore => Result.HighScore;
 
-    public float LevelProgress { get; init; }
+    public float LevelProgress => Result.LevelProgress;
 
     /// <summary>The run's distance in the adventure mode (0 in the classic mode).</summary>
-    public float Distance { get; init; }
+    public float Distance => Result.Distance;
 }

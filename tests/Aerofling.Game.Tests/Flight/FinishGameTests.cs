@@ -25,7 +25,7 @@ public sealed class FinishGameTests
         FlightSeams.OpenVictory = r => { shown = r; order.Add("victory"); };
         game.LevelCompleted += () => order.Add($"completed money={PlayerData.Money} plays={PlayerData.PlayCount} level={PlayerData.Level}");
 
-        game.FinishGame(2f, landed, success, 0f, 0f);
+        game.FinishGame(new FinishResult { IncomeFactor = 2f, LandedMultiplyer = landed, IsSuccess = success });
 
         var earned = (ScientificFloat)RunPayout.EarnedMoney(level, 2f, paid, PlayerData.CoinEquationExtraGivenCoinAmount);
         Assert.NotNull(shown);
@@ -46,7 +46,7 @@ public sealed class FinishGameTests
         FlightSeams.OpenVictory = _ => opened++;
         var money = PlayerData.Money;
 
-        rig.Game.FinishGame(1f, 1f, true, 0f, 0f);
+        rig.Game.FinishGame(new FinishResult { IncomeFactor = 1f, LandedMultiplyer = 1f, IsSuccess = true });
         Assert.Equal(0, opened);
         Assert.True(PlayerData.Money > money);
         confettiEnded!();
@@ -62,7 +62,7 @@ public sealed class FinishGameTests
         var confetti = rig.Engine.FindObjectOfType<ConfettiBehaviour>()!;
         Assert.True(ConfettiBehaviour.SceneHasConfetti);
 
-        rig.Game.FinishGame(1f, 1f, true, 0f, 0f);
+        rig.Game.FinishGame(new FinishResult { IncomeFactor = 1f, LandedMultiplyer = 1f, IsSuccess = true });
         rig.Host.RunFrames(2);
         Assert.Equal(0, opened);
         Assert.All(confetti._batches[0].Confettis, c => Assert.True(c.IsPlaying));

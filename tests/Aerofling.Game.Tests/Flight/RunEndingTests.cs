@@ -19,8 +19,13 @@ public class RunEndingTests : FrameworkTest
     [InlineData(RunEnding.Failed, true, 1f, false, 1f, 812f)]
     [InlineData(RunEnding.FinishLineReached, true, 1f, true, 1f, 812f)]
     [InlineData(RunEnding.FinishLineMissed, true, 0.25f, false, 1f, 812f)]
-    public void EndingTable(RunEnding ending, bool adventure, float multiplier, bool success, float progress, float distance) =>
-        Assert.Equal(new FinishArguments(multiplier, success, progress, distance), FinishArguments.For(ending, adventure, 812f, carrierMultiplier: 3f));
+    public void EndingTable(RunEnding ending, bool adventure, float multiplier, bool success, float progress, float distance)
+    {
+        var run = FinishResult.For(ending, adventure, 812f, carrierMultiplier: 3f);
+        Assert.Equal((multiplier, success, progress, distance), (run.LandedMultiplyer, run.IsSuccess, run.LevelProgress, run.Distance));
+        // The distance flown is kept in every mode, whatever the ending reports to the payout.
+        Assert.Equal(812f, run.TravelledDistance);
+    }
 
     private static void Box(string tag, Vector3 position)
     {

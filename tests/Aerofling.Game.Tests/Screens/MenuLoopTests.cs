@@ -1,3 +1,4 @@
+using Aerofling.Game.Flight;
 using Zarnik.FloatingPoint;
 using Aerofling.Game.Framework;
 using Aerofling.Game.Screens;
@@ -36,7 +37,7 @@ public sealed class MenuLoopTests
     {
         using var rig = Boot();
         PlayerData.Money += 1000;
-        Nav.Panel!.ChangePanel(new VictoryPanelParams { IsSuccess = true, EarnedMoney = 1000, HighScore = 120f });
+        Nav.Panel!.ChangePanel(new VictoryPanelParams(new FinishResult { IsSuccess = true, Earned = 1000, HighScore = 120f }));
         rig.Host.RunFrames(2);
         var victory = Assert.IsType<VictoryPanel>(Nav.Panel.ActivePanelView);
         var multiply = victory.VictoryView!.MultiplyElement!;

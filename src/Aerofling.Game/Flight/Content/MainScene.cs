@@ -157,7 +157,7 @@ public static class MainScene
         var xp = holder.AddComponent<TravelXpController>();
         var manager = holder.AddComponent<TravelRewardManager>();
         manager.TravelXpController = xp;
-        manager.MovingStarAnimator = Screens.Content.TravelStars.Template;
+        manager.MovingStarAnimator = Screens.Content.FlyingIcons.TravelStars;
         if (ProgressionServices.Screens.InGamePanel is InGamePanel panel)
         {
             manager.TravelRewardMainMenuElement = panel.TravelRewardMainMenuElement;
@@ -175,7 +175,7 @@ public static class MainScene
         hand.SetAnchorsAndSize(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(150f, 230f));
         hand.AnchoredPosition = new Vector2(0f, -260f);
         var image = hand.SceneObject.AddComponent<Image>();
-        image.Sprite = TutorialFinger;
+        image.Sprite = MenuIcons.Finger;
         image.Color = new Color(1f, 1f, 1f, 0.9f);
         image.RaycastTarget = false;
         image.Enabled = false;
@@ -190,31 +190,47 @@ public static class MainScene
         holder.AddComponent<TutorialController>();
     }
 
-    /// <summary>A fingertip with an arrow pointing back along the pull.</summary>
-    private static readonly Sprite TutorialFinger = Sprite.FromShapes("TutorialFinger", 150f, 230f,
-    [
-        Sprite.Shape.Ellipse(new Vector2(35f, 120f), new Vector2(115f, 200f), Color.White),
-        Sprite.Shape.Ring(new Vector2(15f, 100f), new Vector2(135f, 220f), 8f, Color.White),
-        Sprite.Shape.RoundedRect(new Vector2(65f, 40f), new Vector2(85f, 100f), 6f, Color.White),
-        Sprite.Shape.Polygon([new Vector2(40f, 45f), new Vector2(110f, 45f), new Vector2(75f, 0f)], Color.White),
-    ]);
-
     private static void BuildTransitionView()
     {
         var holder = new SceneObject("LevelTransition");
         var view = holder.AddComponent<LevelTransitionView>();
         var canvas = Canvas.CreateScreenCanvas("TransitionCanvas", sortOrder: 90);
         canvas.SceneObject.Transform.SetParent(holder.Transform, false);
-        RectTransform Cloud(string name)
+        var background = RectTransform.Create("TransparentBg", canvas.RectTransform);
+        background.Stretch();
+        var bg = background.SceneObject.AddComponent<Image>();
+        bg.Color = new Color(1f, 1f, 1f, 0f);
+        view.TransparentBg = bg;
+        // Each cloud is anchored at the middle by its inner edge: at 0 the two meet, at ±600 they are off the screen.
+        RectTransform Cloud(string name, float pivotX, Sprite sprite)
         {
             var cloud = RectTransform.Create(name, canvas.RectTransform);
-            cloud.SetAnchorsAndSize(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(1100f, 0f));
-            cloud.SceneObject.AddComponent<Image>().Color = Color.White;
+            cloud.SetAnchorsAndSize(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(CloudWidth, 0f));
+            cloud.Pivot = new Vector2(pivotX, 0.5f);
+            cloud.AnchoredPosition = new Vector2(pivotX > 0.5f ? -LevelTransitionView.OpenOffset : LevelTransitionView.OpenOffset, 0f);
+            cloud.SceneObject.AddComponent<Image>().Sprite = sprite;
             return cloud;
         }
-        view.LeftCloud = Cloud("LeftCloud");
-        view.RightCloud = Cloud("RightCloud");
+        view.LeftCloud = Cloud("LeftCloud", 1f, CloudSprite(innerEdgeRight: true));
+        view.RightCloud = Cloud("RightCloud", 0f, CloudSprite(innerEdgeRight: false));
         view.View = canvas.SceneObject;
         canvas.SceneObject.SetActive(false);
+    }
+
+    private const float CloudWidth = 1100f;
+    private const float CloudHeight = 1920f;
+
+    /// <summary>A white cloud bank: a body with round puffs overlapping its inner edge.</summary>
+    private static Sprite CloudSprite(bool innerEdgeRight)
+    {
+        const float puff = 150f;
+        var edge = innerEdgeRight ? CloudWidth - puff : puff;
+        var shapes = new List<Sprite.Shape>
+        {
+            Sprite.Shape.RoundedRect(new Vector2(innerEdgeRight ? 0f : puff, 0f), new Vector2(innerEdgeRight ? CloudWidth - puff : CloudWidth, CloudHeight), 0f, Color.White),
+        };
+        for (var y = 0f; y < CloudHeight + puff; y += puff * 1.4f)
+            shapes.Add(Sprite.Shape.Ellipse(new Vector2(edge - puff, y - puff), new Vector2(edge + puff, y + puff), Color.White));
+        return Sprite.FromShapes(innerEdgeRight ? "CloudLeft" : "CloudRight", CloudWidth, CloudHeight, shapes);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerofling.Game.Framework;
+using Aerofling.Game.Screens.Content;
 using Aerofling.Game.Screens.Widgets;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Localization;
@@ -222,6 +223,7 @@ public static class MenuElements
         element.RewardImg = reward.Transform;
         element.RewardAmountTMP = ScreenWidgets.AddLabel("RewardAmount", group.Transform, "0", new Vector2(80f, 50f), new Vector2(280f, 0f), 34f);
         element.MovingDiamondsTargetPoint = diamondTarget;
+        element.MovingDiamondAnimatorRef = FlyingIcons.RewardDiamonds;
 
         // The stars start from a point over the middle of the screen and fly up into the badge.
         var origin = ScreenWidgets.Centered("StarsOrigin", root.Transform, new Vector2(10f, 10f), new Vector2(0f, -300f));

@@ -74,6 +74,15 @@ public static class MenuIcons
     /// <summary>A five-pointed star.</summary>
     public static readonly Sprite Star = Sprite.FromShapes("MenuStar", 100, 100, BuildStar());
 
+    /// <summary>A fingertip over an arrow that points down at what to press or pull.</summary>
+    public static readonly Sprite Finger = Sprite.FromShapes("TutorialFinger", 150f, 230f,
+    [
+        Sprite.Shape.Ellipse(new Vector2(35f, 120f), new Vector2(115f, 200f), Color.White),
+        Sprite.Shape.Ring(new Vector2(15f, 100f), new Vector2(135f, 220f), 8f, Color.White),
+        Sprite.Shape.RoundedRect(new Vector2(65f, 40f), new Vector2(85f, 100f), 6f, Color.White),
+        Sprite.Shape.Polygon([new Vector2(40f, 45f), new Vector2(110f, 45f), new Vector2(75f, 0f)], Color.White),
+    ]);
+
     /// <summary>A tick.</summary>
     public static readonly Sprite Tick = Sprite.FromShapes("MenuTick", 100, 100,
         [Sprite.Shape.Polyline([new Vector2(18, 52), new Vector2(40, 28), new Vector2(82, 74)], 16, Color.White)]);

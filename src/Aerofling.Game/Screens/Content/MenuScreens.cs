@@ -3,6 +3,7 @@ using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Game.Progression.Content;
+using Aerofling.Game.Screens.Content;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Localization;
 using Aerofling.Platform.Rendering;
@@ -25,6 +26,9 @@ public static class MenuScreens
 
     /// <summary>The rewarded-video reason of the victory screen's multiplier.</summary>
     public const string MultiplierReason = "GameEndMultiplier";
+
+    /// <summary>Where the upgrade hint's hand points: just above the engine card's buy button.</summary>
+    public static readonly Vector2 UpgradeHandOffset = new(-UpgradePanelBuilder.CardSpacing + 60f, -700f);
 
     private const float GaugeWidth = 760f;
     private const float GaugeHeight = 400f;
@@ -132,11 +136,16 @@ public static class MenuScreens
 
         var upgradesRoot = ScreenWidgets.Centered("UpgradesRoot", t, UpgradePanelBuilder.ListSize, new Vector2(0f, -700f));
         panel.Upgrades = UpgradePanelBuilder.Build(upgradesRoot);
+        // The first-upgrade hint: a hand over the engine card's buy button (it joins the upgrade list while it shows).
         var tutorial = ScreenWidgets.Stretched("TutorialPanel", t);
         ScreenWidgets.Centered("Backdrop", tutorial.Transform, new Vector2(10f, 10f));
-        ScreenWidgets.Centered("Hand", tutorial.Transform, new Vector2(100f, 100f));
+        var hand = ScreenWidgets.Centered("Hand", tutorial.Transform, new Vector2(120f, 184f), UpgradeHandOffset);
+        var handImage = ScreenWidgets.AddImage(hand.SceneObject, Color.White);
+        handImage.Sprite = MenuIcons.Finger;
+        handImage.RaycastTarget = false;
         tutorial.SceneObject.SetActive(false);
         panel.TutorialPanel = tutorial.SceneObject;
+        root.AddComponent<Progression.UpgradeTutorialController>();
 
         MenuElements.Build(panel, t, topBar);
     }
@@ -149,7 +158,14 @@ public static class MenuScreens
         var t = root.Transform;
         panel.MoneyIndicator = Counter("Money", t, new Vector2(330f, 880f), Gold);
         panel.CollectTargetTransform = panel.MoneyIndicator.IconTr;
-        panel.HighScoreText = ScreenWidgets.AddLabel("HighScore", t, "0m", new Vector2(400f, 90f), new Vector2(-300f, 880f));
+        // This run: its distance under the banner, "new best" or the best so far below it.
+        panel.HighScoreText = ScreenWidgets.AddLabel("RunDistance", t, "0m", new Vector2(700f, 110f), new Vector2(0f, 440f), 88f);
+        var newBest = Label("NewBest", t, MenuTerms.NewBest, new Vector2(700f, 70f), new Vector2(0f, 365f), 52f);
+        newBest.Color = Gold;
+        newBest.SceneObject.SetActive(false);
+        panel.NewBestElement = newBest.SceneObject;
+        panel.BestText = ScreenWidgets.AddLabel("BestDistance", t, "", new Vector2(700f, 70f), new Vector2(0f, 365f), 44f);
+        panel.BestText.SceneObject.SetActive(false);
 
         var success = Label("SuccessBanner", t, MenuTerms.Success, new Vector2(900f, 160f), new Vector2(0f, 560f), 96f);
         var tryAgain = Label("TryAgainBanner", t, MenuTerms.TryAgain, new Vector2(900f, 160f), new Vector2(0f, 560f), 96f);
@@ -161,7 +177,7 @@ public static class MenuScreens
         var view = ScreenWidgets.Stretched("ClassicResult", t);
         var result = view.SceneObject.AddComponent<GameOverView>();
         result.Content = view.Transform;
-        result.EarnedMoneyView = ScreenWidgets.AddLabel("Earned", view.Transform, "0", new Vector2(600f, 140f), new Vector2(0f, 300f), 90f);
+        result.EarnedMoneyView = ScreenWidgets.AddLabel("Earned", view.Transform, "0", new Vector2(600f, 140f), new Vector2(0f, 270f), 90f);
         result.CollectStartTransformDefault = result.EarnedMoneyView.Transform;
         var blocker = ScreenWidgets.Stretched("ScreenBlocker", view.Transform);
         ScreenWidgets.AddImage(blocker.SceneObject, new Color(0f, 0f, 0f, 0f));
@@ -219,5 +235,9 @@ public static class MenuScreens
         multiply.GameOverView = result;
         multiply.EarnedMoneyView = result.EarnedMoneyView;
         result.MultiplyElement = multiply;
+
+        // The coins that fly from the earned money into the counter; drawn over everything of the panel.
+        var coins = ScreenWidgets.Centered("MoneyCollect", t, new Vector2(10f, 10f));
+        panel.MoneyCollectAnimator = FlyingIcons.AddAnimator(coins.SceneObject, FlyingIcons.Coin, Gold, FlyingIcons.CoinCount, 64f);
     }
 }
