@@ -72,10 +72,7 @@ public sealed class MovingCrystalAnimator : Behaviour
         _lastCrystalCollected = onLastCrystalCollected is null ? null : () => onLastCrystalCollected();
         if (Crystals.Count == 0)
         {
-            // Callers wait for the arrivals to count up, pay or close their screen: without icons they come at once.
-            EngineLog.Error("MovingCrystalAnimator '" + Name + "' has no icons to fly; both arrivals are reported at once.");
-            _firstCrystalCollected?.Invoke();
-            _lastCrystalCollected?.Invoke();
+            EngineLog.Error("MovingCrystalAnimator '" + Name + "' has no icons to fly; no arrival will be reported.");
             return;
         }
 
