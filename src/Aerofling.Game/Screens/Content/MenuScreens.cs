@@ -28,7 +28,7 @@ public static class MenuScreens
     public const string MultiplierReason = "GameEndMultiplier";
 
     /// <summary>Where the upgrade hint's hand points: just above the engine card's buy button.</summary>
-    public static readonly Vector2 UpgradeHandOffset = new(-UpgradePanelBuilder.CardSpacing + 60f, -700f);
+    public static readonly Vector2 UpgradeHandOffset = new(-UpgradePanelBuilder.CardSpacing + 100f, -585f);
 
     private const float GaugeWidth = 760f;
     private const float GaugeHeight = 400f;
@@ -107,10 +107,10 @@ public static class MenuScreens
         panel.HighScoreText = ScreenWidgets.AddLabel("Value", high.Transform, "0M", new Vector2(300f, 80f), Vector2.Zero);
 
         // The top bar: high score and money in the menu, the live distance meter in their place in flight.
-        var meter = ScreenWidgets.Centered("ScoreMeter", t, new Vector2(360f, 100f), new Vector2(0f, 880f));
+        var meter = ScreenWidgets.Centered("ScoreMeter", t, new Vector2(320f, 100f), new Vector2(0f, 880f));
         ScreenWidgets.AddImage(meter.SceneObject, Panel);
         var topBar = root.AddComponent<TopBarController>();
-        topBar.ScoreText = ScreenWidgets.AddLabel("Value", meter.Transform, "0M", new Vector2(340f, 90f), Vector2.Zero, 56f);
+        topBar.ScoreText = ScreenWidgets.AddLabel("Value", meter.Transform, "0M", new Vector2(300f, 90f), Vector2.Zero, 56f);
         topBar.ScoreMeterPanel = meter.SceneObject;
         topBar.HighScorePanel = high.SceneObject;
         topBar.MoneyPanel = panel.MoneyIndicator.SceneObject;
@@ -139,7 +139,7 @@ public static class MenuScreens
         // The first-upgrade hint: a hand over the engine card's buy button (it joins the upgrade list while it shows).
         var tutorial = ScreenWidgets.Stretched("TutorialPanel", t);
         ScreenWidgets.Centered("Backdrop", tutorial.Transform, new Vector2(10f, 10f));
-        var hand = ScreenWidgets.Centered("Hand", tutorial.Transform, new Vector2(120f, 184f), UpgradeHandOffset);
+        var hand = ScreenWidgets.Centered("Hand", tutorial.Transform, new Vector2(150f, 230f), UpgradeHandOffset);
         var handImage = ScreenWidgets.AddImage(hand.SceneObject, Color.White);
         handImage.Sprite = MenuIcons.Finger;
         handImage.RaycastTarget = false;
