@@ -10,8 +10,8 @@ namespace Aerofling.Game.Screens;
 
 /// <summary>
 /// The bar at the top of the screen: in the menu the high score (classic mode) and the counters;
-/// during a classic flight the live distance meter, in their place when the score meter is switched
-/// on and beside them otherwise; in the adventure mode the adventure level.
+/// during a classic flight the live distance meter in the high score's place (and the counters'
+/// too when the score meter is switched on); in the adventure mode the adventure level.
 /// </summary>
 public sealed class TopBarController : Behaviour
 {
@@ -51,12 +51,12 @@ public sealed class TopBarController : Behaviour
 
     public void StartGame()
     {
-        // The live meter counts in every classic flight; the remote switch decides whether it takes the
-        // place of the high score and the counters or shows beside them.
+        // The live meter takes the high score's place in every classic flight; the remote switch also
+        // hides the counters.
         var meter = GameConfig.Instance.ScoreMeterEnabled.Value;
         var classic = !IsAdventure;
         ScoreMeterPanel?.SetActive(classic);
-        HighScorePanel?.SetActive(!meter && classic);
+        HighScorePanel?.SetActive(false);
         MoneyPanel?.SetActive(!meter);
         if (GameController.Instance is { IAPShopSystemEnabled: true }) DiamondPanel?.SetActive(!meter);
         Scoped.Value.Level = PlayerData.AdventureLevel;

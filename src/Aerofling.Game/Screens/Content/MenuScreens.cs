@@ -173,6 +173,9 @@ public static class MenuScreens
         tryAgain.SceneObject.SetActive(false);
         panel.SuccessBanner = success.SceneObject;
         panel.TryAgainBanner = tryAgain.SceneObject;
+        // The shop layout shows the same two banners.
+        panel.ShopSuccessBanner = success.SceneObject;
+        panel.ShopTryAgainBanner = tryAgain.SceneObject;
 
         var view = ScreenWidgets.Stretched("ClassicResult", t);
         var result = view.SceneObject.AddComponent<GameOverView>();
