@@ -25,7 +25,6 @@ public sealed class VictoryPanel : PanelView
 
     private VictoryPanelParams? _victoryPanelParams;
     private int _distance;
-    private int _highScore;
 
     public MovingCrystalAnimator? MoneyCollectAnimator { get; set; }
 
@@ -100,7 +99,6 @@ public sealed class VictoryPanel : PanelView
         var p = _victoryPanelParams;
         var run = p.Result;
         _distance = run.TravelledMetres;
-        _highScore = (int)MathF.Ceiling(run.PreviousHighScore);
 
         if (IsAdventure)
         {
@@ -167,7 +165,7 @@ public sealed class VictoryPanel : PanelView
             if (isSuccess) Scoped.Value.AdventureSucceeded?.Invoke();
             return;
         }
-        var newBest = _highScore < _distance;
+        var newBest = _victoryPanelParams?.Result.IsNewBest == true;
         NewBestElement?.SetActive(newBest);
         if (IsShop)
         {
