@@ -20,8 +20,6 @@ public sealed class VictoryPanel : PanelView
 {
     public const float BannerDelay = 1f;
 
-    private static readonly EngineScoped<Events> Scoped = new(static _ => new Events());
-
     private VictoryPanelParams? _victoryPanelParams;
     private int _distance;
     private int _highScore;
@@ -60,18 +58,22 @@ public sealed class VictoryPanel : PanelView
 
     public VictoryPanelParams? VictoryParams => _victoryPanelParams;
 
+    private static readonly StaticEvent VictoryPanelOpenedEvent = new(nameof(VictoryPanelOpened));
+
     /// <summary>Raised at the end of every open.</summary>
     public static event Action? VictoryPanelOpened
     {
-        add => Scoped.Value.Opened += value;
-        remove => Scoped.Value.Opened -= value;
+        add => VictoryPanelOpenedEvent.Add(value);
+        remove => VictoryPanelOpenedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent AdventureLevelCompletedSuccessfullyEvent = new(nameof(AdventureLevelCompletedSuccessfully));
 
     /// <summary>Raised when the adventure result view opens for a success.</summary>
     public static event Action? AdventureLevelCompletedSuccessfully
     {
-        add => Scoped.Value.AdventureSucceeded += value;
-        remove => Scoped.Value.AdventureSucceeded -= value;
+        add => AdventureLevelCompletedSuccessfullyEvent.Add(value);
+        remove => AdventureLevelCompletedSuccessfullyEvent.Remove(value);
     }
 
     private static bool IsAdventure => GameController.Instance is { IsAdventureLevelActive: true };
@@ -124,7 +126,7 @@ public sealed class VictoryPanel : PanelView
         {
             if (EngineObject.IsAlive(this) && SceneObject.ActiveSelf) ShowVictoryView(success);
         });
-        Scoped.Value.Opened?.Invoke();
+        VictoryPanelOpenedEvent.Raise();
     }
 
     public ScientificFloat GetEarnedMoney() => _victoryPanelParams?.EarnedMoney ?? ScientificFloat.Zero;
@@ -152,7 +154,7 @@ public sealed class VictoryPanel : PanelView
             AdventureSuccessBanner?.SetActive(isSuccess);
             AdventureTryAgainBanner?.SetActive(!isSuccess);
             AdventureVictoryView?.Open();
-            if (isSuccess) Scoped.Value.AdventureSucceeded?.Invoke();
+            if (isSuccess) AdventureLevelCompletedSuccessfullyEvent.Raise();
             return;
         }
         if (IsShop)
@@ -174,11 +176,5 @@ public sealed class VictoryPanel : PanelView
             TryAgainBanner?.SetActive(!isSuccess);
         }
         VictoryView?.Open();
-    }
-
-    private sealed class Events
-    {
-        public Action? Opened;
-        public Action? AdventureSucceeded;
     }
 }
