@@ -213,7 +213,7 @@ public sealed class PlaneBehaviour : Behaviour
         _launched = true;
         if (_failed) return;
         _launchPos = Transform.Position;
-        TopBarController.Start?.Invoke();
+        TopBarController.RaiseStart();
         AudioController.RaiseStartPlaneAudio(SoundData);
         _planeController?.ActivateFlight(false);
         Transform.TweenRotate(Quaternion.Identity, 1f).SetEase(Ease.InQuad);
