@@ -3,6 +3,7 @@ using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
 using Aerofling.Game.Screens;
 using Aerofling.Game.Tests.Flight;
+using Aerofling.Platform.Core;
 using Zarnik.FloatingPoint;
 
 namespace Aerofling.Game.Tests.Boot;
@@ -99,5 +100,29 @@ public sealed class TwoEnginesTests
         // Each engine saved only its own money.
         Assert.NotEqual(a.In(() => PlayerData.Money), b.In(() => PlayerData.Money));
         Assert.NotEqual(a.Rig.Engine.Preferences.GetString("Money", ""), b.Rig.Engine.Preferences.GetString("Money", ""));
+    }
+
+    [Fact]
+    public void SwitchingBetweenEnginesKeepsEachOnesServiceObjects()
+    {
+        using var a = new HeadlessHost();
+        using var b = new HeadlessHost();
+        a.Engine.MakeCurrent();
+        var workerA = CoroutineWorker.Instance;
+        var poolA = CorvObjectPoolManager.Instance;
+        b.Engine.MakeCurrent();
+        var workerB = CoroutineWorker.Instance;
+        var poolB = CorvObjectPoolManager.Instance;
+        Assert.NotSame(workerA, workerB);
+        Assert.NotSame(poolA, poolB);
+
+        foreach (var (host, worker, pool) in new[] { (a, workerA, poolA), (b, workerB, poolB), (a, workerA, poolA) })
+        {
+            host.Engine.MakeCurrent();
+            Assert.Same(worker, CoroutineWorker.Instance);
+            Assert.Same(pool, CorvObjectPoolManager.Instance);
+            Assert.Single(host.Engine.AllObjects(includeInactive: true), o => o.Name == CoroutineWorker.ObjectName);
+            Assert.Single(host.Engine.AllObjects(includeInactive: true), o => o.Name == CorvObjectPoolManager.ObjectName);
+        }
     }
 }
