@@ -95,108 +95,43 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
     // ------------------------------------------------------------------ static events
 
     private static readonly StaticEvent InterstitialCantBeWatchedEvent = new(nameof(InterstitialCantBeWatched));
-
-    public static event Action? InterstitialCantBeWatched
-    {
-        add => InterstitialCantBeWatchedEvent.Add(value);
-        remove => InterstitialCantBeWatchedEvent.Remove(value);
-    }
+    public static event Action? InterstitialCantBeWatched { add => InterstitialCantBeWatchedEvent.Add(value); remove => InterstitialCantBeWatchedEvent.Remove(value); }
 
     private static readonly StaticEvent InterstitialStartAttemptedEvent = new(nameof(InterstitialStartAttempted));
-
-    public static event Action? InterstitialStartAttempted
-    {
-        add => InterstitialStartAttemptedEvent.Add(value);
-        remove => InterstitialStartAttemptedEvent.Remove(value);
-    }
+    public static event Action? InterstitialStartAttempted { add => InterstitialStartAttemptedEvent.Add(value); remove => InterstitialStartAttemptedEvent.Remove(value); }
 
     private static readonly StaticEvent<AdFormat, AdNetworkResult> AdRequestResultEvent = new(nameof(AdRequestResult));
-
-    public static event Action<AdFormat, AdNetworkResult>? AdRequestResult
-    {
-        add => AdRequestResultEvent.Add(value);
-        remove => AdRequestResultEvent.Remove(value);
-    }
+    public static event Action<AdFormat, AdNetworkResult>? AdRequestResult { add => AdRequestResultEvent.Add(value); remove => AdRequestResultEvent.Remove(value); }
 
     private static readonly StaticEvent<AdFormat> AdStartedEvent = new(nameof(AdStarted));
-
-    public static event Action<AdFormat>? AdStarted
-    {
-        add => AdStartedEvent.Add(value);
-        remove => AdStartedEvent.Remove(value);
-    }
+    public static event Action<AdFormat>? AdStarted { add => AdStartedEvent.Add(value); remove => AdStartedEvent.Remove(value); }
 
     private static readonly StaticEvent<AdFormat, AdUserResult> AdFinishedEvent = new(nameof(AdFinished));
-
-    public static event Action<AdFormat, AdUserResult>? AdFinished
-    {
-        add => AdFinishedEvent.Add(value);
-        remove => AdFinishedEvent.Remove(value);
-    }
+    public static event Action<AdFormat, AdUserResult>? AdFinished { add => AdFinishedEvent.Add(value); remove => AdFinishedEvent.Remove(value); }
 
     private static readonly StaticEvent<string, AdUserResult, IDictionary<string, object>> RewardedVideoFinishedEvent = new(nameof(RewardedVideoFinished));
-
-    public static event Action<string, AdUserResult, IDictionary<string, object>>? RewardedVideoFinished
-    {
-        add => RewardedVideoFinishedEvent.Add(value);
-        remove => RewardedVideoFinishedEvent.Remove(value);
-    }
+    public static event Action<string, AdUserResult, IDictionary<string, object>>? RewardedVideoFinished { add => RewardedVideoFinishedEvent.Add(value); remove => RewardedVideoFinishedEvent.Remove(value); }
 
     private static readonly StaticEvent<bool> BannerVisibilityStateChangedEvent = new(nameof(BannerVisibilityStateChanged));
-
-    public static event Action<bool>? BannerVisibilityStateChanged
-    {
-        add => BannerVisibilityStateChangedEvent.Add(value);
-        remove => BannerVisibilityStateChangedEvent.Remove(value);
-    }
+    public static event Action<bool>? BannerVisibilityStateChanged { add => BannerVisibilityStateChangedEvent.Add(value); remove => BannerVisibilityStateChangedEvent.Remove(value); }
 
     private static readonly StaticEvent<bool> RewardedVideoWatchableStateChangedEvent = new(nameof(RewardedVideoWatchableStateChanged));
-
-    public static event Action<bool>? RewardedVideoWatchableStateChanged
-    {
-        add => RewardedVideoWatchableStateChangedEvent.Add(value);
-        remove => RewardedVideoWatchableStateChangedEvent.Remove(value);
-    }
+    public static event Action<bool>? RewardedVideoWatchableStateChanged { add => RewardedVideoWatchableStateChangedEvent.Add(value); remove => RewardedVideoWatchableStateChangedEvent.Remove(value); }
 
     private static readonly StaticEvent RewardedStartAttemptedEvent = new(nameof(RewardedStartAttempted));
-
-    public static event Action? RewardedStartAttempted
-    {
-        add => RewardedStartAttemptedEvent.Add(value);
-        remove => RewardedStartAttemptedEvent.Remove(value);
-    }
+    public static event Action? RewardedStartAttempted { add => RewardedStartAttemptedEvent.Add(value); remove => RewardedStartAttemptedEvent.Remove(value); }
 
     private static readonly StaticEvent RewardedVideoStartRequestReceivedLocallyEvent = new(nameof(RewardedVideoStartRequestReceivedLocally));
-
-    public static event Action? RewardedVideoStartRequestReceivedLocally
-    {
-        add => RewardedVideoStartRequestReceivedLocallyEvent.Add(value);
-        remove => RewardedVideoStartRequestReceivedLocallyEvent.Remove(value);
-    }
+    public static event Action? RewardedVideoStartRequestReceivedLocally { add => RewardedVideoStartRequestReceivedLocallyEvent.Add(value); remove => RewardedVideoStartRequestReceivedLocallyEvent.Remove(value); }
 
     private static readonly StaticEvent StartedToWaitForRewardedVideoEvent = new(nameof(StartedToWaitForRewardedVideo));
-
-    public static event Action? StartedToWaitForRewardedVideo
-    {
-        add => StartedToWaitForRewardedVideoEvent.Add(value);
-        remove => StartedToWaitForRewardedVideoEvent.Remove(value);
-    }
+    public static event Action? StartedToWaitForRewardedVideo { add => StartedToWaitForRewardedVideoEvent.Add(value); remove => StartedToWaitForRewardedVideoEvent.Remove(value); }
 
     private static readonly StaticEvent StoppedToWaitForRewardedVideoEvent = new(nameof(StoppedToWaitForRewardedVideo));
-
-    public static event Action? StoppedToWaitForRewardedVideo
-    {
-        add => StoppedToWaitForRewardedVideoEvent.Add(value);
-        remove => StoppedToWaitForRewardedVideoEvent.Remove(value);
-    }
+    public static event Action? StoppedToWaitForRewardedVideo { add => StoppedToWaitForRewardedVideoEvent.Add(value); remove => StoppedToWaitForRewardedVideoEvent.Remove(value); }
 
     private static readonly StaticEvent DisableForcedAdTimerFinishedEvent = new(nameof(DisableForcedAdTimerFinished));
-
-    public static event Action? DisableForcedAdTimerFinished
-    {
-        add => DisableForcedAdTimerFinishedEvent.Add(value);
-        remove => DisableForcedAdTimerFinishedEvent.Remove(value);
-    }
+    public static event Action? DisableForcedAdTimerFinished { add => DisableForcedAdTimerFinishedEvent.Add(value); remove => DisableForcedAdTimerFinishedEvent.Remove(value); }
 
     // ------------------------------------------------------------------ life cycle
 
