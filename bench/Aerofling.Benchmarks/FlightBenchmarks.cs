@@ -158,7 +158,6 @@ public class FlightBenchmarks
         engine.MakeCurrent();
         engine.Application.SimulateOffline = true;
         var input = InputService.Of(engine).UseScriptedInput();
-        FlightSeams.Reset();
         FlightSeams.OpenVictory = _ => { };
         GameBoot.Install(engine);
         engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
@@ -200,7 +199,6 @@ public class FlightBenchmarks
         if (_host is null) return;
         _host.Dispose();
         _host = null;
-        FlightSeams.Reset();
         CultureInfo.CurrentCulture = _culture;
     }
 }

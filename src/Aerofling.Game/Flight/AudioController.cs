@@ -23,8 +23,6 @@ public sealed class AudioController : Behaviour
     public const float RopeDragVolume = 0.25f;
     public const float RopeDragEndVolume = 0.1f;
 
-    private static readonly EngineScoped<Events> Scoped = new(static _ => new Events());
-
     public AudioSource? _mainAudioSource, _secondaryAudioSource, _accelerateDecreaseAudioSource, _slingAudioSource;
 
     private readonly Dictionary<string, AudioClip?> _audioCache = new();
@@ -46,43 +44,71 @@ public sealed class AudioController : Behaviour
     public bool IsTutorialActive => _isTutorialActive;
     public bool IsFlightDeactivated => _isFlightDeactivated;
 
+    private static readonly StaticEvent<int> StartPlaneAudioEvent = new(nameof(StartPlaneAudio));
+
     /// <summary>Raised by the plane at launch with its model's engine sound number.</summary>
-    public static event Action<int>? StartPlaneAudio { add => Scoped.Value.StartPlane += value; remove => Scoped.Value.StartPlane -= value; }
+    public static event Action<int>? StartPlaneAudio
+    {
+        add => StartPlaneAudioEvent.Add(value);
+        remove => StartPlaneAudioEvent.Remove(value);
+    }
+
+    private static readonly StaticEvent<bool> LandingEvent = new(nameof(Landing));
 
     /// <summary>Raised by the plane: true when it lands or finishes, false when it takes damage.</summary>
-    public static event Action<bool>? Landing { add => Scoped.Value.Landing += value; remove => Scoped.Value.Landing -= value; }
+    public static event Action<bool>? Landing
+    {
+        add => LandingEvent.Add(value);
+        remove => LandingEvent.Remove(value);
+    }
+
+    private static readonly StaticEvent SomersaultEvent = new(nameof(Somersault));
 
     /// <summary>Raised by the plane when it does a somersault.</summary>
-    public static event Action? Somersault { add => Scoped.Value.Somersault += value; remove => Scoped.Value.Somersault -= value; }
+    public static event Action? Somersault
+    {
+        add => SomersaultEvent.Add(value);
+        remove => SomersaultEvent.Remove(value);
+    }
+
+    private static readonly StaticEvent<bool> OnTutorialStartedEvent = new(nameof(OnTutorialStarted));
 
     /// <summary>Raised by the tutorial overlay: false when it shows, true when it hides.</summary>
     public static event Action<bool>? OnTutorialStarted
     {
-        add => Scoped.Value.TutorialStarted += value;
-        remove => Scoped.Value.TutorialStarted -= value;
+        add => OnTutorialStartedEvent.Add(value);
+        remove => OnTutorialStartedEvent.Remove(value);
     }
 
+    private static readonly StaticEvent OnPlaneLandedEvent = new(nameof(OnPlaneLanded));
+
     /// <summary>Raised when a flight ends (landing, crash, failure or finish line).</summary>
-    public static event Action? OnPlaneLanded { add => Scoped.Value.PlaneLanded += value; remove => Scoped.Value.PlaneLanded -= value; }
+    public static event Action? OnPlaneLanded
+    {
+        add => OnPlaneLandedEvent.Add(value);
+        remove => OnPlaneLandedEvent.Remove(value);
+    }
+
+    private static readonly StaticEvent OnPlaneLandedAndActivatedEvent = new(nameof(OnPlaneLandedAndActivated));
 
     /// <summary>Raised when a flight starts or resumes.</summary>
     public static event Action? OnPlaneLandedAndActivated
     {
-        add => Scoped.Value.PlaneActivated += value;
-        remove => Scoped.Value.PlaneActivated -= value;
+        add => OnPlaneLandedAndActivatedEvent.Add(value);
+        remove => OnPlaneLandedAndActivatedEvent.Remove(value);
     }
 
-    public static void RaiseStartPlaneAudio(int soundNumber) => Scoped.Value.StartPlane?.Invoke(soundNumber);
+    public static void RaiseStartPlaneAudio(int soundNumber) => StartPlaneAudioEvent.Raise(soundNumber);
 
-    public static void RaiseLanding(bool success) => Scoped.Value.Landing?.Invoke(success);
+    public static void RaiseLanding(bool success) => LandingEvent.Raise(success);
 
-    public static void RaiseSomersault() => Scoped.Value.Somersault?.Invoke();
+    public static void RaiseSomersault() => SomersaultEvent.Raise();
 
-    public static void RaiseTutorialStarted(bool hidden) => Scoped.Value.TutorialStarted?.Invoke(hidden);
+    public static void RaiseTutorialStarted(bool hidden) => OnTutorialStartedEvent.Raise(hidden);
 
-    public static void RaisePlaneLanded() => Scoped.Value.PlaneLanded?.Invoke();
+    public static void RaisePlaneLanded() => OnPlaneLandedEvent.Raise();
 
-    public static void RaisePlaneLandedAndActivated() => Scoped.Value.PlaneActivated?.Invoke();
+    public static void RaisePlaneLandedAndActivated() => OnPlaneLandedAndActivatedEvent.Raise();
 
     /// <summary>Pauses (false) or resumes (true) the controller and the listener.</summary>
     public static void ToggleSounds(bool resume)
@@ -107,13 +133,12 @@ public sealed class AudioController : Behaviour
             SlingBehaviour.FailRelease += OnFailRelease;
             SlingBehaviour.Reset += OnSlingReset;
             InGamePanel.GameModeChanged += ResetAudio;
-            var e = Scoped.Value;
-            e.StartPlane += StartPlaneSound;
-            e.Landing += LandPlane;
-            e.Somersault += FlyBy;
-            e.PlaneLanded += ResetSideEffectors;
-            e.PlaneActivated += ReactivatePlane;
-            e.TutorialStarted += ToggleSound;
+            StartPlaneAudioEvent.Add(StartPlaneSound);
+            LandingEvent.Add(LandPlane);
+            SomersaultEvent.Add(FlyBy);
+            OnPlaneLandedEvent.Add(ResetSideEffectors);
+            OnPlaneLandedAndActivatedEvent.Add(ReactivatePlane);
+            OnTutorialStartedEvent.Add(ToggleSound);
         }
         _isInitialized = true;
     }
@@ -129,13 +154,12 @@ public sealed class AudioController : Behaviour
         SlingBehaviour.FailRelease -= OnFailRelease;
         SlingBehaviour.Reset -= OnSlingReset;
         InGamePanel.GameModeChanged -= ResetAudio;
-        var e = Scoped.Value;
-        e.StartPlane -= StartPlaneSound;
-        e.Landing -= LandPlane;
-        e.Somersault -= FlyBy;
-        e.PlaneLanded -= ResetSideEffectors;
-        e.PlaneActivated -= ReactivatePlane;
-        e.TutorialStarted -= ToggleSound;
+        StartPlaneAudioEvent.Remove(StartPlaneSound);
+        LandingEvent.Remove(LandPlane);
+        SomersaultEvent.Remove(FlyBy);
+        OnPlaneLandedEvent.Remove(ResetSideEffectors);
+        OnPlaneLandedAndActivatedEvent.Remove(ReactivatePlane);
+        OnTutorialStartedEvent.Remove(ToggleSound);
     }
 
     protected override void OnFrame()
@@ -365,12 +389,5 @@ public sealed class AudioController : Behaviour
         Enable(_secondaryAudioSource, enabled);
         Enable(_accelerateDecreaseAudioSource, enabled);
         Enable(_slingAudioSource, enabled);
-    }
-
-    private sealed class Events
-    {
-        public Action<int>? StartPlane;
-        public Action<bool>? Landing, TutorialStarted;
-        public Action? Somersault, PlaneLanded, PlaneActivated;
     }
 }

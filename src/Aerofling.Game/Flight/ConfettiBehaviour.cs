@@ -13,8 +13,6 @@ public sealed class ConfettiBehaviour : Behaviour
 {
     private const float NoWait = 0.01f;
 
-    private static readonly EngineScoped<StaticState> Scoped = new(static _ => new StaticState());
-
     public readonly List<ConfettiBatch> _batches = [];
 
     /// <summary>Seconds between the last batch and <see cref="LaunchEnd"/>.</summary>
@@ -23,34 +21,39 @@ public sealed class ConfettiBehaviour : Behaviour
     private RoutineHandle? _sequence;
     private bool _subscribed;
 
-    public static event Action? LaunchBegin { add => Scoped.Value.Begin += value; remove => Scoped.Value.Begin -= value; }
+    private static readonly StaticEvent LaunchBeginEvent = new(nameof(LaunchBegin));
 
-    public static event Action? LaunchEnd { add => Scoped.Value.End += value; remove => Scoped.Value.End -= value; }
+    public static event Action? LaunchBegin
+    {
+        add => LaunchBeginEvent.Add(value);
+        remove => LaunchBeginEvent.Remove(value);
+    }
+
+    private static readonly StaticEvent LaunchEndEvent = new(nameof(LaunchEnd));
+
+    public static event Action? LaunchEnd
+    {
+        add => LaunchEndEvent.Add(value);
+        remove => LaunchEndEvent.Remove(value);
+    }
 
     /// <summary>True while an enabled confetti object listens for a launch.</summary>
-    public static bool SceneHasConfetti => Scoped.Value.Begin is not null;
+    public static bool SceneHasConfetti => LaunchBeginEvent.HasHandlers;
 
-    public static void Launch() => Scoped.Value.Begin?.Invoke();
+    public static void Launch() => LaunchBeginEvent.Raise();
 
     /// <summary>Launches the confetti and calls back once, when the first sequence raises its end.</summary>
     public static void LaunchThen(Action done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        var state = Scoped.Value;
-        Action? handler = null;
-        handler = () =>
-        {
-            state.End -= handler;
-            done();
-        };
-        state.End += handler;
+        LaunchEndEvent.Once(done);
         Launch();
     }
 
     protected override void OnEnable()
     {
         if (_subscribed) return;
-        Scoped.Value.Begin += OnLaunchBegin;
+        LaunchBeginEvent.Add(OnLaunchBegin);
         _subscribed = true;
     }
 
@@ -61,7 +64,7 @@ public sealed class ConfettiBehaviour : Behaviour
     private void Unsubscribe()
     {
         if (!_subscribed) return;
-        Scoped.Value.Begin -= OnLaunchBegin;
+        LaunchBeginEvent.Remove(OnLaunchBegin);
         _subscribed = false;
     }
 
@@ -86,11 +89,6 @@ public sealed class ConfettiBehaviour : Behaviour
         }
         if (_delayAfterSequence > NoWait) yield return new WaitSeconds(_delayAfterSequence);
         _sequence = null;
-        Scoped.Value.End?.Invoke();
-    }
-
-    private sealed class StaticState
-    {
-        public Action? Begin, End;
+        LaunchEndEvent.Raise();
     }
 }

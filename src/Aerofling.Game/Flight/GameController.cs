@@ -76,17 +76,15 @@ public sealed class GameController : SingletonBehaviour<GameController>
     public bool GameEndFillRewardedFail;
 
     /// <summary>False until <see cref="InitializeGame"/> has finished; never cleared.</summary>
-    public static bool IsInitialized
-    {
-        get => Scoped.Value.IsInitialized;
-        private set => Scoped.Value.IsInitialized = value;
-    }
+    public static bool IsInitialized => Scoped.Value.DataLoaded.IsReady;
+
+    private static readonly StaticEvent LevelDisposingEvent = new(nameof(LevelDisposing));
 
     /// <summary>Raised by <see cref="DisposeCurrentLevel"/> before the level object is destroyed.</summary>
     public static event Action? LevelDisposing
     {
-        add => Scoped.Value.LevelDisposing += value;
-        remove => Scoped.Value.LevelDisposing -= value;
+        add => LevelDisposingEvent.Add(value);
+        remove => LevelDisposingEvent.Remove(value);
     }
 
     public event Action? LevelStarted;
@@ -124,9 +122,11 @@ public sealed class GameController : SingletonBehaviour<GameController>
     /// <summary>The nationality chosen last through <see cref="CurrentLocalization"/>.</summary>
     public Nationality CurrentNationality => _currentNationality;
 
-    /// <summary>Runs the action once the game is initialised (the frame after, at the earliest).</summary>
-    public static void DoAfterDataLoaded(Action? action) =>
-        CoroutineController.DoAfterCondition(static () => IsInitialized, () => action?.Invoke());
+    /// <summary>Runs the action now when the game is initialised, else once when it is (in the order asked).</summary>
+    public static void DoAfterDataLoaded(Action? action)
+    {
+        if (action is not null) Scoped.Value.DataLoaded.DoAfterReady(action);
+    }
 
     protected override void OnAwake()
     {
@@ -185,7 +185,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         SetLocalization();
         _weeklyBonusController?.Initialize(IsWeeklyRewardsActive);
         _audioController?.Initialize(SoundsEnabled);
-        IsInitialized = true;
+        Scoped.Value.DataLoaded.Open();
         Engine.Current.Application.MultiTouchEnabled = false;
     }
 
@@ -227,7 +227,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     public void DisposeCurrentLevel()
     {
-        Scoped.Value.LevelDisposing?.Invoke();
+        LevelDisposingEvent.Raise();
         if (_currentLevel is not null) Engine.Current.Destroy(_currentLevel);
         _currentLevel = null;
     }
@@ -571,7 +571,6 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     private sealed class StaticState
     {
-        public bool IsInitialized;
-        public Action? LevelDisposing;
+        public readonly ReadyGate DataLoaded = new("GameController.DoAfterDataLoaded");
     }
 }

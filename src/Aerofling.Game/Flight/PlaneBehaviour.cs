@@ -31,8 +31,6 @@ public sealed class PlaneBehaviour : Behaviour
     public const float FinishStepWait = 0.2f;
     public const int FinishSteps = 5;
 
-    private static readonly EngineScoped<StaticState> Scoped = new(static _ => new StaticState());
-
     public const string FollowerName = "AirplaneFollower";
 
     /// <summary>The distance label's ray: from this far above the model, down this far.</summary>
@@ -63,11 +61,23 @@ public sealed class PlaneBehaviour : Behaviour
     private bool _onlyFailWhenAngled, _subscribed, _landedOnCarrier;
     private RoutineHandle? _finishWait;
 
+    private static readonly StaticEvent DamageTakenEvent = new(nameof(DamageTaken));
+
     /// <summary>Raised at the start of every damage.</summary>
-    public static event Action? DamageTaken { add => Scoped.Value.DamageTaken += value; remove => Scoped.Value.DamageTaken -= value; }
+    public static event Action? DamageTaken
+    {
+        add => DamageTakenEvent.Add(value);
+        remove => DamageTakenEvent.Remove(value);
+    }
+
+    private static readonly StaticEvent LandedToCarrierEvent = new(nameof(LandedToCarrier));
 
     /// <summary>Raised at each touch-down on a carrier deck.</summary>
-    public static event Action? LandedToCarrier { add => Scoped.Value.LandedToCarrier += value; remove => Scoped.Value.LandedToCarrier -= value; }
+    public static event Action? LandedToCarrier
+    {
+        add => LandedToCarrierEvent.Add(value);
+        remove => LandedToCarrierEvent.Remove(value);
+    }
 
     /// <summary>While true the per-frame and physics-step logic and the stall wait do nothing.</summary>
     public bool Paused { get; set; }
@@ -203,7 +213,7 @@ public sealed class PlaneBehaviour : Behaviour
         _launched = true;
         if (_failed) return;
         _launchPos = Transform.Position;
-        TopBarController.Start?.Invoke();
+        TopBarController.RaiseStart();
         AudioController.RaiseStartPlaneAudio(SoundData);
         _planeController?.ActivateFlight(false);
         Transform.TweenRotate(Quaternion.Identity, 1f).SetEase(Ease.InQuad);
@@ -285,7 +295,7 @@ public sealed class PlaneBehaviour : Behaviour
                 _landedOnCarrier = true;
                 _landed = true;
                 AudioController.RaiseLanding(true);
-                Scoped.Value.LandedToCarrier?.Invoke();
+                LandedToCarrierEvent.Raise();
                 break;
             case "Ground" or "Car":
                 if (_rb is { } body && body.Velocity.Length() > DamageSpeed && !NoseExcused()) TakeDamage();
@@ -366,7 +376,7 @@ public sealed class PlaneBehaviour : Behaviour
     public void TakeDamage()
     {
         if (_burning) return; // a bouncing crash is damaged once
-        Scoped.Value.DamageTaken?.Invoke();
+        DamageTakenEvent.Raise();
         AudioController.RaiseLanding(false);
         _planeController?.DeactivateFlight();
         _burning = true;
@@ -523,10 +533,5 @@ public sealed class PlaneBehaviour : Behaviour
     {
         var d = RunRecords.SetHighScore(_distance);
         if (GameController.Instance is { } game) game.LastTravelledDistance = (long)d;
-    }
-
-    private sealed class StaticState
-    {
-        public Action? DamageTaken, LandedToCarrier;
     }
 }

@@ -53,11 +53,23 @@ public sealed class PlaneController : Behaviour
     public float lauchedTime;
     public float apliedGravity;
 
+    private static readonly StaticEvent PlaneThrottleOrderEvent = new(nameof(PlaneThrottleOrder));
+
     /// <summary>A press began during flight.</summary>
-    public static event Action? PlaneThrottleOrder { add => Scoped.Value.Throttle += value; remove => Scoped.Value.Throttle -= value; }
+    public static event Action? PlaneThrottleOrder
+    {
+        add => PlaneThrottleOrderEvent.Add(value);
+        remove => PlaneThrottleOrderEvent.Remove(value);
+    }
+
+    private static readonly StaticEvent PlaneSlowdownOrderEvent = new(nameof(PlaneSlowdownOrder));
 
     /// <summary>A press ended during flight.</summary>
-    public static event Action? PlaneSlowdownOrder { add => Scoped.Value.Slowdown += value; remove => Scoped.Value.Slowdown -= value; }
+    public static event Action? PlaneSlowdownOrder
+    {
+        add => PlaneSlowdownOrderEvent.Add(value);
+        remove => PlaneSlowdownOrderEvent.Remove(value);
+    }
 
     /// <summary>True from the end of a flight until the next activation.</summary>
     public static bool PlaneIsLanded { get => Scoped.Value.Landed; set => Scoped.Value.Landed = value; }
@@ -213,7 +225,7 @@ public sealed class PlaneController : Behaviour
 
     public void OnPressPerformed()
     {
-        if (!_pressed) Scoped.Value.Throttle?.Invoke();
+        if (!_pressed) PlaneThrottleOrderEvent.Raise();
         FeelHapticController.Instance?.StopHaptics();
         _pressed = true;
         PlayJetParticles();
@@ -227,7 +239,7 @@ public sealed class PlaneController : Behaviour
 
     public void OnPressCanceled()
     {
-        if (_pressed) Scoped.Value.Slowdown?.Invoke();
+        if (_pressed) PlaneSlowdownOrderEvent.Raise();
         _pressed = false;
         StopJetParticles();
         if (_moveSubscribed && InputController.Instance is { } input) input.movePerformed -= OnMovePerformed;
@@ -402,7 +414,6 @@ public sealed class PlaneController : Behaviour
 
     private sealed class StaticState
     {
-        public Action? Throttle, Slowdown;
         public bool Landed;
     }
 }

@@ -54,7 +54,6 @@ public sealed class SlingBehaviour : Behaviour
     public const float FailForceFactor = 0.8f;
     public const float NearMissBoostDelay = 3f;
 
-    private static readonly EngineScoped<Events> Scoped = new(static _ => new Events());
     private static readonly Vector3 TutorialTextPosition = new(0f, 173f, 0f);
 
     private readonly OrvLog _log = new("SlingBehaviour", DebugLevels.Info);
@@ -115,39 +114,49 @@ public sealed class SlingBehaviour : Behaviour
     private GameController? _languageSource;
     private int _zoneIndex;
 
+    private static readonly StaticEvent SuccessReleaseEvent = new(nameof(SuccessRelease));
+
     /// <summary>Raised at a green release, before the ramp ride.</summary>
     public static event Action? SuccessRelease
     {
-        add => Scoped.Value.SuccessRelease += value;
-        remove => Scoped.Value.SuccessRelease -= value;
+        add => SuccessReleaseEvent.Add(value);
+        remove => SuccessReleaseEvent.Remove(value);
     }
+
+    private static readonly StaticEvent LaunchedEvent = new(nameof(Launched));
 
     /// <summary>Raised when the plane reaches the end of the ramp path, before the launch impulse.</summary>
     public static event Action? Launched
     {
-        add => Scoped.Value.Launched += value;
-        remove => Scoped.Value.Launched -= value;
+        add => LaunchedEvent.Add(value);
+        remove => LaunchedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<bool> FailReleaseEvent = new(nameof(FailRelease));
 
     /// <summary>Raised at a yellow or red release (true: red), before the plane is dropped.</summary>
     public static event Action<bool>? FailRelease
     {
-        add => Scoped.Value.FailRelease += value;
-        remove => Scoped.Value.FailRelease -= value;
+        add => FailReleaseEvent.Add(value);
+        remove => FailReleaseEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<float> WoodStakeBendEvent = new(nameof(WoodStakeBend));
 
     /// <summary>Raised at every pull move with the pull distance × 25.</summary>
     public static event Action<float>? WoodStakeBend
     {
-        add => Scoped.Value.WoodStakeBend += value;
-        remove => Scoped.Value.WoodStakeBend -= value;
+        add => WoodStakeBendEvent.Add(value);
+        remove => WoodStakeBendEvent.Remove(value);
     }
+
+    private static readonly StaticEvent ResetEvent = new(nameof(Reset));
 
     /// <summary>Raised when the sling returns to rest without launching, and when it is destroyed.</summary>
     public static event Action? Reset
     {
-        add => Scoped.Value.Reset += value;
-        remove => Scoped.Value.Reset -= value;
+        add => ResetEvent.Add(value);
+        remove => ResetEvent.Remove(value);
     }
 
     /// <summary>The release has been decided (the plane has left the sling).</summary>
@@ -252,7 +261,7 @@ public sealed class SlingBehaviour : Behaviour
         }
         else
         {
-            Scoped.Value.FailRelease?.Invoke(_releasedInRedArea);
+            FailReleaseEvent.Raise(_releasedInRedArea);
             FailurePath();
         }
     }
@@ -277,7 +286,7 @@ public sealed class SlingBehaviour : Behaviour
     protected override void OnDestroyed()
     {
         if (CoroutineController.IsCoroutineRunning(HapticRoutineKey)) CoroutineController.StopCoroutine(HapticRoutineKey);
-        Scoped.Value.Reset?.Invoke();
+        ResetEvent.Raise();
         UnregisterInputs();
         UpgradeController.EngineUpgraded -= OnEngineUpgraded;
         UpgradeController.SlingUpgraded -= OnSlingUpgraded;
@@ -438,7 +447,7 @@ public sealed class SlingBehaviour : Behaviour
             : 0;
         _slingPercentageController?.SetPercentage(percentage);
 
-        Scoped.Value.WoodStakeBend?.Invoke(d * 0.25f * 100f);
+        WoodStakeBendEvent.Raise(d * 0.25f * 100f);
         _vibrating = true;
 
         _releasedInGreenArea = false;
@@ -495,7 +504,7 @@ public sealed class SlingBehaviour : Behaviour
 
     private void ResetSling()
     {
-        Scoped.Value.Reset?.Invoke();
+        ResetEvent.Raise();
         var game = GameController.Instance;
         var config = GameConfig.Instance;
         var panel = _inGamePanel is not null && EngineObject.IsAlive(_inGamePanel) ? _inGamePanel : null;
@@ -542,7 +551,7 @@ public sealed class SlingBehaviour : Behaviour
         if (body is not null) body.Constraints = RigidbodyConstraints.None;
         _distanceTravelled = _path is not null && _airPlane is not null ? _path.Path.GetClosestDistanceAlongPath(_airPlane.Position) : 0f;
         _shakeStarted = false;
-        Scoped.Value.SuccessRelease?.Invoke();
+        SuccessReleaseEvent.Raise();
         PlatformPhysics.IgnoreLayerCollision(FlightValues.RampLayer, FlightValues.AirplaneLayer, true);
         _followPathCoroutine = StartRoutine(FollowPath());
         if (GameController.Instance is { PlaneRampJetParticles: true }) _planeController?.PlayJetParticles();
@@ -612,7 +621,7 @@ public sealed class SlingBehaviour : Behaviour
     private void Launch(Transform plane)
     {
         plane.Rotation = Rotations.Euler(_launchRotation.X, _launchRotation.Y, _launchRotation.Z);
-        Scoped.Value.Launched?.Invoke();
+        LaunchedEvent.Raise();
         foreach (var rope in _ropes)
             if (EngineObject.IsAlive(rope)) Engine.Current.Destroy(rope);
         var body = plane.GetComponent<Rigidbody>();
@@ -765,14 +774,5 @@ public sealed class SlingBehaviour : Behaviour
     {
         _log.Warning("Trying to register inputs on popup closed");
         RegisterInputs();
-    }
-
-    private sealed class Events
-    {
-        public Action? SuccessRelease;
-        public Action? Launched;
-        public Action<bool>? FailRelease;
-        public Action<float>? WoodStakeBend;
-        public Action? Reset;
     }
 }

@@ -16,8 +16,6 @@ public sealed class SlingPercentageController : Behaviour
     private const float FullFontPercentage = 45f;
     private const float BarLength = 3.5f;
 
-    private static readonly EngineScoped<Events> Scoped = new(static _ => new Events());
-
     internal SceneObject? _topPercentageSprite;
     internal SceneObject? _downPercentageSprite;
     internal SpriteQuad? _topPercentageSpriteRenderer;
@@ -31,11 +29,13 @@ public sealed class SlingPercentageController : Behaviour
     private float _percentageFontSize = 6f;
     private bool _recorded;
 
+    private static readonly StaticEvent<float> WoodStakeBendEvent = new(nameof(WoodStakeBend));
+
     /// <summary>Raised by every <see cref="SetPercentage"/> with the percentage.</summary>
     public static event Action<float>? WoodStakeBend
     {
-        add => Scoped.Value.WoodStakeBend += value;
-        remove => Scoped.Value.WoodStakeBend -= value;
+        add => WoodStakeBendEvent.Add(value);
+        remove => WoodStakeBendEvent.Remove(value);
     }
 
     public int Percentage { get; private set; }
@@ -74,7 +74,7 @@ public sealed class SlingPercentageController : Behaviour
             if (_percentageHolder is not null && _topPercentageSprite is not null && _downPercentageSprite is not null)
                 _percentageHolder.Position = (_topPercentageSprite.Transform.Position + _downPercentageSprite.Transform.Position) / 2f;
         }
-        Scoped.Value.WoodStakeBend?.Invoke(percentage);
+        WoodStakeBendEvent.Raise(percentage);
     }
 
     protected override void OnFirstFrame() => Record();
@@ -90,10 +90,5 @@ public sealed class SlingPercentageController : Behaviour
             _percentageHolder = _slingPercentage.Transform.Parent;
             _percentageFontSize = _slingPercentage.FontSize;
         }
-    }
-
-    private sealed class Events
-    {
-        public Action<float>? WoodStakeBend;
     }
 }

@@ -28,17 +28,21 @@ public static class CoroutineController
     /// <summary>The registered routines by key.</summary>
     public static IReadOnlyDictionary<string, OrvCoroutine> Coroutines => Scoped.Value.Table;
 
+    private static readonly StaticEvent<OrvCoroutine> CoroutineStartedEvent = new(nameof(CoroutineStarted));
+
     public static event Action<OrvCoroutine>? CoroutineStarted
     {
-        add => Scoped.Value.Started += value;
-        remove => Scoped.Value.Started -= value;
+        add => CoroutineStartedEvent.Add(value);
+        remove => CoroutineStartedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<OrvCoroutine, bool> CoroutineFinishedEvent = new(nameof(CoroutineFinished));
 
     /// <summary>Raised with the record and whether it was stopped by key (true) or ended by itself.</summary>
     public static event Action<OrvCoroutine, bool>? CoroutineFinished
     {
-        add => Scoped.Value.Finished += value;
-        remove => Scoped.Value.Finished -= value;
+        add => CoroutineFinishedEvent.Add(value);
+        remove => CoroutineFinishedEvent.Remove(value);
     }
 
     /// <summary>Starts the routine under its generated key.</summary>
@@ -69,7 +73,7 @@ public static class CoroutineController
         record.Stopped = true;
         record.Running = false;
         state.Table.Remove(key);
-        state.Finished?.Invoke(record, true);
+        CoroutineFinishedEvent.Raise(record, true);
         Log.Debug("Coroutine is STOPPED! Key: " + key);
     }
 
@@ -122,8 +126,8 @@ public static class CoroutineController
         var state = Scoped.Value;
         foreach (var key in state.Table.Keys.ToArray())
             if (state.Table.ContainsKey(key)) StopCoroutine(key);
-        state.Started = null;
-        state.Finished = null;
+        CoroutineStartedEvent.Clear();
+        CoroutineFinishedEvent.Clear();
         state.Table = new Dictionary<string, OrvCoroutine>(StringComparer.Ordinal);
     }
 
@@ -188,7 +192,7 @@ public static class CoroutineController
             return false;
         }
         state.Table[key] = record;
-        state.Started?.Invoke(record);
+        CoroutineStartedEvent.Raise(record);
         return true;
     }
 
@@ -229,7 +233,7 @@ public static class CoroutineController
             return;
         }
         state.Table.Remove(record.Key);
-        state.Finished?.Invoke(record, false);
+        CoroutineFinishedEvent.Raise(record, false);
     }
 
     // ------------------------------------------------------------------ deferred actions
@@ -255,7 +259,5 @@ public static class CoroutineController
     private sealed class State
     {
         public Dictionary<string, OrvCoroutine> Table = new(StringComparer.Ordinal);
-        public Action<OrvCoroutine>? Started;
-        public Action<OrvCoroutine, bool>? Finished;
     }
 }

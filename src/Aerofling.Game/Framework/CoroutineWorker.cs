@@ -10,8 +10,7 @@ public sealed class CoroutineWorker : Behaviour
 {
     public const string ObjectName = "_CoroutineWorker";
 
-    private static CoroutineWorker? _instance;
-    private static Engine? _instanceEngine;
+    private static readonly EngineScoped<Slot> Scoped = new(static _ => new Slot());
     private bool _subscribed;
 
     /// <summary>Keys of the registered routines, for inspection only.</summary>
@@ -22,14 +21,11 @@ public sealed class CoroutineWorker : Behaviour
     {
         get
         {
-            var engine = Engine.Current;
-            if (_instance is not null && _instance.Alive && _instance.SceneObject.Alive && ReferenceEquals(_instanceEngine, engine))
-                return _instance;
+            var slot = Scoped.Value;
+            if (slot.Instance is { } live && live.Alive && live.SceneObject.Alive) return live;
             var host = new SceneObject(ObjectName);
             host.KeepAcrossScenes();
-            _instance = host.AddComponent<CoroutineWorker>();
-            _instanceEngine = engine;
-            return _instance;
+            return slot.Instance = host.AddComponent<CoroutineWorker>();
         }
     }
 
@@ -51,4 +47,9 @@ public sealed class CoroutineWorker : Behaviour
     private void OnCoroutineStarted(OrvCoroutine record) => ActiveCoroutines.Add(record.Key);
 
     private void OnCoroutineFinished(OrvCoroutine record, bool stopped) => ActiveCoroutines.Remove(record.Key);
+
+    private sealed class Slot
+    {
+        public CoroutineWorker? Instance;
+    }
 }

@@ -15,8 +15,7 @@ public sealed class CorvObjectPoolManager : Behaviour
     public const string ObjectName = "CorvObjectPoolManager";
     public const string ContainerName = "PooledObjects";
 
-    private static CorvObjectPoolManager? _instance;
-    private static Engine? _instanceEngine;
+    private static readonly EngineScoped<Slot> Scoped = new(static _ => new Slot());
 
     private readonly Dictionary<Template, List<SceneObject>> _pools = new();
     private readonly Dictionary<Template, PooledObjectTransform> _defaults = new();
@@ -40,7 +39,7 @@ public sealed class CorvObjectPoolManager : Behaviour
         get
         {
             var engine = Engine.Current;
-            if (_instance is null || !_instance.Alive || !ReferenceEquals(_instanceEngine, engine))
+            if (Scoped.Value.Instance is not { Alive: true })
             {
                 var found = engine.FindObjectOfType<CorvObjectPoolManager>();
                 if (found is null)
@@ -50,7 +49,7 @@ public sealed class CorvObjectPoolManager : Behaviour
                 }
                 Store(found);
             }
-            var manager = _instance!;
+            var manager = Scoped.Value.Instance!;
             if (!EngineObject.IsAlive(manager._container))
             {
                 manager._container = new SceneObject(ContainerName);
@@ -62,8 +61,7 @@ public sealed class CorvObjectPoolManager : Behaviour
 
     private static void Store(CorvObjectPoolManager manager)
     {
-        _instance = manager;
-        _instanceEngine = Engine.Current;
+        Scoped.Value.Instance = manager;
     }
 
     // ------------------------------------------------------------------ life cycle
@@ -84,7 +82,7 @@ public sealed class CorvObjectPoolManager : Behaviour
     {
         foreach (var key in CoroutineKeys)
             if (CoroutineController.IsCoroutineRunning(key)) CoroutineController.StopCoroutine(key);
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (Scoped.Existing is { } slot && ReferenceEquals(slot.Instance, this)) slot.Instance = null;
     }
 
     // ------------------------------------------------------------------ pools
@@ -343,5 +341,10 @@ public sealed class CorvObjectPoolManager : Behaviour
             if (!EngineObject.IsAlive(instance)) _temp.Add(instance);
         foreach (var instance in _temp) _spawned.Remove(instance);
         _temp.Clear();
+    }
+
+    private sealed class Slot
+    {
+        public CorvObjectPoolManager? Instance;
     }
 }

@@ -3,9 +3,10 @@ using Aerofling.Platform.Core;
 namespace Aerofling.Game.Framework;
 
 /// <summary>
-/// State that the framework's static services keep per running engine. Every engine gets its own
-/// instance on first use, so a new host starts from a clean slate and nothing leaks from one
-/// headless run into the next. The last lookup is cached, which keeps hot reads to a reference test.
+/// State that a static member of the game keeps per running engine, in the engine's
+/// <see cref="EngineStatics"/>. Every engine gets its own instance on first use, so a new host starts
+/// from a clean slate and nothing leaks from one headless run into the next. Each field of this type
+/// is its own slot. The last lookup is cached, which keeps hot reads to a reference test.
 /// </summary>
 internal sealed class EngineScoped<T> where T : class
 {
@@ -23,7 +24,7 @@ internal sealed class EngineScoped<T> where T : class
             var engine = Engine.Current;
             if (!ReferenceEquals(engine, _engine) || _value is null)
             {
-                _value = engine.GetOrAddService(_factory);
+                _value = EngineStatics.Of(engine).GetOrAdd(this, engine, _factory);
                 _engine = engine;
             }
             return _value;
@@ -38,7 +39,7 @@ internal sealed class EngineScoped<T> where T : class
             if (!Engine.HasCurrent) return null;
             var engine = Engine.Current;
             if (ReferenceEquals(engine, _engine) && _value is not null) return _value;
-            return engine.TryGetService<T>();
+            return EngineStatics.ExistingOf(engine)?.TryGet<T>(this);
         }
     }
 }

@@ -40,18 +40,22 @@ public static class InternetConnectionController
         set => Scoped.Value.Probe = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    private static readonly StaticEvent<bool> StatusChangedEvent = new(nameof(StatusChanged));
+
     /// <summary>Raised with the new value each time <see cref="HasConnection"/> changes.</summary>
     public static event Action<bool>? StatusChanged
     {
-        add => Scoped.Value.StatusChanged += value;
-        remove => Scoped.Value.StatusChanged -= value;
+        add => StatusChangedEvent.Add(value);
+        remove => StatusChangedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<bool> ConnectionSourceChangedEvent = new(nameof(ConnectionSourceChanged));
 
     /// <summary>Raised with the previous <see cref="HasConnection"/> each time the reachability state changes.</summary>
     public static event Action<bool>? ConnectionSourceChanged
     {
-        add => Scoped.Value.SourceChanged += value;
-        remove => Scoped.Value.SourceChanged -= value;
+        add => ConnectionSourceChangedEvent.Add(value);
+        remove => ConnectionSourceChangedEvent.Remove(value);
     }
 
     /// <summary>The first call reads the device's reachability and starts polling; later calls do nothing.</summary>
@@ -137,7 +141,7 @@ public static class InternetConnectionController
     {
         if (now == state.Reachability) return;
         state.Reachability = now;
-        state.SourceChanged?.Invoke(state.HasConnection);
+        ConnectionSourceChangedEvent.Raise(state.HasConnection);
         SetConnection(state, now != NetworkReachability.NotReachable);
     }
 
@@ -145,14 +149,8 @@ public static class InternetConnectionController
     {
         if (value == state.HasConnection) return;
         state.HasConnection = value;
-        var handlers = state.StatusChanged;
-        if (handlers is null) return;
         // Each subscriber is guarded, so one failing waiter cannot keep the others from their report.
-        foreach (var d in handlers.GetInvocationList())
-        {
-            try { ((Action<bool>)d)(value); }
-            catch (Exception ex) { EngineLog.Exception(ex, "connectivity status handler failed"); }
-        }
+        StatusChangedEvent.Raise(value);
     }
 
     // ------------------------------------------------------------------ ping
@@ -212,7 +210,5 @@ public static class InternetConnectionController
         public bool HasConnection;
         public NetworkReachability Reachability = NetworkReachability.NotReachable;
         public bool Initialized;
-        public Action<bool>? StatusChanged;
-        public Action<bool>? SourceChanged;
     }
 }

@@ -11,8 +11,7 @@ namespace Aerofling.Game.Framework;
 /// </summary>
 public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehaviour<T>
 {
-    private static T? _instance;
-    private static Engine? _instanceEngine;
+    private static readonly EngineScoped<Slot> Scoped = new(static _ => new Slot());
     private bool _awakeRan;
 
     /// <summary>
@@ -64,15 +63,13 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
 
     private static bool TryGetLive(out T live)
     {
-        live = _instance!;
-        return _instance is not null && EngineObject.IsAlive(_instance) && Engine.HasCurrent &&
-               ReferenceEquals(_instanceEngine, Engine.Current);
+        live = Scoped.Existing?.Instance!;
+        return live is not null && EngineObject.IsAlive(live);
     }
 
     private static void Store(T? value)
     {
-        _instance = value;
-        _instanceEngine = Engine.HasCurrent ? Engine.Current : null;
+        if (Engine.HasCurrent) Scoped.Value.Instance = value;
     }
 
     /// <summary>First component of type T on an active object, scenes in load order, pre-order.</summary>
@@ -88,4 +85,9 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
 
     private static void WarnMissing() =>
         EngineLog.Warning("An instance of " + typeof(T).FullName + " is needed in the scene, but there is none.");
+
+    private sealed class Slot
+    {
+        public T? Instance;
+    }
 }

@@ -47,24 +47,30 @@ public static class OrvGm
 
     private static OrvGmState State => OrvGmState.Current;
 
+    private static readonly StaticEvent<IReadOnlyDictionary<string, JsonTreeNode>, OrvGmGameSettings> InitializedEvent = new(nameof(Initialized));
+
     /// <summary>Raised once, when the handshake succeeds, with the reply's members and the merged game settings.</summary>
     public static event Action<IReadOnlyDictionary<string, JsonTreeNode>, OrvGmGameSettings>? Initialized
     {
-        add => State.Initialized += value;
-        remove => State.Initialized -= value;
+        add => InitializedEvent.Add(value);
+        remove => InitializedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<InitializationStatus> StatusChangedEvent = new(nameof(StatusChanged));
 
     /// <summary>Raised whenever the handshake status changes value.</summary>
     public static event Action<InitializationStatus>? StatusChanged
     {
-        add => State.StatusChanged += value;
-        remove => State.StatusChanged -= value;
+        add => StatusChangedEvent.Add(value);
+        remove => StatusChangedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<ServerTimeStatus> FetchServerTimeStatusChangedEvent = new(nameof(FetchServerTimeStatusChanged));
 
     public static event Action<ServerTimeStatus>? FetchServerTimeStatusChanged
     {
-        add => State.FetchServerTimeStatusChanged += value;
-        remove => State.FetchServerTimeStatusChanged -= value;
+        add => FetchServerTimeStatusChangedEvent.Add(value);
+        remove => FetchServerTimeStatusChangedEvent.Remove(value);
     }
 
     /// <summary>Base address of the server (configuration; no built-in value).</summary>
@@ -95,14 +101,13 @@ public static class OrvGm
     public static InitializationStatus Status
     {
         get => State.Status;
-        private set => OrvGmEvents.Change(ref State.Status, value, State.StatusChanged, nameof(StatusChanged));
+        private set => OrvGmEvents.Change(ref State.Status, value, StatusChangedEvent);
     }
 
     public static ServerTimeStatus FetchServerTimeStatus
     {
         get => State.ServerTimeStatus;
-        private set => OrvGmEvents.Change(ref State.ServerTimeStatus, value, State.FetchServerTimeStatusChanged,
-            nameof(FetchServerTimeStatusChanged));
+        private set => OrvGmEvents.Change(ref State.ServerTimeStatus, value, FetchServerTimeStatusChangedEvent);
     }
 
     /// <summary>The earliest representable instant, marked UTC: what <see cref="ServerTimeNow"/> gives while no server time is known.</summary>
@@ -124,11 +129,13 @@ public static class OrvGm
         }
     }
 
+    private static readonly StaticEvent SentPlayerPropertyToGameMasterEvent = new(nameof(SentPlayerPropertyToGameMaster));
+
     /// <summary>Declared for the player-property upload, which has no endpoint yet; never raised.</summary>
     public static event Action? SentPlayerPropertyToGameMaster
     {
-        add => State.SentPlayerPropertyToGameMaster += value;
-        remove => State.SentPlayerPropertyToGameMaster -= value;
+        add => SentPlayerPropertyToGameMasterEvent.Add(value);
+        remove => SentPlayerPropertyToGameMasterEvent.Remove(value);
     }
 
     /// <summary>The per-player property store (empty in this game).</summary>
@@ -159,6 +166,7 @@ public static class OrvGm
         ArgumentNullException.ThrowIfNull(gameSettings);
         var state = State;
         state.PlayerId = 0;
+        state.Handshake.Close();
         state.Parameters = OrvGmState.NoParameters;
         state.Status = InitializationStatus.NotStarted;
         state.GameSettings = gameSettings;
@@ -225,18 +233,7 @@ public static class OrvGm
     public static void DoAfterInitialized(Action<IReadOnlyDictionary<string, JsonTreeNode>, OrvGmGameSettings> action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        if (IsInitialized)
-        {
-            action(State.Parameters, GameSettings);
-            return;
-        }
-        Action<IReadOnlyDictionary<string, JsonTreeNode>, OrvGmGameSettings>? handler = null;
-        handler = (_, _) =>
-        {
-            Initialized -= handler;
-            action(State.Parameters, GameSettings);
-        };
-        Initialized += handler;
+        State.Handshake.DoAfterReady(() => action(State.Parameters, GameSettings));
     }
 
     public static void DoAfterInitialized(Action action)
@@ -386,7 +383,8 @@ public static class OrvGm
             SetServerTime(serverTime);
             FetchServerTimeStatus = ServerTimeStatus.Initialized;
         }
-        OrvGmEvents.Raise(state.Initialized, parameters, state.GameSettings, nameof(Initialized));
+        void Announce() => InitializedEvent.Raise(parameters, state.GameSettings);
+        if (!state.Handshake.Open(Announce)) Announce();
         Status = InitializationStatus.Initialized;
         Log.Debug("Initialization to GM server completed! PlayerId: " + state.PlayerId.ToString(CultureInfo.InvariantCulture),
             "InitializeRoutine");

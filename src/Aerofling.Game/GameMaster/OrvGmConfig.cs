@@ -69,11 +69,13 @@ public sealed class OrvGmConfig
         GetAdvertisingId();
     }
 
+    private static readonly StaticEvent AdvertisingIdReceivedEvent = new(nameof(AdvertisingIdReceived));
+
     /// <summary>Raised when a usable advertising id was stored.</summary>
     public static event Action? AdvertisingIdReceived
     {
-        add => OrvGmState.Current.AdvertisingIdReceived += value;
-        remove => OrvGmState.Current.AdvertisingIdReceived -= value;
+        add => AdvertisingIdReceivedEvent.Add(value);
+        remove => AdvertisingIdReceivedEvent.Remove(value);
     }
 
     public int GameId { get; }
@@ -254,7 +256,7 @@ public sealed class OrvGmConfig
         }
         if (string.IsNullOrEmpty(advertisingId)) return;
         AdvertisingId = advertisingId;
-        OrvGmEvents.Raise(OrvGmState.Current.AdvertisingIdReceived, nameof(AdvertisingIdReceived));
+        AdvertisingIdReceivedEvent.Raise();
     }
 
     private static DateTime ReadDate(string key)

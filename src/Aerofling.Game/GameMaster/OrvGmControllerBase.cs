@@ -41,73 +41,64 @@ public abstract class OrvGmControllerBase : SingletonBehaviour<OrvGmControllerBa
     public OrvLog Log { get; private set; }
 
     /// <summary>True from one physics step after the first remote-settings report on, for good.</summary>
-    public static bool IsInitialized
-    {
-        get => Scoped.Value.IsInitialized;
-        private set
-        {
-            var state = Scoped.Value;
-            if (state.IsInitialized == value) return;
-            state.IsInitialized = value;
-            OrvGmEvents.Raise(state.Initialized, nameof(Initialized));
-        }
-    }
+    public static bool IsInitialized => Scoped.Value.Ready.IsReady;
+
+    private static readonly StaticEvent InitializedEvent = new(nameof(Initialized));
 
     public static event Action? Initialized
     {
-        add => Scoped.Value.Initialized += value;
-        remove => Scoped.Value.Initialized -= value;
+        add => InitializedEvent.Add(value);
+        remove => InitializedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<bool> PauseStateChangedEvent = new(nameof(PauseStateChanged));
 
     /// <summary>Application pause (true) and resume (false); never in the first physics step.</summary>
     public static event Action<bool>? PauseStateChanged
     {
-        add => Scoped.Value.PauseStateChanged += value;
-        remove => Scoped.Value.PauseStateChanged -= value;
+        add => PauseStateChangedEvent.Add(value);
+        remove => PauseStateChangedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<bool> FocusStateChangedEvent = new(nameof(FocusStateChanged));
 
     public static event Action<bool>? FocusStateChanged
     {
-        add => Scoped.Value.FocusStateChanged += value;
-        remove => Scoped.Value.FocusStateChanged -= value;
+        add => FocusStateChangedEvent.Add(value);
+        remove => FocusStateChangedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent ApplicationQuitEvent = new(nameof(ApplicationQuit));
 
     public static event Action? ApplicationQuit
     {
-        add => Scoped.Value.ApplicationQuit += value;
-        remove => Scoped.Value.ApplicationQuit -= value;
+        add => ApplicationQuitEvent.Add(value);
+        remove => ApplicationQuitEvent.Remove(value);
     }
+
+    private static readonly StaticEvent UpdateRequiredEvent = new(nameof(UpdateRequired));
 
     /// <summary>Raised once when the server's minimum client version is newer than this client.</summary>
     public static event Action? UpdateRequired
     {
-        add => Scoped.Value.UpdateRequired += value;
-        remove => Scoped.Value.UpdateRequired -= value;
+        add => UpdateRequiredEvent.Add(value);
+        remove => UpdateRequiredEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<int, int> ResolutionChangedEvent = new(nameof(ResolutionChanged));
 
     /// <summary>Raised with the new picture size when a quality setting changes it.</summary>
     public static event Action<int, int>? ResolutionChanged
     {
-        add => Scoped.Value.ResolutionChanged += value;
-        remove => Scoped.Value.ResolutionChanged -= value;
+        add => ResolutionChangedEvent.Add(value);
+        remove => ResolutionChangedEvent.Remove(value);
     }
 
     /// <summary>Runs the action now when the remote configuration is ready, else once when it becomes so.</summary>
     public static void DoAfterInitialized(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        if (IsInitialized)
-        {
-            action();
-            return;
-        }
-        Action? handler = null;
-        handler = () =>
-        {
-            Initialized -= handler;
-            action();
-        };
-        Initialized += handler;
+        Scoped.Value.Ready.DoAfterReady(action);
     }
 
     /// <summary>
@@ -203,7 +194,7 @@ public abstract class OrvGmControllerBase : SingletonBehaviour<OrvGmControllerBa
             return;
         }
         if (paused && OrvGm.Config is { } config) config.LastActiveAt = Engine.Current.UtcClock.UtcNow;
-        OrvGmEvents.Raise(Scoped.Value.PauseStateChanged, paused, nameof(PauseStateChanged));
+        PauseStateChangedEvent.Raise(paused);
     }
 
     protected override void OnApplicationFocus(bool focused)
@@ -214,13 +205,13 @@ public abstract class OrvGmControllerBase : SingletonBehaviour<OrvGmControllerBa
             Log.Debug("On first frame. Will not fire Focus event.");
             return;
         }
-        OrvGmEvents.Raise(Scoped.Value.FocusStateChanged, focused, nameof(FocusStateChanged));
+        FocusStateChangedEvent.Raise(focused);
     }
 
     protected override void OnApplicationQuit()
     {
         if (OrvGm.Config is { } config) config.LastActiveAt = Engine.Current.UtcClock.UtcNow;
-        OrvGmEvents.Raise(Scoped.Value.ApplicationQuit, nameof(ApplicationQuit));
+        ApplicationQuitEvent.Raise();
     }
 
     /// <summary>
@@ -246,14 +237,14 @@ public abstract class OrvGmControllerBase : SingletonBehaviour<OrvGmControllerBa
                   height.ToString(CultureInfo.InvariantCulture));
         if (width == _initialWidth && height == _initialHeight) return;
         Log.Debug("Resolution is changed!");
-        OrvGmEvents.Raise(Scoped.Value.ResolutionChanged, width, height, nameof(ResolutionChanged));
+        ResolutionChangedEvent.Raise(width, height);
     }
 
     private void Initialize()
     {
         Log.Debug("Initializing");
         var config = new OrvGmConfig(_gameId, _secretKey);
-        OrvGm.RemoteSettings.DoAfterInitialized(() => IsInitialized = true);
+        OrvGm.RemoteSettings.DoAfterInitialized(static () => Scoped.Value.Ready.Open(InitializedEvent.Raise));
         OrvGm.Initialize(config);
     }
 
@@ -279,17 +270,11 @@ public abstract class OrvGmControllerBase : SingletonBehaviour<OrvGmControllerBa
         }
         if (required != true) return;
         Log.Warning("Min Client Version requirement does NOT satisfied!");
-        OrvGmEvents.Raise(Scoped.Value.UpdateRequired, nameof(UpdateRequired));
+        UpdateRequiredEvent.Raise();
     }
 
     private sealed class HostState
     {
-        public bool IsInitialized;
-        public Action? Initialized;
-        public Action<bool>? PauseStateChanged;
-        public Action<bool>? FocusStateChanged;
-        public Action? ApplicationQuit;
-        public Action? UpdateRequired;
-        public Action<int, int>? ResolutionChanged;
+        public readonly ReadyGate Ready = new("OrvGmControllerBase.DoAfterInitialized");
     }
 }

@@ -42,24 +42,30 @@ public static class OrvGmIDFAController
         set => Store.SetInt(TotalTryCountKey, value);
     }
 
+    private static readonly StaticEvent<IDFAAuthorizationStatus> AuthorizationStatusChangedEvent = new(nameof(AuthorizationStatusChanged));
+
     public static event Action<IDFAAuthorizationStatus>? AuthorizationStatusChanged
     {
-        add => Scoped.Value.AuthorizationStatusChanged += value;
-        remove => Scoped.Value.AuthorizationStatusChanged -= value;
+        add => AuthorizationStatusChangedEvent.Add(value);
+        remove => AuthorizationStatusChangedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<bool, bool> IDFACustomUiAuthorizationInitiatedEvent = new(nameof(IDFACustomUiAuthorizationInitiated));
 
     /// <summary>Asks the game for its own explanation screen (at start, initial); never raised here.</summary>
     public static event Action<bool, bool>? IDFACustomUiAuthorizationInitiated
     {
-        add => Scoped.Value.CustomUiAuthorizationInitiated += value;
-        remove => Scoped.Value.CustomUiAuthorizationInitiated -= value;
+        add => IDFACustomUiAuthorizationInitiatedEvent.Add(value);
+        remove => IDFACustomUiAuthorizationInitiatedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<bool, bool, int> IDFANativeUiAuthorizationInitiatedEvent = new(nameof(IDFANativeUiAuthorizationInitiated));
 
     /// <summary>The system prompt is about to open (at start, initial, try count); never raised here.</summary>
     public static event Action<bool, bool, int>? IDFANativeUiAuthorizationInitiated
     {
-        add => Scoped.Value.NativeUiAuthorizationInitiated += value;
-        remove => Scoped.Value.NativeUiAuthorizationInitiated -= value;
+        add => IDFANativeUiAuthorizationInitiatedEvent.Add(value);
+        remove => IDFANativeUiAuthorizationInitiatedEvent.Remove(value);
     }
 
     private static PreferencesStore Store => Engine.Current.Preferences;
@@ -105,7 +111,7 @@ public static class OrvGmIDFAController
         var state = Scoped.Value;
         if (state.Settings.WithCustomUi.Value)
         {
-            OrvGmEvents.Raise(state.CustomUiAuthorizationInitiated, atStart, isInitial, nameof(IDFACustomUiAuthorizationInitiated));
+            IDFACustomUiAuthorizationInitiatedEvent.Raise(atStart, isInitial);
             return;
         }
         RequestAuthorization(false, false);
@@ -125,9 +131,6 @@ public static class OrvGmIDFAController
 
         public IDFAAuthorizationStatus Status = IDFAAuthorizationStatus.NotNecessary;
         public Action? Callback;
-        public Action<IDFAAuthorizationStatus>? AuthorizationStatusChanged;
-        public Action<bool, bool>? CustomUiAuthorizationInitiated;
-        public Action<bool, bool, int>? NativeUiAuthorizationInitiated;
 
         public RemoteSettingsSet Settings => _settings ??= new RemoteSettingsSet();
     }

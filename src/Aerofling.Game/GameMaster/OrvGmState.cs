@@ -37,9 +37,7 @@ internal sealed class OrvGmState
     public OrvGmLiveTune? LiveTune;
     public OrvGmPlayerProgress? PlayerProgress;
 
-    public Action<IReadOnlyDictionary<string, JsonTreeNode>, OrvGmGameSettings>? Initialized;
-    public Action<InitializationStatus>? StatusChanged;
-    public Action<ServerTimeStatus>? FetchServerTimeStatusChanged;
-    public Action? AdvertisingIdReceived;
-    public Action? SentPlayerPropertyToGameMaster;
+    /// <summary>Open from a successful handshake until the next start.</summary>
+    public readonly ReadyGate Handshake = new("OrvGm.DoAfterInitialized");
+
 }

@@ -14,6 +14,8 @@ public abstract class OrvRemoteSettingsProvider
 
     private const string NotReceived = "CorvRemoteSettings did NOT received!";
 
+    private readonly ReadyGate _ready = new("OrvRemoteSettingsProvider.DoAfterInitialized");
+
     protected OrvRemoteSettingsProvider()
     {
         Log = new OrvLog("OrvRemoteSettingsProvider", DebugLevels.Info);
@@ -25,7 +27,7 @@ public abstract class OrvRemoteSettingsProvider
     public bool IsRemoteSettingsReceived { get; private set; }
 
     /// <summary>Set one physics step after the first report and never cleared.</summary>
-    public bool IsInitialized { get; private set; }
+    public bool IsInitialized => _ready.IsReady;
 
     /// <summary>Raised at the moment of each report; every remote variable updates itself inside it.</summary>
     public event Action<bool>? RemoteSettingsReceived;
@@ -37,18 +39,7 @@ public abstract class OrvRemoteSettingsProvider
     public void DoAfterInitialized(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        if (IsInitialized)
-        {
-            action();
-            return;
-        }
-        Action<bool>? handler = null;
-        handler = _ =>
-        {
-            Initialized -= handler;
-            action();
-        };
-        Initialized += handler;
+        _ready.DoAfterReady(action);
     }
 
     public abstract bool HasKey(string key);
@@ -93,8 +84,8 @@ public abstract class OrvRemoteSettingsProvider
         OrvGmEvents.Raise(RemoteSettingsReceived, isSuccess, nameof(RemoteSettingsReceived));
         CoroutineController.DoAfterFixedUpdate(() =>
         {
-            IsInitialized = true;
-            OrvGmEvents.Raise(Initialized, isSuccess, nameof(Initialized));
+            void Announce() => OrvGmEvents.Raise(Initialized, isSuccess, nameof(Initialized));
+            if (!_ready.Open(Announce)) Announce();
         }, InitializationRoutineKey, ignoreTimeScale: false);
     }
 

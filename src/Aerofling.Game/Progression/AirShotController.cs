@@ -51,11 +51,13 @@ public sealed class AirShotController : Behaviour
         private set => Scoped.Value.Instance = value;
     }
 
+    private static readonly StaticEvent<int, UpgradeType> UpgradedEvent = new(nameof(Upgraded));
+
     /// <summary>Raised by the classic set's setters only, with the level change, before the new level is stored.</summary>
     public static event Action<int, UpgradeType>? Upgraded
     {
-        add => Scoped.Value.Upgraded += value;
-        remove => Scoped.Value.Upgraded -= value;
+        add => UpgradedEvent.Add(value);
+        remove => UpgradedEvent.Remove(value);
     }
 
     public int EngineLevel { get; private set; }
@@ -121,7 +123,7 @@ public sealed class AirShotController : Behaviour
             SetField(type, adventure: true, level);
             return;
         }
-        Scoped.Value.Upgraded?.Invoke(level - ClassicField(type), type);
+        UpgradedEvent.Raise(level - ClassicField(type), type);
         store.SetInt(ClassicKey(type), level);
         SetField(type, adventure: false, level);
     }
@@ -359,6 +361,5 @@ public sealed class AirShotController : Behaviour
     private sealed class Statics
     {
         public AirShotController? Instance;
-        public Action<int, UpgradeType>? Upgraded;
     }
 }

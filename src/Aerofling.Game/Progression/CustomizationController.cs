@@ -23,11 +23,13 @@ public sealed class CustomizationController : Behaviour
     public static CustomizationController? Instance =>
         Scoped.Value.Instance is { } i && EngineObject.IsAlive(i) ? i : null;
 
+    private static readonly StaticEvent<int> SlingMaterialChangedEvent = new(nameof(SlingMaterialChanged));
+
     /// <summary>Raised with the sling id when the player selects another sling.</summary>
     public static event Action<int>? SlingMaterialChanged
     {
-        add => Scoped.Value.SlingMaterialChanged += value;
-        remove => Scoped.Value.SlingMaterialChanged -= value;
+        add => SlingMaterialChangedEvent.Add(value);
+        remove => SlingMaterialChangedEvent.Remove(value);
     }
 
     /// <summary>
@@ -53,11 +55,10 @@ public sealed class CustomizationController : Behaviour
         if (ReferenceEquals(Scoped.Existing?.Instance, this)) Scoped.Value.Instance = null;
     }
 
-    internal static void RaiseSlingMaterialChanged(int id) => Scoped.Value.SlingMaterialChanged?.Invoke(id);
+    internal static void RaiseSlingMaterialChanged(int id) => SlingMaterialChangedEvent.Raise(id);
 
     private sealed class State
     {
         public CustomizationController? Instance;
-        public Action<int>? SlingMaterialChanged;
     }
 }

@@ -9,8 +9,8 @@ namespace Aerofling.Game.Progression;
 /// Where the economy reaches the game controller, the screens, the ad controller and the analytics
 /// fan-out. Each slot belongs to the running engine and starts with a stand-in that reads the
 /// remote switches, keeps the pricing fields, raises no events, shows no ads (a rewarded request
-/// reports that no video could be had) and logs what it is asked; the game's start-up puts the real
-/// services in.
+/// reports that no video could be had) and logs what it is asked, registered as stand-ins (see
+/// <see cref="StandIns"/>); the game's start-up puts the real services in.
 /// </summary>
 public static class ProgressionServices
 {
@@ -20,37 +20,37 @@ public static class ProgressionServices
 
     public static IProgressionGame Game
     {
-        get => Scoped.Value.Game;
-        set => Scoped.Value.Game = value ?? throw new ArgumentNullException(nameof(value));
+        get => Scoped.Value.Game.Value!;
+        set => Scoped.Value.Game.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IProgressionScreens Screens
     {
-        get => Scoped.Value.Screens;
-        set => Scoped.Value.Screens = value ?? throw new ArgumentNullException(nameof(value));
+        get => Scoped.Value.Screens.Value!;
+        set => Scoped.Value.Screens.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IProgressionAds Ads
     {
-        get => Scoped.Value.Ads;
-        set => Scoped.Value.Ads = value ?? throw new ArgumentNullException(nameof(value));
+        get => Scoped.Value.Ads.Value!;
+        set => Scoped.Value.Ads.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IProgressionAnalytics Analytics
     {
-        get => Scoped.Value.Analytics;
-        set => Scoped.Value.Analytics = value ?? throw new ArgumentNullException(nameof(value));
+        get => Scoped.Value.Analytics.Value!;
+        set => Scoped.Value.Analytics.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     private sealed class Slots
     {
-        public IProgressionGame Game = new StandInGame();
-        public IProgressionScreens Screens = new StandInScreens();
-        public IProgressionAds Ads = new StandInAds();
-        public IProgressionAnalytics Analytics = new StandInAnalytics();
+        public readonly Seam<IProgressionGame> Game = new("game controller link (flight run)", static s => new StandInGame(s));
+        public readonly Seam<IProgressionScreens> Screens = new("screen navigation link (screens)", static s => new StandInScreens(s));
+        public readonly Seam<IProgressionAds> Ads = new("ad controller link (ads)", static s => new StandInAds(s));
+        public readonly Seam<IProgressionAnalytics> Analytics = new("analytics link (analytics)", static s => new StandInAnalytics(s));
     }
 
-    private sealed class StandInGame : IProgressionGame
+    private sealed class StandInGame(StandIn standIn) : IProgressionGame
     {
         public bool IsAdventureLevelActive => false;
         public bool IAPShopSystemEnabled => GameConfig.Instance.IAPShopSystemEnabled;
@@ -69,12 +69,26 @@ public static class ProgressionServices
         public event Action? LanguageChanged { add { } remove { } }
         public event Action? VictoryPanelOpened { add { } remove { } }
 
-        public void SetGravity(Vector3 gravity) => Log.Debug("gravity " + gravity + " (no physics world)");
-        public void ToggleInput(bool enabled) => Log.Debug("touch input " + (enabled ? "on" : "off") + " (no flight input)");
-        public void DisableFlightTutorial() => Log.Debug("flight tutorial off (no flight tutorial)");
+        public void SetGravity(Vector3 gravity)
+        {
+            standIn.Use();
+            Log.Debug("gravity " + gravity + " (no physics world)");
+        }
+
+        public void ToggleInput(bool enabled)
+        {
+            standIn.Use();
+            Log.Debug("touch input " + (enabled ? "on" : "off") + " (no flight input)");
+        }
+
+        public void DisableFlightTutorial()
+        {
+            standIn.Use();
+            Log.Debug("flight tutorial off (no flight tutorial)");
+        }
     }
 
-    private sealed class StandInScreens : IProgressionScreens
+    private sealed class StandInScreens(StandIn standIn) : IProgressionScreens
     {
         public IInGamePanel? ActiveInGamePanel => null;
         public IInGamePanel? InGamePanel => null;
@@ -85,33 +99,57 @@ public static class ProgressionServices
         public event Action<string>? PopupOrOverlayClosed { add { } remove { } }
         public event Action<string>? PopupClosed { add { } remove { } }
 
-        public void OpenOverlay(string contentType) => Log.Warning("no screen navigation: overlay " + contentType + " not shown");
+        public void OpenOverlay(string contentType)
+        {
+            standIn.Use();
+            Log.Warning("no screen navigation: overlay " + contentType + " not shown");
+        }
     }
 
-    private sealed class StandInAds : IProgressionAds
+    private sealed class StandInAds(StandIn standIn) : IProgressionAds
     {
         public bool IsForcedAdsActive => true;
 
         public event Action? DisableForcedAdTimerFinished { add { } remove { } }
 
-        public void StartBanner() => Log.Debug("banner start (no ad controller)");
+        public void StartBanner()
+        {
+            standIn.Use();
+            Log.Debug("banner start (no ad controller)");
+        }
 
-        public void ToggleBannerVisibility(bool visible) => Log.Debug("banner " + (visible ? "shown" : "hidden") + " (no ad controller)");
+        public void ToggleBannerVisibility(bool visible)
+        {
+            standIn.Use();
+            Log.Debug("banner " + (visible ? "shown" : "hidden") + " (no ad controller)");
+        }
 
         public void StartRewarded(SceneObject freeButton, Action<bool> onAdResulted)
         {
+            standIn.Use();
             Log.Warning("no ad controller: no rewarded video for " + freeButton.Name);
             onAdResulted(false);
         }
     }
 
-    private sealed class StandInAnalytics : IProgressionAnalytics
+    private sealed class StandInAnalytics(StandIn standIn) : IProgressionAnalytics
     {
-        public void Report(string eventName) => Log.Debug("analytics " + eventName);
+        public void Report(string eventName)
+        {
+            standIn.Use();
+            Log.Debug("analytics " + eventName);
+        }
 
-        public void ReportAttribution(string eventName) => Log.Debug("attribution " + eventName);
+        public void ReportAttribution(string eventName)
+        {
+            standIn.Use();
+            Log.Debug("attribution " + eventName);
+        }
 
-        public void SendSocialEvent(string key, IDictionary<string, object> parameters) =>
+        public void SendSocialEvent(string key, IDictionary<string, object> parameters)
+        {
+            standIn.Use();
             Log.Debug("social " + key + " (" + string.Join(", ", parameters.Select(static p => p.Key + "=" + p.Value)) + ")");
+        }
     }
 }

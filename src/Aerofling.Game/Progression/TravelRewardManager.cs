@@ -22,8 +22,6 @@ public sealed class TravelRewardManager : SingletonBehaviour<TravelRewardManager
 {
     public const string ShopPopupContentType = "IAPShopPopup";
 
-    private static readonly EngineScoped<Statics> Scoped = new(static _ => new Statics());
-
     private bool _started;
     private int _unpaidClaims;
     private Action? _levelStarted;
@@ -41,11 +39,13 @@ public sealed class TravelRewardManager : SingletonBehaviour<TravelRewardManager
     /// <summary>Template of the star animator (a <see cref="MovingCrystalAnimator"/> with stars).</summary>
     public Template? MovingStarAnimator { get; set; }
 
+    private static readonly StaticEvent<int> RewardClaimedEvent = new(nameof(RewardClaimed));
+
     /// <summary>Raised at every claim with the diamonds the claim after it will pay.</summary>
     public static event Action<int>? RewardClaimed
     {
-        add => Scoped.Value.RewardClaimed += value;
-        remove => Scoped.Value.RewardClaimed -= value;
+        add => RewardClaimedEvent.Add(value);
+        remove => RewardClaimedEvent.Remove(value);
     }
 
     /// <summary>The diamonds of travel level n.</summary>
@@ -122,7 +122,7 @@ public sealed class TravelRewardManager : SingletonBehaviour<TravelRewardManager
         {
             Pay();
         }
-        Scoped.Value.RewardClaimed?.Invoke(next);
+        RewardClaimedEvent.Raise(next);
     }
 
     private void Pay()
@@ -217,10 +217,5 @@ public sealed class TravelRewardManager : SingletonBehaviour<TravelRewardManager
         if (!game.IAPShopSystemEnabled || TravelXpController is not { } controller) return;
         int points = controller.GetXpReward(game.PlaneDistance);
         if (points > 0) PlayerData.RemainingTravelXp += points;
-    }
-
-    private sealed class Statics
-    {
-        public Action<int>? RewardClaimed;
     }
 }

@@ -34,7 +34,6 @@ public sealed class UpgradeController : Behaviour
     public const int ArrowCount = 5;
     public const float ShakePeriod = 3f;
 
-    private static readonly EngineScoped<Statics> Scoped = new(static _ => new Statics());
     private static readonly string[] MilestoneSuffixes =
         ["_upgrade_level_10", "_upgrade_level_30", "_upgrade_level_100", "_upgrade_level_200"];
     private static readonly WaitSeconds ShakeWait = new(ShakePeriod);
@@ -66,18 +65,22 @@ public sealed class UpgradeController : Behaviour
     /// <summary>The easing curve of the shake (it should come back to 0).</summary>
     public EaseCurve? ShakeCurve { get; set; }
 
+    private static readonly StaticEvent EngineUpgradedEvent = new(nameof(EngineUpgraded));
+
     /// <summary>Raised after an engine upgrade of this list.</summary>
     public static event Action? EngineUpgraded
     {
-        add => Scoped.Value.EngineUpgraded += value;
-        remove => Scoped.Value.EngineUpgraded -= value;
+        add => EngineUpgradedEvent.Add(value);
+        remove => EngineUpgradedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent SlingUpgradedEvent = new(nameof(SlingUpgraded));
 
     /// <summary>Raised after a sling upgrade of this list.</summary>
     public static event Action? SlingUpgraded
     {
-        add => Scoped.Value.SlingUpgraded += value;
-        remove => Scoped.Value.SlingUpgraded -= value;
+        add => SlingUpgradedEvent.Add(value);
+        remove => SlingUpgradedEvent.Remove(value);
     }
 
     private static AirShotController? Model => AirShotController.Instance;
@@ -260,9 +263,8 @@ public sealed class UpgradeController : Behaviour
 
     private static void RaiseUpgraded(UpgradeType type)
     {
-        var s = Scoped.Value;
-        if (type == UpgradeType.Engine) s.EngineUpgraded?.Invoke();
-        else if (type == UpgradeType.Sling) s.SlingUpgraded?.Invoke();
+        if (type == UpgradeType.Engine) EngineUpgradedEvent.Raise();
+        else if (type == UpgradeType.Sling) SlingUpgradedEvent.Raise();
     }
 
     // ------------------------------------------------------------------ rewarded upgrades
@@ -488,11 +490,5 @@ public sealed class UpgradeController : Behaviour
             arrow.GetComponent<Image>()?.KillUiTweens();
             arrow.Transform.LocalScale = Vector3.Zero;
         }
-    }
-
-    private sealed class Statics
-    {
-        public Action? EngineUpgraded;
-        public Action? SlingUpgraded;
     }
 }

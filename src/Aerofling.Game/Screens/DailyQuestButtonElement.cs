@@ -1,4 +1,5 @@
 using Aerofling.Game.Flight;
+using Aerofling.Game.Framework;
 using Aerofling.Game.Screens.Widgets;
 using Aerofling.Platform.Core;
 
@@ -15,11 +16,21 @@ public sealed class DailyQuestButtonElement : Behaviour
     /// <summary>The mark shown when a quest's reward is ready.</summary>
     public SceneObject? ClaimReadyMark { get; set; }
 
-    /// <summary>Whether a quest reward waits to be claimed; none until the missions are connected.</summary>
-    public static Func<bool> IsClaimReady { get; set; } = static () => false;
+    private static readonly EngineScoped<Slots> Scoped = new(static _ => new Slots());
 
-    /// <summary>Whether the daily missions have been set up; the menu leaves the button alone until then.</summary>
-    public static Func<bool> MissionsInitialized { get; set; } = static () => false;
+    /// <summary>Whether a quest reward waits to be claimed; none until the missions are connected. Kept per running engine.</summary>
+    public static Func<bool> IsClaimReady
+    {
+        get => Scoped.Value.IsClaimReady.Value!;
+        set => Scoped.Value.IsClaimReady.Value = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Whether the daily missions have been set up; the menu leaves the button alone until then. Kept per running engine.</summary>
+    public static Func<bool> MissionsInitialized
+    {
+        get => Scoped.Value.MissionsInitialized.Value!;
+        set => Scoped.Value.MissionsInitialized.Value = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public void ToggleButton(bool toggle, bool animate)
     {
@@ -28,4 +39,19 @@ public sealed class DailyQuestButtonElement : Behaviour
     }
 
     public void CheckAndUpdateClaimReady() => ClaimReadyMark?.SetActive(IsClaimReady());
+
+    private sealed class Slots
+    {
+        public readonly Seam<Func<bool>> IsClaimReady = new("quest reward ready (daily missions)", static s => () =>
+        {
+            s.Use();
+            return false;
+        });
+
+        public readonly Seam<Func<bool>> MissionsInitialized = new("missions set up (daily missions)", static s => () =>
+        {
+            s.Use();
+            return false;
+        });
+    }
 }

@@ -1,4 +1,5 @@
 using Aerofling.Game.Flight;
+using Aerofling.Game.Framework;
 using Aerofling.Game.Screens.Widgets;
 using Aerofling.Platform.Core;
 
@@ -16,8 +17,19 @@ public sealed class HangarButtonBehaviour : Behaviour
 
     public RectAnimator? Animator { get; set; }
 
-    /// <summary>Whether the hangar may be entered now; hidden while false.</summary>
-    public static Func<bool> IsAvailable { get; set; } = static () => false;
+    private static readonly EngineScoped<Seam<Func<bool>>> Availability = new(static _ =>
+        new Seam<Func<bool>>("hangar entry rule (idle mode)", static s => () =>
+        {
+            s.Use();
+            return false;
+        }));
+
+    /// <summary>Whether the hangar may be entered now; hidden while false. Kept per running engine.</summary>
+    public static Func<bool> IsAvailable
+    {
+        get => Availability.Value.Value!;
+        set => Availability.Value.Value = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public bool IsInitialized => _initialized;
 

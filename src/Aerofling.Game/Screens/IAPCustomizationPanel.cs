@@ -9,23 +9,18 @@ namespace Aerofling.Game.Screens;
 /// </summary>
 public sealed class IAPCustomizationPanel : Behaviour
 {
-    private static readonly EngineScoped<Events> Scoped = new(static _ => new Events());
-
     /// <summary>The category being shown.</summary>
     public CustomizationCategoryType _currentCategoryType;
+
+    private static readonly StaticEvent<CustomizationCategoryType, bool> ShowingCategoryChangedEvent = new(nameof(ShowingCategoryChanged));
 
     /// <summary>Raised with the category and true when the panel shows one, and with Vehicle and false when it closes.</summary>
     public static event Action<CustomizationCategoryType, bool>? ShowingCategoryChanged
     {
-        add => Scoped.Value.ShowingCategoryChanged += value;
-        remove => Scoped.Value.ShowingCategoryChanged -= value;
+        add => ShowingCategoryChangedEvent.Add(value);
+        remove => ShowingCategoryChangedEvent.Remove(value);
     }
 
     internal static void RaiseShowingCategoryChanged(CustomizationCategoryType category, bool isShowing) =>
-        Scoped.Value.ShowingCategoryChanged?.Invoke(category, isShowing);
-
-    private sealed class Events
-    {
-        public Action<CustomizationCategoryType, bool>? ShowingCategoryChanged;
-    }
+        ShowingCategoryChangedEvent.Raise(category, isShowing);
 }

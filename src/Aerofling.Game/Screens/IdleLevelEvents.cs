@@ -9,37 +9,34 @@ namespace Aerofling.Game.Screens;
 /// </summary>
 public static class IdleLevelEvents
 {
-    private static readonly EngineScoped<Handlers> Scoped = new(static _ => new Handlers());
+    private static readonly StaticEvent<IdleCameraState> CameraStateChangedEvent = new(nameof(CameraStateChanged));
 
     public static event Action<IdleCameraState>? CameraStateChanged
     {
-        add => Scoped.Value.CameraStateChanged += value;
-        remove => Scoped.Value.CameraStateChanged -= value;
+        add => CameraStateChangedEvent.Add(value);
+        remove => CameraStateChangedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent AllTutorialsCompletedEvent = new(nameof(AllTutorialsCompleted));
 
     public static event Action? AllTutorialsCompleted
     {
-        add => Scoped.Value.AllTutorialsCompleted += value;
-        remove => Scoped.Value.AllTutorialsCompleted -= value;
+        add => AllTutorialsCompletedEvent.Add(value);
+        remove => AllTutorialsCompletedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<bool> ToggleMovementEvent = new(nameof(ToggleMovement));
 
     /// <summary>False stops the player's movement, true resumes it.</summary>
     public static event Action<bool>? ToggleMovement
     {
-        add => Scoped.Value.ToggleMovement += value;
-        remove => Scoped.Value.ToggleMovement -= value;
+        add => ToggleMovementEvent.Add(value);
+        remove => ToggleMovementEvent.Remove(value);
     }
 
-    public static void RaiseCameraStateChanged(IdleCameraState state) => Scoped.Value.CameraStateChanged?.Invoke(state);
+    public static void RaiseCameraStateChanged(IdleCameraState state) => CameraStateChangedEvent.Raise(state);
 
-    public static void RaiseAllTutorialsCompleted() => Scoped.Value.AllTutorialsCompleted?.Invoke();
+    public static void RaiseAllTutorialsCompleted() => AllTutorialsCompletedEvent.Raise();
 
-    public static void RaiseToggleMovement(bool state) => Scoped.Value.ToggleMovement?.Invoke(state);
-
-    private sealed class Handlers
-    {
-        public Action<IdleCameraState>? CameraStateChanged;
-        public Action? AllTutorialsCompleted;
-        public Action<bool>? ToggleMovement;
-    }
+    public static void RaiseToggleMovement(bool state) => ToggleMovementEvent.Raise(state);
 }

@@ -12,8 +12,6 @@ namespace Aerofling.Game.Screens;
 /// </summary>
 public sealed class IdleLevelPanel : PanelView
 {
-    private static readonly EngineScoped<Events> Scoped = new(static _ => new Events());
-
     private bool _isChangeClicked;
     private bool _subscribed;
 
@@ -23,24 +21,28 @@ public sealed class IdleLevelPanel : PanelView
 
     public SceneObject? Bag { get; set; }
 
+    private static readonly StaticEvent ChangeButtonClickedEvent = new(nameof(ChangeButtonClicked));
+
     /// <summary>Raised by every press of the change button (the idle airfield watcher listens).</summary>
     public static event Action? ChangeButtonClicked
     {
-        add => Scoped.Value.ChangeButtonClicked += value;
-        remove => Scoped.Value.ChangeButtonClicked -= value;
+        add => ChangeButtonClickedEvent.Add(value);
+        remove => ChangeButtonClickedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<IdleLevelPanel> IdleLevelOpenedEvent = new(nameof(IdleLevelOpened));
 
     /// <summary>Raised when the panel opens, before it shows (the idle player's movement takes the joystick).</summary>
     public static event Action<IdleLevelPanel>? IdleLevelOpened
     {
-        add => Scoped.Value.IdleLevelOpened += value;
-        remove => Scoped.Value.IdleLevelOpened -= value;
+        add => IdleLevelOpenedEvent.Add(value);
+        remove => IdleLevelOpenedEvent.Remove(value);
     }
 
     public override void Open(PanelParams request)
     {
         EngineLog.Info(SceneObject.Name + "-Panel Opened");
-        Scoped.Value.IdleLevelOpened?.Invoke(this);
+        IdleLevelOpenedEvent.Raise(this);
         ResetJoystick();
         base.Open(request);
     }
@@ -56,7 +58,7 @@ public sealed class IdleLevelPanel : PanelView
     {
         Bag?.SetActive(_isChangeClicked);
         _isChangeClicked = !_isChangeClicked;
-        Scoped.Value.ChangeButtonClicked?.Invoke();
+        ChangeButtonClickedEvent.Raise();
     }
 
     /// <summary>Sends the stick a pointer-up so that it returns to rest.</summary>
@@ -124,11 +126,5 @@ public sealed class IdleLevelPanel : PanelView
         if (Joystick is not { } joystick || !EngineObject.IsAlive(joystick)) return;
         if (shown) joystick.Show();
         else joystick.Hide();
-    }
-
-    private sealed class Events
-    {
-        public Action? ChangeButtonClicked;
-        public Action<IdleLevelPanel>? IdleLevelOpened;
     }
 }

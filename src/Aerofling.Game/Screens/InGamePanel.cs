@@ -26,8 +26,6 @@ public sealed class InGamePanel : PanelView, IInGamePanel
 {
     public const float MODE_SWITCH_CD = 0.5f;
 
-    private static readonly EngineScoped<Events> Scoped = new(static _ => new Events());
-
     private bool _gmStatusRegistered;
     private bool _levelObjectSubscribed;
     private InGamePanelParams? _inGamePanelParams;
@@ -112,14 +110,16 @@ public sealed class InGamePanel : PanelView, IInGamePanel
 
     private static bool IsAdventure => GameController.Instance is { IsAdventureLevelActive: true };
 
+    private static readonly StaticEvent<bool> GameModeChangedEvent = new(nameof(GameModeChanged));
+
     /// <summary>Raised with false for the classic mode and true for the adventure mode by the mode buttons.</summary>
     public static event Action<bool>? GameModeChanged
     {
-        add => Scoped.Value.GameModeChanged += value;
-        remove => Scoped.Value.GameModeChanged -= value;
+        add => GameModeChangedEvent.Add(value);
+        remove => GameModeChangedEvent.Remove(value);
     }
 
-    internal static void RaiseGameModeChanged(bool adventure) => Scoped.Value.GameModeChanged?.Invoke(adventure);
+    internal static void RaiseGameModeChanged(bool adventure) => GameModeChangedEvent.Raise(adventure);
 
     public override void Open(PanelParams request)
     {
@@ -415,10 +415,5 @@ public sealed class InGamePanel : PanelView, IInGamePanel
     private static void SetActive(SceneObject? element, bool active)
     {
         if (element is not null && EngineObject.IsAlive(element)) element.SetActive(active);
-    }
-
-    private sealed class Events
-    {
-        public Action<bool>? GameModeChanged;
     }
 }

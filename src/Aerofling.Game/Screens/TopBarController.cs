@@ -35,12 +35,17 @@ public sealed class TopBarController : Behaviour
 
     public Transform? CoinTransform => DiamondIcon;
 
+    private static readonly StaticEvent StartEvent = new(nameof(Start));
+
     /// <summary>Raised by the plane when it is launched.</summary>
-    public static Action? Start
+    public static event Action? Start
     {
-        get => Scoped.Value.Start;
-        set => Scoped.Value.Start = value;
+        add => StartEvent.Add(value);
+        remove => StartEvent.Remove(value);
     }
+
+    /// <summary>The plane has been launched.</summary>
+    public static void RaiseStart() => StartEvent.Raise();
 
     private static bool IsAdventure => GameController.Instance is { IsAdventureLevelActive: true };
 
@@ -87,7 +92,7 @@ public sealed class TopBarController : Behaviour
     protected override void OnEnable()
     {
         InGamePanel.GameModeChanged += ToggleLevelAndHighscoreUI;
-        Scoped.Value.Start += StartGame;
+        StartEvent.Add(StartGame);
         _game = GameController.Instance;
         if (_game is not null)
         {
@@ -103,7 +108,7 @@ public sealed class TopBarController : Behaviour
     protected override void OnDisable()
     {
         InGamePanel.GameModeChanged -= ToggleLevelAndHighscoreUI;
-        Scoped.Value.Start -= StartGame;
+        StartEvent.Remove(StartGame);
         if (_game is not null && EngineObject.IsAlive(_game))
         {
             _game.LevelStarted -= StartGame;
@@ -115,7 +120,6 @@ public sealed class TopBarController : Behaviour
 
     private sealed class StaticState
     {
-        public Action? Start;
         public int Level;
     }
 }

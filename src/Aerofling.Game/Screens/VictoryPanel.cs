@@ -21,8 +21,6 @@ public sealed class VictoryPanel : PanelView
 {
     public const float BannerDelay = 1f;
 
-    private static readonly EngineScoped<Events> Scoped = new(static _ => new Events());
-
     private VictoryPanelParams? _victoryPanelParams;
     private int _distance;
 
@@ -64,18 +62,22 @@ public sealed class VictoryPanel : PanelView
 
     public VictoryPanelParams? VictoryParams => _victoryPanelParams;
 
+    private static readonly StaticEvent VictoryPanelOpenedEvent = new(nameof(VictoryPanelOpened));
+
     /// <summary>Raised at the end of every open.</summary>
     public static event Action? VictoryPanelOpened
     {
-        add => Scoped.Value.Opened += value;
-        remove => Scoped.Value.Opened -= value;
+        add => VictoryPanelOpenedEvent.Add(value);
+        remove => VictoryPanelOpenedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent AdventureLevelCompletedSuccessfullyEvent = new(nameof(AdventureLevelCompletedSuccessfully));
 
     /// <summary>Raised when the adventure result view opens for a success.</summary>
     public static event Action? AdventureLevelCompletedSuccessfully
     {
-        add => Scoped.Value.AdventureSucceeded += value;
-        remove => Scoped.Value.AdventureSucceeded -= value;
+        add => AdventureLevelCompletedSuccessfullyEvent.Add(value);
+        remove => AdventureLevelCompletedSuccessfullyEvent.Remove(value);
     }
 
     private static string BestLabel => Aerofling.Platform.Localization.Localization.GetTranslation(MenuTerms.Best) ?? MenuTerms.Best;
@@ -134,7 +136,7 @@ public sealed class VictoryPanel : PanelView
         {
             if (EngineObject.IsAlive(this) && SceneObject.ActiveSelf) ShowVictoryView(success);
         });
-        Scoped.Value.Opened?.Invoke();
+        VictoryPanelOpenedEvent.Raise();
     }
 
     public ScientificFloat GetEarnedMoney() => _victoryPanelParams?.EarnedMoney ?? ScientificFloat.Zero;
@@ -162,7 +164,7 @@ public sealed class VictoryPanel : PanelView
             AdventureSuccessBanner?.SetActive(isSuccess);
             AdventureTryAgainBanner?.SetActive(!isSuccess);
             AdventureVictoryView?.Open();
-            if (isSuccess) Scoped.Value.AdventureSucceeded?.Invoke();
+            if (isSuccess) AdventureLevelCompletedSuccessfullyEvent.Raise();
             return;
         }
         var newBest = _victoryPanelParams?.Result.IsNewBest == true;
@@ -190,11 +192,5 @@ public sealed class VictoryPanel : PanelView
             }
         }
         VictoryView?.Open();
-    }
-
-    private sealed class Events
-    {
-        public Action? Opened;
-        public Action? AdventureSucceeded;
     }
 }

@@ -94,7 +94,6 @@ internal sealed class LoopHost : IDisposable
     {
         if (_headless is not null) _headless.Dispose();
         _window?.Dispose();
-        FlightSeams.Reset();
         CultureInfo.CurrentCulture = _culture;
     }
 }

@@ -94,7 +94,6 @@ internal sealed class FlightRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        FlightSeams.Reset();
         CultureInfo.CurrentCulture = _culture;
     }
 }

@@ -11,7 +11,7 @@ internal static class GameTestBoot
 {
     /// <summary>
     /// Makes the engine current, sets the network switch, puts scripted input in place of the
-    /// device's, clears the flight seams, lets <paramref name="beforeBoot"/> seed stored values, then
+    /// device's, lets <paramref name="beforeBoot"/> seed stored values, then
     /// installs and boots the game. Returns the scripted input.
     /// </summary>
     public static ScriptedInput Boot(Engine engine, bool offline, Action<Engine>? beforeBoot = null)
@@ -19,7 +19,6 @@ internal static class GameTestBoot
         engine.MakeCurrent();
         engine.Application.SimulateOffline = offline;
         var input = InputService.Of(engine).UseScriptedInput();
-        FlightSeams.Reset();
         beforeBoot?.Invoke(engine);
         GameBoot.Install(engine);
         engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);

@@ -10,7 +10,6 @@ public sealed class RunRecordsTests : IDisposable
 
     public void Dispose()
     {
-        FlightSeams.Reset();
         _rig.Dispose();
     }
 

@@ -24,7 +24,6 @@ public sealed class MenuElementsScreenshotTests : IDisposable
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
-        FlightSeams.Reset();
         _folder.Dispose();
     }
 

@@ -25,7 +25,6 @@ public sealed class ModeAndIdlePanelScreenshotTests : IDisposable
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
-        FlightSeams.Reset();
         _folder.Dispose();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Rendering;
 
@@ -129,9 +130,11 @@ public static class FinishEffects
         e.SharedMaterial = material;
     }
 
-    private static Mesh? _paperMesh;
+    /// <summary>One confetti paper mesh per running engine, shared by all its emitters.</summary>
+    private static readonly EngineScoped<Mesh> PaperMeshes =
+        new(static _ => new MeshBuilder().Box(Vector3.Zero, new Vector3(1f, 0.05f, 0.6f), Color.White).Build("Confetti paper"));
 
-    private static Mesh PaperMesh => _paperMesh ??= new MeshBuilder().Box(Vector3.Zero, new Vector3(1f, 0.05f, 0.6f), Color.White).Build("Confetti paper");
+    private static Mesh PaperMesh => PaperMeshes.Value;
 
     public static Material EmojiMaterial(Face face) => new("Emoji " + face)
     {

@@ -22,8 +22,6 @@ public sealed class InputController : Behaviour
     /// <summary>Pixel tolerance of a tap.</summary>
     public const float SwipeThreshold = 5f;
 
-    private static readonly EngineScoped<Events> Scoped = new(static _ => new Events());
-
     /// <summary>A press that did not start over the UI is in progress.</summary>
     public bool inputExists;
 
@@ -31,40 +29,49 @@ public sealed class InputController : Behaviour
     private Vector3 _cancelPosition;
     private Vector3 _pressStartPosition;
 
+    private static readonly StaticEvent<Vector3> PressOccuredEvent = new(nameof(PressOccured));
+
     public static event Action<Vector3>? PressOccured
     {
-        add => Scoped.Value.PressOccured += value;
-        remove => Scoped.Value.PressOccured -= value;
+        add => PressOccuredEvent.Add(value);
+        remove => PressOccuredEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<Vector3> PressContinuesEvent = new(nameof(PressContinues));
 
     public static event Action<Vector3>? PressContinues
     {
-        add => Scoped.Value.PressContinues += value;
-        remove => Scoped.Value.PressContinues -= value;
+        add => PressContinuesEvent.Add(value);
+        remove => PressContinuesEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<Vector3> MoveOccuredEvent = new(nameof(MoveOccured));
 
     /// <summary>Raised with the movement since the last tracked position.</summary>
     public static event Action<Vector3>? MoveOccured
     {
-        add => Scoped.Value.MoveOccured += value;
-        remove => Scoped.Value.MoveOccured -= value;
+        add => MoveOccuredEvent.Add(value);
+        remove => MoveOccuredEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<Vector3> PressCancelledEvent = new(nameof(PressCancelled));
 
     public static event Action<Vector3>? PressCancelled
     {
-        add => Scoped.Value.PressCancelled += value;
-        remove => Scoped.Value.PressCancelled -= value;
+        add => PressCancelledEvent.Add(value);
+        remove => PressCancelledEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<Vector3> TappedEvent = new(nameof(Tapped));
 
     public static event Action<Vector3>? Tapped
     {
-        add => Scoped.Value.Tapped += value;
-        remove => Scoped.Value.Tapped -= value;
+        add => TappedEvent.Add(value);
+        remove => TappedEvent.Remove(value);
     }
 
     protected override void OnFrame()
     {
-        var events = Scoped.Value;
         var pointer = PlatformInput.PointerPosition;
         var position = new Vector3(pointer.X, pointer.Y, 0f);
 
@@ -75,16 +82,16 @@ public sealed class InputController : Behaviour
             {
                 inputExists = true;
                 _firstClickPosition = position;
-                events.PressOccured?.Invoke(position);
+                PressOccuredEvent.Raise(position);
             }
         }
 
         if (PlatformInput.GetPointer() && inputExists)
         {
-            events.PressContinues?.Invoke(position);
+            PressContinuesEvent.Raise(position);
             if (position != _firstClickPosition)
             {
-                events.MoveOccured?.Invoke(position - _firstClickPosition);
+                MoveOccuredEvent.Raise(position - _firstClickPosition);
                 _firstClickPosition = position;
             }
         }
@@ -93,17 +100,8 @@ public sealed class InputController : Behaviour
         {
             inputExists = false;
             _cancelPosition = position;
-            events.PressCancelled?.Invoke(position);
-            if (Vector3.Distance(_cancelPosition, _pressStartPosition) < SwipeThreshold) events.Tapped?.Invoke(_firstClickPosition);
+            PressCancelledEvent.Raise(position);
+            if (Vector3.Distance(_cancelPosition, _pressStartPosition) < SwipeThreshold) TappedEvent.Raise(_firstClickPosition);
         }
-    }
-
-    private sealed class Events
-    {
-        public Action<Vector3>? PressOccured;
-        public Action<Vector3>? PressContinues;
-        public Action<Vector3>? MoveOccured;
-        public Action<Vector3>? PressCancelled;
-        public Action<Vector3>? Tapped;
     }
 }

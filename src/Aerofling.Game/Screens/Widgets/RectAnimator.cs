@@ -1,3 +1,4 @@
+using Aerofling.Game.Framework;
 using System.Numerics;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Tweening;
@@ -15,9 +16,8 @@ public sealed class RectAnimator : Behaviour
 {
     public const float SlideDuration = 0.2f;
 
-    private event Action? Initialized;
     private Vector3 _openedPos;
-    private bool _isInitialized;
+    private readonly ReadyGate _started = new("RectAnimator.DoAfterInitialized");
     private Canvas? _canvas;
     private RectTransform? _rectTransform;
 
@@ -27,7 +27,7 @@ public sealed class RectAnimator : Behaviour
     public RectTransform RectTransform =>
         _rectTransform ??= GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{Name}' has no RectTransform");
 
-    public bool IsInitialized => _isInitialized;
+    public bool IsInitialized => _started.IsReady;
 
     /// <summary>The anchored place the element had at start.</summary>
     public Vector3 OpenedPos => _openedPos;
@@ -39,26 +39,14 @@ public sealed class RectAnimator : Behaviour
         if (_canvas is not null) _canvas.Enabled = false;
         var p = RectTransform.AnchoredPosition3D;
         _openedPos = p with { Z = 0f };
-        _isInitialized = true;
-        Initialized?.Invoke();
+        _started.Open();
     }
 
     /// <summary>Runs the action now when started, else once at the start.</summary>
     public void DoAfterInitialized(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        if (_isInitialized)
-        {
-            action();
-            return;
-        }
-        Action? handler = null;
-        handler = () =>
-        {
-            Initialized -= handler;
-            action();
-        };
-        Initialized += handler;
+        _started.DoAfterReady(action);
     }
 
     public void Show(bool animate, Action? onShown = null) => DoAfterInitialized(() => ShowNow(animate, onShown));

@@ -12,8 +12,6 @@ namespace Aerofling.Game.Screens.Widgets;
 /// </summary>
 public sealed class TabControl : Behaviour
 {
-    private static readonly EngineScoped<Statics> Scoped = new(static _ => new Statics());
-
     private List<TabControlEntry?> _entries = new();
     private List<TabControlEntry>? _disabledEntries;
     private List<TabItem> _tabItems = new();
@@ -35,11 +33,13 @@ public sealed class TabControl : Behaviour
     /// <summary>Index of the last selected entry.</summary>
     public int LastTabIndex { get; private set; }
 
+    private static readonly StaticEvent TabChangedEvent = new(nameof(TabChanged));
+
     /// <summary>Raised by every selection of an entry of the list.</summary>
     public static event Action? TabChanged
     {
-        add => Scoped.Value.TabChanged += value;
-        remove => Scoped.Value.TabChanged -= value;
+        add => TabChangedEvent.Add(value);
+        remove => TabChangedEvent.Remove(value);
     }
 
     /// <summary>The tab template of the layout in use.</summary>
@@ -130,7 +130,7 @@ public sealed class TabControl : Behaviour
             if (selected)
             {
                 LastTabIndex = i;
-                Scoped.Value.TabChanged?.Invoke();
+                TabChangedEvent.Raise();
             }
             e.Panel?.SetActive(selected);
             e.Tab?.GetComponent<TabItem>()?.ChangeState(selected);
@@ -215,9 +215,4 @@ public sealed class TabControl : Behaviour
 
     /// <summary>Removes every listener of the entry's tab.</summary>
     public void RemoveButtonListener(TabControlEntry entry) => entry.Tab?.OnValueChanged.RemoveAllListeners();
-
-    private sealed class Statics
-    {
-        public Action? TabChanged;
-    }
 }

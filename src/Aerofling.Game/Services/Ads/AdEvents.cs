@@ -16,13 +16,6 @@ internal static class AdEvents
         catch (Exception ex) { EngineLog.Exception(ex, name + " feed handler failed"); }
     }
 
-    public static void Raise<T1, T2, T3>(Action<T1, T2, T3>? handlers, T1 first, T2 second, T3 third, string name)
-    {
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action<T1, T2, T3>)handler)(first, second, third); }
-            catch (Exception ex) { EngineLog.Exception(ex, name + " handler failed"); }
-        }
-    }
+    public static void Raise<T1, T2, T3>(Action<T1, T2, T3>? handlers, T1 first, T2 second, T3 third, string name) =>
+        GameMaster.OrvGmEvents.Raise(handlers, first, second, third, name);
 }

@@ -115,6 +115,6 @@ public sealed partial class OrvAd
     {
         _log.Debug("Triggering consent popup.");
         _log.Debug("Triggering consent request event.");
-        OrvGmEvents.Raise(Statics.Value.ConsentTriggered, nameof(ConsentTriggered));
+        ConsentTriggeredEvent.Raise();
     }
 }

@@ -23,7 +23,7 @@ public sealed partial class OrvAd
         var data = new OrvImpressionData(impression.AdUnit ?? string.Empty, impression.AdNetwork ?? string.Empty, revenue,
             ImpressionCurrency, impression.InstanceName ?? string.Empty, impression.Country ?? string.Empty,
             impression.Placement ?? string.Empty, impression.EncryptedCpm ?? string.Empty);
-        OrvGmEvents.Raise(Statics.Value.ImpressionTracked, data, nameof(ImpressionTracked));
+        ImpressionTrackedEvent.Raise(data);
         AdEvents.Feed(() => AdEventFeed.RaiseImpressionTracked(data), nameof(ImpressionTracked));
         _log.Debug("Impression Data: " + impression.Text);
 

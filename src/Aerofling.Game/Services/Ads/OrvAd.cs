@@ -34,12 +34,11 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
     /// <summary>The key record chosen inside the engine's editor on Windows.</summary>
     public const string WindowsEditorGameId = "WindowsEditor";
 
-    private static readonly EngineScoped<StaticEvents> Statics = new(static _ => new StaticEvents());
-
     private readonly OrvLog _log = new("OrvAd", DebugLevels.Debug);
     private IAdNetwork? _network;
 
     private bool _initialized;
+    private readonly ReadyGate _started = new("OrvAd.DoAfterInitialized");
     private string _appKey = string.Empty;
     private AdUnit? _chosenUnit;
 
@@ -112,18 +111,22 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
 
     public event Action? StoppedToWaitForRewardedVideo;
 
+    private static readonly StaticEvent ConsentTriggeredEvent = new(nameof(ConsentTriggered));
+
     /// <summary>The consent overlay must be shown.</summary>
     public static event Action? ConsentTriggered
     {
-        add => Statics.Value.ConsentTriggered += value;
-        remove => Statics.Value.ConsentTriggered -= value;
+        add => ConsentTriggeredEvent.Add(value);
+        remove => ConsentTriggeredEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<OrvImpressionData> ImpressionTrackedEvent = new(nameof(ImpressionTracked));
 
     /// <summary>Raised for every impression the network reports, before it is checked.</summary>
     public static event Action<OrvImpressionData>? ImpressionTracked
     {
-        add => Statics.Value.ImpressionTracked += value;
-        remove => Statics.Value.ImpressionTracked -= value;
+        add => ImpressionTrackedEvent.Add(value);
+        remove => ImpressionTrackedEvent.Remove(value);
     }
 
     // ------------------------------------------------------------------ state
@@ -226,18 +229,7 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
     public void DoAfterInitialized(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        if (_initialized)
-        {
-            action();
-            return;
-        }
-        Action? handler = null;
-        handler = () =>
-        {
-            initialized -= handler;
-            action();
-        };
-        initialized += handler;
+        _started.DoAfterReady(action);
     }
 
     /// <summary>"AbTestId:{id},AbTestGroup:{group}" of the game-master A/B test when its id is positive, else empty.</summary>
@@ -263,7 +255,7 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
         _initialized = true;
         // The key stays out of the log; whether one was chosen is enough to diagnose a start.
         _log.Info(_chosenUnit is null ? "Ad SDK started without an app key" : "Ad SDK started with the app key of " + Environment);
-        OrvGmEvents.Raise(initialized, nameof(initialized));
+        _started.Open(() => OrvGmEvents.Raise(initialized, nameof(initialized)));
 
         InternetConnectionController.StatusChanged += OnConnectionStatusChanged;
         network.SetUserId(DeviceUtility.DeviceUniqueId);
@@ -486,10 +478,4 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
     private void LogLoadFailure(AdError error) =>
         _log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Warning! Description: {0}, Code: {1}, ErrorCode: {2}",
             error.Description, error.Code, error.ErrorCode));
-
-    private sealed class StaticEvents
-    {
-        public Action? ConsentTriggered;
-        public Action<OrvImpressionData>? ImpressionTracked;
-    }
 }

@@ -30,8 +30,6 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
     public const int DefaultInterstitialCooldown = 30;
     public const int DefaultInterstitialCooldownForFirstSession = 120;
 
-    private static readonly EngineScoped<StaticEvents> Statics = new(static _ => new StaticEvents());
-
     private readonly OrvLog _log = new("OrvAdController", DebugLevels.Debug);
     private OrvAd? _orvAd;
     private bool _relaysSubscribed;
@@ -96,31 +94,44 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
 
     // ------------------------------------------------------------------ static events
 
-    public static event Action? InterstitialCantBeWatched { add => Statics.Value.InterstitialCantBeWatched += value; remove => Statics.Value.InterstitialCantBeWatched -= value; }
+    private static readonly StaticEvent InterstitialCantBeWatchedEvent = new(nameof(InterstitialCantBeWatched));
+    public static event Action? InterstitialCantBeWatched { add => InterstitialCantBeWatchedEvent.Add(value); remove => InterstitialCantBeWatchedEvent.Remove(value); }
 
-    public static event Action? InterstitialStartAttempted { add => Statics.Value.InterstitialStartAttempted += value; remove => Statics.Value.InterstitialStartAttempted -= value; }
+    private static readonly StaticEvent InterstitialStartAttemptedEvent = new(nameof(InterstitialStartAttempted));
+    public static event Action? InterstitialStartAttempted { add => InterstitialStartAttemptedEvent.Add(value); remove => InterstitialStartAttemptedEvent.Remove(value); }
 
-    public static event Action<AdFormat, AdNetworkResult>? AdRequestResult { add => Statics.Value.AdRequestResult += value; remove => Statics.Value.AdRequestResult -= value; }
+    private static readonly StaticEvent<AdFormat, AdNetworkResult> AdRequestResultEvent = new(nameof(AdRequestResult));
+    public static event Action<AdFormat, AdNetworkResult>? AdRequestResult { add => AdRequestResultEvent.Add(value); remove => AdRequestResultEvent.Remove(value); }
 
-    public static event Action<AdFormat>? AdStarted { add => Statics.Value.AdStarted += value; remove => Statics.Value.AdStarted -= value; }
+    private static readonly StaticEvent<AdFormat> AdStartedEvent = new(nameof(AdStarted));
+    public static event Action<AdFormat>? AdStarted { add => AdStartedEvent.Add(value); remove => AdStartedEvent.Remove(value); }
 
-    public static event Action<AdFormat, AdUserResult>? AdFinished { add => Statics.Value.AdFinished += value; remove => Statics.Value.AdFinished -= value; }
+    private static readonly StaticEvent<AdFormat, AdUserResult> AdFinishedEvent = new(nameof(AdFinished));
+    public static event Action<AdFormat, AdUserResult>? AdFinished { add => AdFinishedEvent.Add(value); remove => AdFinishedEvent.Remove(value); }
 
-    public static event Action<string, AdUserResult, IDictionary<string, object>>? RewardedVideoFinished { add => Statics.Value.RewardedVideoFinished += value; remove => Statics.Value.RewardedVideoFinished -= value; }
+    private static readonly StaticEvent<string, AdUserResult, IDictionary<string, object>> RewardedVideoFinishedEvent = new(nameof(RewardedVideoFinished));
+    public static event Action<string, AdUserResult, IDictionary<string, object>>? RewardedVideoFinished { add => RewardedVideoFinishedEvent.Add(value); remove => RewardedVideoFinishedEvent.Remove(value); }
 
-    public static event Action<bool>? BannerVisibilityStateChanged { add => Statics.Value.BannerVisibilityStateChanged += value; remove => Statics.Value.BannerVisibilityStateChanged -= value; }
+    private static readonly StaticEvent<bool> BannerVisibilityStateChangedEvent = new(nameof(BannerVisibilityStateChanged));
+    public static event Action<bool>? BannerVisibilityStateChanged { add => BannerVisibilityStateChangedEvent.Add(value); remove => BannerVisibilityStateChangedEvent.Remove(value); }
 
-    public static event Action<bool>? RewardedVideoWatchableStateChanged { add => Statics.Value.RewardedVideoWatchableStateChanged += value; remove => Statics.Value.RewardedVideoWatchableStateChanged -= value; }
+    private static readonly StaticEvent<bool> RewardedVideoWatchableStateChangedEvent = new(nameof(RewardedVideoWatchableStateChanged));
+    public static event Action<bool>? RewardedVideoWatchableStateChanged { add => RewardedVideoWatchableStateChangedEvent.Add(value); remove => RewardedVideoWatchableStateChangedEvent.Remove(value); }
 
-    public static event Action? RewardedStartAttempted { add => Statics.Value.RewardedStartAttempted += value; remove => Statics.Value.RewardedStartAttempted -= value; }
+    private static readonly StaticEvent RewardedStartAttemptedEvent = new(nameof(RewardedStartAttempted));
+    public static event Action? RewardedStartAttempted { add => RewardedStartAttemptedEvent.Add(value); remove => RewardedStartAttemptedEvent.Remove(value); }
 
-    public static event Action? RewardedVideoStartRequestReceivedLocally { add => Statics.Value.RewardedVideoStartRequestReceivedLocally += value; remove => Statics.Value.RewardedVideoStartRequestReceivedLocally -= value; }
+    private static readonly StaticEvent RewardedVideoStartRequestReceivedLocallyEvent = new(nameof(RewardedVideoStartRequestReceivedLocally));
+    public static event Action? RewardedVideoStartRequestReceivedLocally { add => RewardedVideoStartRequestReceivedLocallyEvent.Add(value); remove => RewardedVideoStartRequestReceivedLocallyEvent.Remove(value); }
 
-    public static event Action? StartedToWaitForRewardedVideo { add => Statics.Value.StartedToWaitForRewardedVideo += value; remove => Statics.Value.StartedToWaitForRewardedVideo -= value; }
+    private static readonly StaticEvent StartedToWaitForRewardedVideoEvent = new(nameof(StartedToWaitForRewardedVideo));
+    public static event Action? StartedToWaitForRewardedVideo { add => StartedToWaitForRewardedVideoEvent.Add(value); remove => StartedToWaitForRewardedVideoEvent.Remove(value); }
 
-    public static event Action? StoppedToWaitForRewardedVideo { add => Statics.Value.StoppedToWaitForRewardedVideo += value; remove => Statics.Value.StoppedToWaitForRewardedVideo -= value; }
+    private static readonly StaticEvent StoppedToWaitForRewardedVideoEvent = new(nameof(StoppedToWaitForRewardedVideo));
+    public static event Action? StoppedToWaitForRewardedVideo { add => StoppedToWaitForRewardedVideoEvent.Add(value); remove => StoppedToWaitForRewardedVideoEvent.Remove(value); }
 
-    public static event Action? DisableForcedAdTimerFinished { add => Statics.Value.DisableForcedAdTimerFinished += value; remove => Statics.Value.DisableForcedAdTimerFinished -= value; }
+    private static readonly StaticEvent DisableForcedAdTimerFinishedEvent = new(nameof(DisableForcedAdTimerFinished));
+    public static event Action? DisableForcedAdTimerFinished { add => DisableForcedAdTimerFinishedEvent.Add(value); remove => DisableForcedAdTimerFinishedEvent.Remove(value); }
 
     // ------------------------------------------------------------------ life cycle
 
@@ -241,7 +252,7 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
         if (NextInterstitalDate > UtcNow)
         {
             _log.Warning("Interstitial can't be watched now. Wait " + RemainingInterstitialCooldown.ToString(CultureInfo.InvariantCulture) + " seconds.");
-            OrvGmEvents.Raise(Statics.Value.InterstitialCantBeWatched, nameof(InterstitialCantBeWatched));
+            InterstitialCantBeWatchedEvent.Raise();
             result = StartInterstitialResult.OnCooldown;
         }
         else if (OrvAd?.StartInterstitialAd() == true)
@@ -341,14 +352,14 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
         }
         _log.Debug("Try to enable ads. IsAdsActive: " + IsForcedAdsActive);
         OrvAd?.ToggleAds(IsForcedAdsActive, IsForcedAdsActive, true);
-        OrvGmEvents.Raise(Statics.Value.DisableForcedAdTimerFinished, nameof(DisableForcedAdTimerFinished));
+        DisableForcedAdTimerFinishedEvent.Raise();
     }
 
     // ------------------------------------------------------------------ relays
 
     private void OnAdRequestResult(AdFormat format, AdNetworkResult result)
     {
-        OrvGmEvents.Raise(Statics.Value.AdRequestResult, format, result, nameof(AdRequestResult));
+        AdRequestResultEvent.Raise(format, result);
         AdEvents.Feed(() => AdEventFeed.RaiseAdRequestResult(format, result), nameof(AdRequestResult));
     }
 
@@ -360,7 +371,7 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
             _log.Debug("Rewarded video started, starting stopwatch to adjust next interstitial date!");
             stopwatch.Restart();
         }
-        OrvGmEvents.Raise(Statics.Value.AdStarted, format, nameof(AdStarted));
+        AdStartedEvent.Raise(format);
         AdEvents.Feed(() => AdEventFeed.RaiseAdStarted(format), nameof(AdStarted));
         if (format is AdFormat.Interstitial or AdFormat.RewardedVideo) AdReporting.Current.AdStarted();
     }
@@ -377,7 +388,7 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
             ShownInterstitialCount++;
             _log.Info("Next time interstitial will be watched: " + FormatDate(NextInterstitalDate));
         }
-        OrvGmEvents.Raise(Statics.Value.AdFinished, format, result, nameof(AdFinished));
+        AdFinishedEvent.Raise(format, result);
         AdEvents.Feed(() => AdEventFeed.RaiseAdFinished(format, result), nameof(AdFinished));
         if (format is AdFormat.Interstitial or AdFormat.RewardedVideo) AdReporting.Current.AdFinished();
     }
@@ -393,34 +404,34 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
             NextInterstitalDate = NextInterstitalDate.AddSeconds(seconds);
             _log.Debug("Adjusted interstitial date is: " + FormatDate(NextInterstitalDate));
         }
-        AdEvents.Raise(Statics.Value.RewardedVideoFinished, reason, result, parameters, nameof(RewardedVideoFinished));
+        RewardedVideoFinishedEvent.Raise(reason, result, parameters);
         AdEvents.Feed(() => AdEventFeed.RaiseRewardedVideoFinished(reason, result, parameters), nameof(RewardedVideoFinished));
     }
 
     private void OnBannerVisibilityStateChanged(bool visible) =>
-        OrvGmEvents.Raise(Statics.Value.BannerVisibilityStateChanged, visible, nameof(BannerVisibilityStateChanged));
+        BannerVisibilityStateChangedEvent.Raise(visible);
 
     private void OnRewardedVideoWatchableStateChanged(bool watchable) =>
-        OrvGmEvents.Raise(Statics.Value.RewardedVideoWatchableStateChanged, watchable, nameof(RewardedVideoWatchableStateChanged));
+        RewardedVideoWatchableStateChangedEvent.Raise(watchable);
 
     private void OnRewardedVideoStartRequestReceivedLocally() =>
-        OrvGmEvents.Raise(Statics.Value.RewardedVideoStartRequestReceivedLocally, nameof(RewardedVideoStartRequestReceivedLocally));
+        RewardedVideoStartRequestReceivedLocallyEvent.Raise();
 
     private void OnInterstitialStartAttempted()
     {
-        OrvGmEvents.Raise(Statics.Value.InterstitialStartAttempted, nameof(InterstitialStartAttempted));
+        InterstitialStartAttemptedEvent.Raise();
         AdEvents.Feed(AdEventFeed.RaiseInterstitialStartAttempted, nameof(InterstitialStartAttempted));
     }
 
     private void OnStartedToWaitForRewardedVideo() =>
-        OrvGmEvents.Raise(Statics.Value.StartedToWaitForRewardedVideo, nameof(StartedToWaitForRewardedVideo));
+        StartedToWaitForRewardedVideoEvent.Raise();
 
     private void OnStoppedToWaitForRewardedVideo() =>
-        OrvGmEvents.Raise(Statics.Value.StoppedToWaitForRewardedVideo, nameof(StoppedToWaitForRewardedVideo));
+        StoppedToWaitForRewardedVideoEvent.Raise();
 
     private void OnRewardedAttempted()
     {
-        OrvGmEvents.Raise(Statics.Value.RewardedStartAttempted, nameof(RewardedStartAttempted));
+        RewardedStartAttemptedEvent.Raise();
         AdEvents.Feed(AdEventFeed.RaiseRewardedStartAttempted, nameof(RewardedStartAttempted));
     }
 
@@ -451,22 +462,5 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
             IsRunning = false;
             return Math.Max(0, clock.ElapsedSeconds - _startedAt);
         }
-    }
-
-    private sealed class StaticEvents
-    {
-        public Action? InterstitialCantBeWatched;
-        public Action? InterstitialStartAttempted;
-        public Action<AdFormat, AdNetworkResult>? AdRequestResult;
-        public Action<AdFormat>? AdStarted;
-        public Action<AdFormat, AdUserResult>? AdFinished;
-        public Action<string, AdUserResult, IDictionary<string, object>>? RewardedVideoFinished;
-        public Action<bool>? BannerVisibilityStateChanged;
-        public Action<bool>? RewardedVideoWatchableStateChanged;
-        public Action? RewardedStartAttempted;
-        public Action? RewardedVideoStartRequestReceivedLocally;
-        public Action? StartedToWaitForRewardedVideo;
-        public Action? StoppedToWaitForRewardedVideo;
-        public Action? DisableForcedAdTimerFinished;
     }
 }

@@ -11,42 +11,52 @@ namespace Aerofling.Game.Services;
 /// </summary>
 public static class AdEventFeed
 {
-    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
+    private static readonly StaticEvent InterstitialStartAttemptedEvent = new(nameof(InterstitialStartAttempted));
 
     /// <summary>An interstitial start request passed the cooldown and found one ready (ad controller's <c>InterstitialStartAttempted</c>).</summary>
     public static event Action? InterstitialStartAttempted
     {
-        add => Scoped.Value.InterstitialStartAttempted += value;
-        remove => Scoped.Value.InterstitialStartAttempted -= value;
+        add => InterstitialStartAttemptedEvent.Add(value);
+        remove => InterstitialStartAttemptedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent RewardedStartAttemptedEvent = new(nameof(RewardedStartAttempted));
 
     /// <summary>The ad layer accepted a rewarded request (ad controller's <c>RewardedStartAttempted</c>).</summary>
     public static event Action? RewardedStartAttempted
     {
-        add => Scoped.Value.RewardedStartAttempted += value;
-        remove => Scoped.Value.RewardedStartAttempted -= value;
+        add => RewardedStartAttemptedEvent.Add(value);
+        remove => RewardedStartAttemptedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<AdFormat, AdNetworkResult> AdRequestResultEvent = new(nameof(AdRequestResult));
 
     /// <summary>Every load result of the ad layer (ad controller's <c>AdRequestResult</c>).</summary>
     public static event Action<AdFormat, AdNetworkResult>? AdRequestResult
     {
-        add => Scoped.Value.AdRequestResult += value;
-        remove => Scoped.Value.AdRequestResult -= value;
+        add => AdRequestResultEvent.Add(value);
+        remove => AdRequestResultEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<AdFormat> AdStartedEvent = new(nameof(AdStarted));
 
     /// <summary>An interstitial or rewarded video opened (ad controller's <c>AdStarted</c>).</summary>
     public static event Action<AdFormat>? AdStarted
     {
-        add => Scoped.Value.AdStarted += value;
-        remove => Scoped.Value.AdStarted -= value;
+        add => AdStartedEvent.Add(value);
+        remove => AdStartedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<AdFormat, AdUserResult> AdFinishedEvent = new(nameof(AdFinished));
 
     /// <summary>Every interstitial or rewarded outcome (ad controller's <c>AdFinished</c>).</summary>
     public static event Action<AdFormat, AdUserResult>? AdFinished
     {
-        add => Scoped.Value.AdFinished += value;
-        remove => Scoped.Value.AdFinished -= value;
+        add => AdFinishedEvent.Add(value);
+        remove => AdFinishedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<string?, AdUserResult, IDictionary<string, object>?> RewardedVideoFinishedEvent = new(nameof(RewardedVideoFinished));
 
     /// <summary>
     /// A rewarded video closed, with the request's reason and parameters (ad controller's
@@ -54,44 +64,35 @@ public static class AdEventFeed
     /// </summary>
     public static event Action<string?, AdUserResult, IDictionary<string, object>?>? RewardedVideoFinished
     {
-        add => Scoped.Value.RewardedVideoFinished += value;
-        remove => Scoped.Value.RewardedVideoFinished -= value;
+        add => RewardedVideoFinishedEvent.Add(value);
+        remove => RewardedVideoFinishedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<OrvImpressionData> ImpressionTrackedEvent = new(nameof(ImpressionTracked));
 
     /// <summary>A paid impression (ad layer's static <c>ImpressionTracked</c>).</summary>
     public static event Action<OrvImpressionData>? ImpressionTracked
     {
-        add => Scoped.Value.ImpressionTracked += value;
-        remove => Scoped.Value.ImpressionTracked -= value;
+        add => ImpressionTrackedEvent.Add(value);
+        remove => ImpressionTrackedEvent.Remove(value);
     }
 
-    public static void RaiseInterstitialStartAttempted() => Scoped.Value.InterstitialStartAttempted?.Invoke();
+    public static void RaiseInterstitialStartAttempted() => InterstitialStartAttemptedEvent.Raise();
 
-    public static void RaiseRewardedStartAttempted() => Scoped.Value.RewardedStartAttempted?.Invoke();
+    public static void RaiseRewardedStartAttempted() => RewardedStartAttemptedEvent.Raise();
 
-    public static void RaiseAdRequestResult(AdFormat format, AdNetworkResult result) => Scoped.Value.AdRequestResult?.Invoke(format, result);
+    public static void RaiseAdRequestResult(AdFormat format, AdNetworkResult result) => AdRequestResultEvent.Raise(format, result);
 
-    public static void RaiseAdStarted(AdFormat format) => Scoped.Value.AdStarted?.Invoke(format);
+    public static void RaiseAdStarted(AdFormat format) => AdStartedEvent.Raise(format);
 
-    public static void RaiseAdFinished(AdFormat format, AdUserResult result) => Scoped.Value.AdFinished?.Invoke(format, result);
+    public static void RaiseAdFinished(AdFormat format, AdUserResult result) => AdFinishedEvent.Raise(format, result);
 
     public static void RaiseRewardedVideoFinished(string? reason, AdUserResult result, IDictionary<string, object>? parameters) =>
-        Scoped.Value.RewardedVideoFinished?.Invoke(reason, result, parameters);
+        RewardedVideoFinishedEvent.Raise(reason, result, parameters);
 
     public static void RaiseImpressionTracked(OrvImpressionData impression)
     {
         ArgumentNullException.ThrowIfNull(impression);
-        Scoped.Value.ImpressionTracked?.Invoke(impression);
-    }
-
-    private sealed class State
-    {
-        public Action? InterstitialStartAttempted;
-        public Action? RewardedStartAttempted;
-        public Action<AdFormat, AdNetworkResult>? AdRequestResult;
-        public Action<AdFormat>? AdStarted;
-        public Action<AdFormat, AdUserResult>? AdFinished;
-        public Action<string?, AdUserResult, IDictionary<string, object>?>? RewardedVideoFinished;
-        public Action<OrvImpressionData>? ImpressionTracked;
+        ImpressionTrackedEvent.Raise(impression);
     }
 }

@@ -18,55 +18,67 @@ public sealed class OrvAnalyticsController : Behaviour
 
     public static readonly OrvLog Log = new("OrvAnalyticsController", DebugLevels.Debug);
 
-    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
-
     private readonly Dictionary<SupportedAnalyticsTools, OrvAnalyticsConnectorBase> _connectors = new();
+
+    private static readonly StaticEvent<string, float?, IDictionary<string, object>?> ReportSentEvent = new(nameof(ReportSent));
 
     /// <summary>Raised by <see cref="Report"/>: event name, value to sum, parameters.</summary>
     public static event Action<string, float?, IDictionary<string, object>?>? ReportSent
     {
-        add => Scoped.Value.ReportSent += value;
-        remove => Scoped.Value.ReportSent -= value;
+        add => ReportSentEvent.Add(value);
+        remove => ReportSentEvent.Remove(value);
     }
+
+    private static readonly StaticEvent InterstitialAttemptedEvent = new(nameof(InterstitialAttempted));
 
     public static event Action? InterstitialAttempted
     {
-        add => Scoped.Value.InterstitialAttempted += value;
-        remove => Scoped.Value.InterstitialAttempted -= value;
+        add => InterstitialAttemptedEvent.Add(value);
+        remove => InterstitialAttemptedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<AdFormat> AdStartedEvent = new(nameof(AdStarted));
 
     public static event Action<AdFormat>? AdStarted
     {
-        add => Scoped.Value.AdStarted += value;
-        remove => Scoped.Value.AdStarted -= value;
+        add => AdStartedEvent.Add(value);
+        remove => AdStartedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<AdFormat, AdNetworkResult> AdRequestResultEvent = new(nameof(AdRequestResult));
 
     /// <summary>Only banner fills pass the relay.</summary>
     public static event Action<AdFormat, AdNetworkResult>? AdRequestResult
     {
-        add => Scoped.Value.AdRequestResult += value;
-        remove => Scoped.Value.AdRequestResult -= value;
+        add => AdRequestResultEvent.Add(value);
+        remove => AdRequestResultEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<string, AdUserResult, IDictionary<string, object>?> RewardedVideoFinishedEvent = new(nameof(RewardedVideoFinished));
 
     /// <summary>Only outcomes with a reason pass the relay.</summary>
     public static event Action<string, AdUserResult, IDictionary<string, object>?>? RewardedVideoFinished
     {
-        add => Scoped.Value.RewardedVideoFinished += value;
-        remove => Scoped.Value.RewardedVideoFinished -= value;
+        add => RewardedVideoFinishedEvent.Add(value);
+        remove => RewardedVideoFinishedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent<OrvImpressionData> ImpressionTrackedEvent = new(nameof(ImpressionTracked));
 
     /// <summary>Only records with an ad unit and a currency pass the relay; each listener gets a copy.</summary>
     public static event Action<OrvImpressionData>? ImpressionTracked
     {
-        add => Scoped.Value.ImpressionTracked += value;
-        remove => Scoped.Value.ImpressionTracked -= value;
+        add => ImpressionTrackedEvent.Add(value);
+        remove => ImpressionTrackedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent AnalyticsControllerInitializedEvent = new(nameof(AnalyticsControllerInitialized));
 
     /// <summary>Raised once at the end of the controller's start-up; every connector starts listening on it.</summary>
     public static event Action? AnalyticsControllerInitialized
     {
-        add => Scoped.Value.AnalyticsControllerInitialized += value;
-        remove => Scoped.Value.AnalyticsControllerInitialized -= value;
+        add => AnalyticsControllerInitializedEvent.Add(value);
+        remove => AnalyticsControllerInitializedEvent.Remove(value);
     }
 
     /// <summary>The connectors by service.</summary>
@@ -77,7 +89,7 @@ public sealed class OrvAnalyticsController : Behaviour
     /// connector listens. <paramref name="valueToSum"/> is the event's value, when it has one.
     /// </summary>
     public static void Report(string eventName, float? valueToSum = null, IDictionary<string, object>? parameters = null) =>
-        Scoped.Value.ReportSent?.Invoke(eventName, valueToSum, parameters);
+        ReportSentEvent.Raise(eventName, valueToSum, parameters);
 
     /// <summary>Reports <see cref="AnalyticsEvents.FirstLevelCompleted"/> once per installation.</summary>
     public static void ReportFirstLevelCompleted()
@@ -105,21 +117,21 @@ public sealed class OrvAnalyticsController : Behaviour
         AdEventFeed.ImpressionTracked += OnImpressionTracked;
         // The connectors listen before the first-open action is registered, so that it reaches them
         // even when the handshake is already over and the action runs at once.
-        Scoped.Value.AnalyticsControllerInitialized?.Invoke();
+        AnalyticsControllerInitializedEvent.Raise();
         OrvGm.DoAfterInitialized(() =>
         {
             if (OrvGm.Config?.IsFirstSession == true) Report(AnalyticsEvents.FirstOpen);
         });
     }
 
-    private static void OnInterstitialStartAttempted() => Scoped.Value.InterstitialAttempted?.Invoke();
+    private static void OnInterstitialStartAttempted() => InterstitialAttemptedEvent.Raise();
 
-    private static void OnAdStarted(AdFormat format) => Scoped.Value.AdStarted?.Invoke(format);
+    private static void OnAdStarted(AdFormat format) => AdStartedEvent.Raise(format);
 
     private static void OnAdRequestResult(AdFormat format, AdNetworkResult result)
     {
         if (format != AdFormat.Banner || result != AdNetworkResult.Fill) return;
-        Scoped.Value.AdRequestResult?.Invoke(format, result);
+        AdRequestResultEvent.Raise(format, result);
     }
 
     private static void OnRewardedVideoFinished(string? reason, AdUserResult result, IDictionary<string, object>? parameters)
@@ -130,7 +142,7 @@ public sealed class OrvAnalyticsController : Behaviour
             return;
         }
         Log.Debug("Video Source: " + reason);
-        Scoped.Value.RewardedVideoFinished?.Invoke(reason, result, parameters);
+        RewardedVideoFinishedEvent.Raise(reason, result, parameters);
     }
 
     private static void OnImpressionTracked(OrvImpressionData impression)
@@ -141,7 +153,7 @@ public sealed class OrvAnalyticsController : Behaviour
             return;
         }
         LogRevenue(impression.Revenue);
-        Scoped.Value.ImpressionTracked?.Invoke(impression with { });
+        ImpressionTrackedEvent.Raise(impression with { });
     }
 
     /// <summary>The two revenue lines of an impression: as a double, then as the float price.</summary>
@@ -149,16 +161,5 @@ public sealed class OrvAnalyticsController : Behaviour
     {
         Log.Debug("Publisher Revenue: " + revenue.ToString(CultureInfo.InvariantCulture), "OnImpressionTracked");
         Log.Debug("Impression Price: " + ((float)revenue).ToString(CultureInfo.InvariantCulture), "OnImpressionTracked");
-    }
-
-    private sealed class State
-    {
-        public Action<string, float?, IDictionary<string, object>?>? ReportSent;
-        public Action? InterstitialAttempted;
-        public Action<AdFormat>? AdStarted;
-        public Action<AdFormat, AdNetworkResult>? AdRequestResult;
-        public Action<string, AdUserResult, IDictionary<string, object>?>? RewardedVideoFinished;
-        public Action<OrvImpressionData>? ImpressionTracked;
-        public Action? AnalyticsControllerInitialized;
     }
 }

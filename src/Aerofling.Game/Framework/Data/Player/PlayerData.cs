@@ -48,25 +48,31 @@ public static class PlayerData
         set => S.AdventureModeSource = value;
     }
 
+    private static readonly StaticEvent PlayerLevelChangedEvent = new(nameof(PlayerLevelChanged));
+
     /// <summary>Raised by every set of <see cref="Level"/>, changed or not.</summary>
     public static event Action? PlayerLevelChanged
     {
-        add => S.PlayerLevelChanged += value;
-        remove => S.PlayerLevelChanged -= value;
+        add => PlayerLevelChangedEvent.Add(value);
+        remove => PlayerLevelChangedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent CustomizationDataUpdatedEvent = new(nameof(CustomizationDataUpdated));
 
     /// <summary>Raised by <see cref="SaveOpenedSkin"/>.</summary>
     public static event Action? CustomizationDataUpdated
     {
-        add => S.CustomizationDataUpdated += value;
-        remove => S.CustomizationDataUpdated -= value;
+        add => CustomizationDataUpdatedEvent.Add(value);
+        remove => CustomizationDataUpdatedEvent.Remove(value);
     }
+
+    private static readonly StaticEvent MoneyUpdatedEvent = new(nameof(MoneyUpdated));
 
     /// <summary>Raised after every set of <see cref="Money"/> or <see cref="AdventureMoney"/>.</summary>
     public static event Action? MoneyUpdated
     {
-        add => S.MoneyUpdated += value;
-        remove => S.MoneyUpdated -= value;
+        add => MoneyUpdatedEvent.Add(value);
+        remove => MoneyUpdatedEvent.Remove(value);
     }
 
     /// <summary>
@@ -81,7 +87,7 @@ public static class PlayerData
         {
             var s = S;
             s.Level.Fill(value);
-            s.PlayerLevelChanged?.Invoke();
+            PlayerLevelChangedEvent.Raise();
             s.Level.Write();
         }
     }
@@ -195,7 +201,7 @@ public static class PlayerData
             }
             var s = S;
             s.Money.Set(value);
-            s.MoneyUpdated?.Invoke();
+            MoneyUpdatedEvent.Raise();
         }
     }
 
@@ -206,7 +212,7 @@ public static class PlayerData
         {
             var s = S;
             s.AdventureMoney.Set(value);
-            s.MoneyUpdated?.Invoke();
+            MoneyUpdatedEvent.Raise();
         }
     }
 
@@ -269,7 +275,7 @@ public static class PlayerData
     {
         var s = S;
         AppendOpened(s, s.OpenedPlaneSkinsCount, SkinsPrefix, id);
-        s.CustomizationDataUpdated?.Invoke();
+        CustomizationDataUpdatedEvent.Raise();
     }
 
     /// <summary>As <see cref="SaveOpenedSkin"/> for slings, without an event.</summary>
@@ -388,9 +394,6 @@ public static class PlayerData
 
         public PreferencesStore Store { get; }
         public Func<bool>? AdventureModeSource { get; set; }
-        public Action? PlayerLevelChanged { get; set; }
-        public Action? CustomizationDataUpdated { get; set; }
-        public Action? MoneyUpdated { get; set; }
         public string? WeeklyRewardData { get; set; }
 
         public CachedInt Level { get; }
