@@ -123,7 +123,7 @@ public sealed class RewardedButtonTests : IDisposable
         _rig.Run(0.2);
 
         Assert.True(_behaviour.IsInteractable);
-        Assert.Empty(Owners);
+        Assert.Equal(["owner:False:0"], Owners);
         Assert.True(_rig.Logged("[RewardedButtonBehaviour] : ** Rewarded Ad Did not Started, Aborting **"));
     }
 
@@ -142,14 +142,14 @@ public sealed class RewardedButtonTests : IDisposable
     }
 
     [Fact]
-    public void A_video_closed_early_releases_the_owners_handlers_so_the_next_watched_video_pays_once()
+    public void A_video_closed_early_answers_false_once_and_the_next_watched_video_pays_once()
     {
         _rig.Network.ScriptShow(AdKind.Rewarded, AdShowScript.CloseEarly);
         Start();
 
         Press();
         _rig.RunUntilJournal("AdFinished(RewardedVideo,Aborted)");
-        Assert.Empty(Owners);
+        Assert.Equal(["owner:False:0"], Owners);
         Assert.True(_behaviour.IsInteractable);
 
         _rig.Run(1);
@@ -157,7 +157,7 @@ public sealed class RewardedButtonTests : IDisposable
         _rig.RunUntilJournal("AdFinished(RewardedVideo,Watched)");
         _rig.Run(1);
 
-        Assert.Equal(["owner:True:0"], Owners);
+        Assert.Equal(["owner:False:0", "owner:True:0"], Owners);
     }
 
     [Fact]
