@@ -13,7 +13,7 @@ internal static class HeldClick
 {
     public const int HoldFrames = 12;
 
-    /// <summary>Clicks the element; true when the click reached it (or a handler it bubbles to).</summary>
+    /// <summary>Clicks the element; true when the click reached it, an element inside it, or a handler it bubbles to.</summary>
     public static bool On(HeadlessHost host, SceneObject element, int holdFrames = HoldFrames)
     {
         var ui = new UiTestDriver(host);
@@ -23,7 +23,8 @@ internal static class HeldClick
         host.RunFrames(holdFrames);
         ui.ReleaseAt(at);
         host.RunFrames(1);
-        return ui.Ui.ClickCount > clicks && ui.Ui.LastClickTarget is { } target && element.Transform.IsChildOf(target.Transform);
+        return ui.Ui.ClickCount > clicks && ui.Ui.LastClickTarget is { } target &&
+               (element.Transform.IsChildOf(target.Transform) || target.Transform.IsChildOf(element.Transform));
     }
 
     /// <summary>Clicks the first active element of that name.</summary>
