@@ -241,9 +241,8 @@ public abstract class ContentManagerBase : Behaviour
     /// </summary>
     protected void ReportUndefined(string? contentType)
     {
-        var shown = string.IsNullOrEmpty(ActiveTypeOrEmpty) ? "nothing" : ActiveTypeOrEmpty;
-        Log.Error(string.Format("Content type {0} is not defined as a {1}; {2} stays on screen.",
-            string.IsNullOrEmpty(contentType) ? "(none)" : contentType, ScreenKind, shown));
+        Log.Error(string.Format("Content type {0} is not defined as a {1}; nothing opens and the screen stays as it was.",
+            string.IsNullOrEmpty(contentType) ? "(none)" : contentType, ScreenKind));
     }
 
     private bool TryGetDefinedView(string? contentType, out ContentBase view)

@@ -146,7 +146,7 @@ public sealed class NavigationProtocolTests : ScreenTest
         else Overlays.Open(new OverlayParams("Nowhere"));
         Host.RunSeconds(0.5);
 
-        Assert.Contains(Errors, e => e.Contains("Content type Nowhere is not defined as a " + kind + "; " + open + " stays on screen."));
+        Assert.Contains(Errors, e => e.Contains("Content type Nowhere is not defined as a " + kind + "; nothing opens and the screen stays as it was."));
         Assert.Empty(Events);
         Assert.Same(view, manager.ActiveView);
         Assert.True(view!.SceneObject.ActiveSelf);
