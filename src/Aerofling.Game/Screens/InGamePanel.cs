@@ -324,11 +324,13 @@ public sealed class InGamePanel : PanelView, IInGamePanel
 
     public void OnCustomizationButtonClicked()
     {
+        // Without a customization screen the menu stays as it is: nothing is hidden before a change that cannot happen.
+        if (Nav.Panel is not { } panels || !panels.RequireDefinition(GameContentTypes.CustomizationPanel)) return;
         Upgrades?.SceneObject.SetActive(false);
         AdventureModeUpgrades?.SceneObject.SetActive(false);
         CustomizationButton?.Toggle(false, false);
         HangarButtonBehaviour?.Toggle(false, true);
-        Nav.Panel?.ChangePanel(new PanelParams(GameContentTypes.CustomizationPanel));
+        panels.ChangePanel(new PanelParams(GameContentTypes.CustomizationPanel));
         var level = PlayerData.Level;
         var first = (level - 1) / 5 * 5 + 1;
         ProgressionServices.Analytics.SendSocialEvent("ShopButtonClick", new Dictionary<string, object>

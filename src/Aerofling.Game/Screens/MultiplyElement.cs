@@ -110,6 +110,7 @@ public sealed class MultiplyElement : Behaviour
     /// <summary>Starts the gauge for the victory panel that is open.</summary>
     public void Enable()
     {
+        ForgetAwaitedVideo();
         _victoryPanel = Nav.Panel?.ActivePanelView as VictoryPanel;
         _points = _victoryPanel?.GetEarnedMoney() ?? ScientificFloat.Zero;
         Open(_points, OnScoreMultiplied);
@@ -144,12 +145,21 @@ public sealed class MultiplyElement : Behaviour
 
     public void SetMoney(ScientificFloat money) => _points = money;
 
-    /// <summary>Bound to the multiply button: a rewarded video stops the needle and pays its area.</summary>
+    /// <summary>
+    /// Bound to the multiply button: a rewarded video stops the needle and pays its area. Any end
+    /// other than a watched video starts the sweep again and gives "no thanks" back.
+    /// </summary>
     public void MultiplyButtonPressed()
     {
         if (!InternetConnectionController.HasConnection)
         {
             Nav.Overlay?.Open(UpgradeControllerNoInternet);
+            return;
+        }
+        if (_onAdResulted is not null)
+        {
+            // A second press while the video is still awaited would pay its multiplier twice.
+            Log.Debug("A rewarded video is already awaited; the press is ignored.");
             return;
         }
         Log.Debug("Multiply Button Pressed, Starting Rewarded Ad");
@@ -215,8 +225,7 @@ public sealed class MultiplyElement : Behaviour
     private void OnAdResulted(bool watched)
     {
         Log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture, "OnAdResulted watched:{0}", watched));
-        if (RewardedButton is not null && _onAdResulted is not null) RewardedButton.AdResulted -= _onAdResulted;
-        _onAdResulted = null;
+        ForgetAwaitedVideo();
         if (NoThanksButton is { } noThanks) noThanks.Interactable = RewardedButton?.IsInteractable ?? true;
         if (watched)
         {
@@ -228,6 +237,13 @@ public sealed class MultiplyElement : Behaviour
             }
         }
         else ArrowMovement();
+    }
+
+    /// <summary>Stops listening for the answer of an earlier press (a new victory never hears the last one's video).</summary>
+    private void ForgetAwaitedVideo()
+    {
+        if (RewardedButton is not null && _onAdResulted is not null) RewardedButton.AdResulted -= _onAdResulted;
+        _onAdResulted = null;
     }
 
     private void OnAdFinished()

@@ -88,6 +88,38 @@ public sealed class MenuElementsTests
         else Assert.False(panel.Upgrades!.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("SettingsButton", GameContentTypes.SettingsPopup)]
+    [InlineData("SkinsButton", GameContentTypes.CustomizationPanel)]
+    public void WithoutItsScreenTheButtonLeavesTheMenuAsItWasAndUsable(string button, string missing)
+    {
+        using var rig = ReturningPlayer(level: 5).Start();
+        var panel = Menu(rig);
+        var upgradesShown = panel.Upgrades!.SceneObject.ActiveSelf;
+
+        Assert.True(HeldClick.On(rig.Host, button), "the click did not reach " + button);
+        rig.Host.RunSeconds(0.5);
+
+        // Loud for the developer, nothing lost for the player: the menu is still the open panel with its elements.
+        Assert.Contains(rig.Host.Log.Texts(LogSeverity.Error), e => e.Contains("Content type " + missing + " is not defined"));
+        Assert.Same(panel, Nav.Panel!.ActivePanelView);
+        Assert.True(panel.IsActiveAndEnabled);
+        Assert.Null(Nav.Popup!.ActiveView);
+        Assert.True(Nav.Popup.IsQueueStackEmpty);
+        Assert.Equal(upgradesShown, panel.Upgrades.SceneObject.ActiveSelf);
+        Assert.True(Shown(panel.SettingsButton));
+        Assert.True(Shown(panel.CustomizationButton));
+        Assert.False(rig.Sling.IsPressed);
+
+        // The other button and the sling still answer.
+        var other = button == "SettingsButton" ? "SkinsButton" : "SettingsButton";
+        Assert.True(HeldClick.On(rig.Host, other), "the menu stopped taking clicks");
+        Assert.Same(panel, Nav.Panel.ActivePanelView);
+        rig.Input.Press(rig.ScreenOf(rig.Sling._center!.Position));
+        rig.Host.RunFrames(2);
+        Assert.False(panel.ElementsEnabled);
+    }
+
     [Fact]
     public void TheSlingPressHidesTheMenuButtonsAndItsResetBringsThemBack()
     {

@@ -92,9 +92,10 @@ public abstract class ContentManagerBase : Behaviour
             Log.Warning("Content Params could NOT be found!");
             return null;
         }
-        if (!Definitions.TryGetValue(request.ContentType, out var view) || view is null || !EngineObject.IsAlive(view))
+        if (!TryGetDefinedView(request.ContentType, out var view))
         {
             Log.Warning("Content Definition could NOT be found!");
+            ReportUndefined(request.ContentType);
             return null;
         }
         Opening?.Invoke(request.ContentType);
@@ -182,6 +183,20 @@ public abstract class ContentManagerBase : Behaviour
         Close();
     }
 
+    /// <summary>Whether the content type has a living view in the definitions.</summary>
+    public bool IsDefined(string? contentType) => TryGetDefinedView(contentType, out _);
+
+    /// <summary>
+    /// True when the content type can be opened; otherwise an error naming the type is logged and
+    /// false returned, so that the caller leaves the current screen as it is.
+    /// </summary>
+    public bool RequireDefinition(string? contentType)
+    {
+        if (IsDefined(contentType)) return true;
+        ReportUndefined(contentType);
+        return false;
+    }
+
     public bool CompareActiveContentType(string contentType) =>
         ActiveView is not null && ActiveParams is not null && string.Equals(ActiveParams.ContentType, contentType, StringComparison.Ordinal);
 
@@ -215,6 +230,28 @@ public abstract class ContentManagerBase : Behaviour
     {
         view.Close();
         view.OnClosed();
+    }
+
+    /// <summary>The kind of screen this manager shows, for messages.</summary>
+    protected virtual string ScreenKind => "screen";
+
+    /// <summary>
+    /// An undefined content type is a programming error: it is logged loudly, naming the type, and
+    /// the screen that is open stays open.
+    /// </summary>
+    protected void ReportUndefined(string? contentType)
+    {
+        Log.Error(string.Format("Content type {0} is not defined as a {1}; nothing opens and the screen stays as it was.",
+            string.IsNullOrEmpty(contentType) ? "(none)" : contentType, ScreenKind));
+    }
+
+    private bool TryGetDefinedView(string? contentType, out ContentBase view)
+    {
+        view = null!;
+        if (contentType is null || !Definitions.TryGetValue(contentType, out var defined) || defined is null || !EngineObject.IsAlive(defined))
+            return false;
+        view = defined;
+        return true;
     }
 
     protected string ActiveTypeOrEmpty => ActiveParams?.ContentType ?? ActiveView?.ContentType ?? string.Empty;

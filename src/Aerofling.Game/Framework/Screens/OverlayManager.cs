@@ -32,13 +32,15 @@ public class OverlayManager : ContentManagerBase
     /// </summary>
     public virtual ContentBase? Open(OverlayParams request)
     {
-        if (request is not null && ActiveView is not null && Definitions.ContainsKey(request.ContentType)) CloseActiveNow();
+        if (request is not null && ActiveView is not null && IsDefined(request.ContentType)) CloseActiveNow();
         var view = Initialize(request);
         if (view is null) return null;
         if (view is OverlayView overlay) overlay.OpenOverlay(request!);
         else view.Open(request!);
         return view;
     }
+
+    protected override string ScreenKind => "overlay";
 
     /// <summary>Closes the active overlay (animated when its request says so).</summary>
     public override void Close()

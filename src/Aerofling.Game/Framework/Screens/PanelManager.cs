@@ -32,14 +32,18 @@ public class PanelManager : ContentManagerBase
     /// <summary>
     /// Replaces the active panel: the old one closes and the new one opens one physics step's
     /// length of real time later; with no panel open the new one opens at once. Changing to the
-    /// open panel's own type does nothing.
+    /// open panel's own type does nothing. A type without a panel is refused with an error before
+    /// anything closes, so the open panel stays usable.
     /// </summary>
     public void ChangePanel(PanelParams request)
     {
         ArgumentNullException.ThrowIfNull(request);
         if (CompareActiveContentType(request.ContentType)) return;
+        if (!RequireDefinition(request.ContentType)) return;
         CloseAndDo(() => Open(request));
     }
+
+    protected override string ScreenKind => "panel";
 
     /// <summary>Closes the active panel and reports the close at once.</summary>
     public override void Close()

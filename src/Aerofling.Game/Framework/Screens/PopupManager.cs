@@ -77,7 +77,8 @@ public class PopupManager : ContentManagerBase
     /// <summary>
     /// Queues a request. A no-duplicate type already open or waiting is discarded with a warning. A
     /// request that is black-listed over the active panel, or that comes while popups may not open,
-    /// goes to the front whatever the caller asked.
+    /// goes to the front whatever the caller asked. A type without a popup is refused with an error
+    /// and never waits, so it cannot hold back the requests behind it.
     /// </summary>
     public void Register(PopupParams request)
     {
@@ -87,6 +88,7 @@ public class PopupManager : ContentManagerBase
             return;
         }
         var contentType = request.ContentType;
+        if (!RequireDefinition(contentType)) return;
         if (NoDuplicateList.Contains(contentType) && (CompareActiveContentType(contentType) || ExistsInQueue(contentType)))
         {
             Log.Warning("Same content with type " + contentType + " exists in queue. Discarding...");
@@ -130,6 +132,8 @@ public class PopupManager : ContentManagerBase
     }
 
     public void EmptyQueue() => _queue.Clear();
+
+    protected override string ScreenKind => "popup";
 
     /// <summary>Some waiting entry, at any position, has the content type.</summary>
     public bool ExistsInQueue(string contentType)

@@ -188,6 +188,8 @@ public static class UpgradePanelBuilder
         var image = ImageElement(name, parent, new Vector2(0f, anchoredY), ButtonSize, color);
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        // A press on an upgrade button is not a pull of the sling behind it (the pull would hide the free button under the finger).
+        image.SceneObject.Tag = Flight.SlingBehaviour.BlockerUiTag;
         return button;
     }
 

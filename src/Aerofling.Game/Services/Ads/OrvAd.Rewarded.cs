@@ -83,6 +83,8 @@ public sealed partial class OrvAd
     private void OnRewardedOpened()
     {
         _log.Info("Rewarded Video Shown");
+        _rewardedOutcomePending = true;
+        _videoWatched = false;
         AdReporting.Current.SaveAdWatched(AdFormat.RewardedVideo);
         OrvGmEvents.Raise(AdStarted, AdFormat.RewardedVideo, nameof(AdStarted));
     }
@@ -90,6 +92,12 @@ public sealed partial class OrvAd
     private void OnRewardedRewardGranted()
     {
         _log.Info("Rewarded Video Received Reward");
+        if (!_rewardedOutcomePending)
+        {
+            // A reward for a video whose outcome was already told must not make the next video count as watched.
+            _log.Warning("A rewarded video's reward came after its outcome was reported; it is not counted.");
+            return;
+        }
         _videoWatched = true;
     }
 
@@ -103,15 +111,17 @@ public sealed partial class OrvAd
         {
             var result = _videoWatched ? AdUserResult.Watched : AdUserResult.Aborted;
             _log.Debug("Rewarded Video Watch State " + result);
+            _rewardedOutcomePending = false;
+            _videoWatched = false;
             OrvGmEvents.Raise(AdFinished, AdFormat.RewardedVideo, result, nameof(AdFinished));
             AdEvents.Raise(RewardedVideoFinished, _rewardedReason, result, _rewardedParameters, nameof(RewardedVideoFinished));
-            _videoWatched = false;
         });
     }
 
     private void OnRewardedShowFailed(AdError error)
     {
         LogLoadFailure(error);
+        _rewardedOutcomePending = false;
         _videoWatched = false;
         _log.Debug("Enqueue rewarded video");
         OrvGmEvents.Raise(AdFinished, AdFormat.RewardedVideo, AdUserResult.Error, nameof(AdFinished));

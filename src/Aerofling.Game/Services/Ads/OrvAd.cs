@@ -56,6 +56,9 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
     private bool _waitingForRewarded;
     private int _rewardedWaitId;
     private bool _videoWatched;
+
+    /// <summary>A rewarded video opened and its outcome has not been reported yet.</summary>
+    private bool _rewardedOutcomePending;
     private string _rewardedReason = string.Empty;
     private IDictionary<string, object> _rewardedParameters = new Dictionary<string, object>();
 

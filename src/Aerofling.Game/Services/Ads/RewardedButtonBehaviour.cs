@@ -10,15 +10,16 @@ namespace Aerofling.Game.Services;
 /// start; the component asks the ad controller for a rewarded video under its reason, keeps the
 /// button non-interactable while a ready video is expected, gives up when that video has not
 /// started within the remote "rewardedStartTimeout", and tells the owner the outcome through
-/// <see cref="AdResulted"/>: true after a watched video, false when the ad request found no video.
-/// Aborted, failed and timed-out videos raise nothing; they only give the button back.
+/// <see cref="AdResulted"/>: true after a watched video, false for every other end (no video
+/// found, closed early, failed to show, not started in time, rewarded videos unavailable).
 /// </summary>
 /// <remarks>
-/// Every outcome ends the attempt: the component leaves the ad events and drops every subscriber of
-/// <see cref="AdResulted"/>, so owners subscribe before each <see cref="StartRewarded"/>. A handler
-/// left over from an attempt that ended without an event can therefore never pay the next reward
-/// twice. The start time-out belongs to its attempt, so one left over from an earlier attempt never
-/// cuts a later one short. The time-out counts real time and also runs at time scale 0.
+/// Every attempt is answered exactly once: the first outcome ends it, the component leaves the ad
+/// events and drops every subscriber of <see cref="AdResulted"/>, so owners subscribe before each
+/// <see cref="StartRewarded"/> and an event that arrives after the answer (a video finishing after
+/// its start time-out) is not heard. A start while an attempt is under way joins it. The start
+/// time-out belongs to its attempt, so one left over from an earlier attempt never cuts a later one
+/// short. The time-out counts real time and also runs at time scale 0.
 /// </remarks>
 public sealed class RewardedButtonBehaviour : Behaviour
 {
@@ -33,6 +34,7 @@ public sealed class RewardedButtonBehaviour : Behaviour
     private bool _enableToggle = true;
     private bool _sendEvent;
     private bool _rewardedAdStarted;
+    private bool _attemptRunning;
     private int _attempt;
 
     private readonly Action<AdFormat, AdUserResult> _onAdFinished;
@@ -48,7 +50,7 @@ public sealed class RewardedButtonBehaviour : Behaviour
         _onPauseStateChanged = OnPauseStateChanged;
     }
 
-    /// <summary>True when the video was watched; false when no video could be had. Subscribe before every start.</summary>
+    /// <summary>True when the video was watched, false for any other end; once per attempt. Subscribe before every start.</summary>
     public event Action<bool>? AdResulted;
 
     /// <summary>The button whose interactable state this component drives.</summary>
@@ -90,6 +92,9 @@ public sealed class RewardedButtonBehaviour : Behaviour
 
     public bool IsInteractable => _rewardedButton?.Interactable ?? false;
 
+    /// <summary>An attempt was started and has not been answered yet.</summary>
+    public bool IsAwaitingResult => _attemptRunning;
+
     public void ToggleRewardedButton(bool interactable)
     {
         if (_rewardedButton is not null) _rewardedButton.Interactable = interactable;
@@ -112,13 +117,28 @@ public sealed class RewardedButtonBehaviour : Behaviour
     public void StartRewarded()
     {
         _log.Debug("Start Rewarded");
+        if (_attemptRunning)
+        {
+            // A second request would cut the running video short; its owners hear the running attempt's answer.
+            _log.Warning("A rewarded video is already awaited; the start joins it.");
+            return;
+        }
+        var controller = OrvAdController.Instance;
+        if (controller is null)
+        {
+            _log.Error("No ad controller in the scene; the rewarded video counts as not watched.");
+            var owners = AdResulted;
+            AdResulted = null;
+            OrvGmEvents.Raise(owners, false, nameof(AdResulted));
+            return;
+        }
         var attempt = ++_attempt;
+        _attemptRunning = true;
         _rewardedAdStarted = false;
         LeaveAdEvents();
         OrvAdController.AdFinished += _onAdFinished;
         OrvAdController.AdRequestResult += _onAdRequestResult;
-        var controller = OrvAdController.Instance;
-        if (controller is not null && controller.IsRewardedVideoReady)
+        if (controller.IsRewardedVideoReady)
         {
             ToggleRewardedButton(false);
             _log.Debug("** Waiting for Ad to Start **");
@@ -126,7 +146,7 @@ public sealed class RewardedButtonBehaviour : Behaviour
             OrvGmControllerBase.PauseStateChanged += _onPauseStateChanged;
             CoroutineController.DoAfterGivenTime(_rewardedStartTimeout.Value, () => OnStartTimeout(attempt));
         }
-        controller?.StartRewarded(_reason, null);
+        controller.StartRewarded(_reason, null);
     }
 
     private void OnAdStarted(AdFormat format)
@@ -169,31 +189,34 @@ public sealed class RewardedButtonBehaviour : Behaviour
         OrvGmEvents.Raise(handlers, false, nameof(AdResulted));
     }
 
+    /// <summary>
+    /// The video ended. Only a watched one pays; every other end (closed early, failed, not
+    /// started in time, unavailable) answers false, so the owner can offer its screen again.
+    /// </summary>
     private void OnAdFinished(AdFormat format, AdUserResult result)
     {
         if (format != AdFormat.RewardedVideo) return;
         _log.Debug("OnAdFinished:" + result);
         OrvAdController.AdFinished -= _onAdFinished;
         OrvAdController.AdRequestResult -= _onAdRequestResult;
-        if (result != AdUserResult.Watched || _isReusable) ToggleRewardedButton(true);
+        var watched = result == AdUserResult.Watched;
+        if (!watched || _isReusable) ToggleRewardedButton(true);
         var handlers = AdResulted;
         EndAttempt();
-        if (result == AdUserResult.Watched)
-        {
-            OrvGmEvents.Raise(handlers, true, nameof(AdResulted));
-            if (_sendEvent)
-            {
-                OrvAnalyticsController.Report(_reason);
-                OrvGMAttributionController.Instance?.Report(_reason);
-            }
-        }
         _rewardedAdStarted = false;
+        OrvGmEvents.Raise(handlers, watched, nameof(AdResulted));
+        if (watched && _sendEvent)
+        {
+            OrvAnalyticsController.Report(_reason);
+            OrvGMAttributionController.Instance?.Report(_reason);
+        }
     }
 
     /// <summary>The attempt is over: its time-out goes stale, the ad events are left and the owners' handlers released.</summary>
     private void EndAttempt()
     {
         _attempt++;
+        _attemptRunning = false;
         LeaveAdEvents();
         AdResulted = null;
     }

@@ -117,6 +117,53 @@ public sealed class NavigationProtocolTests : ScreenTest
         Assert.Equal(["second", "first"], ran);
     }
 
+    /// <summary>
+    /// An undefined screen asked for while a screen of the same kind is open: an error names the
+    /// type, the open screen is neither closed nor replaced, and the next defined request works.
+    /// </summary>
+    [Theory]
+    [InlineData("panel")]
+    [InlineData("popup")]
+    [InlineData("overlay")]
+    public void An_undefined_screen_keeps_the_open_one_and_the_next_defined_request_works(string kind)
+    {
+        ContentManagerBase manager = kind switch { "panel" => Panels, "popup" => Popups, _ => Overlays };
+        var (open, next) = kind switch
+        {
+            "panel" => (PanelA, PanelB),
+            "popup" => (PopupA, PopupB),
+            _ => (OverlayX, OverlayY),
+        };
+        if (kind == "panel") Panels.Open(open);
+        else if (kind == "popup") Popups.Open(new PopupParams(open));
+        else Overlays.Open(new OverlayParams(open, animationEnabled: false));
+        Host.RunSeconds(0.5);
+        var view = manager.ActiveView;
+        Events.Clear();
+
+        if (kind == "panel") Panels.ChangePanel("Nowhere");
+        else if (kind == "popup") Popups.Register("Nowhere", NavigationType.Stack);
+        else Overlays.Open(new OverlayParams("Nowhere"));
+        Host.RunSeconds(0.5);
+
+        Assert.Contains(Errors, e => e.Contains("Content type Nowhere is not defined as a " + kind + "; nothing opens and the screen stays as it was."));
+        Assert.Empty(Events);
+        Assert.Same(view, manager.ActiveView);
+        Assert.True(view!.SceneObject.ActiveSelf);
+        Assert.True(Popups.IsQueueStackEmpty);
+
+        if (kind == "panel") Panels.ChangePanel(next);
+        else if (kind == "popup")
+        {
+            Popups.Register(next, NavigationType.Queue);
+            Popups.Close();
+        }
+        else Overlays.Open(new OverlayParams(next, animationEnabled: false));
+        Host.RunSeconds(1);
+        Assert.True(manager.CompareActiveContentType(next), next + " did not open; events: " + string.Join(", ", Events));
+        Assert.False(view.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void An_undefined_content_type_is_refused_with_a_warning_and_no_event()
     {

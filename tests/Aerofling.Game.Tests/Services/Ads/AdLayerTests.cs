@@ -211,6 +211,23 @@ public sealed class AdLayerTests : IDisposable
     }
 
     [Fact]
+    public void A_reward_that_comes_after_the_outcome_was_told_does_not_make_the_next_early_close_count_as_watched()
+    {
+        Network.RewardAfterCloseSeconds = 0.5;
+        Network.ScriptShow(AdKind.Rewarded, AdShowScript.WatchToEnd);
+        Network.ScriptShow(AdKind.Rewarded, AdShowScript.CloseEarly);
+        _rig.Start();
+        _rig.Controller.StartRewarded("first", null);
+        _rig.RunUntilJournal("RewardedVideoFinished(first,Aborted,0)");
+        _rig.Run(1);
+        Assert.True(_rig.Logged("reward came after its outcome was reported", LogSeverity.Warning));
+
+        _rig.Controller.StartRewarded("second", null);
+        _rig.RunUntilJournal("RewardedVideoFinished(second,Aborted,0)");
+        Assert.DoesNotContain("AdFinished(RewardedVideo,Watched)", _rig.Journal);
+    }
+
+    [Fact]
     public void A_time_out_left_over_from_an_earlier_wait_never_ends_a_later_one()
     {
         // Request A waits and gets its fill after one second; its short video is watched.

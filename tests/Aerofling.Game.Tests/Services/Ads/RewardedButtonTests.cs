@@ -123,8 +123,51 @@ public sealed class RewardedButtonTests : IDisposable
         _rig.Run(0.2);
 
         Assert.True(_behaviour.IsInteractable);
-        Assert.Empty(Owners);
+        Assert.Equal(["owner:False:0"], Owners);
         Assert.True(_rig.Logged("[RewardedButtonBehaviour] : ** Rewarded Ad Did not Started, Aborting **"));
+    }
+
+    [Fact]
+    public void A_video_that_shows_after_the_start_time_out_gives_no_second_answer()
+    {
+        _rig.Network.ScriptShow(AdKind.Rewarded, AdShowScript.NeverStart);
+        Start();
+        Press();
+        _rig.Run(5.2);
+        Assert.Equal(["owner:False:0"], Owners);
+
+        // The network opens the video it was asked for after all, and it is watched to the end.
+        _rig.Network.ShowRewarded();
+        _rig.RunUntilJournal("AdFinished(RewardedVideo,Watched)");
+        _rig.Run(1);
+
+        Assert.Equal(["owner:False:0"], Owners);
+        Assert.True(_behaviour.IsInteractable);
+    }
+
+    [Fact]
+    public void A_second_start_while_the_video_shows_joins_the_attempt_and_the_watched_video_answers_once()
+    {
+        // One video loads; no further one comes while it shows.
+        _rig.Network.ScriptShow(AdKind.Rewarded, AdShowScript.Hold);
+        _rig.Network.ScriptLoad(AdKind.Rewarded, AdLoadOutcome.Fill);
+        _rig.Network.DefaultLoad = AdLoadOutcome.NeverFill;
+        _rig.Network.RetrySeconds = 100;
+        Start(isReusable: true);
+        Press("owner-a");
+        Assert.True(_rig.Host.RunUntil(() => _rig.Network.ShownAd is not null, 1), "the video did not show");
+        Press("owner-b");
+        // Longer than a fill wait: a second request of its own would have ended the attempt as unanswered.
+        _rig.Run(OrvAd.RewardedVideoWaitSeconds + 1);
+        Assert.Empty(Owners);
+
+        Assert.True(_rig.Network.ShownAd!.Close());
+        _rig.RunUntilJournal("AdFinished(RewardedVideo,Watched)");
+        _rig.Run(6);
+
+        Assert.Equal(1, _rig.Network.CallCount("ShowRewarded"));
+        Assert.Equal(["owner-a:True:0", "owner-b:True:0"], Owners);
+        Assert.True(_rig.Logged("A rewarded video is already awaited; the start joins it.", LogSeverity.Warning));
     }
 
     [Fact]
@@ -142,14 +185,14 @@ public sealed class RewardedButtonTests : IDisposable
     }
 
     [Fact]
-    public void A_video_closed_early_releases_the_owners_handlers_so_the_next_watched_video_pays_once()
+    public void A_video_closed_early_answers_false_once_and_the_next_watched_video_pays_once()
     {
         _rig.Network.ScriptShow(AdKind.Rewarded, AdShowScript.CloseEarly);
         Start();
 
         Press();
         _rig.RunUntilJournal("AdFinished(RewardedVideo,Aborted)");
-        Assert.Empty(Owners);
+        Assert.Equal(["owner:False:0"], Owners);
         Assert.True(_behaviour.IsInteractable);
 
         _rig.Run(1);
@@ -157,7 +200,7 @@ public sealed class RewardedButtonTests : IDisposable
         _rig.RunUntilJournal("AdFinished(RewardedVideo,Watched)");
         _rig.Run(1);
 
-        Assert.Equal(["owner:True:0"], Owners);
+        Assert.Equal(["owner:False:0", "owner:True:0"], Owners);
     }
 
     [Fact]

@@ -1,0 +1,197 @@
+using System.Collections;
+using Aerofling.Game.Flight;
+using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
+using Aerofling.Game.Progression;
+using Aerofling.Game.Screens;
+using Aerofling.Game.Services;
+using Aerofling.Game.Tests.Flight;
+using Aerofling.Game.Tests.Screens;
+using Aerofling.Platform.Ads;
+using Aerofling.Platform.Core;
+using Zarnik.FloatingPoint;
+
+namespace Aerofling.Game.Tests.Services.Ads;
+
+/// <summary>
+/// Every way a rewarded video can end, against every screen of the booted game that waits for one:
+/// the screen hears exactly one answer, a watched video pays once and any other end pays nothing,
+/// and the screen can be used again afterwards. The game runs online over the scripted ad network;
+/// the player clicks the screen's buttons and the video's close button with a held press at their
+/// screen positions.
+/// </summary>
+public sealed class RewardedOutcomeTests
+{
+    public enum Outcome
+    {
+        Watched,
+        ClosedEarly,
+        ShowFailed,
+        NoFill,
+        NeverStarts,
+        AdsSwitchedOff,
+    }
+
+    public static TheoryData<Outcome> Outcomes => new(Enum.GetValues<Outcome>());
+
+    private const double AnswerWithinSeconds = 12;
+
+    private static readonly ScientificFloat Earned = 1000;
+
+    /// <summary>A returning player, online, consent given, the scripted network arranged for the outcome.</summary>
+    private static (FlightRig Rig, ScriptedAdNetwork Network) Boot(Outcome outcome, int engineLevel = 0)
+    {
+        ScriptedAdNetwork? network = null;
+        var rig = new FlightRig(offline: false, beforeBoot: e =>
+        {
+            e.Preferences.SetInt(OrvAd.UserConsentKey, 1);
+            e.Preferences.SetInt(StatKeys.PlayCount, 3);
+            e.Preferences.SetInt(AirShotController.EngineLevelKey, engineLevel);
+            e.Preferences.SetInt(StatKeys.FirstTimeUpgradeAvailable, 1);
+            network = new ScriptedAdNetwork(e) { AdSeconds = 2f, RetrySeconds = 1000 };
+            network.DefaultShow = outcome switch
+            {
+                Outcome.ShowFailed => AdShowScript.ShowFail,
+                Outcome.NeverStarts => AdShowScript.NeverStart,
+                _ => AdShowScript.Hold,
+            };
+            if (outcome == Outcome.NoFill) network.DefaultLoad = AdLoadOutcome.NeverFill;
+            AdNetworks.Install(e, network);
+        }).Start();
+        Assert.True(rig.Host.RunUntil(() => network!.IsStarted(AdKind.Rewarded), 5), "the ad network did not start");
+        if (outcome != Outcome.NoFill) Assert.True(rig.Host.RunUntil(() => network!.RewardedAvailable, 2), "no rewarded video loaded");
+        if (outcome == Outcome.AdsSwitchedOff) OrvAdController.Instance!.OrvAd!.DisableAllAds();
+        return (rig, network!);
+    }
+
+    /// <summary>What the viewer does with the video, if one shows; then waits for the screen's answer.</summary>
+    private static void PlayVideo(FlightRig rig, ScriptedAdNetwork network, Outcome outcome, Func<bool> answered)
+    {
+        if (outcome is Outcome.Watched or Outcome.ClosedEarly)
+        {
+            Assert.True(rig.Host.RunUntil(() => network.ShownAd is not null, 2), "the video did not show");
+            if (outcome == Outcome.Watched) Assert.True(rig.Host.RunUntil(() => network.ShownAd!.IsCountdownFinished, 5), "the video did not run out");
+            Assert.True(HeldClick.On(rig.Host, UiAdPresenter.CloseButtonName), "the video's close button took no click");
+        }
+        Assert.True(rig.Host.RunUntil(answered, AnswerWithinSeconds), "the screen never heard how the video ended");
+        // Whatever the ad layer still reports later is not a second answer.
+        rig.Host.RunSeconds(3);
+        Assert.Null(network.ShownAd);
+        if (outcome == Outcome.NoFill)
+        {
+            Assert.True(rig.Host.RunUntil(() => Nav.Overlay!.CompareActiveContentType(AdContentTypes.AdsNotReadyOverlay), 2), "no word that no video came");
+            Assert.True(HeldClick.On(rig.Host, AdContentTypes.AdsNotReadyOverlay + "CloseButton"), "the notice could not be closed");
+            Assert.True(rig.Host.RunUntil(() => Nav.Overlay!.ActiveView is null, 2), "the notice stayed");
+        }
+        Assert.Null(Nav.Overlay!.ActiveView);
+    }
+
+    private static List<bool> Spy(RewardedButtonBehaviour button)
+    {
+        var answers = new List<bool>();
+        button.AdResulted += answers.Add;
+        return answers;
+    }
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void TheVictoryGaugePaysAWatchedVideoOnceAndOtherwiseSweepsAgainWithNoThanks(Outcome outcome)
+    {
+        var (rig, network) = Boot(outcome);
+        using var _ = rig;
+        PlayerData.Money += Earned;
+        var before = PlayerData.Money;
+        Nav.Panel!.ChangePanel(new VictoryPanelParams { IsSuccess = true, EarnedMoney = Earned, HighScore = 120f });
+        Assert.True(rig.Host.RunUntil(() => Nav.Panel.ActivePanelView is VictoryPanel, 2), "no victory screen");
+        var multiply = ((VictoryPanel)Nav.Panel.ActivePanelView!).VictoryView!.MultiplyElement!;
+        rig.Host.RunSeconds(MultiplyElement.NoThanksDelay + 0.2);
+        var answers = Spy(multiply.RewardedButton!);
+
+        Assert.True(HeldClick.On(rig.Host, multiply.MultiplyButton!.SceneObject), "the multiply button took no click");
+        PlayVideo(rig, network, outcome, () => answers.Count > 0);
+
+        Assert.Equal([outcome == Outcome.Watched], answers);
+        if (outcome == Outcome.Watched)
+        {
+            var k = MultiplyElement.FindMultiplier(MultiplyElement.DefaultAreas, false, false, Needle(multiply), 0f, []);
+            Assert.Equal((double)(before + Earned * (k - 1)), (double)PlayerData.Money, 3);
+            Assert.True(rig.Host.RunUntil(() => rig.Engine.AllObjects(includeInactive: false).Any(o => o.Name == "NextButton"), 5), "no way on after the payout");
+            return;
+        }
+        Assert.Equal((double)before, (double)PlayerData.Money, 3);
+        // The needle sweeps again and "No thanks" leads back to the menu, paying nothing more.
+        var angle = Needle(multiply);
+        rig.Host.RunSeconds(0.2);
+        Assert.NotEqual(angle, Needle(multiply));
+        Assert.True(multiply.NoThanksButton!.Interactable);
+        Assert.True(multiply.MultiplyButton!.Interactable);
+        Assert.True(HeldClick.On(rig.Host, multiply.NoThanksButton.SceneObject), "no thanks took no click");
+        Assert.True(rig.Host.RunUntil(() => Nav.Panel.ActivePanelView is InGamePanel, 10), "no thanks did not lead to the menu");
+        Assert.Equal((double)before, (double)PlayerData.Money, 3);
+    }
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void AFreeUpgradeRisesOnceForAWatchedVideoAndOtherwiseItsButtonAsksAgain(Outcome outcome)
+    {
+        var (rig, network) = Boot(outcome, engineLevel: 4);
+        using var _ = rig;
+        Assert.True(rig.Host.RunUntil(() => Nav.Panel?.ActivePanelView is InGamePanel { IsActiveAndEnabled: true }, 5), "no menu");
+        var menu = (InGamePanel)Nav.Panel!.ActivePanelView!;
+        var free = menu.Upgrades!.Engine.FreeButton!;
+        // The menu offers free upgrades again once the sling is pressed and let go without a throw.
+        var sling = rig.ScreenOf(rig.Sling._center!.Position);
+        rig.Input.Press(sling);
+        rig.Host.RunFrames(2);
+        rig.Input.Release(sling);
+        rig.Host.RunSeconds(0.5);
+        Assert.True(rig.Host.RunUntil(() => free.SceneObject.ActiveInHierarchy, 3), "the engine card offers no free upgrade");
+        var model = AirShotController.Instance!;
+        var money = PlayerData.Money;
+        var rewarded = free.SceneObject.GetComponent<RewardedButtonBehaviour>()!;
+        var answers = Spy(rewarded);
+
+        Assert.True(HeldClick.On(rig.Host, free.SceneObject), "the free button took no click");
+        PlayVideo(rig, network, outcome, () => answers.Count > 0);
+
+        Assert.Equal([outcome == Outcome.Watched], answers);
+        Assert.Equal(outcome == Outcome.Watched ? 5 : 4, model.GetLevel(UpgradeType.Engine));
+        Assert.Equal(money, PlayerData.Money);
+        Assert.Same(menu, Nav.Panel.ActivePanelView);
+        if (outcome == Outcome.Watched) return;
+        // The button is offered again and a new click asks for a new video.
+        Assert.True(free.SceneObject.ActiveInHierarchy);
+        Assert.True(rewarded.IsInteractable);
+        var attempts = 0;
+        OrvAdController.RewardedStartAttempted += () => attempts++;
+        if (outcome == Outcome.AdsSwitchedOff) OrvAdController.Instance!.OrvAd!.ToggleAds(true, true, true);
+        Assert.True(HeldClick.On(rig.Host, free.SceneObject), "the free button took no second click");
+        Assert.Equal(1, attempts);
+    }
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void TheCarrierVideoEndsOnceAndCountsOnlyAWatchedVideo(Outcome outcome)
+    {
+        var (rig, network) = Boot(outcome);
+        using var _ = rig;
+        var video = new CarrierVideo();
+        var ends = 0;
+        CoroutineController.StartCoroutine(Count(video.Run(), () => ends++));
+
+        PlayVideo(rig, network, outcome, () => ends > 0);
+
+        Assert.Equal(1, ends);
+        Assert.Equal(outcome == Outcome.Watched, video.Watched);
+        // Only a video that never starts is given up on; every other end is the ad layer's own answer.
+        Assert.Equal(outcome == Outcome.NeverStarts, video.TimedOut);
+    }
+
+    private static IEnumerator Count(IEnumerator routine, Action ended)
+    {
+        while (routine.MoveNext()) yield return routine.Current;
+        ended();
+    }
+
+    private static float Needle(MultiplyElement multiply) => MultiplyElement.SignedAngle(multiply.Gauge!.Transform.EulerAngles.Z);
+}
