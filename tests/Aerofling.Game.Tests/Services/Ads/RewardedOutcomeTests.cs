@@ -101,7 +101,7 @@ public sealed class RewardedOutcomeTests
         using var _ = rig;
         PlayerData.Money += Earned;
         var before = PlayerData.Money;
-        Nav.Panel!.ChangePanel(new VictoryPanelParams { IsSuccess = true, EarnedMoney = Earned, HighScore = 120f });
+        Nav.Panel!.ChangePanel(new VictoryPanelParams(new FinishResult { IsSuccess = true, Earned = Earned, HighScore = 120f }));
         Assert.True(rig.Host.RunUntil(() => Nav.Panel.ActivePanelView is VictoryPanel, 2), "no victory screen");
         var multiply = ((VictoryPanel)Nav.Panel.ActivePanelView!).VictoryView!.MultiplyElement!;
         rig.Host.RunSeconds(MultiplyElement.NoThanksDelay + 0.2);
