@@ -91,10 +91,15 @@ public sealed class SceneRenderer : IWindowRenderer
         PrepareSprites(engine);
         DrawPreviews(engine);
 
-        if ((ViewSource is { } source ? source(engine) : MainView(engine)) is { } view) DrawView(engine, view, width, height, _drawList);
-        else _fallback.Draw(engine, width, height);
+        // The game's picture fills its area of the window; a wider window shows bars beside it.
+        var area = engine.Application.GameArea;
+        if (area.IsEmpty) area = new PixelRect(0, 0, width, height);
+        GameAreaPass.Begin(area, width, height);
+        if ((ViewSource is { } source ? source(engine) : MainView(engine)) is { } view) DrawView(engine, view, area.Width, area.Height, _drawList);
+        else _fallback.Draw(engine, area.Width, area.Height);
 
-        if (_drawList is not null) _ui!.DrawScreen(_drawList, width, height);
+        if (_drawList is not null) _ui!.DrawScreen(_drawList, area.Width, area.Height);
+        GameAreaPass.End(width, height);
 
         var frame = engine.Time.FrameCount;
         _meshes!.Sweep(frame);
@@ -170,8 +175,10 @@ public sealed class SceneRenderer : IWindowRenderer
         _eye = eye;
         var camera = new Camera3D(eye, RaylibFrame.Point(view.Position + view.Forward), RaylibFrame.Direction(view.Up),
             Math.Clamp(view.FieldOfView, 1f, 179f), CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(Math.Max(view.NearClip, 1e-3f), Math.Max(view.FarClip, view.NearClip + 1e-3f));
-        BeginMode3D(camera);
+        var near = Math.Max(view.NearClip, 1e-3f);
+        var far = Math.Max(view.FarClip, view.NearClip + 1e-3f);
+        Rlgl.SetClipPlanes(near, far);
+        Perspective.Begin(camera, aspect, near, far);
         var fogStart = settings.FogEnabled ? settings.FogStart : float.MaxValue / 4f;
         var fogEnd = settings.FogEnabled ? settings.FogEnd : float.MaxValue / 2f;
         var fogColor = ColorConvert.ToVector3(settings.FogColor);
@@ -205,8 +212,7 @@ public sealed class SceneRenderer : IWindowRenderer
             }
             else DrawItemNow(in item, frame, canvases);
         }
-        Rlgl.DrawRenderBatchActive();
-        EndMode3D();
+        Perspective.End();
         Array.Clear(_items, 0, _itemCount);
         _itemCount = 0;
     }
