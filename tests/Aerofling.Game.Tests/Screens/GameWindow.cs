@@ -10,8 +10,8 @@ internal static class GameWindow
 {
     /// <summary>
     /// Boots the game with its data in <paramref name="dataFolder"/> after <paramref name="seed"/> has
-    /// written the stored values it starts from, in a window of the given size; returns once the game controller is initialised.
-    /// The caller restores the culture it had.
+    /// written the stored values it starts from, in a window of the given size; returns once the
+    /// game controller is initialised. The caller restores the culture it had.
     /// </summary>
     public static WindowHost Boot(string dataFolder, Action<Engine> seed, int width = 540, int height = 960)
     {

@@ -9,6 +9,7 @@ using Aerofling.Game.Screens.Content;
 using Aerofling.Game.Tests.Flight;
 using Aerofling.Platform.Cameras;
 using Aerofling.Platform.Rendering;
+using Aerofling.Tests;
 
 namespace Aerofling.Game.Tests.Screens;
 
@@ -17,19 +18,16 @@ namespace Aerofling.Game.Tests.Screens;
 /// upgrade cards and the plane on its sling all show inside the window; a window wider than the
 /// portrait game shows it centred between black bars.
 /// </summary>
-[Aerofling.Tests.WindowTest]
+[WindowTest]
 public sealed class WindowSizeScreenshotTests : IDisposable
 {
-    private static readonly Color CardColor = Color.FromHex("#1F3A5F");
-    private static readonly float[] CardX = [190f, 540f, 890f];
-
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-window-sizes-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("window-sizes");
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     public static TheoryData<int, int, int> Sizes => new()
@@ -45,7 +43,7 @@ public sealed class WindowSizeScreenshotTests : IDisposable
     [MemberData(nameof(Sizes))]
     public void TheWholeMenuShowsInsideTheWindow(int width, int height, int areaX)
     {
-        using var host = GameWindow.Boot(Path.Combine(_folder, $"data-{width}x{height}"), e =>
+        using var host = GameWindow.Boot(_folder.File($"data-{width}x{height}"), e =>
         {
             e.Preferences.SetInt(StatKeys.FirstTimeUpgradeAvailable, 1);
             e.Preferences.SetInt(StatKeys.PlayCount, 3);
@@ -57,7 +55,7 @@ public sealed class WindowSizeScreenshotTests : IDisposable
         Assert.True(engine.TickUntil(() => engine.FindObjectOfType<UpgradeController>() is { IsActiveAndEnabled: true }, 300), "no upgrade cards");
         engine.Tick(30);
 
-        var shot = WindowShot.Take(host, _folder, $"menu-{width}x{height}");
+        var shot = WindowShot.Take(host, _folder.Path, $"menu-{width}x{height}");
         Assert.Equal((width, height), (shot.Width, shot.Height));
         var screen = engine.Application.ScreenSize;
         Vector2 Px(float x, float y) => shot.FromLogical(new Vector2(x, y), screen, areaX);
@@ -73,7 +71,7 @@ public sealed class WindowSizeScreenshotTests : IDisposable
         AssertColour(Px(540f + 330f - 110f, 960f + 880f), MenuScreens.Gold, 20f, "money coin");
 
         // The three upgrade cards along the bottom.
-        foreach (var x in CardX) AssertColour(Px(x, 320f), CardColor, 16f, $"upgrade card at {x}");
+        foreach (var x in MenuUpgradePanelScreenshotTests.CardX) AssertColour(Px(x, 320f), MenuUpgradePanelScreenshotTests.CardColor, 16f, $"upgrade card at {x}");
 
         // The plane sits on the sling in the middle of the view.
         var plane = engine.FindObjectOfType<PlaneBehaviour>()!;
