@@ -40,8 +40,8 @@ public class FrameDispatchBenchmarks
         public int Frames;
         public int Steps;
 
-        protected internal override void OnFrame() => Frames++;
+        protected override void OnFrame() => Frames++;
 
-        protected internal override void OnPhysicsStep() => Steps++;
+        protected override void OnPhysicsStep() => Steps++;
     }
 }

@@ -38,7 +38,7 @@ public class PhysicsBenchmarks
             o.AddComponent<Rigidbody>();
         }
         _world = PhysicsWorld.Of(_host.Engine);
-        _world.Jitter.AllowDeactivation = false;
+        _world.AllowSleeping = false;
 
         _raw = new JWorld { AllowDeactivation = false };
         var rawGround = _raw.CreateRigidBody();
@@ -80,7 +80,7 @@ public class PhysicsBenchmarks
     public void RawStep() => _raw.Step(TimeState.FixedStep, false);
 
     [Benchmark(Description = "our physics step")]
-    public void LayerStep() => _world.Simulate();
+    public void LayerStep() => _world.StepNow();
 
     [Benchmark(Description = "engine frame with one step")]
     public void EngineFrame() => _host.RunFrames(1);

@@ -15,8 +15,12 @@ public static class GameBoot
 
     public static IEnumerable<Assembly> HookAssemblies => [typeof(GameBoot).Assembly];
 
+    /// <summary>The game is portrait: a wider window shows it in a 9:16 area with bars at the sides.</summary>
+    public const float PortraitAspect = 9f / 16f;
+
     public static void Install(Engine engine)
     {
+        engine.Application.MaxAspect = PortraitAspect;
         MainScene.Install(engine);
         engine.Scenes.Register(MainScene.Name, MainScene.Build);
         GameMaster.OrvGmInstaller.Install(engine);

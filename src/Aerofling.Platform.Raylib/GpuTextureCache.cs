@@ -58,8 +58,7 @@ internal sealed class GpuTextureCache : IDisposable
                 EngineLog.Error($"texture '{path}' could not be loaded; drawing it white");
                 return White();
             }
-            texture.Width = result.Width;
-            texture.Height = result.Height;
+            texture.ReportDecodedSize(result.Width, result.Height);
         }
         else
         {

@@ -87,6 +87,7 @@ public sealed class RaylibBackend : IPlatformBackend
     public void Attach(Engine engine)
     {
         AudioSystem.For(engine).Device = _audio;
+        _input.Application = engine.Application;
         InputService.Of(engine).Source = _input;
         if (_renderer is SceneRenderer scene) UiSystem.Of(engine).FontMetrics = scene.FontMetrics;
     }

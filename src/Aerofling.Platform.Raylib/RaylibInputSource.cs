@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aerofling.Platform.Core;
 using Aerofling.Platform.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -6,9 +7,10 @@ using static Raylib_cs.Raylib;
 namespace Aerofling.Platform.Raylib;
 
 /// <summary>
-/// The window's input for the engine's snapshot: the mouse in logical pixels (origin bottom-left,
-/// y up), buttons from both raylib's levels and its edges, every key press from raylib's queue (so
-/// a quick tap is never lost), typed characters, the wheel and the first gamepad's left stick.
+/// The window's input for the engine's snapshot: the mouse in logical pixels of the game area
+/// (origin bottom-left, y up), buttons from both raylib's levels and its edges, every key press
+/// from raylib's queue (so a quick tap is never lost), typed characters, the wheel and the first
+/// gamepad's left stick.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
@@ -22,9 +24,14 @@ internal sealed class RaylibInputSource : IInputSource
         (PointerButton.Middle, MouseButton.Middle),
     ];
 
+    /// <summary>The application whose game area the pointer is read in; null reads the whole window.</summary>
+    public AppServices? Application { get; set; }
+
     public void Poll(InputFrame frame)
     {
-        frame.PointerPosition = InputService.DeviceToLogical(GetMousePosition(), GetScreenWidth(), GetScreenHeight());
+        frame.PointerPosition = Application is { } app
+            ? app.DeviceToLogical(GetMousePosition())
+            : InputService.DeviceToLogical(GetMousePosition(), GetScreenWidth(), GetScreenHeight());
 
         foreach (var (button, rl) in Buttons)
         {

@@ -36,7 +36,6 @@ public sealed class SceneRenderer : IWindowRenderer
     private UiRenderer? _ui;
     private DrawItem[] _items = new DrawItem[256];
     private int _itemCount;
-    private Camera[] _previews = new Camera[4];
     private UiDrawList? _drawList;
     private bool _loaded;
 
@@ -88,13 +87,20 @@ public sealed class SceneRenderer : IWindowRenderer
         }
         // Everything that needs its own drawing pass happens before the frame's passes begin.
         _fonts.BeginFrame();
-        PrepareSprites(engine);
-        DrawPreviews(engine);
+        var snapshot = RenderFrame.Of(engine);
+        snapshot.Capture();
+        PrepareSprites(engine, snapshot);
+        DrawPreviews(engine, snapshot);
 
-        if ((ViewSource is { } source ? source(engine) : MainView(engine)) is { } view) DrawView(engine, view, width, height, _drawList);
-        else _fallback.Draw(engine, width, height);
+        // The game's picture fills its area of the window; a wider window shows bars beside it.
+        var area = snapshot.GameArea;
+        if (area.IsEmpty) area = new PixelRect(0, 0, width, height);
+        GameAreaPass.Begin(area, width, height);
+        if ((ViewSource is { } source ? source(engine) : snapshot.MainView) is { } view) DrawView(engine, view, area.Width, area.Height, _drawList);
+        else _fallback.Draw(engine, area.Width, area.Height);
 
-        if (_drawList is not null) _ui!.DrawScreen(_drawList, width, height);
+        if (_drawList is not null) _ui!.DrawScreen(_drawList, area.Width, area.Height);
+        GameAreaPass.End(width, height);
 
         var frame = engine.Time.FrameCount;
         _meshes!.Sweep(frame);
@@ -104,51 +110,24 @@ public sealed class SceneRenderer : IWindowRenderer
         _sprites!.Sweep(frame);
     }
 
-    private static RenderView? MainView(Engine engine)
-    {
-        var cameras = CameraSystem.Of(engine);
-        if (cameras.Main is { RenderToTexture: false } main) return main.ToRenderView();
-        var list = cameras.Cameras;
-        for (int i = 0; i < list.Count; i++)
-            if (!list[i].RenderToTexture) return list[i].ToRenderView();
-        return null;
-    }
-
     /// <summary>Cameras that render into textures, by depth, each into its own target.</summary>
-    private void DrawPreviews(Engine engine)
+    private void DrawPreviews(Engine engine, RenderFrame frame)
     {
-        var list = CameraSystem.Of(engine).Cameras;
-        int n = 0;
-        for (int i = 0; i < list.Count; i++)
+        foreach (ref readonly var preview in frame.Offscreen)
         {
-            if (!list[i].RenderToTexture) continue;
-            if (n == _previews.Length) Array.Resize(ref _previews, n * 2);
-            // Insertion by depth; equal depths keep their enabling order.
-            int at = n++;
-            while (at > 0 && _previews[at - 1].Depth > list[i].Depth)
-            {
-                _previews[at] = _previews[at - 1];
-                at--;
-            }
-            _previews[at] = list[i];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var camera = _previews[i];
-            _previews[i] = null!;
-            var texture = camera.GetTargetTexture();
+            var texture = preview.Target;
             var target = _textures!.GetTarget(texture);
             BeginTextureMode(target);
-            DrawView(engine, camera.ToRenderView(), texture.Width, texture.Height, null);
+            DrawView(engine, preview.View, texture.Width, texture.Height, null);
             EndTextureMode();
-            texture.FramesRendered++;
+            frame.MarkRendered(in preview);
         }
     }
 
-    private void PrepareSprites(Engine engine)
+    private void PrepareSprites(Engine engine, RenderFrame frame)
     {
         if (_drawList is not null) _ui!.Prepare(_drawList, engine);
-        var renderers = RenderWorld.For(engine).Renderers;
+        var renderers = frame.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is SpriteRenderer sr) _sprites!.Prepare(sr.Sprite, engine);
@@ -170,8 +149,10 @@ public sealed class SceneRenderer : IWindowRenderer
         _eye = eye;
         var camera = new Camera3D(eye, RaylibFrame.Point(view.Position + view.Forward), RaylibFrame.Direction(view.Up),
             Math.Clamp(view.FieldOfView, 1f, 179f), CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(Math.Max(view.NearClip, 1e-3f), Math.Max(view.FarClip, view.NearClip + 1e-3f));
-        BeginMode3D(camera);
+        var near = Math.Max(view.NearClip, 1e-3f);
+        var far = Math.Max(view.FarClip, view.NearClip + 1e-3f);
+        Rlgl.SetClipPlanes(near, far);
+        Perspective.Begin(camera, aspect, near, far);
         var fogStart = settings.FogEnabled ? settings.FogStart : float.MaxValue / 4f;
         var fogEnd = settings.FogEnabled ? settings.FogEnd : float.MaxValue / 2f;
         var fogColor = ColorConvert.ToVector3(settings.FogColor);
@@ -205,8 +186,7 @@ public sealed class SceneRenderer : IWindowRenderer
             }
             else DrawItemNow(in item, frame, canvases);
         }
-        Rlgl.DrawRenderBatchActive();
-        EndMode3D();
+        Perspective.End();
         Array.Clear(_items, 0, _itemCount);
         _itemCount = 0;
     }
@@ -323,7 +303,7 @@ public sealed class SceneRenderer : IWindowRenderer
             item.Depth = depth;
             item.Batched = false;
             item.SortingOrder = mr.SortingOrder;
-            item.Order = mr.CreationOrder;
+            item.Order = RenderFrame.CreationOrderOf(mr);
             item.BothSides = mirrored || (material?.DoubleSided ?? false);
             // Only solid opaque surfaces: they look the same whatever order they are drawn in.
             if (MergeCopies && mesh.VertexCount <= MergedCopies.MaxPartVertices && item.Queue < RenderQueues.Transparent && (material?.Color.A ?? 1f) >= 1f)
@@ -345,7 +325,7 @@ public sealed class SceneRenderer : IWindowRenderer
         item.Depth = frustum.Depth(bounds.Center);
         item.Batched = true;
         item.SortingOrder = renderer.SortingOrder;
-        item.Order = renderer.CreationOrder;
+        item.Order = RenderFrame.CreationOrderOf(renderer);
     }
 
     /// <summary>A fresh item: no canvas batch, no group, not in a run.</summary>

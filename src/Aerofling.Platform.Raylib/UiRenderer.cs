@@ -11,8 +11,8 @@ namespace Aerofling.Platform.Raylib;
 
 /// <summary>
 /// Draws the UI's draw list: quads, 9-slices, polygon fills and text runs, with scissor clips.
-/// Screen-space batches go over the 3D view in logical pixels turned into device pixels; world-space
-/// batches are drawn inside the 3D pass (depth-tested, optionally turned to the camera).
+/// Screen-space batches go over the 3D view in logical pixels turned into device pixels of the game
+/// area; world-space batches are drawn inside the 3D pass (depth-tested, optionally turned to the camera).
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -86,7 +86,7 @@ internal sealed class UiRenderer
         }
         if (_clipping)
         {
-            EndScissorMode();
+            GameAreaPass.RestoreScissor();
             _clipping = false;
         }
     }
@@ -136,13 +136,13 @@ internal sealed class UiRenderer
 
     private void Clip(in UiDrawCommand c, int height, float s)
     {
-        if (_clipping) EndScissorMode();
+        if (_clipping) GameAreaPass.RestoreScissor();
         _clipping = c.ClipEnabled;
         if (!c.ClipEnabled) return;
         var r = c.ClipRect;
         int x0 = (int)MathF.Floor(r.XMin / s), x1 = (int)MathF.Ceiling(r.XMax / s);
         int y0 = (int)MathF.Floor(height - r.YMax / s), y1 = (int)MathF.Ceiling(height - r.YMin / s);
-        BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        GameAreaPass.Clip(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private SpriteRegion Region(object? picture) => _sprites.RegionOf(picture, _engine);

@@ -151,11 +151,19 @@ public sealed class InputService
     }
 
     /// <summary>Converts a window position (device pixels, origin top-left, y down) to logical pixels, y up.</summary>
-    public static Vector2 DeviceToLogical(Vector2 devicePixels, int windowWidth, int windowHeight)
+    public static Vector2 DeviceToLogical(Vector2 devicePixels, int windowWidth, int windowHeight) =>
+        DeviceToLogical(devicePixels, new PixelRect(0, 0, windowWidth, windowHeight));
+
+    /// <summary>
+    /// Converts a window position (device pixels, origin top-left, y down) to logical pixels of the
+    /// game area: its bottom-left corner is the origin, y up, its short side 1080. Positions in the
+    /// bars beside the area read outside the screen.
+    /// </summary>
+    public static Vector2 DeviceToLogical(Vector2 devicePixels, PixelRect area)
     {
-        if (windowWidth <= 0 || windowHeight <= 0) return devicePixels;
-        var scale = AppServices.LogicalShortSide / Math.Min(windowWidth, windowHeight);
-        return new Vector2(devicePixels.X * scale, (windowHeight - devicePixels.Y) * scale);
+        if (area.IsEmpty) return devicePixels;
+        var scale = AppServices.LogicalShortSide / Math.Min(area.Width, area.Height);
+        return new Vector2((devicePixels.X - area.X) * scale, (area.Bottom - devicePixels.Y) * scale);
     }
 
     private void TakeSnapshot()

@@ -70,6 +70,16 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Number of physics steps simulated so far.</summary>
     public int StepCount { get; private set; }
 
+    /// <summary>Bodies at rest may sleep (the default); off keeps every body simulated, as measurements want.</summary>
+    public bool AllowSleeping
+    {
+        get => Jitter.AllowDeactivation;
+        set => Jitter.AllowDeactivation = value;
+    }
+
+    /// <summary>One physics step now, outside the frame loop (measurements, tools); the frame loop steps on its own.</summary>
+    public void StepNow() => Simulate();
+
     public Vector3 Gravity
     {
         get => Jitter.Gravity.ToV();

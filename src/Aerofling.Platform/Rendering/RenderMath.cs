@@ -4,7 +4,7 @@ using Aerofling.Platform.Core;
 namespace Aerofling.Platform.Rendering;
 
 /// <summary>Small geometry helpers of the renderers.</summary>
-internal static class RenderMath
+public static class RenderMath
 {
     /// <summary>The axis-aligned box around a local box carried through a matrix.</summary>
     public static Bounds Transform(Bounds local, in Matrix4x4 m)

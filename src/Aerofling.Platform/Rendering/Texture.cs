@@ -30,6 +30,17 @@ public class Texture
 
     public int Height { get; protected internal set; }
 
+    /// <summary>
+    /// The backend reports the size it decoded from the image file (the header may have been
+    /// unreadable, or wrong). Ignored for pixels made in code and for sizes that are not positive.
+    /// </summary>
+    public void ReportDecodedSize(int width, int height)
+    {
+        if (FilePath is null || width <= 0 || height <= 0) return;
+        Width = width;
+        Height = height;
+    }
+
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
 
     /// <summary>The image file this texture shows, or null for pixels made in code.</summary>

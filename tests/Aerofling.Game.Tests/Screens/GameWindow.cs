@@ -10,13 +10,13 @@ internal static class GameWindow
 {
     /// <summary>
     /// Boots the game with its data in <paramref name="dataFolder"/> after <paramref name="seed"/> has
-    /// written the stored values it starts from; returns once the game controller is initialised.
-    /// The caller restores the culture it had.
+    /// written the stored values it starts from, in a window of the given size; returns once the
+    /// game controller is initialised. The caller restores the culture it had.
     /// </summary>
-    public static WindowHost Boot(string dataFolder, Action<Engine> seed)
+    public static WindowHost Boot(string dataFolder, Action<Engine> seed, int width = 540, int height = 960)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        var host = new WindowHost(new WindowHostOptions { DataFolder = dataFolder, HiddenWindow = true });
+        var host = new WindowHost(new WindowHostOptions { DataFolder = dataFolder, HiddenWindow = true, Width = width, Height = height });
         var engine = host.Engine;
         Tests.Flight.GameTestBoot.Boot(engine, offline: true, seed);
         Assert.True(engine.TickUntil(() => GameController.IsInitialized, 600), "the game did not start");

@@ -17,12 +17,12 @@ namespace Aerofling.Game.Tests.Screens;
 [Aerofling.Tests.WindowTest]
 public sealed class MenuUpgradePanelScreenshotTests : IDisposable
 {
-    private static readonly Color CardColor = Color.FromHex("#1F3A5F");
+    internal static readonly Color CardColor = Color.FromHex("#1F3A5F");
     private static readonly Color CostColor = Color.FromHex("#3FB54A");
     private static readonly Color CoinColor = Color.FromHex("#FFC93C");
 
     // Card centres on the 1080-wide screen; the list's bottom edge sits 150 up (its root's bottom plus 60).
-    private static readonly float[] CardX = [190f, 540f, 890f];
+    internal static readonly float[] CardX = [190f, 540f, 890f];
 
     private readonly TempFolder _folder = new("menu-shots");
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;

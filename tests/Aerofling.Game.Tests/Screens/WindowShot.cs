@@ -37,11 +37,14 @@ internal sealed class WindowShot
         return new WindowShot(path);
     }
 
-    /// <summary>Logical screen units (short side 1080, origin bottom-left) to picture pixels (origin top-left).</summary>
-    public Vector2 FromLogical(Vector2 logical, Vector2 screenSize)
+    /// <summary>
+    /// Logical screen units (short side 1080, origin bottom-left) to picture pixels (origin top-left),
+    /// for a game area of the picture's full height that starts <paramref name="areaX"/> pixels in.
+    /// </summary>
+    public Vector2 FromLogical(Vector2 logical, Vector2 screenSize, float areaX = 0f)
     {
         var scale = Height / screenSize.Y;
-        return new Vector2(logical.X * scale, Height - logical.Y * scale);
+        return new Vector2(areaX + logical.X * scale, Height - logical.Y * scale);
     }
 
     public Raylib_cs.Color At(Vector2 pixel) => _shot.At(pixel);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Aerofling.Platform.Input;
 
 namespace Aerofling.Platform.Core;
 
@@ -22,6 +23,7 @@ public sealed class AppServices
     private readonly Engine _engine;
     private int _targetFrameRate = 60;
     private bool _vsync;
+    private float _maxAspect;
 
     internal AppServices(Engine engine, string dataFolder)
     {
@@ -91,15 +93,44 @@ public sealed class AppServices
         FullScreen = fullScreen;
     }
 
-    /// <summary>Window size in logical pixels (short side 1080).</summary>
-    public Vector2 ScreenSize
+    /// <summary>
+    /// The widest the game area may be, as width over height; 0 (the default) lets it fill any
+    /// window. A wider window shows the game in a centred rectangle of this aspect with bars at the
+    /// sides; the logical screen, the pointer and the cameras then all belong to that rectangle.
+    /// </summary>
+    public float MaxAspect
+    {
+        get => _maxAspect;
+        set
+        {
+            if (float.IsNaN(value) || float.IsInfinity(value) || value < 0f)
+            {
+                EngineLog.Error($"the game area's aspect must be a positive number (or 0 for any), not {value}; any width is allowed");
+                value = 0f;
+            }
+            _maxAspect = value;
+        }
+    }
+
+    /// <summary>Where the game is drawn inside the window, in device pixels (origin top-left).</summary>
+    public PixelRect GameArea
     {
         get
         {
             var (w, h) = _engine.Backend.WindowPixelSize;
-            if (w <= 0 || h <= 0) return new Vector2(LogicalShortSide, LogicalShortSide * 16f / 9f);
-            var scale = LogicalShortSide / Math.Min(w, h);
-            return new Vector2(w * scale, h * scale);
+            return PixelRect.Fit(w, h, _maxAspect);
+        }
+    }
+
+    /// <summary>The game area's size in logical pixels (short side 1080).</summary>
+    public Vector2 ScreenSize
+    {
+        get
+        {
+            var area = GameArea;
+            if (area.IsEmpty) return new Vector2(LogicalShortSide, LogicalShortSide * 16f / 9f);
+            var scale = LogicalShortSide / Math.Min(area.Width, area.Height);
+            return new Vector2(area.Width * scale, area.Height * scale);
         }
     }
 
@@ -108,9 +139,20 @@ public sealed class AppServices
     {
         get
         {
-            var (w, h) = _engine.Backend.WindowPixelSize;
-            return w <= 0 || h <= 0 ? 2f : LogicalShortSide / Math.Min(w, h);
+            var area = GameArea;
+            return area.IsEmpty ? 2f : LogicalShortSide / Math.Min(area.Width, area.Height);
         }
+    }
+
+    /// <summary>A window position (device pixels, origin top-left) in logical pixels of the game area (origin bottom-left).</summary>
+    public Vector2 DeviceToLogical(Vector2 device) => InputService.DeviceToLogical(device, GameArea);
+
+    /// <summary>A logical position of the game area in window device pixels (origin top-left).</summary>
+    public Vector2 LogicalToDevice(Vector2 logical)
+    {
+        var area = GameArea;
+        var s = LogicalPerDevicePixel;
+        return new Vector2(area.X + logical.X / s, area.Bottom - logical.Y / s);
     }
 
     public event Action<bool>? Paused;

@@ -53,7 +53,7 @@ public static class FontLocator
     /// The file fontconfig picks for a pattern the renderer builds itself (never outside text), or
     /// null; "sans" by default.
     /// </summary>
-    internal static string? FindPattern(string pattern = "sans") =>
+    public static string? FindPattern(string pattern = "sans") =>
         Files.GetOrAdd("pattern " + pattern, static key =>
         {
             var output = Run("fc-match", ["-f", "%{file}", key["pattern ".Length..]])?.Trim();
