@@ -41,7 +41,7 @@ public abstract class AnimatedContentView : ContentBase
     }
 
     /// <summary>A click counts only while the button exists and shows.</summary>
-    protected bool IsCloseButtonLive => CloseButton is { } button && EngineObject.IsAlive(button) && button.SceneObject.ActiveInHierarchy;
+    public bool IsCloseButtonLive => CloseButton is { } button && EngineObject.IsAlive(button) && button.SceneObject.ActiveInHierarchy;
 
     /// <summary>The close button step of opening and closing; screens of a kind with their own visibility rule route it there.</summary>
     protected virtual void ShowCloseButton(bool visible) => ApplyCloseButtonVisibility(visible);

@@ -45,6 +45,26 @@ public sealed class Nav : CorvNavigation
         panels.ChangePanel(CommonContentTypes.MainMenuPanel);
     }
 
+    /// <summary>
+    /// The back key on the desktop: closes the screen in front (the active overlay, else the active
+    /// popup) as its close button would, when that button shows. A screen without a close button
+    /// (loading, consent) stays, and nothing behind it is touched. Never quits, never changes the panel.
+    /// </summary>
+    /// <returns>Whether a screen was asked to close.</returns>
+    public static bool CloseFrontScreen()
+    {
+        var overlays = Overlay;
+        if (overlays?.ActiveView is { } front)
+        {
+            if (front is not OverlayView { IsCloseButtonLive: true } overlay) return false;
+            overlay.CloseButtonClicked();
+            return true;
+        }
+        if (Popup?.ActivePopupView is not { IsCloseButtonLive: true } popup) return false;
+        popup.CloseButtonClicked();
+        return true;
+    }
+
     private static T? Find<T>(ref T? cached) where T : ContentManagerBase
     {
         if (cached is not null && EngineObject.IsAlive(cached)) return cached;

@@ -45,6 +45,7 @@ public static class NavigationBuilder
         nav.PanelManager = panels;
         nav.PopupManager = popups;
         nav.OverlayManager = overlays;
+        navigationObject.AddComponent<BackKeyRouter>();
         var dimming = navigationObject.AddComponent<BlackenManager>();
         dimming.PopupRoot = popupRoot.Transform;
         dimming.OverlayRoot = overlayRoot.Transform;
