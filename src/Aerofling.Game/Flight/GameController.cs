@@ -425,7 +425,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         OrvRateUsController.ShowRateUs();
         OrvGmIDFAController.TryToInitiateAuthorization(false, false, null);
         var multiplier = RunPayout.PaidMultiplier(run.LandedMultiplyer, run.IsSuccess);
-        var earned = CalculateEarnedMoney(PlayerData.Level, run.IncomeFactor, multiplier);
+        var earned = RunPayout.Paid(CalculateEarnedMoney(PlayerData.Level, run.IncomeFactor, multiplier));
         var balance = PlayerData.Money + earned;
 
         // The adventure level advances on success even when reports are off; only the events are skipped.
@@ -455,7 +455,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
     /// <summary>A failure end without victory screen: 0.15 of the plain amount.</summary>
     public void FinishGameWithFailure(float incomeFactor)
     {
-        var earned = CalculateEarnedMoney(PlayerData.Level, incomeFactor, 1f) * RunPayout.SilentFailureShare;
+        var earned = RunPayout.Paid(CalculateEarnedMoney(PlayerData.Level, incomeFactor, 1f) * RunPayout.SilentFailureShare);
         var adventure = _isAdventureLevelActive;
         PlayerData.IsLastModeClassic = adventure ? 0 : 1;
         if (!_overrideProgressAndAnalytics && !adventure) ReportClassicRun(0, milestones: false);

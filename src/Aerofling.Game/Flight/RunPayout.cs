@@ -29,6 +29,12 @@ public static class RunPayout
     public static ScientificFloat CalculateEarnedMoney(int level, float incomeFactor, float multiplyer, int extraGivenCoins) =>
         EarnedMoney(level, incomeFactor, multiplyer, extraGivenCoins);
 
+    /// <summary>
+    /// What a run pays into the balance: the computed amount in whole coins, as the screens show it,
+    /// so the counter after a claim is the counter before plus the earned amount shown.
+    /// </summary>
+    public static ScientificFloat Paid(ScientificFloat earned) => earned.WholeUnits();
+
     /// <summary>The multiplier a run is paid with: a failure gets at most 0.5.</summary>
     public static float PaidMultiplier(float landedMultiplyer, bool isSuccess) =>
         !isSuccess && landedMultiplyer > FailureMultiplierCap ? FailureMultiplierCap : landedMultiplyer;

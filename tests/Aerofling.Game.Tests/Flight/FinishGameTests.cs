@@ -27,7 +27,7 @@ public sealed class FinishGameTests
 
         game.FinishGame(new FinishResult { IncomeFactor = 2f, LandedMultiplyer = landed, IsSuccess = success });
 
-        var earned = (ScientificFloat)RunPayout.EarnedMoney(level, 2f, paid, PlayerData.CoinEquationExtraGivenCoinAmount);
+        var earned = RunPayout.Paid(RunPayout.EarnedMoney(level, 2f, paid, PlayerData.CoinEquationExtraGivenCoinAmount));
         Assert.NotNull(shown);
         Assert.Equal(success, shown.Value.IsSuccess);
         Assert.Equal(earned, shown.Value.Earned);
@@ -83,7 +83,7 @@ public sealed class FinishGameTests
         var money = PlayerData.Money;
         rig.Game.FinishGameWithFailure(2f);
         var plain = (ScientificFloat)RunPayout.EarnedMoney(level, 2f, 1f, PlayerData.CoinEquationExtraGivenCoinAmount);
-        Assert.Equal(money + plain * RunPayout.SilentFailureShare, PlayerData.Money);
+        Assert.Equal(money + RunPayout.Paid(plain * RunPayout.SilentFailureShare), PlayerData.Money);
         Assert.Equal(0, opened);
         Assert.Equal(level + 1, PlayerData.Level);
     }

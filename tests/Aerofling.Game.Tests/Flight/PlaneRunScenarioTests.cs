@@ -116,8 +116,8 @@ public sealed class PlaneRunScenarioTests
         Assert.True(result.IsSuccess, "a ground stop without damage is a success");
         Assert.False(run.Plane.IsBurning);
         var expected = RunPayout.EarnedMoney(level, PlaneBehaviour.IncomeFactor(), 1f, PlayerData.CoinEquationExtraGivenCoinAmount);
-        Assert.Equal((ScientificFloat)expected, result.Earned);
-        Assert.Equal(moneyBefore + (ScientificFloat)expected, PlayerData.Money);
+        Assert.Equal(RunPayout.Paid(expected), result.Earned);
+        Assert.Equal(moneyBefore + RunPayout.Paid(expected), PlayerData.Money);
         Assert.Equal(playCountBefore + 1, PlayerData.PlayCount);
         Assert.Equal(level + 1, PlayerData.Level);
         Assert.Equal(MathF.Ceiling(run.Plane.Distance), RunRecords.StoredHighScore);
@@ -170,7 +170,7 @@ public sealed class PlaneRunScenarioTests
         Assert.False(result.IsSuccess);
         Assert.True(run.Plane.IsBurning);
         var expected = RunPayout.EarnedMoney(level, PlaneBehaviour.IncomeFactor(), 0.15f, PlayerData.CoinEquationExtraGivenCoinAmount);
-        Assert.Equal((ScientificFloat)expected, result.Earned);
+        Assert.Equal(RunPayout.Paid(expected), result.Earned);
     }
 
     /// <summary>Which ending a scripted run drives the classic level into.</summary>
@@ -223,7 +223,7 @@ public sealed class PlaneRunScenarioTests
         Assert.Equal(1, run.LevelCompleted);
         Assert.Equal(success, result.IsSuccess);
         var expected = RunPayout.EarnedMoney(level, PlaneBehaviour.IncomeFactor(), multiplier, PlayerData.CoinEquationExtraGivenCoinAmount);
-        Assert.Equal((ScientificFloat)expected, result.Earned);
+        Assert.Equal(RunPayout.Paid(expected), result.Earned);
         if (scenario is Scenario.CarrierStop or Scenario.RewardedCarrierOffline or Scenario.CarrierTouchAndGo) Assert.Equal(1, carrierTouches);
         Assert.Equal(scenario == Scenario.RewardedCarrierOffline, overlays.Contains(CommonContentTypes.NoInternetOverlay));
     }

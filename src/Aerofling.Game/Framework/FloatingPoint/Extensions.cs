@@ -101,6 +101,18 @@ public static class Extensions
     public static ScientificFloat Round(this ScientificFloat value, int digits) =>
         RoundPrefix(value, digits, static x => MathF.Round(x, MidpointRounding.ToEven));
 
+    /// <summary>
+    /// The amount in whole units, rounded the way <see cref="Beautify"/> shows a number below 1000
+    /// (half away from zero), so an amount added is the amount shown. Amounts of a billion and more
+    /// have no fractional digits a float prefix can hold and come back unchanged.
+    /// </summary>
+    public static ScientificFloat WholeUnits(this ScientificFloat value)
+    {
+        var n = value.Normalised();
+        if (n.Power >= 9) return n;
+        return Math.Round(n.Product(), MidpointRounding.AwayFromZero);
+    }
+
     /// <summary>As <see cref="Round"/>, rounding the prefix down.</summary>
     public static ScientificFloat FloorToInt(this ScientificFloat value, int digits) =>
         RoundPrefix(value, digits, MathF.Floor);
