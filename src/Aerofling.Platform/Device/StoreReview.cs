@@ -17,6 +17,9 @@ public sealed class StoreReview
     /// <summary>The error both operations report (tests exercise the game's error paths).</summary>
     public StoreReviewError SimulatedError { get; set; }
 
+    /// <summary>Whether a launched flow puts a review prompt in front of the player; the desktop has none.</summary>
+    public bool ShowsPrompt { get; set; }
+
     public int InfoRequests { get; private set; }
 
     public int FlowLaunches { get; private set; }

@@ -90,6 +90,7 @@ public static class MainScene
         new SceneObject("FeelHapticController").AddComponent<FeelHapticController>();
         BuildTutorialView();
         BuildTransitionView();
+        Services.AppServices.ScreenMessageView.Build();
         MenuSceneObjects.Build();
     }
 
@@ -186,6 +187,7 @@ public static class MainScene
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = Color.White;
         text.RaycastTarget = false;
+        ReadableText.Apply(text);
         label.SceneObject.SetActive(false);
         holder.AddComponent<TutorialController>();
     }

@@ -69,6 +69,13 @@ public static class OrvRateUsController
         set => Prefs.Store.SetInt(RateUsSuccessfulShownCountKey, value);
     }
 
+    /// <summary>Raised when a review flow ran on a platform that shows no review prompt, so the player can be told.</summary>
+    public static event Action? ReviewPromptUnavailable
+    {
+        add => Scoped.Value.PromptUnavailable += value;
+        remove => Scoped.Value.PromptUnavailable -= value;
+    }
+
     /// <summary>Start-up hook: creates the three remote settings (and the review client) for this run of the game.</summary>
     [LoadHook(LoadStage.AfterFirstScene)]
     public static void Initialize() => _ = Scoped.Value;
@@ -156,6 +163,8 @@ public static class OrvRateUsController
         state.ReviewInfo = null;
         if (operation.Result is { } result && result.Error != StoreReviewError.None)
             Log.Warning("Launch Review Flow Error: " + result.Error, LaunchPrefix);
+        else if (!state.Review.ShowsPrompt)
+            state.PromptUnavailable?.Invoke();
         Log.Debug("Finished", LaunchPrefix);
     }
 
@@ -166,5 +175,6 @@ public static class OrvRateUsController
         public readonly RemoteInt InitialThreshold = new(RateUsInitialThresholdKey, RateUsInitialThresholdDefault);
         public readonly StoreReview Review = DeviceServices.Current.StoreReview;
         public StoreReviewInfo? ReviewInfo;
+        public Action? PromptUnavailable;
     }
 }

@@ -314,9 +314,11 @@ public static class MenuElements
         var container = ScreenWidgets.Stretched("InfiniteUpgradeContainer", parent);
         var countdown = ScreenWidgets.AddLabel("Countdown", container.Transform, "3", new Vector2(400f, 260f), new Vector2(0f, 260f), 200f);
         countdown.Color = Color.White;
+        ReadableText.Apply(countdown);
         panel.InfiniteCountdownText = countdown;
         var tap = ScreenWidgets.AddLabel("TapToContinue", container.Transform, Translate(MenuTerms.TapToContinue), new Vector2(800f, 100f), new Vector2(0f, 60f), 60f);
         tap.Color = Color.White;
+        ReadableText.Apply(tap);
         panel.InfiniteTapToContinue = tap.SceneObject;
         container.SceneObject.SetActive(false);
         panel.InfiniteUpgradeContainer = container.SceneObject;

@@ -114,7 +114,7 @@ public static class MenuScreens
         topBar.ScoreMeterPanel = meter.SceneObject;
         topBar.HighScorePanel = high.SceneObject;
         topBar.MoneyPanel = panel.MoneyIndicator.SceneObject;
-        var level = ScreenWidgets.AddLabel("LevelText", t, "", new Vector2(400f, 80f), new Vector2(0f, 780f), 48f);
+        var level = ReadableText.Apply(ScreenWidgets.AddLabel("LevelText", t, "", new Vector2(400f, 80f), new Vector2(0f, 780f), 48f));
         level.SceneObject.SetActive(false);
         topBar.LevelText = level;
         meter.SceneObject.SetActive(false);
@@ -122,15 +122,15 @@ public static class MenuScreens
 
         // On the deck between the sling and the upgrade cards.
         var hold = ScreenWidgets.Centered("HoldToPlay", t, new Vector2(600f, 100f), new Vector2(0f, -405f));
-        Label("Text", hold.Transform, MenuTerms.HoldToPlay, new Vector2(600f, 100f), Vector2.Zero, 56f);
+        ReadableText.Apply(Label("Text", hold.Transform, MenuTerms.HoldToPlay, new Vector2(600f, 100f), Vector2.Zero, 56f));
         panel.HoldToPlay = hold.SceneObject;
 
         var missed = ScreenWidgets.Centered("FinishLineMissed", t, new Vector2(800f, 120f), new Vector2(0f, 300f));
-        Label("Text", missed.Transform, MenuTerms.FinishLineMissed, new Vector2(800f, 120f), Vector2.Zero, 64f);
+        ReadableText.Apply(Label("Text", missed.Transform, MenuTerms.FinishLineMissed, new Vector2(800f, 120f), Vector2.Zero, 64f));
         missed.SceneObject.SetActive(false);
         panel.FinishLineMissedText = missed.SceneObject;
 
-        var distance = ScreenWidgets.AddLabel("DistanceText", t, "", new Vector2(260f, 70f), Vector2.Zero);
+        var distance = ReadableText.Apply(ScreenWidgets.AddLabel("DistanceText", t, "", new Vector2(260f, 70f), Vector2.Zero));
         distance.SceneObject.SetActive(false);
         panel.DistanceText = distance;
 
@@ -167,8 +167,8 @@ public static class MenuScreens
         panel.BestText = ScreenWidgets.AddLabel("BestDistance", t, "", new Vector2(700f, 70f), new Vector2(0f, 365f), 44f);
         panel.BestText.SceneObject.SetActive(false);
 
-        var success = Label("SuccessBanner", t, MenuTerms.Success, new Vector2(900f, 160f), new Vector2(0f, 560f), 96f);
-        var tryAgain = Label("TryAgainBanner", t, MenuTerms.TryAgain, new Vector2(900f, 160f), new Vector2(0f, 560f), 96f);
+        var success = ReadableText.Apply(Label("SuccessBanner", t, MenuTerms.Success, new Vector2(900f, 160f), new Vector2(0f, 560f), 96f));
+        var tryAgain = ReadableText.Apply(Label("TryAgainBanner", t, MenuTerms.TryAgain, new Vector2(900f, 160f), new Vector2(0f, 560f), 96f));
         success.SceneObject.SetActive(false);
         tryAgain.SceneObject.SetActive(false);
         panel.SuccessBanner = success.SceneObject;
@@ -180,7 +180,7 @@ public static class MenuScreens
         var view = ScreenWidgets.Stretched("ClassicResult", t);
         var result = view.SceneObject.AddComponent<GameOverView>();
         result.Content = view.Transform;
-        result.EarnedMoneyView = ScreenWidgets.AddLabel("Earned", view.Transform, "0", new Vector2(600f, 140f), new Vector2(0f, 270f), 90f);
+        result.EarnedMoneyView = ReadableText.Apply(ScreenWidgets.AddLabel("Earned", view.Transform, "0", new Vector2(600f, 140f), new Vector2(0f, 270f), 90f));
         result.CollectStartTransformDefault = result.EarnedMoneyView.Transform;
         var blocker = ScreenWidgets.Stretched("ScreenBlocker", view.Transform);
         ScreenWidgets.AddImage(blocker.SceneObject, new Color(0f, 0f, 0f, 0f));

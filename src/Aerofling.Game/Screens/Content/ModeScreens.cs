@@ -85,7 +85,7 @@ public static class ModeScreens
     {
         var text = ScreenWidgets.AddLabel(name, parent, Localization.GetTranslation(term) ?? term, size, offset, fontSize);
         text.Color = Color.White;
-        text.Outline = new TextOutline(new Color(0f, 0f, 0f, 0.45f), 3f);
+        text.Outline = ReadableText.Outline;
         text.SceneObject.AddComponent<LocalizedText>().Term = term;
         return text;
     }

@@ -36,6 +36,6 @@ public sealed class ConsentOverlay : OverlayView, IPointerClickHandler
     {
         var link = LinkText?.FindLinkAt(eventData.Position);
         if (string.IsNullOrEmpty(link)) return;
-        DeviceServices.For(Engine.Current).OpenUrl(link);
+        AppServices.AppLinks.OpenUrl(link);
     }
 }

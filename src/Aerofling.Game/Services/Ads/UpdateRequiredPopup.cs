@@ -16,5 +16,5 @@ public sealed class UpdateRequiredPopup : PopupView
     }
 
     /// <summary>Opens the store page through the game-master client, which accepts only a safe web address.</summary>
-    public void OnOkButtonClicked() => OrvGm.OpenStorePage();
+    public void OnOkButtonClicked() => AppServices.AppLinks.OpenStorePage();
 }
