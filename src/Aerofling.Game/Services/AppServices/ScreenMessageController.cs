@@ -19,6 +19,14 @@ public sealed class ScreenMessageController : SingletonBehaviour<ScreenMessageCo
     public const float FadeDelay = 0.5f;
     public const float FadeDuration = 0.5f;
 
+    /// <summary>The anchored height of a message's transform (a tween on the transform, so killing its tweens stops it).</summary>
+    private static readonly TweenAccessor<float> AnchoredY = TweenAccessors.Create<Transform, float>(
+        static t => t.SceneObject.GetComponent<RectTransform>() is { } r ? r.AnchoredPosition.Y : 0f,
+        static (t, y) =>
+        {
+            if (t.SceneObject.GetComponent<RectTransform>() is { } r) r.AnchoredPosition = r.AnchoredPosition with { Y = y };
+        });
+
     private Vector2 _initialPos;
     private Color _initialColor = Color.White;
 
@@ -31,11 +39,9 @@ public sealed class ScreenMessageController : SingletonBehaviour<ScreenMessageCo
     /// <summary>Records the start place and colour.</summary>
     protected override void OnAwake()
     {
-        if (MessageTransform is { } rect)
-        {
-            var p = rect.Transform.Position;
-            _initialPos = new Vector2(p.X, p.Y);
-        }
+        // The place within the canvas: a world position read before the canvas is first laid out (or
+        // after the window changed size) would put the message elsewhere.
+        if (MessageTransform is { } rect) _initialPos = rect.AnchoredPosition;
         if (MessageText is { } text) _initialColor = text.Color;
     }
 
@@ -51,10 +57,10 @@ public sealed class ScreenMessageController : SingletonBehaviour<ScreenMessageCo
         // The fade of an earlier message would cut this one short; it goes too.
         text.KillUiTweens();
         text.Color = _initialColor;
-        t.Position = new Vector3(_initialPos.X, _initialPos.Y, 0f);
+        rect.AnchoredPosition = _initialPos;
         text.Value = message;
         rect.SceneObject.SetActive(true);
-        t.TweenMoveY(_initialPos.Y + RiseDistance, RiseDuration).SetEase(Ease.Linear).SetUnscaled();
+        Tweens.To(t, AnchoredY, _initialPos.Y + RiseDistance, RiseDuration).SetEase(Ease.Linear).SetUnscaled();
         var o = rect.SceneObject;
         text.TweenFade(0f, FadeDuration).SetDelay(FadeDelay).SetEase(Ease.Linear).OnComplete(() =>
         {

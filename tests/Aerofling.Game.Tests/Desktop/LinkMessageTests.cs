@@ -1,0 +1,115 @@
+using System.Numerics;
+using Aerofling.Game.Flight;
+using Aerofling.Game.Framework;
+using Aerofling.Game.Services;
+using Aerofling.Game.Services.AppServices;
+using Aerofling.Game.Tests.Flight;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Device;
+using Aerofling.Platform.Input;
+using Aerofling.Platform.Ui;
+
+namespace Aerofling.Game.Tests.Desktop;
+
+/// <summary>
+/// Outside pages that the device cannot open (no browser, no store page, no review prompt) are
+/// reported to the player on the floating screen message instead of failing unseen.
+/// </summary>
+public sealed class LinkMessageTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-links-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host;
+    private readonly ScriptedInput _input;
+    private readonly Launcher _launcher = new();
+
+    private sealed class Launcher : IUrlLauncher
+    {
+        public bool Works;
+        public List<string> Opened { get; } = new();
+
+        public bool Launch(string url)
+        {
+            Opened.Add(url);
+            return Works;
+        }
+    }
+
+    public LinkMessageTests()
+    {
+        _host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder, FrameDelta = 1.0 / 60.0 });
+        _input = GameTestBoot.Boot(_host.Engine, offline: false, beforeBoot: engine =>
+            DeviceServices.Install(engine, new DesktopDeviceServices(engine, new DeviceOptions { NetworkUp = () => true, UrlLauncher = _launcher })));
+        Assert.True(_host.RunUntil(() => GameController.IsInitialized, 10), "the game did not start");
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        FlightSeams.Reset();
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private Text Message => ScreenMessageController.Instance!.MessageText!;
+
+    private bool MessageShows(string text) => Message.SceneObject.ActiveInHierarchy && Message.Value == text;
+
+    /// <summary>A point on screen over the consent text's first link.</summary>
+    private static Vector2 LinkPoint(Text text)
+    {
+        var rect = text.RectTransform.WorldRect;
+        for (var y = rect.Y; y < rect.Y + rect.Height; y += 4f)
+            for (var x = rect.X; x < rect.X + rect.Width; x += 4f)
+                if (text.FindLinkAt(new Vector2(x, y)) is not null) return new Vector2(x, y);
+        throw new InvalidOperationException("the consent text has no link");
+    }
+
+    private void ClickConsentLink()
+    {
+        Assert.True(_host.RunUntil(() => _host.Engine.FindObjectOfType<ConsentOverlay>() is { IsActiveAndEnabled: true, LinkText: not null }, 5), "no consent question");
+        _host.RunSeconds(1);
+        HeldClick.At(_input, LinkPoint(_host.Engine.FindObjectOfType<ConsentOverlay>()!.LinkText!));
+        Assert.True(_host.RunUntil(() => _input.IsIdle, 2));
+        _host.RunFrames(1);
+    }
+
+    [Fact]
+    public void A_consent_link_the_browser_cannot_open_shows_the_message_over_the_question()
+    {
+        ClickConsentLink();
+
+        Assert.Single(_launcher.Opened);
+        Assert.True(MessageShows(AppLinks.LinkFailedText), "no message for the failed link");
+        Assert.True(Message.Canvas!.SortOrder > NavigationBuilder.OverlayCanvasOrder, "the message is under the overlays");
+        Assert.NotNull(_host.Engine.FindObjectOfType<ConsentOverlay>());
+
+        _host.RunSeconds(1.2);
+        Assert.False(Message.SceneObject.ActiveInHierarchy, "the message did not go");
+    }
+
+    [Fact]
+    public void A_consent_link_that_opens_shows_no_message()
+    {
+        _launcher.Works = true;
+
+        ClickConsentLink();
+
+        Assert.Single(_launcher.Opened);
+        Assert.False(Message.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_store_page_that_is_not_configured_shows_the_store_message()
+    {
+        Assert.False(AppLinks.OpenStorePage());
+
+        Assert.True(MessageShows(AppLinks.StorePageFailedText));
+    }
+
+    [Fact]
+    public void A_review_flow_without_a_review_prompt_says_rating_is_not_available()
+    {
+        OrvRateUsController.InitiateRateUs();
+
+        Assert.True(_host.RunUntil(() => MessageShows(AppLinks.RatingUnavailableText), 1), "the review flow ended unseen");
+    }
+}
