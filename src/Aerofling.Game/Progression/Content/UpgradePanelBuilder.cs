@@ -29,12 +29,10 @@ public static class UpgradePanelBuilder
     private static readonly Color CostColor = Color.FromHex("#3FB54A");
     private static readonly Color FreeColor = Color.FromHex("#2F8FE0");
     private static readonly Color MaxColor = Color.FromHex("#8A94A0");
-    private static readonly Color CoinColor = Color.FromHex("#FFC93C");
     private static readonly Color TextColor = Color.White;
     private static readonly Color PassiveColor = new(0f, 0f, 0f, 0.45f);
 
     private static readonly Sprite Rounded = Sprite.RoundedRect("UpgradeRounded", 64, 64, 24);
-    private static readonly Sprite Coin = Sprite.Circle("UpgradeCoin", 48);
     private static readonly Sprite Play = Sprite.FromShapes("UpgradePlay", 48, 48,
         [Sprite.Shape.Polygon([new Vector2(8, 4), new Vector2(44, 24), new Vector2(8, 44)], Color.White)]);
     private static readonly Sprite Arrow = Sprite.FromShapes("UpgradeArrow", 60, 80,
@@ -103,8 +101,8 @@ public static class UpgradePanelBuilder
         var level = Label("Level", card, new Vector2(0f, 70f), new Vector2(300f, 48f), 36f, "Level 1");
 
         var cost = ButtonElement("CostButton", card, CostColor);
-        var coin = ImageElement("Coin", cost.RectTransform, new Vector2(-95f, 0f), new Vector2(56f, 56f), CoinColor);
-        coin.Sprite = Coin;
+        var coin = ImageElement("Coin", cost.RectTransform, new Vector2(-95f, 0f), new Vector2(56f, 56f), Color.White);
+        coin.Sprite = Screens.MenuIcons.Coin;
         coin.RaycastTarget = false;
         var price = Label("Price", cost.RectTransform, new Vector2(30f, 0f), new Vector2(190f, 80f), 44f, "0");
         var passive = ImageElement("PassiveOverlay", cost.RectTransform, Vector2.Zero, ButtonSize, PassiveColor);

@@ -113,7 +113,7 @@ public static class MenuElements
         toAdventure.SceneObject.SetActive(false);
         panel.GoToAdventureLevelButton = toAdventure;
 
-        var diamonds = MenuScreens.Counter("Diamonds", parent, DiamondOffset, DiamondColor);
+        var diamonds = MenuScreens.Counter("Diamonds", parent, DiamondOffset, MenuIcons.Diamond, DiamondColor);
         if (diamonds.IconTr?.GetComponent<Image>() is { } gem) gem.Sprite = MenuIcons.Diamond;
         diamonds.SceneObject.SetActive(false);
         panel.DiamondIndicator = diamonds;

@@ -11,6 +11,9 @@ public static class MenuIcons
 {
     public static readonly Color Ink = Color.FromHex("#1F3A5F");
 
+    private static readonly Color CoinFace = Color.FromHex("#FFC93C");
+    private static readonly Color CoinRim = Color.FromHex("#D9931E");
+
     /// <summary>A cog: a ring with eight teeth around it.</summary>
     public static readonly Sprite Gear = Sprite.FromShapes("MenuGear", 100, 100, BuildGear());
 
@@ -69,6 +72,19 @@ public static class MenuIcons
     [
         Sprite.Shape.Polygon([new Vector2(50, 6), new Vector2(96, 60), new Vector2(76, 88), new Vector2(24, 88), new Vector2(4, 60)], Color.White),
         Sprite.Shape.Polygon([new Vector2(50, 6), new Vector2(66, 60), new Vector2(34, 60)], new Color(1f, 1f, 1f, 0.6f)),
+    ]);
+
+    /// <summary>
+    /// The coin, in its own colours (drawn untinted, with a white image colour): a gold face in a
+    /// darker rim, an inner ring and a shine. Every place that shows money uses this one.
+    /// </summary>
+    public static readonly Sprite Coin = Sprite.FromShapes("MenuCoin", 100, 100,
+    [
+        Sprite.Shape.Ellipse(new Vector2(2, 2), new Vector2(98, 98), CoinRim),
+        Sprite.Shape.Ellipse(new Vector2(10, 10), new Vector2(90, 90), CoinFace),
+        Sprite.Shape.Ring(new Vector2(22, 22), new Vector2(78, 78), 6, CoinRim),
+        Sprite.Shape.Polygon([new Vector2(44, 32), new Vector2(56, 32), new Vector2(56, 68), new Vector2(44, 68)], CoinRim),
+        Sprite.Shape.Ellipse(new Vector2(24, 58), new Vector2(44, 76), new Color(1f, 1f, 1f, 0.55f)),
     ]);
 
     /// <summary>A five-pointed star.</summary>

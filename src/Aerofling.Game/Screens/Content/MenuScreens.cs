@@ -80,13 +80,19 @@ public static class MenuScreens
         return text;
     }
 
+    /// <summary>A money counter: the coin on the left, the animated value on the right.</summary>
+    internal static MoneyIndicator MoneyCounter(string name, Transform parent, Vector2 offset) =>
+        Counter(name, parent, offset, MenuIcons.Coin, Color.White);
+
     /// <summary>A counter box: its icon on the left, the animated value on the right.</summary>
-    internal static MoneyIndicator Counter(string name, Transform parent, Vector2 offset, Color iconColor)
+    internal static MoneyIndicator Counter(string name, Transform parent, Vector2 offset, Sprite iconSprite, Color iconColor)
     {
         var box = ScreenWidgets.Centered(name, parent, new Vector2(300f, 90f), offset);
         ScreenWidgets.AddImage(box.SceneObject, Panel);
         var icon = ScreenWidgets.Centered("Icon", box.Transform, new Vector2(70f, 70f), new Vector2(-110f, 0f));
-        ScreenWidgets.AddImage(icon.SceneObject, iconColor);
+        var iconImage = ScreenWidgets.AddImage(icon.SceneObject, iconColor);
+        iconImage.Sprite = iconSprite;
+        iconImage.RaycastTarget = false;
         var indicator = box.SceneObject.AddComponent<MoneyIndicator>();
         indicator.TextWidget = ScreenWidgets.AddLabel("Value", box.Transform, "0", new Vector2(200f, 80f), new Vector2(30f, 0f));
         indicator.IconTr = icon.Transform;
@@ -98,7 +104,7 @@ public static class MenuScreens
         ScreenWidgets.StretchRect(root);
         var panel = root.AddComponent<InGamePanel>();
         var t = root.Transform;
-        panel.MoneyIndicator = Counter("Money", t, new Vector2(330f, 880f), Gold);
+        panel.MoneyIndicator = MoneyCounter("Money", t, new Vector2(330f, 880f));
         panel.NoAdsCountDown = CountdownWidgets.AddNoAdsCountDown(t, MenuElements.NoAdsOffset);
 
         var high = ScreenWidgets.Centered("HighScore", t, new Vector2(320f, 90f), MenuElements.HighScoreWithSettings);
@@ -156,7 +162,7 @@ public static class MenuScreens
         ScreenWidgets.AddImage(root, new Color(Sky.R, Sky.G, Sky.B, 0.85f));
         var panel = root.AddComponent<VictoryPanel>();
         var t = root.Transform;
-        panel.MoneyIndicator = Counter("Money", t, new Vector2(330f, 880f), Gold);
+        panel.MoneyIndicator = MoneyCounter("Money", t, new Vector2(330f, 880f));
         panel.CollectTargetTransform = panel.MoneyIndicator.IconTr;
         // This run: its distance under the banner, "new best" or the best so far below it.
         panel.HighScoreText = ScreenWidgets.AddLabel("RunDistance", t, "0m", new Vector2(700f, 110f), new Vector2(0f, 440f), 88f);

@@ -197,7 +197,7 @@ public static class ModeScreens
     private static MoneyIndicator Counter(string name, Transform parent, Vector2 offset)
     {
         var box = Rect(name, parent, new Vector2(340f, 100f), offset, MenuScreens.Panel, Rounded);
-        Rect("Icon", box.Transform, new Vector2(76f, 76f), new Vector2(-120f, 0f), MenuScreens.Gold, Disc);
+        Rect("Icon", box.Transform, new Vector2(76f, 76f), new Vector2(-120f, 0f), Color.White, MenuIcons.Coin);
         var indicator = box.SceneObject.AddComponent<MoneyIndicator>();
         indicator.TextWidget = ScreenWidgets.AddLabel("Value", box.Transform, "0", new Vector2(220f, 90f), new Vector2(40f, 0f), 52f);
         indicator.IconTr = box.Transform.Find("Icon");
