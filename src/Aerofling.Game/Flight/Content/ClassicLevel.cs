@@ -154,12 +154,13 @@ public static class ClassicLevel
         var arrow = arrowObject.AddComponent<SpriteQuad>();
         arrow.Pivot = new Vector2(0.5f, 0f);
         arrow.Size = new Vector2(0.67f, 0f);
-        var arrowTexture = FlightModels.ArrowTexture();
+        arrow.ArrowHeadLength = FlightValues.ArrowHeadLength;
+        arrow.ArrowShaftWidth = FlightValues.ArrowShaftWidth;
         Material?[] arrowSprites =
         [
-            FlightModels.ArrowMaterial("Arrow green", arrowTexture, sling._arrowColors[0]),
-            FlightModels.ArrowMaterial("Arrow yellow", arrowTexture, sling._arrowColors[1]),
-            FlightModels.ArrowMaterial("Arrow red", arrowTexture, sling._arrowColors[2]),
+            FlightModels.ArrowMaterial("Arrow green", sling._arrowColors[0]),
+            FlightModels.ArrowMaterial("Arrow yellow", sling._arrowColors[1]),
+            FlightModels.ArrowMaterial("Arrow red", sling._arrowColors[2]),
         ];
         arrow.Sprite = arrowSprites[0];
         BuildPercentage(arrowObject.Transform);
@@ -173,7 +174,7 @@ public static class ClassicLevel
         particles.StartSize = 0.14f;
         particles.RateOverTime = 40f;
         particles.StartColor = sling._arrowColors[0];
-        particles.Material = new Material("Arrow particles") { Lit = false, RenderQueue = RenderQueues.Transparent };
+        particles.Material = new Material("Arrow particles") { Texture = FlightModels.DotTexture(), Lit = false, RenderQueue = RenderQueues.Transparent };
         particlesObject.SetActive(false);
 
         var left = BuildStake(t, -1f);

@@ -156,35 +156,24 @@ public static class FlightModels
         return b.BuildAll("Scenery");
     }
 
-    /// <summary>
-    /// The pull arrow: a white chevron-headed arrow on a clear ground, pointing up the texture (+y);
-    /// the arrow materials tint it green, yellow or red.
-    /// </summary>
-    public static Texture ArrowTexture()
+    /// <summary>A soft white dot on a clear ground, for the pull arrow's particles.</summary>
+    public static Texture DotTexture()
     {
-        const int w = 32, h = 128;
-        var pixels = new Color[w * h];
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
+        const int n = 16;
+        var pixels = new Color[n * n];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
             {
-                var u = (x + 0.5f) / w - 0.5f;
-                // Rows run from the top of the picture: the head is at the first rows, the far end of the arrow.
-                var v = 1f - (y + 0.5f) / h;
-                bool inside;
-                if (v > 0.8f) inside = MathF.Abs(u) < (1f - v) / 0.2f * 0.5f;
-                else inside = MathF.Abs(u) < 0.22f && v > 0.04f;
-                pixels[y * w + x] = inside ? new Color(1f, 1f, 1f, 0.9f) : Color.Clear;
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n * 0.5f)) / (n * 0.5f);
+                pixels[y * n + x] = new Color(1f, 1f, 1f, Math.Clamp((1f - d) * 3f, 0f, 1f));
             }
-        }
-        return Texture.FromPixels("Pull arrow", w, h, pixels);
+        return Texture.FromPixels("Arrow dot", n, n, pixels);
     }
 
-    /// <summary>A flat, unlit, see-through material for the arrow sprite.</summary>
-    public static Material ArrowMaterial(string name, Texture arrow, Color tint) => new(name)
+    /// <summary>A flat, unlit, slightly see-through material in the arrow's colour (the arrow's shape is its mesh).</summary>
+    public static Material ArrowMaterial(string name, Color tint) => new(name)
     {
-        Texture = arrow,
-        Color = tint,
+        Color = tint with { A = tint.A * 0.9f },
         Lit = false,
         DoubleSided = true,
         RenderQueue = RenderQueues.Transparent,

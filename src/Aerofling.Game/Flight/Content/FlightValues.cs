@@ -58,6 +58,11 @@ public static class FlightValues
     /// <summary>The seat sits this far ahead of the band's centre, so the band passes behind the plane's tail.</summary>
     public const float SeatAhead = 1.7f;
 
+    /// <summary>The pull arrow's head (world units, the arrow being 0.67 wide) and its shaft's share of the width.</summary>
+    public const float ArrowHeadLength = 0.5f;
+
+    public const float ArrowShaftWidth = 0.44f;
+
     /// <summary>The look-at point lies this far ahead of the resting centre; the centre flies there at the release.</summary>
     public const float LookAtAhead = 2.6f;
 
