@@ -165,14 +165,15 @@ public static class ClassicLevel
         arrow.Sprite = arrowSprites[0];
         BuildPercentage(arrowObject.Transform);
 
-        var particlesObject = Child("ArrowParticles", centre.Transform, new Vector3(0f, 0.12f, FlightValues.SeatAhead + 1.8f));
+        // Just under the arrow: the dots trail along it without covering its outline.
+        var particlesObject = Child("ArrowParticles", centre.Transform, new Vector3(0f, 0.01f, FlightValues.SeatAhead + 1.8f));
         var particles = particlesObject.AddComponent<ParticleEmitter>();
         particles.Shape = ParticleShape.Box;
         particles.ShapeBoxSize = new Vector3(0.35f, 0.02f, 0.1f);
         particles.StartLifetime = 0.8f;
         particles.StartSpeed = 3f;
-        particles.StartSize = 0.14f;
-        particles.RateOverTime = 40f;
+        particles.StartSize = 0.08f;
+        particles.RateOverTime = 24f;
         particles.StartColor = sling._arrowColors[0];
         particles.Material = new Material("Arrow particles") { Texture = FlightModels.DotTexture(), Lit = false, RenderQueue = RenderQueues.Transparent };
         particlesObject.SetActive(false);
