@@ -1,7 +1,5 @@
-using Aerofling.Game.Flight;
 using Aerofling.Game.GameMaster;
 using Aerofling.Game.Screens;
-using Aerofling.Game.Tests.Flight;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Ui;
 using Zarnik.Views;
@@ -9,31 +7,14 @@ using Zarnik.Views;
 namespace Aerofling.Game.Tests.Desktop;
 
 /// <summary>Money looks the same wherever the main scene shows it: one coin drawing.</summary>
-public sealed class CoinIconTests : IDisposable
+public sealed class CoinIconTests : BootedGameTest
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-coin-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost _host;
-
-    public CoinIconTests()
-    {
-        _host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder, FrameDelta = 1.0 / 60.0 });
-        GameTestBoot.Boot(_host.Engine, offline: false);
-        Assert.True(_host.RunUntil(() => GameController.IsInitialized, 10), "the game did not start");
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        FlightSeams.Reset();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
-    }
-
     private static string PathOf(SceneObject o) => o.Transform.Parent is { } p ? PathOf(p.SceneObject) + "/" + o.Name : o.Name;
 
     [Fact]
     public void Every_money_counter_and_price_shows_the_one_coin_untinted()
     {
-        var engine = _host.Engine;
+        var engine = Engine;
         var coins = new List<Image>();
         foreach (var counter in engine.FindObjectsOfType<MoneyIndicator>(includeInactive: true))
         {

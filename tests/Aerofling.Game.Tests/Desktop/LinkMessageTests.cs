@@ -1,12 +1,9 @@
 using System.Numerics;
-using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
 using Aerofling.Game.Services;
 using Aerofling.Game.Services.AppServices;
-using Aerofling.Game.Tests.Flight;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Device;
-using Aerofling.Platform.Input;
 using Aerofling.Platform.Ui;
 
 namespace Aerofling.Game.Tests.Desktop;
@@ -15,12 +12,9 @@ namespace Aerofling.Game.Tests.Desktop;
 /// Outside pages that the device cannot open (no browser, no store page, no review prompt) are
 /// reported to the player on the floating screen message instead of failing unseen.
 /// </summary>
-public sealed class LinkMessageTests : IDisposable
+public sealed class LinkMessageTests : BootedGameTest
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-links-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost _host;
-    private readonly ScriptedInput _input;
-    private readonly Launcher _launcher = new();
+    private Launcher? _launcher;
 
     private sealed class Launcher : IUrlLauncher
     {
@@ -34,19 +28,12 @@ public sealed class LinkMessageTests : IDisposable
         }
     }
 
-    public LinkMessageTests()
-    {
-        _host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder, FrameDelta = 1.0 / 60.0 });
-        _input = GameTestBoot.Boot(_host.Engine, offline: false, beforeBoot: engine =>
-            DeviceServices.Install(engine, new DesktopDeviceServices(engine, new DeviceOptions { NetworkUp = () => true, UrlLauncher = _launcher })));
-        Assert.True(_host.RunUntil(() => GameController.IsInitialized, 10), "the game did not start");
-    }
+    private Launcher Browser => _launcher!;
 
-    public void Dispose()
+    protected override void BeforeBoot(Engine engine)
     {
-        _host.Dispose();
-        FlightSeams.Reset();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _launcher = new Launcher();
+        DeviceServices.Install(engine, new DesktopDeviceServices(engine, new DeviceOptions { NetworkUp = () => true, UrlLauncher = _launcher }));
     }
 
     private Text Message => ScreenMessageController.Instance!.MessageText!;
@@ -65,11 +52,11 @@ public sealed class LinkMessageTests : IDisposable
 
     private void ClickConsentLink()
     {
-        Assert.True(_host.RunUntil(() => _host.Engine.FindObjectOfType<ConsentOverlay>() is { IsActiveAndEnabled: true, LinkText: not null }, 5), "no consent question");
-        _host.RunSeconds(1);
-        HeldClick.At(_input, LinkPoint(_host.Engine.FindObjectOfType<ConsentOverlay>()!.LinkText!));
-        Assert.True(_host.RunUntil(() => _input.IsIdle, 2));
-        _host.RunFrames(1);
+        Assert.True(Host.RunUntil(() => Engine.FindObjectOfType<ConsentOverlay>() is { IsActiveAndEnabled: true, LinkText: not null }, 5), "no consent question");
+        Host.RunSeconds(1);
+        HeldClick.At(Input, LinkPoint(Engine.FindObjectOfType<ConsentOverlay>()!.LinkText!));
+        Assert.True(Host.RunUntil(() => Input.IsIdle, 2));
+        Host.RunFrames(1);
     }
 
     [Fact]
@@ -77,23 +64,23 @@ public sealed class LinkMessageTests : IDisposable
     {
         ClickConsentLink();
 
-        Assert.Single(_launcher.Opened);
+        Assert.Single(Browser.Opened);
         Assert.True(MessageShows(AppLinks.LinkFailedText), "no message for the failed link");
         Assert.True(Message.Canvas!.SortOrder > NavigationBuilder.OverlayCanvasOrder, "the message is under the overlays");
-        Assert.NotNull(_host.Engine.FindObjectOfType<ConsentOverlay>());
+        Assert.NotNull(Engine.FindObjectOfType<ConsentOverlay>());
 
-        _host.RunSeconds(1.2);
+        Host.RunSeconds(1.2);
         Assert.False(Message.SceneObject.ActiveInHierarchy, "the message did not go");
     }
 
     [Fact]
     public void A_consent_link_that_opens_shows_no_message()
     {
-        _launcher.Works = true;
+        Browser.Works = true;
 
         ClickConsentLink();
 
-        Assert.Single(_launcher.Opened);
+        Assert.Single(Browser.Opened);
         Assert.False(Message.SceneObject.ActiveInHierarchy);
     }
 
@@ -110,6 +97,6 @@ public sealed class LinkMessageTests : IDisposable
     {
         OrvRateUsController.InitiateRateUs();
 
-        Assert.True(_host.RunUntil(() => MessageShows(AppLinks.RatingUnavailableText), 1), "the review flow ended unseen");
+        Assert.True(Host.RunUntil(() => MessageShows(AppLinks.RatingUnavailableText), 1), "the review flow ended unseen");
     }
 }

@@ -1,8 +1,5 @@
-using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
-using Aerofling.Game.Tests.Flight;
-using Aerofling.Platform.Core;
 
 namespace Aerofling.Game.Tests.Desktop;
 
@@ -11,38 +8,31 @@ namespace Aerofling.Game.Tests.Desktop;
 /// phone's pause and focus loss do: the game's handlers run, unsaved stats and preferences go to
 /// disk, and the edges come once each.
 /// </summary>
-public sealed class WindowLifecycleTests : IDisposable
+public sealed class WindowLifecycleTests : BootedGameTest
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-lifecycle-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost _host;
     private readonly List<string> _events = new();
 
     public WindowLifecycleTests()
     {
-        _host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder, FrameDelta = 1.0 / 60.0 });
-        GameTestBoot.Boot(_host.Engine, offline: false);
-        Assert.True(_host.RunUntil(() => GameController.IsInitialized, 10), "the game did not start");
         OrvGmControllerBase.PauseStateChanged += OnPause;
         OrvGmControllerBase.FocusStateChanged += OnFocus;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         OrvGmControllerBase.PauseStateChanged -= OnPause;
         OrvGmControllerBase.FocusStateChanged -= OnFocus;
-        _host.Dispose();
-        FlightSeams.Reset();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        base.Dispose();
     }
 
     private void OnPause(bool paused) => _events.Add(paused ? "pause" : "resume");
 
     private void OnFocus(bool focused) => _events.Add(focused ? "focus" : "blur");
 
-    private int StoredCurrency => _host.Engine.Preferences.GetInt(StatKeys.PlayerCurrency, -1);
+    private int StoredCurrency => Host.Engine.Preferences.GetInt(StatKeys.PlayerCurrency, -1);
 
     /// <summary>What a fresh store reads from the data folder now (what survives a kill).</summary>
-    private string OnDisk() => string.Join("\n", Directory.GetFiles(_folder, "*", SearchOption.AllDirectories)
+    private string OnDisk() => string.Join("\n", Directory.GetFiles(DataFolder, "*", SearchOption.AllDirectories)
         .Where(f => !f.Contains("log", StringComparison.OrdinalIgnoreCase)).Select(File.ReadAllText));
 
     public static TheoryData<string, string> Interruptions => new()
@@ -56,9 +46,9 @@ public sealed class WindowLifecycleTests : IDisposable
     public void An_interruption_reaches_the_game_once_each_way(string kind, string expected)
     {
         Interrupt(kind, true);
-        _host.RunFrames(3);
+        Host.RunFrames(3);
         Interrupt(kind, false);
-        _host.RunFrames(3);
+        Host.RunFrames(3);
 
         Assert.Equal(expected, string.Join(",", _events));
     }
@@ -67,11 +57,11 @@ public sealed class WindowLifecycleTests : IDisposable
     public void Minimising_saves_the_stats_changed_since_the_last_round()
     {
         GameStats.Set(StatKeys.PlayerCurrency, 4321);
-        _host.RunFrames(2);
+        Host.RunFrames(2);
         Assert.NotEqual(4321, StoredCurrency);
 
         Interrupt("minimise", true);
-        _host.RunFrames(1);
+        Host.RunFrames(1);
 
         Assert.Equal(4321, StoredCurrency);
     }
@@ -85,7 +75,7 @@ public sealed class WindowLifecycleTests : IDisposable
         var before = OnDisk();
 
         Interrupt(kind, true);
-        _host.RunFrames(1);
+        Host.RunFrames(1);
 
         Assert.NotEqual(before, OnDisk());
         Assert.Contains("9.87654", OnDisk());
@@ -93,7 +83,7 @@ public sealed class WindowLifecycleTests : IDisposable
 
     private void Interrupt(string kind, bool away)
     {
-        if (kind == "minimise") _host.SimulateMinimize(away);
-        else _host.SimulateFocus(!away);
+        if (kind == "minimise") Host.SimulateMinimize(away);
+        else Host.SimulateFocus(!away);
     }
 }
