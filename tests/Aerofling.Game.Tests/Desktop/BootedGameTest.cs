@@ -2,6 +2,7 @@ using Aerofling.Game.Flight;
 using Aerofling.Game.Tests.Flight;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Input;
+using Aerofling.Tests;
 
 namespace Aerofling.Game.Tests.Desktop;
 
@@ -11,11 +12,11 @@ namespace Aerofling.Game.Tests.Desktop;
 /// </summary>
 public abstract class BootedGameTest : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-desktop-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("desktop");
 
     protected BootedGameTest()
     {
-        Host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder, FrameDelta = 1.0 / 60.0 });
+        Host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder.Path, FrameDelta = 1.0 / 60.0 });
         Input = GameTestBoot.Boot(Host.Engine, offline: false, BeforeBoot);
         Assert.True(Host.RunUntil(() => GameController.IsInitialized, 10), "the game did not start");
     }
@@ -26,7 +27,7 @@ public abstract class BootedGameTest : IDisposable
 
     protected ScriptedInput Input { get; }
 
-    protected string DataFolder => _folder;
+    protected string DataFolder => _folder.Path;
 
     /// <summary>Runs before the game is installed (seeds stored values, swaps device services).</summary>
     protected virtual void BeforeBoot(Engine engine) { }
@@ -46,7 +47,7 @@ public abstract class BootedGameTest : IDisposable
     {
         Host.Dispose();
         FlightSeams.Reset();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
         GC.SuppressFinalize(this);
     }
 }
