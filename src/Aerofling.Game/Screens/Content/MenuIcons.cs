@@ -76,14 +76,13 @@ public static class MenuIcons
 
     /// <summary>
     /// The coin, in its own colours (drawn untinted, with a white image colour): a gold face in a
-    /// darker rim, an inner ring and a shine. Every place that shows money uses this one.
+    /// darker rim, an inner ring and a shine; its middle is the plain face. Every place that shows money uses this one.
     /// </summary>
     public static readonly Sprite Coin = Sprite.FromShapes("MenuCoin", 100, 100,
     [
         Sprite.Shape.Ellipse(new Vector2(2, 2), new Vector2(98, 98), CoinRim),
         Sprite.Shape.Ellipse(new Vector2(10, 10), new Vector2(90, 90), CoinFace),
         Sprite.Shape.Ring(new Vector2(22, 22), new Vector2(78, 78), 6, CoinRim),
-        Sprite.Shape.Polygon([new Vector2(44, 32), new Vector2(56, 32), new Vector2(56, 68), new Vector2(44, 68)], CoinRim),
         Sprite.Shape.Ellipse(new Vector2(24, 58), new Vector2(44, 76), new Color(1f, 1f, 1f, 0.55f)),
     ]);
 
