@@ -46,7 +46,6 @@ public abstract class BootedGameTest : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
-        FlightSeams.Reset();
         _folder.Dispose();
         GC.SuppressFinalize(this);
     }

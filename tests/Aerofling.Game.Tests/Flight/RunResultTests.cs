@@ -85,8 +85,8 @@ public sealed class RunResultTests
         var result = rig.Game.FinishGame(run);
 
         Assert.Equal(success, result.IsSuccess);
-        // The worked value of level 1 is given to three decimals.
-        Assert.InRange((double)result.Earned, LevelOneCoins * paid * 0.999, LevelOneCoins * paid * 1.001);
+        // The worked value of level 1 (three decimals), paid in whole coins as the screens show it.
+        Assert.Equal(Math.Round(LevelOneCoins * paid, MidpointRounding.AwayFromZero), (double)result.Earned);
         Assert.Equal(MathF.Max(storedBest ?? 0f, MathF.Ceiling(flown)), result.HighScore);
         Assert.Equal(storedBest ?? 0f, result.PreviousHighScore);
         Assert.Equal(newBest, result.IsNewBest);

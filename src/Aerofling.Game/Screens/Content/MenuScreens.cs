@@ -165,12 +165,12 @@ public static class MenuScreens
         panel.MoneyIndicator = MoneyCounter("Money", t, new Vector2(330f, 880f));
         panel.CollectTargetTransform = panel.MoneyIndicator.IconTr;
         // This run: its distance under the banner, "new best" or the best so far below it.
-        panel.HighScoreText = ScreenWidgets.AddLabel("RunDistance", t, "0m", new Vector2(700f, 110f), new Vector2(0f, 440f), 88f);
-        var newBest = Label("NewBest", t, MenuTerms.NewBest, new Vector2(700f, 70f), new Vector2(0f, 365f), 52f);
+        panel.HighScoreText = ReadableText.Apply(ScreenWidgets.AddLabel("RunDistance", t, "0m", new Vector2(700f, 110f), new Vector2(0f, 440f), 88f));
+        var newBest = ReadableText.Apply(Label("NewBest", t, MenuTerms.NewBest, new Vector2(700f, 70f), new Vector2(0f, 365f), 52f));
         newBest.Color = Gold;
         newBest.SceneObject.SetActive(false);
         panel.NewBestElement = newBest.SceneObject;
-        panel.BestText = ScreenWidgets.AddLabel("BestDistance", t, "", new Vector2(700f, 70f), new Vector2(0f, 365f), 44f);
+        panel.BestText = ReadableText.Apply(ScreenWidgets.AddLabel("BestDistance", t, "", new Vector2(700f, 70f), new Vector2(0f, 365f), 44f));
         panel.BestText.SceneObject.SetActive(false);
 
         var success = ReadableText.Apply(Label("SuccessBanner", t, MenuTerms.Success, new Vector2(900f, 160f), new Vector2(0f, 560f), 96f));
