@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Ui;
 using PlatformInput = Aerofling.Platform.Input.Input;
 
 namespace Aerofling.Game.Flight;
@@ -10,8 +11,10 @@ namespace Aerofling.Game.Flight;
 /// The touch poller: while some game part has switched input on, it samples the primary pointer
 /// every 0.01 s of scaled time and reports a press as one <see cref="performed"/>, one
 /// <see cref="movePerformed"/> per later sample while it is held (moved or not), and one
-/// <see cref="canceled"/> when it ends. It ignores screen positions and UI hits (subscribers read
-/// the pointer themselves), and switches itself off while a popup or an overlay is opening.
+/// <see cref="canceled"/> when it ends. Subscribers read the pointer position themselves. A press
+/// that went down on the UI (a button, a slider, a popup, an overlay or its dim) belongs to the UI
+/// for its whole length and is not reported at all, so the sling and the flight controls never take
+/// it. The poller switches itself off while a popup or an overlay is opening.
 /// </summary>
 /// <remarks>
 /// The sampling routine is keyed ("UpdateRoutine" + the object's instance id) on the shared routine
@@ -103,6 +106,7 @@ public sealed class InputController : SingletonBehaviour<InputController>
     {
         if (down && !_isPressing)
         {
+            if (UserInterface.IsPressOnUi()) return;
             _isPressing = true;
             performed?.Invoke();
         }

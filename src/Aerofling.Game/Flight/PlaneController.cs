@@ -5,6 +5,7 @@ using Aerofling.Game.Services.AppServices;
 using Aerofling.Game.GameMaster;
 using Aerofling.Game.Progression;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Ui;
 using Aerofling.Platform.Physics;
 using Aerofling.Platform.Rendering;
 using Aerofling.Platform.Tweening;
@@ -144,7 +145,7 @@ public sealed class PlaneController : Behaviour
         _lowLevelGravity = config.LowLevelFlightGravity.Value;
         _gravity = config.GravityMultiplier.Value;
         _finished = false;
-        if (PlatformInput.GetPointer() && !_pressed) OnPressPerformed();
+        if (PlatformInput.GetPointer() && !_pressed && !UserInterface.IsPressOnUi()) OnPressPerformed();
         _launched = true;
         if (_aircraftPhysics is not null) _aircraftPhysics.Enabled = true;
         if (!_tutorialCompleted) StartRoutine(TutorialRoutine());

@@ -87,6 +87,28 @@ public sealed class ScriptedInput : IInputSource
         return Release(point);
     }
 
+    /// <summary>
+    /// A person's click: pressed at the point, held for <paramref name="holdFrames"/> frames while
+    /// the hand wavers by up to <paramref name="jitter"/> pixels on each axis, released where the
+    /// pointer has got to. <paramref name="random"/> picks the wavering (none without it).
+    /// </summary>
+    public ScriptedInput Click(Vector2 point, int holdFrames, float jitter = 0f, Random? random = null)
+    {
+        BeginComposite();
+        Press(point);
+        var at = point;
+        for (int i = 0; i < Math.Max(1, holdFrames); i++)
+        {
+            NextFrame();
+            if (random is null || jitter <= 0f) continue;
+            at = point + new Vector2(Waver(random, jitter), Waver(random, jitter));
+            MoveTo(at);
+        }
+        return Release(at);
+    }
+
+    private static float Waver(Random random, float jitter) => MathF.Round((float)(random.NextDouble() * 2.0 - 1.0) * jitter);
+
     /// <summary>Down and up of a key in successive frames.</summary>
     public ScriptedInput KeyPress(Key key)
     {

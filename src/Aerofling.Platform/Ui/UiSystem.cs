@@ -129,6 +129,13 @@ public sealed class UiSystem
     /// <summary>Some UI element is under the pointer now.</summary>
     public bool IsPointerOverUi() => IsPointerOverUi(Input.PointerPosition);
 
+    /// <summary>
+    /// The primary pointer's press went down over the UI (any raycast target: a widget, a popup, an
+    /// overlay, a dim or blocker image). Game input leaves such a press alone for its whole length,
+    /// held or dragged off the element; it reads true until the frame after the release.
+    /// </summary>
+    public bool IsPressOnUi => Router.Data.PressOnUi;
+
     /// <summary>Delivers a pointer-up to an element (a joystick's forced release); its press, if any, ends quietly.</summary>
     public void SendPointerUp(SceneObject target) => Router.SendPointerUp(target);
 

@@ -13,6 +13,12 @@ public static class UserInterface
 
     public static bool IsPointerOverUi(Vector2 screenPoint) => System.IsPointerOverUi(screenPoint);
 
+    /// <summary>
+    /// The pointer's press in progress went down over the UI and belongs to it until released: the
+    /// sling, the flight controls and the world must not take it. False where no UI exists.
+    /// </summary>
+    public static bool IsPressOnUi() => Engine.Current.TryGetService<UiSystem>() is { IsPressOnUi: true };
+
     /// <summary>Every raycast target under a screen point, front to back, with their tags.</summary>
     public static int RaycastAll(Vector2 screenPoint, List<UiHit> results) => System.RaycastAll(screenPoint, results);
 

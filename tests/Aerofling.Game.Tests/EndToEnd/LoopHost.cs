@@ -43,11 +43,15 @@ internal sealed class LoopHost : IDisposable
             Engine = _headless.Engine;
         }
         Input = Flight.GameTestBoot.Boot(Engine, offline: false);
+        Ui = new UiTestDriver(Engine, Frames, FrameSeconds);
     }
 
     public Engine Engine { get; }
 
     public ScriptedInput Input { get; }
+
+    /// <summary>Clicks and holds as a person does, at the elements' places on screen.</summary>
+    public UiTestDriver Ui { get; }
 
     public WindowHost? Window => _window;
 
@@ -57,18 +61,24 @@ internal sealed class LoopHost : IDisposable
         else for (var i = 0; i < count; i++) Engine.Tick();
     }
 
-    public void RunSeconds(double seconds) => Frames((int)Math.Ceiling(seconds / FrameSeconds));
+    public void RunSeconds(double seconds)
+    {
+        if (_headless is not null) _headless.RunSeconds(seconds);
+        else Frames((int)Math.Ceiling(seconds / FrameSeconds - 1e-9));
+    }
 
     /// <summary>Runs frame by frame until the condition holds or the manual time runs out.</summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds)
     {
-        var frames = (int)Math.Ceiling(maxSeconds / FrameSeconds);
-        for (var i = 0; i < frames; i++)
+        if (_headless is not null) return _headless.RunUntil(condition, maxSeconds);
+        // The window host runs frames only; the same rule on the engine's own clock.
+        var limit = Engine.Time.UnscaledTimeAsDouble + maxSeconds;
+        while (!condition())
         {
-            if (condition()) return true;
-            Frames(1);
+            if (Engine.Time.UnscaledTimeAsDouble >= limit - 1e-9) return false;
+            Engine.Tick();
         }
-        return condition();
+        return true;
     }
 
     /// <summary>The first active object of that name.</summary>
@@ -76,14 +86,11 @@ internal sealed class LoopHost : IDisposable
 
     public SceneObject Get(string name) => Find(name) ?? throw new InvalidOperationException($"no active object '{name}'");
 
-    /// <summary>Taps the centre of a UI element as a player would and lets the click land.</summary>
-    public void Click(SceneObject element)
-    {
-        var rect = element.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{element.Name}' is not a UI element");
-        Input.Tap(rect.WorldRect.Center);
-        Assert.True(RunUntil(() => Input.IsIdle, 1), "the tap did not run out");
-        Frames(1);
-    }
+    /// <summary>
+    /// Clicks a UI element as a person does: where it shows on screen, the press held 0.1 to 0.3 s
+    /// with a pixel or two of wavering; fails when the click did not reach it.
+    /// </summary>
+    public void Click(SceneObject element) => Assert.True(Ui.Click(element), $"the click on '{element.Name}' did not land");
 
     public void Click(string name) => Click(Get(name));
 

@@ -49,20 +49,16 @@ internal static class PlayLoop
         // Press on the sling, pull it straight back and let go.
         var sling = host.Engine.FindObjectOfType<SlingBehaviour>()!;
         var start = sling._center!.Position;
-        host.Input.Drag(host.ScreenOf(start), host.ScreenOf(start + new Vector3(0f, 0f, -1.5f)), 8);
-        Assert.True(host.RunUntil(() => host.Input.IsIdle, 3), "the pull did not run out");
+        host.Ui.Pull(host.ScreenOf(start), host.ScreenOf(start + new Vector3(0f, 0f, -1.5f)), 0.4);
         Assert.False(menu.ElementsEnabled, "the press switches the menu to the flight display");
         var plane = host.Engine.FindObjectOfType<PlaneBehaviour>()!;
         Assert.True(host.RunUntil(() => plane.IsLaunched, 10), "the plane did not leave the ramp");
 
         // The first flight stops for its hint until a tap; then a held press climbs under the engine.
         Assert.True(host.RunUntil(() => host.Engine.Time.TimeScale == 0f, 3), "the first flight did not stop for its hint");
-        host.Input.Tap(ScreenCentre);
+        host.Ui.Hold(ScreenCentre, 0.15);
         Assert.True(host.RunUntil(() => host.Engine.Time.TimeScale == 1f, 1), "the tap did not resume the flight");
-        host.Input.Press(ScreenCentre);
-        for (var i = 0; i < 60; i++) host.Input.NextFrame();
-        host.Input.Release(ScreenCentre);
-        Assert.True(host.RunUntil(() => host.Input.IsIdle, 3));
+        host.Ui.Hold(ScreenCentre, 1.0);
         Assert.True(plane.Distance > 10f, "the plane did not fly forward");
         Assert.IsType<InGamePanel>(Nav.Panel?.ActivePanelView);
         shot?.Invoke("loop-flight");
@@ -93,8 +89,9 @@ internal static class PlayLoop
         host.Click("SimulatedAdCloseButton");
         outcome.Multiplier = MultiplyElement.FindMultiplier(MultiplyElement.DefaultAreas, false, false, Needle(needle), 0f, []);
         Assert.True(outcome.Multiplier > 1, "the needle stopped in a paying area");
-        var multiplied = startMoney + outcome.Earned * outcome.Multiplier;
-        Assert.True(host.RunUntil(() => PlayerData.Money == multiplied, 3), "the watched video did not multiply the payout");
+        // Paid as the game adds it: the extra of the multiplied earnings on top of the money after the run.
+        var multiplied = startMoney + outcome.Earned + (outcome.Earned * outcome.Multiplier - outcome.Earned);
+        Assert.True(host.RunUntil(() => PlayerData.Money == multiplied, 3), $"the watched video did not multiply the payout: {PlayerData.Money} not {multiplied} (x{outcome.Multiplier}, needle {Needle(needle)})");
 
         // Claim: back to the menu of the next level, with the new money on its counter.
         Assert.True(host.RunUntil(() => host.Find("NextButton") is not null, 5), "no way on after the multiplier");

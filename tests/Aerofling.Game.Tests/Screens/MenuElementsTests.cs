@@ -188,6 +188,8 @@ public sealed class MenuElementsTests
 
         // Pulling the sling trades the map row for the in-flight level slider and hides the switch.
         Assert.True(rig.Host.RunUntil(() => rig.Engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 2), "the adventure sling takes no input");
+        // The clouds of the level change cover the screen and take presses until they have opened.
+        Assert.True(rig.Host.RunUntil(() => rig.Engine.FindObjectOfType<LevelTransitionView>()?.View is not { ActiveInHierarchy: true }, 3), "the clouds did not open");
         var sling = rig.ScreenOf(rig.Sling._center!.Position);
         rig.Input.Press(sling);
         rig.Host.RunFrames(2);

@@ -40,6 +40,16 @@ public sealed class PointerEventData
     /// <summary>The pointer is down (between press and release or cancel).</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>
+    /// The press in progress went down over a raycast target (a widget, a popup, an overlay, a
+    /// blocker). It stays set for the whole press, through drags off the element and cancels, until
+    /// the frame after the release: the press belongs to the UI, not to the game world.
+    /// </summary>
+    public bool PressOnUi { get; internal set; }
+
+    /// <summary>The topmost hit at the press of <see cref="PressOnUi"/>, kept after the press target is gone.</summary>
+    public UiHit? PressOnUiHit { get; internal set; }
+
     /// <summary>A release on the pressed element still clicks; cleared by drags and by fast-moving scroll views.</summary>
     public bool EligibleForClick { get; set; }
 

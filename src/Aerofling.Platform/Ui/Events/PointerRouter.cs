@@ -42,6 +42,7 @@ internal sealed class PointerRouter
         bool down = _input.GetPointerDown();
         bool up = _input.GetPointerUp();
         bool held = _input.GetPointer();
+        EndClaimWhenUp(down, up, held);
 
         if (down && up)
         {
@@ -84,6 +85,14 @@ internal sealed class PointerRouter
         if (wheel != Vector2.Zero) Scroll(pos, wheel);
     }
 
+    /// <summary>Forgets the UI's claim once the pointer has been up for a whole frame.</summary>
+    private void EndClaimWhenUp(bool down, bool up, bool held)
+    {
+        if (down || up || held) return;
+        Data.PressOnUi = false;
+        Data.PressOnUiHit = null;
+    }
+
     private void Press(Vector2 pos)
     {
         var d = Data;
@@ -98,6 +107,8 @@ internal sealed class PointerRouter
         var hit = _ui.RaycastTop(pos);
         d.PressHit = hit;
         d.CurrentHit = hit;
+        d.PressOnUi = hit is not null;
+        d.PressOnUiHit = hit;
         var hitObject = hit?.Object;
 
         SetSelected(FindHandler<ISelectHandler>(hitObject));
