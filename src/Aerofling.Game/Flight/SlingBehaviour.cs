@@ -387,17 +387,7 @@ public sealed class SlingBehaviour : Behaviour
         if (_released || _center is null) return;
 
         _pressed = true;
-        if (_inGamePanel is { } panel && EngineObject.IsAlive(panel))
-        {
-            panel.ToggleModeSwitchButtons(false, true);
-            panel.ToggleAdventureProgressUI(false, true);
-            panel.Upgrades?.SceneObject.SetActive(false);
-            panel.AdventureModeUpgrades?.SceneObject.SetActive(false);
-            panel.ToggleInGamePanelElements(false);
-            panel.SetHighScoreRectToUpperLeft();
-            panel.UnRegisterGmStatus();
-            panel.ToggleLeaderboardButton(false);
-        }
+        if (_inGamePanel is { } panel && EngineObject.IsAlive(panel)) panel.EnterFlight();
 
         _startPostion = _center.Position;
         if (_airPlane is not null && _center.ChildCount > 0)
@@ -505,29 +495,7 @@ public sealed class SlingBehaviour : Behaviour
     private void ResetSling()
     {
         ResetEvent.Raise();
-        var game = GameController.Instance;
-        var config = GameConfig.Instance;
-        var panel = _inGamePanel is not null && EngineObject.IsAlive(_inGamePanel) ? _inGamePanel : null;
-        if ((config.FirstTimeUpgradeAvailable || PlayerData.FirstTimeUpgradeAvailable == 1) && panel is not null)
-        {
-            if (game is { IsAdventureLevelActive: true }) panel.AdventureModeUpgrades?.ShowAll(false);
-            else panel.Upgrades?.ShowAll(false);
-        }
-        if (panel is not null)
-        {
-            panel.NoAdsCountDownGO?.SetActive(true);
-            if (panel.CustomizationButton is { } customization && (config.FirstTimeUpgradeAvailable || PlayerData.PlayCount > 0))
-            {
-                customization.Transform.LocalScale = Vector3.One;
-                customization.Toggle(true, game is { IAPShopSystemEnabled: true });
-            }
-            panel.ToggleModeSwitchButtons(true, true);
-            panel.ToggleAdventureProgressUI(true, true);
-            panel.ToggleInGamePanelElements(true);
-            panel.OpenWeeklyReward();
-            panel.RegisterGmStatus();
-            panel.ToggleLeaderboardButton(PlayerData.PlayCount > 0);
-        }
+        if (_inGamePanel is { } panel && EngineObject.IsAlive(panel)) panel.ShowMenu();
 
         _releasedInBack = false;
         if (_center is null) return;

@@ -273,6 +273,51 @@ public sealed class InGamePanel : PanelView, IInGamePanel
 
     public void OpenWeeklyReward() => GameController.Instance?.ToggleWeeklyRewardButton(true);
 
+    /// <summary>
+    /// The sling is pressed: the menu gives way to the flight display. Mode switch, adventure row,
+    /// both upgrade lists, the menu elements and the leaderboard button go; the high-score box moves
+    /// to the upper left; the game-master status is no longer followed.
+    /// </summary>
+    public void EnterFlight()
+    {
+        ToggleModeSwitchButtons(false, true);
+        ToggleAdventureProgressUI(false, true);
+        Upgrades?.SceneObject.SetActive(false);
+        AdventureModeUpgrades?.SceneObject.SetActive(false);
+        ToggleInGamePanelElements(false);
+        SetHighScoreRectToUpperLeft();
+        UnRegisterGmStatus();
+        ToggleLeaderboardButton(false);
+    }
+
+    /// <summary>
+    /// A pull was abandoned: the menu comes back as it was before the press. The current mode's
+    /// upgrade list is shown again while first-time upgrades are on, the ad-free countdown and the
+    /// skins button (once the player may customise), the mode switch, the adventure row, the menu
+    /// elements, the weekly reward, the game-master status and, after a first run, the leaderboard.
+    /// </summary>
+    public void ShowMenu()
+    {
+        var config = GameConfig.Instance;
+        if (config.FirstTimeUpgradeAvailable || PlayerData.FirstTimeUpgradeAvailable == 1)
+        {
+            if (IsAdventure) AdventureModeUpgrades?.ShowAll(false);
+            else Upgrades?.ShowAll(false);
+        }
+        NoAdsCountDownGO?.SetActive(true);
+        if (CustomizationButton is { } customization && CustomizationAllowed)
+        {
+            customization.Transform.LocalScale = Vector3.One;
+            customization.Toggle(true, UseAnimation);
+        }
+        ToggleModeSwitchButtons(true, true);
+        ToggleAdventureProgressUI(true, true);
+        ToggleInGamePanelElements(true);
+        OpenWeeklyReward();
+        RegisterGmStatus();
+        ToggleLeaderboardButton(PlayerData.PlayCount > 0);
+    }
+
     /// <summary>Shows the distance marker: the text at one viewport point, its line at the other.</summary>
     public void SetDistanceText(Vector3 textPoint, Vector3 viewPoint, string text)
     {

@@ -202,6 +202,38 @@ public sealed class SlingTests
     }
 
     [Fact]
+    public void ThePressTakesTheWholeMenuAwayAndAnAbandonedPullBringsItAllBack()
+    {
+        // A returning player with money to spend: upgrade cards, skins button and the ad-free countdown are up.
+        using var rig = new FlightRig(beforeBoot: e =>
+        {
+            e.Preferences.SetInt(Aerofling.Game.Framework.StatKeys.PlayCount, 3);
+            e.Preferences.SetInt(Aerofling.Game.Framework.StatKeys.FirstTimeUpgradeAvailable, 1);
+        }).Start();
+        var panel = (InGamePanel)rig.PanelManager.Definitions[GameContentTypes.InGamePanel];
+        var sling = rig.Sling;
+        var rest = rig.ScreenOf(sling._center!.Position);
+        Assert.True(panel.Upgrades!.SceneObject.ActiveSelf);
+
+        rig.Input.Press(rest);
+        rig.Host.RunFrames(2);
+        Assert.True(sling.IsPressed);
+        Assert.False(panel.Upgrades.SceneObject.ActiveSelf);
+        Assert.False(panel.ElementsEnabled);
+        Assert.False(panel.IsGmStatusRegistered);
+        Assert.False(panel.NoAdsCountDownGO!.ActiveSelf);
+
+        rig.Input.Release(rest);
+        rig.Host.RunFrames(2);
+        Assert.False(sling.IsPressed);
+        Assert.True(panel.Upgrades.SceneObject.ActiveSelf);
+        Assert.True(panel.ElementsEnabled);
+        Assert.True(panel.IsGmStatusRegistered);
+        Assert.True(panel.CustomizationButton!.SceneObject.ActiveSelf);
+        Assert.Equal(Vector3.One, panel.CustomizationButton.Transform.LocalScale);
+    }
+
+    [Fact]
     public void ReleaseOverABlockerEndsThePullAndTheNextPressStartsFromRest()
     {
         using var rig = new FlightRig().Start();
