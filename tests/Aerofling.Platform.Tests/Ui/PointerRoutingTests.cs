@@ -111,6 +111,72 @@ public class PointerRoutingTests : IDisposable
         Assert.False(UserInterface.IsPointerOverUi(new Vector2(10, 100)));
     }
 
+    public enum Interruption { None, DraggedOff, Paused, PressedElementHidden }
+
+    [Theory]
+    [InlineData(Interruption.None)]
+    [InlineData(Interruption.DraggedOff)]
+    [InlineData(Interruption.Paused)]
+    [InlineData(Interruption.PressedElementHidden)]
+    public void APressOnTheUiIsTheUisUntilTheFrameAfterItsRelease(Interruption interruption)
+    {
+        var button = UiScene.Button("Hold", _canvas, 100, 100, 200, 200, _clicks);
+        var claims = new List<bool>();
+        _scene.Host.RunFrames(2);
+
+        Driver.PressAt(new Vector2(150, 150));
+        claims.Add(_scene.Ui.IsPressOnUi);
+        switch (interruption)
+        {
+            case Interruption.DraggedOff:
+                Driver.MoveTo(new Vector2(700, 1200));
+                break;
+            case Interruption.Paused:
+                _scene.Host.SimulateMinimize(true);
+                _scene.Host.RunFrames(1);
+                _scene.Host.SimulateMinimize(false);
+                break;
+            case Interruption.PressedElementHidden:
+                button.SceneObject.SetActive(false);
+                break;
+        }
+        _scene.Host.RunFrames(5);
+        claims.Add(_scene.Ui.IsPressOnUi);
+        Driver.ReleaseAt(Driver.Input.ScriptPosition);
+        claims.Add(_scene.Ui.IsPressOnUi);
+        _scene.Host.RunFrames(1);
+        claims.Add(_scene.Ui.IsPressOnUi);
+        Assert.Equal([true, true, true, false], claims);
+
+        // A press on empty screen is nobody's on the UI side.
+        Driver.PressAt(new Vector2(700, 1200));
+        Assert.False(_scene.Ui.IsPressOnUi);
+        Assert.False(UserInterface.IsPressOnUi());
+        Driver.ReleaseAt(new Vector2(700, 1200));
+    }
+
+    [Fact]
+    public void APersonsClickHoldsThePressAndLandsOnWhatIsDrawnThere()
+    {
+        var button = UiScene.Button("Buy", _canvas, 100, 100, 200, 200, _clicks);
+        var reader = new SceneObject("HoldCounter").AddComponent<HoldCounter>();
+        _scene.Host.RunFrames(1);
+
+        Assert.True(Driver.Click(button.SceneObject));
+        Assert.Equal(["Buy"], _clicks);
+        // 0.1 to 0.3 s at 60 frames a second.
+        Assert.InRange(reader.Held, 6, 18);
+        Assert.InRange(Vector2.Distance(reader.LastPosition, new Vector2(200, 200)), 0f, 3f);
+
+        // A cover on top is refused instead of clicked through; a hidden element likewise.
+        var cover = UiScene.Image("Cover", _canvas, 0, 0, 1080, 1920);
+        Assert.Throws<InvalidOperationException>(() => Driver.ClickPointOf(button.SceneObject));
+        cover.RaycastTarget = false;
+        Assert.Equal(new Vector2(200, 200), Driver.ClickPointOf(button.SceneObject));
+        button.GetComponent<Image>()!.RaycastTarget = false;
+        Assert.Throws<InvalidOperationException>(() => Driver.ClickPointOf(button.SceneObject));
+    }
+
     [Fact]
     public void PointerUpReachesThePressedButtonAfterAReleaseOutsideWithoutAClick()
     {
@@ -238,6 +304,19 @@ public class PointerRoutingTests : IDisposable
         }
         Assert.True(a >= 0 && b >= 0, "both are drawn");
         return a < b;
+    }
+
+    private sealed class HoldCounter : Behaviour
+    {
+        public int Held;
+        public Vector2 LastPosition;
+
+        protected internal override void OnFrame()
+        {
+            if (!Aerofling.Platform.Input.Input.GetPointer()) return;
+            Held++;
+            LastPosition = Aerofling.Platform.Input.Input.PointerPosition;
+        }
     }
 
     private sealed class GameTouchReader : Behaviour
