@@ -34,6 +34,14 @@ internal static class PlayLoop
         var outcome = new Outcome();
         Assert.True(host.RunUntil(() => GameController.IsInitialized, 10), "the game did not start");
         Assert.True(host.RunUntil(() => host.Find("ConsentOkButton") is not null, 5), "a first start asks for consent");
+        // An impatient player pulls the sling behind the question first: the dialog keeps the press.
+        Assert.True(host.RunUntil(() => host.Engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 3), "the sling takes no input");
+        var behind = host.Engine.FindObjectOfType<SlingBehaviour>()!;
+        var rest = behind._center!.Position;
+        host.Ui.Pull(host.ScreenOf(rest), host.ScreenOf(rest + new Vector3(0f, 0f, -1.5f)), 0.4);
+        host.RunSeconds(1);
+        Assert.False(behind.IsReleased, "the sling was thrown behind the consent question");
+        Assert.Equal(rest, behind._center.Position);
         host.Click("ConsentOkButton");
         Assert.True(host.RunUntil(() => host.Find("ConsentOkButton") is null, 3), "the consent question did not close");
 
