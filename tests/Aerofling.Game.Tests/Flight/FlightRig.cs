@@ -54,6 +54,11 @@ internal sealed class FlightRig : IDisposable
 
     public ScriptedInput Input { get; }
 
+    /// <summary>Clicks, holds and drags as a person does, at the elements' places on screen.</summary>
+    public UiTestDriver Ui => _ui ??= new UiTestDriver(Host);
+
+    private UiTestDriver? _ui;
+
     /// <summary>Requests of every panel that became the active one, in order.</summary>
     public List<ContentParams> Panels { get; } = [];
 

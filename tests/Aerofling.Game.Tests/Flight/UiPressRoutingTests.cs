@@ -79,7 +79,7 @@ public sealed class UiPressRoutingTests
             var view = Nav.Popup!.Open(CommonContentTypes.UpdateRequiredPopup)!;
             rig.Host.RunFrames(2);
             var card = view.Transform.Find("Body")!.SceneObject;
-            return new Target(new UiTestDriver(rig.Host).ClickPointOf(card), view.SceneObject, () => true);
+            return new Target(rig.Ui.ClickPointOf(card), view.SceneObject, () => true);
         },
         ["overlay"] = (rig, at) => Overlay(rig, at, CommonContentTypes.NoInternetOverlay),
         ["consent"] = (rig, at) => Overlay(rig, at, GameContentTypes.ConsentOverlay),
