@@ -157,14 +157,21 @@ public sealed class UiPressRoutingTests
         Assert.True(menu.SceneObject.ActiveInHierarchy);
     }
 
+    private const string ShopLayout = "{\"IAPShopSystemEnabledAndroid\":true}";
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(6)]
-    [InlineData(30)]
-    public void APressOnEmptyScreenStillPullsTheSling(int holdFrames)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(6, false)]
+    [InlineData(30, false)]
+    [InlineData(6, true)]
+    [InlineData(30, true)]
+    public void APressOnEmptyScreenStillPullsTheSling(int holdFrames, bool shopLayout)
     {
-        using var rig = new FlightRig().Start();
+        // A returning player's menu, in either layout: nothing of it lies over the sling.
+        using var rig = new FlightRig(shopLayout ? ShopLayout : null,
+            e => e.Preferences.SetInt(Aerofling.Game.Framework.StatKeys.PlayCount, 3)).Start();
+        Assert.Equal(shopLayout, rig.Game.IAPShopSystemEnabled);
         var sling = rig.Sling;
         var rest = sling._center!.Position;
         var at = rig.ScreenOf(rest);
