@@ -26,25 +26,26 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool _vsync;
     private bool _disposed;
 
-    /// <summary>Opens the window. Throws <see cref="NoDisplayException"/> when no display can be reached.</summary>
+    /// <summary>Opens the window. Throws <see cref="NoDisplayException"/> when no display with GL can be reached or the window fails.</summary>
     public RaylibBackend(RaylibBackendOptions? options = null)
     {
         options ??= new RaylibBackendOptions();
         if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "window size must be positive");
         if (_windowOpen) throw new InvalidOperationException("a window is already open in this process");
-        if (!DisplayProbe.CanOpenDisplay()) throw new NoDisplayException();
+        if (DisplayProbe.Problem() is { } problem) throw new NoDisplayException(problem);
 
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(flags);
         // A busy X server now and then refuses the GL window for a moment; a failed start is tried again.
+        // A start that failed has already let its platform go: closing the window then would touch GL
+        // that was never loaded and take the process down, so a failed attempt is not closed.
         for (int attempt = 1; ; attempt++)
         {
             InitWindow(options.Width, options.Height, RaylibBackendOptions.Title);
             if (IsWindowReady()) break;
-            CloseWindow();
-            if (attempt == OpenAttempts) throw new InvalidOperationException("the window could not be opened");
+            if (attempt == OpenAttempts) throw new NoDisplayException(NoDisplayException.WindowFailedMessage);
             EngineLog.Warning($"the window could not be opened (attempt {attempt} of {OpenAttempts}); trying again");
             Thread.Sleep(OpenRetryDelayMs * attempt);
         }

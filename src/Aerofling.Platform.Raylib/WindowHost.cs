@@ -15,7 +15,7 @@ public sealed class WindowHost : IDisposable
     private bool _ran;
     private bool _disposed;
 
-    /// <summary>Opens the window. Throws <see cref="NoDisplayException"/> when no display can be reached.</summary>
+    /// <summary>Opens the window. Throws <see cref="NoDisplayException"/> when no display with GL can be reached or the window fails.</summary>
     public WindowHost(WindowHostOptions? options = null)
     {
         options ??= new WindowHostOptions();
@@ -30,7 +30,7 @@ public sealed class WindowHost : IDisposable
         }
 
         DataFolder = AppPaths.ResolveDataFolder(options.DataFolder);
-        if (!DisplayProbe.CanOpenDisplay()) throw new NoDisplayException();
+        if (DisplayProbe.Problem() is { } problem) throw new NoDisplayException(problem);
         NativeLibraryPins.Pin();
         Backend = new RaylibBackend(new RaylibBackendOptions
         {

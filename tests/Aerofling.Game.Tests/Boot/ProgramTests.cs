@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Raylib;
 
 namespace Aerofling.Game.Tests.Boot;
 
@@ -61,6 +63,113 @@ public sealed class ProgramTests : IDisposable
         {
             Console.SetError(savedError);
             Environment.SetEnvironmentVariable("DISPLAY", saved);
+        }
+    }
+
+    /// <summary>
+    /// A window start on a display that cannot carry it ends with exit code 2 and the reason on
+    /// stderr, every time; the game runs as its own process, so a crash in native code shows as
+    /// its signal instead of taking the test run down.
+    /// </summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]
+    [InlineData("no-such-host.invalid:0")]
+    public void WindowRunOnAnUnreachableDisplayExitsTwoWithItsMessage(string? display)
+    {
+        for (var launch = 0; launch < 3; launch++)
+        {
+            var (code, error) = GameProcess.Run(display, _dataDir);
+
+            Assert.True(code == Program.ExitNoDisplay, $"launch {launch + 1} ended with {code}: {error}");
+            Assert.Contains(NoDisplayException.DefaultMessage, error);
+        }
+    }
+
+    [Fact]
+    public void WindowRunOnADisplayWithoutGlExitsTwoInsteadOfCrashing()
+    {
+        using var server = PlainXServer.TryStart();
+        if (server is null) return; // no X server program on this machine
+        for (var launch = 0; launch < 3; launch++)
+        {
+            var (code, error) = GameProcess.Run(server.Display, _dataDir);
+
+            Assert.True(code == Program.ExitNoDisplay, $"launch {launch + 1} ended with {code}: {error}");
+            Assert.Contains(NoDisplayException.NoGlMessage(server.Display), error);
+        }
+    }
+
+    /// <summary>The game started as a separate process for a few window frames.</summary>
+    private static class GameProcess
+    {
+        public static (int Code, string Error) Run(string? display, string dataDir)
+        {
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            foreach (var arg in new[] { typeof(Program).Assembly.Location, "--frames", "3", "--data-dir", dataDir })
+                start.ArgumentList.Add(arg);
+            if (display is null) start.Environment.Remove("DISPLAY");
+            else start.Environment["DISPLAY"] = display;
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+            var error = process.StandardError.ReadToEndAsync();
+            _ = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+            {
+                process.Kill(entireProcessTree: true);
+                return (-1, "the game did not exit");
+            }
+            return (process.ExitCode, error.Result);
+        }
+    }
+
+    /// <summary>An X server of its own, on a free display number, without the GL extension.</summary>
+    private sealed class PlainXServer : IDisposable
+    {
+        private readonly Process _process;
+
+        private PlainXServer(Process process, string display)
+        {
+            _process = process;
+            Display = display;
+        }
+
+        public string Display { get; }
+
+        public static PlainXServer? TryStart()
+        {
+            var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var arg in new[] { "-displayfd", "1", "-nolisten", "tcp", "-extension", "GLX", "-screen", "0", "640x480x24" })
+                start.ArgumentList.Add(arg);
+            Process process;
+            try
+            {
+                process = Process.Start(start)!;
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return null;
+            }
+            _ = process.StandardError.ReadToEndAsync();
+            // The server writes its display number once it accepts connections.
+            var number = process.StandardOutput.ReadLine();
+            if (string.IsNullOrWhiteSpace(number))
+            {
+                process.Dispose();
+                return null;
+            }
+            return new PlainXServer(process, ":" + number.Trim());
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill();
+            _process.WaitForExit();
+            _process.Dispose();
         }
     }
 }
