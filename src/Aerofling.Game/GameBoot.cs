@@ -5,7 +5,8 @@ using Aerofling.Platform.Core;
 namespace Aerofling.Game;
 
 /// <summary>
-/// Installs the game into an engine: scenes, content and services. Both hosts call this, so tests
+/// Installs the game into an engine: scenes, content (code-built, and the files of the output's
+/// Content folder) and services. Both hosts call this, so tests
 /// run the very same game as the window.
 /// </summary>
 public static class GameBoot
@@ -21,6 +22,7 @@ public static class GameBoot
     public static void Install(Engine engine)
     {
         engine.Application.MaxAspect = PortraitAspect;
+        engine.Resources.AddContentRoot(GameMaster.LiveConfiguration.ContentFolder);
         MainScene.Install(engine);
         engine.Scenes.Register(MainScene.Name, MainScene.Build);
         GameMaster.OrvGmInstaller.Install(engine);

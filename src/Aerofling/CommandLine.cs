@@ -67,6 +67,11 @@ public static class CommandLine
             HelpName = "key",
         };
 
+        var noLiveConfig = new Option<bool>("--no-live-config")
+        {
+            Description = "Without a game-master server, start on the built-in settings instead of the live configuration",
+        };
+
         frames.CustomParser = result =>
         {
             var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
@@ -105,7 +110,7 @@ public static class CommandLine
 
         var root = new RootCommand("Aerofling, a casual 3D airplane game")
         {
-            dataDir, headless, frames, screenshot, debugLog, dev, culture, offline, seed, gmUrl, gmGameId, gmSecret,
+            dataDir, headless, frames, screenshot, debugLog, dev, culture, offline, seed, gmUrl, gmGameId, gmSecret, noLiveConfig,
         };
         root.Validators.Add(result =>
         {
@@ -131,6 +136,7 @@ public static class CommandLine
             GmUrl = parse.GetValue(gmUrl),
             GmGameId = parse.GetValue(gmGameId),
             GmSecret = parse.GetValue(gmSecret),
+            NoLiveConfig = parse.GetValue(noLiveConfig),
         }));
         return root;
     }

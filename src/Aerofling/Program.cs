@@ -108,6 +108,7 @@ public static class Program
         engine.Application.DeveloperMode = options.Developer;
         engine.Application.SimulateOffline = options.Offline;
         OrvGmInstaller.UseCommandLine(engine, options.GmUrl, options.GmGameId, options.GmSecret);
+        if (options.NoLiveConfig) LiveConfiguration.Disable(engine);
         GameBoot.Install(engine);
         engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
     }

@@ -36,8 +36,11 @@ public sealed class HandshakeReply
         ["legacyMarketingEnabled"] = false,
     };
 
-    /// <summary>Content of the "settings" text (remote settings); null leaves the member out.</summary>
-    public JObject? Settings { get; set; } = new();
+    /// <summary>
+    /// Content of the "settings" text (remote settings); null leaves the member out. Starts as the
+    /// game's live configuration (<see cref="LiveConfigFile"/>).
+    /// </summary>
+    public JObject? Settings { get; set; } = LiveConfigFile.LoadSettings();
 
     /// <summary>"qualitySetting" as text; null leaves it out.</summary>
     public string? QualitySetting { get; set; }

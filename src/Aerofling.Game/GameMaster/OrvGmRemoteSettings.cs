@@ -50,10 +50,14 @@ public sealed class OrvGmRemoteSettings : OrvRemoteSettingsProvider
         return false;
     }
 
-    /// <summary>Reports the stored copy (or the defaults) when the client cannot go online at all.</summary>
+    /// <summary>
+    /// Reports the stored copy (or the defaults) when the client cannot go online at all; without a
+    /// server the live configuration stands in for the copy a server would have left.
+    /// </summary>
     internal void StartOffline()
     {
         OrvGm.StatusChanged -= CorvGmOnStatusChanged;
+        LiveConfiguration.ApplyToStoredSettings(Engine.Current);
         InitializeInOfflineMode();
     }
 
@@ -76,6 +80,7 @@ public sealed class OrvGmRemoteSettings : OrvRemoteSettingsProvider
         }
         _settings = settings;
         Engine.Current.Preferences.SetString(RemoteSettingsKey, text);
+        LiveConfiguration.ForgetCopy(Engine.Current.Preferences);
         SetRemoteSettingsReceived(true);
     }
 
