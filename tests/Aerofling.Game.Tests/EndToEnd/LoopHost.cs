@@ -10,7 +10,8 @@ namespace Aerofling.Game.Tests.EndToEnd;
 
 /// <summary>
 /// The whole game booted on a data folder, with a device that is online but no game-master server
-/// (the game starts on its built-in settings), driven by scripted pointer input at 60 frames a
+/// (the game starts on the live configuration, as a player's does, or on its built-in settings),
+/// driven by scripted pointer input at 60 frames a
 /// second of manual time. Headless by default; in a hidden window when asked, where it can also
 /// write screenshots.
 /// </summary>
@@ -22,7 +23,7 @@ internal sealed class LoopHost : IDisposable
     private readonly HeadlessHost? _headless;
     private readonly WindowHost? _window;
 
-    public LoopHost(string dataFolder, bool window = false)
+    public LoopHost(string dataFolder, bool window = false, bool liveConfig = true)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         if (window)
@@ -42,7 +43,7 @@ internal sealed class LoopHost : IDisposable
             _headless = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder, FrameDelta = FrameSeconds });
             Engine = _headless.Engine;
         }
-        Input = Flight.GameTestBoot.Boot(Engine, offline: false);
+        Input = Flight.GameTestBoot.Boot(Engine, offline: false, liveConfig: liveConfig);
         Ui = new UiTestDriver(Engine, Frames, FrameSeconds);
     }
 

@@ -17,7 +17,8 @@ internal sealed class FlightRig : IDisposable
 {
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
-    public FlightRig(string? settingsJson = null, Action<Engine>? beforeBoot = null, HeadlessOptions? options = null, bool offline = true)
+    public FlightRig(string? settingsJson = null, Action<Engine>? beforeBoot = null, HeadlessOptions? options = null, bool offline = true,
+        bool liveConfig = false)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         Host = new HeadlessHost(options);
@@ -25,7 +26,7 @@ internal sealed class FlightRig : IDisposable
         {
             if (settingsJson is not null) engine.Preferences.SetString("settings", settingsJson);
             beforeBoot?.Invoke(engine);
-        });
+        }, liveConfig);
         PanelManager = Nav.Panel ?? throw new InvalidOperationException("no panel manager");
         PopupManager = Nav.Popup ?? throw new InvalidOperationException("no popup manager");
         PanelManager.ActiveViewChanged += _ => Panels.Add(PanelManager.ActiveParams!);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerofling.Game.Flight;
+using Aerofling.Game.GameMaster;
 using Aerofling.Platform.Cameras;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Input;
@@ -11,13 +12,15 @@ internal static class GameTestBoot
 {
     /// <summary>
     /// Makes the engine current, sets the network switch, puts scripted input in place of the
-    /// device's, lets <paramref name="beforeBoot"/> seed stored values, then
-    /// installs and boots the game. Returns the scripted input.
+    /// device's, lets <paramref name="beforeBoot"/> seed stored values, then installs and boots the
+    /// game. Returns the scripted input. Without a server the game starts on the built-in defaults
+    /// unless <paramref name="liveConfig"/> lets the live configuration in, as a player's start does.
     /// </summary>
-    public static ScriptedInput Boot(Engine engine, bool offline, Action<Engine>? beforeBoot = null)
+    public static ScriptedInput Boot(Engine engine, bool offline, Action<Engine>? beforeBoot = null, bool liveConfig = false)
     {
         engine.MakeCurrent();
         engine.Application.SimulateOffline = offline;
+        if (!liveConfig) LiveConfiguration.Disable(engine);
         var input = InputService.Of(engine).UseScriptedInput();
         beforeBoot?.Invoke(engine);
         GameBoot.Install(engine);
