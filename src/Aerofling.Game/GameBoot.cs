@@ -25,8 +25,9 @@ public static class GameBoot
         engine.Resources.AddContentRoot(GameMaster.LiveConfiguration.ContentFolder);
         MainScene.Install(engine);
         engine.Scenes.Register(MainScene.Name, MainScene.Build);
-        GameMaster.OrvGmInstaller.Install(engine);
+        // The ad object is placed first: the game-master host's start-up already asks it for a banner.
         Services.OrvAdInstaller.Install(engine);
+        GameMaster.OrvGmInstaller.Install(engine);
         Services.AppServices.Content.LanguageFlags.Register(engine.Resources);
     }
 }

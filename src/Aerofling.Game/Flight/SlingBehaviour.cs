@@ -235,7 +235,7 @@ public sealed class SlingBehaviour : Behaviour
         CoroutineController.DoAfterGivenTime(0.1f, () =>
         {
             if (!IsActiveAndEnabled) return;
-            _log.Warning("Trying to register inputs");
+            _log.Warning("Trying to register inputs", quiet: true);
             RegisterInputs();
         });
         CoroutineController.StartCoroutine(HapticRoutine(), HapticRoutineKey);
@@ -722,7 +722,7 @@ public sealed class SlingBehaviour : Behaviour
     private void OnPanelClosed(string contentType)
     {
         if (contentType != GameContentTypes.CustomizationPanel) return;
-        _log.Warning("Trying to register inputs on panel closed");
+        _log.Warning("Trying to register inputs on panel closed", quiet: true);
         RegisterInputs();
     }
 
@@ -734,13 +734,13 @@ public sealed class SlingBehaviour : Behaviour
     private void OnOverlayClosed(string contentType)
     {
         if (contentType != GameContentTypes.ConsentOverlay) return;
-        _log.Warning("Trying to register inputs on over closed");
+        _log.Warning("Trying to register inputs on over closed", quiet: true);
         RegisterInputs();
     }
 
     private void OnPopupClosed(string contentType)
     {
-        _log.Warning("Trying to register inputs on popup closed");
+        _log.Warning("Trying to register inputs on popup closed", quiet: true);
         RegisterInputs();
     }
 }

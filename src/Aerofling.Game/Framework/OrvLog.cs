@@ -50,14 +50,16 @@ public sealed class OrvLog
 
     public void Info(string text, string prefix = "") => Write(text, DebugLevels.Info, prefix);
 
-    public void Warning(string text, string prefix = "") => Write(text, DebugLevels.Warning, prefix);
+    /// <param name="quiet">An expected condition of a normal run: kept in the log file, kept off the console.</param>
+    public void Warning(string text, string prefix = "", bool quiet = false) => Write(text, DebugLevels.Warning, prefix, quiet);
 
-    public void Error(string text, string prefix = "") => Write(text, DebugLevels.Error, prefix);
+    /// <param name="quiet">An expected condition of a normal run: kept in the log file, kept off the console.</param>
+    public void Error(string text, string prefix = "", bool quiet = false) => Write(text, DebugLevels.Error, prefix, quiet);
 
     private string FormatLine(string text, string? prefix = null) =>
         string.IsNullOrEmpty(prefix) ? _printedName + ": " + text : _printedName + "[" + prefix + "]: " + text;
 
-    private void Write(string text, DebugLevels level, string? prefix)
+    private void Write(string text, DebugLevels level, string? prefix, bool quiet = false)
     {
         if (DebugLevel > level) return;
         switch (level)
@@ -69,10 +71,10 @@ public sealed class OrvLog
                 if (IsDebugModeOn) EngineLog.Info(FormatLine(text, prefix));
                 break;
             case DebugLevels.Warning:
-                EngineLog.Warning(FormatLine(text, prefix));
+                EngineLog.Write(LogSeverity.Warning, FormatLine(text, prefix), quiet);
                 break;
             default:
-                EngineLog.Error(FormatLine(text, prefix));
+                EngineLog.Write(LogSeverity.Error, FormatLine(text, prefix), quiet);
                 break;
         }
     }

@@ -200,7 +200,9 @@ public static class OrvGm
         State.Config = config;
         if (config.GameId == 0)
         {
-            Log.Error("Please change default gameId to a valid value!");
+            // With no server configured at all the game is meant to run offline; the installer said so.
+            var nothingConfigured = string.IsNullOrEmpty(OrvGmBaseUrl) && string.IsNullOrEmpty(config.SecretKey);
+            Log.Error("Please change default gameId to a valid value!", quiet: nothingConfigured);
             StartOffline();
             return;
         }

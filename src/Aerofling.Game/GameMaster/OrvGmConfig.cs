@@ -237,7 +237,9 @@ public sealed class OrvGmConfig
         {
             failure = ex.Message;
         }
-        Log.Warning("Failed to fetch Advertising Id for Android. The exception was: " + failure);
+        // Only a phone has an advertising id; elsewhere its absence is the normal case.
+        Log.Warning("Failed to fetch Advertising Id for Android. The exception was: " + failure,
+            quiet: Application.Platform != RuntimePlatformKind.Android);
     }
 
     /// <summary>

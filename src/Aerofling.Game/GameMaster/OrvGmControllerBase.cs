@@ -122,7 +122,8 @@ public abstract class OrvGmControllerBase : SingletonBehaviour<OrvGmControllerBa
     {
         if (!OrvGm.IsInitialized)
         {
-            Log.Warning("Orvik GM is not initialized yet!");
+            // Expected before the handshake (an offline start): the check waits for it.
+            Log.Warning("Orvik GM is not initialized yet!", quiet: true);
             return null;
         }
         var clientText = OrvGm.Config?.ClientVersionText ?? Application.Version;

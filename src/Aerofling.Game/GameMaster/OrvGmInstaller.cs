@@ -36,10 +36,12 @@ public static class OrvGmInstaller
     {
         ArgumentNullException.ThrowIfNull(engine);
         var settings = ResolveSettings(engine);
+        // Nothing configured at all is the ordinary offline start: recorded in the log file only.
+        var nothingConfigured = settings.BaseUrl is null && settings.GameId is null && settings.SecretKey is null;
         if (!settings.IsComplete)
-            EngineLog.Warning("Game-master connection not configured (" + settings.Describe() + "); set them in '" +
-                              OrvGmConnectionSettings.FileName + "' in the data folder or with --gm-url, --gm-game-id and --gm-secret. " +
-                              "The game runs offline on its stored or built-in settings.");
+            EngineLog.Write(LogSeverity.Warning, "Game-master connection not configured (" + settings.Describe() + "); set them in '" +
+                                                 OrvGmConnectionSettings.FileName + "' in the data folder or with --gm-url, --gm-game-id and --gm-secret. " +
+                                                 "The game runs offline on its stored or built-in settings.", quiet: nothingConfigured);
         Action<Scene, LoadSceneMode>? onLoaded = null;
         onLoaded = (_, _) =>
         {

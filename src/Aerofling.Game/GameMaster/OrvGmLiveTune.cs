@@ -386,7 +386,7 @@ public class OrvGmLiveTune
         var config = OrvGm.Config;
         if (!OrvGm.IsInitialized || config is null)
         {
-            Log.Warning("OrvGm is NOT Initialized yet!");
+            Log.Warning("OrvGm is NOT Initialized yet!", quiet: true);
             return;
         }
         Log.Debug(string.Format(CultureInfo.InvariantCulture,

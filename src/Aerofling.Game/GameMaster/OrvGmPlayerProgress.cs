@@ -284,7 +284,7 @@ public sealed class OrvGmPlayerProgress
     {
         if (!OrvGm.IsInitialized)
         {
-            Log.Warning("OrvGm is NOT Initialized yet!");
+            Log.Warning("OrvGm is NOT Initialized yet!", quiet: true);
             if (!_sendAfterHandshake)
             {
                 _sendAfterHandshake = true;

@@ -26,6 +26,34 @@ public sealed class ProgramTests : IDisposable
         Assert.False(Engine.HasCurrent);
     }
 
+    [Fact]
+    public void OfflineStartsKeepTheConsoleFreeOfWarningsAndLogThemToTheFile()
+    {
+        var savedOut = Console.Out;
+        var savedError = Console.Error;
+        var console = new StringWriter();
+        Console.SetOut(console);
+        Console.SetError(console);
+        try
+        {
+            // The first start stores the live configuration; the second starts on that copy.
+            for (var start = 0; start < 2; start++)
+                Assert.Equal(Program.ExitOk, Program.Main(["--headless", "--frames", "240", "--data-dir", _dataDir, "--seed", "3"]));
+        }
+        finally
+        {
+            Console.SetOut(savedOut);
+            Console.SetError(savedError);
+        }
+
+        var lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(lines, l => l.Contains("warn", StringComparison.OrdinalIgnoreCase) || l.Contains("error", StringComparison.OrdinalIgnoreCase));
+        var logFile = File.ReadAllText(Path.Combine(AppPaths.LogFolder(_dataDir), "aerofling.log"));
+        Assert.Contains("Game-master connection not configured", logFile);
+        Assert.Contains("Please change default gameId to a valid value!", logFile);
+        Assert.DoesNotContain("does not exist in CorvRemoteSettings", logFile);
+    }
+
     [Theory]
     [InlineData("--headless")]
     [InlineData("--headless", "--frames", "0")]

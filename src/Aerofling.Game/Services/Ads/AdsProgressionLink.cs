@@ -14,9 +14,30 @@ public sealed class AdsProgressionLink : IProgressionAds
         remove => OrvAdController.DisableForcedAdTimerFinished -= value;
     }
 
-    public void StartBanner() => OrvAdController.Instance?.StartBanner();
+    public void StartBanner() => WhenAdsPlaced(static ads => ads.StartBanner());
 
-    public void ToggleBannerVisibility(bool visible) => OrvAdController.Instance?.ToggleBannerVisibility(visible);
+    public void ToggleBannerVisibility(bool visible) => WhenAdsPlaced(ads => ads.ToggleBannerVisibility(visible));
+
+    /// <summary>
+    /// Runs the call on the ad controller. The ad object joins the first scene once that scene has
+    /// loaded, so a call made while the scene is still being built runs when it has.
+    /// </summary>
+    private static void WhenAdsPlaced(Action<OrvAdController> call)
+    {
+        var engine = Engine.Current;
+        if (engine.FindObjectOfType<OrvAdController>() is not null)
+        {
+            if (OrvAdController.Instance is { } ads) call(ads);
+            return;
+        }
+        Action<Scene, LoadSceneMode>? onLoaded = null;
+        onLoaded = (_, _) =>
+        {
+            engine.Scenes.SceneLoaded -= onLoaded;
+            if (OrvAdController.Instance is { } ads) call(ads);
+        };
+        engine.Scenes.SceneLoaded += onLoaded;
+    }
 
     public void StartRewarded(SceneObject freeButton, Action<bool> onAdResulted)
     {

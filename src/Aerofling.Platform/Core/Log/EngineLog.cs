@@ -10,8 +10,12 @@ public enum LogSeverity
     Error = 3,
 }
 
-/// <summary>One line of the engine log, kept verbatim (markup included).</summary>
-public readonly record struct LogEntry(LogSeverity Severity, string Text, DateTime UtcTime);
+/// <summary>
+/// One line of the engine log, kept verbatim (markup included). A quiet line records an expected
+/// condition (an offline start, a service this desktop does not have): it goes to the log file and
+/// to test captures, never to the console.
+/// </summary>
+public readonly record struct LogEntry(LogSeverity Severity, string Text, DateTime UtcTime, bool Quiet = false);
 
 public interface ILogSink
 {
@@ -60,10 +64,15 @@ public static class EngineLog
     public static void Exception(Exception ex, string? context = null) =>
         Write(LogSeverity.Error, context is null ? ex.ToString() : context + ": " + ex);
 
-    public static void Write(LogSeverity severity, string text)
+    /// <summary>A warning or error that is expected on a normal run: written everywhere but the console.</summary>
+    public static void Quiet(LogSeverity severity, string text) => Write(severity, text, quiet: true);
+
+    public static void Write(LogSeverity severity, string text) => Write(severity, text, quiet: false);
+
+    public static void Write(LogSeverity severity, string text, bool quiet)
     {
         if (severity < LogSeverity.Warning && !DebugEnabled) return;
-        var entry = new LogEntry(severity, text, DateTime.UtcNow);
+        var entry = new LogEntry(severity, text, DateTime.UtcNow, quiet);
         var sinks = _sinks;
         foreach (var sink in sinks)
         {
@@ -77,6 +86,7 @@ public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(in LogEntry entry)
     {
+        if (entry.Quiet) return;
         var writer = entry.Severity >= LogSeverity.Warning ? Console.Error : Console.Out;
         writer.WriteLine(entry.Severity switch
         {
