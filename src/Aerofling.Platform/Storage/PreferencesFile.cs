@@ -70,6 +70,33 @@ internal static class PreferencesFile
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
         var temp = path + ".tmp";
+        try
+        {
+            WriteTemp(temp, entries);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A half-written copy (a full disk) is of no use; the file itself is untouched.
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next successful write to replace.
+        }
+    }
+
+    private static void WriteTemp(string temp, OrderedDictionary<string, PreferenceEntry> entries)
+    {
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             using (var text = new StreamWriter(stream, StrictUtf8, bufferSize: 64 * 1024, leaveOpen: true))
@@ -90,7 +117,6 @@ internal static class PreferencesFile
             }
             stream.Flush(flushToDisk: true);
         }
-        File.Move(temp, path, overwrite: true);
     }
 
     private static void WriteValue(JsonTextWriter json, in PreferenceEntry entry)

@@ -42,6 +42,18 @@ public sealed class PreferencesStore
     /// <summary>True while a change has not reached the file.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>True from a failed write until a write succeeds again.</summary>
+    public bool IsFailing { get; private set; }
+
+    /// <summary>
+    /// Raised with the reason when a write fails after the last one succeeded (once per run of
+    /// failures, not at every retry); the changes stay in memory and later saves keep trying.
+    /// </summary>
+    public event Action<string>? SaveFailed;
+
+    /// <summary>Raised when a write succeeds after failing.</summary>
+    public event Action? SaveRecovered;
+
     /// <summary>Every key in store order (first write order). A live view: copy it before deleting keys.</summary>
     public IReadOnlyList<string> Keys => _entries.Keys;
 
@@ -86,8 +98,9 @@ public sealed class PreferencesStore
     }
 
     /// <summary>
-    /// Writes pending changes to the file now. Returns false when the write failed (the error is
-    /// logged, the changes stay pending and <see cref="Tick"/> retries after the flush delay).
+    /// Writes pending changes to the file now. Returns false when the write failed: the changes
+    /// stay pending, the file keeps what it last held and <see cref="Tick"/> retries after the
+    /// flush delay. The first failure of a run is logged and announced (<see cref="SaveFailed"/>).
     /// </summary>
     public bool Save()
     {
@@ -95,21 +108,37 @@ public sealed class PreferencesStore
         try
         {
             PreferencesFile.Write(FilePath, _entries);
-            IsDirty = false;
-            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"Preferences could not be saved to '{FilePath}': {ex.Message}");
             _lastWriteTime = _unscaledTime();
+            if (IsFailing) return false;
+            IsFailing = true;
+            EngineLog.Error($"Preferences could not be saved to '{FilePath}': {ex.Message}; the changes are kept and saving is retried");
+            Announce(SaveFailed, ex.Message);
             return false;
         }
+        IsDirty = false;
+        if (IsFailing)
+        {
+            IsFailing = false;
+            EngineLog.Quiet(LogSeverity.Warning, $"Preferences are saved to '{FilePath}' again");
+            try { SaveRecovered?.Invoke(); }
+            catch (Exception ex) { EngineLog.Exception(ex, "a save-recovered handler failed"); }
+        }
+        return true;
     }
 
     /// <summary>Called once at the end of every frame: flushes once the writes have settled.</summary>
     public void Tick()
     {
         if (IsDirty && _unscaledTime() - _lastWriteTime >= FlushDelaySeconds - TimeEpsilon) Save();
+    }
+
+    private static void Announce(Action<string>? handlers, string reason)
+    {
+        try { handlers?.Invoke(reason); }
+        catch (Exception ex) { EngineLog.Exception(ex, "a save-failed handler failed"); }
     }
 
     private bool TryGet(string key, PreferenceType type, out PreferenceEntry entry) =>

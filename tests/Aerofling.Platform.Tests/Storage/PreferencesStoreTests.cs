@@ -1,4 +1,5 @@
 using Aerofling.Platform.Storage;
+using Aerofling.Tests;
 using Newtonsoft.Json.Linq;
 
 namespace Aerofling.Platform.Tests.Storage;
@@ -344,5 +345,73 @@ public sealed class PreferencesStoreTests : IDisposable
         store.Tick();
         Assert.False(store.IsDirty);
         Assert.Equal(1, new PreferencesStore(store.FilePath, () => _now).GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData(UnwritableFolder.Way.ReadOnly)]
+    [InlineData(UnwritableFolder.Way.DiskFull)]
+    public void A_failed_save_is_announced_keeps_the_file_and_goes_through_once_the_folder_takes_writes(UnwritableFolder.Way way)
+    {
+        var store = Open();
+        store.SetInt("kept", 1);
+        Assert.True(store.Save());
+        var failures = new List<string>();
+        var recovered = 0;
+        store.SaveFailed += failures.Add;
+        store.SaveRecovered += () => recovered++;
+
+        using (new UnwritableFolder(_folder.Path, PreferencesStore.FileName + ".tmp", way))
+        {
+            store.SetInt("kept", 2);
+            store.SetString("new", "x");
+
+            Assert.False(store.Save());
+            Assert.True(store.IsFailing && store.IsDirty);
+            Assert.Single(failures);
+            Assert.Single(_log.Errors);
+            Assert.Equal(1, Open().GetInt("kept"));
+            Assert.Equal(2, store.GetInt("kept"));
+        }
+
+        _now += PreferencesStore.FlushDelaySeconds;
+        store.Tick();
+
+        Assert.False(store.IsFailing || store.IsDirty);
+        Assert.Equal(1, recovered);
+        Assert.Equal(2, Open().GetInt("kept"));
+        Assert.Equal("x", Open().GetString("new"));
+        Assert.Equal([PreferencesStore.FileName], _folder.Files());
+    }
+
+    [Fact]
+    public void Retries_of_a_failing_save_are_not_announced_again_until_one_has_gone_through()
+    {
+        var store = Open();
+        var failures = 0;
+        store.SaveFailed += _ => failures++;
+
+        using (new UnwritableFolder(_folder.Path, PreferencesStore.FileName + ".tmp"))
+        {
+            store.SetInt("a", 1);
+            Assert.False(store.Save());
+            for (var retry = 0; retry < 3; retry++)
+            {
+                _now += PreferencesStore.FlushDelaySeconds;
+                store.Tick();
+                store.SetInt("a", retry + 2);
+                Assert.False(store.Save());
+            }
+            Assert.Equal(1, failures);
+            Assert.Single(_log.Errors);
+        }
+
+        Assert.True(store.Save());
+        using (new UnwritableFolder(_folder.Path, PreferencesStore.FileName + ".tmp"))
+        {
+            store.SetInt("a", 9);
+            Assert.False(store.Save());
+        }
+        Assert.Equal(2, failures);
+        Assert.Equal(4, Open().GetInt("a"));
     }
 }

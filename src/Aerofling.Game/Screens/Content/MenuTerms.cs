@@ -60,6 +60,7 @@ public static class MenuTerms
         [Change] = "Change",
         [Flight.SlingBehaviour.TutorialTerm] = "DRAG & RELEASE TO LAUNCH",
         [Flight.PlaneController.FlyTutorialTerm] = "HOLD TO FLY HIGHER",
+        [Services.AppServices.SaveFailureNotice.MessageTerm] = Services.AppServices.SaveFailureNotice.EnglishMessage,
     };
 
     /// <summary>Adds the English terms to the engine's tables.</summary>
