@@ -26,7 +26,22 @@ public static partial class DisplayProbe
     /// <summary>Why no window can be opened on the named display; null when one can.</summary>
     public static string? Problem(string? displayName)
     {
-        if (string.IsNullOrWhiteSpace(displayName)) return NoDisplayException.DefaultMessage;
+        using var held = Hold(displayName, out var problem);
+        return problem;
+    }
+
+    /// <summary>
+    /// Checks the display named by DISPLAY and keeps the connection open until disposed; null, with
+    /// the reason, when no window can be opened there. The window is opened while the connection is
+    /// held: an X server that has just let a connection go turns the next one away now and then,
+    /// and the window's own connection must not be that next one.
+    /// </summary>
+    public static IDisposable? Hold(out string? problem) => Hold(Environment.GetEnvironmentVariable("DISPLAY"), out problem);
+
+    private static Connection? Hold(string? displayName, out string? problem)
+    {
+        problem = NoDisplayException.DefaultMessage;
+        if (string.IsNullOrWhiteSpace(displayName)) return null;
         try
         {
             // A busy X server turns connections away for a moment (a full queue of new connections, or
@@ -36,21 +51,40 @@ public static partial class DisplayProbe
                 var display = XOpenDisplay(displayName);
                 if (display != IntPtr.Zero)
                 {
-                    var hasGl = XQueryExtension(display, GlxExtension, out _, out _, out _) != 0;
-                    XCloseDisplay(display);
-                    return hasGl ? null : NoDisplayException.NoGlMessage(displayName);
+                    var connection = new Connection(display);
+                    if (XQueryExtension(display, GlxExtension, out _, out _, out _) != 0)
+                    {
+                        problem = null;
+                        return connection;
+                    }
+                    connection.Dispose();
+                    problem = NoDisplayException.NoGlMessage(displayName);
+                    return null;
                 }
-                if (attempt == Attempts) return NoDisplayException.DefaultMessage;
+                if (attempt == Attempts) return null;
                 Thread.Sleep(RetryDelayMs * attempt);
             }
         }
         catch (DllNotFoundException)
         {
-            return NoDisplayException.DefaultMessage;
+            return null;
         }
         catch (EntryPointNotFoundException)
         {
-            return NoDisplayException.DefaultMessage;
+            return null;
+        }
+    }
+
+    /// <summary>An open connection to the X server, closed once.</summary>
+    private sealed class Connection(IntPtr display) : IDisposable
+    {
+        private IntPtr _display = display;
+
+        public void Dispose()
+        {
+            if (_display == IntPtr.Zero) return;
+            XCloseDisplay(_display);
+            _display = IntPtr.Zero;
         }
     }
 

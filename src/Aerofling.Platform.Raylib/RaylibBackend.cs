@@ -32,7 +32,8 @@ public sealed class RaylibBackend : IPlatformBackend
         options ??= new RaylibBackendOptions();
         if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "window size must be positive");
         if (_windowOpen) throw new InvalidOperationException("a window is already open in this process");
-        if (DisplayProbe.Problem() is { } problem) throw new NoDisplayException(problem);
+        // Held until the window is open (see the probe).
+        using var display = DisplayProbe.Hold(out var problem) ?? throw new NoDisplayException(problem!);
 
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;

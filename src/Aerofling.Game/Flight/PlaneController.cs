@@ -317,7 +317,7 @@ public sealed class PlaneController : Behaviour
         if (tutorial.Active)
         {
             Engine.Current.Time.TimeScale = 0f;
-            EngineLog.Warning("ActivateTutorialRoutine Time.timeScale =0");
+            EngineLog.Quiet(LogSeverity.Warning, "ActivateTutorialRoutine Time.timeScale =0");
         }
         Engine.Current.Preferences.SetInt(TutorialController.TutorialActivatedKey, 1);
     }

@@ -128,6 +128,23 @@ public sealed class ProgramTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Back-to-back window starts on a working display all open their window: the X server turns a
+    /// connection away now and then right after another was let go, and the window's must not be it.
+    /// </summary>
+    [Flight.DisplayFact]
+    [Aerofling.Tests.WindowTest]
+    public void BackToBackWindowStartsAllOpenTheirWindow()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        for (var launch = 0; launch < 6; launch++)
+        {
+            var (code, error) = GameProcess.Run(display, _dataDir);
+
+            Assert.True(code == Program.ExitOk, $"launch {launch + 1} ended with {code}: {error}");
+        }
+    }
+
     /// <summary>The game started as a separate process for a few window frames.</summary>
     private static class GameProcess
     {

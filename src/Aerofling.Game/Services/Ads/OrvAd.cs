@@ -352,7 +352,8 @@ public sealed partial class OrvAd : SingletonBehaviour<OrvAd>
             ShowBanner();
             return;
         }
-        _log.Warning("Banner is NOT available yet!");
+        // Normal before the first banner has loaded: it shows once it has.
+        _log.Warning("Banner is NOT available yet!", quiet: true);
         _showBannerOnLoad = true;
     });
 

@@ -18,10 +18,11 @@ public sealed class SaveFailureNotice : Behaviour
 
     private Aerofling.Platform.Storage.PreferencesStore? _store;
 
-    /// <summary>Places the floating message (on its own canvas above the screens) and this notice in the scene.</summary>
+    /// <summary>Places the floating message (on its own canvas above the screens and ads) and this notice in the scene.</summary>
     public static SaveFailureNotice Build()
     {
-        var canvas = Canvas.CreateScreenCanvas("ScreenMessageCanvas", sortOrder: 120);
+        // Above everything, simulated ads included: a failed save may come with a run's end.
+        var canvas = Canvas.CreateScreenCanvas("ScreenMessageCanvas", sortOrder: Aerofling.Platform.Ads.UiAdPresenter.SortOrder + 1);
         var label = RectTransform.Create("ScreenMessage", canvas.RectTransform);
         label.SetAnchorsAndSize(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1000f, 120f));
         label.AnchoredPosition = new Vector2(0f, 420f);
