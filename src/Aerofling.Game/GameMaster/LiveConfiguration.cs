@@ -68,17 +68,8 @@ public static class LiveConfiguration
     public static bool TryReadSettings(string text, out string settingsText, out string problem)
     {
         settingsText = string.Empty;
-        JsonTreeNode tree;
-        try
-        {
-            tree = Json.ParseTree(text);
-        }
-        catch (JsonParseException ex)
-        {
-            problem = ex.Message;
-            return false;
-        }
-        if (tree.Kind != JsonNodeKind.Object || !tree.TryGetMember(SettingsMember, out var settings) || settings.Kind != JsonNodeKind.Object)
+        if (!Json.TryParseObject(text, out var tree, out problem)) return false;
+        if (!tree.TryGetMember(SettingsMember, out var settings) || settings.Kind != JsonNodeKind.Object)
         {
             problem = "no \"" + SettingsMember + "\" object";
             return false;

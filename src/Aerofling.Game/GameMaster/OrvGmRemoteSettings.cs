@@ -116,21 +116,7 @@ public sealed class OrvGmRemoteSettings : OrvRemoteSettingsProvider
     private static bool TryParse(string text, out Dictionary<string, JsonTreeNode> settings, out string error)
     {
         settings = new Dictionary<string, JsonTreeNode>(StringComparer.Ordinal);
-        JsonTreeNode tree;
-        try
-        {
-            tree = Json.ParseTree(text);
-        }
-        catch (JsonParseException ex)
-        {
-            error = ex.Message;
-            return false;
-        }
-        if (tree.Kind != JsonNodeKind.Object)
-        {
-            error = "not a JSON object but " + tree.Kind;
-            return false;
-        }
+        if (!Json.TryParseObject(text, out var tree, out error)) return false;
         foreach (var (key, value) in tree.Members)
         {
             if (value.IsNull) settings.Remove(key);

@@ -84,6 +84,30 @@ public static class Json
         }
     }
 
+    /// <summary>Parses a JSON object; false with the reason when the text is not JSON or not an object.</summary>
+    public static bool TryParseObject(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out JsonTreeNode? tree, out string error)
+    {
+        tree = null;
+        JsonTreeNode parsed;
+        try
+        {
+            parsed = ParseTree(text);
+        }
+        catch (JsonParseException ex)
+        {
+            error = ex.Message;
+            return false;
+        }
+        if (parsed.Kind != JsonNodeKind.Object)
+        {
+            error = "not a JSON object but " + parsed.Kind;
+            return false;
+        }
+        tree = parsed;
+        error = string.Empty;
+        return true;
+    }
+
     /// <summary>Parses any JSON text into a read-only object tree.</summary>
     public static JsonTreeNode ParseTree(string text)
     {
