@@ -38,7 +38,7 @@ public sealed class ProgramTests : IDisposable
         {
             // The first start stores the live configuration; the second starts on that copy.
             for (var start = 0; start < 2; start++)
-                Assert.Equal(Program.ExitOk, Program.Main(["--headless", "--frames", "240", "--data-dir", _dataDir, "--seed", "3"]));
+                Assert.Equal(Program.ExitOk, Program.Main(["--headless", "--frames", "240", "--data-dir", DataDir, "--seed", "3"]));
         }
         finally
         {
@@ -48,7 +48,7 @@ public sealed class ProgramTests : IDisposable
 
         var lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.DoesNotContain(lines, l => l.Contains("warn", StringComparison.OrdinalIgnoreCase) || l.Contains("error", StringComparison.OrdinalIgnoreCase));
-        var logFile = File.ReadAllText(Path.Combine(AppPaths.LogFolder(_dataDir), "aerofling.log"));
+        var logFile = File.ReadAllText(Path.Combine(AppPaths.LogFolder(DataDir), "aerofling.log"));
         Assert.Contains("Game-master connection not configured", logFile);
         Assert.Contains("Please change default gameId to a valid value!", logFile);
         Assert.DoesNotContain("does not exist in CorvRemoteSettings", logFile);
@@ -107,7 +107,7 @@ public sealed class ProgramTests : IDisposable
     {
         for (var launch = 0; launch < 3; launch++)
         {
-            var (code, error) = GameProcess.Run(display, _dataDir);
+            var (code, error) = GameProcess.Run(display, DataDir);
 
             Assert.True(code == Program.ExitNoDisplay, $"launch {launch + 1} ended with {code}: {error}");
             Assert.Contains(NoDisplayException.DefaultMessage, error);
@@ -121,7 +121,7 @@ public sealed class ProgramTests : IDisposable
         if (server is null) return; // no X server program on this machine
         for (var launch = 0; launch < 3; launch++)
         {
-            var (code, error) = GameProcess.Run(server.Display, _dataDir);
+            var (code, error) = GameProcess.Run(server.Display, DataDir);
 
             Assert.True(code == Program.ExitNoDisplay, $"launch {launch + 1} ended with {code}: {error}");
             Assert.Contains(NoDisplayException.NoGlMessage(server.Display), error);
@@ -132,14 +132,14 @@ public sealed class ProgramTests : IDisposable
     /// Back-to-back window starts on a working display all open their window: the X server turns a
     /// connection away now and then right after another was let go, and the window's must not be it.
     /// </summary>
-    [Flight.DisplayFact]
+    [Aerofling.Tests.DisplayFact]
     [Aerofling.Tests.WindowTest]
     public void BackToBackWindowStartsAllOpenTheirWindow()
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         for (var launch = 0; launch < 6; launch++)
         {
-            var (code, error) = GameProcess.Run(display, _dataDir);
+            var (code, error) = GameProcess.Run(display, DataDir);
 
             Assert.True(code == Program.ExitOk, $"launch {launch + 1} ended with {code}: {error}");
         }

@@ -2,6 +2,7 @@ using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
 using Aerofling.Game.Screens;
 using Aerofling.Platform.Ui;
+using Aerofling.Tests;
 
 namespace Aerofling.Game.Tests.EndToEnd;
 
@@ -12,19 +13,18 @@ namespace Aerofling.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class LiveConfigPlayTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-live-play-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("live-play");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
-    }
+    private string DataFolder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     [Theory]
     [InlineData(true, true, "Great flight!")]
     [InlineData(false, false, "Try again")]
     public void ThrowHeldLevelToTheGroundLandsAsTheLandingRuleSays(bool liveConfig, bool soundOn, string banner)
     {
-        using var host = new LoopHost(_folder, liveConfig: liveConfig);
+        using var host = new LoopHost(DataFolder, liveConfig: liveConfig);
         Assert.True(host.RunUntil(() => GameController.IsInitialized, 10), "the game did not start");
         Assert.True(host.RunUntil(() => host.Find("ConsentOkButton") is not null, 5), "a first start asks for consent");
         host.Click("ConsentOkButton");

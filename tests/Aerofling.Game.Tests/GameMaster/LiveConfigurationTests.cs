@@ -4,6 +4,7 @@ using Aerofling.Game.GameMaster;
 using Aerofling.Game.Tests.Flight;
 using Aerofling.Platform.Core;
 using Newtonsoft.Json.Linq;
+using Aerofling.Tests;
 
 namespace Aerofling.Game.Tests.GameMaster;
 
@@ -13,12 +14,11 @@ public sealed class LiveConfigurationTests : IDisposable
     private const string ServerCopy = "{\"isAudioActive\":false,\"startMoney\":999}";
     private const string OlderFileCopy = "{\"isAudioActive\":false}";
 
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "aerofling-live-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("live");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_content)) Directory.Delete(_content, recursive: true);
-    }
+    private string ContentFolder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     private static string FileSettings => JObject.Parse(File.ReadAllText(LiveConfigFile.FilePath))["settings"]!.ToString(Newtonsoft.Json.Formatting.None);
 
@@ -75,10 +75,10 @@ public sealed class LiveConfigurationTests : IDisposable
     {
         // A content folder searched before the program's own holds the broken file, or an empty
         // stand-in for the program's folder leaves the file out altogether.
-        var file = Path.Combine(_content, "GameMaster", "live-config.json");
+        var file = Path.Combine(ContentFolder, "GameMaster", "live-config.json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         if (fileText is not null) File.WriteAllText(file, fileText);
-        using var host = new HeadlessHost(new HeadlessOptions { ContentRoots = [_content] });
+        using var host = new HeadlessHost(new HeadlessOptions { ContentRoots = [ContentFolder] });
         host.Engine.MakeCurrent();
         if (fileText is not null)
         {
@@ -99,11 +99,11 @@ public sealed class LiveConfigurationTests : IDisposable
     [Fact]
     public void GameStartedOnABrokenFileRunsOnTheDefaults()
     {
-        var file = Path.Combine(_content, "GameMaster", "live-config.json");
+        var file = Path.Combine(ContentFolder, "GameMaster", "live-config.json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, "{\"settings\": {\"isAudioActive\": tr");
 
-        using var rig = new FlightRig(options: new HeadlessOptions { ContentRoots = [_content] }, liveConfig: true).Start();
+        using var rig = new FlightRig(options: new HeadlessOptions { ContentRoots = [ContentFolder] }, liveConfig: true).Start();
 
         Assert.False(GameConfig.Instance.IsAudioActive.Value);
         Assert.False(GameConfig.Instance.OnlyFailWhenAngled.Value);

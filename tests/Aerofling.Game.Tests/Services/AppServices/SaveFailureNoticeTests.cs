@@ -12,19 +12,18 @@ namespace Aerofling.Game.Tests.Services.AppServices;
 /// <summary>The game on a data folder that stops taking writes: the player is told once, and nothing is lost.</summary>
 public sealed class SaveFailureNoticeTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "aerofling-savefail-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("savefail");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
-    }
+    private string DataFolder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     [Theory]
     [InlineData(UnwritableFolder.Way.ReadOnly)]
     [InlineData(UnwritableFolder.Way.DiskFull)]
     public void ReadOnlyDataFolderIsToldOnScreenOnceAndTheMoneyIsSavedOnceItIsWritable(UnwritableFolder.Way way)
     {
-        using var rig = new FlightRig(options: new HeadlessOptions { DataFolder = _data }).Start();
+        using var rig = new FlightRig(options: new HeadlessOptions { DataFolder = DataFolder }).Start();
         var prefs = rig.Engine.Preferences;
         Assert.True(prefs.Save());
         var before = PlayerData.Money;
@@ -33,7 +32,7 @@ public sealed class SaveFailureNoticeTests : IDisposable
         var message = rig.Find("ScreenMessage");
         Assert.False(message.ActiveInHierarchy);
 
-        using (new UnwritableFolder(_data, PreferencesStore.FileName + ".tmp", way))
+        using (new UnwritableFolder(DataFolder, PreferencesStore.FileName + ".tmp", way))
         {
             PlayerData.Money = before + new ScientificFloat(1.234f, 3);
             // The store writes the file once the changes have settled.
@@ -62,5 +61,5 @@ public sealed class SaveFailureNoticeTests : IDisposable
     }
 
     /// <summary>The money the preferences file on disk holds now.</summary>
-    private string SavedMoney() => new PreferencesStore(Path.Combine(_data, PreferencesStore.FileName), () => 0).GetString(StatKeys.Money);
+    private string SavedMoney() => new PreferencesStore(Path.Combine(DataFolder, PreferencesStore.FileName), () => 0).GetString(StatKeys.Money);
 }
