@@ -6,7 +6,8 @@ namespace Aerofling.Game.Framework;
 /// The stand-ins of the running game: objects and answers that fill a place a part of the game not
 /// built yet will take (the league score, the rewards inbox, the idle hangar, ...). Each registers
 /// itself here with what it stands for, and writes one warning the first time the game uses it, so
-/// a missing connection is never silent. Kept per running engine.
+/// a missing connection is never silent: always to the log file, and to the console in developer
+/// mode. Kept per running engine.
 /// </summary>
 public static class StandIns
 {
@@ -51,7 +52,9 @@ public sealed class StandIn
     {
         if (WasUsed) return;
         WasUsed = true;
-        EngineLog.Warning("stand-in used: " + StandsFor + " is not built yet; the game goes on without it");
+        // Always in the log file; on the console for developers (--dev), a player's console stays quiet.
+        var developer = Engine.HasCurrent && Engine.Current.Application.DeveloperMode;
+        EngineLog.Write(LogSeverity.Warning, "stand-in used: " + StandsFor + " is not built yet; the game goes on without it", quiet: !developer);
     }
 
     /// <summary>The real thing has been put in its place.</summary>
