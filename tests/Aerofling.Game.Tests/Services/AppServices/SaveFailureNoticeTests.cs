@@ -29,7 +29,7 @@ public sealed class SaveFailureNoticeTests : IDisposable
         var before = PlayerData.Money;
         var savedMoney = prefs.GetString(StatKeys.Money);
         var notice = rig.Engine.FindObjectOfType<SaveFailureNotice>()!;
-        var message = rig.Find("ScreenMessage");
+        var message = ScreenMessageController.Instance!.MessageText!.SceneObject;
         Assert.False(message.ActiveInHierarchy);
 
         using (new UnwritableFolder(DataFolder, PreferencesStore.FileName + ".tmp", way))
