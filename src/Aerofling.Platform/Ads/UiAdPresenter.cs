@@ -140,6 +140,8 @@ public sealed class UiAdPresenter : IAdPresenter
         OverlayWidgets.AddImage(banner, BannerColor);
         OverlayWidgets.Label("SimulatedBannerText", banner, "Simulated banner", 48f, color: Color.Black);
         _banner = banner.SceneObject;
+        // A full-screen ad covers the banner while it shows.
+        banner.Transform.SetAsFirstSibling();
         _banner.SetActive(false);
         EngineLog.Debug("ad network: ad screen built");
     }

@@ -124,4 +124,21 @@ public sealed class UiAdPresenterTests : IDisposable
         _host.RunFrames(1);
         Assert.Null(_ui.Find(UiAdPresenter.BannerName));
     }
+
+    [Fact]
+    public void FullScreenAd_CoversTheBannerWhileItShows()
+    {
+        _network.Start("key", AdKind.Banner);
+        _network.LoadBanner(BannerSize.Standard, BannerPosition.Bottom);
+        Until(() => _calls.Names.Contains("BannerLoaded"), 2);
+        _network.ShowBanner();
+        _host.RunFrames(2);
+        var bannerCentre = _ui.ScreenCenterOf(_ui.Get(UiAdPresenter.BannerName));
+        Assert.Equal(UiAdPresenter.BannerName, _ui.Ui.RaycastTop(bannerCentre)?.Object.Name);
+
+        ShowAd(AdKind.Rewarded);
+        // The banner stays loaded under the ad, and the ad's backdrop is what is on top there.
+        Assert.NotNull(_ui.Find(UiAdPresenter.BannerName));
+        Assert.Equal(UiAdPresenter.PanelName, _ui.Ui.RaycastTop(bannerCentre)?.Object.Name);
+    }
 }

@@ -251,7 +251,7 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
         string result;
         if (NextInterstitalDate > UtcNow)
         {
-            _log.Warning("Interstitial can't be watched now. Wait " + RemainingInterstitialCooldown.ToString(CultureInfo.InvariantCulture) + " seconds.");
+            _log.Warning("Interstitial can't be watched now. Wait " + RemainingInterstitialCooldown.ToString(CultureInfo.InvariantCulture) + " seconds.", quiet: true);
             InterstitialCantBeWatchedEvent.Raise();
             result = StartInterstitialResult.OnCooldown;
         }
