@@ -103,13 +103,14 @@ public sealed class GameOverView : Behaviour
     public void ClaimButtonClick(ScientificNumberAnimator? animator)
     {
         ScreenBlocker?.SetActive(true);
-        Collect(() => Close(false), animator);
+        Collect(() => Close(false), animator, drainEarned: true);
     }
 
     public void MultiplyButtonClick(ScientificNumberAnimator? animator)
     {
         ScreenBlocker?.SetActive(false);
-        Collect(() => Close(true), animator);
+        // The view stays up with the Next button, so the earned sum stays readable beside it.
+        Collect(() => Close(true), animator, drainEarned: false);
     }
 
     /// <summary>Bound to the Next button.</summary>
@@ -135,7 +136,12 @@ public sealed class GameOverView : Behaviour
         if (IsVictory && PlaneFillImage is { FillAmount: 1f } fill) fill.FillAmount = 0f;
     }
 
-    private void Collect(Action onFinished, ScientificNumberAnimator? animator)
+    /// <summary>
+    /// Flies the coins into the money counter, which counts up to the player's money at the first
+    /// arrival; <paramref name="drainEarned"/> counts the earned sum down to 0 at the same time, for a
+    /// view that closes once the coins are in.
+    /// </summary>
+    private void Collect(Action onFinished, ScientificNumberAnimator? animator, bool drainEarned)
     {
         // One collect flight per result: a second claim would restart the coins and close twice.
         if (_collecting || _closing) return;
@@ -150,7 +156,7 @@ public sealed class GameOverView : Behaviour
         }
         panel.PlayMoneyCollectAnimation(start, () =>
         {
-            counter?.UpdateValue(0, 0.3f, null);
+            if (drainEarned) counter?.UpdateValue(0, 0.3f, null);
             panel.UpdateMoney(PlayerData.Money);
         }, onFinished);
     }

@@ -220,7 +220,9 @@ public static class MenuScreens
         var needle = ScreenWidgets.Centered("Needle", gaugeRoot.Transform, new Vector2(14f, GaugeOuter + 10f), footOffset);
         needle.Pivot = new Vector2(0.5f, 0f);
         ScreenWidgets.AddImage(needle.SceneObject, Color.White).RaycastTarget = false;
-        var hub = ScreenWidgets.Centered("NeedleHub", gaugeRoot.Transform, new Vector2(44f, 44f), footOffset);
+        // The hub sits on the needle's foot and goes with it when the gauge closes.
+        var hub = ScreenWidgets.Centered("NeedleHub", needle.Transform, new Vector2(44f, 44f));
+        hub.AnchorMin = hub.AnchorMax = new Vector2(0.5f, 0f);
         var hubImage = ScreenWidgets.AddImage(hub.SceneObject, Color.White);
         hubImage.Sprite = Sprite.Circle("GaugeHub", 44f);
         hubImage.RaycastTarget = false;

@@ -130,6 +130,46 @@ public sealed class RewardedOutcomeTests
         Assert.Equal((double)before, (double)PlayerData.Money, 3);
     }
 
+    public static TheoryData<float, int> StoppedNeedles => new()
+    {
+        // where the needle stood when the video began (degrees) → multiplier
+        { 30f, 1 },
+        { 0f, 3 },
+        { -20f, 4 },
+        { -35f, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoppedNeedles))]
+    public void AfterAWatchedVideoTheNextScreenShowsTheMultipliedEarningsAndNoGauge(float needle, int multiplier)
+    {
+        var (rig, network) = Boot(Outcome.Watched);
+        using var _ = rig;
+        PlayerData.Money += Earned;
+        var before = PlayerData.Money;
+        Nav.Panel!.ChangePanel(new VictoryPanelParams(new FinishResult { IsSuccess = true, Earned = Earned, HighScore = 120f }));
+        Assert.True(rig.Host.RunUntil(() => Nav.Panel.ActivePanelView is VictoryPanel, 2), "no victory screen");
+        var victory = (VictoryPanel)Nav.Panel.ActivePanelView!;
+        var view = victory.VictoryView!;
+        var multiply = view.MultiplyElement!;
+        rig.Host.RunSeconds(MultiplyElement.NoThanksDelay + 0.2);
+
+        Assert.True(rig.Ui.Click(multiply.MultiplyButton!.SceneObject), "the multiply button took no click");
+        // The press froze the needle; this is where it stood.
+        multiply.Gauge!.Transform.LocalRotation = Aerofling.Platform.Core.Rotations.Euler(0f, 0f, needle);
+        PlayVideo(rig, network, Outcome.Watched, () => view.NextButton!.ActiveInHierarchy);
+
+        Assert.Equal(before + Earned * (multiplier - 1), PlayerData.Money);
+        Assert.Equal(PlayerData.Money.Beautify(2), victory.MoneyIndicator!.TextWidget!.Value);
+        // The result stays readable beside "Next": what this run brought in, multiplier included.
+        Assert.True(view.EarnedMoneyView!.SceneObject.ActiveInHierarchy, "the earned money went");
+        Assert.Equal((Earned * multiplier).Beautify(2), view.EarnedMoneyView.Value);
+        // Nothing of the gauge is left drawn once it closed.
+        var leftOver = multiply.SceneObject.GetComponentsInChildren<Aerofling.Platform.Ui.Graphic>(includeInactive: false)
+            .Where(g => g.Color.A > 0f).Select(g => g.SceneObject.Name).ToList();
+        Assert.Empty(leftOver);
+    }
+
     [Theory]
     [MemberData(nameof(Outcomes))]
     public void AFreeUpgradeRisesOnceForAWatchedVideoAndOtherwiseItsButtonAsksAgain(Outcome outcome)
