@@ -9,11 +9,11 @@ namespace Aerofling.Game.Tests.Desktop;
 /// <summary>Escape closes the screen in front as its close button would, and nothing else.</summary>
 public sealed class BackKeyTests : FrameworkTest
 {
-    private readonly ScriptedInput _input;
+    private readonly UiTestDriver _ui;
 
     public BackKeyTests()
     {
-        _input = InputService.Of(Engine).UseScriptedInput();
+        _ui = new UiTestDriver(Host);
         ScreensDemo.RegisterScene(Engine);
         Engine.Scenes.LoadNow(ScreensDemo.SceneName);
         Host.RunFrames(2);
@@ -21,20 +21,9 @@ public sealed class BackKeyTests : FrameworkTest
 
     private SceneObject? Find(string name) => Engine.AllObjects(includeInactive: false).FirstOrDefault(o => o.Name == name);
 
-    private void Click(string name)
-    {
-        var element = Find(name) ?? throw new InvalidOperationException($"no active '{name}'");
-        HeldClick.At(_input, element);
-        Assert.True(Host.RunUntil(() => _input.IsIdle, 2));
-        Host.RunFrames(1);
-    }
+    private void Click(string name) => Assert.True(_ui.Click(name), $"the click on '{name}' did not land");
 
-    private void Back()
-    {
-        HeldClick.Back(_input);
-        Assert.True(Host.RunUntil(() => _input.IsIdle, 1));
-        Host.RunFrames(1);
-    }
+    private void Back() => _ui.PressKey(Key.Escape);
 
     private void OpenPopupByItsButton()
     {

@@ -2,6 +2,7 @@ using Aerofling.Game.Flight;
 using Aerofling.Game.Tests.Flight;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Input;
+using Aerofling.Platform.Ui;
 using Aerofling.Tests;
 
 namespace Aerofling.Game.Tests.Desktop;
@@ -18,6 +19,7 @@ public abstract class BootedGameTest : IDisposable
     {
         Host = new HeadlessHost(new HeadlessOptions { DataFolder = _folder.Path, FrameDelta = 1.0 / 60.0 });
         Input = GameTestBoot.Boot(Host.Engine, offline: false, BeforeBoot);
+        Ui = new UiTestDriver(Host);
         Assert.True(Host.RunUntil(() => GameController.IsInitialized, 10), "the game did not start");
     }
 
@@ -27,6 +29,9 @@ public abstract class BootedGameTest : IDisposable
 
     protected ScriptedInput Input { get; }
 
+    /// <summary>Clicks and keys as a person gives them, at the elements' places on screen.</summary>
+    protected UiTestDriver Ui { get; }
+
     protected string DataFolder => _folder.Path;
 
     /// <summary>Runs before the game is installed (seeds stored values, swaps device services).</summary>
@@ -35,13 +40,8 @@ public abstract class BootedGameTest : IDisposable
     /// <summary>The first active object of that name.</summary>
     protected SceneObject? FindActive(string name) => Engine.AllObjects(includeInactive: false).FirstOrDefault(o => o.Name == name);
 
-    /// <summary>A held click at the element's place on screen, run out.</summary>
-    protected void Click(SceneObject element)
-    {
-        HeldClick.At(Input, element);
-        Assert.True(Host.RunUntil(() => Input.IsIdle, 2), "the click did not run out");
-        Host.RunFrames(1);
-    }
+    /// <summary>A person's click at the element's place on screen; fails when it did not reach the element.</summary>
+    protected void Click(SceneObject element) => Assert.True(Ui.Click(element), $"the click on '{element.Name}' did not land");
 
     public virtual void Dispose()
     {

@@ -40,23 +40,29 @@ public sealed class LinkMessageTests : BootedGameTest
 
     private bool MessageShows(string text) => Message.SceneObject.ActiveInHierarchy && Message.Value == text;
 
-    /// <summary>A point on screen over the consent text's first link.</summary>
+    /// <summary>A point on screen well inside the consent text's first link, where a person would click it.</summary>
     private static Vector2 LinkPoint(Text text)
     {
         var rect = text.RectTransform.WorldRect;
-        for (var y = rect.Y; y < rect.Y + rect.Height; y += 4f)
-            for (var x = rect.X; x < rect.X + rect.Width; x += 4f)
-                if (text.FindLinkAt(new Vector2(x, y)) is not null) return new Vector2(x, y);
-        throw new InvalidOperationException("the consent text has no link");
+        var hits = new List<Vector2>();
+        string? first = null;
+        for (var y = rect.Y; y < rect.Y + rect.Height; y += 2f)
+            for (var x = rect.X; x < rect.X + rect.Width; x += 2f)
+            {
+                var link = text.FindLinkAt(new Vector2(x, y));
+                if (link is null || (first is not null && link != first)) continue;
+                first ??= link;
+                hits.Add(new Vector2(x, y));
+            }
+        if (hits.Count == 0) throw new InvalidOperationException("the consent text has no link");
+        return hits[hits.Count / 2];
     }
 
     private void ClickConsentLink()
     {
         Assert.True(Host.RunUntil(() => Engine.FindObjectOfType<ConsentOverlay>() is { IsActiveAndEnabled: true, LinkText: not null }, 5), "no consent question");
         Host.RunSeconds(1);
-        HeldClick.At(Input, LinkPoint(Engine.FindObjectOfType<ConsentOverlay>()!.LinkText!));
-        Assert.True(Host.RunUntil(() => Input.IsIdle, 2));
-        Host.RunFrames(1);
+        Ui.ClickAt(LinkPoint(Engine.FindObjectOfType<ConsentOverlay>()!.LinkText!));
     }
 
     [Fact]

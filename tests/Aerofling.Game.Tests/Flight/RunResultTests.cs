@@ -23,21 +23,6 @@ public sealed class RunResultTests
     /// <summary>Base coins of level 1 (the worked example of the coin equation).</summary>
     private const double LevelOneCoins = 1.555;
 
-    /// <summary>
-    /// Clicks as a player does: press at the element's screen position, hold it a few frames, release.
-    /// (A minimal stand-in until the shared click helper is on main.)
-    /// </summary>
-    private static void Click(FlightRig rig, SceneObject element, int holdFrames = 4)
-    {
-        var rect = element.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{element.Name}' is not a UI element");
-        var at = rect.WorldRect.Center;
-        rig.Input.Press(at);
-        for (var i = 0; i < holdFrames; i++) rig.Input.NextFrame();
-        rig.Input.Release(at);
-        Assert.True(rig.Host.RunUntil(() => rig.Input.IsIdle, 2), "the click did not run out");
-        rig.Host.RunFrames(1);
-    }
-
     /// <summary>The saved file as a fresh start would read it.</summary>
     private static PreferencesStore SavedFile(Engine engine) => new(engine.Preferences.FilePath, static () => 0);
 
@@ -244,8 +229,10 @@ public sealed class RunResultTests
         rig.Game.LevelStarted += () => started++;
         GameController.LevelDisposing += () => disposed++;
 
-        Click(rig, next);
-        Click(rig, next);
+        // A double click: the second lands where the button was, on whatever shows there by then.
+        var at = rig.Ui.ClickPointOf(next);
+        Assert.True(rig.Ui.Click(next), "Next took no click");
+        rig.Ui.ClickAt(at);
         rig.Host.RunSeconds(1);
 
         Assert.Equal((1, 1), (started, disposed));
@@ -267,8 +254,9 @@ public sealed class RunResultTests
         int started = 0;
         rig.Game.LevelStarted += () => started++;
 
-        Click(rig, noThanks);
-        Click(rig, noThanks, holdFrames: 2);
+        var at = rig.Ui.ClickPointOf(noThanks);
+        Assert.True(rig.Ui.Click(noThanks), "no thanks took no click");
+        rig.Ui.ClickAt(at);
         var coins = victory.MoneyCollectAnimator!;
         Assert.Contains(coins.Crystals, c => c.ActiveInHierarchy);
         Assert.Equal(before.Beautify(2), victory.MoneyIndicator!.TextWidget!.Value);

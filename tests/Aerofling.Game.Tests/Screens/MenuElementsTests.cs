@@ -97,7 +97,7 @@ public sealed class MenuElementsTests
         var panel = Menu(rig);
         var upgradesShown = panel.Upgrades!.SceneObject.ActiveSelf;
 
-        Assert.True(HeldClick.On(rig.Host, button), "the click did not reach " + button);
+        Assert.True(rig.Ui.Click(button), "the click did not reach " + button);
         rig.Host.RunSeconds(0.5);
 
         // Loud for the developer, nothing lost for the player: the menu is still the open panel with its elements.
@@ -113,7 +113,7 @@ public sealed class MenuElementsTests
 
         // The other button and the sling still answer.
         var other = button == "SettingsButton" ? "SkinsButton" : "SettingsButton";
-        Assert.True(HeldClick.On(rig.Host, other), "the menu stopped taking clicks");
+        Assert.True(rig.Ui.Click(other), "the menu stopped taking clicks");
         Assert.Same(panel, Nav.Panel.ActivePanelView);
         rig.Input.Press(rig.ScreenOf(rig.Sling._center!.Position));
         rig.Host.RunFrames(2);

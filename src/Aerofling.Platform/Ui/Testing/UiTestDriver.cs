@@ -120,13 +120,30 @@ public sealed class UiTestDriver
     {
         var at = ClickPointOf(element);
         int clicks = Ui.ClickCount;
-        Input.Click(at, HoldFrames(), HandJitter, Random);
-        RunScript();
-        _runFrames(1);
+        ClickAt(at);
         return ClickReached(element, clicks);
     }
 
     public bool Click(string path) => Click(Get(path));
+
+    /// <summary>
+    /// A person's click at a screen point, whatever is there: the press held 0.1 to 0.3 s with
+    /// wavering, released, and one frame more (a second click of a double click, a link in a text).
+    /// </summary>
+    public void ClickAt(Vector2 point)
+    {
+        Input.Click(point, HoldFrames(), HandJitter, Random);
+        RunScript();
+        _runFrames(1);
+    }
+
+    /// <summary>A key pressed and let go in the next frame, and one frame more.</summary>
+    public void PressKey(Key key)
+    {
+        Input.KeyPress(key);
+        RunScript();
+        _runFrames(1);
+    }
 
     /// <summary>Presses at a screen point, holds it for the given time (wavering a little) and lets go.</summary>
     public void Hold(Vector2 point, double seconds)

@@ -6,7 +6,6 @@ using Aerofling.Game.Progression;
 using Aerofling.Game.Screens;
 using Aerofling.Game.Services;
 using Aerofling.Game.Tests.Flight;
-using Aerofling.Game.Tests.Screens;
 using Aerofling.Platform.Ads;
 using Aerofling.Platform.Core;
 using Zarnik.FloatingPoint;
@@ -71,7 +70,7 @@ public sealed class RewardedOutcomeTests
         {
             Assert.True(rig.Host.RunUntil(() => network.ShownAd is not null, 2), "the video did not show");
             if (outcome == Outcome.Watched) Assert.True(rig.Host.RunUntil(() => network.ShownAd!.IsCountdownFinished, 5), "the video did not run out");
-            Assert.True(HeldClick.On(rig.Host, UiAdPresenter.CloseButtonName), "the video's close button took no click");
+            Assert.True(rig.Ui.Click(UiAdPresenter.CloseButtonName), "the video's close button took no click");
         }
         Assert.True(rig.Host.RunUntil(answered, AnswerWithinSeconds), "the screen never heard how the video ended");
         // Whatever the ad layer still reports later is not a second answer.
@@ -80,7 +79,7 @@ public sealed class RewardedOutcomeTests
         if (outcome == Outcome.NoFill)
         {
             Assert.True(rig.Host.RunUntil(() => Nav.Overlay!.CompareActiveContentType(AdContentTypes.AdsNotReadyOverlay), 2), "no word that no video came");
-            Assert.True(HeldClick.On(rig.Host, AdContentTypes.AdsNotReadyOverlay + "CloseButton"), "the notice could not be closed");
+            Assert.True(rig.Ui.Click(AdContentTypes.AdsNotReadyOverlay + "CloseButton"), "the notice could not be closed");
             Assert.True(rig.Host.RunUntil(() => Nav.Overlay!.ActiveView is null, 2), "the notice stayed");
         }
         Assert.Null(Nav.Overlay!.ActiveView);
@@ -107,7 +106,7 @@ public sealed class RewardedOutcomeTests
         rig.Host.RunSeconds(MultiplyElement.NoThanksDelay + 0.2);
         var answers = Spy(multiply.RewardedButton!);
 
-        Assert.True(HeldClick.On(rig.Host, multiply.MultiplyButton!.SceneObject), "the multiply button took no click");
+        Assert.True(rig.Ui.Click(multiply.MultiplyButton!.SceneObject), "the multiply button took no click");
         PlayVideo(rig, network, outcome, () => answers.Count > 0);
 
         Assert.Equal([outcome == Outcome.Watched], answers);
@@ -125,7 +124,7 @@ public sealed class RewardedOutcomeTests
         Assert.NotEqual(angle, Needle(multiply));
         Assert.True(multiply.NoThanksButton!.Interactable);
         Assert.True(multiply.MultiplyButton!.Interactable);
-        Assert.True(HeldClick.On(rig.Host, multiply.NoThanksButton.SceneObject), "no thanks took no click");
+        Assert.True(rig.Ui.Click(multiply.NoThanksButton.SceneObject), "no thanks took no click");
         Assert.True(rig.Host.RunUntil(() => Nav.Panel.ActivePanelView is InGamePanel, 10), "no thanks did not lead to the menu");
         Assert.Equal((double)before, (double)PlayerData.Money, 3);
     }
@@ -191,7 +190,7 @@ public sealed class RewardedOutcomeTests
         var rewarded = free.SceneObject.GetComponent<RewardedButtonBehaviour>()!;
         var answers = Spy(rewarded);
 
-        Assert.True(HeldClick.On(rig.Host, free.SceneObject), "the free button took no click");
+        Assert.True(rig.Ui.Click(free.SceneObject), "the free button took no click");
         PlayVideo(rig, network, outcome, () => answers.Count > 0);
 
         Assert.Equal([outcome == Outcome.Watched], answers);
@@ -205,7 +204,7 @@ public sealed class RewardedOutcomeTests
         var attempts = 0;
         OrvAdController.RewardedStartAttempted += () => attempts++;
         if (outcome == Outcome.AdsSwitchedOff) OrvAdController.Instance!.OrvAd!.ToggleAds(true, true, true);
-        Assert.True(HeldClick.On(rig.Host, free.SceneObject), "the free button took no second click");
+        Assert.True(rig.Ui.Click(free.SceneObject), "the free button took no second click");
         Assert.Equal(1, attempts);
     }
 
