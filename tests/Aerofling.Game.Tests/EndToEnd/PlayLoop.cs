@@ -10,10 +10,12 @@ using Zarnik.FloatingPoint;
 namespace Aerofling.Game.Tests.EndToEnd;
 
 /// <summary>
-/// One player's session through the game's own screens: the consent question, the menu, a throw,
-/// the flight, the victory screen with its multiplier video, the next level's menu and an upgrade.
-/// Every step checks what the screens show; <paramref name="shot"/> is called at the menu, in
-/// flight and on the victory screen.
+/// One player's first session through the game's own screens, every step a person-like click or
+/// pull at a screen position: the consent question, the menu, a throw, the flight, the victory
+/// screen with a multiplier video closed early and one watched, "Next", an upgrade bought from its
+/// card, the two menu buttons whose screens are not there yet, and a second run declined with
+/// "No thanks". Every step checks what the screens show and what is saved; <paramref name="shot"/>
+/// is called at the menu, in flight, on the victory screen and at the menu after the upgrade.
 /// </summary>
 internal static class PlayLoop
 {
@@ -27,6 +29,8 @@ internal static class PlayLoop
         public ScientificFloat MoneyAfterClaim;
         public int LevelAfterClaim;
         public int EngineLevel;
+        public ScientificFloat SecondEarned;
+        public string Record = "";
     }
 
     public static Outcome Play(LoopHost host, Action<string>? shot = null)
@@ -54,44 +58,42 @@ internal static class PlayLoop
         Assert.Equal("0M", menu.HighScoreText!.Value);
         shot?.Invoke("loop-menu");
 
-        // Press on the sling, pull it straight back and let go.
-        var sling = host.Engine.FindObjectOfType<SlingBehaviour>()!;
-        var start = sling._center!.Position;
-        host.Ui.Pull(host.ScreenOf(start), host.ScreenOf(start + new Vector3(0f, 0f, -1.5f)), 0.4);
-        Assert.False(menu.ElementsEnabled, "the press switches the menu to the flight display");
-        var plane = host.Engine.FindObjectOfType<PlaneBehaviour>()!;
-        Assert.True(host.RunUntil(() => plane.IsLaunched, 10), "the plane did not leave the ramp");
-
-        // The first flight stops for its hint until a tap; then a held press climbs under the engine.
-        Assert.True(host.RunUntil(() => host.Engine.Time.TimeScale == 0f, 3), "the first flight did not stop for its hint");
-        host.Ui.Hold(ScreenCentre, 0.15);
-        Assert.True(host.RunUntil(() => host.Engine.Time.TimeScale == 1f, 1), "the tap did not resume the flight");
-        host.Ui.Hold(ScreenCentre, 1.0);
-        Assert.True(plane.Distance > 10f, "the plane did not fly forward");
-        Assert.IsType<InGamePanel>(Nav.Panel?.ActivePanelView);
+        // Press on the sling, pull it straight back and let go; the first flight stops for its hint.
+        var plane = Throw(host, menu, firstFlight: true);
         shot?.Invoke("loop-flight");
 
         // Landing and stop: the victory screen with the result and the payout.
-        Assert.True(host.RunUntil(() => Nav.Panel?.ActivePanelView is VictoryPanel, 60), "the run did not end on the victory screen");
-        var victory = (VictoryPanel)Nav.Panel!.ActivePanelView!;
+        var (victory, distance) = Victory(host, plane);
         var view = victory.VictoryView!;
-        Assert.True(host.RunUntil(() => victory.SuccessBanner!.ActiveInHierarchy || victory.TryAgainBanner!.ActiveInHierarchy, 3), "no result banner");
         outcome.Success = victory.SuccessBanner!.ActiveInHierarchy;
-        Assert.Equal(victory.VictoryParams!.IsSuccess, outcome.Success);
-        var distance = (int)MathF.Ceiling(plane.Distance);
-        Assert.Equal(distance.ToString(System.Globalization.CultureInfo.InvariantCulture) + "m", victory.HighScoreText!.Value);
         outcome.Earned = victory.GetEarnedMoney();
         Assert.True(outcome.Earned > ScientificFloat.Zero, "a landed run pays");
-        Assert.Equal(outcome.Earned.Beautify(2), view.EarnedMoneyView!.Value);
         Assert.Equal(startMoney + outcome.Earned, PlayerData.Money);
         var paidLevel = PlayerData.Level;
         shot?.Invoke("loop-victory");
 
-        // The multiplier: wait for the needle to sweep into a paying area, press, watch the video to its end.
+        // A video closed before its end pays nothing: the needle sweeps again and both buttons are back.
         var multiply = view.MultiplyElement!;
         var needle = multiply.Gauge!.Transform;
-        Assert.True(host.RunUntil(() => Needle(needle) is < 5f and > -5f, 5), "the needle does not sweep");
+        Assert.True(host.RunUntil(() => multiply.NoThanksButton!.SceneObject.ActiveInHierarchy, 2), "no way to decline the multiplier");
         host.Click(multiply.MultiplyButton!.SceneObject);
+        Assert.True(host.RunUntil(() => host.Find("SimulatedAdCloseButton") is not null, 5), "the rewarded video did not show");
+        host.RunSeconds(1);
+        Assert.NotEqual("Done", host.Get("SimulatedAdCountdown").GetComponent<Text>()!.Value);
+        host.Click("SimulatedAdCloseButton");
+        Assert.True(host.RunUntil(() => host.Find("SimulatedAdCloseButton") is null, 2), "the video did not close");
+        host.RunSeconds(0.5);
+        var stood = Needle(needle);
+        host.RunSeconds(0.2);
+        Assert.NotEqual(stood, Needle(needle));
+        Assert.True(multiply.MultiplyButton.SceneObject.ActiveInHierarchy && multiply.MultiplyButton.Interactable, "the multiplier is not offered again");
+        Assert.True(multiply.NoThanksButton!.SceneObject.ActiveInHierarchy && multiply.NoThanksButton.Interactable, "no thanks is not offered again");
+        Assert.Equal(startMoney + outcome.Earned, PlayerData.Money);
+        Assert.Equal(outcome.Earned.Beautify(2), view.EarnedMoneyView!.Value);
+
+        // The second video is watched: wait for the needle to sweep into a paying area, press, watch it to its end.
+        Assert.True(host.RunUntil(() => Needle(needle) is < 5f and > -5f, 5), "the needle does not sweep");
+        host.Click(multiply.MultiplyButton.SceneObject);
         Assert.True(host.RunUntil(() => host.Find("SimulatedAdCountdown") is { } c && c.GetComponent<Text>()!.Value == "Done", 30),
             "the rewarded video did not play to its end");
         host.Click("SimulatedAdCloseButton");
@@ -101,8 +103,10 @@ internal static class PlayLoop
         var multiplied = startMoney + outcome.Earned + (outcome.Earned * outcome.Multiplier - outcome.Earned);
         Assert.True(host.RunUntil(() => PlayerData.Money == multiplied, 3), $"the watched video did not multiply the payout: {PlayerData.Money} not {multiplied} (x{outcome.Multiplier}, needle {Needle(needle)})");
 
-        // Claim: back to the menu of the next level, with the new money on its counter.
+        // Claim: the coins fly in, the result stays readable beside "Next", paid once.
         Assert.True(host.RunUntil(() => host.Find("NextButton") is not null, 5), "no way on after the multiplier");
+        Assert.Equal((outcome.Earned * outcome.Multiplier).Beautify(2), view.EarnedMoneyView.Value);
+        Assert.Equal(multiplied, PlayerData.Money);
         host.Click("NextButton");
         Assert.True(host.RunUntil(() => Nav.Panel?.ActivePanelView is InGamePanel, 10), "the claim did not lead to the menu");
         menu = (InGamePanel)Nav.Panel!.ActivePanelView!;
@@ -117,17 +121,93 @@ internal static class PlayLoop
         var cost = model.GetItemUpgradeCost(engineLevel + 1);
         Assert.True(cost <= PlayerData.Money, "the first upgrade is affordable after a run");
         var card = host.Get("EngineCard").Transform;
+        var levelText = FindActive(card, "Level")?.GetComponent<Text>() ?? throw new InvalidOperationException("no level on the engine card");
+        Assert.Equal("Level 1", levelText.Value);
         var button = new[] { "BigCost", "CostButton" }.Select(n => card.Find(n)?.SceneObject).FirstOrDefault(o => o is { ActiveInHierarchy: true })
                      ?? FindActive(card, "BigCost") ?? throw new InvalidOperationException("no buy button on the engine card");
         host.Click(button);
         Assert.Equal(engineLevel + 1, model.GetLevel(UpgradeType.Engine));
+        Assert.Equal("Level 2", levelText.Value);
         Assert.Equal(multiplied - cost, PlayerData.Money);
         Assert.True(host.RunUntil(() => menu.MoneyIndicator!.TextWidget!.Value == PlayerData.Money.Beautify(2), 5), "the counter does not show the spent money");
+        shot?.Invoke("loop-upgraded");
+
+        // Skins and the settings gear have no screens yet: each click is refused, the menu stays and takes the next click.
+        foreach (var name in new[] { "SkinsButton", "SettingsButton" })
+        {
+            host.Click(name);
+            host.RunSeconds(0.5);
+            Assert.Same(menu, Nav.Panel!.ActivePanelView);
+            Assert.True(menu.IsActiveAndEnabled, "the menu went after a click on " + name);
+            Assert.Null(Nav.Popup!.ActiveView);
+            Assert.True(menu.ElementsEnabled, "the click on " + name + " reached the sling");
+        }
+        var afterUpgrade = PlayerData.Money;
+
+        // A second run, declined with "No thanks": its payout is added once and the menu comes back.
+        plane = Throw(host, menu, firstFlight: false);
+        (victory, distance) = Victory(host, plane, distance);
+        view = victory.VictoryView!;
+        outcome.SecondEarned = victory.GetEarnedMoney();
+        Assert.Equal(afterUpgrade + outcome.SecondEarned, PlayerData.Money);
+        multiply = view.MultiplyElement!;
+        Assert.True(host.RunUntil(() => multiply.NoThanksButton!.SceneObject.ActiveInHierarchy, 2), "no way to decline the multiplier");
+        host.Click(multiply.NoThanksButton!.SceneObject);
+        Assert.True(host.RunUntil(() => Nav.Panel?.ActivePanelView is InGamePanel, 10), "no thanks did not lead back to the menu");
+        menu = (InGamePanel)Nav.Panel!.ActivePanelView!;
+        host.RunSeconds(2);
+        Assert.Equal(afterUpgrade + outcome.SecondEarned, PlayerData.Money);
+        Assert.Equal(PlayerData.Money.Beautify(2), menu.MoneyIndicator!.TextWidget!.Value);
+        Assert.Equal(distance + "M", menu.HighScoreText!.Value);
 
         outcome.MoneyAfterClaim = PlayerData.Money;
         outcome.LevelAfterClaim = PlayerData.Level;
         outcome.EngineLevel = model.GetLevel(UpgradeType.Engine);
+        outcome.Record = menu.HighScoreText.Value;
         return outcome;
+    }
+
+    /// <summary>
+    /// Presses on the sling, pulls it straight back and lets go; taps away the flight hint where one
+    /// shows (the first flight must show it). Then a held press climbs under the engine.
+    /// </summary>
+    private static PlaneBehaviour Throw(LoopHost host, InGamePanel menu, bool firstFlight)
+    {
+        Assert.True(host.RunUntil(() => host.Engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 3), "the sling takes no input");
+        var sling = host.Engine.FindObjectOfType<SlingBehaviour>()!;
+        var start = sling._center!.Position;
+        host.Ui.Pull(host.ScreenOf(start), host.ScreenOf(start + new Vector3(0f, 0f, -1.5f)), 0.4);
+        Assert.False(menu.ElementsEnabled, "the press switches the menu to the flight display");
+        var plane = host.Engine.FindObjectOfType<PlaneBehaviour>()!;
+        Assert.True(host.RunUntil(() => plane.IsLaunched, 10), "the plane did not leave the ramp");
+        // The hint of the first levels freezes the flight half a second in, until a tap.
+        var hint = host.RunUntil(() => host.Engine.Time.TimeScale == 0f, 3);
+        Assert.True(hint || !firstFlight, "the first flight did not stop for its hint");
+        if (hint)
+        {
+            host.Ui.Hold(ScreenCentre, 0.15);
+            Assert.True(host.RunUntil(() => host.Engine.Time.TimeScale == 1f, 1), "the tap did not resume the flight");
+        }
+        host.Ui.Hold(ScreenCentre, 1.0);
+        Assert.True(plane.Distance > 10f, "the plane did not fly forward");
+        Assert.IsType<InGamePanel>(Nav.Panel?.ActivePanelView);
+        return plane;
+    }
+
+    /// <summary>
+    /// Waits for the victory screen after the landing; checks its banner, this run's distance and
+    /// the earned money. Returns the screen and the best distance so far in whole metres.
+    /// </summary>
+    private static (VictoryPanel Victory, int Best) Victory(LoopHost host, PlaneBehaviour plane, int bestBefore = 0)
+    {
+        Assert.True(host.RunUntil(() => Nav.Panel?.ActivePanelView is VictoryPanel, 60), "the run did not end on the victory screen");
+        var victory = (VictoryPanel)Nav.Panel!.ActivePanelView!;
+        Assert.True(host.RunUntil(() => victory.SuccessBanner!.ActiveInHierarchy || victory.TryAgainBanner!.ActiveInHierarchy, 3), "no result banner");
+        Assert.Equal(victory.VictoryParams!.IsSuccess, victory.SuccessBanner!.ActiveInHierarchy);
+        var distance = (int)MathF.Ceiling(plane.Distance);
+        Assert.Equal(distance.ToString(System.Globalization.CultureInfo.InvariantCulture) + "m", victory.HighScoreText!.Value);
+        Assert.Equal(victory.GetEarnedMoney().Beautify(2), victory.VictoryView!.EarnedMoneyView!.Value);
+        return (victory, Math.Max(bestBefore, distance));
     }
 
     /// <summary>After a restart: the stored money, level, record and upgrade are back in the menu, and no consent question.</summary>
@@ -142,6 +222,7 @@ internal static class PlayLoop
         Assert.Equal(before.MoneyAfterClaim.Beautify(2), menu.MoneyIndicator!.TextWidget!.Value);
         Assert.Equal(before.LevelAfterClaim, PlayerData.Level);
         Assert.Equal(before.EngineLevel, AirShotController.Instance!.GetLevel(UpgradeType.Engine));
+        Assert.Equal(before.Record, menu.HighScoreText!.Value);
     }
 
     private static float Needle(Transform needle) => MultiplyElement.SignedAngle(needle.EulerAngles.Z);

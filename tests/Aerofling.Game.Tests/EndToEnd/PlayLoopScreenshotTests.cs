@@ -1,5 +1,6 @@
 using Aerofling.Game.Tests.Flight;
 using Aerofling.Game.Tests.Screens;
+using Aerofling.Tests;
 
 namespace Aerofling.Game.Tests.EndToEnd;
 
@@ -10,24 +11,21 @@ namespace Aerofling.Game.Tests.EndToEnd;
 [Aerofling.Tests.WindowTest]
 public sealed class PlayLoopScreenshotTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-loop-shots-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("loop-shots");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [DisplayFact]
     public void TheSessionLooksRightInTheWindow()
     {
         var shots = new Dictionary<string, WindowShot>();
         var screen = System.Numerics.Vector2.Zero;
-        using (var host = new LoopHost(Path.Combine(_folder, "data"), window: true))
+        using (var host = new LoopHost(_folder.File("data"), window: true))
         {
             screen = host.Engine.Application.ScreenSize;
-            PlayLoop.Play(host, name => shots[name] = WindowShot.Take(host.Window!, _folder, name));
+            PlayLoop.Play(host, name => shots[name] = WindowShot.Take(host.Window!, _folder.Path, name));
         }
-        Assert.Equal(["loop-menu", "loop-flight", "loop-victory"], shots.Keys);
+        Assert.Equal(["loop-menu", "loop-flight", "loop-victory", "loop-upgraded"], shots.Keys);
         foreach (var (name, shot) in shots)
             Assert.True(shot.Count(new(shot.Width / 2f, shot.Height / 2f), shot.Width / 2 - 1, c => c.R + c.G + c.B > 30) > shot.Width * shot.Height / 2,
                 name + " is mostly black");

@@ -1,20 +1,19 @@
+using Aerofling.Tests;
+
 namespace Aerofling.Game.Tests.EndToEnd;
 
 /// <summary>The game played through its screens headless, then started again on the same data.</summary>
 public sealed class PlayLoopTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "aerofling-loop-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("loop");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void MenuThrowFlightVictoryMultiplierClaimAndUpgradeSurviveARestart()
+    public void TheFirstSessionThroughEveryScreenSurvivesARestart()
     {
         PlayLoop.Outcome outcome;
-        using (var host = new LoopHost(_folder)) outcome = PlayLoop.Play(host);
-        using (var host = new LoopHost(_folder)) PlayLoop.AssertRestored(host, outcome);
+        using (var host = new LoopHost(_folder.Path)) outcome = PlayLoop.Play(host);
+        using (var host = new LoopHost(_folder.Path)) PlayLoop.AssertRestored(host, outcome);
     }
 }
