@@ -6,7 +6,8 @@ namespace Aerofling.Game.Tests.EndToEnd;
 
 /// <summary>
 /// The same session in a hidden window under a display, with a picture of the menu, of the flight
-/// display and of the victory screen, each checked for what must be on it.
+/// display, of the victory screen and of the menu after the upgrade, each checked for what must be
+/// on it.
 /// </summary>
 [Aerofling.Tests.WindowTest]
 public sealed class PlayLoopScreenshotTests : IDisposable
