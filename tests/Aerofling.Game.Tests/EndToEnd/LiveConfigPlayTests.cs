@@ -32,7 +32,7 @@ public sealed class LiveConfigPlayTests : IDisposable
         host.RunSeconds(0.5);
 
         var sling = host.Engine.FindObjectOfType<SlingBehaviour>()!;
-        var start = sling._center!.Position;
+        var start = sling.Center!.Position;
         host.Input.Drag(host.ScreenOf(start), host.ScreenOf(start + new System.Numerics.Vector3(0f, 0f, -1.5f)), 8);
         Assert.True(host.RunUntil(() => host.Input.IsIdle, 3), "the pull did not run out");
         var plane = host.Engine.FindObjectOfType<PlaneBehaviour>()!;

@@ -158,9 +158,9 @@ public static class ClassicLevel
         arrow.ArrowShaftWidth = FlightValues.ArrowShaftWidth;
         Material?[] arrowSprites =
         [
-            FlightModels.ArrowMaterial("Arrow green", sling._arrowColors[0]),
-            FlightModels.ArrowMaterial("Arrow yellow", sling._arrowColors[1]),
-            FlightModels.ArrowMaterial("Arrow red", sling._arrowColors[2]),
+            FlightModels.ArrowMaterial("Arrow green", sling.ArrowColors[0]),
+            FlightModels.ArrowMaterial("Arrow yellow", sling.ArrowColors[1]),
+            FlightModels.ArrowMaterial("Arrow red", sling.ArrowColors[2]),
         ];
         arrow.Sprite = arrowSprites[0];
         BuildPercentage(arrowObject.Transform);
@@ -174,7 +174,7 @@ public static class ClassicLevel
         particles.StartSpeed = 3f;
         particles.StartSize = 0.08f;
         particles.RateOverTime = 24f;
-        particles.StartColor = sling._arrowColors[0];
+        particles.StartColor = sling.ArrowColors[0];
         particles.Material = new Material("Arrow particles") { Texture = FlightModels.DotTexture(), Lit = false, RenderQueue = RenderQueues.Transparent };
         particlesObject.SetActive(false);
 
@@ -206,20 +206,20 @@ public static class ClassicLevel
         planeCam.FieldOfView = FlightValues.PlaneCameraFieldOfView;
         planeCamObject.SetActive(false);
 
-        sling._path = ramp;
-        sling._airPlane = plane;
-        sling._lookAtPoint = lookAt.Transform;
-        sling._center = centre.Transform;
-        sling._currentCam = slingCam;
-        sling._airPlaneCam = planeCam;
-        sling._arrowParticle = particles;
-        sling._arrowSpriteRenderer = arrow;
-        sling._arrowSprites = arrowSprites;
-        sling._verticalMovementArea = FlightValues.VerticalMovementArea;
-        sling._horizontalMovementArea = FlightValues.HorizontalMovementArea;
-        sling._meshRenderer = pouchRenderer;
-        sling._ropes.Add(band);
-        sling._ropes.Add(pouch);
+        sling.Path = ramp;
+        sling.AirPlane = plane;
+        sling.LookAtPoint = lookAt.Transform;
+        sling.Center = centre.Transform;
+        sling.CurrentCam = slingCam;
+        sling.AirPlaneCam = planeCam;
+        sling.ArrowParticle = particles;
+        sling.ArrowSpriteRenderer = arrow;
+        sling.ArrowSprites = arrowSprites;
+        sling.VerticalMovementArea = FlightValues.VerticalMovementArea;
+        sling.HorizontalMovementArea = FlightValues.HorizontalMovementArea;
+        sling.MeshRenderer = pouchRenderer;
+        sling.Ropes.Add(band);
+        sling.Ropes.Add(pouch);
     }
 
     /// <summary>A stake with its rope end; returns the rope end.</summary>
