@@ -20,10 +20,15 @@ public sealed class LevelController : Behaviour
     private static readonly EngineScoped<Holder> Scoped = new(static _ => new Holder());
     private static readonly OrvLog Log = new("LevelController", DebugLevels.Warning);
 
-    internal Template? _tutorialLevel;
-    internal readonly List<Template> _levels = [];
-    internal readonly List<Template> _adventureLevels = [];
-    internal Template? _hangarLevel;
+    private Template? _tutorialLevel;
+    private readonly List<Template> _levels = [];
+    private readonly List<Template> _adventureLevels = [];
+    private Template? _hangarLevel;
+
+    internal Template? TutorialLevel { get => _tutorialLevel; set => _tutorialLevel = value; }
+    internal List<Template> Levels => _levels;
+    internal List<Template> AdventureLevels => _adventureLevels;
+    internal Template? HangarLevel { get => _hangarLevel; set => _hangarLevel = value; }
 
     private List<Template> _remoteLevels = [];
 

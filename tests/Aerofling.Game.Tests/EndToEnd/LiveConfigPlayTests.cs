@@ -44,7 +44,7 @@ public sealed class LiveConfigPlayTests : IDisposable
         // The player keeps the nose level: a held press lifts it whenever it dips, until the plane is down.
         var audio = host.Engine.FindObjectOfType<AudioController>()!;
         host.RunSeconds(0.5);
-        Assert.Equal(soundOn, audio._mainAudioSource!.IsPlaying);
+        Assert.Equal(soundOn, audio.MainAudioSource!.IsPlaying);
         var held = 0;
         Assert.True(host.RunUntil(() =>
         {

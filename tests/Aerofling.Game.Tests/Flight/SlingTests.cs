@@ -334,7 +334,7 @@ public sealed class SlingTests
     {
         using var rig = new FlightRig(settingsJson: "{\"showSlingPullPercentage\":true}").Start();
         var percentage = rig.Engine.FindObjectOfType<SlingPercentageController>()!;
-        var label = percentage._slingPercentage!;
+        var label = percentage.SlingPercentage!;
         var bends = new List<float>();
         SlingPercentageController.WoodStakeBend += bends.Add;
 
@@ -342,14 +342,14 @@ public sealed class SlingTests
         Assert.Equal(62, percentage.Percentage);
         Assert.Equal("%62", label.Text);
         Assert.True(label.Enabled);
-        Assert.True(percentage._topPercentageSprite!.ActiveSelf);
+        Assert.True(percentage.TopPercentageSprite!.ActiveSelf);
         Assert.Equal(62f, bends[^1]);
 
         rig.Input.Release();
         Assert.True(rig.Host.RunUntil(() => rig.Sling.Leaved, 2));
         Assert.Equal(0, percentage.Percentage);
         Assert.False(label.Enabled);
-        Assert.False(percentage._topPercentageSprite!.ActiveSelf);
+        Assert.False(percentage.TopPercentageSprite!.ActiveSelf);
     }
 
     [Fact]

@@ -118,7 +118,7 @@ public static class ClassicLevel
         box.Size = FlightValues.PlaneBodySize;
         // Off until the flight starts: no lift or drag on the deck or the ramp.
         plane.AddComponent<AircraftPhysics>().Enabled = false;
-        plane.AddComponent<PlaneBehaviour>()._wheelMaterial = new PhysicMaterial("Wheels");
+        plane.AddComponent<PlaneBehaviour>().WheelMaterial = new PhysicMaterial("Wheels");
         plane.AddComponent<PlaneController>();
 
         // The vehicle model's place: the plane run swaps in the selected vehicle template.
@@ -232,8 +232,8 @@ public static class ClassicLevel
         model.AddComponent<MeshRenderer>().Mesh = FlightModels.Stake(-side);
         var ropeEnd = Child("RopeEnd", stakeObject.Transform, new Vector3(-side * 0.14f, FlightValues.RopeEndHeight, 0f));
         var target = Child("TargetPoint", stakeObject.Transform, new Vector3(-side * 0.3f, FlightValues.RopeEndHeight, -0.6f));
-        stake._ropeEnd = ropeEnd.Transform;
-        stake._targetPoint = target.Transform;
+        stake.RopeEnd = ropeEnd.Transform;
+        stake.TargetPoint = target.Transform;
         return ropeEnd.Transform;
     }
 
@@ -263,11 +263,11 @@ public static class ClassicLevel
         label.Color = Color.White;
         label.Enabled = false;
 
-        controller._topPercentageSprite = top;
-        controller._downPercentageSprite = down;
-        controller._topPercentageSpriteRenderer = topQuad;
-        controller._downPercentageSpriteRenderer = downQuad;
-        controller._slingPercentage = label;
+        controller.TopPercentageSprite = top;
+        controller.DownPercentageSprite = down;
+        controller.TopPercentageSpriteRenderer = topQuad;
+        controller.DownPercentageSpriteRenderer = downQuad;
+        controller.SlingPercentage = label;
         top.SetActive(false);
         down.SetActive(false);
     }
