@@ -34,7 +34,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
     /// <summary>What <see cref="GetLocalizationByCode"/> gives for a code of no language country.</summary>
     public const Nationality NoNationality = (Nationality)(-1);
 
-    private static readonly EngineScoped<StaticState> Scoped = new(static _ => new StaticState());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     private bool _overrideProgressAndAnalytics;
     private SceneObject? _loadingView;
@@ -575,7 +575,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         InfiniteUpgradeInterstitialWaitTime = config.InfiniteUpgradeInterstitialWaitTime;
     }
 
-    private sealed class StaticState
+    private sealed class EngineState
     {
         public readonly ReadyGate DataLoaded = new("GameController.DoAfterDataLoaded");
     }

@@ -17,7 +17,7 @@ public sealed class LevelController : Behaviour
 {
     public const string LevelKey = "Level";
 
-    private static readonly EngineScoped<Holder> Scoped = new(static _ => new Holder());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
     private static readonly OrvLog Log = new("LevelController", DebugLevels.Warning);
 
     private Template? _tutorialLevel;
@@ -114,7 +114,7 @@ public sealed class LevelController : Behaviour
         return list[((index % list.Count) + list.Count) % list.Count];
     }
 
-    private sealed class Holder
+    private sealed class EngineState
     {
         public LevelController? Instance;
     }

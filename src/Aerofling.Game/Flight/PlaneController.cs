@@ -24,7 +24,7 @@ namespace Aerofling.Game.Flight;
 /// </summary>
 public sealed class PlaneController : Behaviour
 {
-    private static readonly EngineScoped<StaticState> Scoped = new(static _ => new StaticState());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     private bool _stablizer;
     private float _stallZTreshold = 50f;
@@ -417,7 +417,7 @@ public sealed class PlaneController : Behaviour
         }
     }
 
-    private sealed class StaticState
+    private sealed class EngineState
     {
         public bool Landed;
     }
