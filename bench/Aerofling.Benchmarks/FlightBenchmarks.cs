@@ -166,7 +166,7 @@ public class FlightBenchmarks
         _host.RunFrames(2);
 
         var sling = engine.FindObjectOfType<SlingBehaviour>()!;
-        var start = sling._center!.Position;
+        var start = sling.Center!.Position;
         input.Drag(ScreenOf(start), ScreenOf(start + new Vector3(0f, 0f, -1.5f)), 8, release: true);
         Require(_host.RunUntil(() => input.IsIdle, 5), "the pull did not run out");
         Require(_host.RunUntil(() => Plane().IsLaunched, 10), "the plane did not launch");

@@ -8,7 +8,9 @@ namespace Aerofling.Game.Flight;
 /// </summary>
 public sealed class AirplaneFollowerBehaviour : Behaviour
 {
-    public Transform? _airplane;
+    private Transform? _airplane;
+
+    public Transform? Airplane { get => _airplane; set => _airplane = value; }
 
     public Transform? AirPlane
     {

@@ -5,7 +5,7 @@ namespace Aerofling.Game.Flight;
 /// <summary>On every vehicle model: the number of its engine clip.</summary>
 public sealed class AirplaneSoundData : Behaviour
 {
-    public int _soundData = 1;
+    private int _soundData = 1;
 
-    public int SoundData => _soundData;
+    public int SoundData { get => _soundData; set => _soundData = value; }
 }

@@ -23,7 +23,12 @@ public sealed class AudioController : Behaviour
     public const float RopeDragVolume = 0.25f;
     public const float RopeDragEndVolume = 0.1f;
 
-    public AudioSource? _mainAudioSource, _secondaryAudioSource, _accelerateDecreaseAudioSource, _slingAudioSource;
+    private AudioSource? _mainAudioSource, _secondaryAudioSource, _accelerateDecreaseAudioSource, _slingAudioSource;
+
+    public AudioSource? MainAudioSource { get => _mainAudioSource; set => _mainAudioSource = value; }
+    public AudioSource? SecondaryAudioSource { get => _secondaryAudioSource; set => _secondaryAudioSource = value; }
+    public AudioSource? AccelerateDecreaseAudioSource { get => _accelerateDecreaseAudioSource; set => _accelerateDecreaseAudioSource = value; }
+    public AudioSource? SlingAudioSource { get => _slingAudioSource; set => _slingAudioSource = value; }
 
     private readonly Dictionary<string, AudioClip?> _audioCache = new();
     private int _currentPlaneId;

@@ -6,20 +6,23 @@ namespace Aerofling.Game.Flight;
 
 /// <summary>
 /// End-of-run confetti: while enabled, <see cref="Launch"/> plays its batches one after another
-/// (each after its delay, scaled time), holds for <see cref="_delayAfterSequence"/> and then raises
+/// (each after its delay, scaled time), holds for <see cref="DelayAfterSequence"/> and then raises
 /// <see cref="LaunchEnd"/>. A new launch restarts a running sequence.
 /// </summary>
 public sealed class ConfettiBehaviour : Behaviour
 {
     private const float NoWait = 0.01f;
 
-    public readonly List<ConfettiBatch> _batches = [];
-
-    /// <summary>Seconds between the last batch and <see cref="LaunchEnd"/>.</summary>
-    public float _delayAfterSequence;
-
+    private readonly List<ConfettiBatch> _batches = [];
+    private float _delayAfterSequence;
     private RoutineHandle? _sequence;
     private bool _subscribed;
+
+    /// <summary>The batches, played in this order.</summary>
+    public List<ConfettiBatch> Batches => _batches;
+
+    /// <summary>Seconds between the last batch and <see cref="LaunchEnd"/>.</summary>
+    public float DelayAfterSequence { get => _delayAfterSequence; set => _delayAfterSequence = value; }
 
     private static readonly StaticEvent LaunchBeginEvent = new(nameof(LaunchBegin));
 

@@ -11,7 +11,7 @@ namespace Aerofling.Game.Flight;
 /// </summary>
 public static class FlightSeams
 {
-    private static readonly EngineScoped<Slots> Scoped = new(static _ => new Slots());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     private static readonly StaticEvent HangarButtonClickedEvent = new(nameof(HangarButtonClicked));
 
@@ -94,7 +94,7 @@ public static class FlightSeams
 
     public static void RaiseHangarButtonClicked() => HangarButtonClickedEvent.Raise();
 
-    private sealed class Slots
+    private sealed class EngineState
     {
         public readonly Seam<Func<bool>> LeagueScoreAtRunEnd = new("league score at run end (leaderboard)", static s => () =>
         {

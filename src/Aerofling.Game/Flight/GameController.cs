@@ -34,14 +34,20 @@ public sealed class GameController : SingletonBehaviour<GameController>
     /// <summary>What <see cref="GetLocalizationByCode"/> gives for a code of no language country.</summary>
     public const Nationality NoNationality = (Nationality)(-1);
 
-    private static readonly EngineScoped<StaticState> Scoped = new(static _ => new StaticState());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
-    internal bool _overrideProgressAndAnalytics;
-    internal SceneObject? _loadingView;
-    internal AudioController? _audioController;
-    internal WeeklyBonusController? _weeklyBonusController;
-    internal SceneObject? _weeklyRewardButton;
-    internal SceneObject? _highScoreScreen;
+    private bool _overrideProgressAndAnalytics;
+    private SceneObject? _loadingView;
+    private AudioController? _audioController;
+    private WeeklyBonusController? _weeklyBonusController;
+    private SceneObject? _weeklyRewardButton;
+    private SceneObject? _highScoreScreen;
+
+    internal SceneObject? LoadingView { get => _loadingView; set => _loadingView = value; }
+    internal AudioController? AudioController { get => _audioController; set => _audioController = value; }
+    internal WeeklyBonusController? WeeklyBonusController { get => _weeklyBonusController; set => _weeklyBonusController = value; }
+    internal SceneObject? WeeklyRewardButton { get => _weeklyRewardButton; set => _weeklyRewardButton = value; }
+    internal SceneObject? HighScoreScreen { get => _highScoreScreen; set => _highScoreScreen = value; }
 
     private SceneObject? _currentLevel;
     private bool _isAdventureLevelActive;
@@ -97,7 +103,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     public bool IsAdventureLevelActive => _isAdventureLevelActive;
 
-    public bool OverrideProgressAndAnalytics => _overrideProgressAndAnalytics;
+    public bool OverrideProgressAndAnalytics { get => _overrideProgressAndAnalytics; internal set => _overrideProgressAndAnalytics = value; }
 
     public InGamePanel? InGamePanel => _inGamePanel;
 
@@ -569,7 +575,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         InfiniteUpgradeInterstitialWaitTime = config.InfiniteUpgradeInterstitialWaitTime;
     }
 
-    private sealed class StaticState
+    private sealed class EngineState
     {
         public readonly ReadyGate DataLoaded = new("GameController.DoAfterDataLoaded");
     }

@@ -17,13 +17,18 @@ public sealed class LevelController : Behaviour
 {
     public const string LevelKey = "Level";
 
-    private static readonly EngineScoped<Holder> Scoped = new(static _ => new Holder());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
     private static readonly OrvLog Log = new("LevelController", DebugLevels.Warning);
 
-    internal Template? _tutorialLevel;
-    internal readonly List<Template> _levels = [];
-    internal readonly List<Template> _adventureLevels = [];
-    internal Template? _hangarLevel;
+    private Template? _tutorialLevel;
+    private readonly List<Template> _levels = [];
+    private readonly List<Template> _adventureLevels = [];
+    private Template? _hangarLevel;
+
+    internal Template? TutorialLevel { get => _tutorialLevel; set => _tutorialLevel = value; }
+    internal List<Template> Levels => _levels;
+    internal List<Template> AdventureLevels => _adventureLevels;
+    internal Template? HangarLevel { get => _hangarLevel; set => _hangarLevel = value; }
 
     private List<Template> _remoteLevels = [];
 
@@ -109,7 +114,7 @@ public sealed class LevelController : Behaviour
         return list[((index % list.Count) + list.Count) % list.Count];
     }
 
-    private sealed class Holder
+    private sealed class EngineState
     {
         public LevelController? Instance;
     }

@@ -37,10 +37,13 @@ public sealed class PlaneBehaviour : Behaviour
     public const float DistanceRayRaise = 2f;
     public const float DistanceRayLength = 10f;
 
-    public float _brakeForceMultiplier = 1f;
+    private float _brakeForceMultiplier = 1f;
+    private PhysicMaterial? _wheelMaterial;
+
+    public float BrakeForceMultiplier { get => _brakeForceMultiplier; set => _brakeForceMultiplier = value; }
 
     /// <summary>Friction of the wheels: none while rolling free, full while braking.</summary>
-    public PhysicMaterial? _wheelMaterial;
+    public PhysicMaterial? WheelMaterial { get => _wheelMaterial; set => _wheelMaterial = value; }
 
     private PlaneController? _planeController;
     private Rigidbody? _rb;

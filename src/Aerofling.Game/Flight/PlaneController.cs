@@ -24,16 +24,20 @@ namespace Aerofling.Game.Flight;
 /// </summary>
 public sealed class PlaneController : Behaviour
 {
-    private static readonly EngineScoped<StaticState> Scoped = new(static _ => new StaticState());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
+
+    private bool _stablizer;
+    private float _stallZTreshold = 50f;
+    private int _groundMask = Content.FlightValues.GroundRayMask;
 
     /// <summary>Level the plane while no press is held.</summary>
-    public bool _stablizer;
+    public bool Stablizer { get => _stablizer; set => _stablizer = value; }
 
     /// <summary>Forward-speed span of the stall factor.</summary>
-    public float _stallZTreshold = 50f;
+    public float StallZTreshold { get => _stallZTreshold; set => _stallZTreshold = value; }
 
     /// <summary>Layers that count as ground for the altitude ray.</summary>
-    public int _groundMask = Content.FlightValues.GroundRayMask;
+    public int GroundMask { get => _groundMask; set => _groundMask = value; }
 
     private float _maxAlt = 300f, _lowLevelAlt = 210f, _lowLevelGravity = 8f, _gravity = 9.87f;
     private float _currentMaxAlt, _currentLowLevelFlightAlt, _altitude;
@@ -413,7 +417,7 @@ public sealed class PlaneController : Behaviour
         }
     }
 
-    private sealed class StaticState
+    private sealed class EngineState
     {
         public bool Landed;
     }

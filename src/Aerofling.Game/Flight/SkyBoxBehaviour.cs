@@ -18,8 +18,11 @@ public sealed class SkyBoxBehaviour : Behaviour
 {
     private static readonly OrvLog Log = new("SkyBoxBehaviour", DebugLevels.Warning);
 
-    internal readonly List<SkyMaterial> _skyBoxMaterials = [];
-    internal readonly List<Texture?> _skyBoxCubeMaps = [];
+    private readonly List<SkyMaterial> _skyBoxMaterials = [];
+    private readonly List<Texture?> _skyBoxCubeMaps = [];
+
+    internal List<SkyMaterial> SkyBoxMaterials => _skyBoxMaterials;
+    internal List<Texture?> SkyBoxCubeMaps => _skyBoxCubeMaps;
 
     private List<SkyMaterial>? _currentSkyBoxMaterials;
     private List<Texture?>? _currentCubeMaps;

@@ -60,26 +60,47 @@ public sealed class SlingBehaviour : Behaviour
     private readonly List<UiHit> _uiHits = new(8);
     private readonly float _hapticInterval = 0.25f;
 
-    internal RampPath? _path;
-    internal Transform? _airPlane;
-    internal Transform? _lookAtPoint;
-    internal Transform? _center;
-    internal VirtualCamera? _currentCam;
-    internal VirtualCamera? _airPlaneCam;
-    internal ParticleEmitter? _arrowParticle;
-    internal Color[] _arrowColors = [new(0.2f, 0.85f, 0.3f), new(1f, 0.8f, 0.1f), new(0.95f, 0.2f, 0.15f)];
-    internal SpriteQuad? _arrowSpriteRenderer;
-    internal Material?[] _arrowSprites = [null, null, null];
-    internal float _verticalMovementArea = 1.6f;
-    internal float _horizontalMovementArea = 1.2f;
-    internal Vector3 _slingLaunchAngle = new(0f, 1f, 1f);
-    internal MeshRenderer? _meshRenderer;
-    internal Vector3 _launchRotation = new(334f, 359.7f, 0.2f);
-    internal readonly List<ParticleEmitter> _ropeUpgradeParticles = [];
-    internal ClipPlayer? _planeAnim;
-    internal ParticleEmitter? _planeUpgradeParticle;
-    internal readonly List<SceneObject> _categoryObjects = [];
-    internal readonly List<SceneObject> _ropes = [];
+    private RampPath? _path;
+    private Transform? _airPlane;
+    private Transform? _lookAtPoint;
+    private Transform? _center;
+    private VirtualCamera? _currentCam;
+    private VirtualCamera? _airPlaneCam;
+    private ParticleEmitter? _arrowParticle;
+    private Color[] _arrowColors = [new(0.2f, 0.85f, 0.3f), new(1f, 0.8f, 0.1f), new(0.95f, 0.2f, 0.15f)];
+    private SpriteQuad? _arrowSpriteRenderer;
+    private Material?[] _arrowSprites = [null, null, null];
+    private float _verticalMovementArea = 1.6f;
+    private float _horizontalMovementArea = 1.2f;
+    private Vector3 _slingLaunchAngle = new(0f, 1f, 1f);
+    private MeshRenderer? _meshRenderer;
+    private Vector3 _launchRotation = new(334f, 359.7f, 0.2f);
+    private readonly List<ParticleEmitter> _ropeUpgradeParticles = [];
+    private ClipPlayer? _planeAnim;
+    private ParticleEmitter? _planeUpgradeParticle;
+    private readonly List<SceneObject> _categoryObjects = [];
+    private readonly List<SceneObject> _ropes = [];
+
+    // The sling's authored parts and tuning, filled in by the level's scene builder.
+    internal RampPath? Path { get => _path; set => _path = value; }
+    internal Transform? AirPlane { get => _airPlane; set => _airPlane = value; }
+    internal Transform? LookAtPoint { get => _lookAtPoint; set => _lookAtPoint = value; }
+    internal Transform? Center { get => _center; set => _center = value; }
+    internal VirtualCamera? CurrentCam { get => _currentCam; set => _currentCam = value; }
+    internal ParticleEmitter? ArrowParticle { get => _arrowParticle; set => _arrowParticle = value; }
+    internal Color[] ArrowColors { get => _arrowColors; set => _arrowColors = value; }
+    internal SpriteQuad? ArrowSpriteRenderer { get => _arrowSpriteRenderer; set => _arrowSpriteRenderer = value; }
+    internal Material?[] ArrowSprites { get => _arrowSprites; set => _arrowSprites = value; }
+    internal float VerticalMovementArea { get => _verticalMovementArea; set => _verticalMovementArea = value; }
+    internal float HorizontalMovementArea { get => _horizontalMovementArea; set => _horizontalMovementArea = value; }
+    internal Vector3 SlingLaunchAngle { get => _slingLaunchAngle; set => _slingLaunchAngle = value; }
+    internal MeshRenderer? MeshRenderer { get => _meshRenderer; set => _meshRenderer = value; }
+    internal Vector3 LaunchRotation { get => _launchRotation; set => _launchRotation = value; }
+    internal List<ParticleEmitter> RopeUpgradeParticles => _ropeUpgradeParticles;
+    internal ClipPlayer? PlaneAnim { get => _planeAnim; set => _planeAnim = value; }
+    internal ParticleEmitter? PlaneUpgradeParticle { get => _planeUpgradeParticle; set => _planeUpgradeParticle = value; }
+    internal List<SceneObject> CategoryObjects => _categoryObjects;
+    internal List<SceneObject> Ropes => _ropes;
 
     private Camera? _camera;
     private Vector3 _offset;
@@ -162,7 +183,7 @@ public sealed class SlingBehaviour : Behaviour
     /// <summary>The release has been decided (the plane has left the sling).</summary>
     public bool Leaved => _leaved;
 
-    public VirtualCamera? AirPlaneCam => _airPlaneCam;
+    public VirtualCamera? AirPlaneCam { get => _airPlaneCam; internal set => _airPlaneCam = value; }
 
     public bool IsPressed => _pressed;
 

@@ -16,11 +16,17 @@ public sealed class SlingPercentageController : Behaviour
     private const float FullFontPercentage = 45f;
     private const float BarLength = 3.5f;
 
-    internal SceneObject? _topPercentageSprite;
-    internal SceneObject? _downPercentageSprite;
-    internal SpriteQuad? _topPercentageSpriteRenderer;
-    internal SpriteQuad? _downPercentageSpriteRenderer;
-    internal TextLabel? _slingPercentage;
+    private SceneObject? _topPercentageSprite;
+    private SceneObject? _downPercentageSprite;
+    private SpriteQuad? _topPercentageSpriteRenderer;
+    private SpriteQuad? _downPercentageSpriteRenderer;
+    private TextLabel? _slingPercentage;
+
+    internal SceneObject? TopPercentageSprite { get => _topPercentageSprite; set => _topPercentageSprite = value; }
+    internal SceneObject? DownPercentageSprite { get => _downPercentageSprite; set => _downPercentageSprite = value; }
+    internal SpriteQuad? TopPercentageSpriteRenderer { get => _topPercentageSpriteRenderer; set => _topPercentageSpriteRenderer = value; }
+    internal SpriteQuad? DownPercentageSpriteRenderer { get => _downPercentageSpriteRenderer; set => _downPercentageSpriteRenderer = value; }
+    internal TextLabel? SlingPercentage { get => _slingPercentage; set => _slingPercentage = value; }
 
     private Vector3 _topPercentageStartPos;
     private Vector3 _downPercentageStartPos;

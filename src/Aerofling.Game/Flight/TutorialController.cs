@@ -19,7 +19,7 @@ public sealed class TutorialController : Behaviour
     /// <summary>Above this player level (and in the adventure mode) the overlay is blocked.</summary>
     public const int LastTutorialLevel = 2;
 
-    private static readonly EngineScoped<CachedSceneInstance<TutorialController>> Lookup = new(static _ => new());
+    private static readonly EngineScoped<CachedSceneInstance<TutorialController>> Scoped = new(static _ => new());
 
     private Animator? _anim;
     private Image? _img;
@@ -28,7 +28,7 @@ public sealed class TutorialController : Behaviour
     public bool Active { get; private set; }
 
     /// <summary>The scene's overlay, found on first use (inactive objects included).</summary>
-    public static TutorialController? Instance => Lookup.Value.Get();
+    public static TutorialController? Instance => Scoped.Value.Get();
 
     private static bool Blocked => PlayerData.Level > LastTutorialLevel || GameController.Instance is { IsAdventureLevelActive: true };
 

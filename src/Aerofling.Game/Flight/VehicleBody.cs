@@ -48,6 +48,6 @@ public sealed class VehicleBody : Behaviour
         physics.aerodynamicSurfaces.AddRange(Surfaces);
         physics.controlSurfaces.Clear();
         physics.controlSurfaces.AddRange(ControlSurfaces);
-        physics._wheels = Wheels.ToArray();
+        physics.Wheels = Wheels.ToArray();
     }
 }

@@ -15,8 +15,11 @@ public abstract class WoodStakeBase : Behaviour
     /// <summary>Bend weight lost per frame while springing back.</summary>
     public const float SpringBackPerFrame = 20f;
 
-    internal Transform? _ropeEnd;
-    internal Transform? _targetPoint;
+    private Transform? _ropeEnd;
+    private Transform? _targetPoint;
+
+    internal Transform? RopeEnd { get => _ropeEnd; set => _ropeEnd = value; }
+    internal Transform? TargetPoint { get => _targetPoint; set => _targetPoint = value; }
 
     private MeshRenderer? _skinnedMeshRenderer;
     private RoutineHandle? _springBack;

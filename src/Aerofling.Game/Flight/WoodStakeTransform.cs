@@ -21,6 +21,6 @@ public sealed class WoodStakeTransform : WoodStakeBase
     protected override void ApplyBend(float percentage)
     {
         base.ApplyBend(percentage);
-        if (_ropeEnd is not null) _ropeEnd.Position = StartPosition + PointDiff * (percentage / 100f);
+        if (RopeEnd is not null) RopeEnd.Position = StartPosition + PointDiff * (percentage / 100f);
     }
 }

@@ -19,7 +19,7 @@ namespace Aerofling.Game.Framework;
 /// </remarks>
 public static class CoroutineController
 {
-    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
     private static readonly ConcurrentDictionary<Type, string> KeysByType = new();
 
     /// <summary>Only warnings pass this logger's level; its debug and info lines are never written.</summary>
@@ -256,7 +256,7 @@ public static class CoroutineController
         action?.Invoke();
     }
 
-    private sealed class State
+    private sealed class EngineState
     {
         public Dictionary<string, OrvCoroutine> Table = new(StringComparer.Ordinal);
     }

@@ -10,7 +10,7 @@ public sealed class CoroutineWorker : Behaviour
 {
     public const string ObjectName = "_CoroutineWorker";
 
-    private static readonly EngineScoped<Slot> Scoped = new(static _ => new Slot());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
     private bool _subscribed;
 
     /// <summary>Keys of the registered routines, for inspection only.</summary>
@@ -48,7 +48,7 @@ public sealed class CoroutineWorker : Behaviour
 
     private void OnCoroutineFinished(OrvCoroutine record, bool stopped) => ActiveCoroutines.Remove(record.Key);
 
-    private sealed class Slot
+    private sealed class EngineState
     {
         public CoroutineWorker? Instance;
     }

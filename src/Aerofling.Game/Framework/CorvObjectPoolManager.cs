@@ -15,7 +15,7 @@ public sealed class CorvObjectPoolManager : Behaviour
     public const string ObjectName = "CorvObjectPoolManager";
     public const string ContainerName = "PooledObjects";
 
-    private static readonly EngineScoped<Slot> Scoped = new(static _ => new Slot());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     private readonly Dictionary<Template, List<SceneObject>> _pools = new();
     private readonly Dictionary<Template, PooledObjectTransform> _defaults = new();
@@ -343,7 +343,7 @@ public sealed class CorvObjectPoolManager : Behaviour
         _temp.Clear();
     }
 
-    private sealed class Slot
+    private sealed class EngineState
     {
         public CorvObjectPoolManager? Instance;
     }

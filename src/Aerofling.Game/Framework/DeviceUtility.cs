@@ -9,7 +9,7 @@ public static class DeviceUtility
     /// <summary>The preference that holds the id the game-master client registered.</summary>
     public const string StoredDeviceIdKey = "gmDeviceId";
 
-    private static readonly EngineScoped<State> Scoped = new(static e => new State(new PlatformDeviceIdentity(e), e.Preferences));
+    private static readonly EngineScoped<EngineState> Scoped = new(static e => new EngineState(new PlatformDeviceIdentity(e), e.Preferences));
 
     /// <summary>Where the OS text, model and OS identifier come from.</summary>
     public static IDeviceIdentity Identity
@@ -42,7 +42,7 @@ public static class DeviceUtility
     /// <summary>The operating system's per-device identifier.</summary>
     public static string GetDeviceUniqueId() => Identity.UniqueId;
 
-    private sealed class State(IDeviceIdentity identity, Aerofling.Platform.Storage.PreferencesStore preferences)
+    private sealed class EngineState(IDeviceIdentity identity, Aerofling.Platform.Storage.PreferencesStore preferences)
     {
         public IDeviceIdentity Identity = identity;
         public Func<string, string?> StoredText = key => preferences.HasKey(key) ? preferences.GetString(key, "") : null;

@@ -8,6 +8,12 @@ namespace Aerofling.Game.Framework;
 /// from a clean slate and nothing leaks from one headless run into the next. Each field of this type
 /// is its own slot. The last lookup is cached, which keeps hot reads to a reference test.
 /// </summary>
+/// <remarks>
+/// A type keeps what it holds per engine in one nested <c>private sealed class EngineState</c>, behind
+/// one field: <c>private static readonly EngineScoped&lt;EngineState&gt; Scoped</c> (an instance field
+/// <c>_scoped</c> where each instance has its own slot). It reads <c>Scoped.Value</c>, or
+/// <c>Scoped.Existing</c> where asking must not create the state.
+/// </remarks>
 internal sealed class EngineScoped<T> where T : class
 {
     private readonly Func<Engine, T> _factory;

@@ -20,7 +20,7 @@ public static class InternetConnectionController
     public const string PingRoutineKey = "PingRoutine";
     public const string PingSkipTimerKey = "PingSkipTimer";
 
-    private static readonly EngineScoped<State> Scoped = new(static e => new State(new PlatformConnectivityProbe(e)));
+    private static readonly EngineScoped<EngineState> Scoped = new(static e => new EngineState(new PlatformConnectivityProbe(e)));
     private static readonly WaitSecondsRealtime PollInterval = new(1f);
 
     public static readonly OrvLog Log = new("InternetConnectionController", DebugLevels.Info);
@@ -122,7 +122,7 @@ public static class InternetConnectionController
         }
     }
 
-    private static void Poll(State state)
+    private static void Poll(EngineState state)
     {
         NetworkReachability now;
         try
@@ -137,7 +137,7 @@ public static class InternetConnectionController
         UpdateReachability(state, now);
     }
 
-    private static void UpdateReachability(State state, NetworkReachability now)
+    private static void UpdateReachability(EngineState state, NetworkReachability now)
     {
         if (now == state.Reachability) return;
         state.Reachability = now;
@@ -145,7 +145,7 @@ public static class InternetConnectionController
         SetConnection(state, now != NetworkReachability.NotReachable);
     }
 
-    private static void SetConnection(State state, bool value)
+    private static void SetConnection(EngineState state, bool value)
     {
         if (value == state.HasConnection) return;
         state.HasConnection = value;
@@ -204,7 +204,7 @@ public static class InternetConnectionController
         }
     }
 
-    private sealed class State(IConnectivityProbe probe)
+    private sealed class EngineState(IConnectivityProbe probe)
     {
         public IConnectivityProbe Probe = probe;
         public bool HasConnection;

@@ -11,7 +11,7 @@ namespace Aerofling.Game.Framework;
 /// </summary>
 public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehaviour<T>
 {
-    private static readonly EngineScoped<Slot> Scoped = new(static _ => new Slot());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
     private bool _awakeRan;
 
     /// <summary>
@@ -86,7 +86,7 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
     private static void WarnMissing() =>
         EngineLog.Warning("An instance of " + typeof(T).FullName + " is needed in the scene, but there is none.");
 
-    private sealed class Slot
+    private sealed class EngineState
     {
         public T? Instance;
     }

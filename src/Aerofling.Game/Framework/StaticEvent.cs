@@ -10,7 +10,7 @@ namespace Aerofling.Game.Framework;
 /// </summary>
 public abstract class StaticEventBase<THandler> where THandler : Delegate
 {
-    private readonly EngineScoped<Slot> _slot = new(static _ => new Slot());
+    private readonly EngineScoped<EngineState> _scoped = new(static _ => new EngineState());
 
     protected StaticEventBase(string name) => Name = name;
 
@@ -18,29 +18,29 @@ public abstract class StaticEventBase<THandler> where THandler : Delegate
     public string Name { get; }
 
     /// <summary>True while the current engine has at least one handler.</summary>
-    public bool HasHandlers => _slot.Existing?.Handlers is not null;
+    public bool HasHandlers => _scoped.Existing?.Handlers is not null;
 
     public void Add(THandler? handler)
     {
         if (handler is null) return;
-        var slot = _slot.Value;
+        var slot = _scoped.Value;
         slot.Handlers = (THandler?)Delegate.Combine(slot.Handlers, handler);
     }
 
     public void Remove(THandler? handler)
     {
-        if (handler is null || _slot.Existing is not { } slot) return;
+        if (handler is null || _scoped.Existing is not { } slot) return;
         slot.Handlers = (THandler?)Delegate.Remove(slot.Handlers, handler);
     }
 
     /// <summary>Drops every handler of the current engine.</summary>
     public void Clear()
     {
-        if (_slot.Existing is { } slot) slot.Handlers = null;
+        if (_scoped.Existing is { } slot) slot.Handlers = null;
     }
 
     /// <summary>The current engine's handlers as one multicast delegate; null when there are none.</summary>
-    protected THandler? Handlers => _slot.Existing?.Handlers;
+    protected THandler? Handlers => _scoped.Existing?.Handlers;
 
     /// <summary>Calls each handler through <paramref name="call"/>, logging and skipping one that throws.</summary>
     protected static void CallEach<TArgs>(THandler? handlers, string name, in TArgs args, Action<THandler, TArgs> call)
@@ -53,7 +53,7 @@ public abstract class StaticEventBase<THandler> where THandler : Delegate
         }
     }
 
-    private sealed class Slot
+    private sealed class EngineState
     {
         public THandler? Handlers;
     }

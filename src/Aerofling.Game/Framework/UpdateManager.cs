@@ -17,7 +17,7 @@ namespace Aerofling.Game.Framework;
 [ExecutionOrder(-999)]
 public sealed class UpdateManager : Behaviour
 {
-    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     /// <summary>Frame-phase handlers in registration order.</summary>
     public static IReadOnlyList<Action> UpdateEvent => Scoped.Value.Frame;
@@ -165,7 +165,7 @@ public sealed class UpdateManager : Behaviour
         }
     }
 
-    private sealed class State
+    private sealed class EngineState
     {
         public Action[] Frame = [];
         public Action[] Step = [];

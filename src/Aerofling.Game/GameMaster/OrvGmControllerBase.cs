@@ -18,7 +18,7 @@ namespace Aerofling.Game.GameMaster;
 /// </remarks>
 public abstract class OrvGmControllerBase : SingletonBehaviour<OrvGmControllerBase>
 {
-    private static readonly EngineScoped<HostState> Scoped = new(static _ => new HostState());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     private int _gameId;
     private string _secretKey = string.Empty;
@@ -274,7 +274,7 @@ public abstract class OrvGmControllerBase : SingletonBehaviour<OrvGmControllerBa
         UpdateRequiredEvent.Raise();
     }
 
-    private sealed class HostState
+    private sealed class EngineState
     {
         public readonly ReadyGate Ready = new("OrvGmControllerBase.DoAfterInitialized");
     }

@@ -17,7 +17,7 @@ public static class OrvGmIDFAController
     public const string InGameInitialShownKey = "idfaAuthorizationInGameInitialShown";
     public const string TotalTryCountKey = "idfaAuthorizationTotalTryCount";
 
-    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     private static readonly OrvLog Log = new("OrvGmIDFAController", DebugLevels.Debug);
 
@@ -125,7 +125,7 @@ public static class OrvGmIDFAController
         public readonly RemoteBool WithCustomUi = new("idfaAuthorizationWithCustomUi", false);
     }
 
-    private sealed class State
+    private sealed class EngineState
     {
         private RemoteSettingsSet? _settings;
 

@@ -36,7 +36,7 @@ public sealed class AirShotController : Behaviour
     private const float C1 = 2.06095f;
     private const float C0 = -0.478426f;
 
-    private static readonly EngineScoped<Statics> Scoped = new(static _ => new Statics());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     private IInGamePanel? _inGamePanel;
     private Action? _firstLevelStart;
@@ -358,7 +358,7 @@ public sealed class AirShotController : Behaviour
         _ => AdventureIncomeLevelKey,
     };
 
-    private sealed class Statics
+    private sealed class EngineState
     {
         public AirShotController? Instance;
     }

@@ -10,7 +10,7 @@ namespace Aerofling.Game.Progression;
 /// </summary>
 public sealed class CustomizationController : Behaviour
 {
-    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
     private static readonly OrvLog Log = new("CustomizationController", DebugLevels.Warning);
 
     /// <summary>Sling materials, the sling with id 1 first.</summary>
@@ -57,7 +57,7 @@ public sealed class CustomizationController : Behaviour
 
     internal static void RaiseSlingMaterialChanged(int id) => SlingMaterialChangedEvent.Raise(id);
 
-    private sealed class State
+    private sealed class EngineState
     {
         public CustomizationController? Instance;
     }

@@ -14,7 +14,7 @@ namespace Aerofling.Game.Progression;
 /// </summary>
 public static class ProgressionServices
 {
-    private static readonly EngineScoped<Slots> Scoped = new(static _ => new Slots());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     internal static readonly OrvLog Log = new("ProgressionServices", DebugLevels.Debug);
 
@@ -42,7 +42,7 @@ public static class ProgressionServices
         set => Scoped.Value.Analytics.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    private sealed class Slots
+    private sealed class EngineState
     {
         public readonly Seam<IProgressionGame> Game = new("game controller link (flight run)", static s => new StandInGame(s));
         public readonly Seam<IProgressionScreens> Screens = new("screen navigation link (screens)", static s => new StandInScreens(s));

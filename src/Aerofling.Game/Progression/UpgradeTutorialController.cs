@@ -12,7 +12,7 @@ public sealed class UpgradeTutorialController : Behaviour
 {
     public const string CompletedKey = "UITutorialCompleted";
 
-    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     /// <summary>True while the tutorial hand shows.</summary>
     public static bool Active
@@ -37,7 +37,7 @@ public sealed class UpgradeTutorialController : Behaviour
     /// The panel's parts, taken again when they are not known or gone: the controller may wake before
     /// the in-game panel first opens, and a panel can be built anew.
     /// </summary>
-    private static State Parts()
+    private static EngineState Parts()
     {
         var s = Scoped.Value;
         if (s.TutorialPanel is not { Alive: true } || s.TutorialHand is not { Alive: true } || s.Upgrade is not { Alive: true })
@@ -81,7 +81,7 @@ public sealed class UpgradeTutorialController : Behaviour
         ProgressionServices.Screens.ActiveInGamePanel?.ToggleInGamePanelElements(true);
     }
 
-    private sealed class State
+    private sealed class EngineState
     {
         public bool Active;
         public Transform? TutorialPanel;

@@ -16,7 +16,7 @@ public sealed class DailyQuestButtonElement : Behaviour
     /// <summary>The mark shown when a quest's reward is ready.</summary>
     public SceneObject? ClaimReadyMark { get; set; }
 
-    private static readonly EngineScoped<Slots> Scoped = new(static _ => new Slots());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     /// <summary>Whether a quest reward waits to be claimed; none until the missions are connected. Kept per running engine.</summary>
     public static Func<bool> IsClaimReady
@@ -40,7 +40,7 @@ public sealed class DailyQuestButtonElement : Behaviour
 
     public void CheckAndUpdateClaimReady() => ClaimReadyMark?.SetActive(IsClaimReady());
 
-    private sealed class Slots
+    private sealed class EngineState
     {
         public readonly Seam<Func<bool>> IsClaimReady = new("quest reward ready (daily missions)", static s => () =>
         {

@@ -9,8 +9,10 @@ namespace Aerofling.Game.Screens;
 /// </summary>
 public sealed class IAPCustomizationPanel : Behaviour
 {
+    private CustomizationCategoryType _currentCategoryType;
+
     /// <summary>The category being shown.</summary>
-    public CustomizationCategoryType _currentCategoryType;
+    public CustomizationCategoryType CurrentCategoryType { get => _currentCategoryType; set => _currentCategoryType = value; }
 
     private static readonly StaticEvent<CustomizationCategoryType, bool> ShowingCategoryChangedEvent = new(nameof(ShowingCategoryChanged));
 

@@ -26,7 +26,7 @@ public sealed class LevelTransitionView : Behaviour
     /// <summary>Time of the jump to the off-screen start.</summary>
     public const float JumpDuration = 0.001f;
 
-    private static readonly EngineScoped<CachedSceneInstance<LevelTransitionView>> Lookup = new(static _ => new());
+    private static readonly EngineScoped<CachedSceneInstance<LevelTransitionView>> Scoped = new(static _ => new());
     private static readonly OrvLog Log = new("LevelTransitionView", DebugLevels.Warning);
 
     private readonly List<Action> _pending = [];
@@ -51,7 +51,7 @@ public sealed class LevelTransitionView : Behaviour
     public int PendingCount => _pending.Count;
 
     /// <summary>The scene's transition view, if it has one.</summary>
-    public static LevelTransitionView? Instance => Lookup.Value.Get();
+    public static LevelTransitionView? Instance => Scoped.Value.Get();
 
     /// <summary>
     /// Runs a transition on the scene's view and calls the action once the clouds have closed. A

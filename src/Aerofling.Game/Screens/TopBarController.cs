@@ -15,7 +15,7 @@ namespace Aerofling.Game.Screens;
 /// </summary>
 public sealed class TopBarController : Behaviour
 {
-    private static readonly EngineScoped<StaticState> Scoped = new(static _ => new StaticState());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     private GameController? _game;
 
@@ -118,7 +118,7 @@ public sealed class TopBarController : Behaviour
         PlatformLocalization.Localize -= LocalizeEvent;
     }
 
-    private sealed class StaticState
+    private sealed class EngineState
     {
         public int Level;
     }

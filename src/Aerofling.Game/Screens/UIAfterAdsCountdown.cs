@@ -19,7 +19,7 @@ namespace Aerofling.Game.Screens;
 /// </summary>
 public sealed class UIAfterAdsCountdown : SingletonBehaviour<UIAfterAdsCountdown>
 {
-    private static readonly EngineScoped<StaticState> Scoped = new(static _ => new StaticState());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     public SceneObject? Parent { get; set; }
 
@@ -85,7 +85,7 @@ public sealed class UIAfterAdsCountdown : SingletonBehaviour<UIAfterAdsCountdown
     }
 
     /// <summary>Hides the countdown, lets the flight go on and calls back every waiting caller once.</summary>
-    private static void Finish(StaticState state)
+    private static void Finish(EngineState state)
     {
         if (state.View is { } view && EngineObject.IsAlive(view)) view.Parent?.SetActive(false);
         state.View = null;
@@ -127,7 +127,7 @@ public sealed class UIAfterAdsCountdown : SingletonBehaviour<UIAfterAdsCountdown
         TxtCountdown.Transform.LocalScale = Vector3.One;
     }
 
-    private sealed class StaticState
+    private sealed class EngineState
     {
         public bool Active;
         public Tween Tween;

@@ -41,7 +41,7 @@ public sealed class TwoEnginesTests
             Rig.Engine.MakeCurrent();
             if (!Pulled)
             {
-                var start = Rig.Sling._center!.Position;
+                var start = Rig.Sling.Center!.Position;
                 Rig.Input.Drag(Rig.ScreenOf(start), Rig.ScreenOf(start + new Vector3(0f, 0f, -1.5f)), 8);
                 Pulled = true;
             }

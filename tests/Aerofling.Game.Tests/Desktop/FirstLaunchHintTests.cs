@@ -32,7 +32,7 @@ public sealed class FirstLaunchHintTests : BootedGameTest
 
         // The first press on the sling is what ends the hint.
         Assert.True(Host.RunUntil(() => sling.IsInputRegistered, 2), "the sling takes no input after the question");
-        var at = GameTestBoot.ScreenOf(sling._center!.Position);
+        var at = GameTestBoot.ScreenOf(sling.Center!.Position);
         Input.Press(at);
         Host.RunFrames(3);
         Assert.True(sling.IsPressed, "the press on the sling did not reach it");

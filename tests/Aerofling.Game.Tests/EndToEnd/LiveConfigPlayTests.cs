@@ -32,7 +32,7 @@ public sealed class LiveConfigPlayTests : IDisposable
         host.RunSeconds(0.5);
 
         var sling = host.Engine.FindObjectOfType<SlingBehaviour>()!;
-        var start = sling._center!.Position;
+        var start = sling.Center!.Position;
         host.Input.Drag(host.ScreenOf(start), host.ScreenOf(start + new System.Numerics.Vector3(0f, 0f, -1.5f)), 8);
         Assert.True(host.RunUntil(() => host.Input.IsIdle, 3), "the pull did not run out");
         var plane = host.Engine.FindObjectOfType<PlaneBehaviour>()!;
@@ -44,7 +44,7 @@ public sealed class LiveConfigPlayTests : IDisposable
         // The player keeps the nose level: a held press lifts it whenever it dips, until the plane is down.
         var audio = host.Engine.FindObjectOfType<AudioController>()!;
         host.RunSeconds(0.5);
-        Assert.Equal(soundOn, audio._mainAudioSource!.IsPlaying);
+        Assert.Equal(soundOn, audio.MainAudioSource!.IsPlaying);
         var held = 0;
         Assert.True(host.RunUntil(() =>
         {

@@ -41,11 +41,11 @@ internal static class PlayLoop
         // An impatient player pulls the sling behind the question first: the dialog keeps the press.
         Assert.True(host.RunUntil(() => host.Engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 3), "the sling takes no input");
         var behind = host.Engine.FindObjectOfType<SlingBehaviour>()!;
-        var rest = behind._center!.Position;
+        var rest = behind.Center!.Position;
         host.Ui.Pull(host.ScreenOf(rest), host.ScreenOf(rest + new Vector3(0f, 0f, -1.5f)), 0.4);
         host.RunSeconds(1);
         Assert.False(behind.IsReleased, "the sling was thrown behind the consent question");
-        Assert.Equal(rest, behind._center.Position);
+        Assert.Equal(rest, behind.Center.Position);
         host.Click("ConsentOkButton");
         Assert.True(host.RunUntil(() => host.Find("ConsentOkButton") is null, 3), "the consent question did not close");
 
@@ -175,7 +175,7 @@ internal static class PlayLoop
     {
         Assert.True(host.RunUntil(() => host.Engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 3), "the sling takes no input");
         var sling = host.Engine.FindObjectOfType<SlingBehaviour>()!;
-        var start = sling._center!.Position;
+        var start = sling.Center!.Position;
         host.Ui.Pull(host.ScreenOf(start), host.ScreenOf(start + new Vector3(0f, 0f, -1.5f)), 0.4);
         Assert.False(menu.ElementsEnabled, "the press switches the menu to the flight display");
         var plane = host.Engine.FindObjectOfType<PlaneBehaviour>()!;

@@ -23,9 +23,9 @@ public sealed class AudioControllerTests
 
         public AudioController Controller { get; }
 
-        public AudioSource Main => Controller._mainAudioSource!;
+        public AudioSource Main => Controller.MainAudioSource!;
 
-        public AudioSource[] All => [Controller._mainAudioSource!, Controller._secondaryAudioSource!, Controller._accelerateDecreaseAudioSource!, Controller._slingAudioSource!];
+        public AudioSource[] All => [Controller.MainAudioSource!, Controller.SecondaryAudioSource!, Controller.AccelerateDecreaseAudioSource!, Controller.SlingAudioSource!];
 
         public void Dispose() => Rig.Dispose();
     }
@@ -82,7 +82,7 @@ public sealed class AudioControllerTests
         using var audio = new Audio();
         AudioController.RaiseStartPlaneAudio(1);
         audio.Rig.Host.RunFrames(3);
-        var effects = audio.Controller._accelerateDecreaseAudioSource!;
+        var effects = audio.Controller.AccelerateDecreaseAudioSource!;
         audio.Rig.Engine.FindObjectOfType<PlaneController>()!.OnPressPerformed();
         audio.Rig.Host.RunFrames(3);
         Assert.Equal("Accelerate", effects.Clip?.Name);

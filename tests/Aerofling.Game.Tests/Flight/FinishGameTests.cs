@@ -65,10 +65,10 @@ public sealed class FinishGameTests
         rig.Game.FinishGame(new FinishResult { IncomeFactor = 1f, LandedMultiplyer = 1f, IsSuccess = true });
         rig.Host.RunFrames(2);
         Assert.Equal(0, opened);
-        Assert.All(confetti._batches[0].Confettis, c => Assert.True(c.IsPlaying));
-        Assert.All(confetti._batches[1].Confettis, c => Assert.False(c.IsPlaying));
+        Assert.All(confetti.Batches[0].Confettis, c => Assert.True(c.IsPlaying));
+        Assert.All(confetti.Batches[1].Confettis, c => Assert.False(c.IsPlaying));
         Assert.True(rig.Host.RunUntil(() => opened > 0, 3), "the victory did not open after the confetti");
-        Assert.All(confetti._batches.SelectMany(b => b.Confettis), c => Assert.True(c.ParticleCount > 0 || c.IsPlaying));
+        Assert.All(confetti.Batches.SelectMany(b => b.Confettis), c => Assert.True(c.ParticleCount > 0 || c.IsPlaying));
         rig.Host.RunSeconds(2f);
         Assert.Equal(1, opened);
     }

@@ -91,7 +91,7 @@ internal sealed class FlightRig : IDisposable
     /// </summary>
     public void Pull(float back, float lateral, bool release = true, int steps = 8)
     {
-        var start = Sling._center!.Position;
+        var start = Sling.Center!.Position;
         Input.Drag(ScreenOf(start), ScreenOf(start + new Vector3(lateral, 0f, -back)), steps, release);
         Assert.True(Host.RunUntil(() => Input.IsIdle, 5), "the pointer script did not run out");
         Host.RunFrames(1);

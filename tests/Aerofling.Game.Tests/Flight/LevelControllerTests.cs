@@ -21,9 +21,9 @@ public sealed class LevelControllerTests : IDisposable
         _host.Engine.MakeCurrent();
         _host.Engine.Preferences.SetInt(LevelController.LevelKey, level);
         var c = new SceneObject("Levels").AddComponent<LevelController>();
-        if (tutorial) c._tutorialLevel = Tutorial;
-        if (classicLevels) c._levels.AddRange([ClassicA, ClassicB]);
-        if (adventureLevels) c._adventureLevels.AddRange([AdventureA, AdventureB]);
+        if (tutorial) c.TutorialLevel = Tutorial;
+        if (classicLevels) c.Levels.AddRange([ClassicA, ClassicB]);
+        if (adventureLevels) c.AdventureLevels.AddRange([AdventureA, AdventureB]);
         Assert.Same(c, LevelController.Instance);
         return c;
     }
@@ -62,7 +62,7 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Equal("ClassicA", c.GetLevel(isAdventureLevelActive: true)!.Name);
         Assert.True(_host.Log.Contains("No adventure level is authored", LogSeverity.Error));
 
-        c._levels.Clear();
+        c.Levels.Clear();
         Assert.Null(c.GetLevel(isAdventureLevelActive: false));
         Assert.True(_host.Log.Contains("No classic level is authored", LogSeverity.Error));
     }

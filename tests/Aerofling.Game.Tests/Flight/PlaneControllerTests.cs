@@ -77,7 +77,7 @@ public sealed class PlaneControllerTests
     {
         using var rig = new Rig(height: 120f, velocity: new Vector3(0f, 0f, 40f));
         var input = Aerofling.Platform.Input.InputService.Of(rig.Host.Engine).UseScriptedInput();
-        rig.Plane._stablizer = true;
+        rig.Plane.Stablizer = true;
         rig.Plane.ActivateFlight(false);
         // A drag 100 px to the left of the press point saturates: dx = +1.
         input.Press(new Vector2(500f, 900f));

@@ -48,8 +48,8 @@ public sealed class SlingTests
     {
         using var rig = new FlightRig().Start();
         var sling = rig.Sling;
-        var path = sling._path!.Path;
-        var plane = sling._airPlane!;
+        var path = sling.Path!.Path;
+        var plane = sling.AirPlane!;
         var body = plane.GetComponent<Rigidbody>()!;
         var world = PhysicsWorld.Of(rig.Engine);
         var events = new List<string>();
@@ -87,7 +87,7 @@ public sealed class SlingTests
         // Placed on the last vertex (0.22 up, plus at most the 0.2 shake) in a physics step.
         Assert.Equal(TimeState.FixedStep, launchDelta);
         Assert.InRange(Vector3.Distance(launchPosition, path.LastVertex), 0.1f, 0.45f);
-        Assert.Equal(FlightValues.RampLayer, sling._path!.SceneObject.Layer);
+        Assert.Equal(FlightValues.RampLayer, sling.Path!.SceneObject.Layer);
         Assert.True(body.UseGravity);
 
         // The impulse goes in with the next world step: by then the body has J / m along (0, 0.3, 1).
@@ -120,7 +120,7 @@ public sealed class SlingTests
     {
         using var rig = new FlightRig().Start();
         var sling = rig.Sling;
-        var plane = sling._airPlane!;
+        var plane = sling.AirPlane!;
         var body = plane.GetComponent<Rigidbody>()!;
         var world = PhysicsWorld.Of(rig.Engine);
         var fails = new List<bool>();
@@ -138,7 +138,7 @@ public sealed class SlingTests
         Assert.Equal([red], fails);
         Assert.True(body.UseGravity);
         Assert.Equal(RigidbodyConstraints.None, body.Constraints);
-        Assert.NotSame(sling._center!.GetChild(0), plane.Parent);
+        Assert.NotSame(sling.Center!.GetChild(0), plane.Parent);
         Assert.False(PlatformPhysics.GetIgnoreLayerCollision(FlightValues.RampLayer, FlightValues.AirplaneLayer));
 
         Assert.True(rig.Host.RunUntil(() => world.StepCount > step, 1));
@@ -157,7 +157,7 @@ public sealed class SlingTests
     {
         using var rig = new FlightRig().Start();
         var sling = rig.Sling;
-        var start = sling._center!.Position;
+        var start = sling.Center!.Position;
         var fails = 0;
         SlingBehaviour.FailRelease += _ => fails++;
         // Out to the side, then back to the centre line before letting go: green.
@@ -178,7 +178,7 @@ public sealed class SlingTests
         var sling = rig.Sling;
         var resets = 0;
         SlingBehaviour.Reset += () => resets++;
-        var centre = sling._center!;
+        var centre = sling.Center!;
         var rest = centre.Position;
 
         rig.Input.Press(rig.ScreenOf(rest));
@@ -212,7 +212,7 @@ public sealed class SlingTests
         }).Start();
         var panel = (InGamePanel)rig.PanelManager.Definitions[GameContentTypes.InGamePanel];
         var sling = rig.Sling;
-        var rest = rig.ScreenOf(sling._center!.Position);
+        var rest = rig.ScreenOf(sling.Center!.Position);
         Assert.True(panel.Upgrades!.SceneObject.ActiveSelf);
 
         rig.Input.Press(rest);
@@ -238,7 +238,7 @@ public sealed class SlingTests
     {
         using var rig = new FlightRig().Start();
         var sling = rig.Sling;
-        var centre = sling._center!;
+        var centre = sling.Center!;
         var rest = centre.Position;
         var canvas = Canvas.CreateScreenCanvas("Blocker canvas");
         var blocker = RectTransform.Create("Blocker", canvas.RectTransform);
@@ -274,7 +274,7 @@ public sealed class SlingTests
     {
         using var rig = new FlightRig().Start();
         var sling = rig.Sling;
-        var centre = sling._center!;
+        var centre = sling.Center!;
         var rest = centre.Position;
         rig.Pull(back: 3f, lateral: 2f, release: false);
         Assert.Equal(FlightValues.VerticalMovementArea, sling.PullDistance, 3);
@@ -313,15 +313,15 @@ public sealed class SlingTests
     {
         using var rig = new FlightRig().Start();
         var sling = rig.Sling;
-        var arrow = sling._arrowSpriteRenderer!;
-        var particles = sling._arrowParticle!;
+        var arrow = sling.ArrowSpriteRenderer!;
+        var particles = sling.ArrowParticle!;
 
         rig.Pull(back: 1f, lateral: 0.3f, release: false);
         Assert.Equal(new Vector2(0.67f, 2.525f), arrow.Size, new Vector2Comparer(0.01f));
         Assert.Equal(1.325f, particles.Transform.LocalScale.Z, 0.01f);
         Assert.True(particles.SceneObject.ActiveSelf);
-        Assert.Equal(sling._arrowColors[1], particles.StartColor);
-        Assert.Same(sling._arrowSprites[1], arrow.Sprite);
+        Assert.Equal(sling.ArrowColors[1], particles.StartColor);
+        Assert.Same(sling.ArrowSprites[1], arrow.Sprite);
 
         rig.Input.Release();
         Assert.True(rig.Host.RunUntil(() => sling.Leaved, 2));
@@ -334,7 +334,7 @@ public sealed class SlingTests
     {
         using var rig = new FlightRig(settingsJson: "{\"showSlingPullPercentage\":true}").Start();
         var percentage = rig.Engine.FindObjectOfType<SlingPercentageController>()!;
-        var label = percentage._slingPercentage!;
+        var label = percentage.SlingPercentage!;
         var bends = new List<float>();
         SlingPercentageController.WoodStakeBend += bends.Add;
 
@@ -342,14 +342,14 @@ public sealed class SlingTests
         Assert.Equal(62, percentage.Percentage);
         Assert.Equal("%62", label.Text);
         Assert.True(label.Enabled);
-        Assert.True(percentage._topPercentageSprite!.ActiveSelf);
+        Assert.True(percentage.TopPercentageSprite!.ActiveSelf);
         Assert.Equal(62f, bends[^1]);
 
         rig.Input.Release();
         Assert.True(rig.Host.RunUntil(() => rig.Sling.Leaved, 2));
         Assert.Equal(0, percentage.Percentage);
         Assert.False(label.Enabled);
-        Assert.False(percentage._topPercentageSprite!.ActiveSelf);
+        Assert.False(percentage.TopPercentageSprite!.ActiveSelf);
     }
 
     [Fact]
@@ -369,7 +369,7 @@ public sealed class SlingTests
     public void TheBandTakesTheSelectedSlingsMaterialAndAnUnknownIdFallsBackToTheFirst(int slingId, string material, bool logged)
     {
         using var rig = new FlightRig(beforeBoot: e => e.Preferences.SetInt("SelectedSlingId", slingId)).Start();
-        Assert.Equal(material, rig.Sling._meshRenderer!.SharedMaterial!.Name);
+        Assert.Equal(material, rig.Sling.MeshRenderer!.SharedMaterial!.Name);
         Assert.Equal(logged, rig.Host.Log.Contains("No sling material for sling id 99", LogSeverity.Error));
     }
 

@@ -121,7 +121,7 @@ public sealed class UiPressRoutingTests
     {
         using var rig = new FlightRig().Start();
         var sling = rig.Sling;
-        var rest = sling._center!.Position;
+        var rest = sling.Center!.Position;
         var menu = Assert.IsType<InGamePanel>(Nav.Panel!.ActivePanelView);
         var target = Kinds[kind](rig, rig.ScreenOf(rest));
         rig.Host.RunFrames(2);
@@ -152,7 +152,7 @@ public sealed class UiPressRoutingTests
         Assert.False(pulled, $"a press on the {kind} pulled the sling");
         Assert.Equal(0, bends);
         Assert.False(sling.IsReleased);
-        Assert.Equal(rest, sling._center.Position);
+        Assert.Equal(rest, sling.Center.Position);
         Assert.Equal(menuShown, menu.ElementsEnabled);
         Assert.True(menu.SceneObject.ActiveInHierarchy);
     }
@@ -173,7 +173,7 @@ public sealed class UiPressRoutingTests
             e => e.Preferences.SetInt(Aerofling.Game.Framework.StatKeys.PlayCount, 3)).Start();
         Assert.Equal(shopLayout, rig.Game.IAPShopSystemEnabled);
         var sling = rig.Sling;
-        var rest = sling._center!.Position;
+        var rest = sling.Center!.Position;
         var at = rig.ScreenOf(rest);
         Assert.Null(UserInterface.RaycastTop(at));
 
@@ -195,7 +195,7 @@ public sealed class UiPressRoutingTests
     {
         using var rig = new FlightRig().Start();
         var sling = rig.Sling;
-        var rest = sling._center!.Position;
+        var rest = sling.Center!.Position;
         var at = rig.ScreenOf(rest);
         var button = Widget("Button", at + new Vector2(0f, 400f)).AddComponent<Button>();
         var clicks = 0;
@@ -217,7 +217,7 @@ public sealed class UiPressRoutingTests
         rig.Host.RunFrames(2);
         Assert.False(pulled);
         Assert.Equal(0, clicks);
-        Assert.Equal(rest, sling._center.Position);
+        Assert.Equal(rest, sling.Center.Position);
 
         // The claim ends with the release: the next press on the sling pulls it.
         rig.Pull(back: 1f, lateral: 0f);

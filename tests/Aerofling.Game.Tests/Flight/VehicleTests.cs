@@ -52,11 +52,11 @@ public sealed class VehicleTests
         Assert.Equal(values.Surfaces.Count(s => s.IsWing), physics.aerodynamicSurfaces.Count(s => s.SceneObject.Tag == AeroSurface.WingTag));
         var elevator = Assert.Single(physics.controlSurfaces);
         Assert.Equal(ControlSurfaceType.Pitch, elevator.type);
-        Assert.Equal(values.Wheels.Length, physics._wheels.Length);
-        Assert.All(physics._wheels, w =>
+        Assert.Equal(values.Wheels.Length, physics.Wheels.Length);
+        Assert.All(physics.Wheels, w =>
         {
             Assert.Same(body, w!.AttachedRigidbody);
-            Assert.Same(plane._wheelMaterial, w.Material);
+            Assert.Same(plane.WheelMaterial, w.Material);
             Assert.Equal(FlightValues.AirplaneLayer, w.SceneObject.Layer);
         });
 

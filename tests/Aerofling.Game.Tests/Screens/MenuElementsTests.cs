@@ -115,7 +115,7 @@ public sealed class MenuElementsTests
         var other = button == "SettingsButton" ? "SkinsButton" : "SettingsButton";
         Assert.True(rig.Ui.Click(other), "the menu stopped taking clicks");
         Assert.Same(panel, Nav.Panel.ActivePanelView);
-        rig.Input.Press(rig.ScreenOf(rig.Sling._center!.Position));
+        rig.Input.Press(rig.ScreenOf(rig.Sling.Center!.Position));
         rig.Host.RunFrames(2);
         Assert.False(panel.ElementsEnabled);
     }
@@ -125,7 +125,7 @@ public sealed class MenuElementsTests
     {
         using var rig = ReturningPlayer(level: 5).Start();
         var panel = Menu(rig);
-        var sling = rig.ScreenOf(rig.Sling._center!.Position);
+        var sling = rig.ScreenOf(rig.Sling.Center!.Position);
 
         rig.Input.Press(sling);
         rig.Host.RunFrames(1);
@@ -190,7 +190,7 @@ public sealed class MenuElementsTests
         Assert.True(rig.Host.RunUntil(() => rig.Engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 2), "the adventure sling takes no input");
         // The clouds of the level change cover the screen and take presses until they have opened.
         Assert.True(rig.Host.RunUntil(() => rig.Engine.FindObjectOfType<LevelTransitionView>()?.View is not { ActiveInHierarchy: true }, 3), "the clouds did not open");
-        var sling = rig.ScreenOf(rig.Sling._center!.Position);
+        var sling = rig.ScreenOf(rig.Sling.Center!.Position);
         rig.Input.Press(sling);
         rig.Host.RunFrames(2);
         Assert.True(rig.Sling.IsPressed);

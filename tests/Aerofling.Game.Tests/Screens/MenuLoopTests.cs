@@ -27,7 +27,7 @@ public sealed class MenuLoopTests
         Assert.True(panel.ElementsEnabled);
         Assert.Equal(PlayerData.Money.Beautify(2), panel.MoneyIndicator!.TextWidget!.Value);
 
-        rig.Input.Press(rig.ScreenOf(rig.Sling._center!.Position));
+        rig.Input.Press(rig.ScreenOf(rig.Sling.Center!.Position));
         rig.Host.RunFrames(2);
         Assert.False(panel.ElementsEnabled);
     }

@@ -18,7 +18,10 @@ public sealed class AircraftPhysics : Behaviour
     public float thrust;
     public List<AeroSurface> aerodynamicSurfaces = new();
     public List<ControlSurface> controlSurfaces = new();
-    public SphereCollider?[] _wheels = Array.Empty<SphereCollider?>();
+    private SphereCollider?[] _wheels = Array.Empty<SphereCollider?>();
+
+    /// <summary>The wheels, whose physic material braking changes.</summary>
+    public SphereCollider?[] Wheels { get => _wheels; set => _wheels = value; }
 
     private Rigidbody? rb;
     private float thrustPercent;

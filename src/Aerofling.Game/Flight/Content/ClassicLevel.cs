@@ -118,7 +118,7 @@ public static class ClassicLevel
         box.Size = FlightValues.PlaneBodySize;
         // Off until the flight starts: no lift or drag on the deck or the ramp.
         plane.AddComponent<AircraftPhysics>().Enabled = false;
-        plane.AddComponent<PlaneBehaviour>()._wheelMaterial = new PhysicMaterial("Wheels");
+        plane.AddComponent<PlaneBehaviour>().WheelMaterial = new PhysicMaterial("Wheels");
         plane.AddComponent<PlaneController>();
 
         // The vehicle model's place: the plane run swaps in the selected vehicle template.
@@ -158,9 +158,9 @@ public static class ClassicLevel
         arrow.ArrowShaftWidth = FlightValues.ArrowShaftWidth;
         Material?[] arrowSprites =
         [
-            FlightModels.ArrowMaterial("Arrow green", sling._arrowColors[0]),
-            FlightModels.ArrowMaterial("Arrow yellow", sling._arrowColors[1]),
-            FlightModels.ArrowMaterial("Arrow red", sling._arrowColors[2]),
+            FlightModels.ArrowMaterial("Arrow green", sling.ArrowColors[0]),
+            FlightModels.ArrowMaterial("Arrow yellow", sling.ArrowColors[1]),
+            FlightModels.ArrowMaterial("Arrow red", sling.ArrowColors[2]),
         ];
         arrow.Sprite = arrowSprites[0];
         BuildPercentage(arrowObject.Transform);
@@ -174,7 +174,7 @@ public static class ClassicLevel
         particles.StartSpeed = 3f;
         particles.StartSize = 0.08f;
         particles.RateOverTime = 24f;
-        particles.StartColor = sling._arrowColors[0];
+        particles.StartColor = sling.ArrowColors[0];
         particles.Material = new Material("Arrow particles") { Texture = FlightModels.DotTexture(), Lit = false, RenderQueue = RenderQueues.Transparent };
         particlesObject.SetActive(false);
 
@@ -206,20 +206,20 @@ public static class ClassicLevel
         planeCam.FieldOfView = FlightValues.PlaneCameraFieldOfView;
         planeCamObject.SetActive(false);
 
-        sling._path = ramp;
-        sling._airPlane = plane;
-        sling._lookAtPoint = lookAt.Transform;
-        sling._center = centre.Transform;
-        sling._currentCam = slingCam;
-        sling._airPlaneCam = planeCam;
-        sling._arrowParticle = particles;
-        sling._arrowSpriteRenderer = arrow;
-        sling._arrowSprites = arrowSprites;
-        sling._verticalMovementArea = FlightValues.VerticalMovementArea;
-        sling._horizontalMovementArea = FlightValues.HorizontalMovementArea;
-        sling._meshRenderer = pouchRenderer;
-        sling._ropes.Add(band);
-        sling._ropes.Add(pouch);
+        sling.Path = ramp;
+        sling.AirPlane = plane;
+        sling.LookAtPoint = lookAt.Transform;
+        sling.Center = centre.Transform;
+        sling.CurrentCam = slingCam;
+        sling.AirPlaneCam = planeCam;
+        sling.ArrowParticle = particles;
+        sling.ArrowSpriteRenderer = arrow;
+        sling.ArrowSprites = arrowSprites;
+        sling.VerticalMovementArea = FlightValues.VerticalMovementArea;
+        sling.HorizontalMovementArea = FlightValues.HorizontalMovementArea;
+        sling.MeshRenderer = pouchRenderer;
+        sling.Ropes.Add(band);
+        sling.Ropes.Add(pouch);
     }
 
     /// <summary>A stake with its rope end; returns the rope end.</summary>
@@ -232,8 +232,8 @@ public static class ClassicLevel
         model.AddComponent<MeshRenderer>().Mesh = FlightModels.Stake(-side);
         var ropeEnd = Child("RopeEnd", stakeObject.Transform, new Vector3(-side * 0.14f, FlightValues.RopeEndHeight, 0f));
         var target = Child("TargetPoint", stakeObject.Transform, new Vector3(-side * 0.3f, FlightValues.RopeEndHeight, -0.6f));
-        stake._ropeEnd = ropeEnd.Transform;
-        stake._targetPoint = target.Transform;
+        stake.RopeEnd = ropeEnd.Transform;
+        stake.TargetPoint = target.Transform;
         return ropeEnd.Transform;
     }
 
@@ -263,11 +263,11 @@ public static class ClassicLevel
         label.Color = Color.White;
         label.Enabled = false;
 
-        controller._topPercentageSprite = top;
-        controller._downPercentageSprite = down;
-        controller._topPercentageSpriteRenderer = topQuad;
-        controller._downPercentageSpriteRenderer = downQuad;
-        controller._slingPercentage = label;
+        controller.TopPercentageSprite = top;
+        controller.DownPercentageSprite = down;
+        controller.TopPercentageSpriteRenderer = topQuad;
+        controller.DownPercentageSpriteRenderer = downQuad;
+        controller.SlingPercentage = label;
         top.SetActive(false);
         down.SetActive(false);
     }

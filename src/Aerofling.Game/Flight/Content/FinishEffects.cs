@@ -63,7 +63,7 @@ public static class FinishEffects
     {
         var holder = Child("VictoryConfetti", camera, FlightValues.VictoryConfettiOffset);
         var confetti = holder.AddComponent<ConfettiBehaviour>();
-        confetti._delayAfterSequence = FlightValues.VictoryConfettiHold;
+        confetti.DelayAfterSequence = FlightValues.VictoryConfettiHold;
         for (var b = 0; b < 2; b++)
         {
             var side = b == 0 ? -1f : 1f;
@@ -77,7 +77,7 @@ public static class FinishEffects
                 emitter.PlayOnAwake = false;
                 batch.Confettis.Add(emitter);
             }
-            confetti._batches.Add(batch);
+            confetti.Batches.Add(batch);
         }
         return confetti;
     }

@@ -67,16 +67,16 @@ public static class MainScene
 
         var gameObject = new SceneObject("GameController");
         var game = gameObject.AddComponent<GameController>();
-        game._loadingView = loadingView;
-        game._highScoreScreen = highScoreScreen;
-        game._audioController = audio;
-        game._weeklyBonusController = weeklyBonus;
+        game.LoadingView = loadingView;
+        game.HighScoreScreen = highScoreScreen;
+        game.AudioController = audio;
+        game.WeeklyBonusController = weeklyBonus;
 
         var levels = new SceneObject("LevelController").AddComponent<LevelController>();
-        if (engine.Resources.Load<Template>(ClassicLevel.ResourcePath) is { } classic) levels._levels.Add(classic);
+        if (engine.Resources.Load<Template>(ClassicLevel.ResourcePath) is { } classic) levels.Levels.Add(classic);
 
         var sky = new SceneObject("SkyBox").AddComponent<SkyBoxBehaviour>();
-        foreach (var material in Skies.Create()) sky._skyBoxMaterials.Add(material);
+        foreach (var material in Skies.Create()) sky.SkyBoxMaterials.Add(material);
 
         new SceneObject("InputController").AddComponent<InputController>();
         new SceneObject("FrameInput").AddComponent<FrameInputReader>();
@@ -120,10 +120,10 @@ public static class MainScene
             source.PlayOnAwake = false;
             return source;
         }
-        audio._mainAudioSource = Source("Main");
-        audio._secondaryAudioSource = Source("Secondary");
-        audio._accelerateDecreaseAudioSource = Source("AccelerateDecrease");
-        audio._slingAudioSource = Source("Sling");
+        audio.MainAudioSource = Source("Main");
+        audio.SecondaryAudioSource = Source("Secondary");
+        audio.AccelerateDecreaseAudioSource = Source("AccelerateDecrease");
+        audio.SlingAudioSource = Source("Sling");
         return audio;
     }
 

@@ -88,7 +88,7 @@ public static class Vehicles
     private static void Build(SceneObject root, VehicleValues values, Mesh mesh, Material? livery, AeroSurfaceConfig[] configs)
     {
         root.Layer = FlightValues.AirplaneLayer;
-        root.AddComponent<AirplaneSoundData>()._soundData = values.SoundData;
+        root.AddComponent<AirplaneSoundData>().SoundData = values.SoundData;
         var body = root.AddComponent<VehicleBody>();
         body.Values = values;
 

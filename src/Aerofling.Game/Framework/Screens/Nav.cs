@@ -11,7 +11,7 @@ public sealed class Nav : CorvNavigation
     /// <summary>Two back presses on the main menu within this many milliseconds quit.</summary>
     public const double QuitPressWindowMs = 1000;
 
-    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     public static PanelManager? Panel => Find(ref Scoped.Value.Panel);
 
@@ -72,7 +72,7 @@ public sealed class Nav : CorvNavigation
         return cached;
     }
 
-    private sealed class State
+    private sealed class EngineState
     {
         public PanelManager? Panel;
         public PopupManager? Popup;

@@ -30,7 +30,7 @@ public static class OrvRateUsController
 
     public static readonly OrvLog Log = new("OrvRateUsController", DebugLevels.Debug);
 
-    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     /// <summary>Prompts after the first come when the count is a multiple of this.</summary>
     public static RemoteInt RateUsInterval => Scoped.Value.Interval;
@@ -168,7 +168,7 @@ public static class OrvRateUsController
         Log.Debug("Finished", LaunchPrefix);
     }
 
-    private sealed class State
+    private sealed class EngineState
     {
         public readonly RemoteInt Interval = new(RateUsIntervalKey, RateUsIntervalDefault);
         public readonly RemoteBool Enabled = new(RateUsEnabledKey, RateUsEnabledDefault);

@@ -3,12 +3,12 @@ using Aerofling.Game.Framework;
 namespace Aerofling.Game.Services;
 
 /// <summary>
-/// Where the ad layer and the ad controller send their reports, kept per running engine. Until the
-/// game-master reporting installs itself here, reports go nowhere and the ad flow is not affected.
+/// Where the ad layer and the ad controller send their reports, kept per running engine: the
+/// game-master session reporting, unless another reporting is put in its place.
 /// </summary>
 public static class AdReporting
 {
-    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     public static IAdReporting Current
     {
@@ -16,7 +16,7 @@ public static class AdReporting
         set => Scoped.Value.Reporting = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    private sealed class State
+    private sealed class EngineState
     {
         public IAdReporting Reporting = new GameMasterReporting();
     }

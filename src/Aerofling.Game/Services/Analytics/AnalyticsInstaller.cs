@@ -36,8 +36,8 @@ public static class AnalyticsInstaller
         engine.Instantiate(new Template(AttributionObjectName, static o => o.AddComponent<OrvGMAttributionController>()));
         engine.Instantiate(new Template(RevenueTrackerObjectName, static o => o.AddComponent<OrvikRevenueTrackerController>()));
         engine.Instantiate(new Template(AdTrackerObjectName, static o => o.AddComponent<OrvikAdTracker>()));
-        // The game controller starts the mobile wrapper at its wake-up; until it is part of the game
-        // the installer does (a second start is ignored).
+        // The game controller starts the mobile wrapper at its wake-up as well; starting it here too
+        // covers scenes without one (a second start is ignored).
         OrvMobileAnalyticsController.Initialize();
     }
 }

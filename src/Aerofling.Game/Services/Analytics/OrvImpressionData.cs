@@ -1,8 +1,5 @@
 namespace Aerofling.Game.Services;
 
-// The ad layer's impression record. It lives here until the ad layer lands with its own; the shape
-// is the one the layer builds, so the one that arrives second is simply dropped.
-
 /// <summary>
 /// One paid ad impression, as the ad layer reports it. <see cref="Revenue"/> is in US dollars (0 when
 /// the network gave none), <see cref="Currency"/> is always "USD", and <see cref="AdFormat"/> is the

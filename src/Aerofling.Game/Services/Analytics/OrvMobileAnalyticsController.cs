@@ -14,7 +14,7 @@ public static class OrvMobileAnalyticsController
 {
     public static readonly OrvLog Log = new(nameof(OrvMobileAnalyticsController), DebugLevels.Debug);
 
-    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     private static MobileAnalyticsSdk Sdk => AnalyticsServices.Current.Mobile;
 
@@ -55,7 +55,7 @@ public static class OrvMobileAnalyticsController
 
     public static void SendLevelReachedEvent(int level) => SendCustomEvent(AnalyticsEvents.LevelReached(level));
 
-    private static void OnDependenciesChecked(State state, MobileAnalyticsSdk sdk, Task<MobileDependencyStatus> check)
+    private static void OnDependenciesChecked(EngineState state, MobileAnalyticsSdk sdk, Task<MobileDependencyStatus> check)
     {
         state.Status = check.Result;
         if (check.Result != MobileDependencyStatus.Available)
@@ -97,7 +97,7 @@ public static class OrvMobileAnalyticsController
         Sdk.TrackEvent(AnalyticsEvents.CustomAdImpression, parameters);
     }
 
-    private sealed class State
+    private sealed class EngineState
     {
         public bool Started;
         public MobileDependencyStatus? Status;

@@ -13,7 +13,7 @@ public static class OrvSocialController
 {
     public static readonly OrvLog Log = new(nameof(OrvSocialController), DebugLevels.Debug);
 
-    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     private static SocialSdk Sdk => AnalyticsServices.Current.Social;
 
@@ -91,7 +91,7 @@ public static class OrvSocialController
         Sdk.TrackPurchase((float)impression.Revenue, AnalyticsEvents.Usd, null);
     }
 
-    private sealed class State
+    private sealed class EngineState
     {
         public bool Started;
     }

@@ -23,7 +23,7 @@ public sealed class OrvikRevenueTracker
     public const float Tolerance = 1e-5f;
 
     private static readonly OrvLog Log = new("OrvikRevenueTrackerController", DebugLevels.Debug);
-    private static readonly EngineScoped<Switches> Shared = new(static _ => new Switches());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     private readonly float _revenueThreshold;
     private readonly string _eventSuffix;
@@ -42,20 +42,20 @@ public sealed class OrvikRevenueTracker
     /// <summary>Whether milestones go to the attribution SDK (set by the controller at start).</summary>
     public static bool SendAttribution
     {
-        get => Shared.Value.Attribution;
-        set => Shared.Value.Attribution = value;
+        get => Scoped.Value.Attribution;
+        set => Scoped.Value.Attribution = value;
     }
 
     public static bool SendSocial
     {
-        get => Shared.Value.Social;
-        set => Shared.Value.Social = value;
+        get => Scoped.Value.Social;
+        set => Scoped.Value.Social = value;
     }
 
     public static bool SendMobileAnalytics
     {
-        get => Shared.Value.Mobile;
-        set => Shared.Value.Mobile = value;
+        get => Scoped.Value.Mobile;
+        set => Scoped.Value.Mobile = value;
     }
 
     public float RevenueThreshold => _revenueThreshold;
@@ -104,7 +104,7 @@ public sealed class OrvikRevenueTracker
         _isSendingInProgress = false;
     }
 
-    private sealed class Switches
+    private sealed class EngineState
     {
         public bool Attribution = true;
         public bool Social = true;

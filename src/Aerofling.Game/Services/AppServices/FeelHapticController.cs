@@ -10,12 +10,12 @@ public sealed class FeelHapticController : Behaviour
     /// <summary>The player's vibration switch in the preferences store: 1 on (the default), 0 off.</summary>
     public const string VibrationEnabledKey = "orvikVibrationEnabled";
 
-    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     /// <summary>The cached instance, found in the scene on first use (again when the cached one is gone).</summary>
     public static FeelHapticController? Instance => Scoped.Value.Instance.Get();
 
-    /// <summary>Reads the player's vibration switch; the saved switch unless the vibration controller puts its own.</summary>
+    /// <summary>Reads the player's vibration switch: the saved switch, unless another source is put in its place.</summary>
     public static Func<bool> VibrationEnabledSource
     {
         get => Scoped.Value.VibrationEnabled;
@@ -40,7 +40,7 @@ public sealed class FeelHapticController : Behaviour
     /// <summary>Stops whatever plays, whatever the switch.</summary>
     public void StopHaptics() => DeviceServices.Current.Haptics.Stop();
 
-    private sealed class State
+    private sealed class EngineState
     {
         public readonly CachedSceneInstance<FeelHapticController> Instance = new();
         public Func<bool> VibrationEnabled = static () => Engine.Current.Preferences.GetInt(VibrationEnabledKey, 1) == 1;

@@ -13,12 +13,12 @@ public sealed class ProfileController : Behaviour
     public const string PlayerNameKey = "leaderboard_playerName";
     public const string ProfilePictureKey = "leaderboard_profilePicture";
 
-    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
+    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     /// <summary>The cached instance; found in the scene again when none is cached or the cached one is gone.</summary>
     public static ProfileController? Instance => Scoped.Value.Instance.Get();
 
-    /// <summary>Where the profile is saved; the preferences store under the leaderboard's keys until the leaderboard puts its own.</summary>
+    /// <summary>Where the profile is saved: the preferences store under the leaderboard's keys, unless another store is put in its place.</summary>
     public static ILeaderboardProfileStore ProfileStore
     {
         get => Scoped.Value.Store;
@@ -39,7 +39,7 @@ public sealed class ProfileController : Behaviour
         store.ProfilePicture = index;
     }
 
-    private sealed class State
+    private sealed class EngineState
     {
         public readonly CachedSceneInstance<ProfileController> Instance = new();
         public ILeaderboardProfileStore Store = new PreferencesProfileStore();

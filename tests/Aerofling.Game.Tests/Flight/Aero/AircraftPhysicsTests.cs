@@ -79,7 +79,7 @@ public class AircraftPhysicsTests : FrameworkTest
         var shared = new PhysicMaterial("tyre") { DynamicFriction = 0.6f };
         var other = new SceneObject("wheel2").AddComponent<SphereCollider>();
         other.Material = shared;
-        physics._wheels = new SphereCollider?[] { wheel, null, other };
+        physics.Wheels = new SphereCollider?[] { wheel, null, other };
 
         physics.Brake(true);
         Assert.Equal(0.2f, wheel.Material!.DynamicFriction);

@@ -179,7 +179,7 @@ public sealed class RewardedOutcomeTests
         var menu = (InGamePanel)Nav.Panel!.ActivePanelView!;
         var free = menu.Upgrades!.Engine.FreeButton!;
         // The menu offers free upgrades again once the sling is pressed and let go without a throw.
-        var sling = rig.ScreenOf(rig.Sling._center!.Position);
+        var sling = rig.ScreenOf(rig.Sling.Center!.Position);
         rig.Input.Press(sling);
         rig.Host.RunFrames(2);
         rig.Input.Release(sling);

@@ -34,9 +34,8 @@ public static class PlayerData
     private const string OpenedPlaneIdleSkinsCountKey = "OpenedPlaneIdleSkinsCount";
     private const string EnteredHangarKey = "EnteredHangar";
 
-    private static readonly EngineScoped<Session> Sessions = new(static engine => new Session(engine.Preferences));
+    private static readonly EngineScoped<EngineState> Scoped = new(static engine => new EngineState(engine.Preferences));
 
-    private static Session S => Sessions.Value;
 
     /// <summary>
     /// Tells whether the adventure mode is the current mode; <see cref="Level"/> and <see cref="Money"/>
@@ -44,8 +43,8 @@ public static class PlayerData
     /// </summary>
     public static Func<bool>? AdventureModeSource
     {
-        get => S.AdventureModeSource;
-        set => S.AdventureModeSource = value;
+        get => Scoped.Value.AdventureModeSource;
+        set => Scoped.Value.AdventureModeSource = value;
     }
 
     private static readonly StaticEvent PlayerLevelChangedEvent = new(nameof(PlayerLevelChanged));
@@ -82,107 +81,107 @@ public static class PlayerData
     /// </summary>
     public static int Level
     {
-        get => IsAdventure ? S.AdventureLevel.Value : S.Level.Value;
+        get => IsAdventure ? Scoped.Value.AdventureLevel.Value : Scoped.Value.Level.Value;
         set
         {
-            var s = S;
+            var s = Scoped.Value;
             s.Level.Fill(value);
             PlayerLevelChangedEvent.Raise();
             s.Level.Write();
         }
     }
 
-    public static int AdventureLevel { get => S.AdventureLevel.Value; set => S.AdventureLevel.Set(value); }
+    public static int AdventureLevel { get => Scoped.Value.AdventureLevel.Value; set => Scoped.Value.AdventureLevel.Set(value); }
 
-    public static int IsLastModeClassic { get => S.IsLastModeClassic.Value; set => S.IsLastModeClassic.Set(value); }
+    public static int IsLastModeClassic { get => Scoped.Value.IsLastModeClassic.Value; set => Scoped.Value.IsLastModeClassic.Set(value); }
 
-    public static int ModeSelectUIShownCount { get => S.ModeSelectUIShownCount.Value; set => S.ModeSelectUIShownCount.Set(value); }
+    public static int ModeSelectUIShownCount { get => Scoped.Value.ModeSelectUIShownCount.Value; set => Scoped.Value.ModeSelectUIShownCount.Set(value); }
 
-    public static int PlayCount { get => S.PlayCount.Value; set => S.PlayCount.Set(value); }
+    public static int PlayCount { get => Scoped.Value.PlayCount.Value; set => Scoped.Value.PlayCount.Set(value); }
 
-    public static int FreeUpgradesCount { get => S.FreeUpgradesCount.Value; set => S.FreeUpgradesCount.Set(value); }
+    public static int FreeUpgradesCount { get => Scoped.Value.FreeUpgradesCount.Value; set => Scoped.Value.FreeUpgradesCount.Set(value); }
 
-    public static int SkinsMenuOpenCount { get => S.SkinsMenuOpenCount.Value; set => S.SkinsMenuOpenCount.Set(value); }
+    public static int SkinsMenuOpenCount { get => Scoped.Value.SkinsMenuOpenCount.Value; set => Scoped.Value.SkinsMenuOpenCount.Set(value); }
 
-    public static int FirstTimeUpgradeAvailable { get => S.FirstTimeUpgradeAvailable.Value; set => S.FirstTimeUpgradeAvailable.Set(value); }
+    public static int FirstTimeUpgradeAvailable { get => Scoped.Value.FirstTimeUpgradeAvailable.Value; set => Scoped.Value.FirstTimeUpgradeAvailable.Set(value); }
 
-    public static int IsPlayerWantsAudio { get => S.IsPlayerWantsAudio.Value; set => S.IsPlayerWantsAudio.Set(value); }
+    public static int IsPlayerWantsAudio { get => Scoped.Value.IsPlayerWantsAudio.Value; set => Scoped.Value.IsPlayerWantsAudio.Set(value); }
 
-    public static int LastPlaneRewardPopUpShown { get => S.LastPlaneRewardPopUpShown.Value; set => S.LastPlaneRewardPopUpShown.Set(value); }
+    public static int LastPlaneRewardPopUpShown { get => Scoped.Value.LastPlaneRewardPopUpShown.Value; set => Scoped.Value.LastPlaneRewardPopUpShown.Set(value); }
 
-    public static int InitialOpen { get => S.InitialOpen.Value; set => S.InitialOpen.Set(value); }
+    public static int InitialOpen { get => Scoped.Value.InitialOpen.Value; set => Scoped.Value.InitialOpen.Set(value); }
 
-    public static int IsWeeklyRewardTaken { get => S.IsWeeklyRewardTaken.Value; set => S.IsWeeklyRewardTaken.Set(value); }
+    public static int IsWeeklyRewardTaken { get => Scoped.Value.IsWeeklyRewardTaken.Value; set => Scoped.Value.IsWeeklyRewardTaken.Set(value); }
 
-    public static int SelectedLanguageIndex { get => S.SelectedLanguageIndex.Value; set => S.SelectedLanguageIndex.Set(value); }
+    public static int SelectedLanguageIndex { get => Scoped.Value.SelectedLanguageIndex.Value; set => Scoped.Value.SelectedLanguageIndex.Set(value); }
 
-    public static int DeviceLanguageTaken { get => S.DeviceLanguageTaken.Value; set => S.DeviceLanguageTaken.Set(value); }
+    public static int DeviceLanguageTaken { get => Scoped.Value.DeviceLanguageTaken.Value; set => Scoped.Value.DeviceLanguageTaken.Set(value); }
 
-    public static int TravelLevel { get => S.TravelLevel.Value; set => S.TravelLevel.Set(value); }
+    public static int TravelLevel { get => Scoped.Value.TravelLevel.Value; set => Scoped.Value.TravelLevel.Set(value); }
 
-    public static int TravelXpForCurrentLevel { get => S.TravelXpForCurrentLevel.Value; set => S.TravelXpForCurrentLevel.Set(value); }
+    public static int TravelXpForCurrentLevel { get => Scoped.Value.TravelXpForCurrentLevel.Value; set => Scoped.Value.TravelXpForCurrentLevel.Set(value); }
 
-    public static int RemainingTravelXp { get => S.RemainingTravelXp.Value; set => S.RemainingTravelXp.Set(value); }
+    public static int RemainingTravelXp { get => Scoped.Value.RemainingTravelXp.Value; set => Scoped.Value.RemainingTravelXp.Set(value); }
 
-    public static int LastRewardClaimedTravelLevel { get => S.LastRewardClaimedTravelLevel.Value; set => S.LastRewardClaimedTravelLevel.Set(value); }
+    public static int LastRewardClaimedTravelLevel { get => Scoped.Value.LastRewardClaimedTravelLevel.Value; set => Scoped.Value.LastRewardClaimedTravelLevel.Set(value); }
 
     /// <summary>The selected plane; a set also selects the plane's matched catalogue vehicle.</summary>
     public static int SelectedPlaneId
     {
-        get => S.SelectedPlaneId.Value;
+        get => Scoped.Value.SelectedPlaneId.Value;
         set
         {
-            var s = S;
+            var s = Scoped.Value;
             s.SelectedPlaneId.Set(value);
             s.SelectedVipVehicleId.Set(MatchedVehicleId(value));
         }
     }
 
-    public static int CurrentProgressPlaneId { get => S.CurrentProgressPlaneId.Value; set => S.CurrentProgressPlaneId.Set(value); }
+    public static int CurrentProgressPlaneId { get => Scoped.Value.CurrentProgressPlaneId.Value; set => Scoped.Value.CurrentProgressPlaneId.Set(value); }
 
-    public static int ProgressRewardPerLevel { get => S.ProgressRewardPerLevel.Value; set => S.ProgressRewardPerLevel.Set(value); }
+    public static int ProgressRewardPerLevel { get => Scoped.Value.ProgressRewardPerLevel.Value; set => Scoped.Value.ProgressRewardPerLevel.Set(value); }
 
-    public static int CoinEquationExtraGivenCoinAmount { get => S.CoinEquationExtraGivenCoinAmount.Value; set => S.CoinEquationExtraGivenCoinAmount.Set(value); }
+    public static int CoinEquationExtraGivenCoinAmount { get => Scoped.Value.CoinEquationExtraGivenCoinAmount.Value; set => Scoped.Value.CoinEquationExtraGivenCoinAmount.Set(value); }
 
-    public static int SelectedSlingId { get => S.SelectedSlingId.Value; set => S.SelectedSlingId.Set(value); }
+    public static int SelectedSlingId { get => Scoped.Value.SelectedSlingId.Value; set => Scoped.Value.SelectedSlingId.Set(value); }
 
-    public static int SelectedRampId { get => S.SelectedRampId.Value; set => S.SelectedRampId.Set(value); }
+    public static int SelectedRampId { get => Scoped.Value.SelectedRampId.Value; set => Scoped.Value.SelectedRampId.Set(value); }
 
     /// <summary>The selected vehicle in the catalogue's id encoding; defaults to the selected plane's match.</summary>
-    public static int SelectedVipVehicleId { get => S.SelectedVipVehicleId.Value; set => S.SelectedVipVehicleId.Set(value); }
+    public static int SelectedVipVehicleId { get => Scoped.Value.SelectedVipVehicleId.Value; set => Scoped.Value.SelectedVipVehicleId.Set(value); }
 
-    public static int SelectedVipWheelId { get => S.SelectedVipWheelId.Value; set => S.SelectedVipWheelId.Set(value); }
+    public static int SelectedVipWheelId { get => Scoped.Value.SelectedVipWheelId.Value; set => Scoped.Value.SelectedVipWheelId.Set(value); }
 
-    public static int SelectedVipAccessoryId { get => S.SelectedVipAccessoryId.Value; set => S.SelectedVipAccessoryId.Set(value); }
+    public static int SelectedVipAccessoryId { get => Scoped.Value.SelectedVipAccessoryId.Value; set => Scoped.Value.SelectedVipAccessoryId.Set(value); }
 
-    public static int SelectedVipTrailId { get => S.SelectedVipTrailId.Value; set => S.SelectedVipTrailId.Set(value); }
+    public static int SelectedVipTrailId { get => Scoped.Value.SelectedVipTrailId.Value; set => Scoped.Value.SelectedVipTrailId.Set(value); }
 
-    public static int OpenedPlaneSkinsCount { get => S.OpenedPlaneSkinsCount.Value; set => S.OpenedPlaneSkinsCount.Set(value); }
+    public static int OpenedPlaneSkinsCount { get => Scoped.Value.OpenedPlaneSkinsCount.Value; set => Scoped.Value.OpenedPlaneSkinsCount.Set(value); }
 
-    public static int OpenedPlaneProgressSkinsCount { get => S.OpenedPlaneProgressSkinsCount.Value; set => S.OpenedPlaneProgressSkinsCount.Set(value); }
+    public static int OpenedPlaneProgressSkinsCount { get => Scoped.Value.OpenedPlaneProgressSkinsCount.Value; set => Scoped.Value.OpenedPlaneProgressSkinsCount.Set(value); }
 
     /// <summary>
     /// The cached <see cref="OpenedPlaneProgressSkinsCount"/>, or none while it has not been read or set
     /// since start; reading it never touches the store.
     /// </summary>
-    public static int? CachedOpenedPlaneProgressSkinsCount => S.OpenedPlaneProgressSkinsCount.Cached;
+    public static int? CachedOpenedPlaneProgressSkinsCount => Scoped.Value.OpenedPlaneProgressSkinsCount.Cached;
 
-    public static int OpenedSlingCount { get => S.OpenedSlingCount.Value; set => S.OpenedSlingCount.Set(value); }
+    public static int OpenedSlingCount { get => Scoped.Value.OpenedSlingCount.Value; set => Scoped.Value.OpenedSlingCount.Set(value); }
 
-    public static int OpenedRampCount { get => S.OpenedRampCount.Value; set => S.OpenedRampCount.Set(value); }
+    public static int OpenedRampCount { get => Scoped.Value.OpenedRampCount.Value; set => Scoped.Value.OpenedRampCount.Set(value); }
 
     /// <summary>Number of idle-mode plane skins opened; read from and written to the store at every access.</summary>
     public static int OpenedPlaneIdleSkinsCount
     {
-        get => S.Store.GetInt(OpenedPlaneIdleSkinsCountKey, 0);
-        set => S.Store.SetInt(OpenedPlaneIdleSkinsCountKey, value);
+        get => Scoped.Value.Store.GetInt(OpenedPlaneIdleSkinsCountKey, 0);
+        set => Scoped.Value.Store.SetInt(OpenedPlaneIdleSkinsCountKey, value);
     }
 
     /// <summary>Flag: the player has entered the idle hangar once; not cached.</summary>
     public static int EnteredHangar
     {
-        get => S.Store.GetInt(EnteredHangarKey, 0);
-        set => S.Store.SetInt(EnteredHangarKey, value);
+        get => Scoped.Value.Store.GetInt(EnteredHangarKey, 0);
+        set => Scoped.Value.Store.SetInt(EnteredHangarKey, value);
     }
 
     /// <summary>
@@ -191,7 +190,7 @@ public static class PlayerData
     /// </summary>
     public static ScientificFloat Money
     {
-        get => IsAdventure ? S.AdventureMoney.Value : S.Money.Value;
+        get => IsAdventure ? Scoped.Value.AdventureMoney.Value : Scoped.Value.Money.Value;
         set
         {
             if (IsAdventure)
@@ -199,7 +198,7 @@ public static class PlayerData
                 AdventureMoney = value;
                 return;
             }
-            var s = S;
+            var s = Scoped.Value;
             s.Money.Set(value);
             MoneyUpdatedEvent.Raise();
         }
@@ -207,36 +206,36 @@ public static class PlayerData
 
     public static ScientificFloat AdventureMoney
     {
-        get => S.AdventureMoney.Value;
+        get => Scoped.Value.AdventureMoney.Value;
         set
         {
-            var s = S;
+            var s = Scoped.Value;
             s.AdventureMoney.Set(value);
             MoneyUpdatedEvent.Raise();
         }
     }
 
-    public static ScientificFloat DiamondCount { get => S.DiamondCount.Value; set => S.DiamondCount.Set(value); }
+    public static ScientificFloat DiamondCount { get => Scoped.Value.DiamondCount.Value; set => Scoped.Value.DiamondCount.Set(value); }
 
     /// <summary>The weekly reward progress as JSON text, kept unparsed.</summary>
     public static string WeeklyRewardData
     {
         get
         {
-            var s = S;
+            var s = Scoped.Value;
             return s.WeeklyRewardData ??= s.Store.GetString(StatKeys.WeeklyRewardData, "{}");
         }
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            var s = S;
+            var s = Scoped.Value;
             s.WeeklyRewardData = value;
             s.Store.SetString(StatKeys.WeeklyRewardData, value);
         }
     }
 
     /// <summary>The daily deals; the set record itself is cached and its JSON text is written.</summary>
-    public static ShopDailyDealData DailyDealData { get => S.DailyDealData.Value; set => S.DailyDealData.Set(value); }
+    public static ShopDailyDealData DailyDealData { get => Scoped.Value.DailyDealData.Value; set => Scoped.Value.DailyDealData.Set(value); }
 
     public static List<int> GetOpenedSkins() => ReadPositions(SkinsPrefix, OpenedPlaneSkinsCount);
 
@@ -252,7 +251,7 @@ public static class PlayerData
     /// </summary>
     public static List<int> GetOpenedPlaneIdleSkins()
     {
-        var store = S.Store;
+        var store = Scoped.Value.Store;
         var ids = new List<int>();
         foreach (var key in store.Keys)
         {
@@ -273,7 +272,7 @@ public static class PlayerData
     /// </summary>
     public static void SaveOpenedSkin(int id)
     {
-        var s = S;
+        var s = Scoped.Value;
         AppendOpened(s, s.OpenedPlaneSkinsCount, SkinsPrefix, id);
         CustomizationDataUpdatedEvent.Raise();
     }
@@ -281,28 +280,28 @@ public static class PlayerData
     /// <summary>As <see cref="SaveOpenedSkin"/> for slings, without an event.</summary>
     public static void SaveOpenedSling(int id)
     {
-        var s = S;
+        var s = Scoped.Value;
         AppendOpened(s, s.OpenedSlingCount, StatKeys.Slings_, id);
     }
 
     /// <summary>As <see cref="SaveOpenedSkin"/> for ramps, without an event.</summary>
     public static void SaveOpenedRamp(int id)
     {
-        var s = S;
+        var s = Scoped.Value;
         AppendOpened(s, s.OpenedRampCount, StatKeys.Ramp_, id);
     }
 
     /// <summary>Writes the id at the position equal to the current count; the caller raises the count first.</summary>
     public static void SaveOpenedPlaneProgressSkin(int id)
     {
-        var s = S;
+        var s = Scoped.Value;
         s.Store.SetInt(StatKeys.ProgressSkins_ + Digits(s.OpenedPlaneProgressSkinsCount.Value), id);
     }
 
     /// <summary>Writes the id under "IdleSkins_" + id and raises the idle skin count by one.</summary>
     public static void SaveOpenedPlaneIdleSkin(int id)
     {
-        S.Store.SetInt(IdleSkinsPrefix + Digits(id), id);
+        Scoped.Value.Store.SetInt(IdleSkinsPrefix + Digits(id), id);
         OpenedPlaneIdleSkinsCount += 1;
     }
 
@@ -315,24 +314,24 @@ public static class PlayerData
     public static void SaveOpenedTrailSkin(int id) => SaveOpenedById(TrailSkinsPrefix, id);
 
     /// <summary>Asks the preferences store to write everything to disk now.</summary>
-    public static void Save() => S.Store.Save();
+    public static void Save() => Scoped.Value.Store.Save();
 
     /// <summary>The catalogue's vehicle id of a plane: +100 below 7, +194 below 13, else +288.</summary>
     internal static int MatchedVehicleId(int planeId) => planeId < 7 ? planeId + 100 : planeId < 13 ? planeId + 194 : planeId + 288;
 
-    private static bool IsAdventure => S.AdventureModeSource?.Invoke() == true;
+    private static bool IsAdventure => Scoped.Value.AdventureModeSource?.Invoke() == true;
 
     private static string Digits(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private static List<int> ReadPositions(string prefix, int count)
     {
-        var store = S.Store;
+        var store = Scoped.Value.Store;
         var list = new List<int>(Math.Max(count, 0));
         for (int i = 1; i <= count; i++) list.Add(store.GetInt(prefix + Digits(i), 0));
         return list;
     }
 
-    private static void AppendOpened(Session s, CachedInt count, string prefix, int id)
+    private static void AppendOpened(EngineState s, CachedInt count, string prefix, int id)
     {
         var n = count.Value;
         if (id != 1)
@@ -346,12 +345,12 @@ public static class PlayerData
         }
     }
 
-    private static void SaveOpenedById(string prefix, int id) => S.Store.SetInt(prefix + Digits(id), id);
+    private static void SaveOpenedById(string prefix, int id) => Scoped.Value.Store.SetInt(prefix + Digits(id), id);
 
     /// <summary>The caches and subscribers of one engine.</summary>
-    private sealed class Session
+    private sealed class EngineState
     {
-        public Session(PreferencesStore store)
+        public EngineState(PreferencesStore store)
         {
             Store = store;
             Level = new(store, StatKeys.Level, 1);

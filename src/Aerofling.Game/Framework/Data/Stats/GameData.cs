@@ -18,7 +18,7 @@ public sealed class GameData
     /// <summary>The default of "LastDailyMissionStartDate": 2022-01-01 01:01:01, kind unspecified.</summary>
     public static readonly DateTime DefaultDailyMissionStartDate = new(2022, 1, 1, 1, 1, 1, DateTimeKind.Unspecified);
 
-    private static readonly EngineScoped<GameData> Instances = new(static _ => new GameData());
+    private static readonly EngineScoped<GameData> Scoped = new(static _ => new GameData());
 
     private readonly Dictionary<string, BaseStat> _stats;
 
@@ -45,7 +45,7 @@ public sealed class GameData
         };
     }
 
-    public static GameData Instance => Instances.Value;
+    public static GameData Instance => Scoped.Value;
 
     /// <summary>The default table, in load and save order.</summary>
     public static Dictionary<string, BaseStat> Stats => Instance._stats;

@@ -28,18 +28,18 @@ public static class GameStats
 
     private const string MissingStatMessage = " does NOT exist in DefaultPlayerStats.";
 
-    private static readonly EngineScoped<Session> Sessions = new(static engine => new Session(engine));
+    private static readonly EngineScoped<EngineState> Scoped = new(static engine => new EngineState(engine));
 
     public static OrvLog Log { get; } = new("GameStats", DebugLevels.Info);
 
     /// <summary>Takes the table as the live table, loads or seeds every stat and starts the save rounds.</summary>
-    public static void Initialize(Dictionary<string, BaseStat> stats) => Sessions.Value.Initialize(stats);
+    public static void Initialize(Dictionary<string, BaseStat> stats) => Scoped.Value.Initialize(stats);
 
     public static T Get<T>(string key)
     {
         try
         {
-            return Sessions.Value.Stat(key).Get<T>();
+            return Scoped.Value.Stat(key).Get<T>();
         }
         catch (Exception)
         {
@@ -53,7 +53,7 @@ public static class GameStats
     {
         try
         {
-            return Sessions.Value.Stat(key).Set(value);
+            return Scoped.Value.Stat(key).Set(value);
         }
         catch (Exception)
         {
@@ -68,30 +68,30 @@ public static class GameStats
     /// <summary>The upper bound of an int, float or long stat.</summary>
     public static T GetMax<T>(string key) => Bound<T>(key, lower: false);
 
-    public static bool HasStat(string key) => Sessions.Value.Table?.ContainsKey(key) == true;
+    public static bool HasStat(string key) => Scoped.Value.Table?.ContainsKey(key) == true;
 
     /// <summary>Writes every dirty stat to the preferences store, in table order, and clears its flag.</summary>
-    public static void SaveDirtyStats() => Sessions.Value.SaveDirtyStats();
+    public static void SaveDirtyStats() => Scoped.Value.SaveDirtyStats();
 
-    public static void OnAppQuit() => Sessions.Value.SaveDirtyStats();
+    public static void OnAppQuit() => Scoped.Value.SaveDirtyStats();
 
     public static void OnPauseStateChanged(bool isPaused)
     {
-        if (isPaused) Sessions.Value.SaveDirtyStats();
+        if (isPaused) Scoped.Value.SaveDirtyStats();
     }
 
     /// <summary>The load step: replaces or rebuilds the stat from the stored value.</summary>
-    public static void PopulateFromPreferences(string key) => Sessions.Value.Populate(key);
+    public static void PopulateFromPreferences(string key) => Scoped.Value.Populate(key);
 
     /// <summary>The store step: writes the stat's value under its key.</summary>
-    public static void SaveToPreferences(string key, Type type) => Sessions.Value.Store(key, type);
+    public static void SaveToPreferences(string key, Type type) => Scoped.Value.Store(key, type);
 
     /// <summary>The stored value of a stat in the form its kind keeps it, or null when the key is absent.</summary>
-    public static object? LoadValueFromPreferences(string key) => Sessions.Value.LoadValue(key);
+    public static object? LoadValueFromPreferences(string key) => Scoped.Value.LoadValue(key);
 
     private static T Bound<T>(string key, bool lower)
     {
-        var stat = Sessions.Value.Stat(key);
+        var stat = Scoped.Value.Stat(key);
         if (typeof(T) == typeof(int)) return (T)(object)Bound((NumberStat<int>)Checked(stat, typeof(T)), lower);
         if (typeof(T) == typeof(float)) return (T)(object)Bound((NumberStat<float>)Checked(stat, typeof(T)), lower);
         if (typeof(T) == typeof(long)) return (T)(object)Bound((NumberStat<long>)Checked(stat, typeof(T)), lower);
@@ -117,7 +117,7 @@ public static class GameStats
     private static string Text(object value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
 
     /// <summary>The store of one engine.</summary>
-    private sealed class Session
+    private sealed class EngineState
     {
         private const string PopulateName = nameof(PopulateFromPreferences);
         private const string SaveName = nameof(SaveToPreferences);
@@ -126,7 +126,7 @@ public static class GameStats
         private readonly PreferencesStore _store;
         private bool _running;
 
-        public Session(Engine engine)
+        public EngineState(Engine engine)
         {
             _engine = engine;
             _store = engine.Preferences;
