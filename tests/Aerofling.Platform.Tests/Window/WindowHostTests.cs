@@ -43,6 +43,33 @@ public sealed class WindowHostTests : IDisposable
         Assert.True(png.DistinctColours > 16, $"the screenshot looks blank ({png.DistinctColours} colours)");
     }
 
+    /// <summary>
+    /// Windows opened and closed one after another in one process all start at the first attempt:
+    /// between two of them the test process must still be a client of the display, or the X server
+    /// resets, turns the next window away and now and then lets it come up without GL, which
+    /// crashes the process.
+    /// </summary>
+    [DisplayFact]
+    public void WindowsOpenedOneAfterAnotherAllStartAtOnce()
+    {
+        var log = new CaptureLogSink();
+        EngineLog.AddSink(log);
+        try
+        {
+            for (var start = 1; start <= 12; start++)
+            {
+                using var host = new WindowHost(new WindowHostOptions { DataFolder = _folder.File("data"), FrameLimit = 1, HiddenWindow = true });
+
+                Assert.Equal(1, host.Run().FramesRun);
+            }
+            Assert.DoesNotContain(log.Texts(LogSeverity.Warning), t => t.StartsWith("the window could not be opened", StringComparison.Ordinal));
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+        }
+    }
+
     [DisplayTheory]
     [InlineData("shot.bmp")]
     [InlineData("a-file/shot.png")]
