@@ -148,7 +148,7 @@ public sealed class GameControllerTests
         Assert.Null(rig.Game.CurrentLevel);
         var selection = Assert.Single(rig.Panels.OfType<ModeSelectionPanelParams>());
 
-        selection.OnAdventureModeSelected();
+        selection.OnAdventureModeSelected!();
         Assert.Equal(["SkyBoxLoaded (not initialised)", "LevelStarted", "LevelObjectCreated"], log.Names);
         Assert.True(rig.Game.IsAdventureLevelActive);
         Assert.NotNull(rig.Game.CurrentLevel);

@@ -26,7 +26,7 @@ public sealed class LayerTableTests
     {
         using var rig = new FlightRig().Start();
 
-        Assert.Equal(Layers.GetMask("Airport", "Ground", "Default"), FlightValues.GroundRayMask);
+        Assert.Equal(FlightValues.GroundRayMask, Layers.GetMask("Airport", "Ground", "Default"));
     }
 
     [Fact]

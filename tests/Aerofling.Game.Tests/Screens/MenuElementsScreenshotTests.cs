@@ -44,7 +44,7 @@ public sealed class MenuElementsScreenshotTests : IDisposable
             else selection.OnClassicModeButtonClicked();
         }
         Assert.True(engine.TickUntil(() => Nav.Panel?.ActivePanelView is InGamePanel { IsActiveAndEnabled: true }, 300), "no menu");
-        if (adFree && OrvAdController.Instance is { } ads && Nav.Panel.ActivePanelView is InGamePanel menu)
+        if (adFree && OrvAdController.Instance is { } ads && Nav.Panel!.ActivePanelView is InGamePanel menu)
         {
             ads.AdsDisabledUntilDate = engine.UtcClock.UtcNow + TimeSpan.FromHours(5);
             menu.NoAdsCountDownGO!.SetActive(true);

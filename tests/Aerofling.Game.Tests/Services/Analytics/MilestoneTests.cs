@@ -45,7 +45,7 @@ public sealed class MilestoneTests : IDisposable
         var social = rig.Sent(AnalyticsService.Social).Where(IsMilestone).ToList();
         Assert.Equal(social, rig.Sent(AnalyticsService.Mobile).Where(IsMilestone));
         Assert.Equal(social, rig.Sent(AnalyticsService.Attribution).Where(IsMilestone));
-        Assert.Empty(rig.Sent(AnalyticsService.Engine).Where(IsMilestone));
+        Assert.DoesNotContain(rig.Sent(AnalyticsService.Engine), IsMilestone);
         return social;
     }
 
