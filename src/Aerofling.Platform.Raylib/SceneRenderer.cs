@@ -152,7 +152,7 @@ public sealed class SceneRenderer : IWindowRenderer
         var near = Math.Max(view.NearClip, 1e-3f);
         var far = Math.Max(view.FarClip, view.NearClip + 1e-3f);
         Rlgl.SetClipPlanes(near, far);
-        Perspective.Begin(camera, aspect, near, far);
+        View3D.Begin(camera, aspect, near, far);
         var fogStart = settings.FogEnabled ? settings.FogStart : float.MaxValue / 4f;
         var fogEnd = settings.FogEnabled ? settings.FogEnd : float.MaxValue / 2f;
         var fogColor = ColorConvert.ToVector3(settings.FogColor);
@@ -186,7 +186,7 @@ public sealed class SceneRenderer : IWindowRenderer
             }
             else DrawItemNow(in item, frame, canvases);
         }
-        Perspective.End();
+        View3D.End();
         Array.Clear(_items, 0, _itemCount);
         _itemCount = 0;
     }

@@ -75,14 +75,14 @@ public sealed class TestPatternRenderer : IWindowRenderer
         var horizon = GetWorldToScreenEx(_horizonPoint, _camera, width, height).Y;
         DrawRectangleGradientV(0, 0, width, (int)Math.Clamp(horizon, 1f, height), SkyTop, SkyBottom);
 
-        Perspective.Begin(_camera, height > 0 ? (float)width / height : 1f, Rlgl.GetCullDistanceNear(), Rlgl.GetCullDistanceFar());
+        View3D.Begin(_camera, height > 0 ? (float)width / height : 1f, Rlgl.GetCullDistanceNear(), Rlgl.GetCullDistanceFar());
         DrawMesh(_ground, _material, RaylibFrame.Model(Matrix4x4.Identity));
         var frame = engine.Time.FrameCount;
         var yaw = frame * DegreesPerFrame * (MathF.PI / 180f);
         var bank = MathF.Sin(yaw * 2f) * 0.25f;
         var model = Matrix4x4.CreateRotationZ(bank) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(0f, 0.6f, 0f);
         DrawMesh(_plane, _material, RaylibFrame.Model(model));
-        Perspective.End();
+        View3D.End();
 
         var titleSize = height / 14f;
         var titleWidth = MeasureUtf8(Title, titleSize);

@@ -6,7 +6,7 @@ namespace Aerofling.Platform.Raylib;
 /// The 3D pass with the aspect of what is drawn into (the game area or a texture), where raylib's
 /// own 3D mode would take the aspect of the whole window.
 /// </summary>
-internal static class Perspective
+internal static class View3D
 {
     public static void Begin(in Camera3D camera, float aspect, double near, double far)
     {
