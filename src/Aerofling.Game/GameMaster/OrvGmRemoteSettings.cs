@@ -13,7 +13,9 @@ namespace Aerofling.Game.GameMaster;
 /// <remarks>
 /// Start-up never hangs on a reply: a successful reply without "settings", or with a "settings"
 /// text that is not a JSON object, completes start-up on the stored copy or the defaults, and such
-/// a text never replaces a good stored copy. Settings whose value is JSON null count as absent.
+/// a text never replaces a good stored copy. Settings whose value is JSON null count as absent. A
+/// setting that is a number out of every variable's range (an integer beyond 64 bits, NaN or an
+/// infinity) is logged and keeps its last good value, in memory and in the stored copy.
 /// </remarks>
 public sealed class OrvGmRemoteSettings : OrvRemoteSettingsProvider
 {
@@ -78,6 +80,8 @@ public sealed class OrvGmRemoteSettings : OrvRemoteSettingsProvider
             InitializeInOfflineMode();
             return;
         }
+        if (DropOutOfRangeNumbers(settings, "server's", StoredSettings()))
+            text = ToJsonText(settings);
         _settings = settings;
         Engine.Current.Preferences.SetString(RemoteSettingsKey, text);
         LiveConfiguration.ForgetCopy(Engine.Current.Preferences);
@@ -102,6 +106,7 @@ public sealed class OrvGmRemoteSettings : OrvRemoteSettingsProvider
         {
             if (TryParse(store.GetString(RemoteSettingsKey), out var settings, out var error))
             {
+                DropOutOfRangeNumbers(settings, "stored", null);
                 _settings = settings;
             }
             else
@@ -112,6 +117,38 @@ public sealed class OrvGmRemoteSettings : OrvRemoteSettingsProvider
         }
         SetRemoteSettingsReceived(present);
     }
+
+    /// <summary>
+    /// Takes out the settings whose value is a number no variable can hold (an integer beyond 64
+    /// bits, NaN or an infinity), one logged error each, and puts back the last good value of that
+    /// key from <paramref name="lastGood"/> when it has one. True when anything was taken out.
+    /// </summary>
+    private bool DropOutOfRangeNumbers(Dictionary<string, JsonTreeNode> settings, string source, Dictionary<string, JsonTreeNode>? lastGood)
+    {
+        var bad = settings.Where(static pair => pair.Value.IsOutOfRangeNumber).Select(static pair => pair.Key).ToList();
+        foreach (var key in bad)
+        {
+            var kept = lastGood is not null && lastGood.TryGetValue(key, out var good) && !good.IsOutOfRangeNumber ? good : null;
+            Log.Error("The " + source + " RemoteSetting '" + key + "' is a number out of range (" + Shorten(settings[key].ToJson()) + "); " +
+                      (kept is null ? "it is left out." : "its last good value " + kept.ToJson() + " is kept."));
+            if (kept is null) settings.Remove(key);
+            else settings[key] = kept;
+        }
+        return bad.Count > 0;
+    }
+
+    /// <summary>The stored copy's settings, or null when there is none or it cannot be read.</summary>
+    private static Dictionary<string, JsonTreeNode>? StoredSettings()
+    {
+        var store = Engine.Current.Preferences;
+        if (!store.HasKey(RemoteSettingsKey)) return null;
+        return TryParse(store.GetString(RemoteSettingsKey), out var settings, out _) ? settings : null;
+    }
+
+    private static string ToJsonText(Dictionary<string, JsonTreeNode> settings) =>
+        "{" + string.Join(",", settings.Select(static pair => Json.Write(pair.Key) + ":" + pair.Value.ToJson())) + "}";
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
     private static bool TryParse(string text, out Dictionary<string, JsonTreeNode> settings, out string error)
     {

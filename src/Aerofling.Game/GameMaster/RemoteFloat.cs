@@ -2,11 +2,25 @@ using System.Globalization;
 
 namespace Aerofling.Game.GameMaster;
 
-/// <summary>A remote 32-bit decimal number ("." as the decimal point, whatever the culture).</summary>
+/// <summary>
+/// A remote 32-bit decimal number ("." as the decimal point, whatever the culture). A variable with
+/// bounds takes only values within them; a value outside is logged and the variable keeps the value
+/// it has.
+/// </summary>
 public sealed class RemoteFloat : RemoteVariable<float>
 {
-    public RemoteFloat(string? key, float defaultValue) : base(key, defaultValue)
+    private readonly float _min;
+    private readonly float _max;
+
+    public RemoteFloat(string? key, float defaultValue) : this(key, defaultValue, float.MinValue, float.MaxValue)
     {
+    }
+
+    public RemoteFloat(string? key, float defaultValue, float min, float max) : base(key, defaultValue, attachLater: true)
+    {
+        _min = min;
+        _max = max;
+        Attach();
     }
 
     public static implicit operator float(RemoteFloat variable) => variable.Value;
@@ -14,4 +28,10 @@ public sealed class RemoteFloat : RemoteVariable<float>
     public override string ConvertToString() => Value.ToString(CultureInfo.InvariantCulture);
 
     private protected override bool TryParse(string text, out float value) => RemoteValueParser.TryParseFloat(text, out value);
+
+    private protected override bool IsInRange(float value, out string range)
+    {
+        range = _min.ToString(CultureInfo.InvariantCulture) + ".." + _max.ToString(CultureInfo.InvariantCulture);
+        return value >= _min && value <= _max;
+    }
 }

@@ -3,11 +3,16 @@ namespace Aerofling.Game.GameMaster;
 /// <summary>A remote setting of one value type, with its parse rule.</summary>
 public abstract class RemoteVariable<T> : RemoteVariable
 {
-    private protected RemoteVariable(string? key, T defaultValue) : base(key)
+    private protected RemoteVariable(string? key, T defaultValue) : this(key, defaultValue, attachLater: false)
+    {
+    }
+
+    /// <summary>With <paramref name="attachLater"/> the derived constructor attaches, once its own fields are set.</summary>
+    private protected RemoteVariable(string? key, T defaultValue, bool attachLater) : base(key)
     {
         DefaultValue = defaultValue;
         Value = defaultValue;
-        Attach();
+        if (!attachLater) Attach();
     }
 
     public T DefaultValue { get; }
@@ -28,7 +33,20 @@ public abstract class RemoteVariable<T> : RemoteVariable
                          "; the value stays " + ConvertToString() + ".");
             return false;
         }
+        if (!IsInRange(value, out var range))
+        {
+            _log.Warning("Key: '" + RemoteKey + "' holds '" + text + "', which is outside " + range +
+                         "; the value stays " + ConvertToString() + ".");
+            return false;
+        }
         Value = value;
+        return true;
+    }
+
+    /// <summary>Whether a parsed value is one the game can use; false with the sane range for the log.</summary>
+    private protected virtual bool IsInRange(T value, out string range)
+    {
+        range = string.Empty;
         return true;
     }
 }

@@ -60,7 +60,7 @@ public static class Json
         {
             return Serializer.Deserialize(reader, type);
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (IsReadFault(ex))
         {
             throw Failure(type.Name, ex);
         }
@@ -78,7 +78,7 @@ public static class Json
         {
             Serializer.Populate(reader, target);
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (IsReadFault(ex))
         {
             throw Failure(target.GetType().Name, ex);
         }
@@ -140,6 +140,12 @@ public static class Json
         };
     }
 
-    private static JsonParseException Failure(string target, JsonException ex) =>
+    /// <summary>
+    /// What reading a text can throw besides the reader's own errors: a number that does not fit
+    /// the field (an integer beyond 64 bits met by a conversion) is a malformed text too.
+    /// </summary>
+    private static bool IsReadFault(Exception ex) => ex is JsonException or InvalidCastException or OverflowException or FormatException;
+
+    private static JsonParseException Failure(string target, Exception ex) =>
         new($"Could not read {target} from JSON: {ex.Message}", ex);
 }

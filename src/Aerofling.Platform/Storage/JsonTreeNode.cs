@@ -33,6 +33,13 @@ public sealed class JsonTreeNode
     /// <summary>What the node holds. An integer beyond 64 bits reads as a double.</summary>
     public JsonNodeKind Kind { get; }
 
+    /// <summary>
+    /// True for a number no setting can hold: an integer beyond 64 bits, or NaN or an infinity
+    /// (which the reader accepts as the words NaN, Infinity and -Infinity).
+    /// </summary>
+    public bool IsOutOfRangeNumber => _token is JValue { Value: BigInteger } ||
+                                      (Kind == JsonNodeKind.Double && !double.IsFinite(AsDouble()));
+
     public bool IsNull => Kind == JsonNodeKind.Null;
 
     /// <summary>True for a JSON string (a number or bool is not a string, even when its text would be).</summary>
@@ -68,11 +75,12 @@ public sealed class JsonTreeNode
     public IEnumerable<KeyValuePair<string, JsonTreeNode>> Members =>
         Expect<JObject>(JsonNodeKind.Object).Properties().Select(static p => KeyValuePair.Create(p.Name, new JsonTreeNode(p.Value)));
 
+    /// <summary>A 64-bit integer; throws for anything else, an integer beyond 64 bits included.</summary>
     public long AsLong() => Kind == JsonNodeKind.Integer ? (long)Scalar() : throw WrongKind(JsonNodeKind.Integer);
 
-    /// <summary>An integer or a double as a double.</summary>
+    /// <summary>An integer or a double as a double (an integer beyond 64 bits rounds, or is infinite).</summary>
     public double AsDouble() => Kind is JsonNodeKind.Integer or JsonNodeKind.Double
-        ? Convert.ToDouble(Scalar(), CultureInfo.InvariantCulture)
+        ? Scalar() is BigInteger big ? (double)big : Convert.ToDouble(Scalar(), CultureInfo.InvariantCulture)
         : throw WrongKind(JsonNodeKind.Double);
 
     public bool AsBool() => Kind == JsonNodeKind.Bool ? (bool)Scalar() : throw WrongKind(JsonNodeKind.Bool);
@@ -104,5 +112,7 @@ public sealed class JsonTreeNode
     private T Expect<T>(JsonNodeKind kind) where T : JToken => _token as T ?? throw WrongKind(kind);
 
     private InvalidOperationException WrongKind(JsonNodeKind wanted) =>
-        new($"The JSON value is {Kind}, not {wanted}.");
+        _token is JValue { Value: BigInteger } && wanted == JsonNodeKind.Integer
+            ? new($"The JSON integer {ToJson()} is beyond 64 bits.")
+            : new($"The JSON value is {Kind}, not {wanted}.");
 }
