@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Aerofling.Platform.Storage;
 
 /// <summary>
-/// Turns a number read as a double back into the float it was written from.
+/// Turns a number read as a double back into the float it was written from, and an integer
+/// beyond 64 bits into the nearest double or float.
 /// </summary>
 /// <remarks>
 /// Floats are written as their shortest round-trip text, and the JSON reader parses that text as
@@ -24,6 +25,14 @@ internal static class FloatNarrowing
 
         return ReadsBackAs(nearest, value) || !ReadsBackAs(other, value) ? nearest : other;
     }
+
+    /// <summary>The nearest double to an integer beyond 64 bits (parsed from its digits, so it rounds correctly).</summary>
+    public static double ToDouble(System.Numerics.BigInteger value) =>
+        double.Parse(value.ToString(CultureInfo.InvariantCulture), NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    /// <summary>The nearest float to an integer beyond 64 bits.</summary>
+    public static float ToSingle(System.Numerics.BigInteger value) =>
+        float.Parse(value.ToString(CultureInfo.InvariantCulture), NumberStyles.Float, CultureInfo.InvariantCulture);
 
     private static bool ReadsBackAs(float candidate, double value) =>
         double.Parse(candidate.ToString("R", CultureInfo.InvariantCulture), NumberStyles.Float, CultureInfo.InvariantCulture) == value;

@@ -39,7 +39,7 @@ internal sealed class JsonFloatConverter : JsonConverter
             case JsonToken.Float when reader.Value is double d:
                 return FloatNarrowing.ToSingle(d);
             case JsonToken.Integer when reader.Value is System.Numerics.BigInteger big:
-                return (float)(double)big;
+                return FloatNarrowing.ToSingle(big);
             case JsonToken.Integer:
                 return Convert.ToSingle(reader.Value, CultureInfo.InvariantCulture);
             case JsonToken.String when float.TryParse((string?)reader.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed):

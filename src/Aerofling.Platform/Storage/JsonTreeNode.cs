@@ -80,7 +80,7 @@ public sealed class JsonTreeNode
 
     /// <summary>An integer or a double as a double (an integer beyond 64 bits rounds, or is infinite).</summary>
     public double AsDouble() => Kind is JsonNodeKind.Integer or JsonNodeKind.Double
-        ? Scalar() is BigInteger big ? (double)big : Convert.ToDouble(Scalar(), CultureInfo.InvariantCulture)
+        ? Scalar() is BigInteger big ? FloatNarrowing.ToDouble(big) : Convert.ToDouble(Scalar(), CultureInfo.InvariantCulture)
         : throw WrongKind(JsonNodeKind.Double);
 
     public bool AsBool() => Kind == JsonNodeKind.Bool ? (bool)Scalar() : throw WrongKind(JsonNodeKind.Bool);

@@ -275,6 +275,13 @@ public sealed class JsonRecordTests
     [InlineData("""{"I":4294967296}""")]
     [InlineData("""{"F":true}""")]
     [InlineData("""{"V":5}""")]
+    [InlineData("""{"I":123456789012345678901234}""")]
+    [InlineData("""{"U":123456789012345678901234}""")]
+    [InlineData("""{"L":123456789012345678901234}""")]
+    [InlineData("""{"L":-123456789012345678901234}""")]
+    [InlineData("""{"E":123456789012345678901234}""")]
+    [InlineData("""{"Numbers":[1,123456789012345678901234]}""")]
+    [InlineData("""{"B":NaN}""")]
     public void Bad_text_surfaces_as_a_parse_exception(string text)
     {
         Assert.Throws<JsonParseException>(() => Json.Read<Values>(text));
@@ -284,5 +291,13 @@ public sealed class JsonRecordTests
     public void ReadInto_reports_bad_text_too()
     {
         Assert.Throws<JsonParseException>(() => Json.ReadInto("""{"_keys":[1""", new SavedMap<int, int>()));
+    }
+
+    [Theory]
+    [InlineData("""{"F":123456789012345678901234}""", 1.2345679E+23f)]
+    [InlineData("""{"F":-123456789012345678901234}""", -1.2345679E+23f)]
+    public void An_integer_beyond_64_bits_reads_as_a_float(string text, float expected)
+    {
+        Assert.Equal(expected, Json.Read<Values>(text)!.F);
     }
 }

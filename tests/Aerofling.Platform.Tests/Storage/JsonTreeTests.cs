@@ -113,4 +113,30 @@ public sealed class JsonTreeTests
     {
         Assert.Throws<JsonParseException>(() => Json.ParseTree(text));
     }
+
+    [Theory]
+    [InlineData("123456789012345678901234", 1.2345678901234568E+23, true)]
+    [InlineData("-18446744073709551616", -18446744073709551616.0, true)]
+    [InlineData("NaN", double.NaN, true)]
+    [InlineData("-Infinity", double.NegativeInfinity, true)]
+    [InlineData("1e30", 1e30, false)]
+    [InlineData("-2.5", -2.5, false)]
+    public void Numbers_beyond_64_bits_are_doubles_and_flagged_as_out_of_range(string json, double value, bool outOfRange)
+    {
+        var node = Json.ParseTree("{\"n\":" + json + "}")["n"];
+
+        Assert.Equal(value, node.AsDouble());
+        Assert.Equal(JsonNodeKind.Double, node.Kind);
+        Assert.Equal(value.ToString("R", System.Globalization.CultureInfo.InvariantCulture), node.AsText());
+        Assert.Equal(outOfRange, node.IsOutOfRangeNumber);
+    }
+
+    [Fact]
+    public void An_integer_beyond_64_bits_is_no_long()
+    {
+        var node = Json.ParseTree("[123456789012345678901234]")[0];
+
+        var error = Assert.Throws<InvalidOperationException>(() => node.AsLong());
+        Assert.Contains("beyond 64 bits", error.Message);
+    }
 }
