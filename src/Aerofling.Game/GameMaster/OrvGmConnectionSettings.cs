@@ -51,7 +51,8 @@ public sealed class OrvGmConnectionSettings
 
     /// <summary>
     /// Reads the settings file of the data folder: a JSON object with "baseUrl", "gameId" and
-    /// "secretKey", each optional. A missing file gives <see cref="None"/>; an unreadable one is
+    /// "secretKey", each optional; the address and the key are strings, the id a positive whole
+    /// number (or a string holding one). A missing file gives <see cref="None"/>; an unreadable one is
     /// reported and ignored (the file itself is left as it is).
     /// </summary>
     public static OrvGmConnectionSettings Load(string dataFolder)
@@ -72,7 +73,7 @@ public sealed class OrvGmConnectionSettings
         {
             var tree = Json.ParseTree(text);
             if (tree.Kind != JsonNodeKind.Object) throw new JsonParseException("not a JSON object");
-            string? baseUrl = Text(tree, "baseUrl");
+            string? baseUrl = StringMember(tree, "baseUrl");
             int? gameId = null;
             if (Text(tree, "gameId") is { } idText)
             {
@@ -80,7 +81,7 @@ public sealed class OrvGmConnectionSettings
                     throw new JsonParseException("\"gameId\" is not a positive whole number");
                 gameId = id;
             }
-            return new OrvGmConnectionSettings(baseUrl, gameId, Text(tree, "secretKey"));
+            return new OrvGmConnectionSettings(baseUrl, gameId, StringMember(tree, "secretKey"));
         }
         catch (JsonParseException ex)
         {
@@ -99,4 +100,11 @@ public sealed class OrvGmConnectionSettings
 
     private static string? Text(JsonTreeNode tree, string name) =>
         tree.TryGetMember(name, out var node) && !node.IsNull ? node.AsText() : null;
+
+    /// <summary>A member that must be a JSON string when present (a number or list is malformed).</summary>
+    private static string? StringMember(JsonTreeNode tree, string name)
+    {
+        if (!tree.TryGetMember(name, out var node) || node.IsNull) return null;
+        return node.IsString ? node.AsString() : throw new JsonParseException("\"" + name + "\" is not a string");
+    }
 }

@@ -49,6 +49,15 @@ public sealed class ConnectionSettingsTests : SavedDataTest
     [InlineData("[\"https://gm.example.com\"]")]
     [InlineData("{\"gameId\":\"seven\"}")]
     [InlineData("{\"gameId\":0}")]
+    [InlineData("{\"gameId\":-5}")]
+    [InlineData("{\"gameId\":123456789012345678901234}")]
+    [InlineData("{\"gameId\":-123456789012345678901234}")]
+    [InlineData("{\"gameId\":9223372036854775807}")]
+    [InlineData("{\"gameId\":NaN}")]
+    [InlineData("{\"gameId\":1e30}")]
+    [InlineData("{\"gameId\":[42]}")]
+    [InlineData("{\"baseUrl\":[\"https://gm.example.com\"],\"gameId\":5}")]
+    [InlineData("{\"baseUrl\":\"https://gm.example.com\",\"gameId\":5,\"secretKey\":12345}")]
     public void AMalformedSettingsFileIsReportedAndLeftAsItIs(string text)
     {
         WriteSettingsFile(text);
@@ -90,6 +99,23 @@ public sealed class ConnectionSettingsTests : SavedDataTest
 
         Assert.Equal(InitializationStatus.Failed, OrvGm.Status);
         Assert.True(rig.Host.Log.Contains("The game-master base address is not configured", LogSeverity.Error));
+    }
+
+    [Theory]
+    [InlineData("{\"baseUrl\":\"http://127.0.0.1:9\",\"gameId\":123456789012345678901234,\"secretKey\":\"k\"}")]
+    [InlineData("{\"baseUrl\":123456789012345678901234,\"gameId\":5,\"secretKey\":\"k\"}")]
+    [InlineData("{\"baseUrl\":\"http://127.0.0.1:9\",\"gameId\":5,\"secretKey\":123456789012345678901234}")]
+    public void AHugeNumberInTheSettingsFileLeavesOneErrorAndTheGameStarts(string text)
+    {
+        WriteSettingsFile(text);
+        int code;
+        using (new GameLogScope())
+            code = Program.Main(["--headless", "--frames", "30", "--data-dir", Folder, "--offline"]);
+
+        Assert.Equal(Program.ExitOk, code);
+        var log = File.ReadAllLines(Path.Combine(AppPaths.LogFolder(Folder), "aerofling.log"));
+        Assert.Single(log, static line => line.Contains("Game-master settings '", StringComparison.Ordinal) && line.Contains("are malformed", StringComparison.Ordinal));
+        Assert.Equal(text, File.ReadAllText(Path.Combine(Folder, OrvGmConnectionSettings.FileName)));
     }
 
     [Fact]
