@@ -29,6 +29,8 @@ public sealed class OutOfRangeNumberTests : IDisposable
         { "serverTime", Huge, "The reply's \"serverTime\" is not a time", 300, 3f, GoodSettings },
         { "serverTime", "NaN", "The reply's \"serverTime\" is not a time", 300, 3f, GoodSettings },
         { "serverTime", "\"soon\"", "The reply's \"serverTime\" is not a time", 300, 3f, GoodSettings },
+        { "qualitySetting", Huge, null, 300, 3f, GoodSettings },
+        { "countryCode", Huge, null, 300, 3f, GoodSettings },
         { "gameSettings", Quoted("{\"minClientVersion\":" + Huge + "}"), null, 300, 3f, GoodSettings },
         { "gameSettings", Quoted("{\"appStoreId\":[" + Huge + "]}"), "The reply's \"gameSettings\" cannot be read", 300, 3f, GoodSettings },
         { "settings", Settings(Huge, "3"), "server's RemoteSetting 'startMoney' is a number out of range", 250, 3f, "{\"startMoney\":250,\"nearMissDelay\":3}" },
