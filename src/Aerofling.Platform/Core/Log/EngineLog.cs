@@ -115,7 +115,12 @@ public sealed class CaptureLogSink : ILogSink
     public void Write(in LogEntry entry) => _entries.Enqueue(entry);
 }
 
-/// <summary>Log file under the data folder's logs/, rotated at 5 MB with three old files kept.</summary>
+/// <summary>
+/// Log file under the data folder's logs/, rotated at 5 MB with three old files kept. A rotation
+/// that cannot be done (a folder or a locked file where an old log should go, a read-only logs
+/// folder) leaves the writer on the current file, says so once through the engine log, and is
+/// tried again after another rotation's worth of lines.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const long RotateBytes = 5 * 1024 * 1024;
@@ -123,47 +128,86 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private readonly object _gate = new();
     private readonly string _path;
+    private readonly long _rotateBytes;
     private StreamWriter? _writer;
+    private long _nextRotation;
+    private bool _rotationFailureReported;
 
-    public FileLogSink(string folder, string fileName = "aerofling.log")
+    public FileLogSink(string folder, string fileName = "aerofling.log") : this(folder, fileName, RotateBytes)
     {
+    }
+
+    /// <param name="rotateBytes">Size at which the file is rotated; small values let tests rotate quickly.</param>
+    public FileLogSink(string folder, string fileName, long rotateBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(rotateBytes, 1);
         Directory.CreateDirectory(folder);
         _path = Path.Combine(folder, fileName);
-        Open();
+        _rotateBytes = rotateBytes;
+        _writer = Open();
+        _nextRotation = _rotateBytes;
     }
 
     public string FilePath => _path;
 
-    private void Open()
-    {
-        _writer = new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+    // Delete sharing lets the open file be renamed on every platform.
+    private StreamWriter Open() =>
+        new(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
         {
             AutoFlush = true,
         };
-    }
 
     public void Write(in LogEntry entry)
     {
+        string? failure;
         lock (_gate)
         {
             if (_writer is null) return;
             _writer.WriteLine($"{entry.UtcTime:yyyy-MM-dd HH:mm:ss.fff} {entry.Severity,-7} {entry.Text}");
-            if (_writer.BaseStream.Length >= RotateBytes) Rotate();
+            if (_writer.BaseStream.Length < _nextRotation) return;
+            failure = Rotate();
         }
+        // Outside the lock: the report comes back through this sink like any other line.
+        if (failure is not null) EngineLog.Error(failure);
     }
 
-    private void Rotate()
+    /// <summary>Moves the old files along and starts a new current file; returns the report of a first failure.</summary>
+    private string? Rotate()
     {
-        _writer?.Dispose();
-        for (int i = KeptFiles - 1; i >= 1; i--)
+        try
         {
-            var from = _path + "." + i;
-            if (File.Exists(from)) File.Move(from, _path + "." + (i + 1), overwrite: true);
+            // The writer stays open on the current file until every move has been done.
+            for (int i = KeptFiles - 1; i >= 1; i--)
+            {
+                var from = _path + "." + i;
+                if (File.Exists(from)) File.Move(from, _path + "." + (i + 1), overwrite: true);
+            }
+            File.Move(_path, _path + ".1", overwrite: true);
         }
-        File.Move(_path, _path + ".1", overwrite: true);
-        var oldest = _path + "." + (KeptFiles + 1);
-        if (File.Exists(oldest)) File.Delete(oldest);
-        Open();
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _nextRotation = _writer!.BaseStream.Length + _rotateBytes;
+            if (_rotationFailureReported) return null;
+            _rotationFailureReported = true;
+            return $"cannot rotate the log file '{_path}' ({ex.Message}); logging goes on in the current file";
+        }
+
+        var moved = _writer!;
+        try
+        {
+            _writer = Open();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The moved file is still open: keep writing there rather than nowhere.
+            _nextRotation = moved.BaseStream.Length + _rotateBytes;
+            _rotationFailureReported = true;
+            return $"cannot start a new log file '{_path}' ({ex.Message}); logging goes on in '{_path}.1'";
+        }
+        moved.Dispose();
+        _nextRotation = _rotateBytes;
+        _rotationFailureReported = false;
+        return null;
     }
 
     public void Dispose()
