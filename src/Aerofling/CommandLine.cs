@@ -79,12 +79,29 @@ public static class CommandLine
             result.AddError($"--frames needs a whole number of at least 1, not '{text}'");
             return null;
         };
+        dataDir.Validators.Add(result =>
+        {
+            var path = result.GetValue(dataDir);
+            // An empty value must not fall back to the user's real profile.
+            if (string.IsNullOrWhiteSpace(path)) result.AddError("--data-dir needs a folder path, not an empty value");
+            else if (File.Exists(path)) result.AddError($"--data-dir '{path}' is a file, not a folder");
+        });
         screenshot.Validators.Add(result =>
         {
             var path = result.GetValue(screenshot);
-            if (string.IsNullOrWhiteSpace(path) || !string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
+            if (!string.IsNullOrWhiteSpace(path) && Directory.Exists(path))
+                result.AddError($"--screenshot '{path}' is a folder, not a file");
+            else if (string.IsNullOrWhiteSpace(path) || !string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase))
                 result.AddError("--screenshot needs a .png file name");
         });
+        seed.CustomParser = result =>
+        {
+            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+            result.AddError(string.Create(CultureInfo.InvariantCulture,
+                $"--seed needs a whole number between {int.MinValue} and {int.MaxValue}, not '{text}'"));
+            return null;
+        };
         gmUrl.Validators.Add(result =>
         {
             var url = result.GetValue(gmUrl);

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Aerofling.Game;
 using Aerofling.Game.GameMaster;
@@ -16,7 +17,11 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitNoDisplay = 2;
 
-    public static int Main(string[] args) => CommandLine.Build(Launch).Parse(args).Invoke();
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Parses the command line and runs the game; help and argument errors go to the given writers.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error) =>
+        CommandLine.Build(Launch).Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
 
     public static int Launch(LaunchOptions options)
     {

@@ -73,6 +73,56 @@ public sealed class ProgramTests : IDisposable
         Assert.False(Directory.Exists(DataDir));
     }
 
+    /// <summary>
+    /// Bad command lines and the exact line each one prints; "{file}" stands for an existing file
+    /// and "{folder}" for an existing folder named like a screenshot.
+    /// </summary>
+    public static TheoryData<string[], string> BadCommandLines => new()
+    {
+        { ["--headless", "--frames", "5", "--data-dir", ""], "--data-dir needs a folder path, not an empty value" },
+        { ["--headless", "--frames", "5", "--data-dir", "  "], "--data-dir needs a folder path, not an empty value" },
+        { ["--headless", "--frames", "5", "--data-dir", "{file}"], "--data-dir '{file}' is a file, not a folder" },
+        { ["--screenshot", "{folder}", "--frames", "5", "--data-dir", "{data}"], "--screenshot '{folder}' is a folder, not a file" },
+        { ["--headless", "--frames", "5", "--seed", "2147483648", "--data-dir", "{data}"], "--seed needs a whole number between -2147483648 and 2147483647, not '2147483648'" },
+        { ["--headless", "--frames", "5", "--seed", "-2147483649", "--data-dir", "{data}"], "--seed needs a whole number between -2147483648 and 2147483647, not '-2147483649'" },
+        { ["--headless", "--frames", "5", "--seed", "99999999999999999999999", "--data-dir", "{data}"], "--seed needs a whole number between -2147483648 and 2147483647, not '99999999999999999999999'" },
+        { ["--headless", "--frames", "5", "--seed", "1.5", "--data-dir", "{data}"], "--seed needs a whole number between -2147483648 and 2147483647, not '1.5'" },
+        { ["--headless", "--frames", "5", "--seed", "seven", "--data-dir", "{data}"], "--seed needs a whole number between -2147483648 and 2147483647, not 'seven'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void BadCommandLinesExitOneWithTheirMessage(string[] args, string message)
+    {
+        var file = _temp.File("notes.txt");
+        File.WriteAllText(file, "not a folder");
+        var folder = Directory.CreateDirectory(_temp.File("shots.png")).FullName;
+        string Fill(string text) => text.Replace("{file}", file).Replace("{folder}", folder).Replace("{data}", DataDir);
+        var error = new StringWriter();
+
+        var code = Program.Run(args.Select(Fill).ToArray(), new StringWriter(), error);
+
+        Assert.Equal(Program.ExitFailure, code);
+        Assert.Contains(Fill(message), error.ToString().Split(Environment.NewLine));
+        Assert.False(Directory.Exists(DataDir));
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Theory]
+    [InlineData("-2147483648", int.MinValue)]
+    [InlineData("2147483647", int.MaxValue)]
+    [InlineData("0", 0)]
+    [InlineData("-7", -7)]
+    public void SeedsAcrossTheWholeRangeAreAccepted(string text, int seed)
+    {
+        LaunchOptions? launched = null;
+
+        var code = CommandLine.Build(o => { launched = o; return Program.ExitOk; }).Parse(["--seed", text]).Invoke();
+
+        Assert.Equal(Program.ExitOk, code);
+        Assert.Equal(seed, launched?.Seed);
+    }
+
     [Fact]
     public void WindowRunWithoutDisplaySaysSoAndExitsNonZero()
     {
