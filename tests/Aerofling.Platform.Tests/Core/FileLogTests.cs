@@ -1,4 +1,5 @@
 using Aerofling.Platform.Core;
+using Aerofling.Tests;
 
 namespace Aerofling.Platform.Tests.Core;
 
@@ -76,13 +77,27 @@ public sealed class FileLogTests : IDisposable
 
         WriteLines(0, 60);
 
-        var current = File.ReadAllText(Current);
-        for (var i = 0; i < 60; i++) Assert.Contains(Line(i), current);
-        Assert.Equal(1, Occurrences(current, RotationFailure));
-        Assert.Equal(1, Occurrences(_console.ToString(), "[error] " + RotationFailure));
+        AssertAllLinesInTheCurrentFileAndOneReport(60);
         // The old files may have moved along by one, but none is lost.
         var everything = string.Concat(_folder.Files("aerofling.log*").Select(f => File.ReadAllText(_folder.File(f))));
         foreach (var old in oldFiles) Assert.Contains($"older lines kept in {old}", everything);
+    }
+
+    [Fact]
+    public void AReadOnlyLogsFolderKeepsTheCurrentFileAndSaysSoOnce()
+    {
+        using (new UnwritableFolder(_folder.Path, "aerofling.log.1"))
+            WriteLines(0, 60);
+
+        AssertAllLinesInTheCurrentFileAndOneReport(60);
+    }
+
+    private void AssertAllLinesInTheCurrentFileAndOneReport(int lines)
+    {
+        var current = File.ReadAllText(Current);
+        for (var i = 0; i < lines; i++) Assert.Contains(Line(i), current);
+        Assert.Equal(1, Occurrences(current, RotationFailure));
+        Assert.Equal(1, Occurrences(_console.ToString(), "[error] " + RotationFailure));
     }
 
     [Fact]
