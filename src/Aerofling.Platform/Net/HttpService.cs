@@ -15,11 +15,24 @@ namespace Aerofling.Platform.Net;
 /// The log gets method, path, status and elapsed milliseconds only: never the body (it carries the
 /// game's secret key), the query or any header.
 /// </para>
+/// <para>
+/// Redirects are not followed: a 3xx reply is returned as it is (callers treat it as a failed call),
+/// so a request body never travels to an address other than the one asked for.
+/// </para>
 /// </summary>
 public sealed class HttpService : IDisposable
 {
     /// <summary>What "no time-out" means: a generous cap, so that no request can hang for ever.</summary>
     public static readonly TimeSpan NoTimeoutCap = TimeSpan.FromSeconds(120);
+
+    /// <summary>
+    /// The largest reply body read (4 MB; real replies are a few kilobytes). A longer reply, announced
+    /// or streamed, fails the call once this much has arrived, so memory stays bounded.
+    /// </summary>
+    public const int MaxReplyBytes = 4 * 1024 * 1024;
+
+    /// <summary>The error of a call whose reply body is longer than <see cref="MaxReplyBytes"/>.</summary>
+    public const string ReplyTooLargeError = "Reply too large (over 4 MB)";
 
     private readonly HttpClient _client;
     private readonly Reachability _reachability;
@@ -127,11 +140,13 @@ public sealed class HttpService : IDisposable
         {
             using (request)
             using (var response = await _client
-                       .SendAsync(request, HttpCompletionOption.ResponseContentRead, timer.Token)
+                       .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timer.Token)
                        .ConfigureAwait(false))
             {
-                var body = await response.Content.ReadAsStringAsync(timer.Token).ConfigureAwait(false);
-                return HttpResult.Response((int)response.StatusCode, body);
+                var body = await ReadBodyAsync(response.Content, timer.Token).ConfigureAwait(false);
+                return body is null
+                    ? HttpResult.Failure(ReplyTooLargeError)
+                    : HttpResult.Response((int)response.StatusCode, body);
             }
         }
         catch (OperationCanceledException) when (timer.IsCancellationRequested)
@@ -150,6 +165,34 @@ public sealed class HttpService : IDisposable
         {
             return HttpResult.Failure(Describe(ex));
         }
+    }
+
+    /// <summary>
+    /// The reply body as text, or null when it is longer than <see cref="MaxReplyBytes"/> (announced
+    /// or not); no more than that is ever held. The text is decoded as the reply's content type says.
+    /// </summary>
+    private static async Task<string?> ReadBodyAsync(HttpContent content, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > MaxReplyBytes) return null;
+        var buffer = new MemoryStream();
+        await using (var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false))
+        {
+            var chunk = new byte[16 * 1024];
+            int read;
+            while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+            {
+                if (buffer.Length + read > MaxReplyBytes) return null;
+                buffer.Write(chunk, 0, read);
+            }
+        }
+        // Decoded through a content of the same headers, so the charset rules stay those of .NET.
+        using var bounded = new ByteArrayContent(buffer.GetBuffer(), 0, (int)buffer.Length);
+        foreach (var header in content.Headers)
+        {
+            if (header.Key.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)) continue;
+            bounded.Headers.TryAddWithoutValidation(header.Key, header.Value);
+        }
+        return await bounded.ReadAsStringAsync(token).ConfigureAwait(false);
     }
 
     private static void Finish(

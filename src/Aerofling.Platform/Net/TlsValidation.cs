@@ -20,8 +20,10 @@ public static class TlsValidation
         return false;
     }
 
+    /// <summary>The handler of the game's client: this check, and no redirect is ever followed.</summary>
     internal static SocketsHttpHandler CreateHandler() => new()
     {
+        AllowAutoRedirect = false,
         SslOptions = { RemoteCertificateValidationCallback = ValidateServerCertificate },
     };
 }
