@@ -278,13 +278,11 @@ public static class OrvGm
         return device.OpenUrl(prefix + Uri.EscapeDataString(id.Trim()));
     }
 
-    /// <summary>The text with the secret key masked, for log lines that echo what the server sent.</summary>
-    internal static string Redact(string? text)
-    {
-        if (string.IsNullOrEmpty(text)) return string.Empty;
-        var secret = OrvGmState.Existing?.Config?.SecretKey;
-        return string.IsNullOrEmpty(secret) ? text : text.Replace(secret, "***", StringComparison.Ordinal);
-    }
+    /// <summary>
+    /// The text for log lines that echo what the server sent: the secret key masked in each of its
+    /// encodings, and cut to a few hundred characters.
+    /// </summary>
+    internal static string Redact(string? text) => LogRedaction.ForLog(text, OrvGmState.Existing?.Config?.SecretKey);
 
     /// <summary>
     /// No handshake can run: the remote settings start on the stored copy or the defaults, and the

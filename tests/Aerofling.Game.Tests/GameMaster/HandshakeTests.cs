@@ -294,4 +294,22 @@ public sealed class HandshakeTests : IDisposable
         Assert.True(_rig.Host.Log.Contains("bad key ***"));
         Assert.DoesNotContain(_rig.Host.Log.Texts(), text => text.Contains(GameMasterRig.Secret, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void ALoggedReplyIsCutShortWithTheSecretMaskedInEachEncoding()
+    {
+        using var log = new GameLogScope();
+        const string secret = "k3y/ä &=+\"x";
+        // The reply echoes the form as it came over the wire, then the key JSON-escaped, then filler.
+        _rig.Server.SetResponder(GameMasterPaths.Initialize, request => ScriptedReply.Text(
+            request.Body + " json:" + Newtonsoft.Json.JsonConvert.ToString(secret) + new string('z', 100_000), 403));
+        _rig.Start(new OrvGmConnectionSettings(_rig.Server.BaseUrl, GameMasterRig.GameId, secret));
+        _rig.PumpUntilHandshakeSettled();
+
+        Assert.Equal(secret, _rig.Server.LastRequestTo(GameMasterPaths.Initialize)!.Field("secretKey"));
+        Assert.True(_rig.Host.Log.Contains("Initialization FAILED!\nresponseCode: 403", LogSeverity.Warning));
+        Assert.True(_rig.Host.Log.Contains("secretKey=***", LogSeverity.Warning));
+        Assert.DoesNotContain(_rig.Host.Log.Texts(), text => text.Contains("k3y", StringComparison.Ordinal));
+        Assert.All(_rig.Host.Log.Texts(), text => Assert.True(text.Length < 2_000, "a log line of " + text.Length + " characters"));
+    }
 }

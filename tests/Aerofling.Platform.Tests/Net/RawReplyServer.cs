@@ -69,7 +69,7 @@ internal sealed class RawReplyServer : IDisposable
     {
         await stream.WriteAsync(Encoding.UTF8.GetBytes(head + "\r\n\r\n" + firstBytes), token);
         await stream.FlushAsync(token);
-        await stream.ReadAsync(new byte[1], token);
+        _ = await stream.ReadAsync(new byte[1], token);
     };
 
     public void Dispose()
