@@ -10,6 +10,9 @@ namespace Aerofling.Game.GameMaster;
 /// standard chain and host-name check, and which shares the device's reachability (so it follows
 /// the simulate-offline switch).
 /// Request bodies (they carry the secret key) are never logged.
+/// Request time-outs are measured on <see cref="TimeoutClock"/>, the machine's monotonic clock and
+/// not the frame clock, so a quick reply is never timed out because frames ran fast (as they do under
+/// a manual clock).
 /// </summary>
 internal sealed class OrvGmHttp
 {
@@ -22,7 +25,12 @@ internal sealed class OrvGmHttp
         engine.Application.Quitting += _http.Dispose;
     }
 
-    public static OrvGmHttp Current => Engine.Current.GetOrAddService(static e => new OrvGmHttp(e));
+    public static OrvGmHttp Current => For(Engine.Current);
+
+    public static OrvGmHttp For(Engine engine) => engine.GetOrAddService(static e => new OrvGmHttp(e));
+
+    /// <summary>The clock request time-outs run on; tests that script time-outs may set a manual one.</summary>
+    internal IMonotonicClock TimeoutClock { get; set; } = new SystemMonotonicClock();
 
     /// <summary>Requests started and not yet answered (or timed out by the transport).</summary>
     internal int RequestsInFlight => Volatile.Read(ref _inFlight);

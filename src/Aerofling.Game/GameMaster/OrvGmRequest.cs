@@ -7,19 +7,22 @@ namespace Aerofling.Game.GameMaster;
 
 /// <summary>
 /// A tracker request that a routine waits on (<c>yield return request;</c>). The time-out runs on
-/// the engine's real-time clock, so a request that gets no answer ends as a time-out after the same
-/// number of seconds whatever the frame rate; the transport has the same limit as a backstop.
+/// the client's monotonic time-out clock (real time, whatever the frame rate or the frame clock), so
+/// a request that gets no answer ends as a time-out after that many seconds, and one answered in
+/// time never does; the transport has the same limit as a backstop.
 /// <see cref="Result"/> is set once the wait is over.
 /// </summary>
 internal sealed class OrvGmRequest : IEnumerator
 {
     private readonly NetOperation<HttpResult> _call;
+    private readonly IMonotonicClock _clock;
     private readonly double _deadline;
 
-    private OrvGmRequest(NetOperation<HttpResult> call, float timeoutSeconds)
+    private OrvGmRequest(NetOperation<HttpResult> call, float timeoutSeconds, IMonotonicClock clock)
     {
         _call = call;
-        _deadline = Time.UnscaledTimeAsDouble + timeoutSeconds;
+        _clock = clock;
+        _deadline = clock.ElapsedSeconds + timeoutSeconds;
     }
 
     /// <summary>The reply, or a time-out result; null while the wait goes on.</summary>
@@ -34,8 +37,11 @@ internal sealed class OrvGmRequest : IEnumerator
     public static OrvGmRequest PostToTracker(string path, HttpForm form, float timeoutSeconds) =>
         Post(OrvGm.OrvGmTrackerUrl + path, form, timeoutSeconds);
 
-    public static OrvGmRequest Post(string url, HttpForm form, float timeoutSeconds) =>
-        new(OrvGmHttp.Current.Post(url, form, timeoutSeconds), timeoutSeconds);
+    public static OrvGmRequest Post(string url, HttpForm form, float timeoutSeconds)
+    {
+        var http = OrvGmHttp.Current;
+        return new OrvGmRequest(http.Post(url, form, timeoutSeconds), timeoutSeconds, http.TimeoutClock);
+    }
 
     /// <summary>A failure line: the title, then the status, the transport error and the reply (secret masked).</summary>
     public string Describe(string title)
@@ -53,7 +59,7 @@ internal sealed class OrvGmRequest : IEnumerator
             Result = _call.Result!;
             return false;
         }
-        if (Time.UnscaledTimeAsDouble < _deadline - 1e-6) return true;
+        if (_clock.ElapsedSeconds < _deadline - 1e-6) return true;
         Result = new HttpResult(0, string.Empty, HttpResult.TimeoutError, true);
         return false;
     }

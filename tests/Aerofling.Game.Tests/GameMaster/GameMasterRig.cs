@@ -35,6 +35,8 @@ internal sealed class GameMasterRig : IDisposable
             UrlLauncher = launcher,
             StorePageUrl = storePageUrl,
         }));
+        // These tests script time-outs in game seconds: the client's time-outs follow the frame clock.
+        OrvGmHttp.For(Engine).TimeoutClock = Engine.Monotonic;
     }
 
     public FakeGameMasterServer Server { get; }

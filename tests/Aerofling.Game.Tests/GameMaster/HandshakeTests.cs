@@ -312,4 +312,43 @@ public sealed class HandshakeTests : IDisposable
         Assert.DoesNotContain(_rig.Host.Log.Texts(), text => text.Contains("k3y", StringComparison.Ordinal));
         Assert.All(_rig.Host.Log.Texts(), text => Assert.True(text.Length < 2_000, "a log line of " + text.Length + " characters"));
     }
+
+    [Fact]
+    public void AReplyThatComesInTimeIsTakenHoweverFastTheFrameClockRuns()
+    {
+        // The game's own clock: real time, not the headless host's manual frames.
+        OrvGmHttp.For(_rig.Engine).TimeoutClock = new SystemMonotonicClock();
+        var release = new TaskCompletionSource();
+        _rig.Server.Enqueue(GameMasterPaths.Initialize, ScriptedReply.Json(new JObject
+        {
+            ["ServerReturnCode"] = 0, ["playerId"] = 77,
+        }).HeldUntil(release.Task));
+        _rig.Start();
+        _rig.Host.RunFrames(2);
+        _rig.WaitForRequests(GameMasterPaths.Initialize, 1);
+
+        // Twelve game seconds pass in a moment of real time: past the 5 s time-out of the frame clock.
+        _rig.Host.RunSeconds(12);
+        Assert.Equal(InitializationStatus.Initializing, OrvGm.Status);
+        release.SetResult();
+        _rig.PumpUntil(() => OrvGm.IsInitialized);
+
+        Assert.Equal([InitializationStatus.Initializing, InitializationStatus.Initialized], _rig.Statuses);
+        Assert.Single(_rig.Server.RequestsTo(GameMasterPaths.Initialize));
+        Assert.False(_rig.Host.Log.Contains("Initialization FAILED!", LogSeverity.Warning));
+    }
+
+    [Fact]
+    public void ARedirectIsAFailedAttemptAndTheHandshakeIsRetried()
+    {
+        _rig.Server.Enqueue(GameMasterPaths.Initialize, ScriptedReply.Text("moved", 302));
+        _rig.Start();
+        _rig.PumpUntilHandshakeSettled();
+
+        Assert.Equal(InitializationStatus.Failed, OrvGm.Status);
+        Assert.True(_rig.Host.Log.Contains("Initialization FAILED!\nresponseCode: 302", LogSeverity.Warning));
+        _rig.Host.RunSeconds(10.1);
+        _rig.PumpUntil(() => OrvGm.IsInitialized);
+        Assert.Equal(2, _rig.Server.RequestsTo(GameMasterPaths.Initialize).Count);
+    }
 }
