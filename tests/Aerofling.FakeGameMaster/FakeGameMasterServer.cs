@@ -389,6 +389,7 @@ public sealed class FakeGameMasterServer : IDisposable
         var head = "HTTP/1.1 " + reply.Status.ToString(CultureInfo.InvariantCulture) + " " + Reason(reply.Status) + "\r\n" +
                    "Content-Type: " + reply.ContentType + "; charset=utf-8\r\n" +
                    "Content-Length: " + body.Length.ToString(CultureInfo.InvariantCulture) + "\r\n" +
+                   (reply.Location is null ? "" : "Location: " + reply.Location + "\r\n") +
                    "Connection: close\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head), token);
         await stream.WriteAsync(body, token);

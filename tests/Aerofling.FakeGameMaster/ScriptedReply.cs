@@ -10,8 +10,9 @@ namespace Aerofling.FakeGameMaster;
 /// </summary>
 public sealed class ScriptedReply
 {
-    private ScriptedReply(ReplyKind kind, int status, string body, string contentType, Task? release)
+    private ScriptedReply(ReplyKind kind, int status, string body, string contentType, Task? release, string? location = null)
     {
+        Location = location;
         Kind = kind;
         Status = status;
         Body = body;
@@ -26,6 +27,9 @@ public sealed class ScriptedReply
     public string Body { get; }
 
     public string ContentType { get; }
+
+    /// <summary>The "Location" header of a redirect; null for none.</summary>
+    public string? Location { get; }
 
     /// <summary>When set, nothing is sent (nor dropped) before this task completes.</summary>
     public Task? Release { get; }
@@ -46,6 +50,12 @@ public sealed class ScriptedReply
     public static ScriptedReply Envelope(int serverReturnCode = 0) =>
         Json(new JObject { ["ServerReturnCode"] = serverReturnCode });
 
+    /// <summary>A redirect (3xx) to <paramref name="location"/>, with a short text body.</summary>
+    public static ScriptedReply Redirect(string location, int status = 302) =>
+        status is >= 300 and <= 399
+            ? new(ReplyKind.Answer, status, "moved", "text/plain", null, location ?? throw new ArgumentNullException(nameof(location)))
+            : throw new ArgumentOutOfRangeException(nameof(status));
+
     /// <summary>Reads the request, then closes the connection without a byte of answer.</summary>
     public static ScriptedReply DropConnection() => new(ReplyKind.Drop, 0, string.Empty, string.Empty, null);
 
@@ -54,7 +64,7 @@ public sealed class ScriptedReply
 
     /// <summary>The same reply, sent only once <paramref name="release"/> has completed.</summary>
     public ScriptedReply HeldUntil(Task release) =>
-        new(Kind, Status, Body, ContentType, release ?? throw new ArgumentNullException(nameof(release)));
+        new(Kind, Status, Body, ContentType, release ?? throw new ArgumentNullException(nameof(release)), Location);
 
     private static int CheckStatus(int status) =>
         status is >= 100 and <= 999 ? status : throw new ArgumentOutOfRangeException(nameof(status));

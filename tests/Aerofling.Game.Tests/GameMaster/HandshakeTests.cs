@@ -338,17 +338,22 @@ public sealed class HandshakeTests : IDisposable
         Assert.False(_rig.Host.Log.Contains("Initialization FAILED!", LogSeverity.Warning));
     }
 
-    [Fact]
-    public void ARedirectIsAFailedAttemptAndTheHandshakeIsRetried()
+    [Theory]
+    [InlineData(302)]
+    [InlineData(307)]
+    public void ARedirectToAnotherOriginIsAFailedAttemptAndTheHandshakeIsRetried(int status)
     {
-        _rig.Server.Enqueue(GameMasterPaths.Initialize, ScriptedReply.Text("moved", 302));
+        // The other origin is a working game master: a followed redirect would succeed there.
+        using var elsewhere = FakeGameMasterServer.Start();
+        _rig.Server.Enqueue(GameMasterPaths.Initialize, ScriptedReply.Redirect(elsewhere.TrackerUrl + "/initialize", status));
         _rig.Start();
         _rig.PumpUntilHandshakeSettled();
 
         Assert.Equal(InitializationStatus.Failed, OrvGm.Status);
-        Assert.True(_rig.Host.Log.Contains("Initialization FAILED!\nresponseCode: 302", LogSeverity.Warning));
+        Assert.True(_rig.Host.Log.Contains($"Initialization FAILED!\nresponseCode: {status}", LogSeverity.Warning));
         _rig.Host.RunSeconds(10.1);
         _rig.PumpUntil(() => OrvGm.IsInitialized);
         Assert.Equal(2, _rig.Server.RequestsTo(GameMasterPaths.Initialize).Count);
+        Assert.Empty(elsewhere.Requests);
     }
 }
