@@ -4,6 +4,7 @@ using Aerofling.Game;
 using Aerofling.Game.GameMaster;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Raylib;
+using Aerofling.Platform.Storage;
 
 namespace Aerofling;
 
@@ -36,11 +37,19 @@ public static class Program
         var consoleWasEnabled = EngineLog.ConsoleEnabled;
         EngineLog.ConsoleEnabled = true;
         FileLogSink? fileLog = null;
+        DataFolderLock? folderLock = null;
         try
         {
             var dataFolder = AppPaths.ResolveDataFolder(options.DataDir);
             try
             {
+                // Held until the game ends: a second game on the folder would overwrite its saves.
+                folderLock = DataFolderLock.TryAcquire(dataFolder);
+                if (folderLock is null)
+                {
+                    EngineLog.Error(DataFolderLock.InUseMessage(dataFolder));
+                    return ExitFailure;
+                }
                 fileLog = new FileLogSink(AppPaths.LogFolder(dataFolder));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -69,6 +78,7 @@ public static class Program
                 EngineLog.RemoveSink(fileLog);
                 fileLog.Dispose();
             }
+            folderLock?.Dispose();
             EngineLog.ConsoleEnabled = consoleWasEnabled;
         }
     }

@@ -1,17 +1,19 @@
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Storage;
 
 namespace Aerofling.Platform.Device;
 
 /// <summary>
 /// A random GUID kept in its own small file: made on first use, then read back for ever. An unreadable
 /// file is moved aside (and reported) before a new id replaces it; when the file cannot be written the
-/// id still holds for the session.
+/// id still holds for the session. The new file is on disk before it takes the id file's name.
 /// </summary>
 internal static class StableIdFile
 {
     public static string ReadOrCreate(string path, out bool created)
     {
         created = false;
+        DurableFile.DeleteLeftovers(path);
         try
         {
             if (File.Exists(path))
@@ -33,9 +35,7 @@ internal static class StableIdFile
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, id);
-            File.Move(temp, path, overwrite: true);
+            DurableFile.WriteAllText(path, id);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -34,6 +34,7 @@ internal static class PreferencesFile
     /// </summary>
     public static void Load(string path, OrderedDictionary<string, PreferenceEntry> entries)
     {
+        DurableFile.DeleteLeftovers(path);
         if (!File.Exists(path)) return;
 
         JObject root;
@@ -69,54 +70,42 @@ internal static class PreferencesFile
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
-        var temp = path + ".tmp";
+        // A name of this process's own, so two writers never share (and truncate) one temporary file.
+        var temp = DurableFile.TemporaryPath(path);
         try
         {
-            WriteTemp(temp, entries);
-            File.Move(temp, path, overwrite: true);
+            // The temporary file stays open and locked until it has taken the place of the old one.
+            using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+            WriteEntries(stream, entries);
+            DurableFile.Replace(temp, path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // A half-written copy (a full disk) is of no use; the file itself is untouched.
-            TryDelete(temp);
+            DurableFile.TryDelete(temp);
             throw;
         }
     }
 
-    private static void TryDelete(string path)
+    private static void WriteEntries(FileStream stream, OrderedDictionary<string, PreferenceEntry> entries)
     {
-        try
+        using (var text = new StreamWriter(stream, StrictUtf8, bufferSize: 64 * 1024, leaveOpen: true))
+        using (var json = new JsonTextWriter(text) { Formatting = Formatting.Indented, Culture = CultureInfo.InvariantCulture })
         {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Left for the next successful write to replace.
-        }
-    }
-
-    private static void WriteTemp(string temp, OrderedDictionary<string, PreferenceEntry> entries)
-    {
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            using (var text = new StreamWriter(stream, StrictUtf8, bufferSize: 64 * 1024, leaveOpen: true))
-            using (var json = new JsonTextWriter(text) { Formatting = Formatting.Indented, Culture = CultureInfo.InvariantCulture })
+            json.WriteStartObject();
+            foreach (var (key, entry) in entries)
             {
+                json.WritePropertyName(key);
                 json.WriteStartObject();
-                foreach (var (key, entry) in entries)
-                {
-                    json.WritePropertyName(key);
-                    json.WriteStartObject();
-                    json.WritePropertyName(TypeMember);
-                    json.WriteValue(TypeName(entry.Type));
-                    json.WritePropertyName(ValueMember);
-                    WriteValue(json, entry);
-                    json.WriteEndObject();
-                }
+                json.WritePropertyName(TypeMember);
+                json.WriteValue(TypeName(entry.Type));
+                json.WritePropertyName(ValueMember);
+                WriteValue(json, entry);
                 json.WriteEndObject();
             }
-            stream.Flush(flushToDisk: true);
+            json.WriteEndObject();
         }
+        stream.Flush(flushToDisk: true);
     }
 
     private static void WriteValue(JsonTextWriter json, in PreferenceEntry entry)

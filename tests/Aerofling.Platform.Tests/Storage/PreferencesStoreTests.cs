@@ -360,7 +360,7 @@ public sealed class PreferencesStoreTests : IDisposable
         store.SaveFailed += failures.Add;
         store.SaveRecovered += () => recovered++;
 
-        using (new UnwritableFolder(_folder.Path, PreferencesStore.FileName + ".tmp", way))
+        using (new UnwritableFolder(_folder.Path, Path.GetFileName(DurableFile.TemporaryPath(PreferencesStore.FileName)), way))
         {
             store.SetInt("kept", 2);
             store.SetString("new", "x");
@@ -390,7 +390,7 @@ public sealed class PreferencesStoreTests : IDisposable
         var failures = 0;
         store.SaveFailed += _ => failures++;
 
-        using (new UnwritableFolder(_folder.Path, PreferencesStore.FileName + ".tmp"))
+        using (new UnwritableFolder(_folder.Path, Path.GetFileName(DurableFile.TemporaryPath(PreferencesStore.FileName))))
         {
             store.SetInt("a", 1);
             Assert.False(store.Save());
@@ -406,7 +406,7 @@ public sealed class PreferencesStoreTests : IDisposable
         }
 
         Assert.True(store.Save());
-        using (new UnwritableFolder(_folder.Path, PreferencesStore.FileName + ".tmp"))
+        using (new UnwritableFolder(_folder.Path, Path.GetFileName(DurableFile.TemporaryPath(PreferencesStore.FileName))))
         {
             store.SetInt("a", 9);
             Assert.False(store.Save());

@@ -32,7 +32,7 @@ public sealed class SaveFailureNoticeTests : IDisposable
         var message = ScreenMessageController.Instance!.MessageText!.SceneObject;
         Assert.False(message.ActiveInHierarchy);
 
-        using (new UnwritableFolder(DataFolder, PreferencesStore.FileName + ".tmp", way))
+        using (new UnwritableFolder(DataFolder, Path.GetFileName(DurableFile.TemporaryPath(PreferencesStore.FileName)), way))
         {
             PlayerData.Money = before + new ScientificFloat(1.234f, 3);
             // The store writes the file once the changes have settled.
