@@ -16,6 +16,9 @@ internal static class PreferencesFile
     private const string TypeMember = "t";
     private const string ValueMember = "v";
 
+    /// <summary>Appended to a key to keep a value that could not be used as it was.</summary>
+    public const string CopySuffix = ".corrupt";
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static string TypeName(PreferenceType type) => type switch
@@ -53,16 +56,37 @@ internal static class PreferencesFile
         }
 
         var skipped = new List<string>();
+        var unreadable = new List<(string Key, string Json)>();
+        var converted = new List<string>();
         foreach (var member in root.Properties())
         {
-            if (TryReadEntry(member.Value, out var entry, out var problem)) entries[member.Name] = entry;
-            else skipped.Add($"'{member.Name}' ({problem})");
+            if (TryReadEntry(member.Value, out var entry, out var problem, out var wasConverted))
+            {
+                entries[member.Name] = entry;
+                if (wasConverted) converted.Add($"'{member.Name}'");
+            }
+            else
+            {
+                skipped.Add($"'{member.Name}' ({problem})");
+                unreadable.Add((member.Name, member.Value.ToString(Formatting.None)));
+            }
         }
+        if (converted.Count > 0)
+            EngineLog.Warning($"Preferences file '{path}': converted entries whose value was written in another type: {string.Join(", ", converted)}");
         if (skipped.Count == 0) return;
 
-        var copy = SetAside(path, move: false);
-        EngineLog.Error($"Preferences file '{path}': skipped unreadable entries {string.Join(", ", skipped)}; " +
-                        (copy is null ? "the original could not be copied aside." : $"the original is kept as '{copy}'."));
+        // Kept in the store too, so what could not be read stays beside the key that replaces it.
+        var kept = new List<string>();
+        foreach (var (key, json) in unreadable)
+        {
+            var copy = PreferenceEntry.OfString(json);
+            var copyKey = FreeCopyKey(entries, key, copy, out var alreadyKept);
+            if (!alreadyKept) entries[copyKey] = copy;
+            kept.Add($"'{copyKey}'");
+        }
+        var fileCopy = SetAside(path, move: false);
+        EngineLog.Error($"Preferences file '{path}': skipped unreadable entries {string.Join(", ", skipped)}, kept as {string.Join(", ", kept)}; " +
+                        (fileCopy is null ? "the original could not be copied aside." : $"the original is kept as '{fileCopy}'."));
     }
 
     public static void Write(string path, OrderedDictionary<string, PreferenceEntry> entries)
@@ -142,8 +166,32 @@ internal static class PreferencesFile
         return root;
     }
 
-    private static bool TryReadEntry(JToken token, out PreferenceEntry entry, out string problem)
+    /// <summary>
+    /// The key to keep a copy of <paramref name="key"/>'s value under: "&lt;key&gt;.corrupt", or the
+    /// first "&lt;key&gt;.corrupt-N" not taken by another value. <paramref name="alreadyKept"/> tells
+    /// that one of them holds <paramref name="value"/> already.
+    /// </summary>
+    public static string FreeCopyKey(OrderedDictionary<string, PreferenceEntry> entries, string key, in PreferenceEntry value, out bool alreadyKept)
     {
+        for (var n = 1; ; n++)
+        {
+            var copyKey = n == 1 ? key + CopySuffix : $"{key}{CopySuffix}-{n.ToString(CultureInfo.InvariantCulture)}";
+            if (!entries.TryGetValue(copyKey, out var held))
+            {
+                alreadyKept = false;
+                return copyKey;
+            }
+            if (held == value)
+            {
+                alreadyKept = true;
+                return copyKey;
+            }
+        }
+    }
+
+    private static bool TryReadEntry(JToken token, out PreferenceEntry entry, out string problem, out bool converted)
+    {
+        converted = false;
         entry = default;
         if (token is not JObject item || item[TypeMember] is not JValue { Type: JTokenType.String, Value: string type })
         {
@@ -175,9 +223,62 @@ internal static class PreferencesFile
                 entry = PreferenceEntry.OfString((string)value.Value!);
                 return true;
             case "int" or "long" or "float" or "bool" or "string":
-                return false;
+                // Written in another type: taken over where the value fits the entry's type.
+                converted = TryConvert(type, value, out entry);
+                return converted;
             default:
                 problem = $"unknown type '{type}'";
+                return false;
+        }
+    }
+
+    private static bool TryConvert(string type, JValue value, out PreferenceEntry entry)
+    {
+        entry = default;
+        switch (type)
+        {
+            case "int" when TryReadWhole(value, out var n) && n is >= int.MinValue and <= int.MaxValue:
+                entry = PreferenceEntry.OfInt((int)n);
+                return true;
+            case "long" when TryReadWhole(value, out var n):
+                entry = PreferenceEntry.OfLong(n);
+                return true;
+            case "bool" when TryReadWhole(value, out var n) && n is 0 or 1:
+                entry = PreferenceEntry.OfBool(n == 1);
+                return true;
+            case "bool" when value.Value is string s && bool.TryParse(s, out var b):
+                entry = PreferenceEntry.OfBool(b);
+                return true;
+            case "string" when value.Value is long n:
+                entry = PreferenceEntry.OfString(n.ToString(CultureInfo.InvariantCulture));
+                return true;
+            case "string" when value.Value is double d:
+                entry = PreferenceEntry.OfString(d.ToString("R", CultureInfo.InvariantCulture));
+                return true;
+            case "string" when value.Value is bool b:
+                entry = PreferenceEntry.OfString(b ? "True" : "False");
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>A whole number from an integer, a double without a fraction, or a string of digits.</summary>
+    private static bool TryReadWhole(JValue value, out long result)
+    {
+        switch (value.Value)
+        {
+            case long n:
+                result = n;
+                return true;
+            // 2^63 is the first double past the long range; every double below it converts exactly.
+            case double d when d == Math.Floor(d) && d >= -9223372036854775808.0 && d < 9223372036854775808.0:
+                result = (long)d;
+                return true;
+            case string s:
+                return long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out result);
+            default:
+                result = 0;
                 return false;
         }
     }

@@ -10,7 +10,9 @@ namespace Aerofling.Platform.Storage;
 /// </summary>
 /// <remarks>
 /// Every key keeps the type it was last written with. A read with another type gives the caller's
-/// default, int and long included. Main thread only.
+/// default, int and long included; the stored value is then logged and copied to
+/// "&lt;key&gt;.corrupt" at the end of the frame, so a later write of the reader's type loses nothing.
+/// Main thread only.
 /// </remarks>
 public sealed class PreferencesStore
 {
@@ -24,6 +26,7 @@ public sealed class PreferencesStore
 
     private readonly OrderedDictionary<string, PreferenceEntry> _entries = new(StringComparer.Ordinal);
     private readonly Func<double> _unscaledTime;
+    private readonly List<(string Key, PreferenceEntry Entry)> _pendingCopies = [];
     private double _lastWriteTime;
 
     /// <param name="filePath">The preferences file, normally the data folder's <see cref="FileName"/>.</param>
@@ -104,6 +107,7 @@ public sealed class PreferencesStore
     /// </summary>
     public bool Save()
     {
+        KeepPendingCopies();
         if (!IsDirty) return true;
         try
         {
@@ -132,6 +136,7 @@ public sealed class PreferencesStore
     /// <summary>Called once at the end of every frame: flushes once the writes have settled.</summary>
     public void Tick()
     {
+        KeepPendingCopies();
         if (IsDirty && _unscaledTime() - _lastWriteTime >= FlushDelaySeconds - TimeEpsilon) Save();
     }
 
@@ -141,8 +146,44 @@ public sealed class PreferencesStore
         catch (Exception ex) { EngineLog.Exception(ex, "a save-failed handler failed"); }
     }
 
-    private bool TryGet(string key, PreferenceType type, out PreferenceEntry entry) =>
-        _entries.TryGetValue(key, out entry) && entry.Type == type;
+    private bool TryGet(string key, PreferenceType type, out PreferenceEntry entry)
+    {
+        if (!_entries.TryGetValue(key, out entry)) return false;
+        if (entry.Type == type) return true;
+        NoteMismatch(key, type, entry);
+        return false;
+    }
+
+    /// <summary>
+    /// A read of another type than stored: the stored value is kept under "&lt;key&gt;.corrupt"
+    /// (the first free "&lt;key&gt;.corrupt-N" when that holds something else) unless a copy is
+    /// already there. The copy is added after the frame, as a read must not change the keys while
+    /// a caller walks them.
+    /// </summary>
+    private void NoteMismatch(string key, PreferenceType asked, in PreferenceEntry stored)
+    {
+        foreach (var pending in _pendingCopies)
+            if (pending.Entry == stored && IsCopyName(pending.Key, key)) return;
+        var copyKey = PreferencesFile.FreeCopyKey(_entries, key, stored, out var alreadyKept);
+        if (alreadyKept) return;
+        foreach (var pending in _pendingCopies)
+            if (pending.Key == copyKey) return;
+        _pendingCopies.Add((copyKey, stored));
+        EngineLog.Error($"Preference '{key}' holds a {PreferencesFile.TypeName(stored.Type)} but was read as a " +
+                        $"{PreferencesFile.TypeName(asked)}; the default is used and the stored value is kept as '{copyKey}'");
+    }
+
+    private static bool IsCopyName(string copyKey, string key) =>
+        copyKey.StartsWith(key + PreferencesFile.CopySuffix, StringComparison.Ordinal);
+
+    private void KeepPendingCopies()
+    {
+        if (_pendingCopies.Count == 0) return;
+        foreach (var (key, entry) in _pendingCopies)
+            if (!_entries.ContainsKey(key)) _entries[key] = entry;
+        _pendingCopies.Clear();
+        MarkDirty();
+    }
 
     private void Set(string key, PreferenceEntry entry)
     {

@@ -257,8 +257,8 @@ public sealed class PreferencesStoreTests : IDisposable
     [Theory]
     [InlineData("{ \"t\": \"date\", \"v\": 5 }", "unknown type 'date'")]
     [InlineData("{ \"t\": \"int\", \"v\": 4294967296 }", "bad int value")]
-    [InlineData("{ \"t\": \"int\", \"v\": \"5\" }", "bad int value")]
-    [InlineData("{ \"t\": \"bool\", \"v\": 1 }", "bad bool value")]
+    [InlineData("{ \"t\": \"int\", \"v\": \"5x\" }", "bad int value")]
+    [InlineData("{ \"t\": \"bool\", \"v\": 2 }", "bad bool value")]
     [InlineData("{ \"t\": \"string\", \"v\": null }", "bad string value")]
     [InlineData("{ \"t\": \"long\" }", "no value")]
     [InlineData("{ \"v\": 5 }", "no type")]
@@ -271,16 +271,115 @@ public sealed class PreferencesStoreTests : IDisposable
 
         var store = Open();
 
-        Assert.Equal(["before", "after"], store.Keys);
+        Assert.Equal(["before", "after", "bad.corrupt"], store.Keys);
         Assert.Equal(1, store.GetInt("before"));
         Assert.Equal("2024-01-01T00:00:00Z", store.GetString("after"));
+        Assert.Equal(JToken.Parse(entry).ToString(Newtonsoft.Json.Formatting.None), store.GetString("bad.corrupt"));
         var error = Assert.Single(_log.Errors);
         Assert.Contains($"'bad' ({problem})", error);
+        Assert.Contains("'bad.corrupt'", error);
         // The original stays available beside the store, so the skipped entry is not lost.
         var copy = Assert.Single(_folder.Files("prefs.corrupt-*.json"));
         Assert.Contains(copy, error);
         Assert.Equal(text, File.ReadAllText(_folder.File(copy)));
         Assert.Equal(text, File.ReadAllText(PrefsPath));
+    }
+
+    public static TheoryData<string, Kind, object> ConvertibleEntries() => new()
+    {
+        { "{ \"t\": \"int\", \"v\": \"5\" }", Kind.Int, 5 },
+        { "{ \"t\": \"int\", \"v\": -12.0 }", Kind.Int, -12 },
+        { "{ \"t\": \"long\", \"v\": \"9007199254740993\" }", Kind.Long, 9007199254740993L },
+        { "{ \"t\": \"long\", \"v\": 4e18 }", Kind.Long, 4_000_000_000_000_000_000L },
+        { "{ \"t\": \"bool\", \"v\": 1 }", Kind.Bool, true },
+        { "{ \"t\": \"bool\", \"v\": \"false\" }", Kind.Bool, false },
+        { "{ \"t\": \"string\", \"v\": 70 }", Kind.String, "70" },
+        { "{ \"t\": \"string\", \"v\": 2.5 }", Kind.String, "2.5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConvertibleEntries))]
+    public void An_entry_written_in_another_type_is_converted_where_the_value_fits(string entry, Kind kind, object expected)
+    {
+        File.WriteAllText(PrefsPath, "{ \"k\": " + entry + " }");
+
+        var store = Open();
+
+        Assert.Equal(expected, ReadWithDefault(store, kind, "k"));
+        Assert.Equal(["k"], store.Keys);
+        Assert.Empty(_log.Errors);
+        Assert.Empty(_folder.Files("prefs.corrupt-*.json"));
+    }
+
+    public static TheoryData<string, string> ValuesThatDoNotFit() => new()
+    {
+        { "{ \"t\": \"int\", \"v\": 4294967296 }", "bad int value" },
+        { "{ \"t\": \"int\", \"v\": 1.5 }", "bad int value" },
+        { "{ \"t\": \"long\", \"v\": 123456789012345678901234 }", "bad long value" },
+        { "{ \"t\": \"long\", \"v\": 9.3e18 }", "bad long value" },
+        { "{ \"t\": \"long\", \"v\": true }", "bad long value" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValuesThatDoNotFit))]
+    public void A_value_that_does_not_fit_its_type_is_kept_under_its_copy_key_across_saves(string entry, string problem)
+    {
+        File.WriteAllText(PrefsPath, "{ \"k\": " + entry + " }");
+
+        var store = Open();
+        Assert.Equal(-1L, store.GetLong("k", -1));
+        Assert.Contains($"'k' ({problem})", Assert.Single(_log.Errors));
+        store.SetLong("k", 3); // the reader's own value replaces the key; the copy stays
+        Assert.True(store.Save());
+
+        var reopened = Open();
+        Assert.Equal(3, reopened.GetLong("k"));
+        Assert.Equal(JToken.Parse(entry).ToString(Newtonsoft.Json.Formatting.None), reopened.GetString("k.corrupt"));
+        Assert.Single(_log.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(MismatchedKinds))]
+    public void A_read_with_another_type_is_logged_once_and_the_stored_value_kept_for_good(Kind stored, Kind read)
+    {
+        var store = Open();
+        WriteSample(store, stored, "key");
+        Assert.True(store.Save());
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Assert.Equal(Defaults[read], ReadWithDefault(store, read, "key"));
+            store.Tick();
+        }
+        var error = Assert.Single(_log.Errors);
+        Assert.Contains("'key'", error);
+        Assert.Contains("'key.corrupt'", error);
+        WriteSample(store, read, "key"); // the reader writes its own type over the key
+        Assert.True(store.Save());
+
+        var reopened = Open();
+        Assert.NotEqual(Defaults[read], ReadWithDefault(reopened, read, "key"));
+        Assert.NotEqual(Defaults[stored], ReadWithDefault(reopened, stored, "key.corrupt"));
+        Assert.Equal(["key", "key.corrupt"], reopened.Keys);
+    }
+
+    [Fact]
+    public void A_read_with_another_type_while_walking_the_keys_does_not_change_them_and_a_new_value_gets_its_own_copy()
+    {
+        var store = Open();
+        store.SetLong("a", 5);
+        store.SetLong("b", 6);
+        foreach (var key in store.Keys) store.GetInt(key); // would throw if a read added keys
+        store.Tick();
+        Assert.Equal(["a", "b", "a.corrupt", "b.corrupt"], store.Keys);
+
+        store.SetString("a", "text");
+        store.GetInt("a");
+        store.Tick();
+
+        Assert.Equal(5L, store.GetLong("a.corrupt"));
+        Assert.Equal("text", store.GetString("a.corrupt-2"));
+        Assert.Equal(3, _log.Errors.Count);
     }
 
     [Fact]
