@@ -60,6 +60,27 @@ public sealed class DeviceServicesTests
     }
 
     [Theory]
+    [InlineData(".tmp")]
+    [InlineData(".31337.tmp")]
+    public void DeviceId_AWriteCutOffBeforeItsRenameLeavesTheIdAsItWasAndIsCleared(string leftoverSuffix)
+    {
+        using var folder = new TempFolder();
+        string first;
+        using (var host = new HeadlessHost(new HeadlessOptions { DataFolder = folder.Path }))
+            first = DeviceServices.For(host.Engine).DeviceId;
+        var idFile = folder.File(DesktopDeviceServices.DeviceIdFileName);
+        File.WriteAllText(idFile + leftoverSuffix, Guid.NewGuid().ToString("D")[..10]);
+        File.WriteAllText(idFile + ".keep.tmp", "not ours");
+
+        using (var host = new HeadlessHost(new HeadlessOptions { DataFolder = folder.Path }))
+            Assert.Equal(first, DeviceServices.For(host.Engine).DeviceId);
+
+        Assert.False(File.Exists(idFile + leftoverSuffix));
+        Assert.True(File.Exists(idFile + ".keep.tmp"));
+        Assert.Equal(first, File.ReadAllText(idFile));
+    }
+
+    [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("javascript:alert(1)")]
     [InlineData("data:text/html,hi")]
