@@ -67,18 +67,8 @@ public sealed class OneGamePerFolderTests : IDisposable
         return new StreamReader(stream).ReadToEnd();
     }
 
-    private static ProcessStartInfo Headless(string dataDir, int frames)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { typeof(Program).Assembly.Location, "--headless", "--offline", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir })
-            start.ArgumentList.Add(arg);
-        return start;
-    }
+    private static ProcessStartInfo Headless(string dataDir, int frames) =>
+        GameChild.StartInfo("--headless", "--offline", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDir);
 
     /// <summary>Starts a game and returns once it holds the folder: its log file is opened only after that.</summary>
     private Process StartHeadless(int frames)
@@ -95,14 +85,7 @@ public sealed class OneGamePerFolderTests : IDisposable
 
     private (int Code, string Output) RunHeadless(int frames)
     {
-        using var process = Process.Start(Headless(DataDir, frames)) ?? throw new InvalidOperationException("the game did not start");
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the game did not exit");
-        }
-        return (process.ExitCode, output.Result + error.Result);
+        var (code, output, error) = GameChild.Run(Headless(DataDir, frames));
+        return (code, output + error);
     }
 }

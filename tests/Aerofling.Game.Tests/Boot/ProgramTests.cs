@@ -201,25 +201,11 @@ public sealed class ProgramTests : IDisposable
     {
         public static (int Code, string Error) Run(string? display, string dataDir)
         {
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            foreach (var arg in new[] { typeof(Program).Assembly.Location, "--frames", "3", "--data-dir", dataDir })
-                start.ArgumentList.Add(arg);
+            var start = GameChild.StartInfo("--frames", "3", "--data-dir", dataDir);
             if (display is null) start.Environment.Remove("DISPLAY");
             else start.Environment["DISPLAY"] = display;
-            using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-            var error = process.StandardError.ReadToEndAsync();
-            _ = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-            {
-                process.Kill(entireProcessTree: true);
-                return (-1, "the game did not exit");
-            }
-            return (process.ExitCode, error.Result);
+            var (code, _, error) = GameChild.Run(start);
+            return (code, error);
         }
     }
 
