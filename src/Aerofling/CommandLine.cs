@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Aerofling.Game.GameMaster;
 
@@ -74,6 +75,7 @@ public static class CommandLine
 
         frames.CustomParser = result =>
         {
+            if (RefuseFlagAsValue(result, frames.Name)) return null;
             var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
             if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1) return n;
             result.AddError($"--frames needs a whole number of at least 1, not '{text}'");
@@ -81,6 +83,7 @@ public static class CommandLine
         };
         dataDir.Validators.Add(result =>
         {
+            if (RefuseFlagAsValue(result, dataDir.Name)) return;
             var path = result.GetValue(dataDir);
             // An empty value must not fall back to the user's real profile.
             if (string.IsNullOrWhiteSpace(path)) result.AddError("--data-dir needs a folder path, not an empty value");
@@ -88,6 +91,7 @@ public static class CommandLine
         });
         screenshot.Validators.Add(result =>
         {
+            if (RefuseFlagAsValue(result, screenshot.Name)) return;
             var path = result.GetValue(screenshot);
             if (!string.IsNullOrWhiteSpace(path) && Directory.Exists(path))
                 result.AddError($"--screenshot '{path}' is a folder, not a file");
@@ -96,6 +100,7 @@ public static class CommandLine
         });
         seed.CustomParser = result =>
         {
+            if (RefuseFlagAsValue(result, seed.Name)) return null;
             var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
             if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
             result.AddError(string.Create(CultureInfo.InvariantCulture,
@@ -104,12 +109,14 @@ public static class CommandLine
         };
         gmUrl.Validators.Add(result =>
         {
+            if (RefuseFlagAsValue(result, gmUrl.Name)) return;
             var url = result.GetValue(gmUrl);
             if (!OrvGmConnectionSettings.IsUsableBaseUrl(url))
                 result.AddError($"--gm-url needs an https address (http only on this machine), not '{url}'");
         });
         gmGameId.CustomParser = result =>
         {
+            if (RefuseFlagAsValue(result, gmGameId.Name)) return null;
             var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
             if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id >= 1) return id;
             result.AddError($"--gm-game-id needs a whole number of at least 1, not '{text}'");
@@ -117,10 +124,12 @@ public static class CommandLine
         };
         gmSecret.Validators.Add(result =>
         {
+            if (RefuseFlagAsValue(result, gmSecret.Name)) return;
             if (string.IsNullOrEmpty(result.GetValue(gmSecret))) result.AddError("--gm-secret needs a value");
         });
         culture.Validators.Add(result =>
         {
+            if (RefuseFlagAsValue(result, culture.Name)) return;
             var name = result.GetValue(culture);
             if (!IsKnownCulture(name)) result.AddError($"--culture: unknown culture '{name}'");
         });
@@ -156,6 +165,17 @@ public static class CommandLine
             NoLiveConfig = parse.GetValue(noLiveConfig),
         }));
         return root;
+    }
+
+    /// <summary>
+    /// A value that starts with "--" is the next flag, its value forgotten ("--data-dir --offline"):
+    /// refused as a missing value rather than taken as a folder name or a key.
+    /// </summary>
+    private static bool RefuseFlagAsValue(SymbolResult result, string flag)
+    {
+        if (result.Tokens.Count != 1 || !result.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal)) return false;
+        result.AddError($"{flag} is missing its value (found the flag '{result.Tokens[0].Value}')");
+        return true;
     }
 
     private static bool IsKnownCulture(string? name)

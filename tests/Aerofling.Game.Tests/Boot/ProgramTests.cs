@@ -88,6 +88,15 @@ public sealed class ProgramTests : IDisposable
         { ["--headless", "--frames", "5", "--seed", "99999999999999999999999", "--data-dir", "{data}"], "--seed needs a whole number between -2147483648 and 2147483647, not '99999999999999999999999'" },
         { ["--headless", "--frames", "5", "--seed", "1.5", "--data-dir", "{data}"], "--seed needs a whole number between -2147483648 and 2147483647, not '1.5'" },
         { ["--headless", "--frames", "5", "--seed", "seven", "--data-dir", "{data}"], "--seed needs a whole number between -2147483648 and 2147483647, not 'seven'" },
+        // A forgotten value: the next flag is not taken for it.
+        { ["--headless", "--frames", "5", "--data-dir", "--offline"], "--data-dir is missing its value (found the flag '--offline')" },
+        { ["--headless", "--frames", "--offline", "--data-dir", "{data}"], "--frames is missing its value (found the flag '--offline')" },
+        { ["--headless", "--frames", "5", "--seed", "--dev", "--data-dir", "{data}"], "--seed is missing its value (found the flag '--dev')" },
+        { ["--screenshot", "--dev", "--frames", "5", "--data-dir", "{data}"], "--screenshot is missing its value (found the flag '--dev')" },
+        { ["--headless", "--frames", "5", "--culture", "--offline", "--data-dir", "{data}"], "--culture is missing its value (found the flag '--offline')" },
+        { ["--headless", "--frames", "5", "--gm-url", "--gm-game-id", "3", "--data-dir", "{data}"], "--gm-url is missing its value (found the flag '--gm-game-id')" },
+        { ["--headless", "--frames", "5", "--gm-game-id", "--offline", "--data-dir", "{data}"], "--gm-game-id is missing its value (found the flag '--offline')" },
+        { ["--headless", "--frames", "5", "--gm-secret", "--offline", "--data-dir", "{data}"], "--gm-secret is missing its value (found the flag '--offline')" },
     };
 
     [Theory]
@@ -105,6 +114,8 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(Program.ExitFailure, code);
         Assert.Contains(Fill(message), error.ToString().Split(Environment.NewLine));
         Assert.False(Directory.Exists(DataDir));
+        // No flag became a folder of that name beside the program.
+        Assert.DoesNotContain(args, a => a.StartsWith("--", StringComparison.Ordinal) && Directory.Exists(a));
         Assert.Equal("not a folder", File.ReadAllText(file));
     }
 
