@@ -77,18 +77,32 @@ public static partial class DurableFile
     public static void SyncFolderOf(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (string.IsNullOrEmpty(folder) || !OperatingSystem.IsLinux()) return;
+        if (string.IsNullOrEmpty(folder)) return;
+        if (!TrySyncFolder(folder, out var errno)) WarnOnce(folder, errno);
+    }
+
+    /// <summary>
+    /// Flushes the folder's entries to disk without logging (the log file's own rotation calls it);
+    /// false with the error number when that failed. Where the platform offers no way to do it
+    /// (not Linux), true: there is nothing more to do.
+    /// </summary>
+    public static bool TrySyncFolder(string folder, out int errno)
+    {
+        errno = 0;
+        if (!OperatingSystem.IsLinux()) return true;
         try
         {
             var fd = Open(folder, OpenReadOnly | OpenDirectory | OpenCloseOnExec);
             if (fd < 0)
             {
-                WarnOnce(folder, Marshal.GetLastPInvokeError());
-                return;
+                errno = Marshal.GetLastPInvokeError();
+                return false;
             }
             try
             {
-                if (Fsync(fd) != 0) WarnOnce(folder, Marshal.GetLastPInvokeError());
+                if (Fsync(fd) == 0) return true;
+                errno = Marshal.GetLastPInvokeError();
+                return false;
             }
             finally
             {
@@ -97,7 +111,7 @@ public static partial class DurableFile
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
-            WarnOnce(folder, 0);
+            return false;
         }
     }
 

@@ -119,7 +119,8 @@ public sealed class CaptureLogSink : ILogSink
 /// Log file under the data folder's logs/, rotated at 5 MB with three old files kept. A rotation
 /// that cannot be done (a folder or a locked file where an old log should go, a read-only logs
 /// folder) leaves the writer on the current file, says so once through the engine log, and is
-/// tried again after another rotation's worth of lines.
+/// tried again after another rotation's worth of lines. The current file is flushed to disk
+/// before it is moved, and the folder after the moves, so a power cut keeps the rotation whole.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -132,6 +133,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private StreamWriter? _writer;
     private long _nextRotation;
     private bool _rotationFailureReported;
+    private bool _folderSyncFailureReported;
 
     public FileLogSink(string folder, string fileName = "aerofling.log") : this(folder, fileName, RotateBytes)
     {
@@ -160,22 +162,30 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(in LogEntry entry)
     {
         string? failure;
+        string? syncFailure;
         lock (_gate)
         {
             if (_writer is null) return;
             _writer.WriteLine($"{entry.UtcTime:yyyy-MM-dd HH:mm:ss.fff} {entry.Severity,-7} {entry.Text}");
             if (_writer.BaseStream.Length < _nextRotation) return;
-            failure = Rotate();
+            failure = Rotate(out syncFailure);
         }
-        // Outside the lock: the report comes back through this sink like any other line.
+        // Outside the lock: the reports come back through this sink like any other line.
         if (failure is not null) EngineLog.Error(failure);
+        if (syncFailure is not null) EngineLog.Warning(syncFailure);
     }
 
-    /// <summary>Moves the old files along and starts a new current file; returns the report of a first failure.</summary>
-    private string? Rotate()
+    /// <summary>
+    /// Moves the old files along and starts a new current file; returns the report of a first
+    /// failure, and in <paramref name="syncFailure"/> that of a first folder that could not be flushed.
+    /// </summary>
+    private string? Rotate(out string? syncFailure)
     {
+        syncFailure = null;
         try
         {
+            // What the moved file holds is on disk before its name changes.
+            ((FileStream)_writer!.BaseStream).Flush(flushToDisk: true);
             // The writer stays open on the current file until every move has been done.
             for (int i = KeptFiles - 1; i >= 1; i--)
             {
@@ -207,6 +217,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
         moved.Dispose();
         _nextRotation = _rotateBytes;
         _rotationFailureReported = false;
+        var folder = Path.GetDirectoryName(_path)!;
+        if (!Storage.DurableFile.TrySyncFolder(folder, out var errno) && !_folderSyncFailureReported)
+        {
+            _folderSyncFailureReported = true;
+            syncFailure = $"the logs folder '{folder}' could not be flushed to disk (errno {errno}); a power cut may undo the last log rotation";
+        }
         return null;
     }
 
