@@ -267,7 +267,8 @@ public sealed class FakeGameMasterServer : IDisposable
                         await _stopped.Task;
                         return;
                     default:
-                        await WriteAsync(stream, reply, token);
+                        if (reply.Writer is { } writer) await writer(stream, token);
+                        else await WriteAsync(stream, reply, token);
                         return;
                 }
             }

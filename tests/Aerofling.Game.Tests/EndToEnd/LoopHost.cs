@@ -23,7 +23,8 @@ internal sealed class LoopHost : IDisposable
     private readonly HeadlessHost? _headless;
     private readonly WindowHost? _window;
 
-    public LoopHost(string dataFolder, bool window = false, bool liveConfig = true)
+    /// <param name="beforeBoot">Runs on the engine before the game is installed (to connect a server, say).</param>
+    public LoopHost(string dataFolder, bool window = false, bool liveConfig = true, Action<Engine>? beforeBoot = null)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         if (window)
@@ -43,7 +44,7 @@ internal sealed class LoopHost : IDisposable
             _headless = new HeadlessHost(new HeadlessOptions { DataFolder = dataFolder, FrameDelta = FrameSeconds });
             Engine = _headless.Engine;
         }
-        Input = Flight.GameTestBoot.Boot(Engine, offline: false, liveConfig: liveConfig);
+        Input = Flight.GameTestBoot.Boot(Engine, offline: false, beforeBoot, liveConfig);
         Ui = new UiTestDriver(Engine, Frames, FrameSeconds);
     }
 

@@ -171,7 +171,7 @@ internal static class PlayLoop
     /// Presses on the sling, pulls it straight back and lets go; taps away the flight hint where one
     /// shows (the first flight must show it). Then a held press climbs under the engine.
     /// </summary>
-    private static PlaneBehaviour Throw(LoopHost host, InGamePanel menu, bool firstFlight)
+    public static PlaneBehaviour Throw(LoopHost host, InGamePanel menu, bool firstFlight)
     {
         Assert.True(host.RunUntil(() => host.Engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 3), "the sling takes no input");
         var sling = host.Engine.FindObjectOfType<SlingBehaviour>()!;
@@ -198,7 +198,7 @@ internal static class PlayLoop
     /// Waits for the victory screen after the landing; checks its banner, this run's distance and
     /// the earned money. Returns the screen and the best distance so far in whole metres.
     /// </summary>
-    private static (VictoryPanel Victory, int Best) Victory(LoopHost host, PlaneBehaviour plane, int bestBefore = 0)
+    public static (VictoryPanel Victory, int Best) Victory(LoopHost host, PlaneBehaviour plane, int bestBefore = 0)
     {
         Assert.True(host.RunUntil(() => Nav.Panel?.ActivePanelView is VictoryPanel, 60), "the run did not end on the victory screen");
         var victory = (VictoryPanel)Nav.Panel!.ActivePanelView!;
