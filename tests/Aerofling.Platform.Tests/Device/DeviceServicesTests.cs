@@ -59,6 +59,22 @@ public sealed class DeviceServicesTests
         Assert.True(host.Log.Contains("did not hold an id", LogSeverity.Error));
     }
 
+    [Fact]
+    public void TwoBadDeviceIdFilesInOneSecondAreBothKeptAside()
+    {
+        using var folder = new TempFolder();
+        var idFile = folder.File(DesktopDeviceServices.DeviceIdFileName);
+        foreach (var bad in new[] { "first bad id", "second bad id" })
+        {
+            File.WriteAllText(idFile, bad);
+            using var host = new HeadlessHost(new HeadlessOptions { DataFolder = folder.Path });
+            Assert.True(Guid.TryParse(DeviceServices.For(host.Engine).DeviceId, out _));
+        }
+
+        var kept = folder.Files(DesktopDeviceServices.DeviceIdFileName + ".corrupt-*").Select(f => File.ReadAllText(folder.File(f)));
+        Assert.Equal(["first bad id", "second bad id"], kept.Order());
+    }
+
     [Theory]
     [InlineData(".tmp")]
     [InlineData(".31337.tmp")]
