@@ -23,10 +23,26 @@ public sealed class AnalyticsSettings
     /// <summary>When set, the attribution start reports this conversion failure instead.</summary>
     public string? ConversionError;
 
+    /// <summary>Longer delays than this are taken for a typing mistake: they would hold the stand-ins back for good.</summary>
+    public const float MaxDelaySeconds = 600f;
+
     internal AnalyticsSettings Normalize()
     {
-        if (!float.IsFinite(MobileCheckSeconds) || MobileCheckSeconds < 0) MobileCheckSeconds = 0.5f;
-        if (!float.IsFinite(ConversionDelaySeconds) || ConversionDelaySeconds < 0) ConversionDelaySeconds = 1.5f;
+        MobileCheckSeconds = Delay(MobileCheckSeconds, 0.5f, nameof(MobileCheckSeconds));
+        ConversionDelaySeconds = Delay(ConversionDelaySeconds, 1.5f, nameof(ConversionDelaySeconds));
+        if (!Enum.IsDefined(MobileStatus))
+        {
+            Core.EngineLog.Error($"analytics settings '{FileName}': {nameof(MobileStatus)} {(int)MobileStatus} is not a status; {MobileDependencyStatus.Available} is used");
+            MobileStatus = MobileDependencyStatus.Available;
+        }
         return this;
+    }
+
+    private static float Delay(float seconds, float fallback, string name)
+    {
+        if (float.IsFinite(seconds) && seconds is >= 0f and <= MaxDelaySeconds) return seconds;
+        Core.EngineLog.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"analytics settings '{FileName}': {name} {seconds} s is not a delay from 0 to {MaxDelaySeconds} s; {fallback} s is used"));
+        return fallback;
     }
 }

@@ -9,12 +9,15 @@ namespace Aerofling.Platform.Analytics;
 /// Appends every record as one JSON line to its service's file in a folder:
 /// {"utc", "session", "service", "kind", "name", "parameters": [{"name", "type", "value"}], "valueToSum",
 /// and "currency" / "detail" when present}. Parameters keep their order and types. A file that cannot
-/// be written is reported once; the game goes on.
+/// be written is reported once; the game goes on. A file whose last line was cut off (the game stopped
+/// in the middle of a write) gets a line break before the session's first record, so that the cut
+/// line does not swallow it.
 /// </summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private readonly HashSet<AnalyticsService> _reported = new();
+    private readonly HashSet<AnalyticsService> _lineChecked = new();
 
     public JsonLinesAnalyticsSink(string folder) => Folder = folder;
 
@@ -28,12 +31,35 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         try
         {
             Directory.CreateDirectory(Folder);
-            File.AppendAllText(PathOf(record.Service), line + "\n", Utf8);
+            var path = PathOf(record.Service);
+            if (_lineChecked.Add(record.Service) && EndsMidLine(path))
+            {
+                line = "\n" + line;
+                EngineLog.Warning($"analytics file {record.Service.FileName()} ended in the middle of a line; the new records start on a line of their own");
+            }
+            File.AppendAllText(path, line + "\n", Utf8);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             if (_reported.Add(record.Service))
                 EngineLog.Error($"analytics file {record.Service.FileName()} could not be written: {ex.Message}");
+        }
+    }
+
+    /// <summary>Whether the file's last byte is not a line break; a file that cannot be read is only appended to.</summary>
+    private static bool EndsMidLine(string path)
+    {
+        if (!File.Exists(path)) return false;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (stream.Length == 0) return false;
+            stream.Seek(-1, SeekOrigin.End);
+            return stream.ReadByte() != '\n';
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
