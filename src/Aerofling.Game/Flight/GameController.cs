@@ -243,7 +243,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         Tweens.KillAll();
         DisposeCurrentLevel();
         var config = GameConfig.Instance;
-        var storedLevel = Engine.Current.Preferences.GetInt(LevelController.LevelKey, 1);
+        var storedLevel = SavedRange.ReadInt(Engine.Current.Preferences, LevelController.LevelKey, 1, 1, int.MaxValue);
         if (config.IsAdventureModeActive && config.AdventureModeStartLevel < storedLevel && PlayerData.ModeSelectUIShownCount == 0)
         {
             ChangePanel(new ModeSelectionPanelParams(
@@ -506,7 +506,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         OrvGm.PlayerProgress.StopProgress(status);
         if (milestones)
         {
-            var progressLevel = Engine.Current.Preferences.GetInt("gmProgressLevel", 1);
+            var progressLevel = OrvGmPlayerProgress.StoredLevel;
             if (Array.IndexOf(LevelReachedMilestones, progressLevel) >= 0)
             {
                 OrvMobileAnalyticsController.SendLevelReachedEvent(progressLevel);

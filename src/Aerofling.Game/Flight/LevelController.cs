@@ -52,7 +52,7 @@ public sealed class LevelController : Behaviour
                 EngineLog.Warning("An instance of " + typeof(LevelController).FullName + " is needed in the scene, but there is none.");
                 return null;
             }
-            found.Level = Engine.Current.Preferences.GetInt(LevelKey, 1);
+            found.Level = SavedRange.ReadInt(Engine.Current.Preferences, LevelKey, 1, 1, int.MaxValue);
             return found;
         }
     }

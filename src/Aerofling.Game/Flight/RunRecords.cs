@@ -10,7 +10,8 @@ public static class RunRecords
     public const string HighScoreKey = "HighScore";
     public const string LastMaxDistanceEventNoKey = "LastMaxDistanceEventNo";
 
-    public static float StoredHighScore => Prefs.Store.GetFloat(HighScoreKey);
+    /// <summary>The best distance so far; a saved value that is not a distance (negative, NaN, infinite) reads as 0.</summary>
+    public static float StoredHighScore => SavedRange.ReadFloat(Prefs.Store, HighScoreKey, 0f, 0f, float.MaxValue);
 
     /// <summary>Number (1..10) of the highest milestone reached by a distance, 0 below the first.</summary>
     public static int MilestoneNumberAt(float distance)

@@ -72,7 +72,7 @@ public sealed class OrvGmPlayerProgress
     public OrvLog Log { get; }
 
     /// <summary>The level whose step the level-less overloads use; starts at 1 and only grows.</summary>
-    public static int StoredLevel => Store.GetInt(ProgressLevelKey, 1);
+    public static int StoredLevel => SavedRange.ReadInt(Store, ProgressLevelKey, 1, 1, int.MaxValue);
 
     /// <summary>Running steps by name.</summary>
     public IReadOnlyDictionary<string, PlayerProgress> RunningSteps => _nonFinalizedProgressDictionary;

@@ -6,7 +6,8 @@ namespace Zarnik.FloatingPoint;
 /// <summary>
 /// The saved form of a big number: {"_prefix": float, "_power": int}, in that order. A member missing
 /// from the text counts as 0; other members are skipped. What is read is normalised, so an old record
-/// such as {"_prefix":0.5,"_power":2} compares and adds as the 5E+1 it stands for.
+/// such as {"_prefix":0.5,"_power":2} compares and adds as the 5E+1 it stands for. A prefix that is
+/// not a finite number is refused as malformed.
 /// </summary>
 public sealed class ScientificFloatJsonConverter : JsonConverter
 {
@@ -48,6 +49,9 @@ public sealed class ScientificFloatJsonConverter : JsonConverter
             {
                 case PrefixName:
                     prefix = ReadFloat(reader);
+                    // NaN would read as zero and infinity as 9.99: neither is what was saved.
+                    if (!float.IsFinite(prefix))
+                        throw new JsonSerializationException($"The prefix at '{reader.Path}' is not a finite number.");
                     break;
                 case PowerName:
                     power = ReadInt(reader);

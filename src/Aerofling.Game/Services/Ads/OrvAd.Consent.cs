@@ -18,7 +18,7 @@ public sealed partial class OrvAd
     /// <summary>The stored consent answer (<see cref="ConsentStatus"/> as its number).</summary>
     public int UserConsent
     {
-        get => Engine.Current.Preferences.GetInt(UserConsentKey, (int)ConsentStatus.Unknown);
+        get => SavedRange.ReadInt(Engine.Current.Preferences, UserConsentKey, (int)ConsentStatus.Unknown, (int)ConsentStatus.Rejected, (int)ConsentStatus.Consented);
         set => Engine.Current.Preferences.SetInt(UserConsentKey, value);
     }
 

@@ -86,7 +86,7 @@ public class OrvAdController : SingletonBehaviour<OrvAdController>
 
     public int ShownInterstitialCount
     {
-        get => Engine.Current.Preferences.GetInt(ShownInterstitialCountKey, 0);
+        get => SavedRange.ReadInt(Engine.Current.Preferences, ShownInterstitialCountKey, 0, 0, int.MaxValue);
         set => Engine.Current.Preferences.SetInt(ShownInterstitialCountKey, value);
     }
 

@@ -34,6 +34,12 @@ public static class PlayerData
     private const string OpenedPlaneIdleSkinsCountKey = "OpenedPlaneIdleSkinsCount";
     private const string EnteredHangarKey = "EnteredHangar";
 
+    /// <summary>
+    /// More opened items of one kind than a player could ever collect: a saved count beyond it is
+    /// damage, and reading that many positions would hold the game up.
+    /// </summary>
+    public const int MaxOpenedItems = 10_000;
+
     private static readonly EngineScoped<EngineState> Scoped = new(static engine => new EngineState(engine.Preferences));
 
 
@@ -347,33 +353,36 @@ public static class PlayerData
 
     private static void SaveOpenedById(string prefix, int id) => Scoped.Value.Store.SetInt(prefix + Digits(id), id);
 
+    /// <summary>A saved amount of money or diamonds below zero is damage, not a debt.</summary>
+    private static string? NegativeAmount(ScientificFloat amount) => amount.Prefix < 0f ? "a negative amount" : null;
+
     /// <summary>The caches and subscribers of one engine.</summary>
     private sealed class EngineState
     {
         public EngineState(PreferencesStore store)
         {
             Store = store;
-            Level = new(store, StatKeys.Level, 1);
-            AdventureLevel = new(store, StatKeys.AdventureLevel, 1);
-            IsLastModeClassic = new(store, StatKeys.IsLastModeClassic, 0);
-            ModeSelectUIShownCount = new(store, StatKeys.ModeSelectUIShownCount, 0);
-            PlayCount = new(store, StatKeys.PlayCount, 0);
-            FreeUpgradesCount = new(store, StatKeys.FreeUpgradesCount, 0);
-            SkinsMenuOpenCount = new(store, "SkinsMenuOpenCount", 0);
-            FirstTimeUpgradeAvailable = new(store, StatKeys.FirstTimeUpgradeAvailable, 0);
-            IsPlayerWantsAudio = new(store, StatKeys.IsPlayerWantsAudio, 1);
-            LastPlaneRewardPopUpShown = new(store, StatKeys.LastPlaneRewardPopUpShown, 1);
-            InitialOpen = new(store, StatKeys.InitialOpen, 0);
-            IsWeeklyRewardTaken = new(store, StatKeys.IsWeeklyRewardTaken, 0);
-            SelectedLanguageIndex = new(store, StatKeys.SelectedLanguageIndex, 18);
-            DeviceLanguageTaken = new(store, StatKeys.DeviceLanguageTaken, 0);
-            TravelLevel = new(store, "TravelLevel", 1);
-            TravelXpForCurrentLevel = new(store, "TravelXpForCurrentLevel", 0);
-            RemainingTravelXp = new(store, "RemainingTravelXp", 0);
-            LastRewardClaimedTravelLevel = new(store, "LastRewardClaimedTravelLevel", 1);
+            Level = new(store, StatKeys.Level, 1, Range.Level1);
+            AdventureLevel = new(store, StatKeys.AdventureLevel, 1, Range.Level1);
+            IsLastModeClassic = new(store, StatKeys.IsLastModeClassic, 0, Range.Flag);
+            ModeSelectUIShownCount = new(store, StatKeys.ModeSelectUIShownCount, 0, Range.Count);
+            PlayCount = new(store, StatKeys.PlayCount, 0, Range.Count);
+            FreeUpgradesCount = new(store, StatKeys.FreeUpgradesCount, 0, Range.Count);
+            SkinsMenuOpenCount = new(store, "SkinsMenuOpenCount", 0, Range.Count);
+            FirstTimeUpgradeAvailable = new(store, StatKeys.FirstTimeUpgradeAvailable, 0, Range.Flag);
+            IsPlayerWantsAudio = new(store, StatKeys.IsPlayerWantsAudio, 1, Range.Flag);
+            LastPlaneRewardPopUpShown = new(store, StatKeys.LastPlaneRewardPopUpShown, 1, Range.Count);
+            InitialOpen = new(store, StatKeys.InitialOpen, 0, Range.Flag);
+            IsWeeklyRewardTaken = new(store, StatKeys.IsWeeklyRewardTaken, 0, Range.Flag);
+            SelectedLanguageIndex = new(store, StatKeys.SelectedLanguageIndex, 18, Range.Count);
+            DeviceLanguageTaken = new(store, StatKeys.DeviceLanguageTaken, 0, Range.Flag);
+            TravelLevel = new(store, "TravelLevel", 1, Range.Level1);
+            TravelXpForCurrentLevel = new(store, "TravelXpForCurrentLevel", 0, Range.Count);
+            RemainingTravelXp = new(store, "RemainingTravelXp", 0, Range.Count);
+            LastRewardClaimedTravelLevel = new(store, "LastRewardClaimedTravelLevel", 1, Range.Count);
             SelectedPlaneId = new(store, StatKeys.SelectedPlaneId, 7);
             CurrentProgressPlaneId = new(store, StatKeys.CurrentProgressPlaneId, 1);
-            ProgressRewardPerLevel = new(store, StatKeys.ProgressRewardPerLevel, 4);
+            ProgressRewardPerLevel = new(store, StatKeys.ProgressRewardPerLevel, 4, Range.Count);
             CoinEquationExtraGivenCoinAmount = new(store, StatKeys.CoinEquationExtraGivenCoinAmount, 0);
             SelectedSlingId = new(store, StatKeys.SelectedSlingId, 1);
             SelectedRampId = new(store, "_selectedRampId", 1);
@@ -381,13 +390,13 @@ public static class PlayerData
             SelectedVipWheelId = new(store, "SelectedVipWheelId", 1);
             SelectedVipAccessoryId = new(store, "SelectedVipAccessoryId", 1);
             SelectedVipTrailId = new(store, "SelectedVipTrailId", 1);
-            OpenedPlaneSkinsCount = new(store, StatKeys.OpenedPlaneSkinsCount, 1);
-            OpenedPlaneProgressSkinsCount = new(store, StatKeys.OpenedPlaneProgressSkinsCount, 0);
-            OpenedSlingCount = new(store, StatKeys.OpenedSlingCount, 1);
-            OpenedRampCount = new(store, StatKeys.OpenedRampCount, 1);
-            Money = new(store, StatKeys.Money, static () => new ScientificFloat(5, 1));
-            AdventureMoney = new(store, StatKeys.AdventureMoney, static () => new ScientificFloat(5, 1));
-            DiamondCount = new(store, "DiamondCount", static () => ScientificFloat.Zero);
+            OpenedPlaneSkinsCount = new(store, StatKeys.OpenedPlaneSkinsCount, 1, Range.Opened);
+            OpenedPlaneProgressSkinsCount = new(store, StatKeys.OpenedPlaneProgressSkinsCount, 0, Range.Opened);
+            OpenedSlingCount = new(store, StatKeys.OpenedSlingCount, 1, Range.Opened);
+            OpenedRampCount = new(store, StatKeys.OpenedRampCount, 1, Range.Opened);
+            Money = new(store, StatKeys.Money, static () => new ScientificFloat(5, 1), NegativeAmount);
+            AdventureMoney = new(store, StatKeys.AdventureMoney, static () => new ScientificFloat(5, 1), NegativeAmount);
+            DiamondCount = new(store, "DiamondCount", static () => ScientificFloat.Zero, NegativeAmount);
             DailyDealData = new(store, "DailyDealData", static () => new ShopDailyDealData());
         }
 
@@ -433,21 +442,37 @@ public static class PlayerData
         public CachedRecord<ShopDailyDealData> DailyDealData { get; }
     }
 
-    /// <summary>An integer preference read once and written through on every set.</summary>
+    /// <summary>The sane ranges of saved integers; a stored value outside its range reads as the default.</summary>
+    private readonly record struct Range(int Min, int Max)
+    {
+        public static readonly Range Any = new(int.MinValue, int.MaxValue);
+        public static readonly Range Level1 = new(1, int.MaxValue);
+        public static readonly Range Count = new(0, int.MaxValue);
+        public static readonly Range Flag = new(0, 1);
+        public static readonly Range Opened = new(0, MaxOpenedItems);
+    }
+
+    /// <summary>
+    /// An integer preference read once and written through on every set. A set stores any value; a
+    /// stored value outside the range is reported and kept aside when it is first read, and the
+    /// default is used.
+    /// </summary>
     private sealed class CachedInt
     {
         private readonly PreferencesStore _store;
         private readonly string _key;
         private readonly int _default;
         private readonly Func<int>? _defaultSource;
+        private readonly Range _range;
         private int _value;
         private bool _cached;
 
-        public CachedInt(PreferencesStore store, string key, int defaultValue)
+        public CachedInt(PreferencesStore store, string key, int defaultValue, Range? range = null)
         {
             _store = store;
             _key = key;
             _default = defaultValue;
+            _range = range ?? Range.Any;
         }
 
         public CachedInt(PreferencesStore store, string key, Func<int> defaultSource) : this(store, key, 0)
@@ -461,7 +486,7 @@ public static class PlayerData
         {
             get
             {
-                if (!_cached) Fill(_store.GetInt(_key, _defaultSource?.Invoke() ?? _default));
+                if (!_cached) Fill(SavedRange.ReadInt(_store, _key, _defaultSource?.Invoke() ?? _default, _range.Min, _range.Max));
                 return _value;
             }
         }
@@ -483,22 +508,24 @@ public static class PlayerData
 
     /// <summary>
     /// A record preference kept as JSON text: parsed once (from the stored text, or the default's text
-    /// when the key is absent) and written through on every set. A stored text that does not read is
-    /// kept under a backup key and the default is used.
+    /// when the key is absent) and written through on every set. A stored text that does not read, or
+    /// reads as a value that <c>problem</c> refuses, is kept under a backup key and the default is used.
     /// </summary>
     private sealed class CachedRecord<T>
     {
         private readonly PreferencesStore _store;
         private readonly string _key;
         private readonly Func<T> _createDefault;
+        private readonly Func<T, string?>? _problem;
         private T _value;
         private bool _cached;
 
-        public CachedRecord(PreferencesStore store, string key, Func<T> createDefault)
+        public CachedRecord(PreferencesStore store, string key, Func<T> createDefault, Func<T, string?>? problem = null)
         {
             _store = store;
             _key = key;
             _createDefault = createDefault;
+            _problem = problem;
             _value = createDefault();
         }
 
@@ -523,17 +550,20 @@ public static class PlayerData
         private T Load()
         {
             var text = _store.GetString(_key, Json.Write(_createDefault()));
+            string problem;
             try
             {
-                if (Json.Read(text, typeof(T)) is T read) return read;
-                throw new JsonParseException("The saved text holds no value.");
+                if (Json.Read(text, typeof(T)) is not T read) problem = "The saved text holds no value.";
+                else if (_problem?.Invoke(read) is { } refused) problem = refused;
+                else return read;
             }
             catch (JsonParseException ex)
             {
-                SavedValueBackup.Keep(_store, _key, text, ex);
-                _store.DeleteKey(_key);
-                return _createDefault();
+                problem = ex.Message;
             }
+            SavedValueBackup.Keep(_store, _key, text, problem);
+            _store.DeleteKey(_key);
+            return _createDefault();
         }
     }
 }

@@ -1,0 +1,33 @@
+using System.Globalization;
+using Aerofling.Platform.Storage;
+
+namespace Aerofling.Game.Framework;
+
+/// <summary>
+/// Reads saved numbers that have a sane range (levels from 1, counts from 0, flags 0 or 1, finite
+/// scores). A stored value outside it (a hand-edited or damaged save) is never served: it is kept
+/// under the key's backup ("key.corrupt"), reported, removed, and the default is used, so every later
+/// reader of the key sees the default too.
+/// </summary>
+internal static class SavedRange
+{
+    /// <summary>The stored integer, or the default when there is none or it lies outside [min, max].</summary>
+    public static int ReadInt(PreferencesStore store, string key, int defaultValue, int min, int max)
+    {
+        var value = store.GetInt(key, defaultValue);
+        if ((value >= min && value <= max) || !store.HasKey(key)) return value;
+        SavedValueBackup.Keep(store, key, value, string.Create(CultureInfo.InvariantCulture, $"{value} is outside {min} to {max}"));
+        store.DeleteKey(key);
+        return defaultValue;
+    }
+
+    /// <summary>The stored float, or the default when there is none or it is not a finite number in [min, max].</summary>
+    public static float ReadFloat(PreferencesStore store, string key, float defaultValue, float min, float max)
+    {
+        var value = store.GetFloat(key, defaultValue);
+        if ((float.IsFinite(value) && value >= min && value <= max) || !store.HasKey(key)) return value;
+        SavedValueBackup.Keep(store, key, value, string.Create(CultureInfo.InvariantCulture, $"{value} is not a number from {min} to {max}"));
+        store.DeleteKey(key);
+        return defaultValue;
+    }
+}
