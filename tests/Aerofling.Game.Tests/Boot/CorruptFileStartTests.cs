@@ -8,16 +8,18 @@ using Aerofling.Game.Tests.EndToEnd;
 using Aerofling.Platform.Analytics;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Device;
+using Aerofling.Platform.Storage;
 using Aerofling.Tests;
 using Zarnik.FloatingPoint;
 
 namespace Aerofling.Game.Tests.Boot;
 
 /// <summary>
-/// A player's second start after one of the small files beside the saves went bad: the id files, an
-/// analytics record file, the analytics settings. The start reaches the menu, the bad file leaves a
-/// line in the log and is kept (moved aside or left as it was), and the saves and every other file
-/// are as the first start left them.
+/// A player's second start after one of the files of the data folder went bad: the id files, an
+/// analytics record file, the analytics settings, the game-master settings, the saves themselves.
+/// The start reaches the menu, the bad file leaves a line in the log and is kept (set aside or left
+/// as it was), and every other file is as the first start left them (the saves with the player's
+/// money and consent, unless the saves were the bad file).
 /// </summary>
 public sealed class CorruptFileStartTests : IDisposable
 {
@@ -25,6 +27,8 @@ public sealed class CorruptFileStartTests : IDisposable
     private static readonly string AttributionId = Path.Combine(AnalyticsServices.FolderName, AttributionSdk.DeviceIdFileName);
     private static readonly string MobileRecords = Path.Combine(AnalyticsServices.FolderName, AnalyticsService.Mobile.FileName());
     private const string Settings = AnalyticsSettings.FileName;
+    private const string Saves = PreferencesStore.FileName;
+    private const string Connection = OrvGmConnectionSettings.FileName;
 
     private static readonly ScientificFloat SavedMoney = new(1.234f, 5);
 
@@ -37,7 +41,7 @@ public sealed class CorruptFileStartTests : IDisposable
     public static TheoryData<string, string> Cases()
     {
         var data = new TheoryData<string, string>();
-        foreach (var file in new[] { DeviceId, AttributionId, MobileRecords, Settings })
+        foreach (var file in new[] { DeviceId, AttributionId, MobileRecords, Settings, Connection, Saves })
             foreach (var kind in new[] { "empty", "garbage", "truncated", "wrong type", "huge" })
                 data.Add(file, kind);
         return data;
@@ -61,8 +65,12 @@ public sealed class CorruptFileStartTests : IDisposable
             Assert.True(host.RunUntil(() => GameController.IsInitialized, 10), "the game did not start");
             Assert.True(host.RunUntil(() => Nav.Panel?.ActivePanelView is InGamePanel, 5), "no menu");
             host.RunSeconds(3);
-            Assert.Null(host.Find("ConsentOkButton"));
-            Assert.Equal(SavedMoney, PlayerData.Money);
+            // Bad saves are set aside whole: the player starts anew (and is asked again).
+            if (file != Saves)
+            {
+                Assert.Null(host.Find("ConsentOkButton"));
+                Assert.Equal(SavedMoney, PlayerData.Money);
+            }
             // The device id is read only when something asks for it (the saves keep the game's copy).
             Assert.True(Guid.TryParse(DeviceServices.For(host.Engine).DeviceId, out _));
             Assert.True(Guid.TryParse(AnalyticsServices.For(host.Engine).Attribution.DeviceId, out _));
@@ -123,9 +131,12 @@ public sealed class CorruptFileStartTests : IDisposable
     private static byte[]? Corrupt(string path, string kind, byte[]? original)
     {
         var json = path.EndsWith(".json", StringComparison.Ordinal);
-        original ??= json
-            ? "{\"MobileCheckSeconds\":0.25,\"ConversionDelaySeconds\":1.0}"u8.ToArray()
-            : Guid.NewGuid().ToString("D").Select(c => (byte)c).ToArray();
+        original ??= Path.GetFileName(path) switch
+        {
+            Settings => "{\"MobileCheckSeconds\":0.25,\"ConversionDelaySeconds\":1.0}"u8.ToArray(),
+            Connection => "{\"baseUrl\":\"http://127.0.0.1:9\",\"gameId\":42,\"secretKey\":\"k\"}"u8.ToArray(),
+            _ => Guid.NewGuid().ToString("D").Select(c => (byte)c).ToArray(),
+        };
         if (File.Exists(path)) File.Delete(path);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         byte[]? bad = kind switch
@@ -135,7 +146,10 @@ public sealed class CorruptFileStartTests : IDisposable
             "truncated" => original[..(original.Length / 2)],
             "wrong type" when json => "[1,2,3]"u8.ToArray(),
             "wrong type" => null,
-            "huge" when json => "{\"MobileCheckSeconds\":1e30,\"ConversionDelaySeconds\":123456789012345678901234567890,\"MobileStatus\":77}"u8.ToArray(),
+            "huge" when Path.GetFileName(path) == Settings =>
+                "{\"MobileCheckSeconds\":1e30,\"ConversionDelaySeconds\":123456789012345678901234567890,\"MobileStatus\":77}"u8.ToArray(),
+            "huge" when Path.GetFileName(path) == Connection =>
+                "{\"baseUrl\":\"http://127.0.0.1:9\",\"gameId\":123456789012345678901234567890,\"secretKey\":\"k\"}"u8.ToArray(),
             "huge" => Encoding.ASCII.GetBytes(new string('7', 8 * 1024 * 1024)),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
         };
@@ -144,11 +158,11 @@ public sealed class CorruptFileStartTests : IDisposable
         return bad;
     }
 
-    /// <summary>The file itself, or a copy moved aside beside it, begins with the bad content.</summary>
+    /// <summary>The file itself, or a copy set aside beside it (named after it), begins with the bad content.</summary>
     private static bool KeptSomewhere(string path, byte[] bad)
     {
         var folder = Path.GetDirectoryName(path)!;
-        var candidates = Directory.GetFiles(folder, Path.GetFileName(path) + "*");
+        var candidates = Directory.GetFiles(folder, Path.GetFileNameWithoutExtension(path) + "*");
         return candidates.Any(c => File.ReadAllBytes(c).AsSpan().StartsWith(bad));
     }
 }
