@@ -16,7 +16,7 @@ internal static class SavedRange
     {
         var value = store.GetInt(key, defaultValue);
         if ((value >= min && value <= max) || !store.HasKey(key)) return value;
-        SavedValueBackup.Keep(store, key, value, string.Create(CultureInfo.InvariantCulture, $"{value} is outside {min} to {max}"));
+        SavedValueBackup.Keep(store, key, value, Outside(value, min, max));
         store.DeleteKey(key);
         return defaultValue;
     }
@@ -26,8 +26,18 @@ internal static class SavedRange
     {
         var value = store.GetFloat(key, defaultValue);
         if ((float.IsFinite(value) && value >= min && value <= max) || !store.HasKey(key)) return value;
-        SavedValueBackup.Keep(store, key, value, string.Create(CultureInfo.InvariantCulture, $"{value} is not a number from {min} to {max}"));
+        SavedValueBackup.Keep(store, key, value,
+            float.IsFinite(value) ? Outside(value, min, max) : string.Create(CultureInfo.InvariantCulture, $"{value} is not a finite number"));
         store.DeleteKey(key);
         return defaultValue;
+    }
+
+    /// <summary>"-5 is below 1", "7 is above 1", or "-5 is outside 0 to 10".</summary>
+    private static string Outside<T>(T value, T min, T max) where T : System.Numerics.INumber<T>, System.Numerics.IMinMaxValue<T>
+    {
+        var culture = CultureInfo.InvariantCulture;
+        if (max == T.MaxValue) return string.Create(culture, $"{value} is below {min}");
+        if (min == T.MinValue) return string.Create(culture, $"{value} is above {max}");
+        return string.Create(culture, $"{value} is outside {min} to {max}");
     }
 }
