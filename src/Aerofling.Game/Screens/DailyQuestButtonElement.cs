@@ -1,57 +1,74 @@
+using System.Numerics;
 using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
+using Aerofling.Game.Progression.Missions;
 using Aerofling.Game.Screens.Widgets;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Tweening;
 
 namespace Aerofling.Game.Screens;
 
 /// <summary>
-/// The main menu's daily quest button with its claim-ready mark. Shown only while the daily quest
-/// system is on; it animates only in the shop layout.
+/// The main menu's daily quest button with its claim-ready mark. It shows once the missions are set
+/// up and the player has finished three runs; it slides only in the shop layout. A press opens the
+/// daily quest popup; the mark pulses while a mission waits to be claimed.
 /// </summary>
 public sealed class DailyQuestButtonElement : Behaviour
 {
+    private Vector3 _originalClaimAvailableIconScale = Vector3.One;
+
     public RectAnimator? Animator { get; set; }
 
     /// <summary>The mark shown when a quest's reward is ready.</summary>
-    public SceneObject? ClaimReadyMark { get; set; }
-
-    private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
-
-    /// <summary>Whether a quest reward waits to be claimed; none until the missions are connected. Kept per running engine.</summary>
-    public static Func<bool> IsClaimReady
+    public SceneObject? ClaimReadyMark
     {
-        get => Scoped.Value.IsClaimReady.Value!;
-        set => Scoped.Value.IsClaimReady.Value = value ?? throw new ArgumentNullException(nameof(value));
+        get => _mark;
+        set
+        {
+            _mark = value;
+            if (value is not null) _originalClaimAvailableIconScale = value.Transform.LocalScale;
+        }
     }
 
-    /// <summary>Whether the daily missions have been set up; the menu leaves the button alone until then. Kept per running engine.</summary>
-    public static Func<bool> MissionsInitialized
-    {
-        get => Scoped.Value.MissionsInitialized.Value!;
-        set => Scoped.Value.MissionsInitialized.Value = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    private SceneObject? _mark;
+
+    /// <summary>True while the button is meant to show.</summary>
+    public bool IsShown { get; private set; }
 
     public void ToggleButton(bool toggle, bool animate)
     {
         var game = GameController.Instance;
-        Animator?.Toggle(toggle && game is { DailyQuestSystemEnabled: true }, animate && game is { IAPShopSystemEnabled: true });
+        IsShown = toggle && MissionManager.IsReady && PlayerData.PlayCount > 2;
+        Animator?.Toggle(IsShown, animate && game is { IAPShopSystemEnabled: true });
+        UpdateClaimAvailableIcon();
     }
 
-    public void CheckAndUpdateClaimReady() => ClaimReadyMark?.SetActive(IsClaimReady());
-
-    private sealed class EngineState
+    /// <summary>Bound to the button: asks for the daily quest popup.</summary>
+    public void OnClick()
     {
-        public readonly Seam<Func<bool>> IsClaimReady = new("quest reward ready (daily missions)", static s => () =>
-        {
-            s.Use();
-            return false;
-        });
+        if (!MissionManager.IsReady) return;
+        Nav.Popup?.Register(GameContentTypes.DailyQuestPopup, NavigationType.Stack);
+    }
 
-        public readonly Seam<Func<bool>> MissionsInitialized = new("missions set up (daily missions)", static s => () =>
-        {
-            s.Use();
-            return false;
-        });
+    public void CheckAndUpdateClaimReady() => UpdateClaimAvailableIcon();
+
+    /// <summary>Shows the mark, pulsing, exactly while the quest popup has a row ready to claim.</summary>
+    public void UpdateClaimAvailableIcon()
+    {
+        if (_mark is not { } mark) return;
+        var ready = IsShown && Popup is { } popup && popup.HasReadyToClaimMissions();
+        Tweens.Kill(mark.Transform);
+        mark.Transform.LocalScale = _originalClaimAvailableIconScale;
+        mark.SetActive(ready);
+        if (ready) mark.Transform.TweenPunchScale(new Vector3(0.1f), 0.3f, 10, 1f).SetLoops(-1, LoopType.Restart).SetUnscaled(true);
+    }
+
+    private static DailyQuestPopup? Popup =>
+        Nav.Popup is { } popups && popups.Definitions.TryGetValue(GameContentTypes.DailyQuestPopup, out var view) ? view as DailyQuestPopup : null;
+
+    protected override void OnDisable()
+    {
+        if (_mark is not null) Tweens.Kill(_mark.Transform);
     }
 }

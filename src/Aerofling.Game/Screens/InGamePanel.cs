@@ -185,11 +185,7 @@ public sealed class InGamePanel : PanelView, IInGamePanel
 
     public void CheckAndUpdateDailyQuestElementClaimReady() => DailyQuestButtonElement?.CheckAndUpdateClaimReady();
 
-    public void DailyQuestButtonActivity(bool state, bool animate)
-    {
-        if (!Screens.DailyQuestButtonElement.MissionsInitialized()) return;
-        DailyQuestButtonElement?.ToggleButton(state && PlayerData.PlayCount > 2, animate);
-    }
+    public void DailyQuestButtonActivity(bool state, bool animate) => DailyQuestButtonElement?.ToggleButton(state, animate);
 
     /// <summary>Closes the active popup, then shows the mode button that leads to the other mode where it applies.</summary>
     public void ToggleModeSwitchButtons(bool toggle, bool useAnimation)

@@ -72,6 +72,8 @@ public static class MainScene
         game.AudioController = audio;
         game.WeeklyBonusController = weeklyBonus;
 
+        Progression.Content.DailyMissions.Build();
+
         var levels = new SceneObject("LevelController").AddComponent<LevelController>();
         if (engine.Resources.Load<Template>(ClassicLevel.ResourcePath) is { } classic) levels.Levels.Add(classic);
 

@@ -84,6 +84,7 @@ public static class MenuElements
         var (quests, questsAnimator) = AnimatedButton("DailyQuestButton", parent, DailyQuestOffset, SideButtonSize, DailyQuestColor, MenuIcons.Checklist, MenuTerms.DailyQuests);
         var questElement = quests.SceneObject.AddComponent<DailyQuestButtonElement>();
         questElement.Animator = questsAnimator;
+        quests.OnClick.AddListener(questElement.OnClick);
         var mark = ScreenWidgets.Centered("ClaimReadyMark", quests.Transform, new Vector2(40f, 40f), new Vector2(60f, 60f));
         var markImage = ScreenWidgets.AddImage(mark.SceneObject, MarkColor);
         markImage.Sprite = Disc;

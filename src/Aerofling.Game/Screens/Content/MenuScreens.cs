@@ -71,6 +71,7 @@ public static class MenuScreens
         catalog
             .AddPanel(GameContentTypes.InGamePanel, BuildInGamePanel)
             .AddPanel(GameContentTypes.VictoryPanel, BuildVictoryPanel);
+        QuestScreens.AddTo(catalog);
         return ModeScreens.AddTo(catalog);
     }
 

@@ -67,6 +67,8 @@ public static class MenuTerms
     public static void Register(LocalizationManager manager)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        manager.AddLanguage(English, EnglishTerms);
+        var terms = new Dictionary<string, string>(EnglishTerms, StringComparer.Ordinal);
+        foreach (var (term, text) in QuestTerms.EnglishTerms) terms[term] = text;
+        manager.AddLanguage(English, terms);
     }
 }

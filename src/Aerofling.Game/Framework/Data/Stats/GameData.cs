@@ -42,6 +42,9 @@ public sealed class GameData
             [StatKeys.ClaimedTaskRewardIDs] = new ListStat<string>(string.Empty),
             [StatKeys.AppliedVehiclesForUseVehicleTask] = new ListStat<int>(string.Empty),
             [StatKeys.ReRollUsageCount] = Counter(),
+            [StatKeys.AppliedVehiclesByTask] = new DictStat<string, int[]>(string.Empty),
+            [StatKeys.ClaimedDailyMedal] = Counter(),
+            [StatKeys.ClaimedDailyChests] = new ListStat<int>(string.Empty),
         };
     }
 
@@ -119,6 +122,21 @@ public sealed class GameData
         get => GameStats.Get<int>(StatKeys.ReRollUsageCount);
         set => GameStats.Set(StatKeys.ReRollUsageCount, value);
     }
+
+    /// <summary>The planes each different-plane mission has counted, by mission id.</summary>
+    public static ObservableDict<string, int[]> AppliedVehiclesByTask =>
+        GameStats.Get<ObservableDict<string, int[]>>(StatKeys.AppliedVehiclesByTask);
+
+    /// <summary>The medals of the day: one per claimed daily mission.</summary>
+    public static int ClaimedDailyMedal
+    {
+        get => GameStats.Get<int>(StatKeys.ClaimedDailyMedal);
+        set => GameStats.Set(StatKeys.ClaimedDailyMedal, value);
+    }
+
+    /// <summary>The indices of the day's chests that have been opened.</summary>
+    public static ObservableList<int> ClaimedDailyChests =>
+        GameStats.Get<ObservableList<int>>(StatKeys.ClaimedDailyChests);
 
     /// <summary>
     /// Records that a metal family has been opened: an iron, bronze or gold resource adds its family's

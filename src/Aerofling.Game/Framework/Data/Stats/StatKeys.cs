@@ -20,6 +20,18 @@ public static class StatKeys
     public const string ClaimedTaskRewardIDs = nameof(ClaimedTaskRewardIDs);
     public const string AppliedVehiclesForUseVehicleTask = nameof(AppliedVehiclesForUseVehicleTask);
     public const string ReRollUsageCount = nameof(ReRollUsageCount);
+    public const string AppliedVehiclesByTask = nameof(AppliedVehiclesByTask);
+    public const string ClaimedDailyMedal = nameof(ClaimedDailyMedal);
+    public const string ClaimedDailyChests = nameof(ClaimedDailyChests);
+
+    // Keys of the mission package's own default table.
+    public const string LastReceivedWeeklyMissionIDs = nameof(LastReceivedWeeklyMissionIDs);
+    public const string LastWeeklyMissionStartDate = nameof(LastWeeklyMissionStartDate);
+    public const string SpecialRewardEquipped = nameof(SpecialRewardEquipped);
+    public const string SpecialRewardClaimed = nameof(SpecialRewardClaimed);
+    public const string NewMissionButtonUsed = nameof(NewMissionButtonUsed);
+    public const string ClaimedWeeklyMedal = nameof(ClaimedWeeklyMedal);
+    public const string ClaimedWeeklyChests = nameof(ClaimedWeeklyChests);
 
     // Player data keys.
     public const string Level = nameof(Level);
