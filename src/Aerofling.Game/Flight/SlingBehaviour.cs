@@ -135,7 +135,7 @@ public sealed class SlingBehaviour : Behaviour
     private GameController? _languageSource;
     private int _zoneIndex;
 
-    private static readonly StaticEvent SuccessReleaseEvent = new(nameof(SuccessRelease));
+    internal static readonly StaticEvent SuccessReleaseEvent = new(nameof(SuccessRelease));
 
     /// <summary>Raised at a green release, before the ramp ride.</summary>
     public static event Action? SuccessRelease

@@ -23,8 +23,6 @@ public sealed class StandInsBootTests(ITestOutputHelper output)
         "carrier multiplier (carrier landing)",
         "rewarded carrier (carrier landing)",
         "hangar entry rule (idle mode)",
-        "quest reward ready (daily missions)",
-        "missions set up (daily missions)",
     ];
 
     [Fact]
