@@ -85,7 +85,7 @@ public sealed class DailyQuestElement : Behaviour
         UpdateView();
     }
 
-    public bool IsReadyToClaim() => !_isClaimed && _task is { } task && task.IsTaskCompleted();
+    public bool IsReadyToClaim() => !_isClaimed && _task is { } task && !task.IsRewardClaimed() && task.IsTaskCompleted();
 
     public void UpdateView()
     {

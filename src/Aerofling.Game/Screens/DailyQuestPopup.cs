@@ -29,6 +29,7 @@ public sealed class DailyQuestPopup : PopupView
     private readonly List<DailyQuestElement> _shownRows = [];
     private DateTime _currentMissionEndDate;
     private RoutineHandle? _timer;
+    private bool _listening;
 
     public Text? TimerText { get; set; }
     public Text? QuestCountText { get; set; }
@@ -70,6 +71,11 @@ public sealed class DailyQuestPopup : PopupView
     public void Initialize(IReadOnlyList<Task> missions)
     {
         ArgumentNullException.ThrowIfNull(missions);
+        if (!_listening)
+        {
+            _listening = true;
+            MissionElement.RewardClaimed += OnClaimedElsewhere;
+        }
         ClearRows();
         foreach (var mission in missions)
             if (!mission.IsRewardClaimed()) CreateElement(mission, -1);
@@ -135,6 +141,21 @@ public sealed class DailyQuestPopup : PopupView
     {
         _dailyQuestElements.Remove(row);
         if (_shownRows.Remove(row)) Relayout();
+    }
+
+    // A mission claimed in the mission popup leaves this popup's list and screen.
+    private void OnClaimedElsewhere(Task task)
+    {
+        var row = _dailyQuestElements.Find(r => ReferenceEquals(r.Task, task));
+        if (row is null) return;
+        ApplyTaskRewardClaimed(row);
+        row.Kill();
+        Engine.Current.Destroy(row.SceneObject);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_listening) MissionElement.RewardClaimed -= OnClaimedElsewhere;
     }
 
     /// <summary>Where claimed diamonds fly: the top bar's counter while it shows, else the popup's own.</summary>
