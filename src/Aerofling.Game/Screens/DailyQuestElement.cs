@@ -156,7 +156,6 @@ public sealed class DailyQuestElement : Behaviour
         if (task.Data.RewardType != RewardType.Diamond) return;
         var panel = MissionManager.MainPanel;
         panel?.UpdateDiamonds(PlayerData.DiamondCount);
-        popup.DiamondIndicator?.UpdateValue(PlayerData.DiamondCount);
         StartDiamondFlight(panel, from);
     }
 
@@ -171,6 +170,7 @@ public sealed class DailyQuestElement : Behaviour
     {
         if (MovingCoinAnimatorRef is null || panel is null || _dailyQuestPopup?.DiamondTarget is not { } target)
         {
+            _dailyQuestPopup?.DiamondIndicator?.UpdateValue(PlayerData.DiamondCount);
             DestroySelf();
             return;
         }
@@ -188,7 +188,9 @@ public sealed class DailyQuestElement : Behaviour
         animator.SetTargetPosition(target);
         _panelClosed = OnPanelClosed;
         panel.Closed += _panelClosed;
-        animator.Move(null, EndFlight);
+        // The popup's counter counts up as the first diamond lands.
+        var counter = _dailyQuestPopup?.DiamondIndicator;
+        animator.Move(() => counter?.UpdateValue(PlayerData.DiamondCount), EndFlight);
     }
 
     // The menu closed mid-flight: the diamonds stop and the claimed row goes with them.

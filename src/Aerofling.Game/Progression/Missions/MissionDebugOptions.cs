@@ -31,7 +31,6 @@ public static class MissionDebugOptions
             {
                 if (manager.IsInitialized) Nav.Popup?.Open(GameContentTypes.MissionPopup, NavigationType.Stack);
             }),
-            DebugOption.ReadOnly(Category, "Day's missions", () => string.Join(", ", manager.CurrentDailyMissions.Select(m => m.Data.ID + " " + m.CurrentProgress + "/" + m.Data.TargetProgress))),
         };
         return new DebugOptionContainer("Missions", options, manager);
     }

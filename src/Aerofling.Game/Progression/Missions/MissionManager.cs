@@ -125,6 +125,7 @@ public sealed class MissionManager : SingletonBehaviour<MissionManager>
         _currentDailyMissions.Add(next);
         GameData.LastReceivedDailyMissionIDs.Remove(task.Data.ID);
         InitializeAndStartMission(next);
+        _missionPopup?.RefreshDailyMissions(_currentDailyMissions);
         return next;
     }
 

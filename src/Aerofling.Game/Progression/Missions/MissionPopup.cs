@@ -122,6 +122,14 @@ public sealed class MissionPopup : PopupView
         TryOpenChestsCompletedPopup(_currentTab);
     }
 
+    /// <summary>The day's set changed by a reroll: the daily tab shows the new set; medals and chests stay.</summary>
+    public void RefreshDailyMissions(IReadOnlyList<Task> missions)
+    {
+        if (!_initialized) return;
+        DailyTab?.ResetMissions(missions);
+        DailyTabButtonElement?.Refresh();
+    }
+
     public void ResetDailyChests() => DailyProgressElement?.ResetChests();
 
     public bool HasReadyToClaimMissions()

@@ -300,7 +300,11 @@ public static class QuestScreens
         row.ProgressTMP = Label("Progress", rect.Transform, "0/0", new Vector2(540f, 36f), new Vector2(-150f, -35f), 28f);
 
         var reward = ScreenWidgets.Centered("RewardGroup", rect.Transform, new Vector2(260f, 120f), new Vector2(310f, 0f));
-        Icon("RewardIcon", reward.Transform, MenuIcons.Diamond, 56f, new Vector2(-50f, 0f), Color.White);
+        row.RewardIcon = Icon("RewardIcon", reward.Transform, MenuIcons.Diamond, 56f, new Vector2(-50f, 0f), Color.White);
+        row.DiamondSprite = MenuIcons.Diamond;
+        row.ExpSprite = MenuIcons.Star;
+        row.DiamondColor = MenuElements.DiamondColor;
+        row.ExpColor = ExpColor;
         row.RewardAmountTMP = Label("RewardAmount", reward.Transform, "0", new Vector2(120f, 56f), new Vector2(40f, 0f), 44f);
         row.RewardGroup = reward.SceneObject;
 

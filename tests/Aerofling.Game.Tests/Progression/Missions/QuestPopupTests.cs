@@ -62,6 +62,9 @@ public sealed class QuestPopupTests : IDisposable
             // The new row sits where the old one was; the old one is gone.
             Assert.Equal(day[5], rig.Popup.ShownRows[2].Task!.Data.ID);
             Assert.Equal(6, rig.Popup.Rows.Count);
+            // The mission popup lists the new set too.
+            var missions = (MissionPopup)Nav.Popup!.GetPopupView(Aerofling.Game.GameMaster.GameContentTypes.MissionPopup)!;
+            Assert.Equal(day.Order(), missions.DailyTab!.Rows.Select(r => r.Mission!.Data.ID).Order());
             Assert.False(rig.Mission("crash_3").IsCounting);
             Assert.Equal(1, rig.Mission("crash_3").CurrentProgress);
         }
