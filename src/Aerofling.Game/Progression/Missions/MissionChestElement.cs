@@ -64,6 +64,7 @@ public sealed class MissionChestElement : Behaviour
             _ => ChestClosedVisual,
         });
         if (ChestButton is not null) ChestButton.Interactable = _chestState == ChestState.ReadyToClaim;
+        ChestTargetTMP?.SceneObject.SetActive(_chestState != ChestState.Open);
     }
 
     public bool IsChestClaimed() => GameData.ClaimedDailyChests.Contains(_chestIndex);

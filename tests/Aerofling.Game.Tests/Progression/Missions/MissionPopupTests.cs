@@ -108,6 +108,34 @@ public sealed class MissionPopupTests : IDisposable
     }
 
     [Fact]
+    public void AMissionButtonOpensThePopupAndItsMarkerPulsesWhileAClaimWaits()
+    {
+        using var rig = Boot();
+        var canvas = Aerofling.Platform.Ui.Canvas.CreateScreenCanvas("MissionButtonCanvas", sortOrder: 50);
+        var button = ScreenWidgets.AddButton("MissionButton", canvas.Transform, new System.Numerics.Vector2(200f, 200f),
+            new System.Numerics.Vector2(0f, -600f), Aerofling.Platform.Rendering.Color.White);
+        var mark = ScreenWidgets.Centered("Mark", button.Transform, new System.Numerics.Vector2(40f, 40f));
+        mark.SceneObject.SetActive(false);
+        var warning = button.SceneObject.AddComponent<WarningElement>();
+        warning.WarningImage = mark.SceneObject;
+        var element = button.SceneObject.AddComponent<MissionButtonElement>();
+        element.WarningElement = warning;
+        button.OnClick.AddListener(element.OnClicked);
+        rig.Host.RunFrames(2);
+        Assert.True(warning.IsWarningActive);
+        Assert.True(mark.SceneObject.ActiveSelf);
+
+        rig.Click(button.SceneObject);
+        rig.Host.RunSeconds(0.5);
+        Assert.Same(Popup, Nav.Popup!.ActiveView);
+        rig.Click(Row("throw_5").ClaimButton!.SceneObject);
+        Assert.True(warning.IsWarningActive);
+        rig.Click(Row("land_carrier_1").ClaimButton!.SceneObject);
+        Assert.False(warning.IsWarningActive);
+        Assert.False(mark.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void WithoutDeveloperModeTheConsoleNeverOpens()
     {
         using var rig = new QuestRig(_folder.Path, Noon);
