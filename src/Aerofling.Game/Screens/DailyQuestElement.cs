@@ -42,10 +42,7 @@ public sealed class DailyQuestElement : Behaviour
     public Image? ProgressImage { get; set; }
     public Image? EarningImage { get; set; }
     public Image? QuestIconImg { get; set; }
-    public Sprite? DiamondSprite { get; set; }
-    public Sprite? ExpSprite { get; set; }
-    public Color DiamondColor { get; set; } = Color.White;
-    public Color ExpColor { get; set; } = Color.White;
+    public RewardLook? RewardLook { get; set; }
 
     /// <summary>The diamonds that fly to the counter when a diamond reward is claimed.</summary>
     public Template? MovingCoinAnimatorRef { get; set; }
@@ -75,12 +72,7 @@ public sealed class DailyQuestElement : Behaviour
         _isClaimed = task.IsRewardClaimed();
         task.ProgressIncreased += UpdateView;
         task.Completed += OnCompleted;
-        if (EarningImage is not null)
-        {
-            var diamond = task.Data.RewardType == RewardType.Diamond;
-            EarningImage.Sprite = diamond ? DiamondSprite : ExpSprite;
-            EarningImage.Color = diamond ? DiamondColor : ExpColor;
-        }
+        RewardLook?.Apply(EarningImage, task.Data.RewardType);
         if (EarningAmountText is not null) EarningAmountText.Value = task.Data.Reward.ToString(CultureInfo.InvariantCulture);
         UpdateView();
     }

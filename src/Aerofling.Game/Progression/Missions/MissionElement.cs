@@ -3,7 +3,6 @@ using Aerofling.Game.Framework;
 using Aerofling.Game.Screens;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Tweening;
-using Aerofling.Platform.Rendering;
 using Aerofling.Platform.Ui;
 
 namespace Aerofling.Game.Progression.Missions;
@@ -30,10 +29,7 @@ public sealed class MissionElement : Behaviour
     public SceneObject? ClaimGroup { get; set; }
     public Button? ClaimButton { get; set; }
     public Image? RewardIcon { get; set; }
-    public Sprite? DiamondSprite { get; set; }
-    public Sprite? ExpSprite { get; set; }
-    public Color DiamondColor { get; set; } = Color.White;
-    public Color ExpColor { get; set; } = Color.White;
+    public RewardLook? RewardLook { get; set; }
 
     /// <summary>Raised with the mission when its reward has been claimed here.</summary>
     public static event Action<Task>? RewardClaimed
@@ -56,12 +52,7 @@ public sealed class MissionElement : Behaviour
         var reward = mission.Data.Reward.ToString(CultureInfo.InvariantCulture);
         if (RewardAmountTMP is not null) RewardAmountTMP.Value = reward;
         if (RewardAmount2TMP is not null) RewardAmount2TMP.Value = reward;
-        if (RewardIcon is not null)
-        {
-            var diamond = mission.Data.RewardType == RewardType.Diamond;
-            RewardIcon.Sprite = diamond ? DiamondSprite : ExpSprite;
-            RewardIcon.Color = diamond ? DiamondColor : ExpColor;
-        }
+        RewardLook?.Apply(RewardIcon, mission.Data.RewardType);
         mission.ProgressIncreased += UpdateView;
         mission.Completed += OnCompleted;
         UpdateView();

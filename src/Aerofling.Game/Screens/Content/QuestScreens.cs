@@ -32,6 +32,9 @@ public static class QuestScreens
     public static readonly Color IconBackColor = new(0f, 0f, 0f, 0.3f);
     public static readonly Color ExpColor = MenuScreens.Gold;
 
+    /// <summary>The rewards' icons of both popups.</summary>
+    public static readonly RewardLook Rewards = new(MenuIcons.Diamond, MenuElements.DiamondColor, MenuIcons.Star, ExpColor);
+
     private static readonly Sprite Rounded = Sprite.RoundedRect("QuestRounded", 64, 64, 24);
     private static readonly Sprite Disc = Sprite.Circle("QuestDisc", 64);
 
@@ -121,14 +124,21 @@ public static class QuestScreens
         return image;
     }
 
-    private static void BuildDailyQuestPopup(SceneObject root)
+    /// <summary>A popup view on a card with its title and its close button.</summary>
+    private static (TView View, RectTransform Card) Popup<TView>(SceneObject root, string titleTerm, string closeName) where TView : PopupView, new()
     {
         ScreenWidgets.StretchRect(root);
-        var view = root.AddComponent<DailyQuestPopup>();
+        var view = root.AddComponent<TView>();
         var card = Card(root, CardSize);
+        Label("Title", card.Transform, T(titleTerm).ToUpperInvariant(), new Vector2(700f, 110f), new Vector2(0f, CardSize.Y / 2f - 80f), 72f);
+        view.CloseButton = CloseButton(closeName, card);
+        return (view, card);
+    }
+
+    private static void BuildDailyQuestPopup(SceneObject root)
+    {
+        var (view, card) = Popup<DailyQuestPopup>(root, QuestTerms.Title, "DailyQuestCloseButton");
         var top = CardSize.Y / 2f;
-        Label("Title", card.Transform, T(QuestTerms.Title).ToUpperInvariant(), new Vector2(700f, 110f), new Vector2(0f, top - 80f), 72f);
-        view.CloseButton = CloseButton("DailyQuestCloseButton", card);
 
         Label("NewQuestsIn", card.Transform, T(QuestTerms.NewQuestsIn), new Vector2(420f, 60f), new Vector2(-230f, top - 170f), 38f, TextAnchor.MiddleLeft);
         view.TimerText = Label("Timer", card.Transform, "", new Vector2(300f, 60f), new Vector2(-230f, top - 225f), 48f, TextAnchor.MiddleLeft);
@@ -174,10 +184,7 @@ public static class QuestScreens
         row.ProgressText = Label("ProgressText", progress.Transform, "0/0", new Vector2(500f, 44f), Vector2.Zero, 32f);
 
         row.EarningImage = Icon("RewardIcon", rect.Transform, MenuIcons.Diamond, 56f, new Vector2(300f, 45f), Color.White);
-        row.DiamondSprite = MenuIcons.Diamond;
-        row.ExpSprite = MenuIcons.Star;
-        row.DiamondColor = MenuElements.DiamondColor;
-        row.ExpColor = ExpColor;
+        row.RewardLook = Rewards;
         row.EarningAmountText = Label("RewardAmount", rect.Transform, "0", new Vector2(120f, 56f), new Vector2(400f, 45f), 44f, TextAnchor.MiddleLeft);
 
         var claim = TextButton("ClaimButton", rect.Transform, new Vector2(230f, 80f), new Vector2(340f, -40f), ClaimColor, T(QuestTerms.Claim).ToUpperInvariant());
@@ -197,12 +204,8 @@ public static class QuestScreens
 
     private static void BuildMissionPopup(SceneObject root)
     {
-        ScreenWidgets.StretchRect(root);
-        var view = root.AddComponent<MissionPopup>();
-        var card = Card(root, CardSize);
+        var (view, card) = Popup<MissionPopup>(root, QuestTerms.MissionsTitle, "MissionCloseButton");
         var top = CardSize.Y / 2f;
-        Label("Title", card.Transform, T(QuestTerms.MissionsTitle).ToUpperInvariant(), new Vector2(700f, 110f), new Vector2(0f, top - 80f), 72f);
-        view.CloseButton = CloseButton("MissionCloseButton", card);
         view.TimerTMP = Label("Timer", card.Transform, "", new Vector2(400f, 60f), new Vector2(0f, top - 160f), 44f);
         view.TimerTMP.Color = MenuScreens.Gold;
 
@@ -301,10 +304,7 @@ public static class QuestScreens
 
         var reward = ScreenWidgets.Centered("RewardGroup", rect.Transform, new Vector2(260f, 120f), new Vector2(310f, 0f));
         row.RewardIcon = Icon("RewardIcon", reward.Transform, MenuIcons.Diamond, 56f, new Vector2(-50f, 0f), Color.White);
-        row.DiamondSprite = MenuIcons.Diamond;
-        row.ExpSprite = MenuIcons.Star;
-        row.DiamondColor = MenuElements.DiamondColor;
-        row.ExpColor = ExpColor;
+        row.RewardLook = Rewards;
         row.RewardAmountTMP = Label("RewardAmount", reward.Transform, "0", new Vector2(120f, 56f), new Vector2(40f, 0f), 44f);
         row.RewardGroup = reward.SceneObject;
 

@@ -44,6 +44,14 @@ public sealed class MissionDayTests : IDisposable
             });
             Assert.Equal(6, rig.Popup.Rows.Count);
 
+            // A draw asked for on the side changes nobody's progress.
+            var counted = rig.Manager.CurrentDailyMissions[0];
+            GameData.TaskProgress[counted.Data.ID] = 1;
+            counted.UpdateCurrentProgress();
+            Assert.Equal(6, rig.Manager.GetRandomDailyMissions().Count);
+            Assert.Equal(1, counted.CurrentProgress);
+            Assert.Equal(1, GameData.TaskProgress[counted.Data.ID]);
+
             // One done and claimed before the game closes.
             var done = rig.Manager.CurrentDailyMissions[2];
             done.IncreaseProgressToMax();
@@ -61,7 +69,9 @@ public sealed class MissionDayTests : IDisposable
     [Fact]
     public void LocalMidnightAtTimeScaleZeroRebuildsTheDayWithinASecond()
     {
-        using var rig = Boot(Today.AddHours(23).AddMinutes(59).AddSeconds(40), e => SeedToday(e, Today));
+        // A mission rerolled away earlier today keeps its progress, and a claim of a mission that no longer exists lingers.
+        using var rig = Boot(Today.AddHours(23).AddMinutes(59).AddSeconds(40), e =>
+            QuestRig.SeedDay(e, Today, QuestRig.EveryKind, [("throw_5", 5), ("crash_3", 2), ("throw_30", 7)], ["throw_5", "gone_1"], 1));
         Assert.Equal(QuestRig.EveryKind, rig.DayIds);
         rig.SetLocal(Today.AddHours(23).AddMinutes(59).AddSeconds(59));
         Time.TimeScale = 0f;
@@ -78,6 +88,7 @@ public sealed class MissionDayTests : IDisposable
         // Yesterday's missions start again from 0, whether drawn again or not.
         Assert.Equal(0, rig.Mission("throw_5").CurrentProgress);
         Assert.Equal(0, rig.Mission("crash_3").CurrentProgress);
+        Assert.Equal(0, GameData.TaskProgress["throw_30"]);
         Assert.All(GameData.TaskProgress.Values, v => Assert.Equal(0, v));
         Assert.Equal(rig.DayIds, rig.Popup.Rows.Select(r => r.Task!.Data.ID));
         Assert.Equal(6, rig.Popup.ShownRows.Count);
