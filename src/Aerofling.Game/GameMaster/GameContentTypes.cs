@@ -23,7 +23,6 @@ public static class GameContentTypes
     public const string LevelTransitionPopup = "LevelTransitionPopup";
     public const string IAPShopPopup = "IAPShopPopup";
     public const string DailyQuestPopup = "DailyQuestPopup";
-    public const string MissionPopup = "MissionPopup";
 
     // Overlays.
     public const string PlayerInfoOverlay = "PlayerInfoOverlay";

@@ -112,7 +112,7 @@ public sealed class LiveConfigurationTests : IDisposable
     }
 
     [Fact]
-    public void FileHoldsEveryGameConfigKeyAtItsDefaultButTheSoundAndTheLandingRule()
+    public void FileHoldsEveryGameConfigKeyAtItsDefaultButTheSoundTheLandingRuleAndTheQuests()
     {
         using var host = new HeadlessHost();
         host.Engine.MakeCurrent();
@@ -138,8 +138,9 @@ public sealed class LiveConfigurationTests : IDisposable
             if (!same) changed.Add(variable.RemoteKey);
         }
 
-        Assert.Equal(["onlyFailWhenAngled", "isAudioActive"], changed);
+        Assert.Equal(["onlyFailWhenAngled", "isAudioActive", "DailyQuestSystemEnabledAndroid"], changed);
         Assert.True(settings["isAudioActive"]!.Value<bool>());
+        Assert.True(settings["DailyQuestSystemEnabledAndroid"]!.Value<bool>());
         Assert.True(settings["onlyFailWhenAngled"]!.Value<bool>());
     }
 

@@ -30,13 +30,13 @@ public sealed class MissionButtonElement : Behaviour
     public void OnClicked()
     {
         if (!MissionManager.IsReady) return;
-        Nav.Popup?.Open(GameContentTypes.MissionPopup, NavigationType.Stack);
+        Nav.Popup?.Open(MissionPopup.PopupContentType, NavigationType.Stack);
     }
 
     /// <summary>Pulses exactly while the mission popup has a row ready to claim.</summary>
     public void RefreshWarning()
     {
-        var ready = Nav.Popup is { } popups && popups.Definitions.TryGetValue(GameContentTypes.MissionPopup, out var view)
+        var ready = Nav.Popup is { } popups && popups.Definitions.TryGetValue(MissionPopup.PopupContentType, out var view)
                     && view is MissionPopup popup && popup.HasReadyToClaimMissions();
         if (ready) _warningElement?.StartWarning();
         else _warningElement?.StopWarning();

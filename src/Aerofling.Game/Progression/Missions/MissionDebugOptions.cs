@@ -29,7 +29,7 @@ public static class MissionDebugOptions
             }),
             DebugOption.Action(Category, "Open mission popup", () =>
             {
-                if (manager.IsInitialized) Nav.Popup?.Open(GameContentTypes.MissionPopup, NavigationType.Stack);
+                if (manager.IsInitialized) Nav.Popup?.Open(MissionPopup.PopupContentType, NavigationType.Stack);
             }),
         };
         return new DebugOptionContainer("Missions", options, manager);

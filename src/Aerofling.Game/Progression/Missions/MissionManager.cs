@@ -89,7 +89,7 @@ public sealed class MissionManager : SingletonBehaviour<MissionManager>
         CheckList();
         _lastDailyMissionStartDate = GameData.LastDailyMissionStartDate;
         _dailyQuestPopup = PopupView(GameContentTypes.DailyQuestPopup) as DailyQuestPopup;
-        _missionPopup = PopupView(GameContentTypes.MissionPopup) as MissionPopup;
+        _missionPopup = PopupView(MissionPopup.PopupContentType) as MissionPopup;
         _allMissions.Clear();
         _allMissions.AddRange(_allDailyMissions);
         foreach (var mission in _allMissions) mission.Completed += _relay;

@@ -15,6 +15,9 @@ namespace Aerofling.Game.Progression.Missions;
 /// </summary>
 public sealed class MissionPopup : PopupView
 {
+    /// <summary>The popup's content type.</summary>
+    public const string PopupContentType = "MissionPopup";
+
     private static readonly WaitSecondsRealtime TimerInterval = new(1f);
     private static readonly StaticEvent MissionPopupClosedEvent = new(nameof(MissionPopupClosed));
 

@@ -56,7 +56,7 @@ public static class QuestScreens
         ArgumentNullException.ThrowIfNull(catalog);
         return catalog
             .AddPopup(GameContentTypes.DailyQuestPopup, BuildDailyQuestPopup)
-            .AddPopup(GameContentTypes.MissionPopup, BuildMissionPopup);
+            .AddPopup(MissionPopup.PopupContentType, BuildMissionPopup);
     }
 
     private static string T(string term) => Localization.GetTranslation(term) ?? term;

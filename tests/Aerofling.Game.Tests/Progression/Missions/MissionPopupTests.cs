@@ -41,7 +41,7 @@ public sealed class MissionPopupTests : IDisposable
         rig.Host.RunSeconds(0.5);
     }
 
-    private static MissionPopup Popup => (MissionPopup)Nav.Popup!.GetPopupView(GameContentTypes.MissionPopup)!;
+    private static MissionPopup Popup => (MissionPopup)Nav.Popup!.GetPopupView(MissionPopup.PopupContentType)!;
 
     private static MissionElement Row(string id) => Popup.DailyTab!.Rows.Single(r => r.Mission!.Data.ID == id);
 

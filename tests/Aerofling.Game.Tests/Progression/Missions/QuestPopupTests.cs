@@ -63,7 +63,7 @@ public sealed class QuestPopupTests : IDisposable
             Assert.Equal(day[5], rig.Popup.ShownRows[2].Task!.Data.ID);
             Assert.Equal(6, rig.Popup.Rows.Count);
             // The mission popup lists the new set too.
-            var missions = (MissionPopup)Nav.Popup!.GetPopupView(Aerofling.Game.GameMaster.GameContentTypes.MissionPopup)!;
+            var missions = (MissionPopup)Nav.Popup!.GetPopupView(MissionPopup.PopupContentType)!;
             Assert.Equal(day.Order(), missions.DailyTab!.Rows.Select(r => r.Mission!.Data.ID).Order());
             Assert.False(rig.Mission("crash_3").IsCounting);
             Assert.Equal(1, rig.Mission("crash_3").CurrentProgress);
