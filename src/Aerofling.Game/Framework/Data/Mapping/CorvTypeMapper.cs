@@ -32,6 +32,11 @@ public static class CorvTypeMapper
     /// </summary>
     private static void PopulateMappers()
     {
+        RegisterMapper<Leaderboard.LeaderboardInfoDTO, Leaderboard.LeaderboardInfo, Leaderboard.LeaderboardInfoMapper>();
+        RegisterMapper<Leaderboard.LeaderboardRankingDTO, Leaderboard.LeaderboardRankingData, Leaderboard.LeaderboardRankingMapperTavo>();
+        RegisterMapper<Leaderboard.IncreaseScoreDTO, Leaderboard.LeaderboardRankingData, Leaderboard.IncreaseScoreMapperTavo>();
+        RegisterMapper<string, Leaderboard.LeaderboardProfileTavo?, Leaderboard.LeaderboardProfileMapperTavo>();
+        RegisterMapper<Leaderboard.LeaderboardProfileTavo, string, Leaderboard.LeaderboardProfileUnmapperTavo>();
         CorvRewardsMappingConfig.RegisterBaseRewardTypeMappers();
     }
 
