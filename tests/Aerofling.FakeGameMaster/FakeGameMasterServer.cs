@@ -169,11 +169,11 @@ public sealed class FakeGameMasterServer : IDisposable
         {
             GameMasterPaths.GetServerTime => ScriptedReply.Json(
                 new JObject { ["timestamp"] = now.ToString(CultureInfo.InvariantCulture) }),
-            GameMasterPaths.Initialize => ScriptedReply.Json(
-                Handshake.Build(now, Leaderboards.BoardsText(), Leaderboards.TakeRewardsText())),
+            GameMasterPaths.Initialize => ScriptedReply.Json(Handshake.Build(now, Leaderboards.BoardsAfterRollOver(now),
+                Leaderboards.TakeRewardsText(Handshake.PlayerId))),
             GameMasterPaths.GetRankingList => ScriptedReply.Json(Leaderboards.RankingList(request)),
             GameMasterPaths.IncreaseScore => ScriptedReply.Json(Leaderboards.IncreaseScore(request)),
-            GameMasterPaths.RefreshLeaderboardData => ScriptedReply.Json(Leaderboards.Refresh(request)),
+            GameMasterPaths.RefreshLeaderboardData => ScriptedReply.Json(Leaderboards.Refresh(request, now)),
             _ => ScriptedReply.Envelope(0),
         };
     }

@@ -18,7 +18,8 @@ public sealed class FakeLeaderboards
 
     private readonly object _gate = new();
     private readonly List<Board> _boards = [];
-    private readonly List<JObject> _pendingRewards = [];
+    private readonly List<(long? PlayerId, JObject Reward)> _pendingRewards = [];
+    private int _nextRewardId = 1;
 
     /// <summary>
     /// Adds a board and returns its info record ("id", "expiresOn" in Unix ms, "level", "gameId", "mode",
@@ -75,18 +76,95 @@ public sealed class FakeLeaderboards
         lock (_gate) return Find(boardId)?.Players.FirstOrDefault(p => p.PlayerId == playerId)?.Score;
     }
 
-    /// <summary>Queues a reward ("sourceType", "sourceId", "reward" JSON text); it is delivered once.</summary>
-    public void PushReward(int sourceType, int sourceId, string rewardJson)
+    /// <summary>
+    /// Queues a reward ("sourceType", "sourceId", "reward" JSON text); it is delivered once, to anyone
+    /// who asks or, with <paramref name="playerId"/>, to that player only.
+    /// </summary>
+    public void PushReward(int sourceType, int sourceId, string rewardJson, long? playerId = null)
     {
         lock (_gate)
         {
-            _pendingRewards.Add(new JObject
+            _pendingRewards.Add((playerId, new JObject
             {
                 ["sourceType"] = sourceType,
                 ["sourceId"] = sourceId,
                 ["reward"] = rewardJson,
-            });
+            }));
         }
+    }
+
+    /// <summary>Seconds a board's season lasts when it rolls over by itself (0: it never does); set per board id.</summary>
+    public void SetSeasonLength(int boardId, long seasonMs)
+    {
+        lock (_gate) (Find(boardId) ?? throw new ArgumentException("No board " + boardId)).SeasonMs = seasonMs;
+    }
+
+    /// <summary>
+    /// Ends a board's season: the board closes, each rewarded rank's player gets a league reward
+    /// ({"mode","rank","soft"}, a share of the prize falling with the rank), and the next season opens
+    /// as a new board (same settings, id <paramref name="newBoardId"/>, no players yet).
+    /// </summary>
+    public void RollOverSeason(int boardId, int newBoardId, long newExpiresOnMs)
+    {
+        lock (_gate) RollOver(Find(boardId) ?? throw new ArgumentException("No board " + boardId), newBoardId, newExpiresOnMs);
+    }
+
+    /// <summary>Rolls over every board with a season length whose end has passed on the given clock.</summary>
+    public void RollOverEnded(long nowMs)
+    {
+        lock (_gate)
+        {
+            foreach (var board in _boards.Where(b => b.SeasonMs > 0 && (long)b.Info["expiresOn"]! <= nowMs).ToArray())
+            {
+                long end = (long)board.Info["expiresOn"]!;
+                while (end <= nowMs) end += board.SeasonMs;
+                RollOver(board, _boards.Max(b => b.Id) + 1, end);
+            }
+        }
+    }
+
+    /// <summary>Whether the player has a reward waiting.</summary>
+    public bool HasPendingReward(long playerId)
+    {
+        lock (_gate) return _pendingRewards.Any(r => r.PlayerId is null || r.PlayerId == playerId);
+    }
+
+    private void RollOver(Board board, int newBoardId, long newExpiresOnMs)
+    {
+        var info = board.Info;
+        int mode = (int)info["mode"]!;
+        int rewarded = (int)info["rewardedPlayerCount"]!;
+        var prize = JObject.Parse((string?)info["totalReward"] ?? "{}")["soft"]?.Value<int>() ?? 0;
+        double weights = Enumerable.Range(1, Math.Max(0, rewarded)).Sum(r => 1.0 / (r + 1));
+        int rank = 0;
+        foreach (var player in Ordered(board).Take(Math.Max(0, rewarded)).ToArray())
+        {
+            rank++;
+            var soft = Math.Round(prize / weights / (rank + 1));
+            var payload = new JObject { ["mode"] = mode, ["rank"] = rank, ["soft"] = soft };
+            _pendingRewards.Add((player.PlayerId, new JObject
+            {
+                ["sourceType"] = 1,
+                ["sourceId"] = _nextRewardId++,
+                ["reward"] = payload.ToString(Formatting.None),
+            }));
+        }
+        _boards.Remove(board);
+        var next = (JObject)info.DeepClone();
+        next["id"] = newBoardId;
+        next["expiresOn"] = newExpiresOnMs;
+        _boards.Add(new Board(newBoardId, next) { SeasonMs = board.SeasonMs });
+        SeasonStarted?.Invoke(newBoardId);
+    }
+
+    /// <summary>Called (under the league's lock) with the id of each new season's board; the demo league seeds its bots here.</summary>
+    internal Action<int>? SeasonStarted { get; set; }
+
+    /// <summary>The boards after rolling over the seasons that ended by <paramref name="nowMs"/>.</summary>
+    internal string? BoardsAfterRollOver(long nowMs)
+    {
+        RollOverEnded(nowMs);
+        return BoardsText();
     }
 
     /// <summary>The boards' info records as a JSON array text, or null when there are no boards.</summary>
@@ -100,15 +178,15 @@ public sealed class FakeLeaderboards
         }
     }
 
-    /// <summary>The pending rewards as a JSON array text (now delivered), or null when none wait.</summary>
-    internal string? TakeRewardsText()
+    /// <summary>The rewards pending for the player as a JSON array text (now delivered), or null when none wait.</summary>
+    internal string? TakeRewardsText(long playerId)
     {
         lock (_gate)
         {
-            if (_pendingRewards.Count == 0) return null;
-            var text = new JArray(_pendingRewards).ToString(Formatting.None);
-            _pendingRewards.Clear();
-            return text;
+            var mine = _pendingRewards.Where(r => r.PlayerId is null || r.PlayerId == playerId).ToArray();
+            if (mine.Length == 0) return null;
+            _pendingRewards.RemoveAll(r => r.PlayerId is null || r.PlayerId == playerId);
+            return new JArray(mine.Select(r => r.Reward)).ToString(Formatting.None);
         }
     }
 
@@ -151,8 +229,9 @@ public sealed class FakeLeaderboards
     }
 
     /// <summary>The answer to refreshLeaderboardData: every current board and the pending rewards.</summary>
-    internal JObject Refresh(RecordedRequest request)
+    internal JObject Refresh(RecordedRequest request, long nowMs)
     {
+        RollOverEnded(nowMs);
         long playerId = PlayerIdOf(request);
         var reply = new JObject();
         lock (_gate)
@@ -160,7 +239,7 @@ public sealed class FakeLeaderboards
             foreach (var board in _boards) Join(board, playerId, request.Field("lbPlayerData"));
             var boards = BoardsText();
             if (boards is not null) reply["leaderboards"] = boards;
-            var rewards = TakeRewardsText();
+            var rewards = TakeRewardsText(playerId);
             if (rewards is not null) reply["rewards"] = rewards;
         }
         return reply;
@@ -184,6 +263,13 @@ public sealed class FakeLeaderboards
             : 0;
 
     private Board? Find(int id) => _boards.FirstOrDefault(b => b.Id == id);
+
+    /// <summary>Puts a bot on a board (under the lock), for the demo league.</summary>
+    internal void SeedLocked(int boardId, long playerId, long score, string playerData)
+    {
+        var entry = Join(Find(boardId)!, playerId, playerData);
+        entry.Score = Clamp(score);
+    }
 
     private static Player Join(Board board, long playerId, string? playerData)
     {
@@ -227,6 +313,7 @@ public sealed class FakeLeaderboards
     private sealed class Board(int id, JObject info)
     {
         public int Id { get; } = id;
+        public long SeasonMs { get; set; }
         public JObject Info { get; } = info;
         public List<Player> Players { get; } = [];
     }

@@ -28,8 +28,15 @@ public sealed class GeneratorDictionary
 /// </summary>
 public static class NameGenerator
 {
-    private static readonly GeneratorDictionary _adjectives = CreateTable();
-    private static readonly GeneratorDictionary _nouns = CreateTable();
+    private static readonly GeneratorDictionary _adjectives;
+    private static readonly GeneratorDictionary _nouns;
+
+    // The tables are built after the word lists below (field initialisers run first, in text order).
+    static NameGenerator()
+    {
+        _adjectives = CreateTable();
+        _nouns = CreateTable();
+    }
 
     /// <summary>The first-word table.</summary>
     public static GeneratorDictionary Adjectives => _adjectives;

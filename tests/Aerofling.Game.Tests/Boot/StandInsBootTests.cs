@@ -15,10 +15,6 @@ public sealed class StandInsBootTests(ITestOutputHelper output)
     /// <summary>What the stand-ins left in the booted main scene stand for, in registration order.</summary>
     private static readonly string[] Expected =
     [
-        "league score at run end (leaderboard)",
-        "league score at level start (leaderboard)",
-        "league score (leaderboard)",
-        "leaderboard switch (leaderboard)",
         "pushed rewards (rewards inbox)",
         "carrier multiplier (carrier landing)",
         "rewarded carrier (carrier landing)",
@@ -42,21 +38,21 @@ public sealed class StandInsBootTests(ITestOutputHelper output)
     {
         using (var rig = new FlightRig().Start())
         {
-            // The menu has asked for the switch during the start already; asking again writes nothing more.
-            Assert.False(FlightSeams.LeaderboardEnabled!());
-            Assert.False(FlightSeams.LeaderboardEnabled!());
-            Assert.Single(rig.Host.Log.Texts(LogSeverity.Warning), t => t.Contains("leaderboard switch (leaderboard)", StringComparison.Ordinal));
-            Assert.Contains("leaderboard switch (leaderboard)", StandIns.Used);
+            // The game has handed the pushed rewards over during the start already or not; asking twice warns once.
+            FlightSeams.NotifyRewards!();
+            FlightSeams.NotifyRewards!();
+            Assert.Single(rig.Host.Log.Texts(LogSeverity.Warning), t => t.Contains("pushed rewards (rewards inbox)", StringComparison.Ordinal));
+            Assert.Contains("pushed rewards (rewards inbox)", StandIns.Used);
 
             // Putting the real thing in retires the stand-in.
-            FlightSeams.LeaderboardEnabled = () => true;
-            Assert.DoesNotContain("leaderboard switch (leaderboard)", StandIns.Registered);
+            FlightSeams.NotifyRewards = static () => { };
+            Assert.DoesNotContain("pushed rewards (rewards inbox)", StandIns.Registered);
         }
 
         using var next = new FlightRig().Start();
-        Assert.Contains("leaderboard switch (leaderboard)", StandIns.Registered);
-        Assert.False(FlightSeams.LeaderboardEnabled!());
+        Assert.Contains("pushed rewards (rewards inbox)", StandIns.Registered);
+        FlightSeams.NotifyRewards!();
         // The new game warns for itself, once.
-        Assert.Single(next.Host.Log.Texts(LogSeverity.Warning), t => t.Contains("leaderboard switch (leaderboard)", StringComparison.Ordinal));
+        Assert.Single(next.Host.Log.Texts(LogSeverity.Warning), t => t.Contains("pushed rewards (rewards inbox)", StringComparison.Ordinal));
     }
 }

@@ -90,6 +90,7 @@ public static class MainScene
 
         new SceneObject("LanguageController").AddComponent<LanguageController>();
         new SceneObject("FeelHapticController").AddComponent<FeelHapticController>();
+        Leaderboard.Content.LeagueScene.Build();
         SaveFailureNotice.Build();
         BuildTutorialView();
         BuildTransitionView();

@@ -59,26 +59,26 @@ public static class LanguageFlags
         _ => [Field(Color.Gray)],
     };
 
-    private static Shape Field(Color color) => Shape.RoundedRect(Vector2.Zero, new Vector2(Width, Height), 0f, color);
+    internal static Shape Field(Color color) => Shape.RoundedRect(Vector2.Zero, new Vector2(Width, Height), 0f, color);
 
     /// <summary>A horizontal band between two heights, as fractions of the flag (0 at the top).</summary>
-    private static Shape Band(float top, float bottom, Color color) =>
+    internal static Shape Band(float top, float bottom, Color color) =>
         Shape.RoundedRect(new Vector2(0, Height * (1 - bottom)), new Vector2(Width, Height * (1 - top)), 0f, color);
 
     /// <summary>A vertical band between two widths, as fractions of the flag.</summary>
-    private static Shape Column(float left, float right, Color color) =>
+    internal static Shape Column(float left, float right, Color color) =>
         Shape.RoundedRect(new Vector2(Width * left, 0), new Vector2(Width * right, Height), 0f, color);
 
-    private static Shape Disc(float x, float y, float radius, Color color) =>
+    internal static Shape Disc(float x, float y, float radius, Color color) =>
         Shape.Ellipse(new Vector2(x - radius, y - radius), new Vector2(x + radius, y + radius), color);
 
     private static Shape Diamond(Color color) =>
         Shape.Polygon([new Vector2(Width / 2, Height - 4), new Vector2(Width - 5, Height / 2), new Vector2(Width / 2, 4), new Vector2(5, Height / 2)], color);
 
-    private static Shape[] Horizontal(Color top, Color middle, Color bottom) =>
+    internal static Shape[] Horizontal(Color top, Color middle, Color bottom) =>
         [Field(top), Band(1f / 3f, 1f, middle), Band(2f / 3f, 1f, bottom)];
 
-    private static Shape[] Vertical(Color left, Color middle, Color right) =>
+    internal static Shape[] Vertical(Color left, Color middle, Color right) =>
         [Field(left), Column(1f / 3f, 1f, middle), Column(2f / 3f, 1f, right)];
 
     private static Shape[] UnitedStates()
