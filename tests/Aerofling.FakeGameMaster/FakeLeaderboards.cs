@@ -70,6 +70,12 @@ public sealed class FakeLeaderboards
         }
     }
 
+    /// <summary>Takes a player off a board (the next score starts the player there afresh).</summary>
+    public void RemovePlayer(int boardId, long playerId)
+    {
+        lock (_gate) Find(boardId)?.Players.RemoveAll(p => p.PlayerId == playerId);
+    }
+
     /// <summary>The player's score on a board, or null when the player is not on it.</summary>
     public long? ScoreOf(int boardId, long playerId)
     {

@@ -38,12 +38,14 @@ public sealed class LeaderboardControllerTavo : CorvLeaderboardController<Leader
         base.OnAwake();
         CorvGmLeaderboard.Instance.InitializeLeaderboard();
         Initialized += SendUnsentScore;
+        LeaderboardsRefreshed += SendUnsentScore;
         InternetConnectionController.StatusChanged += OnConnectionChanged;
     }
 
     public override void Dispose()
     {
         Initialized -= SendUnsentScore;
+        LeaderboardsRefreshed -= SendUnsentScore;
         InternetConnectionController.StatusChanged -= OnConnectionChanged;
         if (CoroutineController.IsCoroutineRunning(_progressCooldownRoutineKey)) CoroutineController.StopCoroutine(_progressCooldownRoutineKey);
     }
