@@ -132,8 +132,7 @@ public abstract class CorvLeaderboardController<T> : SingletonBehaviour<T> where
 
     public Leaderboard? GetLeaderboard(int id)
     {
-        foreach (var board in _leaderboards)
-            if (board.LeaderboardId == id) return board;
+        if (FindLeaderboard(id) is { } board) return board;
         Log.Warning(string.Format(CultureInfo.InvariantCulture, "Leaderboard {0} does not exits!!", id));
         return null;
     }
@@ -385,12 +384,8 @@ public abstract class CorvLeaderboardController<T> : SingletonBehaviour<T> where
         }
         foreach (var id in ids)
         {
-            if (FindLeaderboard(id) is { } board) board.DoAfterRankingUpdate((_, _) => Completed());
-            else
-            {
-                Log.Warning(string.Format(CultureInfo.InvariantCulture, "Leaderboard {0} does not exits!!", id));
-                Completed();
-            }
+            if (GetLeaderboard(id) is { } board) board.DoAfterRankingUpdate((_, _) => Completed());
+            else Completed();
         }
     }
 

@@ -79,7 +79,7 @@ public sealed class LeaderboardDataTavo : LeaderboardDataBase<LeaderboardDataTav
         get
         {
             if (Preferences.HasKey(ProfilePictureKey)) return Preferences.GetInt(ProfilePictureKey, 0);
-            var icons = LeaderboardControllerTavo.Instance?.CharacterIcons;
+            var icons = LeaderboardControllerTavo.Existing?.CharacterIcons;
             return icons is { Count: > 0 } ? icons.GetRandomIcon(Seed) : 0;
         }
         set => Preferences.SetInt(ProfilePictureKey, value);
