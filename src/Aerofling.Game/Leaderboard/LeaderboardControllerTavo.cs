@@ -20,6 +20,7 @@ public sealed class LeaderboardControllerTavo : CorvLeaderboardController<Leader
 
     private bool _progressShowCooldown;
     private long _inFlightScore;
+    private StandIn? _progressPopupStandIn;
 
     /// <summary>The flags by region code.</summary>
     public CountryFlagsContainer? CountryFlags { get; set; }
@@ -36,6 +37,9 @@ public sealed class LeaderboardControllerTavo : CorvLeaderboardController<Leader
     protected override void OnAwake()
     {
         base.OnAwake();
+        // The rank-progress popup is a screen still to come; until the catalogue has it, a climb only warns.
+        if (Nav.Popup?.Definitions.ContainsKey(ProgressPopupContentType) != true)
+            _progressPopupStandIn = StandIns.Register("rank-progress popup (league screens)");
         CorvGmLeaderboard.Instance.InitializeLeaderboard();
         Initialized += SendUnsentScore;
         LeaderboardsRefreshed += SendUnsentScore;
@@ -129,7 +133,13 @@ public sealed class LeaderboardControllerTavo : CorvLeaderboardController<Leader
         if (view.PlayerIndex < 0 || view.PlayerPreviousRank <= 0 || view.PlayerIndex + 1 >= view.PlayerPreviousRank) return;
         _progressShowCooldown = true;
         CoroutineController.DoAfterGivenTime(config.ProgressShowCooldown, () => _progressShowCooldown = false, _progressCooldownRoutineKey);
-        Nav.Popup?.Register(new LeaderboardProgressPopupParams(view));
+        if (Nav.Popup is not { } popups) return;
+        if (_progressPopupStandIn is { } standIn && !popups.Definitions.ContainsKey(ProgressPopupContentType))
+        {
+            standIn.Use();
+            return;
+        }
+        popups.Register(new LeaderboardProgressPopupParams(view));
     }
 
     public override LeaderboardEntryModel GetLeaderboardEntryParam(Leaderboard leaderboard, LeaderboardProfile profile)

@@ -18,6 +18,7 @@ public sealed class StandInsBootTests(ITestOutputHelper output)
         "pushed rewards (rewards inbox)",
         "carrier multiplier (carrier landing)",
         "rewarded carrier (carrier landing)",
+        "rank-progress popup (league screens)",
         "hangar entry rule (idle mode)",
     ];
 

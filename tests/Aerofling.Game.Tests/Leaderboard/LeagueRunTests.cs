@@ -33,7 +33,7 @@ public sealed class LeagueRunTests : IDisposable
         _server.Dispose();
     }
 
-    private FlightRig Boot(bool atLevelStart, bool offline = false)
+    private FlightRig Boot(bool atLevelStart, bool offline = false, bool progressScreen = true)
     {
         LeagueRig.SeedServer(_server);
         _server.Handshake.Settings!["leaderboardProgressPopupOnLevelStart"] = atLevelStart;
@@ -42,9 +42,12 @@ public sealed class LeagueRunTests : IDisposable
             DeviceServices.Install(engine, new DesktopDeviceServices(engine, new DeviceOptions { NetworkUp = static () => true }));
             OrvGmInstaller.UseCommandLine(engine, _server.BaseUrl, GameMasterRig.GameId, GameMasterRig.Secret);
         });
-        // A bare stand-in for the progress popup, which lets clicks through to the screen below.
-        _rig.DefineScreen<ProgressView>(_rig.PopupManager, LeaderboardControllerTavo.ProgressPopupContentType);
-        _rig.PopupManager.PopupsWithNoRaycastingBackground.Add(LeaderboardControllerTavo.ProgressPopupContentType);
+        // A bare view for the progress popup, which lets clicks through to the screen below.
+        if (progressScreen)
+        {
+            _rig.DefineScreen<ProgressView>(_rig.PopupManager, LeaderboardControllerTavo.ProgressPopupContentType);
+            _rig.PopupManager.PopupsWithNoRaycastingBackground.Add(LeaderboardControllerTavo.ProgressPopupContentType);
+        }
         PumpUntil(() => GameController.IsInitialized);
         if (!offline) PumpUntil(() => LeaderboardControllerTavo.IsInitialized);
         PumpSeconds(1);
@@ -153,6 +156,20 @@ public sealed class LeagueRunTests : IDisposable
         PumpSeconds(1);
         Assert.Equal(0, LeaderboardControllerTavo.Existing!.GetLeaderboard(LeagueRig.League)!.PlayerPreviousRank);
         Assert.Single(rig.Popups.OfType<LeaderboardProgressPopupParams>());
+    }
+
+    [Fact]
+    public void WithoutTheProgressScreenAClimbWarnsOnceAndOpensNothing()
+    {
+        var rig = Boot(atLevelStart: false, progressScreen: false);
+        Run();
+        BackToMenu();
+        PumpUntil(() => _server.RequestsTo(IncreasePath).Count == 1 && !CoroutineController.IsCoroutineRunning("IncreaseScoreRoutine"));
+        PumpSeconds(1);
+        Assert.Contains("rank-progress popup (league screens)", StandIns.Used);
+        Assert.Single(rig.Host.Log.Texts(LogSeverity.Warning), t => t.Contains("rank-progress popup (league screens)", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.Host.Log.Texts(LogSeverity.Error), t => t.Contains(LeaderboardControllerTavo.ProgressPopupContentType, StringComparison.Ordinal));
+        Assert.IsType<InGamePanel>(Nav.Panel!.ActivePanelView);
     }
 
     [Fact]
