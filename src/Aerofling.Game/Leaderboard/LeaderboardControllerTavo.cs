@@ -2,7 +2,6 @@ using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Game.Progression;
 using Aerofling.Game.Screens;
-using Aerofling.Platform.Core;
 using Zarnik.FloatingPoint;
 
 namespace Aerofling.Game.Leaderboard;
@@ -158,8 +157,8 @@ public sealed class LeaderboardControllerTavo : CorvLeaderboardController<Leader
             PlayerId = profile.PlayerId,
             PlayerRank = profile.Rank,
             PlayerScore = profile.Score,
-            PlayerName = profile.IsPlayer ? LeaderboardDataTavo.Instance.PlayerName : profile.playerName,
-            PlayerRegion = profile.region,
+            PlayerName = profile.IsPlayer ? LeaderboardDataTavo.Instance.PlayerName : profile.playerName ?? string.Empty,
+            PlayerRegion = profile.region ?? string.Empty,
             ProfilePicture = icons?.Find(picture),
             FlagSprite = CountryFlags?.GetFlag(profile.region),
             RankReward = GetReward(leaderboard, (int)profile.Rank),

@@ -1,32 +1,4 @@
-using Aerofling.Platform.Rendering;
-
 namespace Aerofling.Game.Leaderboard;
-
-/// <summary>One row of a ranking for the screens.</summary>
-public class LeaderboardEntryModel
-{
-    public long PlayerId { get; set; }
-
-    public string PlayerName { get; set; } = string.Empty;
-
-    public uint PlayerRank { get; set; }
-
-    public float PlayerScore { get; set; }
-
-    public string PlayerRegion { get; set; } = string.Empty;
-}
-
-/// <summary>The game's row: the base row with the rank's reward, the flag and the avatar.</summary>
-public sealed class LeaderboardEntryModelTavo : LeaderboardEntryModel
-{
-    public int PlayerLevel { get; set; }
-
-    public int RankReward { get; set; }
-
-    public Sprite? FlagSprite { get; set; }
-
-    public Sprite? ProfilePicture { get; set; }
-}
 
 /// <summary>
 /// The view of one board handed to screens. Only <see cref="Mode"/>, <see cref="RankingState"/> and

@@ -1,0 +1,10 @@
+namespace Aerofling.Game.Leaderboard;
+
+#pragma warning disable IDE1006, CA1051 // Wire records: the field names are the server's member names.
+
+public sealed class IncreaseScoreResponseDTO
+{
+    public IncreaseScoreDTO[] leaderboards = [];
+}
+
+#pragma warning restore IDE1006, CA1051

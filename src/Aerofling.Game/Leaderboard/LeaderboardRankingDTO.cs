@@ -1,0 +1,11 @@
+namespace Aerofling.Game.Leaderboard;
+
+#pragma warning disable IDE1006, CA1051 // Wire records: the field names are the server's member names.
+
+public class LeaderboardRankingDTO
+{
+    public int leaderboardId;
+    public LeaderboardProfileDTO[] players = [];
+}
+
+#pragma warning restore IDE1006, CA1051
