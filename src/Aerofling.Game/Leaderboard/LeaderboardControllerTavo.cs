@@ -18,7 +18,6 @@ public sealed class LeaderboardControllerTavo : CorvLeaderboardController<Leader
     private const string _progressCooldownRoutineKey = "ProgressShowCooldownKey";
 
     private bool _progressShowCooldown;
-    private long _inFlightScore;
     private StandIn? _progressPopupStandIn;
 
     /// <summary>The flags by region code.</summary>
@@ -30,12 +29,17 @@ public sealed class LeaderboardControllerTavo : CorvLeaderboardController<Leader
     /// <summary>Points gained with the current throw.</summary>
     public ScientificFloat PointsGained { get; private set; } = ScientificFloat.Zero;
 
-    /// <summary>Score that is on its way to the server right now (0 when nothing is).</summary>
-    public long ScoreInFlight => _inFlightScore;
 
     protected override void OnAwake()
     {
         base.OnAwake();
+        var lost = LeaderboardDataTavo.Instance.ScoreInFlight;
+        if (lost > 0)
+        {
+            // The game stopped while a score was on its way: the server may have counted it.
+            Log.Warning("A league score of " + lost + " was on its way when the game stopped; it may not have been counted and is not sent again.");
+            LeaderboardDataTavo.Instance.ScoreInFlight = 0;
+        }
         // The rank-progress popup is a screen still to come; until the catalogue has it, a climb only warns.
         if (Nav.Popup?.Definitions.ContainsKey(ProgressPopupContentType) != true)
             _progressPopupStandIn = StandIns.Register("rank-progress popup (league screens)");
@@ -69,46 +73,43 @@ public sealed class LeaderboardControllerTavo : CorvLeaderboardController<Leader
     {
         if (deltaScore <= 0) return;
         var data = LeaderboardDataTavo.Instance;
-        data.UnsentScore = SaturatingAdd(data.UnsentScore, deltaScore);
+        data.UnsentScore = LeaderboardDataTavo.SaturatingAdd(data.UnsentScore, deltaScore);
         SendUnsentScore();
     }
 
     /// <summary>Sends the kept score when the league is ready, online and no increase is on its way.</summary>
     public void SendUnsentScore()
     {
-        var unsent = LeaderboardDataTavo.Instance.UnsentScore;
-        if (unsent <= 0 || _inFlightScore > 0 || !InternetConnectionController.HasConnection || !IsEnabled) return;
-        _inFlightScore = unsent;
-        if (!TryIncreaseScore(unsent, LeaderboardDataTavo.Instance.LeagueIds.Values.ToArray(), OnSendOutcome))
-        {
-            _inFlightScore = 0;
-            return;
-        }
+        var data = LeaderboardDataTavo.Instance;
+        var unsent = data.UnsentScore;
+        if (unsent <= 0 || data.ScoreInFlight > 0 || !InternetConnectionController.HasConnection || !IsEnabled) return;
+        if (!TryIncreaseScore(unsent, data.LeagueIds.Values.ToArray(), OnSendOutcome)) return;
+        data.TakeUnsentForSending();
         if (GetLeaderboardByMode((int)LeaderboardMode.League) is { } league)
             GetLeaderboardData(OnIncreaseResultReceived, false, [league.LeaderboardId]);
     }
 
     /// <summary>
-    /// What a sent score becomes: taken (200) leaves the kept score; refused by the server (another
-    /// status) stays kept and goes again with the next one; unanswered is dropped with a warning, since
-    /// the server may have counted it and a second send could count it twice.
+    /// What a sent score becomes: taken (200) is done; refused by the server (another status) or
+    /// never posted goes back to the kept score for the next send; unanswered is dropped with a
+    /// warning, since the server may have counted it and a second send could count it twice.
     /// </summary>
     private void OnSendOutcome(LeaderboardSendOutcome outcome)
     {
-        var sent = _inFlightScore;
-        _inFlightScore = 0;
         var data = LeaderboardDataTavo.Instance;
+        var sent = data.ScoreInFlight;
         switch (outcome)
         {
             case LeaderboardSendOutcome.Accepted:
-                data.UnsentScore -= sent;
+                data.ScoreInFlight = 0;
                 break;
             case LeaderboardSendOutcome.Unanswered:
                 Log.Warning("A league score of " + sent + " got no answer; it may not have been counted and is not sent again.");
-                data.UnsentScore -= sent;
+                data.ScoreInFlight = 0;
                 break;
             default:
                 Log.Info("A league score of " + sent + " was not taken; it is kept for the next send.");
+                data.TakeBackInFlight();
                 break;
         }
         // Distance added while this one was on its way goes now.
@@ -175,8 +176,6 @@ public sealed class LeaderboardControllerTavo : CorvLeaderboardController<Leader
             LeagueRewardFormula.IncomeFactor(GameConfig.Instance.MaxIncomeUpgradeFactor, cap, incomeLevel),
             LeaderboardConfig.Instance.LeaderboardRewardMultiplier);
     }
-
-    private static long SaturatingAdd(long a, long b) => a > long.MaxValue - b ? long.MaxValue : a + b;
 }
 
 /// <summary>The rank-progress popup's request: the League board's view after the climb.</summary>

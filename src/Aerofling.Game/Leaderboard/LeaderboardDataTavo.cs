@@ -12,6 +12,7 @@ public sealed class LeaderboardDataTavo : LeaderboardDataBase<LeaderboardDataTav
 {
     public const string ProfilePictureKey = ProfileController.ProfilePictureKey;
     public const string UnsentScoreKey = "leaderboard_unsentScore";
+    public const string ScoreInFlightKey = "leaderboard_scoreInFlight";
 
     private static readonly EngineScoped<LeaderboardDataTavo> Scoped = new(static _ => new LeaderboardDataTavo());
 
@@ -56,20 +57,46 @@ public sealed class LeaderboardDataTavo : LeaderboardDataBase<LeaderboardDataTav
     /// </summary>
     public long UnsentScore
     {
-        get => Math.Max(0, Preferences.GetLong(UnsentScoreKey, 0));
-        set
-        {
-            var store = Preferences;
-            if (value <= 0)
-            {
-                if (!store.HasKey(UnsentScoreKey)) return;
-                store.DeleteKey(UnsentScoreKey);
-            }
-            else
-            {
-                store.SetLong(UnsentScoreKey, value);
-            }
-            store.Save();
-        }
+        get => Read(UnsentScoreKey);
+        set => Write(value, ScoreInFlight);
+    }
+
+    /// <summary>
+    /// Distance on its way to the server right now. It has left the kept score: when no answer
+    /// comes (the game stopped included) it may have been counted, so it is never sent again.
+    /// </summary>
+    public long ScoreInFlight
+    {
+        get => Read(ScoreInFlightKey);
+        set => Write(UnsentScore, value);
+    }
+
+    /// <summary>Moves the kept score onto the way to the server, in one write.</summary>
+    public long TakeUnsentForSending()
+    {
+        var amount = UnsentScore;
+        Write(0, SaturatingAdd(ScoreInFlight, amount));
+        return amount;
+    }
+
+    /// <summary>Puts the score on its way back into the kept score, in one write.</summary>
+    public void TakeBackInFlight() => Write(SaturatingAdd(UnsentScore, ScoreInFlight), 0);
+
+    internal static long SaturatingAdd(long a, long b) => a > long.MaxValue - b ? long.MaxValue : a + b;
+
+    private static long Read(string key) => Math.Max(0, Preferences.GetLong(key, 0));
+
+    private static void Write(long unsent, long inFlight)
+    {
+        var store = Preferences;
+        Put(store, UnsentScoreKey, unsent);
+        Put(store, ScoreInFlightKey, inFlight);
+        store.Save();
+    }
+
+    private static void Put(Platform.Storage.PreferencesStore store, string key, long value)
+    {
+        if (value > 0) store.SetLong(key, value);
+        else if (store.HasKey(key)) store.DeleteKey(key);
     }
 }

@@ -38,6 +38,7 @@ public sealed class LeagueScoreKeepingTests
         rig.Host.RunSeconds(0.5);
         Assert.Equal(keptAfter, rig.Profile.UnsentScore);
         Assert.Equal(keptAfter, OnDisk(rig).GetLong(LeaderboardDataTavo.UnsentScoreKey));
+        Assert.False(OnDisk(rig).HasKey(LeaderboardDataTavo.ScoreInFlightKey));
 
         // Back online, the kept score goes by itself; the next run's distance follows.
         rig.Gm.Offline = false;
@@ -83,7 +84,7 @@ public sealed class LeagueScoreKeepingTests
             rig.Host.RunFrames(2);
             rig.Gm.WaitForRequests(IncreasePath, 2);
             rig.Controller.IncreaseScore(8);
-            Assert.Equal(13, rig.Profile.UnsentScore);
+            Assert.Equal((8L, 5L), (rig.Profile.UnsentScore, rig.Profile.ScoreInFlight));
             server.ClearScript(IncreasePath);
             release.SetResult();
             rig.Settle();
@@ -91,24 +92,33 @@ public sealed class LeagueScoreKeepingTests
             rig.Settle();
             Assert.Equal([30L, 5, 8], Deltas(server));
 
-            // Offline again, a run, and the game is killed: the file already holds the score.
+            // Offline again, a run; back online it goes, and the game is killed before the answer
+            // (the server has counted it) with one more run kept.
             rig.Gm.Offline = true;
             rig.Host.RunSeconds(2);
             rig.Controller.IncreaseScore(40);
+            server.SetResponder(IncreasePath, r => server.DefaultReply(r).HeldUntil(new TaskCompletionSource().Task));
+            rig.Gm.Offline = false;
+            rig.Host.RunSeconds(2);
+            rig.Gm.WaitForRequests(IncreasePath, 4);
+            rig.Controller.IncreaseScore(7);
+            Assert.Equal((7L, 40L), (rig.Profile.UnsentScore, rig.Profile.ScoreInFlight));
             snapshot = temp.File("killed");
             Directory.CreateDirectory(snapshot);
             foreach (var file in Directory.GetFiles(temp.File("game"))) File.Copy(file, Path.Combine(snapshot, Path.GetFileName(file)));
         }
+        server.ClearScript(IncreasePath);
 
-        // The restart, online: the kept 40 go once the league is ready.
+        // The restart, online: the 40 that may have counted are not sent again (and said so); the kept 7 go.
         using (var restarted = new LeagueRig(snapshot, server))
         {
-            Assert.Equal(40, restarted.Profile.UnsentScore);
+            Assert.Equal((7L, 0L), (restarted.Profile.UnsentScore, restarted.Profile.ScoreInFlight));
+            Assert.Contains(restarted.Host.Log.Texts(Platform.Core.LogSeverity.Warning), t => t.Contains("league score of 40 was on its way", StringComparison.Ordinal));
             restarted.StartOnline();
             restarted.Settle();
             restarted.Gm.PumpSeconds(1);
-            Assert.Equal([30L, 5, 8, 40], Deltas(server));
-            Assert.Equal(83, server.Leaderboards.ScoreOf(LeagueRig.League, server.Handshake.PlayerId));
+            Assert.Equal([30L, 5, 8, 40, 7], Deltas(server));
+            Assert.Equal(90, server.Leaderboards.ScoreOf(LeagueRig.League, server.Handshake.PlayerId));
             Assert.Equal(0, restarted.Profile.UnsentScore);
         }
     }
