@@ -42,10 +42,12 @@ public static class LeagueAvatars
         "Pig" => [Badge("#FCE4EC"), Ear(38, "#F4A6B8", pointed: true), Ear(90, "#F4A6B8", pointed: true), Head("#F7B9C7"),
             .. Eyes(), Shape.Ellipse(new Vector2(50, 36), new Vector2(78, 56), Color.FromHex("#EE8FA6")),
             Spot(58, 46, 3, "#9C4A5E"), Spot(70, 46, 3, "#9C4A5E")],
-        "Rabbit" => [Badge("#E9F1FF"), Shape.Ellipse(new Vector2(40, 70), new Vector2(58, 124), Color.FromHex("#EDEDED")),
-            Shape.Ellipse(new Vector2(70, 70), new Vector2(88, 124), Color.FromHex("#EDEDED")), Head("#EDEDED"), .. Eyes(), Nose("#F29BB0")],
+        "Rabbit" => [Badge("#C9DDF7"), Shape.Ellipse(new Vector2(40, 70), new Vector2(58, 124), Color.FromHex("#F7F7F7")),
+            Shape.Ellipse(new Vector2(70, 70), new Vector2(88, 124), Color.FromHex("#F7F7F7")),
+            Shape.Ellipse(new Vector2(45, 84), new Vector2(53, 118), Color.FromHex("#F4B6C6")),
+            Shape.Ellipse(new Vector2(75, 84), new Vector2(83, 118), Color.FromHex("#F4B6C6")), Head("#F7F7F7"), .. Eyes(), Nose("#F29BB0")],
         "Tiger" => [Badge("#FFF3C4"), Ear(36, "#F2992E"), Ear(92, "#F2992E"), Head("#F2992E"),
-            Stripe(28, 70), Stripe(92, 70), Shape.Ellipse(new Vector2(44, 26), new Vector2(84, 56), White), .. Eyes(), Nose()],
+            Stripe(52), Stripe(64), Stripe(76), Shape.Ellipse(new Vector2(44, 26), new Vector2(84, 56), White), .. Eyes(), Nose()],
         "Penguin" => [Badge("#DDF1FA"), Head("#2F3A4A"), Shape.Ellipse(new Vector2(36, 20), new Vector2(92, 82), White),
             .. Eyes(), Beak("#F5A623")],
         "Lion" => [Badge("#FFF0D9"), Spot(64, 62, 48, "#B5651D"), Head("#F2C14E"), .. Eyes(), Nose(),
@@ -83,6 +85,7 @@ public static class LeagueAvatars
     private static Shape Whisker(float x, float y) =>
         Shape.Polyline([new Vector2(x - 10, y + 4), new Vector2(x + 10, y), new Vector2(x - 10, y - 4)], 2f, Dark);
 
-    private static Shape Stripe(float x, float y) =>
-        Shape.Polygon([new Vector2(x - 4, y + 10), new Vector2(x + 4, y + 10), new Vector2(x + (x < 64 ? 12 : -12), y)], Dark);
+    /// <summary>A dark stripe down from the top of the head.</summary>
+    private static Shape Stripe(float x) =>
+        Shape.Polygon([new Vector2(x - 4, 95), new Vector2(x + 4, 95), new Vector2(x, 80)], Dark);
 }
