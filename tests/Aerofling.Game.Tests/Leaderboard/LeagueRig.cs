@@ -1,9 +1,11 @@
 using Aerofling.FakeGameMaster;
 using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
 using Aerofling.Game.Leaderboard;
 using Aerofling.Game.Leaderboard.Content;
 using Aerofling.Game.Tests.GameMaster;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Device;
 using Newtonsoft.Json.Linq;
 
 namespace Aerofling.Game.Tests.Leaderboard;
@@ -79,6 +81,20 @@ internal sealed class LeagueRig : IDisposable
                            Controller.Leaderboards.All(b => !b.Pending));
 
     public long? ServerScore(int board) => Server.Leaderboards.ScoreOf(board, PlayerId);
+
+    /// <summary>Before a whole game boots: an online device, and the game-master link pointed at the server.</summary>
+    public static void ConnectTo(Engine engine, FakeGameMasterServer server)
+    {
+        DeviceServices.Install(engine, new DesktopDeviceServices(engine, new DeviceOptions { NetworkUp = static () => true }));
+        OrvGmInstaller.UseCommandLine(engine, server.BaseUrl, GameMasterRig.GameId, GameMasterRig.Secret);
+    }
+
+    /// <summary>Runs one frame once the replies in flight have landed (or 5 s of real time went by).</summary>
+    public static void PumpFrame(Engine engine, Action runFrame)
+    {
+        SpinWait.SpinUntil(() => engine.MainThread.PendingCount > 0 || OrvGmHttp.For(engine).RequestsInFlight == 0, 5000);
+        runFrame();
+    }
 
     public void Dispose() => Gm.Dispose();
 }

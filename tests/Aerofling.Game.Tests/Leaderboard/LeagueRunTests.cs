@@ -8,9 +8,7 @@ using Aerofling.Game.GameMaster;
 using Aerofling.Game.Leaderboard;
 using Aerofling.Game.Screens;
 using Aerofling.Game.Tests.Flight;
-using Aerofling.Game.Tests.GameMaster;
 using Aerofling.Platform.Core;
-using Aerofling.Platform.Device;
 
 namespace Aerofling.Game.Tests.Leaderboard;
 
@@ -37,11 +35,7 @@ public sealed class LeagueRunTests : IDisposable
     {
         LeagueRig.SeedServer(_server);
         _server.Handshake.Settings!["leaderboardProgressPopupOnLevelStart"] = atLevelStart;
-        _rig = new FlightRig(offline: offline, beforeBoot: engine =>
-        {
-            DeviceServices.Install(engine, new DesktopDeviceServices(engine, new DeviceOptions { NetworkUp = static () => true }));
-            OrvGmInstaller.UseCommandLine(engine, _server.BaseUrl, GameMasterRig.GameId, GameMasterRig.Secret);
-        });
+        _rig = new FlightRig(offline: offline, beforeBoot: engine => LeagueRig.ConnectTo(engine, _server));
         // A bare view for the progress popup, which lets clicks through to the screen below.
         if (progressScreen)
         {
@@ -205,12 +199,7 @@ public sealed class LeagueRunTests : IDisposable
         for (var i = 0; i < frames; i++) PumpFrame();
     }
 
-    private void PumpFrame()
-    {
-        var engine = _rig!.Engine;
-        SpinWait.SpinUntil(() => engine.MainThread.PendingCount > 0 || OrvGmHttp.For(engine).RequestsInFlight == 0, 5000);
-        _rig.Host.RunFrames(1);
-    }
+    private void PumpFrame() => LeagueRig.PumpFrame(_rig!.Engine, () => _rig.Host.RunFrames(1));
 
     private static bool Shown(Aerofling.Game.Screens.Widgets.RectAnimator? animator) =>
         animator is not null && animator.SceneObject.ActiveInHierarchy && animator.GetComponent<Platform.Ui.Canvas>() is { Enabled: true, InputEnabled: true };

@@ -3,15 +3,11 @@ using System.Numerics;
 using Aerofling.FakeGameMaster;
 using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
-using Aerofling.Game.GameMaster;
 using Aerofling.Game.Leaderboard;
 using Aerofling.Game.Screens;
 using Aerofling.Game.Screens.Content;
 using Aerofling.Game.Tests.EndToEnd;
-using Aerofling.Game.Tests.GameMaster;
 using Aerofling.Game.Tests.Screens;
-using Aerofling.Platform.Core;
-using Aerofling.Platform.Device;
 
 namespace Aerofling.Game.Tests.Leaderboard;
 
@@ -28,11 +24,8 @@ public sealed class LeagueWindowTests : IDisposable
 
     private WindowShot MenuAfterARun(string name, FakeGameMasterServer? server)
     {
-        using var host = new LoopHost(_folder.File("data-" + name), window: true, beforeBoot: server is null ? null : engine =>
-        {
-            DeviceServices.Install(engine, new DesktopDeviceServices(engine, new DeviceOptions { NetworkUp = static () => true }));
-            OrvGmInstaller.UseCommandLine(engine, server.BaseUrl, GameMasterRig.GameId, GameMasterRig.Secret);
-        });
+        using var host = new LoopHost(_folder.File("data-" + name), window: true,
+            beforeBoot: server is null ? null : engine => LeagueRig.ConnectTo(engine, server));
         Pump(host, () => GameController.IsInitialized);
         if (server is not null) Pump(host, () => LeaderboardControllerTavo.IsInitialized);
         host.RunSeconds(1);
@@ -80,8 +73,7 @@ public sealed class LeagueWindowTests : IDisposable
         while (!condition())
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the condition did not come true");
-            SpinWait.SpinUntil(() => host.Engine.MainThread.PendingCount > 0 || OrvGmHttp.For(host.Engine).RequestsInFlight == 0, 5000);
-            host.Frames(1);
+            LeagueRig.PumpFrame(host.Engine, () => host.Frames(1));
         }
     }
 }
