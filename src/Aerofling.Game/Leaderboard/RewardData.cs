@@ -26,8 +26,8 @@ public sealed class RewardData
         }
         catch (JsonParseException ex)
         {
-            // The text stays in the store untouched until a new reward is written; nothing is thrown away quietly.
-            EngineLog.Error("The stored rewards cannot be read (" + ex.Message + "); the inbox starts empty.");
+            // The unreadable text is kept under a backup key; the inbox starts empty.
+            SavedValueBackup.Keep(Engine.Current.Preferences, UnclaimedRewardsKey, text, ex);
             _unclaimedRewards = new ListStat<RewardDTO>(string.Empty);
         }
     }

@@ -211,4 +211,17 @@ public sealed class LeagueTablesTests
         Assert.Null(ranking.Players[2]);
         Assert.Contains(host.Log.Texts(LogSeverity.Error), t => t.Contains("Can not parse leaderboard profile. {oops", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void UnreadableStoredRewardsAreKeptAsideAndTheInboxStartsEmpty()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.MakeCurrent();
+        host.Engine.Preferences.SetString(RewardData.UnclaimedRewardsKey, "{\"_list\":[{broken");
+        Assert.False(CorvRewardsController.HasRewards());
+        CorvRewardsController.Rewards.PushRewardData("[{\"sourceType\":1,\"sourceId\":3,\"reward\":\"{}\"}]");
+        Assert.Equal("{\"_list\":[{broken", host.Engine.Preferences.GetString(RewardData.UnclaimedRewardsKey + ".corrupt"));
+        Assert.Equal(["1:3"], RewardData.Instance.UnclaimedRewards.Select(r => r.GetId()));
+        Assert.Contains(host.Log.Texts(LogSeverity.Error), t => t.Contains(RewardData.UnclaimedRewardsKey + ".corrupt", StringComparison.Ordinal));
+    }
 }
