@@ -387,7 +387,17 @@ public sealed class InGamePanel : PanelView, IInGamePanel
         popups.Register(GameContentTypes.SettingsPopup, NavigationType.Stack);
     }
 
-    public void OnLeagueButtonClicked() => Nav.Popup?.Register(LeaderboardPopup, NavigationType.Stack);
+    public void OnLeagueButtonClicked()
+    {
+        if (Nav.Popup is not { } popups) return;
+        // The league popup is a screen still to come; until the catalogue has it, the click only warns.
+        if (!popups.IsDefined(LeaderboardPopup))
+        {
+            StandIns.Register("league popup (league screens)").Use();
+            return;
+        }
+        popups.Register(LeaderboardPopup, NavigationType.Stack);
+    }
 
     public const string LeaderboardPopup = "LeaderboardPopup";
 

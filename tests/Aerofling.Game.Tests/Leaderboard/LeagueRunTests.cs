@@ -164,6 +164,16 @@ public sealed class LeagueRunTests : IDisposable
         Assert.Single(rig.Host.Log.Texts(LogSeverity.Warning), t => t.Contains("rank-progress popup (league screens)", StringComparison.Ordinal));
         Assert.DoesNotContain(rig.Host.Log.Texts(LogSeverity.Error), t => t.Contains(LeaderboardControllerTavo.ProgressPopupContentType, StringComparison.Ordinal));
         Assert.IsType<InGamePanel>(Nav.Panel!.ActivePanelView);
+
+        // The league button is there, but the league popup is not built yet: a click warns and the menu stays.
+        var menu = (InGamePanel)Nav.Panel!.ActivePanelView!;
+        Assert.True(Shown(menu.LeaderboardButton), "no league button after a run with the league on");
+        Assert.True(rig.Ui.Click(menu.LeaderboardButton!.SceneObject), "the league button did not take the click");
+        PumpSeconds(1);
+        Assert.Contains("league popup (league screens)", StandIns.Used);
+        Assert.DoesNotContain(rig.Host.Log.Texts(LogSeverity.Error), t => t.Contains(InGamePanel.LeaderboardPopup, StringComparison.Ordinal));
+        Assert.IsType<InGamePanel>(Nav.Panel!.ActivePanelView);
+        Assert.Null(Nav.Popup!.ActivePopupView);
     }
 
     [Fact]
