@@ -35,21 +35,21 @@ public sealed class RaylibBackend : IPlatformBackend
         // Held until the window is open (see the probe).
         using var display = DisplayProbe.Hold(out var problem) ?? throw new NoDisplayException(problem!);
 
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(flags);
-        // A busy X server now and then refuses the GL window for a moment; a failed start is tried again.
-        // A start that failed has already let its platform go: closing the window then would touch GL
-        // that was never loaded and take the process down, so a failed attempt is not closed.
-        for (int attempt = 1; ; attempt++)
+        // Multisampling is fixed when the window opens, and what the GL runs on is known only once a
+        // context exists: a window opened plain on a hardware GL is opened again with it.
+        OpenWindow(options, options.AntiAliasing == AntiAliasing.Multisample ? flags | ConfigFlags.Msaa4xHint : flags);
+        GlRendererName = GlRenderer.CurrentName();
+        Multisampled = options.AntiAliasing == AntiAliasing.Multisample;
+        if (options.AntiAliasing == AntiAliasing.Auto && !options.IsSoftwareRenderer(GlRendererName))
         {
-            InitWindow(options.Width, options.Height, RaylibBackendOptions.Title);
-            if (IsWindowReady()) break;
-            if (attempt == OpenAttempts) throw new NoDisplayException(NoDisplayException.WindowFailedMessage);
-            EngineLog.Warning($"the window could not be opened (attempt {attempt} of {OpenAttempts}); trying again");
-            Thread.Sleep(OpenRetryDelayMs * attempt);
+            CloseWindow();
+            OpenWindow(options, flags | ConfigFlags.Msaa4xHint);
+            Multisampled = true;
         }
+        EngineLog.Info($"GL renderer '{GlRendererName}'; anti-aliasing {options.AntiAliasing}: {(Multisampled ? "4x multisampling" : "none")}");
         _windowOpen = true;
         // Esc belongs to the game (back buttons), not to raylib's close shortcut.
         SetExitKey(KeyboardKey.Null);
@@ -69,7 +69,32 @@ public sealed class RaylibBackend : IPlatformBackend
         }
     }
 
+    /// <summary>
+    /// Opens the window with these flags. A busy X server now and then refuses the GL window for a
+    /// moment; a failed start is tried again. A start that failed has already let its platform go:
+    /// closing the window then would touch GL that was never loaded and take the process down, so a
+    /// failed attempt is not closed.
+    /// </summary>
+    private static void OpenWindow(RaylibBackendOptions options, ConfigFlags flags)
+    {
+        SetConfigFlags(flags);
+        for (int attempt = 1; ; attempt++)
+        {
+            InitWindow(options.Width, options.Height, RaylibBackendOptions.Title);
+            if (IsWindowReady()) return;
+            if (attempt == OpenAttempts) throw new NoDisplayException(NoDisplayException.WindowFailedMessage);
+            EngineLog.Warning($"the window could not be opened (attempt {attempt} of {OpenAttempts}); trying again");
+            Thread.Sleep(OpenRetryDelayMs * attempt);
+        }
+    }
+
     public string Name => "raylib";
+
+    /// <summary>The GL renderer the window draws with, as the driver names it (empty when unknown).</summary>
+    public string GlRendererName { get; }
+
+    /// <summary>True when the window's picture is multisampled.</summary>
+    public bool Multisampled { get; }
 
     public bool HasWindow => true;
 
@@ -101,9 +126,24 @@ public sealed class RaylibBackend : IPlatformBackend
         return new WindowStatus(WindowShouldClose(), IsWindowMinimized(), IsWindowFocused());
     }
 
+    /// <summary>
+    /// When true, only frames that write a screenshot are drawn; the others just read the window's
+    /// events. For tests that check a few pictures of a long session.
+    /// </summary>
+    public bool DrawOnlyScreenshots { get; set; }
+
+    /// <summary>Frames drawn into the window so far.</summary>
+    public int FramesDrawn { get; private set; }
+
     public void Render(Engine engine)
     {
         if (_disposed) return;
+        if (DrawOnlyScreenshots && _pendingScreenshot is null)
+        {
+            PollInputEvents();
+            return;
+        }
+        FramesDrawn++;
         BeginDrawing();
         try
         {

@@ -37,8 +37,11 @@ public sealed class WindowHost : IDisposable
             Width = options.Width,
             Height = options.Height,
             Hidden = options.HiddenWindow,
+            AntiAliasing = options.AntiAliasing,
+            IsSoftwareRenderer = options.IsSoftwareRenderer,
             Renderer = options.Renderer,
         });
+        Backend.DrawOnlyScreenshots = options.DrawOnlyScreenshots;
         try
         {
             Engine = new Engine(new EngineOptions
@@ -49,6 +52,7 @@ public sealed class WindowHost : IDisposable
                 DataFolder = DataFolder,
                 ContentRoots = options.ContentRoots,
                 RandomSeed = options.RandomSeed,
+                WritePreferencesInBackground = true,
             });
         }
         catch

@@ -20,6 +20,12 @@ public sealed class WindowHostOptions
 
     public bool HiddenWindow { get; init; }
 
+    /// <summary>Draws only the frames that write a screenshot (see <see cref="RaylibBackend.DrawOnlyScreenshots"/>).</summary>
+    public bool DrawOnlyScreenshots { get; init; }
+
+    /// <summary>Edge smoothing; by default multisampling only where the GL is hardware (see <see cref="Raylib.AntiAliasing"/>).</summary>
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
+
     public int? RandomSeed { get; init; }
 
     public IReadOnlyList<string> ContentRoots { get; init; } = [];
@@ -29,6 +35,9 @@ public sealed class WindowHostOptions
 
     /// <summary>The UTC clock; null reads the system's.</summary>
     public Aerofling.Platform.Core.IUtcClock? UtcClock { get; init; }
+
+    /// <summary>Tells a software rasteriser by its name; tests stand in a hardware one here.</summary>
+    internal Func<string, bool> IsSoftwareRenderer { get; init; } = GlRenderer.IsSoftware;
 
     /// <summary>What the window draws; null draws the scene from the main camera (<see cref="SceneRenderer"/>).</summary>
     public IWindowRenderer? Renderer { get; init; }

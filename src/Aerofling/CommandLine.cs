@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Aerofling.Game.GameMaster;
+using Aerofling.Platform.Raylib;
 
 namespace Aerofling;
 
@@ -66,6 +67,26 @@ public static class CommandLine
             Description = "Secret key of the game at the game-master server; overrides " + OrvGmConnectionSettings.FileName +
                           " (other users of this machine can see command lines: prefer the file)",
             HelpName = "key",
+        };
+
+        var antiAlias = new Option<AntiAliasing>("--antialias")
+        {
+            Description = "Edge smoothing of the window: auto (multisampling on a hardware GL, none on a software one), msaa or off",
+            HelpName = "auto|msaa|off",
+            DefaultValueFactory = _ => AntiAliasing.Auto,
+            CustomParser = result =>
+            {
+                if (RefuseFlagAsValue(result, "--antialias")) return AntiAliasing.Auto;
+                var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+                switch (text.ToLowerInvariant())
+                {
+                    case "auto": return AntiAliasing.Auto;
+                    case "msaa": return AntiAliasing.Multisample;
+                    case "off": return AntiAliasing.None;
+                }
+                result.AddError($"--antialias needs auto, msaa or off, not '{text}'");
+                return AntiAliasing.Auto;
+            },
         };
 
         var noLiveConfig = new Option<bool>("--no-live-config")
@@ -136,7 +157,7 @@ public static class CommandLine
 
         var root = new RootCommand("Aerofling, a casual 3D airplane game")
         {
-            dataDir, headless, frames, screenshot, debugLog, dev, culture, offline, seed, gmUrl, gmGameId, gmSecret, noLiveConfig,
+            dataDir, headless, frames, screenshot, debugLog, dev, culture, offline, seed, gmUrl, gmGameId, gmSecret, noLiveConfig, antiAlias,
         };
         root.Validators.Add(result =>
         {
@@ -163,6 +184,7 @@ public static class CommandLine
             GmGameId = parse.GetValue(gmGameId),
             GmSecret = parse.GetValue(gmSecret),
             NoLiveConfig = parse.GetValue(noLiveConfig),
+            AntiAliasing = parse.GetValue(antiAlias),
         }));
         return root;
     }

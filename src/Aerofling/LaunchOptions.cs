@@ -17,6 +17,7 @@ public sealed record LaunchOptions
     public string? GmUrl { get; init; }
     public int? GmGameId { get; init; }
     public bool NoLiveConfig { get; init; }
+    public Aerofling.Platform.Raylib.AntiAliasing AntiAliasing { get; init; }
 
     /// <summary>The game's secret key; never part of <see cref="ToString"/>.</summary>
     public string? GmSecret { get; init; }
@@ -28,7 +29,7 @@ public sealed record LaunchOptions
             .Append(", DebugLog = ").Append(DebugLog).Append(", Developer = ").Append(Developer)
             .Append(", Culture = ").Append(Culture).Append(", Offline = ").Append(Offline)
             .Append(", Seed = ").Append(Seed).Append(", GmUrl = ").Append(GmUrl)
-            .Append(", GmGameId = ").Append(GmGameId).Append(", NoLiveConfig = ").Append(NoLiveConfig).Append(", GmSecret = ").Append(GmSecret is null ? "" : "***");
+            .Append(", GmGameId = ").Append(GmGameId).Append(", NoLiveConfig = ").Append(NoLiveConfig).Append(", AntiAliasing = ").Append(AntiAliasing).Append(", GmSecret = ").Append(GmSecret is null ? "" : "***");
         return true;
     }
 }

@@ -107,6 +107,7 @@ public static class Program
             FrameLimit = options.Frames,
             ScreenshotPath = options.Screenshot,
             RandomSeed = options.Seed,
+            AntiAliasing = options.AntiAliasing,
         });
         Start(host.Engine, options);
         var result = host.Run();

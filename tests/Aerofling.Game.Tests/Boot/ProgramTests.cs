@@ -97,6 +97,8 @@ public sealed class ProgramTests : IDisposable
         { ["--headless", "--frames", "5", "--gm-url", "--gm-game-id", "3", "--data-dir", "{data}"], "--gm-url is missing its value (found the flag '--gm-game-id')" },
         { ["--headless", "--frames", "5", "--gm-game-id", "--offline", "--data-dir", "{data}"], "--gm-game-id is missing its value (found the flag '--offline')" },
         { ["--headless", "--frames", "5", "--gm-secret", "--offline", "--data-dir", "{data}"], "--gm-secret is missing its value (found the flag '--offline')" },
+        { ["--headless", "--frames", "5", "--antialias", "8x", "--data-dir", "{data}"], "--antialias needs auto, msaa or off, not '8x'" },
+        { ["--headless", "--frames", "5", "--antialias", "--offline", "--data-dir", "{data}"], "--antialias is missing its value (found the flag '--offline')" },
     };
 
     [Theory]
@@ -132,6 +134,21 @@ public sealed class ProgramTests : IDisposable
 
         Assert.Equal(Program.ExitOk, code);
         Assert.Equal(seed, launched?.Seed);
+    }
+
+    [Theory]
+    [InlineData(new string[0], Aerofling.Platform.Raylib.AntiAliasing.Auto)]
+    [InlineData(new[] { "--antialias", "auto" }, Aerofling.Platform.Raylib.AntiAliasing.Auto)]
+    [InlineData(new[] { "--antialias", "MSAA" }, Aerofling.Platform.Raylib.AntiAliasing.Multisample)]
+    [InlineData(new[] { "--antialias", "off" }, Aerofling.Platform.Raylib.AntiAliasing.None)]
+    public void AntiAliasingIsChosenOnTheCommandLine(string[] args, Aerofling.Platform.Raylib.AntiAliasing expected)
+    {
+        LaunchOptions? launched = null;
+
+        var code = CommandLine.Build(o => { launched = o; return Program.ExitOk; }).Parse(args).Invoke();
+
+        Assert.Equal(Program.ExitOk, code);
+        Assert.Equal(expected, launched?.AntiAliasing);
     }
 
     [Fact]

@@ -33,6 +33,8 @@ internal sealed class LoopHost : IDisposable
             {
                 DataFolder = dataFolder,
                 HiddenWindow = true,
+                // The session's pictures are checked at a few points; the frames between are not drawn.
+                DrawOnlyScreenshots = true,
                 RandomSeed = 12345,
                 Clock = new ManualFrameClock(FrameSeconds),
                 UtcClock = new ManualUtcClock(new DateTime(2026, 1, 5, 9, 0, 0, DateTimeKind.Utc)),

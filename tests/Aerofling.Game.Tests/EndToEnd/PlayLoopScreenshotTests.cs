@@ -25,6 +25,8 @@ public sealed class PlayLoopScreenshotTests : IDisposable
         {
             screen = host.Engine.Application.ScreenSize;
             PlayLoop.Play(host, name => shots[name] = WindowShot.Take(host.Window!, _folder.Path, name));
+            // A minute of play, and the window drew the four frames it was asked for.
+            Assert.Equal(shots.Count, host.Window!.Backend.FramesDrawn);
         }
         Assert.Equal(["loop-menu", "loop-flight", "loop-victory", "loop-upgraded"], shots.Keys);
         foreach (var (name, shot) in shots)
