@@ -89,7 +89,7 @@ internal static class PreferencesFile
                         (fileCopy is null ? "the original could not be copied aside." : $"the original is kept as '{fileCopy}'."));
     }
 
-    public static void Write(string path, OrderedDictionary<string, PreferenceEntry> entries)
+    public static void Write(string path, IEnumerable<KeyValuePair<string, PreferenceEntry>> entries)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
@@ -111,7 +111,7 @@ internal static class PreferencesFile
         }
     }
 
-    private static void WriteEntries(FileStream stream, OrderedDictionary<string, PreferenceEntry> entries)
+    private static void WriteEntries(FileStream stream, IEnumerable<KeyValuePair<string, PreferenceEntry>> entries)
     {
         using (var text = new StreamWriter(stream, StrictUtf8, bufferSize: 64 * 1024, leaveOpen: true))
         using (var json = new JsonTextWriter(text) { Formatting = Formatting.Indented, Culture = CultureInfo.InvariantCulture })

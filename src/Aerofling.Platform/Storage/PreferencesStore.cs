@@ -6,7 +6,9 @@ namespace Aerofling.Platform.Storage;
 /// The player's saved preferences: typed values by key, held in memory and written through to one
 /// file. Reads come from memory. Writes mark the store dirty; the file is rewritten on
 /// <see cref="Save"/> (the host calls it on pause, focus loss and quit) and by <see cref="Tick"/>
-/// once <see cref="FlushDelaySeconds"/> have passed without a further write.
+/// once <see cref="FlushDelaySeconds"/> have passed without a further write. A store made to write
+/// in the background takes a snapshot on the calling thread and leaves the file to a writer thread;
+/// <see cref="SaveAndWait"/> (quit) and <see cref="Dispose"/> wait for it.
 /// </summary>
 /// <remarks>
 /// Every key keeps the type it was last written with. A read with another type gives the caller's
@@ -14,7 +16,7 @@ namespace Aerofling.Platform.Storage;
 /// "&lt;key&gt;.corrupt" at the end of the frame, so a later write of the reader's type loses nothing.
 /// Main thread only.
 /// </remarks>
-public sealed class PreferencesStore
+public sealed class PreferencesStore : IDisposable
 {
     /// <summary>The file name inside the data folder.</summary>
     public const string FileName = "prefs.json";
@@ -27,23 +29,33 @@ public sealed class PreferencesStore
     private readonly OrderedDictionary<string, PreferenceEntry> _entries = new(StringComparer.Ordinal);
     private readonly Func<double> _unscaledTime;
     private readonly List<(string Key, PreferenceEntry Entry)> _pendingCopies = [];
+    private readonly PreferencesWriter? _writer;
     private double _lastWriteTime;
+    // Every change bumps the version; the writer is handed versions and reports them back written.
+    private long _version;
+    private long _submitted;
+    private long _written;
 
     /// <param name="filePath">The preferences file, normally the data folder's <see cref="FileName"/>.</param>
     /// <param name="unscaledTime">Unscaled seconds since start; drives the flush delay.</param>
-    public PreferencesStore(string filePath, Func<double> unscaledTime)
+    /// <param name="writeInBackground">Leave the file writes to a thread of their own (the window's frame must not wait for the disk).</param>
+    public PreferencesStore(string filePath, Func<double> unscaledTime, bool writeInBackground = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(unscaledTime);
         FilePath = filePath;
         _unscaledTime = unscaledTime;
         PreferencesFile.Load(filePath, _entries);
+        if (writeInBackground) _writer = new PreferencesWriter(filePath);
     }
 
     public string FilePath { get; }
 
-    /// <summary>True while a change has not reached the file.</summary>
-    public bool IsDirty { get; private set; }
+    /// <summary>True when writes go to a thread of their own.</summary>
+    public bool WritesInBackground => _writer is not null;
+
+    /// <summary>True while a change has not reached the file (in the background: until the writer has said so).</summary>
+    public bool IsDirty => _written < _version;
 
     /// <summary>True from a failed write until a write succeeds again.</summary>
     public bool IsFailing { get; private set; }
@@ -104,10 +116,22 @@ public sealed class PreferencesStore
     /// Writes pending changes to the file now. Returns false when the write failed: the changes
     /// stay pending, the file keeps what it last held and <see cref="Tick"/> retries after the
     /// flush delay. The first failure of a run is logged and announced (<see cref="SaveFailed"/>).
+    /// In the background the snapshot is queued and the call returns at once: false only while
+    /// the writes are known to fail; the outcome is announced from a later <see cref="Tick"/>.
     /// </summary>
     public bool Save()
     {
         KeepPendingCopies();
+        if (_writer is not null)
+        {
+            TakeOutcomes();
+            if (_submitted < _version)
+            {
+                _writer.Submit(_version, _entries);
+                _submitted = _version;
+            }
+            return !IsFailing;
+        }
         if (!IsDirty) return true;
         try
         {
@@ -115,29 +139,80 @@ public sealed class PreferencesStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _lastWriteTime = _unscaledTime();
-            if (IsFailing) return false;
-            IsFailing = true;
-            EngineLog.Error($"Preferences could not be saved to '{FilePath}': {ex.Message}; the changes are kept and saving is retried");
-            Announce(SaveFailed, ex.Message);
-            return false;
+            return Failed(ex);
         }
-        IsDirty = false;
-        if (IsFailing)
-        {
-            IsFailing = false;
-            EngineLog.Quiet(LogSeverity.Warning, $"Preferences are saved to '{FilePath}' again");
-            try { SaveRecovered?.Invoke(); }
-            catch (Exception ex) { EngineLog.Exception(ex, "a save-recovered handler failed"); }
-        }
+        Written(_version);
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="Save"/>, and in the background waits until the writer has finished: what was
+    /// stored is on disk (or the failure is announced) when it returns. For quitting.
+    /// </summary>
+    public bool SaveAndWait()
+    {
+        var saved = Save();
+        if (_writer is null) return saved;
+        _writer.WaitUntilIdle();
+        TakeOutcomes();
+        return !IsDirty;
     }
 
     /// <summary>Called once at the end of every frame: flushes once the writes have settled.</summary>
     public void Tick()
     {
         KeepPendingCopies();
-        if (IsDirty && _unscaledTime() - _lastWriteTime >= FlushDelaySeconds - TimeEpsilon) Save();
+        if (_writer is not null) TakeOutcomes();
+        var unsaved = _writer is null ? IsDirty : _submitted < _version;
+        if (unsaved && _unscaledTime() - _lastWriteTime >= FlushDelaySeconds - TimeEpsilon) Save();
+    }
+
+    /// <summary>Writes what is pending and, in the background, waits for the writer and ends its thread.</summary>
+    public void Dispose()
+    {
+        if (_writer is null)
+        {
+            Save();
+            return;
+        }
+        SaveAndWait();
+        _writer.Dispose();
+    }
+
+    /// <summary>What the writer thread has finished since the last look, in the order it was written.</summary>
+    private void TakeOutcomes()
+    {
+        while (_writer!.TryTakeOutcome(out var outcome))
+        {
+            if (outcome.Error is null)
+            {
+                Written(outcome.Version);
+                continue;
+            }
+            // Handed again after the flush delay, unless a newer snapshot is on its way already.
+            if (_submitted == outcome.Version) _submitted = _written;
+            Failed(outcome.Error);
+        }
+    }
+
+    private bool Failed(Exception ex)
+    {
+        _lastWriteTime = _unscaledTime();
+        if (IsFailing) return false;
+        IsFailing = true;
+        EngineLog.Error($"Preferences could not be saved to '{FilePath}': {ex.Message}; the changes are kept and saving is retried");
+        Announce(SaveFailed, ex.Message);
+        return false;
+    }
+
+    private void Written(long version)
+    {
+        _written = Math.Max(_written, version);
+        if (!IsFailing) return;
+        IsFailing = false;
+        EngineLog.Quiet(LogSeverity.Warning, $"Preferences are saved to '{FilePath}' again");
+        try { SaveRecovered?.Invoke(); }
+        catch (Exception ex) { EngineLog.Exception(ex, "a save-recovered handler failed"); }
     }
 
     private static void Announce(Action<string>? handlers, string reason)
@@ -195,7 +270,7 @@ public sealed class PreferencesStore
 
     private void MarkDirty()
     {
-        IsDirty = true;
+        _version++;
         _lastWriteTime = _unscaledTime();
     }
 }

@@ -231,7 +231,7 @@ public sealed partial class Engine
         Application.IsQuitting = true;
         DispatchLifecycle(static (b, _) => { if (b.TypeInfo.Quit) b.OnApplicationQuit(); }, false);
         Application.RaiseQuitting();
-        Preferences.Save();
+        Preferences.SaveAndWait();
     }
 
     private void DispatchLifecycle(Action<Behaviour, bool> call, bool value)

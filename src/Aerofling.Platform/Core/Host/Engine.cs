@@ -45,7 +45,8 @@ public sealed partial class Engine : IDisposable
         foreach (var root in options.ContentRoots) Resources.AddContentRoot(root);
         Directory.CreateDirectory(options.DataFolder);
         Application = new AppServices(this, options.DataFolder);
-        Preferences = new PreferencesStore(Path.Combine(options.DataFolder, PreferencesStore.FileName), () => Time.UnscaledTimeAsDouble);
+        Preferences = new PreferencesStore(Path.Combine(options.DataFolder, PreferencesStore.FileName), () => Time.UnscaledTimeAsDouble,
+            options.WritePreferencesInBackground);
         _hookArrays = new Action[Enum.GetValues<EnginePhase>().Length][];
         for (int i = 0; i < _hookArrays.Length; i++) _hookArrays[i] = [];
         if (options.RandomSeed is { } seed)
@@ -183,7 +184,7 @@ public sealed partial class Engine : IDisposable
             foreach (var root in scene.Roots.ToArray())
                 DestroyNow(root);
         _disposed = true;
-        Preferences.Save();
+        Preferences.Dispose();
         // Module services that hold native or pooled resources (the physics world) release them here.
         foreach (var service in Services.Values.ToArray())
         {

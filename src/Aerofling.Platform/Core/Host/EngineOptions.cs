@@ -17,4 +17,7 @@ public sealed class EngineOptions
     public IReadOnlyList<string> ContentRoots { get; init; } = [];
 
     public int? RandomSeed { get; init; }
+
+    /// <summary>Preferences are written by a thread of their own (the window: a frame never waits for the disk); off, on the frame thread.</summary>
+    public bool WritePreferencesInBackground { get; init; }
 }

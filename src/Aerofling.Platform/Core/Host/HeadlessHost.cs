@@ -22,6 +22,9 @@ public sealed class HeadlessOptions
 
     /// <summary>Copy log lines to the console as well as to the capture.</summary>
     public bool EchoLog { get; init; }
+
+    /// <summary>Preferences written by a thread of their own, as in the window (off: on the frame thread, in step with the manual clock).</summary>
+    public bool WritePreferencesInBackground { get; init; }
 }
 
 /// <summary>
@@ -57,6 +60,7 @@ public sealed class HeadlessHost : IDisposable
             DataFolder = DataFolder,
             ContentRoots = options.ContentRoots,
             RandomSeed = options.RandomSeed,
+            WritePreferencesInBackground = options.WritePreferencesInBackground,
         });
         HostSetup?.Invoke(this);
     }

@@ -1,0 +1,100 @@
+using System.Collections.Concurrent;
+
+namespace Aerofling.Platform.Storage;
+
+/// <summary>
+/// Writes snapshots of the preferences on a thread of its own, so the frame never waits for the
+/// disk. Snapshots are taken on the frame thread and written in the order they were taken; one
+/// still waiting when a newer one comes is dropped (the newer holds all of it). Each write is
+/// whole: temporary file, flush to disk, rename, folder flush. Outcomes are read back on the frame
+/// thread with <see cref="TryTakeOutcome"/>.
+/// </summary>
+internal sealed class PreferencesWriter : IDisposable
+{
+    private readonly string _path;
+    private readonly object _gate = new();
+    private readonly ConcurrentQueue<Outcome> _outcomes = new();
+    private readonly Thread _thread;
+    private Snapshot? _next;
+    private bool _writing;
+    private bool _stopping;
+
+    public PreferencesWriter(string path)
+    {
+        _path = path;
+        _thread = new Thread(Run) { IsBackground = true, Name = "preferences writer" };
+        _thread.Start();
+    }
+
+    /// <summary>What became of the write of one snapshot; <see cref="Error"/> is null when it reached the disk.</summary>
+    public readonly record struct Outcome(long Version, Exception? Error);
+
+    private sealed record Snapshot(long Version, KeyValuePair<string, PreferenceEntry>[] Entries);
+
+    /// <summary>Queues the entries as they stand (copied here, on the calling thread).</summary>
+    public void Submit(long version, OrderedDictionary<string, PreferenceEntry> entries)
+    {
+        var copy = new KeyValuePair<string, PreferenceEntry>[entries.Count];
+        int i = 0;
+        foreach (var pair in entries) copy[i++] = pair;
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_stopping, this);
+            _next = new Snapshot(version, copy);
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    public bool TryTakeOutcome(out Outcome outcome) => _outcomes.TryDequeue(out outcome);
+
+    /// <summary>Blocks until every submitted snapshot has been written or has failed.</summary>
+    public void WaitUntilIdle()
+    {
+        lock (_gate)
+            while (_next is not null || _writing) Monitor.Wait(_gate);
+    }
+
+    private void Run()
+    {
+        while (true)
+        {
+            Snapshot snapshot;
+            lock (_gate)
+            {
+                while (_next is null && !_stopping) Monitor.Wait(_gate);
+                if (_next is null) return;
+                snapshot = _next;
+                _next = null;
+                _writing = true;
+            }
+            Exception? error = null;
+            try
+            {
+                PreferencesFile.Write(_path, snapshot.Entries);
+            }
+            catch (Exception ex)
+            {
+                // Reported on the frame thread; the process must not go down from here.
+                error = ex;
+            }
+            _outcomes.Enqueue(new Outcome(snapshot.Version, error));
+            lock (_gate)
+            {
+                _writing = false;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    /// <summary>Writes what is queued, then ends the thread.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_stopping) return;
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+        _thread.Join();
+    }
+}
