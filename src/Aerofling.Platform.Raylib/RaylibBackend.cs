@@ -32,6 +32,7 @@ public sealed class RaylibBackend : IPlatformBackend
         options ??= new RaylibBackendOptions();
         if (options.Width <= 0 || options.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), "window size must be positive");
         if (_windowOpen) throw new InvalidOperationException("a window is already open in this process");
+        var opening = System.Diagnostics.Stopwatch.StartNew();
         // Held until the window is open (see the probe).
         using var display = DisplayProbe.Hold(out var problem) ?? throw new NoDisplayException(problem!);
 
@@ -49,7 +50,8 @@ public sealed class RaylibBackend : IPlatformBackend
             OpenWindow(options, flags | ConfigFlags.Msaa4xHint);
             Multisampled = true;
         }
-        EngineLog.Info($"GL renderer '{GlRendererName}'; anti-aliasing {options.AntiAliasing}: {(Multisampled ? "4x multisampling" : "none")}");
+        EngineLog.Info($"GL renderer '{GlRendererName}'; anti-aliasing {options.AntiAliasing}: {(Multisampled ? "4x multisampling" : "none")}; " +
+                       $"window open after {opening.ElapsedMilliseconds} ms");
         _windowOpen = true;
         // Esc belongs to the game (back buttons), not to raylib's close shortcut.
         SetExitKey(KeyboardKey.Null);

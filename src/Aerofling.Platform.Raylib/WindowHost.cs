@@ -85,9 +85,21 @@ public sealed class WindowHost : IDisposable
             if (_screenshotPath is not null && frames + 1 == _screenshotFrame) Backend.RequestScreenshot(_screenshotPath);
             Engine.Tick();
             frames++;
+            if (frames == 1) NoteFirstFrame();
         }
         Engine.NotifyQuit();
         return new WindowRunResult(frames, app.IsQuitRequested, _screenshotPath is not null && Backend.ScreenshotsWritten > shotsBefore);
+    }
+
+    /// <summary>Seconds from the start of the process to the end of the first frame the run drew; null before it.</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    private void NoteFirstFrame()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        FirstFrameSeconds = (DateTime.Now - process.StartTime).TotalSeconds;
+        EngineLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"first window frame {FirstFrameSeconds.Value * 1000.0:0} ms after the process started"));
     }
 
     /// <summary>Raises the quit notifications if the run did not, then closes the engine and the window.</summary>
