@@ -1,9 +1,10 @@
 using Aerofling.Benchmarks;
 using BenchmarkDotNet.Running;
 
-// "render" times our window renderer against a plain raylib loop (needs a display); everything
-// else goes to BenchmarkDotNet.
+// "render" times our window renderer against a plain raylib loop and "frames" plays the game in a
+// window (both need a display); everything else goes to BenchmarkDotNet.
 if (args is ["render", ..]) return RenderBenchmark.Run();
+if (args is ["frames", .. var rest]) return FramesBenchmark.Run(rest);
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

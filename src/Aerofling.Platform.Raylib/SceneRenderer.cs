@@ -54,6 +54,24 @@ public sealed class SceneRenderer : IWindowRenderer
     /// <summary>Mesh draw calls of the last view drawn (a merged run counts once).</summary>
     public int MeshDrawCalls { get; private set; }
 
+    internal SpriteTextures? Sprites => _sprites;
+
+    /// <summary>Bytes the textures of vector sprites hold now, and at most this session.</summary>
+    public (long Now, long Peak) SpriteTextureBytes => _sprites is null ? (0, 0) : (_sprites.BytesInUse, _sprites.PeakBytes);
+
+    /// <summary>Vector sprite pictures drawn this session: all of them, and those a frame had to wait for.</summary>
+    public (int All, int OnDemand) SpritesRasterised => _sprites is null ? (0, 0) : (_sprites.Rasterised, _sprites.RasterisedOnDemand);
+
+    /// <summary>Memory the textures of vector sprites may hold before the least recently used are let go.</summary>
+    public long SpriteTextureBudget
+    {
+        get => _sprites?.BudgetBytes ?? SpriteTextures.DefaultBudgetBytes;
+        set
+        {
+            if (_sprites is not null) _sprites.BudgetBytes = value;
+        }
+    }
+
     /// <summary>Glyph measuring that matches what is drawn, for the UI's text layout.</summary>
     internal IFontMetrics FontMetrics => _fonts;
 
@@ -104,10 +122,10 @@ public sealed class SceneRenderer : IWindowRenderer
 
         var frame = engine.Time.FrameCount;
         _meshes!.Sweep(frame);
+        _sprites!.Sweep(frame);
         if (frame % 300 != 0) return;
         _effects!.Sweep();
         _merged!.Sweep(frame);
-        _sprites!.Sweep(frame);
     }
 
     /// <summary>Cameras that render into textures, by depth, each into its own target.</summary>
@@ -127,6 +145,8 @@ public sealed class SceneRenderer : IWindowRenderer
     private void PrepareSprites(Engine engine, RenderFrame frame)
     {
         if (_drawList is not null) _ui!.Prepare(_drawList, engine);
+        // What the next screens will show is drawn ahead, a little each frame.
+        _sprites!.Warm(engine, engine.Application.LogicalPerDevicePixel);
         var renderers = frame.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {

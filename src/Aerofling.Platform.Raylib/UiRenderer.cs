@@ -20,6 +20,8 @@ internal sealed class UiRenderer
     private readonly SpriteTextures _sprites;
     private Engine _engine = null!;
     private bool _clipping;
+    private bool _screenBatch;
+    private float _devicePerLogical = 1f;
 
     public UiRenderer(FontLibrary fonts, SpriteTextures sprites)
     {
@@ -27,15 +29,53 @@ internal sealed class UiRenderer
         _sprites = sprites;
     }
 
-    /// <summary>Readies every sprite the list uses (vector sprites are drawn into textures before any pass starts).</summary>
+    /// <summary>
+    /// Readies every sprite the list uses at the size it is shown (vector sprites are drawn into
+    /// textures before any pass starts).
+    /// </summary>
     public void Prepare(UiDrawList list, Engine engine)
     {
         _engine = engine;
-        foreach (ref readonly var c in list.Commands)
+        _devicePerLogical = 1f / MathF.Max(1e-6f, engine.Application.LogicalPerDevicePixel);
+        foreach (ref readonly var batch in list.Batches)
         {
-            _sprites.Prepare(c.Sprite, engine);
-            if (c.Texture is Sprite s) _sprites.Prepare(s, engine);
+            _screenBatch = !batch.WorldSpace;
+            foreach (ref readonly var c in list.CommandsOf(batch))
+            {
+                if (c.Sprite is { } sprite) _sprites.Prepare(sprite, engine, StepOf(c, sprite));
+                if (c.Texture is Sprite s) _sprites.Prepare(s, engine, StepOf(c, s));
+            }
         }
+    }
+
+    /// <summary>
+    /// The size step a command shows its vector sprite at: device pixels per sprite pixel. World
+    /// canvases take the screen's default (their size on screen changes with the distance).
+    /// </summary>
+    private int StepOf(in UiDrawCommand c, Sprite sprite)
+    {
+        if (sprite.Kind != Sprite.SourceKind.Vector) return SpriteTextures.WorldStep;
+        if (!_screenBatch) return SpriteTextures.DefaultUiStep(sprite, 1f / _devicePerLogical);
+        var devicePerUnit = c.Scale * _devicePerLogical;
+        float unitsPerSpritePixel;
+        if (c.Kind == UiDrawKind.Sliced && sprite.HasBorder)
+        {
+            // The corners keep their size whatever the rectangle's: the borders say the scale.
+            var sb = sprite.Border;
+            var b = c.Border;
+            unitsPerSpritePixel = 0f;
+            if (sb.X > 0f) unitsPerSpritePixel = MathF.Max(unitsPerSpritePixel, b.X / sb.X);
+            if (sb.Y > 0f) unitsPerSpritePixel = MathF.Max(unitsPerSpritePixel, b.Y / sb.Y);
+            if (sb.Z > 0f) unitsPerSpritePixel = MathF.Max(unitsPerSpritePixel, b.Z / sb.Z);
+            if (sb.W > 0f) unitsPerSpritePixel = MathF.Max(unitsPerSpritePixel, b.W / sb.W);
+        }
+        else
+        {
+            var uw = MathF.Max(1e-4f, c.Uv.Width);
+            var uh = MathF.Max(1e-4f, c.Uv.Height);
+            unitsPerSpritePixel = MathF.Max(c.Rect.Width / uw / MathF.Max(1e-4f, sprite.Width), c.Rect.Height / uh / MathF.Max(1e-4f, sprite.Height));
+        }
+        return SpriteTextures.StepFor(unitsPerSpritePixel * devicePerUnit);
     }
 
     /// <summary>The screen-space batches in their order, over whatever is drawn.</summary>
@@ -62,6 +102,7 @@ internal sealed class UiRenderer
 
     private void DrawBatch(UiDrawList list, in UiDrawBatch batch, in Matrix4x4 after, bool screen, int height, float logicalPerDevice)
     {
+        _screenBatch = screen;
         foreach (ref readonly var c in list.CommandsOf(batch))
         {
             var m = c.Transform * after;
@@ -93,18 +134,18 @@ internal sealed class UiRenderer
 
     private void Quad(in UiDrawCommand c, in Matrix4x4 m)
     {
-        var region = Region(c.Sprite ?? c.Texture);
+        var region = Region(c, c.Sprite ?? c.Texture);
         var r = c.Rect;
         var uv = c.Uv;
         TexturedQuads.Patch(m, region, Color(c.Color), r.XMin, r.YMin, r.XMax, r.YMax, uv.XMin, uv.YMin, uv.XMax, uv.YMax);
     }
 
     private void Sliced(in UiDrawCommand c, in Matrix4x4 m) =>
-        TexturedQuads.Sliced(m, Region(c.Sprite), Color(c.Color), c.Rect.Min, c.Rect.Max, c.Border, c.Sprite!, c.FillCenter);
+        TexturedQuads.Sliced(m, Region(c, c.Sprite), Color(c.Color), c.Rect.Min, c.Rect.Max, c.Border, c.Sprite!, c.FillCenter);
 
     private void Polygon(UiDrawList list, in UiDrawCommand c, in Matrix4x4 m)
     {
-        var region = Region(c.Sprite);
+        var region = Region(c, c.Sprite);
         var color = Color(c.Color);
         var fan = list.VerticesOf(c);
         Rlgl.SetTexture(region.TextureId);
@@ -145,7 +186,8 @@ internal sealed class UiRenderer
         GameAreaPass.Clip(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private SpriteRegion Region(object? picture) => _sprites.RegionOf(picture, _engine);
+    private SpriteRegion Region(in UiDrawCommand c, object? picture) =>
+        _sprites.RegionOf(picture, _engine, picture is Sprite sprite ? StepOf(c, sprite) : SpriteTextures.WorldStep);
 
     private static RlColor Color(EngineColor c) => ColorConvert.ToRaylib(c);
 }

@@ -64,25 +64,54 @@ public sealed class Sprite
     }
 
     public static Sprite FromShapes(string name, float width, float height, IReadOnlyList<Shape> shapes) =>
-        new(name, SourceKind.Vector, width, height) { Shapes = shapes };
+        Made(new(name, SourceKind.Vector, width, height) { Shapes = shapes });
 
     /// <summary>A white rounded rectangle whose corners are its 9-slice borders: the panel and button look.</summary>
     public static Sprite RoundedRect(string name, float width, float height, float radius)
     {
         radius = Math.Clamp(radius, 0f, Math.Min(width, height) / 2f);
-        return new Sprite(name, SourceKind.Vector, width, height)
+        return Made(new Sprite(name, SourceKind.Vector, width, height)
         {
             Shapes = [Shape.RoundedRect(Vector2.Zero, new Vector2(width, height), radius, Color.White)],
             Border = new Vector4(radius),
-        };
+        });
     }
 
     /// <summary>A white disc.</summary>
     public static Sprite Circle(string name, float diameter) =>
-        new(name, SourceKind.Vector, diameter, diameter)
+        Made(new(name, SourceKind.Vector, diameter, diameter)
         {
             Shapes = [Shape.Ellipse(Vector2.Zero, new Vector2(diameter), Color.White)],
-        };
+        });
+
+    // Vector sprites made so far, for a renderer that draws their pictures ahead of the screens using them.
+    private static readonly List<WeakReference<Sprite>> MadeVectors = [];
+    private static readonly object MadeGate = new();
+
+    /// <summary>Bumped whenever a vector sprite is made.</summary>
+    public static int VectorSpritesMade { get; private set; }
+
+    private static Sprite Made(Sprite sprite)
+    {
+        lock (MadeGate)
+        {
+            MadeVectors.Add(new WeakReference<Sprite>(sprite));
+            VectorSpritesMade++;
+        }
+        return sprite;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the vector sprites made so far that are still in use, oldest first.</summary>
+    public static void CollectVectorSprites(List<Sprite> into)
+    {
+        into.Clear();
+        lock (MadeGate)
+        {
+            MadeVectors.RemoveAll(w => !w.TryGetTarget(out _));
+            foreach (var w in MadeVectors)
+                if (w.TryGetTarget(out var sprite)) into.Add(sprite);
+        }
+    }
 
     /// <summary>Replaces a generated image of the same size.</summary>
     public void UpdatePixels(byte[] rgba)

@@ -1,0 +1,299 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Aerofling.Game;
+using Aerofling.Game.Flight;
+using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
+using Aerofling.Game.Screens;
+using Aerofling.Platform.Cameras;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Raylib;
+using Aerofling.Platform.Ui;
+
+namespace Aerofling.Benchmarks;
+
+/// <summary>
+/// The real game in a 540x960 window, uncapped, played by a script through its own screens: the
+/// menu for five seconds, a throw and a flight under a held press until the victory screen, three
+/// seconds of it, "No thanks" and the change to the next level, and the menu again. Per phase it
+/// prints the mean fps, the worst frame (also leaving out the phase's first second) and the bytes
+/// allocated on the frame thread; then the texture memory of the vector sprites, the peak resident
+/// memory, and the time from the start of the game's own process to its first window frame, cold
+/// (the first start after the build) and warm.
+/// </summary>
+internal static partial class FramesBenchmark
+{
+    public const int Width = 540;
+    public const int Height = 960;
+    public const double TargetFps = 120.0;
+    public const double WorstFrameMs = 33.0;
+    public const double FirstFrameWarmSeconds = 0.6;
+    private const int WarmStarts = 5;
+    private static readonly Vector2 ScreenCentre = new(540f, 960f);
+
+    public static int Run(string[] args)
+    {
+        if (!DisplayProbe.CanOpenDisplay())
+        {
+            Console.Error.WriteLine("no display: the frames benchmark needs an X display (try xvfb-run)");
+            return 2;
+        }
+        var antiAliasing = args.Contains("--msaa") ? AntiAliasing.Multisample : args.Contains("--no-aa") ? AntiAliasing.None : AntiAliasing.Auto;
+        var data = Path.Combine(Path.GetTempPath(), "aerofling-framesbench-" + Environment.ProcessId);
+        var culture = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+            var phases = Play(data, antiAliasing, out var sprites, out var renderer, out var multisampled);
+            var peak = Process.GetCurrentProcess().PeakWorkingSet64;
+            CultureInfo.CurrentCulture = culture;
+            var starts = args.Contains("--no-starts") ? [] : MeasureStarts();
+            Print(phases, sprites, renderer, multisampled, peak, starts);
+            return 0;
+        }
+        catch (NoDisplayException)
+        {
+            Console.Error.WriteLine("no display: the frames benchmark needs an X display (try xvfb-run)");
+            return 2;
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+            try { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private sealed class Phase(string name)
+    {
+        public string Name { get; } = name;
+        public List<double> Frames { get; } = [];
+        public List<double> At { get; } = [];
+        public long Allocated;
+        public long SteadyAllocated;
+        public int SteadyFrames;
+    }
+
+    private static List<Phase> Play(string data, AntiAliasing antiAliasing, out (long Now, long Peak, int All, int OnDemand) sprites,
+        out string renderer, out bool multisampled)
+    {
+        var scene = new SceneRenderer();
+        using var host = new WindowHost(new WindowHostOptions { DataFolder = data, Width = Width, Height = Height, Renderer = scene, AntiAliasing = antiAliasing });
+        var engine = host.Engine;
+        renderer = host.Backend.GlRendererName;
+        multisampled = host.Backend.Multisampled;
+        engine.MakeCurrent();
+        engine.Application.SimulateOffline = true;
+        LiveConfiguration.Disable(engine);
+        var phases = new List<Phase>();
+        Phase? current = null;
+        var clock = new Stopwatch();
+        var phaseClock = new Stopwatch();
+
+        void Tick()
+        {
+            engine.Application.VSync = false;
+            engine.Application.TargetFrameRate = 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            engine.Tick();
+            var ms = clock.Elapsed.TotalMilliseconds;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (current is null) return;
+            current.Frames.Add(ms);
+            current.At.Add(phaseClock.Elapsed.TotalSeconds);
+            current.Allocated += allocated;
+            // Steady: past the phase's first second, when what it opened has settled.
+            if (phaseClock.Elapsed.TotalSeconds > 1.0)
+            {
+                current.SteadyAllocated += allocated;
+                current.SteadyFrames++;
+            }
+        }
+
+        void Begin(string name)
+        {
+            current = new Phase(name);
+            phases.Add(current);
+            phaseClock.Restart();
+        }
+
+        bool RunUntil(Func<bool> condition, double seconds)
+        {
+            var limit = Stopwatch.StartNew();
+            while (!condition())
+            {
+                if (limit.Elapsed.TotalSeconds > seconds) return false;
+                Tick();
+            }
+            return true;
+        }
+
+        void RunFor(double seconds) => RunUntil(() => false, seconds);
+
+        var ui = new UiTestDriver(engine, n => { for (int i = 0; i < n; i++) Tick(); }, 1.0 / 120.0);
+        var input = ui.Input;
+        GameBoot.Install(engine);
+        engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
+        Require(RunUntil(() => GameController.IsInitialized, 20), "the game did not start");
+        if (RunUntil(() => ui.Find("ConsentOkButton") is not null, 2)) ui.Click("ConsentOkButton");
+        Require(RunUntil(() => engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 10), "the sling takes no input");
+
+        Begin("menu");
+        RunFor(5);
+
+        Begin("flight");
+        var sling = engine.FindObjectOfType<SlingBehaviour>()!;
+        var start = sling.Center!.Position;
+        ui.Pull(ScreenOf(start), ScreenOf(start + new Vector3(0f, 0f, -1.5f)), 0.4);
+        var plane = engine.FindObjectOfType<PlaneBehaviour>()!;
+        Require(RunUntil(() => plane.IsLaunched, 10), "the plane did not leave the ramp");
+        if (RunUntil(() => engine.Time.TimeScale == 0f, 3))
+        {
+            ui.Hold(ScreenCentre, 0.15);
+            Require(RunUntil(() => engine.Time.TimeScale == 1f, 2), "the tap did not resume the flight");
+        }
+        input.Press(ScreenCentre);
+        var victoryOpen = RunUntil(() => Nav.Panel?.ActivePanelView is VictoryPanel, 90);
+        input.Release(ScreenCentre);
+        Require(victoryOpen, "the flight did not end on the victory screen");
+
+        Begin("victory");
+        var victory = (VictoryPanel)Nav.Panel!.ActivePanelView!;
+        RunFor(3);
+
+        Begin("next level");
+        var multiply = victory.VictoryView!.MultiplyElement!;
+        Require(RunUntil(() => multiply.NoThanksButton!.SceneObject.ActiveInHierarchy, 5), "no way to decline the multiplier");
+        Require(ui.Click(multiply.NoThanksButton!.SceneObject), "the click on No thanks did not land");
+        Require(RunUntil(() => Nav.Panel?.ActivePanelView is InGamePanel, 15), "no thanks did not lead back to the menu");
+        RunFor(1);
+
+        Begin("menu again");
+        RunFor(5);
+        current = null;
+
+        var (now, peak) = scene.SpriteTextureBytes;
+        var (all, onDemand) = scene.SpritesRasterised;
+        sprites = (now, peak, all, onDemand);
+        return phases;
+    }
+
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("no main camera");
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static void Require(bool condition, string message)
+    {
+        if (!condition) throw new InvalidOperationException(message);
+    }
+
+    /// <summary>Starts the game's own executable for one frame: the first start (cold), then the warm ones; seconds to the first frame.</summary>
+    private static List<double> MeasureStarts()
+    {
+        var times = new List<double>();
+        var game = FindGame();
+        if (game is null)
+        {
+            Console.Error.WriteLine("warning: the game's build output was not found; start-up not measured (build src/Aerofling first)");
+            return times;
+        }
+        for (int i = 0; i <= WarmStarts; i++)
+        {
+            var data = Path.Combine(Path.GetTempPath(), $"aerofling-startbench-{Environment.ProcessId}-{i}");
+            try
+            {
+                var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+                {
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                    UseShellExecute = false,
+                };
+                foreach (var a in new[] { game, "--frames", "1", "--debug-log", "--offline", "--data-dir", data }) start.ArgumentList.Add(a);
+                using var process = Process.Start(start)!;
+                var error = process.StandardError.ReadToEndAsync();
+                var output = process.StandardOutput.ReadToEnd();
+                process.WaitForExit();
+                _ = error.Result;
+                var match = FirstFrameLine().Match(output);
+                if (match.Success) times.Add(double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) / 1000.0);
+            }
+            finally
+            {
+                try { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); }
+                catch (IOException) { }
+            }
+        }
+        return times;
+    }
+
+    [GeneratedRegex(@"first window frame (\d+) ms")]
+    private static partial Regex FirstFrameLine();
+
+    /// <summary>The game's build output beside this benchmark's (same configuration first).</summary>
+    private static string? FindGame()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Aerofling.slnx"))) dir = dir.Parent;
+        if (dir is null) return null;
+        foreach (var configuration in new[] { "Release", "Debug" })
+        {
+            var path = Path.Combine(dir.FullName, "src", "Aerofling", "bin", configuration, "net10.0", "Aerofling.dll");
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    private static void Print(List<Phase> phases, (long Now, long Peak, int All, int OnDemand) sprites, string renderer, bool multisampled,
+        long peakRss, List<double> starts)
+    {
+        Console.WriteLine($"frames benchmark: the game at {Width}x{Height}, uncapped, GL '{renderer}', {(multisampled ? "4x multisampling" : "no multisampling")}");
+        Console.WriteLine();
+        Console.WriteLine("| phase        | frames | seconds | mean fps | worst ms | worst ms after 1 s | allocated B | B/frame after 1 s |");
+        Console.WriteLine("|--------------|-------:|--------:|---------:|---------:|-------------------:|------------:|------------------:|");
+        var worstAfterFirst = 0.0;
+        var wholeClock = 0.0;
+        foreach (var p in phases)
+        {
+            var seconds = p.Frames.Sum() / 1000.0;
+            var worst = p.Frames.Count > 0 ? p.Frames.Max() : 0.0;
+            var late = 0.0;
+            for (int i = 0; i < p.Frames.Count; i++)
+                if (p.At[i] > 1.0) late = Math.Max(late, p.Frames[i]);
+            // The run's first second is the menu's; every later frame counts for the hitch target.
+            for (int i = 0; i < p.Frames.Count; i++)
+            {
+                if (wholeClock > 1.0) worstAfterFirst = Math.Max(worstAfterFirst, p.Frames[i]);
+                wholeClock += p.Frames[i] / 1000.0;
+            }
+            var perFrame = p.SteadyFrames > 0 ? (double)p.SteadyAllocated / p.SteadyFrames : 0.0;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {p.Name,-12} | {p.Frames.Count,6} | {seconds,7:0.00} | {p.Frames.Count / Math.Max(1e-9, seconds),8:0.0} | {worst,8:0.0} | {late,18:0.0} | {p.Allocated,11} | {perFrame,17:0.0} |"));
+        }
+        Console.WriteLine();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"worst frame after the run's first second: {worstAfterFirst:0.0} ms (target at most {WorstFrameMs} ms: {(worstAfterFirst <= WorstFrameMs ? "met" : "NOT met")})"));
+        foreach (var name in new[] { "menu", "flight" })
+        {
+            var p = phases.First(x => x.Name == name);
+            var fps = p.Frames.Count / Math.Max(1e-9, p.Frames.Sum() / 1000.0);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {fps:0.0} fps mean (target at least {TargetFps}: {(fps >= TargetFps ? "met" : "NOT met")})"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"vector sprite textures: {sprites.Now / 1024.0 / 1024.0:0.00} MB now, {sprites.Peak / 1024.0 / 1024.0:0.00} MB at most; {sprites.All} pictures drawn, {sprites.OnDemand} of them while a frame waited"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak resident memory of this windowed session: {peakRss / 1024.0 / 1024.0:0.0} MB"));
+        if (starts.Count > 0)
+        {
+            var warm = starts.Skip(1).OrderBy(x => x).ToList();
+            var median = warm.Count > 0 ? warm[warm.Count / 2] : double.NaN;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"start to the first window frame: cold {starts[0]:0.000} s, warm median {median:0.000} s of {string.Join(", ", warm.Select(x => x.ToString("0.000", CultureInfo.InvariantCulture)))} " +
+                $"(target warm at most {FirstFrameWarmSeconds} s: {(median <= FirstFrameWarmSeconds ? "met" : "NOT met")})"));
+        }
+    }
+}
