@@ -179,8 +179,8 @@ public sealed class AudioController : Behaviour
         Enable(_slingAudioSource, true);
 
         var effects = _accelerateDecreaseAudioSource;
-        if (_isAccelerating && effects is { IsPlaying: false }) SetAccelerateSlowdown("Accelerate", AccelerateVolume);
-        if (_isSlowdown && effects is { IsPlaying: false }) SetAccelerateSlowdown("Slowdown", SlowdownVolume);
+        if (_isAccelerating && effects is { IsPlaying: false }) SetAccelerateSlowdown(AcceleratePath, AccelerateVolume);
+        if (_isSlowdown && effects is { IsPlaying: false }) SetAccelerateSlowdown(SlowdownPath, SlowdownVolume);
 
         if (_isLerping && _mainAudioSource is { } main)
         {
@@ -334,17 +334,29 @@ public sealed class AudioController : Behaviour
         SetClipByPath(source, "Audio/" + folder + "/" + clipName, loop, volume, playOnWake: null);
     }
 
-    private void SetAccelerateSlowdown(string type, float volume)
+    private const string AcceleratePath = "Audio/PlaneSpeedChanges/Accelerate";
+    private const string SlowdownPath = "Audio/PlaneSpeedChanges/Slowdown";
+
+    // Asked for every frame while the speed changes and its sound is not playing: no new text or
+    // delegate per frame.
+    private Action<AudioClip?>? _playSpeedChange;
+    private float _speedChangeVolume;
+
+    private void SetAccelerateSlowdown(string path, float volume)
     {
-        if (_isCrashed || _isLanded || _accelerateDecreaseAudioSource is not { } source) return;
-        WithClip("Audio/PlaneSpeedChanges/" + type, clip =>
-        {
-            if (!EngineObject.IsAlive(source)) return;
-            source.Clip = clip;
-            source.Volume = volume;
-            source.Time = 1f;
-            Play(source);
-        });
+        if (_isCrashed || _isLanded || _accelerateDecreaseAudioSource is null) return;
+        _speedChangeVolume = volume;
+        WithClip(path, _playSpeedChange ??= PlaySpeedChange);
+    }
+
+    private void PlaySpeedChange(AudioClip? clip)
+    {
+        var source = _accelerateDecreaseAudioSource;
+        if (source is null || !EngineObject.IsAlive(source)) return;
+        source.Clip = clip;
+        source.Volume = _speedChangeVolume;
+        source.Time = 1f;
+        Play(source);
     }
 
     private void SetClipByPath(AudioSource? source, string path, bool loop, float volume, bool? playOnWake)
