@@ -126,6 +126,7 @@ public sealed partial class PhysicsWorld
         rb.InDirtyList = false;
         if (!rb.StructureDirty || rb.Body is not { } body) return;
         rb.StructureDirty = false;
+        rb.Rebuilds++;
         foreach (var c in rb.Colliders)
             if (!c.BuiltAsTrigger) ForgetShapes(c);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);

@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
                 var inverse = Quaternion.Conjugate(bt.Rotation);
                 var relPosition = Vector3.Transform(t.Position - bt.Position, inverse);
                 var relRotation = inverse * t.Rotation;
-                if (!NearlyEqual(relPosition, c.CachedRelPosition) || !NearlyEqual(relRotation, c.CachedRelRotation) ||
+                if (!NearlyEqual(relPosition, c.CachedRelPosition, RoundOff(bt.Position)) || !NearlyEqual(relRotation, c.CachedRelRotation) ||
                     !NearlyEqual(t.LossyScale, c.CachedScale))
                     MarkBodyDirty(owner);
             }
@@ -83,6 +83,18 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool NearlyEqual(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-10f;
+
+    private static bool NearlyEqual(Vector3 a, Vector3 b, float tolerance) => Vector3.DistanceSquared(a, b) <= tolerance * tolerance;
+
+    /// <summary>
+    /// How far a child's pose relative to its body, worked out from the two world poses, may read off
+    /// without the child having moved: the world positions carry a few units in the last place, which
+    /// grow with the distance from the origin (tens of micrometres some hundred metres out). A child
+    /// that really moves passes it once its moves add up, as they are measured from its pose at the
+    /// last rebuild.
+    /// </summary>
+    private static float RoundOff(Vector3 bodyPosition) =>
+        1e-5f + 1e-6f * (MathF.Abs(bodyPosition.X) + MathF.Abs(bodyPosition.Y) + MathF.Abs(bodyPosition.Z));
 
     private static bool NearlyEqual(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - 1e-7f;
 }

@@ -49,6 +49,9 @@ public sealed class Rigidbody : Behaviour
     internal int CachedVersion = -1;
     internal Vector3 CachedScale;
     internal bool StructureDirty;
+
+    /// <summary>Times the compound of shapes was built again from the colliders.</summary>
+    internal int Rebuilds;
     internal bool InDirtyList;
     internal Vector3 LocalCenterOfMass;
     internal JSymmetricMatrix UnitInertia = JSymmetricMatrix.CreateScale(1f / 6f, 1f / 6f, 1f / 6f);

@@ -187,3 +187,43 @@ public class CompoundAndMassTests : PhysicsTestBase
         RigidbodyMotionTests.AssertClose(new Vector3(-2, -0.5f, -0.5f), wall.GetComponent<BoxCollider>()!.Bounds.Min, 1e-4f);
     }
 }
+
+/// <summary>
+/// A body whose child colliders keep still relative to it flies on with the compound it has; one
+/// whose child moves gets it built again, near the origin and far from it.
+/// </summary>
+public class CompoundRebuildTests : PhysicsTestBase
+{
+    [Theory]
+    [InlineData(0f, 0f, false)]
+    [InlineData(2000f, 0f, false)]
+    [InlineData(20000f, 0f, false)]
+    [InlineData(0f, 0.01f, true)]
+    [InlineData(2000f, 0.01f, true)]
+    public void A_flying_body_is_rebuilt_only_when_a_child_collider_moves_relative_to_it(float startZ, float wheelMove, bool rebuilt)
+    {
+        var plane = new SceneObject("plane");
+        plane.Transform.Position = new Vector3(0.3f, 40f, startZ);
+        plane.Transform.Rotation = Rotations.Euler(5, 3, 1);
+        plane.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.5f, 2f);
+        var wheel = new SceneObject("wheel");
+        wheel.Transform.SetParent(plane.Transform, keepWorldPose: false);
+        wheel.Transform.LocalPosition = new Vector3(0.7f, -0.4f, 0.6f);
+        wheel.AddComponent<SphereCollider>().Radius = 0.15f;
+        var rb = plane.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(0.5f, 3f, 60f);
+        rb.AngularVelocity = new Vector3(0.05f, 0.1f, 0.02f);
+        Steps(2);
+        var before = rb.Rebuilds;
+
+        for (int i = 0; i < 250; i++)
+        {
+            if (i == 100) wheel.Transform.LocalPosition += new Vector3(0f, wheelMove, 0f);
+            Steps(1);
+        }
+
+        Assert.Equal(rebuilt, rb.Rebuilds > before);
+        if (!rebuilt) Assert.Equal(before, rb.Rebuilds);
+    }
+}
