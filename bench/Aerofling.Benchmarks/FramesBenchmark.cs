@@ -40,6 +40,7 @@ internal static partial class FramesBenchmark
             Console.Error.WriteLine("no display: the frames benchmark needs an X display (try xvfb-run)");
             return 2;
         }
+        if (args.Contains("--debug-log")) EngineLog.DebugEnabled = true;
         var antiAliasing = args.Contains("--msaa") ? AntiAliasing.Multisample : args.Contains("--no-aa") ? AntiAliasing.None : AntiAliasing.Auto;
         var data = Path.Combine(Path.GetTempPath(), "aerofling-framesbench-" + Environment.ProcessId);
         var culture = CultureInfo.CurrentCulture;

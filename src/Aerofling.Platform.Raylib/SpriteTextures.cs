@@ -117,7 +117,9 @@ internal sealed class SpriteTextures : IDisposable
             return e.Rasters[nearest].Region;
         }
         RasterisedOnDemand++;
-        return Rasterise(sprite, e, step, frame).Region;
+        var made = Rasterise(sprite, e, step, frame);
+        EngineLog.Debug($"sprite '{sprite.Name}' drawn while a frame waited: {made.Target.Texture.Width}x{made.Target.Texture.Height} px");
+        return made.Region;
     }
 
     /// <summary>
