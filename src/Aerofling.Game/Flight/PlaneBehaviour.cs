@@ -277,7 +277,7 @@ public sealed class PlaneBehaviour : Behaviour
         if (metres != _labelMetres)
         {
             _labelMetres = metres;
-            _distanceLabel = metres.ToString(CultureInfo.InvariantCulture) + "m";
+            _distanceLabel = Screens.NumberLabels.Of(metres, "m");
         }
         return _distanceLabel;
     }

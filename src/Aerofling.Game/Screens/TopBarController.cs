@@ -51,7 +51,11 @@ public sealed class TopBarController : Behaviour
 
     public void UpdateScoreMeter(float score)
     {
-        if (ScoreText is not null) ScoreText.Value = score.ToString(CultureInfo.CurrentCulture) + "M";
+        if (ScoreText is null) return;
+        // Whole metres in flight: a kept text, not a new one each time the meter moves on.
+        ScoreText.Value = score >= 0f && score < int.MaxValue && score == MathF.Floor(score)
+            ? NumberLabels.Of((int)score, "M")
+            : score.ToString(CultureInfo.CurrentCulture) + "M";
     }
 
     public void StartGame()
