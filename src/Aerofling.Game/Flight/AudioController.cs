@@ -144,9 +144,17 @@ public sealed class AudioController : Behaviour
             OnPlaneLandedEvent.Add(ResetSideEffectors);
             OnPlaneLandedAndActivatedEvent.Add(ReactivatePlane);
             OnTutorialStartedEvent.Add(ToggleSound);
+            // The effects are made in code when first loaded: made now, while the game starts, not
+            // in the middle of the first flight that needs them.
+            foreach (var path in Content.SoundBank.EffectPaths) WithClip(path, KeepClip);
         }
         _isInitialized = true;
     }
+
+    private static readonly Action<AudioClip?> KeepClip = static _ => { };
+
+    /// <summary>True once the clip at the path has been loaded (or found missing) and is kept.</summary>
+    internal bool HasClip(string path) => _audioCache.ContainsKey(path);
 
     protected override void OnDestroyed()
     {

@@ -47,6 +47,13 @@ public sealed class AudioControllerTests
     }
 
     [Fact]
+    public void TheEffectsAreMadeWhileTheGameStartsNotInTheFlightThatFirstPlaysThem()
+    {
+        using var audio = new Audio();
+        Assert.All(SoundBank.EffectPaths, path => Assert.True(audio.Controller.HasClip(path), path + " is made only when first played"));
+    }
+
+    [Fact]
     public void LaunchPlaysTheEngineLoopAndOnlyTheFirstLandingAndCrashPlay()
     {
         using var audio = new Audio();
