@@ -72,6 +72,7 @@ internal static partial class FramesBenchmark
         public string Name { get; } = name;
         public List<double> Frames { get; } = [];
         public List<double> At { get; } = [];
+        public List<string> Collections { get; } = [];
         public long Allocated;
         public long SteadyAllocated;
         public int SteadyFrames;
@@ -98,12 +99,14 @@ internal static partial class FramesBenchmark
             engine.Application.VSync = false;
             engine.Application.TargetFrameRate = 0;
             var before = GC.GetAllocatedBytesForCurrentThread();
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             clock.Restart();
             engine.Tick();
             var ms = clock.Elapsed.TotalMilliseconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (current is null) return;
             current.Frames.Add(ms);
+            current.Collections.Add(GC.CollectionCount(2) > g2 ? "gen2 GC" : GC.CollectionCount(1) > g1 ? "gen1 GC" : GC.CollectionCount(0) > g0 ? "gen0 GC" : "");
             current.At.Add(phaseClock.Elapsed.TotalSeconds);
             current.Allocated += allocated;
             // Steady: past the phase's first second, when what it opened has settled.
@@ -255,14 +258,16 @@ internal static partial class FramesBenchmark
     {
         Console.WriteLine($"frames benchmark: the game at {Width}x{Height}, uncapped, GL '{renderer}', {(multisampled ? "4x multisampling" : "no multisampling")}");
         Console.WriteLine();
-        Console.WriteLine("| phase        | frames | seconds | mean fps | worst ms | worst ms after 1 s | allocated B | B/frame after 1 s |");
-        Console.WriteLine("|--------------|-------:|--------:|---------:|---------:|-------------------:|------------:|------------------:|");
+        Console.WriteLine("| phase        | frames | seconds | mean fps | worst ms | worst ms after 1 s | allocated B | B/frame after 1 s | worst frame had |");
+        Console.WriteLine("|--------------|-------:|--------:|---------:|---------:|-------------------:|------------:|------------------:|-----------------|");
         var worstAfterFirst = 0.0;
         var wholeClock = 0.0;
         foreach (var p in phases)
         {
             var seconds = p.Frames.Sum() / 1000.0;
             var worst = p.Frames.Count > 0 ? p.Frames.Max() : 0.0;
+            var worstAt = p.Frames.IndexOf(worst);
+            var had = worstAt >= 0 && p.Collections[worstAt].Length > 0 ? p.Collections[worstAt] : "no GC";
             var late = 0.0;
             for (int i = 0; i < p.Frames.Count; i++)
                 if (p.At[i] > 1.0) late = Math.Max(late, p.Frames[i]);
@@ -274,7 +279,7 @@ internal static partial class FramesBenchmark
             }
             var perFrame = p.SteadyFrames > 0 ? (double)p.SteadyAllocated / p.SteadyFrames : 0.0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {p.Name,-12} | {p.Frames.Count,6} | {seconds,7:0.00} | {p.Frames.Count / Math.Max(1e-9, seconds),8:0.0} | {worst,8:0.0} | {late,18:0.0} | {p.Allocated,11} | {perFrame,17:0.0} |"));
+                $"| {p.Name,-12} | {p.Frames.Count,6} | {seconds,7:0.00} | {p.Frames.Count / Math.Max(1e-9, seconds),8:0.0} | {worst,8:0.0} | {late,18:0.0} | {p.Allocated,11} | {perFrame,17:0.0} | {had,-15} |"));
         }
         Console.WriteLine();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
