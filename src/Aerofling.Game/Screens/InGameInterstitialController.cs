@@ -74,11 +74,14 @@ public sealed class InGameInterstitialController : SingletonBehaviour<InGameInte
         _adCoroutine = null;
     }
 
+    // One wait for every turn of the loop: it runs all game long, flights included.
+    private static readonly WaitSecondsRealtime CheckWait = new(CheckPeriod);
+
     private IEnumerator CheckLoop()
     {
         while (true)
         {
-            yield return new WaitSecondsRealtime(CheckPeriod);
+            yield return CheckWait;
             if (CanRequestInterstitial()) OrvAdController.Instance?.StartInterstitial();
         }
     }
