@@ -9,7 +9,8 @@ namespace Aerofling.Platform.Tests.Storage;
 /// A process that saves the preferences over and over is killed at random points of its writes,
 /// again and again, each life starting on what the last one left on disk: every start finds a
 /// whole file (no corrupt copy set aside) holding at least the last save that had returned, with
-/// its note written by the same save, and takes over the dead process's folder lock.
+/// its note written by the same save, and takes over the dead process's folder lock. Saves written
+/// on the frame thread and by the background writer alike.
 /// </summary>
 public sealed class PreferencesKillTests : IDisposable
 {
@@ -19,14 +20,16 @@ public sealed class PreferencesKillTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [Fact]
-    public void SavesKilledAtRandomPointsLoseNothingThatWasSaved()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SavesKilledAtRandomPointsLoseNothingThatWasSaved(bool background)
     {
         var random = new Random(20261228);
         var acknowledged = 0;
         for (var life = 0; life < Lives; life++)
         {
-            using var process = Process.Start(StartInfo()) ?? throw new InvalidOperationException("the writer did not start");
+            using var process = Process.Start(StartInfo(background)) ?? throw new InvalidOperationException("the writer did not start");
             try
             {
                 var first = process.StandardOutput.ReadLine();
@@ -57,7 +60,7 @@ public sealed class PreferencesKillTests : IDisposable
         }
     }
 
-    private ProcessStartInfo StartInfo()
+    private ProcessStartInfo StartInfo(bool background)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -67,6 +70,7 @@ public sealed class PreferencesKillTests : IDisposable
         };
         start.ArgumentList.Add(typeof(Writer).Assembly.Location);
         start.ArgumentList.Add(_folder.Path);
+        if (background) start.ArgumentList.Add("--background");
         return start;
     }
 }
