@@ -68,19 +68,35 @@ public sealed class LocalizationManager
 
     // ---------------------------------------------------------------- loading
 
-    /// <summary>Loads the language list and every listed table from the content folder (replacing what was loaded).</summary>
-    public void LoadFromResources(string folder = DefaultFolder)
+    /// <summary>
+    /// Loads the language list and every listed table from the content folder, replacing what was
+    /// loaded (or, with <paramref name="replace"/> off, adding to it: a listed language replaces the
+    /// one of the same code). A language's entry may name another code's table with "table" (two
+    /// languages sharing one file). Returns the number of languages read.
+    /// </summary>
+    public int LoadFromResources(string folder = DefaultFolder, bool replace = true)
     {
         var index = _engine.Resources.Load<TextAsset>(folder + "/languages");
-        if (index is null) return;
+        if (index is null) return 0;
         var languages = ParseLanguages(index.Text, folder + "/languages");
-        _languages.Clear();
-        _tables.Clear();
-        foreach (var language in languages)
+        if (replace)
         {
-            var table = _engine.Resources.Load<TextAsset>(folder + "/" + language.Code);
-            AddLanguage(language, table is null ? new Dictionary<string, string>() : ParseTable(table.Text, folder + "/" + language.Code));
+            _languages.Clear();
+            _tables.Clear();
+            _current = null;
         }
+        var read = new Dictionary<string, Dictionary<string, string>>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (language, tableCode) in languages)
+        {
+            if (!read.TryGetValue(tableCode, out var terms))
+            {
+                var table = _engine.Resources.Load<TextAsset>(folder + "/" + tableCode);
+                terms = table is null ? new Dictionary<string, string>() : ParseTable(table.Text, folder + "/" + tableCode);
+                read[tableCode] = terms;
+            }
+            AddLanguage(language, terms);
+        }
+        return languages.Count;
     }
 
     private static JToken? ParseJson(string json, string source)
@@ -97,9 +113,9 @@ public sealed class LocalizationManager
         }
     }
 
-    private static List<Language> ParseLanguages(string json, string source)
+    private static List<(Language Language, string TableCode)> ParseLanguages(string json, string source)
     {
-        var list = new List<Language>();
+        var list = new List<(Language, string)>();
         if (ParseJson(json, source) is not JArray array)
         {
             EngineLog.Error($"Localization: '{source}' must be an array of languages");
@@ -115,7 +131,9 @@ public sealed class LocalizationManager
                 continue;
             }
             var rtl = item.GetValue("rightToLeft", StringComparison.OrdinalIgnoreCase) ?? item.GetValue("rtl", StringComparison.OrdinalIgnoreCase);
-            list.Add(new Language(name, code, Text(item, "nativeName") ?? name, rtl is { Type: JTokenType.Boolean } && rtl.Value<bool>()));
+            var table = Text(item, "table");
+            list.Add((new Language(name, code, Text(item, "nativeName") ?? name, rtl is { Type: JTokenType.Boolean } && rtl.Value<bool>()),
+                string.IsNullOrWhiteSpace(table) ? code : table));
         }
         return list;
     }

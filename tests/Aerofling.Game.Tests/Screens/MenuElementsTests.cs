@@ -66,7 +66,6 @@ public sealed class MenuElementsTests
     public void AClickOnTheButtonOpensItsScreenThroughThePanel(string button, string opened)
     {
         using var rig = ReturningPlayer(level: 5);
-        rig.DefineScreen<FlightTestScreens.SettingsView>(rig.PopupManager, GameContentTypes.SettingsPopup);
         rig.DefineScreen<FlightTestScreens.CustomizationView>(rig.PanelManager, GameContentTypes.CustomizationPanel);
         rig.Start();
         var panel = Menu(rig);
@@ -89,7 +88,6 @@ public sealed class MenuElementsTests
     }
 
     [Theory]
-    [InlineData("SettingsButton", GameContentTypes.SettingsPopup)]
     [InlineData("SkinsButton", GameContentTypes.CustomizationPanel)]
     public void WithoutItsScreenTheButtonLeavesTheMenuAsItWasAndUsable(string button, string missing)
     {
@@ -112,9 +110,11 @@ public sealed class MenuElementsTests
         Assert.False(rig.Sling.IsPressed);
 
         // The other button and the sling still answer.
-        var other = button == "SettingsButton" ? "SkinsButton" : "SettingsButton";
-        Assert.True(rig.Ui.Click(other), "the menu stopped taking clicks");
+        Assert.True(rig.Ui.Click("SettingsButton"), "the menu stopped taking clicks");
         Assert.Same(panel, Nav.Panel.ActivePanelView);
+        Assert.True(rig.Host.RunUntil(() => rig.Ui.Find("SettingsCloseButton") is not null, 2), "the settings did not open");
+        Assert.True(rig.Ui.Click("SettingsCloseButton"));
+        rig.Host.RunSeconds(0.5);
         rig.Input.Press(rig.ScreenOf(rig.Sling.Center!.Position));
         rig.Host.RunFrames(2);
         Assert.False(panel.ElementsEnabled);

@@ -33,7 +33,7 @@ public static class MainScene
         engine.Resources.Register(ClassicLevel.ResourcePath, ClassicLevel.Create());
         Vehicles.Register(engine);
         SoundBank.Register(engine);
-        Screens.MenuTerms.Register(Aerofling.Platform.Localization.LocalizationManager.Of(engine));
+        TermTables.Install(engine);
     }
 
     /// <summary>Fills the scene being loaded.</summary>
@@ -91,6 +91,9 @@ public static class MainScene
         new SceneObject("LanguageController").AddComponent<LanguageController>();
         new SceneObject("FeelHapticController").AddComponent<FeelHapticController>();
         Leaderboard.Content.LeagueScene.Build();
+        // The settings open the privacy page from the profile store the league placed.
+        if (ProfileController.Instance is { } profile) profile.PolicyUrl = Services.AdScreens.PrivacyPolicyUrl;
+        new SceneObject("NoInternetController").AddComponent<NoInternetController>();
         SaveFailureNotice.Build();
         BuildTutorialView();
         BuildTransitionView();

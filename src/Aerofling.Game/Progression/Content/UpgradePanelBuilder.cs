@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Localization;
 using Aerofling.Platform.Rendering;
@@ -75,9 +76,9 @@ public static class UpgradePanelBuilder
         controller.UpgradeArrowSprite = ArrowTemplate;
         controller.ShakeCurve = ShakeCurve;
 
-        controller.Engine = Card(list, controller, bigButtons, UpgradeType.Engine, -CardSpacing, "Engine");
-        controller.Sling = Card(list, controller, bigButtons, UpgradeType.Sling, 0f, "Sling");
-        controller.Income = Card(list, controller, bigButtons, UpgradeType.Income, CardSpacing, "Income");
+        controller.Engine = Card(list, controller, bigButtons, UpgradeType.Engine, -CardSpacing, Screens.MenuTerms.UpgradeEngine);
+        controller.Sling = Card(list, controller, bigButtons, UpgradeType.Sling, 0f, Screens.MenuTerms.UpgradeSling);
+        controller.Income = Card(list, controller, bigButtons, UpgradeType.Income, CardSpacing, Screens.MenuTerms.UpgradeIncome);
 
         if (activate) list.SceneObject.SetActive(true);
         return controller;
@@ -93,10 +94,7 @@ public static class UpgradePanelBuilder
         Stretch(background.RectTransform);
         background.RaycastTarget = false;
 
-        var header = Label("Header", card, new Vector2(0f, 125f), new Vector2(300f, 56f), 44f, title);
-        var localized = header.SceneObject.AddComponent<LocalizedText>();
-        localized.Fallback = title;
-        localized.Term = title;
+        var header = TermLabel("Header", card, new Vector2(0f, 125f), new Vector2(300f, 56f), 44f, title);
         controller.Headers.Add(header);
         var level = Label("Level", card, new Vector2(0f, 70f), new Vector2(300f, 48f), 36f, "Level 1");
 
@@ -113,7 +111,7 @@ public static class UpgradePanelBuilder
         var play = ImageElement("Play", free.RectTransform, new Vector2(-85f, 0f), new Vector2(52f, 52f), Color.White);
         play.Sprite = Play;
         play.RaycastTarget = false;
-        Label("FreeLabel", free.RectTransform, new Vector2(25f, 0f), new Vector2(180f, 80f), 44f, "FREE");
+        TermLabel("FreeLabel", free.RectTransform, new Vector2(25f, 0f), new Vector2(180f, 80f), 44f, Screens.MenuTerms.UpgradeFree);
         var rewarded = free.SceneObject.AddComponent<Services.RewardedButtonBehaviour>();
         rewarded.RewardedButton = free;
         rewarded.Reason = FreeUpgradeReason + type;
@@ -122,16 +120,16 @@ public static class UpgradePanelBuilder
 
         var max = ButtonElement("MaxButton", card, MaxColor);
         max.Interactable = false;
-        Label("MaxLabel", max.RectTransform, Vector2.Zero, ButtonSize, 48f, "MAX");
+        TermLabel("MaxLabel", max.RectTransform, Vector2.Zero, ButtonSize, 48f, Screens.MenuTerms.UpgradeMax);
         max.SceneObject.SetActive(false);
 
         int index = (int)type;
         cost.OnClick.AddListener(() => Upgrade(controller, type));
         free.OnClick.AddListener(() => controller.OnRewardedButtonClicked(index));
 
-        var bigCost = BigButton("BigCost", cost, CostColor, "UPGRADE");
+        var bigCost = BigButton("BigCost", cost, CostColor, Screens.MenuTerms.UpgradeUpgrade);
         bigCost.OnClick.AddListener(() => Upgrade(controller, type));
-        var bigFree = BigButton("BigFree", free, FreeColor, "FREE");
+        var bigFree = BigButton("BigFree", free, FreeColor, Screens.MenuTerms.UpgradeFree);
         bigFree.OnClick.AddListener(() => controller.OnRewardedButtonClicked(index));
         switch (type)
         {
@@ -176,7 +174,7 @@ public static class UpgradePanelBuilder
     {
         var button = ButtonElement(name, parent.RectTransform, color, anchoredY: 0f);
         button.RectTransform.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1f);
-        Label(name + "Label", button.RectTransform, Vector2.Zero, ButtonSize, 44f, label);
+        TermLabel(name + "Label", button.RectTransform, Vector2.Zero, ButtonSize, 44f, label);
         button.SceneObject.SetActive(false);
         return button;
     }
@@ -223,6 +221,10 @@ public static class UpgradePanelBuilder
         text.RaycastTarget = false;
         return text;
     }
+
+    /// <summary>A label that shows the term's translation and follows language changes.</summary>
+    private static Text TermLabel(string name, RectTransform parent, Vector2 position, Vector2 size, float fontSize, string term) =>
+        ScreenWidgets.Localize(Label(name, parent, position, size, fontSize, Localization.GetTranslation(term, fixRightToLeft: true) ?? term), term);
 
     private static void Stretch(RectTransform rect) => rect.Stretch();
 }

@@ -162,7 +162,7 @@ public static class MenuElements
         Icon("Icon", button.Transform, icon, iconSize, iconOffset, Color.White);
         if (term is not null)
         {
-            var caption = ScreenWidgets.AddLabel("Caption", button.Transform, Translate(term), new Vector2(size.X - 8f, 40f),
+            var caption = ScreenWidgets.AddTermLabel("Caption", button.Transform, term, new Vector2(size.X - 8f, 40f),
                 new Vector2(0f, -size.Y * 0.5f + 26f), 28f);
             caption.Color = Color.White;
         }
@@ -317,13 +317,11 @@ public static class MenuElements
         countdown.Color = Color.White;
         ReadableText.Apply(countdown);
         panel.InfiniteCountdownText = countdown;
-        var tap = ScreenWidgets.AddLabel("TapToContinue", container.Transform, Translate(MenuTerms.TapToContinue), new Vector2(800f, 100f), new Vector2(0f, 60f), 60f);
+        var tap = ScreenWidgets.AddTermLabel("TapToContinue", container.Transform, MenuTerms.TapToContinue, new Vector2(800f, 100f), new Vector2(0f, 60f), 60f);
         tap.Color = Color.White;
         ReadableText.Apply(tap);
         panel.InfiniteTapToContinue = tap.SceneObject;
         container.SceneObject.SetActive(false);
         panel.InfiniteUpgradeContainer = container.SceneObject;
     }
-
-    private static string Translate(string term) => Localization.GetTranslation(term) ?? term;
 }

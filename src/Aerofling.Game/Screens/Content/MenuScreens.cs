@@ -72,14 +72,11 @@ public static class MenuScreens
             .AddPanel(GameContentTypes.InGamePanel, BuildInGamePanel)
             .AddPanel(GameContentTypes.VictoryPanel, BuildVictoryPanel);
         QuestScreens.AddTo(catalog);
-        return ModeScreens.AddTo(catalog);
+        return SettingsScreens.AddTo(ModeScreens.AddTo(catalog));
     }
 
-    private static Text Label(string name, Transform parent, string term, Vector2 size, Vector2 offset, float fontSize = 48f)
-    {
-        var text = ScreenWidgets.AddLabel(name, parent, Localization.GetTranslation(term) ?? term, size, offset, fontSize);
-        return text;
-    }
+    private static Text Label(string name, Transform parent, string term, Vector2 size, Vector2 offset, float fontSize = 48f) =>
+        ScreenWidgets.AddTermLabel(name, parent, term, size, offset, fontSize);
 
     /// <summary>A money counter: the coin on the left, the animated value on the right.</summary>
     internal static MoneyIndicator MoneyCounter(string name, Transform parent, Vector2 offset) =>

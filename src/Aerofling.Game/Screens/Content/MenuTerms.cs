@@ -1,10 +1,9 @@
-using Aerofling.Platform.Localization;
-
 namespace Aerofling.Game.Screens;
 
 /// <summary>
-/// The localization terms of the main menu, the HUD, the victory screen, the mode selection and the idle level panel, with the English
-/// table; <see cref="Register"/> installs it as the engine's English language.
+/// The localization terms of the main menu, the HUD, the upgrade cards, the victory screen, the mode
+/// selection and the idle level panel. Their texts in every language are in the term tables
+/// (<see cref="Services.AppServices.TermTables"/>).
 /// </summary>
 public static class MenuTerms
 {
@@ -31,44 +30,10 @@ public static class MenuTerms
     public const string ChooseMode = "Mode/Choose";
     public const string Change = "Idle/Change";
 
-    public static readonly Language English = new("English", "en", "English", false);
-
-    /// <summary>The English texts by term.</summary>
-    public static IReadOnlyDictionary<string, string> EnglishTerms { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
-    {
-        [Level] = "Level",
-        [TravelLevel] = "LVL {[Level]}",
-        [Settings] = "Settings",
-        [Skins] = "Skins",
-        [Leaderboard] = "League",
-        [Shop] = "Shop",
-        [DailyQuests] = "Quests",
-        [Hangar] = "Hangar",
-        [Classic] = "Classic",
-        [Adventure] = "Adventure",
-        [HoldToPlay] = "Hold to play",
-        [TapToContinue] = "Tap to continue",
-        [FinishLineMissed] = "Finish line missed!",
-        [Best] = "Best",
-        [Success] = "Great flight!",
-        [TryAgain] = "Try again",
-        [NewBest] = "New best!",
-        [Multiply] = "Multiply",
-        [NoThanks] = "No thanks",
-        [Next] = "Next",
-        [ChooseMode] = "Choose a mode",
-        [Change] = "Change",
-        [Flight.SlingBehaviour.TutorialTerm] = "DRAG & RELEASE TO LAUNCH",
-        [Flight.PlaneController.FlyTutorialTerm] = "HOLD TO FLY HIGHER",
-        [Services.AppServices.SaveFailureNotice.MessageTerm] = Services.AppServices.SaveFailureNotice.EnglishMessage,
-    };
-
-    /// <summary>Adds the English terms to the engine's tables.</summary>
-    public static void Register(LocalizationManager manager)
-    {
-        ArgumentNullException.ThrowIfNull(manager);
-        var terms = new Dictionary<string, string>(EnglishTerms, StringComparer.Ordinal);
-        foreach (var (term, text) in QuestTerms.EnglishTerms) terms[term] = text;
-        manager.AddLanguage(English, terms);
-    }
+    public const string UpgradeEngine = "Upgrade/Engine";
+    public const string UpgradeSling = "Upgrade/Sling";
+    public const string UpgradeIncome = "Upgrade/Income";
+    public const string UpgradeFree = "Upgrade/Free";
+    public const string UpgradeMax = "Upgrade/Max";
+    public const string UpgradeUpgrade = "Upgrade/Upgrade";
 }

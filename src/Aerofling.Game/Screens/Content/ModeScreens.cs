@@ -83,10 +83,9 @@ public static class ModeScreens
 
     private static Text Label(string name, Transform parent, string term, Vector2 size, Vector2 offset, float fontSize)
     {
-        var text = ScreenWidgets.AddLabel(name, parent, Localization.GetTranslation(term) ?? term, size, offset, fontSize);
+        var text = ScreenWidgets.AddTermLabel(name, parent, term, size, offset, fontSize);
         text.Color = Color.White;
         text.Outline = ReadableText.Outline;
-        text.SceneObject.AddComponent<LocalizedText>().Term = term;
         return text;
     }
 

@@ -31,12 +31,41 @@ public sealed class ProfileController : Behaviour
     /// <summary>The selectable profile pictures; the saved picture index points into it.</summary>
     public Sprite[] ProfileImages { get; set; } = [];
 
-    /// <summary>Stores the name (as given) when it is not blank, and the picture index in every case.</summary>
+    /// <summary>Set while <see cref="ProfileImages"/> is a stand-in set; used whenever a picture of it is shown.</summary>
+    public StandIn? ProfileImagesStandIn { get; set; }
+
+    /// <summary>The longest player name, in characters as a reader counts them.</summary>
+    public const int MaxNameLength = 16;
+
+    /// <summary>
+    /// Stores the name when it is not blank, and the picture index in every case. Other players see
+    /// the name on the league boards, so it is stored as <see cref="CleanName"/> makes it.
+    /// </summary>
     public void SaveProfileInformation(string? userName, int index)
     {
         var store = ProfileStore;
-        if (!string.IsNullOrWhiteSpace(userName)) store.PlayerName = userName;
+        var name = CleanName(userName);
+        if (name.Length > 0) store.PlayerName = name;
         store.ProfilePicture = index;
+    }
+
+    /// <summary>
+    /// The name as it may be shown to others: without white space at either end or control
+    /// characters, at most <see cref="MaxNameLength"/> characters, and with the angle brackets of
+    /// markup replaced by look-alike quotes so that no text that shows it reads a tag in it.
+    /// </summary>
+    public static string CleanName(string? userName)
+    {
+        if (string.IsNullOrWhiteSpace(userName)) return string.Empty;
+        var sb = new System.Text.StringBuilder(userName.Length);
+        foreach (var c in userName)
+        {
+            if (char.IsControl(c)) continue;
+            sb.Append(c switch { '<' => '\u2039', '>' => '\u203A', _ => c });
+        }
+        var name = sb.ToString().Trim();
+        var elements = new System.Globalization.StringInfo(name);
+        return elements.LengthInTextElements > MaxNameLength ? elements.SubstringByTextElements(0, MaxNameLength).TrimEnd() : name;
     }
 
     private sealed class EngineState

@@ -11,7 +11,7 @@ namespace Aerofling.Platform.Ui;
 /// markup is shown literally (use it for names other players chose). Measuring goes through the
 /// UI's <see cref="IFontMetrics"/>, so layout works headless.
 /// </summary>
-public sealed class Text : Graphic, ILayoutElement
+public sealed class Text : Graphic, ILayoutElement, Localization.ILocalizableText
 {
     private readonly StringBuilder _plain = new();
     private readonly List<TextSpan> _spans = new();
@@ -41,6 +41,9 @@ public sealed class Text : Graphic, ILayoutElement
 
     /// <summary>Hook that turns logical right-to-left text into display order (bidi and shaping); set by localization.</summary>
     public static Func<string, string>? RightToLeftFixer { get; set; }
+
+    /// <summary>Shows a translation (the localized-text component's way in).</summary>
+    public void SetText(string text) => Value = text;
 
     public string Value
     {

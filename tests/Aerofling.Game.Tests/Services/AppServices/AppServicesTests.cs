@@ -60,10 +60,15 @@ public sealed class AppServicesTests : FrameworkTest
 
     [Theory]
     [InlineData("   ", 4, "Ace", 4)]
-    [InlineData(" Bo ", 2, " Bo ", 2)]
+    [InlineData(" Bo ", 2, "Bo", 2)]
     [InlineData(null, 7, "Ace", 7)]
     [InlineData("Cy", 0, "Cy", 0)]
-    public void The_profile_keeps_a_non_blank_name_as_given_and_always_the_picture(string? name, int index, string storedName, int storedIndex)
+    // Others see the name on the league boards: no markup, no control characters, a reasonable length.
+    [InlineData("<color=red>Dee</color>", 1, "\u2039color=red\u203ADee\u2039/", 1)]
+    [InlineData("Ed\n\tdy", 3, "Eddy", 3)]
+    [InlineData("Flying Fortress Pilot", 5, "Flying Fortress", 5)]
+    [InlineData(" \u0007 ", 6, "Ace", 6)]
+    public void The_profile_keeps_a_non_blank_name_cleaned_for_others_and_always_the_picture(string? name, int index, string storedName, int storedIndex)
     {
         Engine.Preferences.SetString(ProfileController.PlayerNameKey, "Ace");
         var profile = new SceneObject("Profile").AddComponent<ProfileController>();

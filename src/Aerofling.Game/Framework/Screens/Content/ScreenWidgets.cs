@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Localization;
 using Aerofling.Platform.Rendering;
 using Aerofling.Platform.Ui;
 
@@ -50,6 +51,24 @@ public static class ScreenWidgets
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         return button;
+    }
+
+    /// <summary>
+    /// A centred label that keeps showing the translation of <paramref name="term"/>: it follows
+    /// every language change while it exists (the term itself shows when it has no translation).
+    /// </summary>
+    public static Text AddTermLabel(string name, Transform parent, string term, Vector2 size, Vector2 offset, float fontSize = 48f) =>
+        Localize(AddLabel(name, parent, Localization.GetTranslation(term, fixRightToLeft: true) ?? term, size, offset, fontSize), term);
+
+    /// <summary>Keeps the text showing the translation of the term from now on.</summary>
+    public static Text Localize(Text text, string term, string? fallback = null)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var localized = text.SceneObject.GetComponent<LocalizedText>() ?? text.SceneObject.AddComponent<LocalizedText>();
+        localized.Target = text;
+        localized.Fallback = fallback;
+        localized.Term = term;
+        return text;
     }
 
     /// <summary>A centred label.</summary>

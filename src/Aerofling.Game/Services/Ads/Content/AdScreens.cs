@@ -1,7 +1,9 @@
 using System.Numerics;
 using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
+using Aerofling.Game.Services.AppServices;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Localization;
 using Aerofling.Platform.Rendering;
 using Aerofling.Platform.Ui;
 
@@ -14,14 +16,12 @@ namespace Aerofling.Game.Services;
 /// </summary>
 public static class AdScreens
 {
-    public const string LoadingText = "Loading...";
-    public const string AdsNotReadyText = "No video is available right now.\nPlease try again later.";
-    public const string NoInternetText = "No internet connection.\nPlease check your connection and try again.";
-    public const string UpdateRequiredText = "A new version of the game is available.\nPlease update to keep playing.";
     public const string PrivacyPolicyUrl = "https://aerofling.example.com/privacy";
+    public const string PrivacyUrlParameter = "PrivacyUrl";
+    public const string TermsUrlParameter = "TermsUrl";
     public const string TermsOfUseUrl = "https://aerofling.example.com/terms";
 
-    /// <summary>The consent text; its two links open the privacy policy and the terms of use.</summary>
+    /// <summary>The consent text in English; its two links open the privacy policy and the terms of use.</summary>
     public const string ConsentText =
         "We and our partners use data from your device to show you ads that suit you and to measure them.\n" +
         "Read our <link=\"" + PrivacyPolicyUrl + "\"><color=#2F80ED><b>Privacy Policy</b></color></link> and our " +
@@ -43,8 +43,8 @@ public static class AdScreens
         ArgumentNullException.ThrowIfNull(catalog);
         return catalog
             .AddOverlay(CommonContentTypes.LoadingOverlay, BuildLoadingOverlay)
-            .AddOverlay(AdContentTypes.AdsNotReadyOverlay, root => BuildMessageOverlay<AdsNotReadyOverlay>(root, AdsNotReadyText))
-            .AddOverlay(CommonContentTypes.NoInternetOverlay, root => BuildMessageOverlay<NoInternetOverlay>(root, NoInternetText))
+            .AddOverlay(AdContentTypes.AdsNotReadyOverlay, root => BuildMessageOverlay<AdsNotReadyOverlay>(root, AppTerms.AdsNotReady))
+            .AddOverlay(CommonContentTypes.NoInternetOverlay, root => BuildMessageOverlay<NoInternetOverlay>(root, AppTerms.NoInternet))
             .AddOverlay(GameContentTypes.ConsentOverlay, BuildConsentOverlay)
             .AddPopup(CommonContentTypes.UpdateRequiredPopup, BuildUpdateRequiredPopup);
     }
@@ -54,16 +54,16 @@ public static class AdScreens
         ScreenWidgets.StretchRect(root);
         ScreenWidgets.AddImage(root, DimColor);
         root.AddComponent<LoadingOverlay>();
-        ScreenWidgets.AddLabel("LoadingText", root.Transform, LoadingText, new Vector2(900f, 160f), Vector2.Zero, 72f).Color = Color.White;
+        ScreenWidgets.AddTermLabel("LoadingText", root.Transform, AppTerms.Loading, new Vector2(900f, 160f), Vector2.Zero, 72f).Color = Color.White;
     }
 
-    private static void BuildMessageOverlay<T>(SceneObject root, string message) where T : OverlayView, new()
+    private static void BuildMessageOverlay<T>(SceneObject root, string messageTerm) where T : OverlayView, new()
     {
         ScreenWidgets.StretchRect(root);
         ScreenWidgets.AddImage(root, DimColor);
         var view = root.AddComponent<T>();
         var card = Card(root);
-        Label(card, root.Name + "Text", message, new Vector2(CardSize.X - 120f, 400f), new Vector2(0f, 40f));
+        Label(card, root.Name + "Text", messageTerm, new Vector2(CardSize.X - 120f, 400f), new Vector2(0f, 40f));
         view.CloseButton = ScreenWidgets.AddButton(root.Name + "CloseButton", card.Transform, CloseSize,
             new Vector2(CardSize.X / 2f - 75f, CardSize.Y / 2f - 75f), CloseColor);
     }
@@ -74,8 +74,17 @@ public static class AdScreens
         ScreenWidgets.AddImage(root, DimColor);
         var view = root.AddComponent<ConsentOverlay>();
         var card = Card(root);
-        var text = Label(card, "ConsentText", ConsentText, new Vector2(CardSize.X - 100f, 460f), new Vector2(0f, 80f), 40f);
+        var text = ScreenWidgets.AddLabel("ConsentText", card.Transform, string.Empty, new Vector2(CardSize.X - 100f, 460f), new Vector2(0f, 80f), 40f);
+        text.Color = TextColor;
+        text.WordWrap = true;
         text.RichText = true;
+        var localized = text.SceneObject.AddComponent<LocalizedText>();
+        localized.Target = text;
+        localized.SetParameter(PrivacyUrlParameter, PrivacyPolicyUrl);
+        localized.SetParameter(TermsUrlParameter, TermsOfUseUrl);
+        localized.Fallback = ConsentText;
+        localized.Term = AppTerms.Consent;
+        localized.Refresh();
         view.LinkText = text;
         view.OkButton = OkButton(card, "ConsentOkButton");
     }
@@ -86,7 +95,7 @@ public static class AdScreens
         var view = root.AddComponent<UpdateRequiredPopup>();
         var card = ScreenWidgets.Centered("Body", root.Transform, CardSize);
         ScreenWidgets.AddImage(card.SceneObject, CardColor);
-        Label(card, "UpdateRequiredText", UpdateRequiredText, new Vector2(CardSize.X - 120f, 400f), new Vector2(0f, 80f));
+        Label(card, "UpdateRequiredText", AppTerms.UpdateRequired, new Vector2(CardSize.X - 120f, 400f), new Vector2(0f, 80f));
         view.OkButton = OkButton(card, "UpdateOkButton");
     }
 
@@ -97,9 +106,9 @@ public static class AdScreens
         return card;
     }
 
-    private static Text Label(RectTransform parent, string name, string value, Vector2 size, Vector2 offset, float fontSize = 48f)
+    private static Text Label(RectTransform parent, string name, string term, Vector2 size, Vector2 offset, float fontSize = 48f)
     {
-        var text = ScreenWidgets.AddLabel(name, parent.Transform, value, size, offset, fontSize);
+        var text = ScreenWidgets.AddTermLabel(name, parent.Transform, term, size, offset, fontSize);
         text.Color = TextColor;
         text.WordWrap = true;
         return text;
@@ -108,7 +117,7 @@ public static class AdScreens
     private static Button OkButton(RectTransform parent, string name)
     {
         var button = ScreenWidgets.AddButton(name, parent.Transform, OkSize, new Vector2(0f, -CardSize.Y / 2f + 120f), OkColor);
-        ScreenWidgets.AddLabel(name + "Label", button.Transform, "OK", OkSize, Vector2.Zero, 56f).Color = Color.White;
+        ScreenWidgets.AddTermLabel(name + "Label", button.Transform, AppTerms.Ok, OkSize, Vector2.Zero, 56f).Color = Color.White;
         return button;
     }
 }
