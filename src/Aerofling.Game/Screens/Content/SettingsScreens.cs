@@ -208,7 +208,7 @@ public static class SettingsScreens
         var codes = CountryCodeDictionary.CreateDefault();
         var nationalities = Enum.GetValues<Nationality>();
         const float rowHeight = 118f;
-        var top = CardSize.Y / 2f - 230f;
+        var top = CardSize.Y / 2f - 262f;
         for (var i = 0; i < nationalities.Length; i++)
         {
             var nationality = nationalities[i];
