@@ -29,7 +29,7 @@ namespace Aerofling.Game.Flight;
 public sealed class GameController : SingletonBehaviour<GameController>
 {
     /// <summary>The language index stored when no other applies (<see cref="Nationality.UnitedKingdom"/>).</summary>
-    public const int DefaultLanguageIndex = (int)Nationality.UnitedKingdom;
+    public const int DefaultLanguageIndex = PlayerData.DefaultLanguageIndex;
 
     /// <summary>What <see cref="GetLocalizationByCode"/> gives for a code of no language country.</summary>
     public const Nationality NoNationality = (Nationality)(-1);

@@ -171,7 +171,13 @@ public sealed class SettingsPopup : PopupView
 
     private Sprite[] Pictures => ProfileController.Instance?.ProfileImages ?? [];
 
-    private void OnNameEdited(string _) => SaveData();
+    /// <summary>Saves the name, and shows it as it was saved (trimmed, without markup).</summary>
+    private void OnNameEdited(string _)
+    {
+        SaveData();
+        var saved = ProfileController.ProfileStore.PlayerName;
+        if (NameInputField is { } field && saved.Length > 0) field.SetValueWithoutNotify(saved);
+    }
 
     private void ShowPicture()
     {

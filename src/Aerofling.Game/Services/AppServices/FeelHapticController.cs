@@ -8,14 +8,14 @@ namespace Aerofling.Game.Services.AppServices;
 public sealed class FeelHapticController : Behaviour
 {
     /// <summary>The player's vibration switch in the preferences store: 1 on (the default), 0 off.</summary>
-    public const string VibrationEnabledKey = "orvikVibrationEnabled";
+    public const string VibrationEnabledKey = OrvVibrationController.VibrationEnabledKey;
 
     private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     /// <summary>The cached instance, found in the scene on first use (again when the cached one is gone).</summary>
     public static FeelHapticController? Instance => Scoped.Value.Instance.Get();
 
-    /// <summary>Reads the player's vibration switch: the saved switch, unless another source is put in its place.</summary>
+    /// <summary>Reads the player's vibration switch: the settings' switch, unless another source is put in its place.</summary>
     public static Func<bool> VibrationEnabledSource
     {
         get => Scoped.Value.VibrationEnabled;
@@ -43,6 +43,7 @@ public sealed class FeelHapticController : Behaviour
     private sealed class EngineState
     {
         public readonly CachedSceneInstance<FeelHapticController> Instance = new();
-        public Func<bool> VibrationEnabled = static () => Engine.Current.Preferences.GetInt(VibrationEnabledKey, 1) == 1;
+        // The settings' switch itself, read at every call, so a flip in the settings applies to the next haptic.
+        public Func<bool> VibrationEnabled = static () => OrvVibrationController.VibrationEnabled;
     }
 }

@@ -27,7 +27,8 @@ public class PlayerDataTests : SavedDataTest
     [InlineData("LastPlaneRewardPopUpShown", "LastPlaneRewardPopUpShown", 1)]
     [InlineData("InitialOpen", "InitialOpen", 0)]
     [InlineData("IsWeeklyRewardTaken", "IsWeeklyRewardTaken", 0)]
-    [InlineData("SelectedLanguageIndex", "SelectedLanguageIndex", 18)]
+    // British English until a language is chosen: the number of the nationality it is read back as.
+    [InlineData("SelectedLanguageIndex", "SelectedLanguageIndex", 16)]
     [InlineData("DeviceLanguageTaken", "DeviceLanguageTaken", 0)]
     [InlineData("TravelLevel", "TravelLevel", 1)]
     [InlineData("TravelXpForCurrentLevel", "TravelXpForCurrentLevel", 0)]

@@ -119,6 +119,12 @@ public static class PlayerData
 
     public static int IsWeeklyRewardTaken { get => Scoped.Value.IsWeeklyRewardTaken.Value; set => Scoped.Value.IsWeeklyRewardTaken.Set(value); }
 
+    /// <summary>
+    /// The saved language until one is chosen: British English, the language the game starts in.
+    /// The index is read back as the nationality of that number.
+    /// </summary>
+    public const int DefaultLanguageIndex = (int)Services.AppServices.Nationality.UnitedKingdom;
+
     public static int SelectedLanguageIndex { get => Scoped.Value.SelectedLanguageIndex.Value; set => Scoped.Value.SelectedLanguageIndex.Set(value); }
 
     public static int DeviceLanguageTaken { get => Scoped.Value.DeviceLanguageTaken.Value; set => Scoped.Value.DeviceLanguageTaken.Set(value); }
@@ -374,7 +380,7 @@ public static class PlayerData
             LastPlaneRewardPopUpShown = new(store, StatKeys.LastPlaneRewardPopUpShown, 1, Range.Count);
             InitialOpen = new(store, StatKeys.InitialOpen, 0, Range.Flag);
             IsWeeklyRewardTaken = new(store, StatKeys.IsWeeklyRewardTaken, 0, Range.Flag);
-            SelectedLanguageIndex = new(store, StatKeys.SelectedLanguageIndex, 18, Range.Count);
+            SelectedLanguageIndex = new(store, StatKeys.SelectedLanguageIndex, DefaultLanguageIndex, Range.Count);
             DeviceLanguageTaken = new(store, StatKeys.DeviceLanguageTaken, 0, Range.Flag);
             TravelLevel = new(store, "TravelLevel", 1, Range.Level1);
             TravelXpForCurrentLevel = new(store, "TravelXpForCurrentLevel", 0, Range.Count);
