@@ -316,7 +316,7 @@ public sealed class PlaneController : Behaviour
         yield return new WaitSeconds(0.5f);
         if (_finished || TutorialController.Instance is not { } tutorial) yield break;
         tutorial.Activate();
-        var text = PlatformLocalization.TryGetTranslation(FlyTutorialTerm, out var translated) ? translated : FlyTutorialTerm;
+        var text = PlatformLocalization.TryGetTranslation(FlyTutorialTerm, out var translated, fixRightToLeft: true) ? translated : FlyTutorialTerm;
         tutorial.SetText(new Vector3(0f, 30f, 0f), text);
         if (tutorial.Active)
         {

@@ -661,7 +661,7 @@ public sealed class SlingBehaviour : Behaviour
         var tutorial = TutorialController.Instance;
         if (tutorial is null) return;
         if (activate) tutorial.Activate();
-        var text = PlatformLocalization.TryGetTranslation(TutorialTerm, out var translated) ? translated : "DRAG & RELEASE TO LAUNCH";
+        var text = PlatformLocalization.TryGetTranslation(TutorialTerm, out var translated, fixRightToLeft: true) ? translated : "DRAG & RELEASE TO LAUNCH";
         tutorial.SetText(TutorialTextPosition, text);
     }
 

@@ -217,7 +217,7 @@ public sealed class UpgradeController : Behaviour
 
     private static string LevelText(int shown)
     {
-        var word = LocalizationManager.Of(Aerofling.Platform.Core.Engine.Current).TryGetTranslation("Level", out var t) ? t : "Level";
+        var word = LocalizationManager.Of(Aerofling.Platform.Core.Engine.Current).TryGetTranslation("Level", out var t, fixRightToLeft: true) ? t : "Level";
         var text = word + " " + shown.ToString(CultureInfo.InvariantCulture);
         return ShopLayout ? text.ToUpperInvariant() : text;
     }

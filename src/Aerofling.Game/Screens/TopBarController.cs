@@ -89,7 +89,7 @@ public sealed class TopBarController : Behaviour
     public void LocalizeEvent()
     {
         if (LevelText is null) return;
-        var term = PlatformLocalization.GetTranslation(MenuTerms.Level) ?? MenuTerms.Level;
+        var term = PlatformLocalization.GetTranslation(MenuTerms.Level, fixRightToLeft: true) ?? MenuTerms.Level;
         LevelText.Value = term + " " + Scoped.Value.Level.ToString(CultureInfo.InvariantCulture);
     }
 

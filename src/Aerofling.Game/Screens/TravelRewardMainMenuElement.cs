@@ -171,9 +171,14 @@ public sealed class TravelRewardMainMenuElement : Behaviour, ITravelRewardElemen
         TravelRewardManager.RewardClaimed += OnRewardClaimed;
     }
 
+    /// <summary>The travel level the badge shows; 0 before it first showed one.</summary>
+    private int _shownLevel;
+
     protected override void OnEnable()
     {
         if (GameController.Instance is { } game) game.LanguageChanged += OnLanguageChanged;
+        // A language chosen while the bar was hidden: the level shown reads in it from now on.
+        if (_shownLevel > 0) UpdateLevelText(_shownLevel);
     }
 
     protected override void OnDisable()
@@ -231,8 +236,9 @@ public sealed class TravelRewardMainMenuElement : Behaviour, ITravelRewardElemen
     private void UpdateLevelText(int level)
     {
         if (LevelTMP is null) return;
+        _shownLevel = level;
         PlatformLocalization.SetParameterValue("Level", level.ToString(CultureInfo.InvariantCulture));
-        LevelTMP.Value = PlatformLocalization.GetTranslation(MenuTerms.TravelLevel) ?? level.ToString(CultureInfo.InvariantCulture);
+        LevelTMP.Value = PlatformLocalization.GetTranslation(MenuTerms.TravelLevel, fixRightToLeft: true) ?? level.ToString(CultureInfo.InvariantCulture);
     }
 
     private void BuildStarStack()

@@ -80,7 +80,7 @@ public sealed class VictoryPanel : PanelView
         remove => AdventureLevelCompletedSuccessfullyEvent.Remove(value);
     }
 
-    private static string BestLabel => Aerofling.Platform.Localization.Localization.GetTranslation(MenuTerms.Best) ?? MenuTerms.Best;
+    private static string BestLabel => Aerofling.Platform.Localization.Localization.GetTranslation(MenuTerms.Best, fixRightToLeft: true) ?? MenuTerms.Best;
 
     private static bool IsAdventure => GameController.Instance is { IsAdventureLevelActive: true };
 

@@ -41,7 +41,7 @@ public static class AppLinks
     /// <summary>Shows the term's text (English when untranslated) as the floating screen message.</summary>
     public static void Tell(string term, string fallback)
     {
-        var text = Localization.GetTranslation(term) ?? fallback;
+        var text = Localization.GetTranslation(term, fixRightToLeft: true) ?? fallback;
         if (ScreenMessageController.Instance is { } messages) messages.ShowMessage(text);
         else EngineLog.Warning("no screen message object to show \"" + text + "\" on");
     }

@@ -37,7 +37,7 @@ public sealed class SaveFailureNotice : Behaviour
     private void OnSaveFailed(string reason)
     {
         Shown++;
-        var message = PlatformLocalization.TryGetTranslation(MessageTerm, out var translated) ? translated : EnglishMessage;
+        var message = PlatformLocalization.TryGetTranslation(MessageTerm, out var translated, fixRightToLeft: true) ? translated : EnglishMessage;
         ScreenMessageController.Instance?.ShowMessage(message);
     }
 }
