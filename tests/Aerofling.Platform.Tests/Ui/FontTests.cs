@@ -14,6 +14,15 @@ public class FontTests
         Assert.Empty(FontLocator.FilesForLanguage(name));
     }
 
+    [Theory]
+    // A missing glyph is drawn upright and regular: a bold or slanted face only when no other has it.
+    [InlineData("/f/tlwg/Garuda.ttf", "/f/tlwg/Garuda-Bold.ttf", "/f/tlwg/Garuda-BoldOblique.ttf", "/f/tlwg/Garuda.ttf", "/f/tlwg/Kinnari.ttf")]
+    [InlineData("/f/dejavu/DejaVuSans.ttf", "/f/dejavu/DejaVuSans-Bold.ttf", "/f/dejavu/DejaVuSansMono.ttf", "/f/dejavu/DejaVuSans.ttf", "/f/dejavu/DejaVuSerif.ttf")]
+    [InlineData("/f/droid/DroidSansFallbackFull.ttf", "/f/nanum/NanumBarunGothic.ttf", "/f/droid/DroidSansFallbackFull.ttf", "/f/nanum/NanumGothicBold.ttf", "/f/nanum/NanumSquareB.ttf")]
+    [InlineData("/f/x/Only-Bold.ttf", "/f/x/Only-Bold.ttf", "/f/x/Only-BoldItalic.ttf", "/f/x/Only-Bold.ttf", "/f/x/Only-Italic.ttf")]
+    public void TheFallbackForAGlyphIsARegularFaceSansFirst(string expected, params string[] files) =>
+        Assert.Equal(expected, FontLocator.PickCovering(files.Reverse()));
+
     [Fact]
     public void FontconfigFindsDejaVuWhenInstalled()
     {

@@ -60,18 +60,26 @@ public static class FontLocator
             return output is not null && IsLoadableFont(output) ? output : null;
         });
 
-    /// <summary>A font file with a glyph for the code point (sans faces first), or null when none is installed.</summary>
+    /// <summary>
+    /// A font file with a glyph for the code point, or null when none is installed: upright regular
+    /// faces first (not bold, italic, oblique or monospaced), sans faces before others.
+    /// </summary>
     public static string? FindCovering(int codepoint) =>
         Files.GetOrAdd("charset " + codepoint.ToString("x", System.Globalization.CultureInfo.InvariantCulture), static key =>
         {
             var output = Run("fc-list", ["--format", "%{file}\n", ":charset=" + key["charset ".Length..]]);
             if (output is null) return null;
-            return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-                .Where(IsLoadableFont)
-                .OrderBy(f => Path.GetFileName(f).Contains("Sans", StringComparison.OrdinalIgnoreCase) ? 0 : 1)
-                .ThenBy(f => f, StringComparer.Ordinal)
-                .FirstOrDefault();
+            return PickCovering(output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(IsLoadableFont));
         });
+
+    private static readonly string[] StyledMarks = ["Bold", "Italic", "Oblique", "Mono", "Light", "Thin", "Condensed", "Black", "Heavy"];
+
+    /// <summary>The file to draw a missing glyph with, of those that have it (see <see cref="FindCovering"/>).</summary>
+    public static string? PickCovering(IEnumerable<string> files) =>
+        files.OrderBy(f => StyledMarks.Any(m => Path.GetFileNameWithoutExtension(f).Contains(m, StringComparison.OrdinalIgnoreCase)) ? 1 : 0)
+            .ThenBy(f => Path.GetFileName(f).Contains("Sans", StringComparison.OrdinalIgnoreCase) ? 0 : 1)
+            .ThenBy(f => f, StringComparer.Ordinal)
+            .FirstOrDefault();
 
     private static bool IsLoadableFont(string path)
     {
