@@ -19,6 +19,7 @@ public sealed class StandInsBootTests(ITestOutputHelper output)
         "carrier multiplier (carrier landing)",
         "rewarded carrier (carrier landing)",
         "rank-progress popup (league screens)",
+        "idle carry stack (idle mode)",
         "hangar entry rule (idle mode)",
     ];
 
