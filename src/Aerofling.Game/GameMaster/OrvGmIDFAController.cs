@@ -105,6 +105,12 @@ public static class OrvGmIDFAController
         IsAuthorizationNeeded();
     }
 
+    /// <summary>
+    /// Asks for the game's own explanation screen before the system prompt, as the iOS flow does;
+    /// on this platform only the developer console calls it (nothing else ever asks here).
+    /// </summary>
+    public static void ShowCustomAuthorizationUi(bool atStart, bool isInitial) => IDFACustomUiAuthorizationInitiatedEvent.Raise(atStart, isInitial);
+
     /// <summary>The explanation screen when the game has one, else the request itself.</summary>
     private static void InitiateAuthorization(bool atStart, bool isInitial)
     {

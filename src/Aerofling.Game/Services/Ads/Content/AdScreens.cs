@@ -11,7 +11,7 @@ namespace Aerofling.Game.Services;
 
 /// <summary>
 /// The screens of the ad flow and the game-master client, authored for a scene's screen catalog:
-/// the loading, ads-not-ready, no-internet and consent overlays and the update-required popup.
+/// the loading, ads-not-ready, no-internet, consent and tracking overlays and the update-required popup.
 /// Every overlay fills the screen with its dim, so nothing beneath it takes a touch.
 /// </summary>
 public static class AdScreens
@@ -46,7 +46,65 @@ public static class AdScreens
             .AddOverlay(AdContentTypes.AdsNotReadyOverlay, root => BuildMessageOverlay<AdsNotReadyOverlay>(root, AppTerms.AdsNotReady))
             .AddOverlay(CommonContentTypes.NoInternetOverlay, root => BuildMessageOverlay<NoInternetOverlay>(root, AppTerms.NoInternet))
             .AddOverlay(GameContentTypes.ConsentOverlay, BuildConsentOverlay)
-            .AddPopup(CommonContentTypes.UpdateRequiredPopup, BuildUpdateRequiredPopup);
+            .AddPopup(CommonContentTypes.UpdateRequiredPopup, BuildUpdateRequiredPopup)
+            .AddOverlay(CommonContentTypes.IDFAAuthorizationOverlay, BuildTrackingOverlay);
+    }
+
+    private static readonly Color PromptColor = new(0.93f, 0.93f, 0.95f);
+    private static readonly Color PromptLine = new(0.8f, 0.8f, 0.84f);
+    private static readonly Color PromptBlue = new(0.0f, 0.48f, 1f);
+    private static readonly Color GlowColor = new(0.01f, 0.81f, 0.33f, 0.9f);
+
+    /// <summary>
+    /// The explanation before the tracking prompt: the reason on top, a picture of the system prompt
+    /// with its allow row glowing, and Later and Allow along the bottom.
+    /// </summary>
+    private static void BuildTrackingOverlay(SceneObject root)
+    {
+        ScreenWidgets.StretchRect(root);
+        ScreenWidgets.AddImage(root, DimColor);
+        var view = root.AddComponent<IDFAAuthorizationOverlay>();
+        var size = new Vector2(940f, 1300f);
+        var card = ScreenWidgets.Centered("Card", root.Transform, size);
+        ScreenWidgets.AddImage(card.SceneObject, CardColor);
+        var t = card.Transform;
+        var header = ScreenWidgets.AddLabel("HeaderText", t, string.Empty, new Vector2(840f, 260f), new Vector2(0f, 460f), 56f);
+        header.Color = TextColor;
+        header.WordWrap = true;
+        header.RichText = true;
+        view.HeaderText = header;
+        var description = ScreenWidgets.AddLabel("DescriptionText", t, string.Empty, new Vector2(840f, 140f), new Vector2(0f, 270f), 44f);
+        description.Color = TextColor;
+        description.WordWrap = true;
+        view.DescriptionText = description;
+
+        // The system prompt as the player will see it next: two choices, the allow one marked by the glow.
+        var prompt = ScreenWidgets.Centered("Prompt", t, new Vector2(640f, 420f), new Vector2(0f, -20f));
+        ScreenWidgets.AddImage(prompt.SceneObject, PromptColor).RaycastTarget = false;
+        var line = ScreenWidgets.Centered("Line", prompt.Transform, new Vector2(640f, 3f), new Vector2(0f, -60f));
+        ScreenWidgets.AddImage(line.SceneObject, PromptLine).RaycastTarget = false;
+        var notTrack = ScreenWidgets.AddLabel("NotTrackText", prompt.Transform, string.Empty, new Vector2(600f, 90f), new Vector2(0f, 20f), 40f);
+        notTrack.Color = PromptBlue;
+        view.NotTrackText = notTrack;
+        var glow = ScreenWidgets.Centered("Glow", prompt.Transform, new Vector2(660f, 120f), new Vector2(0f, -130f));
+        view.GlowImage = ScreenWidgets.AddImage(glow.SceneObject, GlowColor);
+        view.GlowImage.RaycastTarget = false;
+        var allowRow = ScreenWidgets.Centered("AllowRow", prompt.Transform, new Vector2(620f, 96f), new Vector2(0f, -130f));
+        ScreenWidgets.AddImage(allowRow.SceneObject, PromptColor).RaycastTarget = false;
+        var allowTracking = ScreenWidgets.AddLabel("AllowTrackingText", allowRow.Transform, string.Empty, new Vector2(600f, 90f), Vector2.Zero, 40f);
+        allowTracking.Color = PromptBlue;
+        view.AllowTrackingText = allowTracking;
+
+        var later = ScreenWidgets.AddButton("LaterButton", t, new Vector2(380f, 140f), new Vector2(-210f, -size.Y / 2f + 120f), new Color(0.6f, 0.63f, 0.68f));
+        view.LaterButtonText = ScreenWidgets.AddLabel("Label", later.Transform, string.Empty, new Vector2(360f, 130f), Vector2.Zero, 52f);
+        view.LaterButtonText.Color = Color.White;
+        later.OnClick.AddListener(view.OnLaterButtonClicked);
+        view.LaterButton = later;
+        var allow = ScreenWidgets.AddButton("AllowButton", t, new Vector2(380f, 140f), new Vector2(210f, -size.Y / 2f + 120f), OkColor);
+        view.AllowButtonText = ScreenWidgets.AddLabel("Label", allow.Transform, string.Empty, new Vector2(360f, 130f), Vector2.Zero, 52f);
+        view.AllowButtonText.Color = Color.White;
+        allow.OnClick.AddListener(view.OnAllowButtonClicked);
+        view.AllowButton = allow;
     }
 
     private static void BuildLoadingOverlay(SceneObject root)
