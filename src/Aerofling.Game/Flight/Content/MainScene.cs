@@ -17,7 +17,7 @@ namespace Aerofling.Game.Flight.Content;
 /// The main scene of the flight game: the update dispatcher, the screen navigation with its screens,
 /// the main camera with the camera brain and the victory confetti, the game and level controllers, the sky, the touch poller
 /// and the per-frame reader, the audio, upgrade, customization and weekly bonus models, the language
-/// table, the haptics, the floating screen message with the save-failure notice, the tutorial overlay, the high-score marker's root, the loading view and the
+/// table, the haptics, the league profile store, the internet gate, the floating screen message with the save-failure notice, the tutorial overlay, the high-score marker's root, the loading view and the
 /// level transition view. The level itself is loaded by the game controller once the remote settings
 /// are ready.
 /// </summary>
