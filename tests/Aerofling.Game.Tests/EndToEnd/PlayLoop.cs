@@ -132,16 +132,23 @@ internal static class PlayLoop
         Assert.True(host.RunUntil(() => menu.MoneyIndicator!.TextWidget!.Value == PlayerData.Money.Beautify(2), 5), "the counter does not show the spent money");
         shot?.Invoke("loop-upgraded");
 
-        // Skins and the settings gear have no screens yet: each click is refused, the menu stays and takes the next click.
-        foreach (var name in new[] { "SkinsButton", "SettingsButton" })
-        {
-            host.Click(name);
-            host.RunSeconds(0.5);
-            Assert.Same(menu, Nav.Panel!.ActivePanelView);
-            Assert.True(menu.IsActiveAndEnabled, "the menu went after a click on " + name);
-            Assert.Null(Nav.Popup!.ActiveView);
-            Assert.True(menu.ElementsEnabled, "the click on " + name + " reached the sling");
-        }
+        // The skins have no screen yet: the click is refused, the menu stays and takes the next click.
+        host.Click("SkinsButton");
+        host.RunSeconds(0.5);
+        Assert.Same(menu, Nav.Panel!.ActivePanelView);
+        Assert.True(menu.IsActiveAndEnabled, "the menu went after a click on the skins");
+        Assert.Null(Nav.Popup!.ActiveView);
+        Assert.True(menu.ElementsEnabled, "the click on the skins reached the sling");
+        // The gear opens the settings over the menu; their close button leads back to it.
+        host.Click("SettingsButton");
+        Assert.True(host.RunUntil(() => host.Find("SettingsCloseButton") is not null, 2), "the settings did not open");
+        Assert.IsType<SettingsPopup>(Nav.Popup.ActiveView);
+        shot?.Invoke("loop-settings");
+        host.Click("SettingsCloseButton");
+        host.RunSeconds(0.5);
+        Assert.Null(Nav.Popup.ActiveView);
+        Assert.Same(menu, Nav.Panel.ActivePanelView);
+        Assert.True(menu.ElementsEnabled, "the settings left the menu switched off");
         var afterUpgrade = PlayerData.Money;
 
         // A second run, declined with "No thanks": its payout is added once and the menu comes back.

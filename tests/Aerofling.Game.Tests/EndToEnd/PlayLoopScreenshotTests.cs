@@ -28,7 +28,7 @@ public sealed class PlayLoopScreenshotTests : IDisposable
             // A minute of play, and the window drew the four frames it was asked for.
             Assert.Equal(shots.Count, host.Window!.Backend.FramesDrawn);
         }
-        Assert.Equal(["loop-menu", "loop-flight", "loop-victory", "loop-upgraded"], shots.Keys);
+        Assert.Equal(["loop-menu", "loop-flight", "loop-victory", "loop-upgraded", "loop-settings"], shots.Keys);
         foreach (var (name, shot) in shots)
             Assert.True(shot.Count(new(shot.Width / 2f, shot.Height / 2f), shot.Width / 2 - 1, c => c.R + c.G + c.B > 30) > shot.Width * shot.Height / 2,
                 name + " is mostly black");
@@ -37,6 +37,12 @@ public sealed class PlayLoopScreenshotTests : IDisposable
         var menu = shots["loop-menu"];
         var hint = menu.FromLogical(new(540f, 960f + 173f), screen);
         Assert.True(menu.Count(hint, 30, c => c.R > 235 && c.G > 235 && c.B > 235) > 40, "no launch hint at " + hint);
+
+        // The settings: their light card over the middle of the screen.
+        var settings = shots["loop-settings"];
+        var cream = Platform.Rendering.Color.FromHex("#F7F3EA");
+        Assert.True(settings.Count(new(settings.Width / 2f, settings.Height / 2f), settings.Width / 4, c => WindowShot.Distance(c, cream) < 20f) > settings.Width * settings.Width / 40,
+            "no settings card in the middle");
 
         // The victory dial: the x3 band (yellow) and the x5 band (red) where the needle sweeps.
         var victory = shots["loop-victory"];

@@ -112,7 +112,7 @@ public sealed class LiveConfigurationTests : IDisposable
     }
 
     [Fact]
-    public void FileHoldsEveryGameConfigKeyAtItsDefaultButTheSoundTheLandingRuleAndTheQuests()
+    public void FileHoldsEveryGameConfigKeyAtItsDefaultButTheSoundTheLandingRuleTheQuestsAndTheLanguages()
     {
         using var host = new HeadlessHost();
         host.Engine.MakeCurrent();
@@ -138,9 +138,11 @@ public sealed class LiveConfigurationTests : IDisposable
             if (!same) changed.Add(variable.RemoteKey);
         }
 
-        Assert.Equal(["onlyFailWhenAngled", "isAudioActive", "DailyQuestSystemEnabledAndroid"], changed);
+        Assert.Equal(["onlyFailWhenAngled", "localizationEnabled", "isAudioActive", "DailyQuestSystemEnabledAndroid"], changed);
         Assert.True(settings["isAudioActive"]!.Value<bool>());
         Assert.True(settings["DailyQuestSystemEnabledAndroid"]!.Value<bool>());
+        // Players choose their language in the settings.
+        Assert.True(settings["localizationEnabled"]!.Value<bool>());
         Assert.True(settings["onlyFailWhenAngled"]!.Value<bool>());
     }
 

@@ -18,7 +18,8 @@ namespace Aerofling.Game.Screens;
 /// </summary>
 public static class SettingsScreens
 {
-    public static readonly Vector2 CardSize = new(920f, 1420f);
+    public static readonly Vector2 SettingsCardSize = new(920f, 1300f);
+    public static readonly Vector2 LanguagesCardSize = new(920f, 1420f);
     public static readonly Vector2 RowButtonSize = new(240f, 110f);
     public static readonly Vector2 WideButtonSize = new(680f, 120f);
     public static readonly Vector2 LanguageButtonSize = new(400f, 110f);
@@ -91,7 +92,7 @@ public static class SettingsScreens
         popup.ContentSwitcher = Switcher(layouts.SceneObject, normal.Card, shop.Card);
 
         // One close button over the card's corner serves both layouts.
-        popup.CloseButton = CloseButton("SettingsCloseButton", root.Transform);
+        popup.CloseButton = CloseButton("SettingsCloseButton", root.Transform, SettingsCardSize);
     }
 
     private sealed record SettingsLayout(SceneObject Card, Image Picture, InputField Name, SceneObject SoundOn, SceneObject SoundOff,
@@ -99,35 +100,35 @@ public static class SettingsScreens
 
     private static SettingsLayout BuildSettingsLayout(SettingsPopup popup, Transform parent, Style style)
     {
-        var card = Card("Card" + style.Suffix, parent, CardSize, style);
+        var card = Card("Card" + style.Suffix, parent, SettingsCardSize, style);
         var t = card.Transform;
-        Header(t, AppTerms.SettingsTitle, CardSize, style);
+        Header(t, AppTerms.SettingsTitle, SettingsCardSize, style);
 
         // The league profile: the picture between its arrows, the name under it.
-        var frame = ScreenWidgets.Centered("PictureFrame", t, new Vector2(250f, 250f), new Vector2(0f, 390f));
+        var frame = ScreenWidgets.Centered("PictureFrame", t, new Vector2(250f, 250f), new Vector2(0f, 330f));
         Shaped(ScreenWidgets.AddImage(frame.SceneObject, style.Frame), Disc);
         var picture = ScreenWidgets.AddImage(ScreenWidgets.Centered("ProfileImage", frame.Transform, new Vector2(226f, 226f)).SceneObject, Color.White);
         picture.RaycastTarget = false;
-        var previous = IconButton("PreviousPictureButton", t, new Vector2(-250f, 390f), new Vector2(120f, 120f), style.Button, LeftArrow);
+        var previous = IconButton("PreviousPictureButton", t, new Vector2(-250f, 330f), new Vector2(120f, 120f), style.Button, LeftArrow);
         previous.OnClick.AddListener(popup.ShowPreviousPicture);
-        var next = IconButton("NextPictureButton", t, new Vector2(250f, 390f), new Vector2(120f, 120f), style.Button, RightArrow);
+        var next = IconButton("NextPictureButton", t, new Vector2(250f, 330f), new Vector2(120f, 120f), style.Button, RightArrow);
         next.OnClick.AddListener(popup.ShowNextPicture);
-        var name = NameField(t, new Vector2(0f, 190f), style);
+        var name = NameField(t, new Vector2(0f, 130f), style);
 
-        var soundLabel = RowLabel("SoundLabel", t, AppTerms.Sound, new Vector2(-170f, 20f), style);
-        var (sound, soundOn, soundOff) = Switch("SoundButton", t, new Vector2(250f, 20f), style);
+        var soundLabel = RowLabel("SoundLabel", t, AppTerms.Sound, new Vector2(-170f, -40f), style);
+        var (sound, soundOn, soundOff) = Switch("SoundButton", t, new Vector2(250f, -40f), style);
         sound.OnClick.AddListener(popup.OnSoundContainerButtonClicked);
-        Row("SoundRow", t, new Vector2(0f, 20f), style, soundLabel.SceneObject);
+        Row("SoundRow", t, new Vector2(0f, -40f), style, soundLabel.SceneObject);
 
-        var vibrationLabel = RowLabel("VibrationLabel", t, AppTerms.Vibration, new Vector2(-170f, -140f), style);
-        var (vibration, vibOn, vibOff) = Switch("VibrationButton", t, new Vector2(250f, -140f), style);
+        var vibrationLabel = RowLabel("VibrationLabel", t, AppTerms.Vibration, new Vector2(-170f, -200f), style);
+        var (vibration, vibOn, vibOff) = Switch("VibrationButton", t, new Vector2(250f, -200f), style);
         vibration.OnClick.AddListener(popup.OnVibrationButtonClicked);
-        Row("VibrationRow", t, new Vector2(0f, -140f), style, vibrationLabel.SceneObject);
+        Row("VibrationRow", t, new Vector2(0f, -200f), style, vibrationLabel.SceneObject);
 
-        var languages = WideButton("LanguagesButton", t, new Vector2(0f, -320f), AppTerms.Language, style.Button, style);
+        var languages = WideButton("LanguagesButton", t, new Vector2(0f, -380f), AppTerms.Language, style.Button, style);
         languages.OnClick.AddListener(popup.OnLocalizationButtonClicked);
         languages.SceneObject.SetActive(false);
-        var privacy = WideButton("PrivacyButton", t, new Vector2(0f, -480f), AppTerms.Privacy, style.Off, style);
+        var privacy = WideButton("PrivacyButton", t, new Vector2(0f, -540f), AppTerms.Privacy, style.Off, style);
         privacy.OnClick.AddListener(popup.OnPolicyButtonClicked);
 
         return new SettingsLayout(card.SceneObject, picture, name, soundOn, soundOff, vibOn, vibOff, languages.SceneObject,
@@ -198,17 +199,17 @@ public static class SettingsScreens
         var normal = BuildLanguagesLayout(layouts.Transform, DefaultStyle, overlay.LanguageButtonsDefault);
         var shop = BuildLanguagesLayout(layouts.Transform, ShopStyle, overlay.LanguageButtonsVariant);
         overlay.ContentSwitcher = Switcher(layouts.SceneObject, normal, shop);
-        overlay.CloseButton = CloseButton("LanguagesCloseButton", root.Transform);
+        overlay.CloseButton = CloseButton("LanguagesCloseButton", root.Transform, LanguagesCardSize);
     }
 
     private static SceneObject BuildLanguagesLayout(Transform parent, Style style, List<LanguageButtonElement> buttons)
     {
-        var card = Card("Card" + style.Suffix, parent, CardSize, style);
-        Header(card.Transform, AppTerms.LanguagesTitle, CardSize, style);
+        var card = Card("Card" + style.Suffix, parent, LanguagesCardSize, style);
+        Header(card.Transform, AppTerms.LanguagesTitle, LanguagesCardSize, style);
         var codes = CountryCodeDictionary.CreateDefault();
         var nationalities = Enum.GetValues<Nationality>();
         const float rowHeight = 118f;
-        var top = CardSize.Y / 2f - 262f;
+        var top = LanguagesCardSize.Y / 2f - 262f;
         for (var i = 0; i < nationalities.Length; i++)
         {
             var nationality = nationalities[i];
@@ -317,9 +318,9 @@ public static class SettingsScreens
         title.Color = style.HeaderText;
     }
 
-    private static Button CloseButton(string name, Transform parent)
+    private static Button CloseButton(string name, Transform parent, Vector2 cardSize)
     {
-        var button = IconButton(name, parent, new Vector2(CardSize.X / 2f - 40f, CardSize.Y / 2f - 30f), new Vector2(120f, 120f),
+        var button = IconButton(name, parent, new Vector2(cardSize.X / 2f - 40f, cardSize.Y / 2f - 30f), new Vector2(120f, 120f),
             Color.FromHex("#E84B3C"), Cross);
         if (button.TargetGraphic is Image body) body.Sprite = Disc;
         return button;
