@@ -114,7 +114,7 @@ public sealed class InternetRequiredPopup : PopupView
     /// <summary>Ends a running check at once: no spin, no wait left to finish it later.</summary>
     private void StopCheck()
     {
-        CoroutineController.StopCoroutine(CheckWaitKey);
+        if (CoroutineController.IsCoroutineRunning(CheckWaitKey)) CoroutineController.StopCoroutine(CheckWaitKey);
         LoadingTransform?.KillTweens();
         LoadingIconTransform?.KillTweens();
         IsCheckRunning = false;

@@ -114,7 +114,7 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
     public override void Close()
     {
         Unsubscribe();
-        CoroutineController.StopCoroutine(BannerHideRoutineKey);
+        if (CoroutineController.IsCoroutineRunning(BannerHideRoutineKey)) CoroutineController.StopCoroutine(BannerHideRoutineKey);
         base.Close();
         StopGlow();
         if (_lastBannerVisibility) OrvAdController.Instance?.ToggleBannerVisibility(true);
@@ -126,7 +126,7 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
     {
         if (!_subscribed && !CoroutineController.IsCoroutineRunning(BannerHideRoutineKey)) return;
         Unsubscribe();
-        CoroutineController.StopCoroutine(BannerHideRoutineKey);
+        if (CoroutineController.IsCoroutineRunning(BannerHideRoutineKey)) CoroutineController.StopCoroutine(BannerHideRoutineKey);
         StopGlow();
         if (_lastBannerVisibility) OrvAdController.Instance?.ToggleBannerVisibility(true);
         _lastBannerVisibility = false;

@@ -119,6 +119,6 @@ public sealed class NoInternetController : Behaviour
         if (_statusSubscribed) InternetConnectionController.StatusChanged -= _onStatus;
         _statusSubscribed = false;
         if (_popups is not null && EngineObject.IsAlive(_popups)) _popups.Closed -= _onPopupClosed;
-        CoroutineController.StopCoroutine(OpenWaitKey);
+        if (CoroutineController.IsCoroutineRunning(OpenWaitKey)) CoroutineController.StopCoroutine(OpenWaitKey);
     }
 }
