@@ -118,7 +118,12 @@ public sealed class UpgradeController : Behaviour
     protected override void OnFirstFrame()
     {
         if (!ShopLayout) return;
-        foreach (var header in Headers) header.Value = header.Value.ToUpperInvariant();
+        foreach (var header in Headers)
+        {
+            // A header that keeps its term stays in capitals through language changes.
+            if (header.GetComponent<LocalizedText>() is { } localized) localized.UpperCase = true;
+            else header.Value = header.Value.ToUpperInvariant();
+        }
         StartShakeRoutine();
     }
 

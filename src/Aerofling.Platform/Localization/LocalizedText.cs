@@ -31,6 +31,20 @@ public sealed class LocalizedText : Behaviour
 
     public string? Fallback { get; set; }
 
+    /// <summary>Shows the translation in capitals (invariant casing), in every language it switches to.</summary>
+    public bool UpperCase
+    {
+        get => _upperCase;
+        set
+        {
+            if (_upperCase == value) return;
+            _upperCase = value;
+            RefreshIfEnabled();
+        }
+    }
+
+    private bool _upperCase;
+
     /// <summary>A value for <c>{[name]}</c> in this text only (ahead of the global parameters).</summary>
     public void SetParameter(string name, string value)
     {
@@ -66,6 +80,7 @@ public sealed class LocalizedText : Behaviour
         if (target is null || string.IsNullOrEmpty(_term)) return;
         var manager = _subscribed ?? LocalizationManager.Of(SceneObject.Engine);
         var text = manager.GetTranslation(_term, _parameters, FixRightToLeft) ?? Fallback ?? _term;
+        if (_upperCase) text = text.ToUpperInvariant();
         ShownText = text;
         target.SetText(text);
     }

@@ -252,4 +252,21 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.Equal((int)Nationality.Japan, PlayerData.SelectedLanguageIndex);
         Assert.Equal("エンジン", again.Ui.ReadText("EngineCard/Header"));
     }
+
+    [Fact]
+    public void InTheShopLayoutTheChosenLanguageShowsInItsLayoutAndTheUpgradeHeadersStayInCapitals()
+    {
+        using var rig = Boot(settingsJson: "{\"localizationEnabled\":true,\"IAPShopSystemEnabledAndroid\":true}");
+        rig.Host.RunFrames(2);
+        Assert.Equal("ENGINE", rig.Ui.ReadText("EngineCard/Header"));
+        OpenSettings(rig);
+        Assert.NotNull(rig.Ui.Find("SettingsPopup/Layouts/CardShop"));
+        Assert.Null(rig.Ui.Find("SettingsPopup/Layouts/Card"));
+        Assert.True(rig.Ui.Click("LanguagesButton"));
+        Assert.True(rig.Host.RunUntil(() => rig.Ui.Find("LanguagesCloseButton") is not null, 2), "the language list did not open");
+        Assert.True(rig.Ui.Click("LanguagesOverlay/Layouts/CardShop/LanguageGermany/Button"));
+
+        Assert.Equal("Einstellungen", rig.Ui.ReadText("SettingsPopup/Layouts/CardShop/Header/Title"));
+        Assert.Equal("MOTOR", rig.Ui.ReadText("EngineCard/Header"));
+    }
 }
