@@ -88,6 +88,15 @@ public sealed class SettingsPopup : PopupView
         OnStateChangeEvent.Raise(false);
     }
 
+    /// <summary>Shown again after a popup in front of it closed: the player stops again.</summary>
+    public override void Restore(object? info)
+    {
+        base.Restore(info);
+        if (_stateOpen) return;
+        _stateOpen = true;
+        OnStateChangeEvent.Raise(false);
+    }
+
     /// <summary>The close button: the player may walk again, then the popup manager closes the popup.</summary>
     public void OnCloseButtonClicked()
     {
