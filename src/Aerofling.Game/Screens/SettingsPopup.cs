@@ -77,12 +77,8 @@ public sealed class SettingsPopup : PopupView
         foreach (var control in PictureControls)
             if (EngineObject.IsAlive(control)) control.SetActive(pictures.Length > 1);
         ShowPicture();
-        if (NameInputField is { } field)
-        {
-            field.SetValueWithoutNotify(store.PlayerName);
-            field.OnEndEdit.RemoveListener(OnNameEdited);
-            field.OnEndEdit.AddListener(OnNameEdited);
-        }
+        NameInputField?.SetValueWithoutNotify(store.PlayerName);
+        FollowNameField();
 
         _stateOpen = true;
         OnStateChangeEvent.Raise(false);
@@ -94,6 +90,7 @@ public sealed class SettingsPopup : PopupView
         base.Restore(info);
         if (_stateOpen) return;
         _stateOpen = true;
+        FollowNameField();
         OnStateChangeEvent.Raise(false);
     }
 
@@ -179,6 +176,13 @@ public sealed class SettingsPopup : PopupView
     private static bool SoundsEnabled => GameController.Instance is { SoundsEnabled: true };
 
     private Sprite[] Pictures => ProfileController.Instance?.ProfileImages ?? [];
+
+    private void FollowNameField()
+    {
+        if (NameInputField is not { } field) return;
+        field.OnEndEdit.RemoveListener(OnNameEdited);
+        field.OnEndEdit.AddListener(OnNameEdited);
+    }
 
     /// <summary>Saves the name, and shows it as it was saved (trimmed, without markup).</summary>
     private void OnNameEdited(string _)
