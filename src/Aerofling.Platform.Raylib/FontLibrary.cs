@@ -57,8 +57,16 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
     {
         if (Face(font, style) is not { } primary) return FallbackFontMetrics.Instance.Advance(font, codepoint, fontSize, style);
         var face = FaceFor(primary, codepoint);
-        return face.Info.Covers(codepoint) ? face.Info.Advance(codepoint, fontSize) : primary.Info.Advance('?', fontSize);
+        return face.Info.Covers(codepoint) ? face.Info.Advance(codepoint, SizeIn(face, primary, fontSize)) : primary.Info.Advance('?', fontSize);
     }
+
+    /// <summary>
+    /// The size to draw a fallback face's glyph at so that its letters match the primary face's:
+    /// sizes count a face's line height, which differs between faces (Thai faces keep room for
+    /// stacked marks), so the two are matched by their em squares.
+    /// </summary>
+    private static float SizeIn(FontFace face, FontFace primary, float size) =>
+        ReferenceEquals(face, primary) ? size : size * face.Info.HeightInEms / primary.Info.HeightInEms;
 
     public float LineHeight(UiFont font, float fontSize) =>
         Face(font, FontStyle.Normal)?.Info.LineHeightAt(fontSize) ?? FallbackFontMetrics.Instance.LineHeight(font, fontSize);
@@ -124,13 +132,14 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
                 face = primary;
                 c = '?';
             }
+            var glyphSize = SizeIn(face, primary, size);
             if (c != ' ' && c != 0xA0)
             {
                 var atlas = Atlas(face);
                 // Faces differ in ascent: put every glyph on the primary face's baseline.
-                DrawTextCodepoint(atlas, c, new Vector2(x, ascent - face.Info.AscentAt(size)), size, color);
+                DrawTextCodepoint(atlas, c, new Vector2(x, ascent - face.Info.AscentAt(glyphSize)), glyphSize, color);
             }
-            x += face.Info.Advance(c, size);
+            x += face.Info.Advance(c, glyphSize);
         }
         return x;
     }
@@ -144,7 +153,7 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
             int c = CodepointAt(text, ref i);
             if (c < 0x20) continue;
             var face = FaceFor(primary, c);
-            x += face.Info.Covers(c) ? face.Info.Advance(c, size) : primary.Info.Advance('?', size);
+            x += face.Info.Covers(c) ? face.Info.Advance(c, SizeIn(face, primary, size)) : primary.Info.Advance('?', size);
         }
         return x;
     }

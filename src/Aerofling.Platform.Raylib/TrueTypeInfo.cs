@@ -12,8 +12,9 @@ internal sealed class TrueTypeInfo
     private readonly Dictionary<int, ushort> _glyphs;
     private readonly ushort[] _advances;
 
-    private TrueTypeInfo(Dictionary<int, ushort> glyphs, ushort[] advances, int ascender, int descender, int lineGap)
+    private TrueTypeInfo(Dictionary<int, ushort> glyphs, ushort[] advances, int ascender, int descender, int lineGap, int unitsPerEm)
     {
+        UnitsPerEm = unitsPerEm > 0 ? unitsPerEm : Math.Max(1, ascender - descender);
         _glyphs = glyphs;
         _advances = advances;
         Ascender = ascender;
@@ -29,7 +30,16 @@ internal sealed class TrueTypeInfo
 
     public int LineGap { get; }
 
+    /// <summary>Font units of the em square.</summary>
+    public int UnitsPerEm { get; }
+
     private float Height => Math.Max(1, Ascender - Descender);
+
+    /// <summary>
+    /// The line's ascender-to-descender height in ems. Sizes here count that height, so at one size
+    /// two faces draw their letters alike when scaled by the ratio of these.
+    /// </summary>
+    public float HeightInEms => Height / UnitsPerEm;
 
     public bool Covers(int codepoint) => _glyphs.ContainsKey(codepoint);
 
@@ -86,8 +96,9 @@ internal sealed class TrueTypeInfo
         var advances = new ushort[metrics];
         for (int i = 0; i < metrics; i++) advances[i] = U16(d, hmtx + i * 4);
 
+        int unitsPerEm = U16(d, head + 18);
         var glyphs = ReadCmap(d, cmap);
-        return glyphs is null ? null : new TrueTypeInfo(glyphs, advances, ascender, descender, lineGap);
+        return glyphs is null ? null : new TrueTypeInfo(glyphs, advances, ascender, descender, lineGap, unitsPerEm);
     }
 
     private static Dictionary<int, ushort>? ReadCmap(ReadOnlySpan<byte> d, int cmap)
