@@ -115,12 +115,12 @@ public static class SettingsScreens
         next.OnClick.AddListener(popup.ShowNextPicture);
         var name = NameField(t, new Vector2(0f, 130f), style);
 
-        var soundLabel = RowLabel("SoundLabel", t, AppTerms.Sound, new Vector2(-170f, -40f), style);
+        var soundLabel = RowLabel("SoundLabel", t, AppTerms.Sound, new Vector2(-150f, -40f), style);
         var (sound, soundOn, soundOff) = Switch("SoundButton", t, new Vector2(250f, -40f), style);
         sound.OnClick.AddListener(popup.OnSoundContainerButtonClicked);
         Row("SoundRow", t, new Vector2(0f, -40f), style, soundLabel.SceneObject);
 
-        var vibrationLabel = RowLabel("VibrationLabel", t, AppTerms.Vibration, new Vector2(-170f, -200f), style);
+        var vibrationLabel = RowLabel("VibrationLabel", t, AppTerms.Vibration, new Vector2(-150f, -200f), style);
         var (vibration, vibOn, vibOff) = Switch("VibrationButton", t, new Vector2(250f, -200f), style);
         vibration.OnClick.AddListener(popup.OnVibrationButtonClicked);
         Row("VibrationRow", t, new Vector2(0f, -200f), style, vibrationLabel.SceneObject);
@@ -172,7 +172,7 @@ public static class SettingsScreens
 
     private static Text RowLabel(string name, Transform parent, string term, Vector2 offset, Style style)
     {
-        var label = ScreenWidgets.AddTermLabel(name, parent, term, new Vector2(420f, 100f), offset, 54f);
+        var label = ScreenWidgets.AddTermLabel(name, parent, term, new Vector2(400f, 100f), offset, 54f);
         label.Color = style.Text;
         label.Alignment = TextAnchor.MiddleLeft;
         return label;
