@@ -55,10 +55,14 @@ public static class ScreenWidgets
 
     /// <summary>
     /// A centred label that keeps showing the translation of <paramref name="term"/>: it follows
-    /// every language change while it exists (the term itself shows when it has no translation).
+    /// every language change while it exists. A language without the term shows the text the label
+    /// was built with (screens are built in English), else the term itself.
     /// </summary>
-    public static Text AddTermLabel(string name, Transform parent, string term, Vector2 size, Vector2 offset, float fontSize = 48f) =>
-        Localize(AddLabel(name, parent, Localization.GetTranslation(term, fixRightToLeft: true) ?? term, size, offset, fontSize), term);
+    public static Text AddTermLabel(string name, Transform parent, string term, Vector2 size, Vector2 offset, float fontSize = 48f)
+    {
+        var built = Localization.GetTranslation(term, fixRightToLeft: true);
+        return Localize(AddLabel(name, parent, built ?? term, size, offset, fontSize), term, built);
+    }
 
     /// <summary>Keeps the text showing the translation of the term from now on.</summary>
     public static Text Localize(Text text, string term, string? fallback = null)
