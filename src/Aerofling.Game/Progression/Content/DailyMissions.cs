@@ -78,12 +78,6 @@ public static class DailyMissions
         return manager;
     }
 
-    /// <summary>The English description of every mission, by its term.</summary>
-    public static IEnumerable<KeyValuePair<string, string>> EnglishTerms()
-    {
-        foreach (var entry in Table) yield return new("DailyQuests/" + entry.Id, entry.Description);
-    }
-
     private static Missions.Task Create(Entry entry, Transform parent)
     {
         var o = new SceneObject(entry.Id);

@@ -59,7 +59,23 @@ public static class QuestScreens
             .AddPopup(MissionPopup.PopupContentType, BuildMissionPopup);
     }
 
-    private static string T(string term) => Localization.GetTranslation(term) ?? term;
+    private static string T(string term) => Localization.GetTranslation(term, fixRightToLeft: true) ?? term;
+
+    /// <summary>
+    /// Keeps the label showing its term's translation through language changes, in capitals when
+    /// asked; the text it was built with shows where a language lacks the term. It reads the text on
+    /// its own object, so rows made from a template follow too.
+    /// </summary>
+    private static Text Termed(Text text, string term, bool upper = false)
+    {
+        var localized = text.SceneObject.AddComponent<LocalizedText>();
+        localized.Fallback = text.Value.Length > 0 ? text.Value : null;
+        localized.UpperCase = upper;
+        localized.Term = term;
+        return text;
+    }
+
+    private static Text? Caption(Button button) => button.Transform.Find("Caption")?.SceneObject.GetComponent<Text>();
 
     private static RectTransform Card(SceneObject root, Vector2 size)
     {
@@ -130,7 +146,7 @@ public static class QuestScreens
         ScreenWidgets.StretchRect(root);
         var view = root.AddComponent<TView>();
         var card = Card(root, CardSize);
-        Label("Title", card.Transform, T(titleTerm).ToUpperInvariant(), new Vector2(700f, 110f), new Vector2(0f, CardSize.Y / 2f - 80f), 72f);
+        Termed(Label("Title", card.Transform, T(titleTerm).ToUpperInvariant(), new Vector2(700f, 110f), new Vector2(0f, CardSize.Y / 2f - 80f), 72f), titleTerm, upper: true);
         view.CloseButton = CloseButton(closeName, card);
         return (view, card);
     }
@@ -140,7 +156,7 @@ public static class QuestScreens
         var (view, card) = Popup<DailyQuestPopup>(root, QuestTerms.Title, "DailyQuestCloseButton");
         var top = CardSize.Y / 2f;
 
-        Label("NewQuestsIn", card.Transform, T(QuestTerms.NewQuestsIn), new Vector2(420f, 60f), new Vector2(-230f, top - 170f), 38f, TextAnchor.MiddleLeft);
+        Termed(Label("NewQuestsIn", card.Transform, T(QuestTerms.NewQuestsIn), new Vector2(420f, 60f), new Vector2(-230f, top - 170f), 38f, TextAnchor.MiddleLeft), QuestTerms.NewQuestsIn);
         view.TimerText = Label("Timer", card.Transform, "", new Vector2(300f, 60f), new Vector2(-230f, top - 225f), 48f, TextAnchor.MiddleLeft);
         view.TimerText.Color = MenuScreens.Gold;
         view.QuestCountText = Label("QuestCount", card.Transform, "0/6", new Vector2(160f, 70f), new Vector2(60f, top - 200f), 52f);
@@ -188,6 +204,7 @@ public static class QuestScreens
         row.EarningAmountText = Label("RewardAmount", rect.Transform, "0", new Vector2(120f, 56f), new Vector2(400f, 45f), 44f, TextAnchor.MiddleLeft);
 
         var claim = TextButton("ClaimButton", rect.Transform, new Vector2(230f, 80f), new Vector2(340f, -40f), ClaimColor, T(QuestTerms.Claim).ToUpperInvariant());
+        if (Caption(claim) is { } claimCaption) Termed(claimCaption, QuestTerms.Claim, upper: true);
         claim.OnClick.AddListener(row.OnClaimButtonClick);
         row.ClaimButton = claim;
         var reroll = TextButton("ReRollButton", rect.Transform, new Vector2(230f, 80f), new Vector2(340f, -40f), RerollColor, "");
@@ -195,6 +212,7 @@ public static class QuestScreens
         if (reroll.Transform.Find("Caption")?.SceneObject.GetComponent<Text>() is { } caption)
         {
             caption.Value = T(QuestTerms.Reroll).ToUpperInvariant();
+            Termed(caption, QuestTerms.Reroll, upper: true);
             caption.RectTransform.AnchoredPosition = new Vector2(25f, 0f);
         }
         reroll.OnClick.AddListener(row.OnReRollButtonClick);
@@ -222,7 +240,7 @@ public static class QuestScreens
             Rounded_(ScreenWidgets.AddImage(active.SceneObject, RerollColor)).RaycastTarget = false;
             var inactive = ScreenWidgets.Stretched("Inactive", button.Transform);
             Rounded_(ScreenWidgets.AddImage(inactive.SceneObject, RowColor)).RaycastTarget = false;
-            Label("Caption", button.Transform, T(term), new Vector2(280f, 90f), Vector2.Zero, 40f);
+            Termed(Label("Caption", button.Transform, T(term), new Vector2(280f, 90f), Vector2.Zero, 40f), term);
             element.ActiveGroup = active.SceneObject;
             element.InactiveGroup = inactive.SceneObject;
             var warning = button.SceneObject.AddComponent<WarningElement>();
@@ -239,7 +257,7 @@ public static class QuestScreens
             rows.AnchoredPosition = new Vector2(0f, 500f);
             tab.SpawnTransform = rows;
             tab.MissionElementRef = MissionRow;
-            if (i > 0) Label("Empty", body.Transform, T(QuestTerms.NoMissions), new Vector2(800f, 100f), Vector2.Zero, 44f);
+            if (i > 0) Termed(Label("Empty", body.Transform, T(QuestTerms.NoMissions), new Vector2(800f, 100f), Vector2.Zero, 44f), QuestTerms.NoMissions);
             bodies[i] = tab;
         }
         view.DailyTab = bodies[0];
@@ -262,7 +280,7 @@ public static class QuestScreens
         progress.ProgressBar = Bar("MedalBar", barRoot.Transform, new Vector2(760f, 36f), new Vector2(40f, 20f), MenuScreens.Gold);
         Icon("Medal", barRoot.Transform, MenuIcons.Star, 70f, new Vector2(-400f, 20f), MenuScreens.Gold);
         progress.MissionRewardTMP = Label("MedalCount", barRoot.Transform, "0", new Vector2(80f, 50f), new Vector2(-400f, -40f), 36f);
-        Label("Note", barRoot.Transform, T(QuestTerms.ChestsNote), new Vector2(800f, 50f), new Vector2(40f, -45f), 28f);
+        Termed(Label("Note", barRoot.Transform, T(QuestTerms.ChestsNote), new Vector2(800f, 50f), new Vector2(40f, -45f), 28f), QuestTerms.ChestsNote);
         int[] thresholds = [2, 4, MissionManager.QuestCount];
         for (int i = 0; i < thresholds.Length; i++)
         {
@@ -284,7 +302,7 @@ public static class QuestScreens
         var sun = Icon("Sunburst", done.Transform, MenuIcons.Gear, 200f, new Vector2(-330f, 0f), new Color(1f, 1f, 1f, 0.35f));
         var panel = done.SceneObject.AddComponent<ChestsCompletedPopup>();
         panel.SunburstTransform = sun.Transform;
-        Label("Caption", done.Transform, T(QuestTerms.ChestsOpened), new Vector2(620f, 80f), new Vector2(80f, 50f), 36f);
+        Termed(Label("Caption", done.Transform, T(QuestTerms.ChestsOpened), new Vector2(620f, 80f), new Vector2(80f, 50f), 36f), QuestTerms.ChestsOpened);
         panel.ResetTimeTMP = Label("ResetTime", done.Transform, "", new Vector2(620f, 80f), new Vector2(80f, -40f), 44f);
         done.SceneObject.SetActive(false);
         view.ChestsCompletedPopup = panel;
@@ -310,7 +328,11 @@ public static class QuestScreens
 
         var claimGroup = ScreenWidgets.Centered("ClaimGroup", rect.Transform, new Vector2(260f, 120f), new Vector2(310f, 0f));
         var claim = TextButton("MissionClaimButton", claimGroup.Transform, new Vector2(240f, 90f), Vector2.Zero, ClaimColor, "");
-        if (claim.Transform.Find("Caption")?.SceneObject.GetComponent<Text>() is { } caption) caption.Value = T(QuestTerms.Claim).ToUpperInvariant();
+        if (Caption(claim) is { } caption)
+        {
+            caption.Value = T(QuestTerms.Claim).ToUpperInvariant();
+            Termed(caption, QuestTerms.Claim, upper: true);
+        }
         row.RewardAmount2TMP = Label("Amount", claim.Transform, "", new Vector2(80f, 40f), new Vector2(0f, -60f), 28f);
         claim.OnClick.AddListener(row.OnClaimButtonClicked);
         row.ClaimButton = claim;
@@ -318,7 +340,7 @@ public static class QuestScreens
 
         var completed = ScreenWidgets.Centered("CompletedGroup", rect.Transform, new Vector2(260f, 120f), new Vector2(310f, 0f));
         Icon("Tick", completed.Transform, MenuIcons.Tick, 80f, new Vector2(-60f, 0f), ClaimColor);
-        Label("Done", completed.Transform, T(QuestTerms.Done), new Vector2(150f, 60f), new Vector2(50f, 0f), 40f);
+        Termed(Label("Done", completed.Transform, T(QuestTerms.Done), new Vector2(150f, 60f), new Vector2(50f, 0f), 40f), QuestTerms.Done);
         row.CompletedGroup = completed.SceneObject;
     }
 }

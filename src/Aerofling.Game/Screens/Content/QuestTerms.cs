@@ -1,8 +1,9 @@
-using Aerofling.Game.Progression.Content;
-
 namespace Aerofling.Game.Screens;
 
-/// <summary>The localization terms of the daily quest and mission popups, with the English table.</summary>
+/// <summary>
+/// The localization terms of the daily quest and mission popups; their texts in every language, the
+/// missions' descriptions ("DailyQuests/" + the mission id) included, are in the term tables.
+/// </summary>
 public static class QuestTerms
 {
     public const string Title = "DailyQuests/Title";
@@ -17,30 +18,4 @@ public static class QuestTerms
     public const string NoMissions = "Missions/NoMissions";
     public const string ChestsOpened = "Missions/ChestsOpened";
     public const string ChestsNote = "Missions/ChestsNote";
-
-    /// <summary>The English texts by term, the missions' descriptions included.</summary>
-    public static IReadOnlyDictionary<string, string> EnglishTerms { get; } = BuildEnglish();
-
-    private static Dictionary<string, string> BuildEnglish()
-    {
-        var terms = new Dictionary<string, string>(StringComparer.Ordinal)
-        {
-            [Title] = "Daily quests",
-            [NewQuestsIn] = "New quests in",
-            [Claim] = "Claim",
-            [Reroll] = "Reroll",
-            [Done] = "Done",
-            [DailyQuestPopup.RerollTerm] = "You may reroll",
-            [DailyQuestPopup.RerollTodayTerm] = "more today",
-            [MissionsTitle] = "Missions",
-            [Daily] = "Daily",
-            [Weekly] = "Weekly",
-            [Achievements] = "Achievements",
-            [NoMissions] = "No missions here yet",
-            [ChestsOpened] = "Every chest is open! New chests in",
-            [ChestsNote] = "One medal per claimed quest. Chests hold no reward yet.",
-        };
-        foreach (var (term, text) in DailyMissions.EnglishTerms()) terms[term] = text;
-        return terms;
-    }
 }

@@ -22,7 +22,7 @@ public sealed partial class TermTablesTests
     private static readonly Dictionary<string, string[]> Loanwords = new()
     {
         ["de"] = ["Level", "IAPUpdate/LVL", "Menu/Skins", "Menu/Shop", "Menu/Hangar", "Upgrade/Max", "Common/OK", "Settings/Vibration"],
-        ["fr"] = ["Menu/Skins", "Menu/Hangar", "Upgrade/Max", "Common/OK", "Settings/Vibration"],
+        ["fr"] = ["Menu/Skins", "Menu/Hangar", "Upgrade/Max", "Common/OK", "Settings/Vibration", "Missions/Title"],
         ["es"] = ["Menu/Hangar"],
         ["es-MX"] = ["Menu/Hangar"],
         ["it"] = ["Menu/Hangar", "Upgrade/Max", "Common/OK"],
@@ -44,11 +44,13 @@ public sealed partial class TermTablesTests
     private static JArray LanguageList() => JArray.Parse(File.ReadAllText(Path.Combine(Folder, "languages.json")));
 
     /// <summary>The codes of the tables other than English (British English reads the English one).</summary>
+    private static IEnumerable<string> TableCodes() =>
+        LanguageList().Select(l => (string?)l["table"] ?? (string)l["code"]!).Distinct().Where(c => c != TermTables.EnglishCode);
+
     public static TheoryData<string> Codes()
     {
         var data = new TheoryData<string>();
-        foreach (var code in LanguageList().Select(l => (string?)l["table"] ?? (string)l["code"]!).Distinct())
-            if (code != TermTables.EnglishCode) data.Add(code);
+        foreach (var code in TableCodes()) data.Add(code);
         return data;
     }
 
@@ -92,6 +94,21 @@ public sealed partial class TermTablesTests
         foreach (var term in loanwords) Assert.Equal(english[term], table[term]);
     }
 
+    [Fact]
+    public void EveryMissionDescriptionIsTheEnglishOfItsTermAndEveryLanguageKeepsItsTargetToHighlight()
+    {
+        var english = Table(TermTables.EnglishCode);
+        foreach (var entry in Aerofling.Game.Progression.Content.DailyMissions.Table)
+        {
+            var term = "DailyQuests/" + entry.Id;
+            Assert.Equal(entry.Description, english[term]);
+            // The quest row colours the target where it stands before a space.
+            var target = new Regex(@"(?<![0-9])" + entry.Target + " ");
+            foreach (var code in TableCodes())
+                Assert.True(target.IsMatch(Table(code)[term]), code + ": " + term + " has no \"" + entry.Target + " \" to highlight");
+        }
+    }
+
     private static string[] Placeholders(string text) => Placeholder().Matches(text).Select(m => m.Value).Order(StringComparer.Ordinal).ToArray();
 
     private static string[] Tags(string text) => Tag().Matches(text).Select(m => m.Value).ToArray();
@@ -116,7 +133,7 @@ public sealed partial class TermTablesTests
         {
             if (nationality is Nationality.UnitedStates or Nationality.UnitedKingdom) continue;
             var code = CountryCodeDictionary.CreateDefault()[nationality];
-            var allowed = (Loanwords.TryGetValue(code, out var words) ? words : []).Select(t => WithoutNumbers(englishTable[t])).Concat(Names).Concat(nativeNames).ToHashSet();
+            var allowed = (Loanwords.TryGetValue(code, out var words) ? words : []).Select(t => WithoutNumbers(englishTable[t])).Concat(Names).Concat(nativeNames).ToHashSet(StringComparer.OrdinalIgnoreCase);
             var shown = Shown(rig, nationality);
             var left = english.Where(e => Words(e.Value) && shown.TryGetValue(e.Key, out var now) && now == e.Value && !allowed.Contains(WithoutNumbers(e.Value)))
                 .Select(e => e.Key.SceneObject.Name + ": " + e.Value).ToArray();
