@@ -197,7 +197,6 @@ public sealed class SettingsPopup : PopupView
         if (ProfileImage is not { } image) return;
         var pictures = Pictures;
         image.Sprite = pictures.Length == 0 ? null : pictures[_currentProfileSpriteIndex];
-        if (pictures.Length > 0) ProfileController.Instance?.ProfileImagesStandIn?.Use();
     }
 
     private void RefreshVibration()

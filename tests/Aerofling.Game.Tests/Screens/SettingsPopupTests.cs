@@ -103,9 +103,11 @@ public sealed class SettingsPopupTests : IDisposable
     public void ThePictureArrowsWrapAtBothEndsAndSaveThePicture(int saved, int[] presses, int expected)
     {
         using var rig = Boot(seed: e => e.Preferences.SetInt(ProfileController.ProfilePictureKey, saved));
+        // Eight of the league's pictures to choose from.
+        var profile = ProfileController.Instance!;
+        profile.ProfileImages = profile.ProfileImages[..8];
+        var pictures = profile.ProfileImages;
         var popup = OpenSettings(rig);
-        var pictures = ProfileController.Instance!.ProfileImages;
-        Assert.Equal(8, pictures.Length);
 
         foreach (var press in presses) Assert.True(rig.Ui.Click(press < 0 ? "PreviousPictureButton" : "NextPictureButton"));
 
@@ -122,6 +124,9 @@ public sealed class SettingsPopupTests : IDisposable
         var field = rig.Ui.Get<InputField>("NameField");
 
         Assert.True(rig.Ui.Click("NameField"));
+        // Away with the name the league made up, as a player does it: to the end, then back over it.
+        rig.Ui.Input.KeyPress(Key.End);
+        for (var i = 0; i < field.Value.Length; i++) rig.Ui.Input.KeyPress(Key.Backspace);
         rig.Ui.Input.Type("  Ace Pilot ");
         rig.Ui.RunScript();
         rig.Ui.PressKey(Key.Enter);

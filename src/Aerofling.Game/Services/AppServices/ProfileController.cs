@@ -31,9 +31,6 @@ public sealed class ProfileController : Behaviour
     /// <summary>The selectable profile pictures; the saved picture index points into it.</summary>
     public Sprite[] ProfileImages { get; set; } = [];
 
-    /// <summary>Set while <see cref="ProfileImages"/> is a stand-in set; used whenever a picture of it is shown.</summary>
-    public StandIn? ProfileImagesStandIn { get; set; }
-
     /// <summary>The longest player name, in characters as a reader counts them.</summary>
     public const int MaxNameLength = 16;
 
