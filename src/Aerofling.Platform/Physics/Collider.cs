@@ -116,6 +116,13 @@ public abstract class Collider : Behaviour
         _ => exit,
     };
 
+    /// <summary>
+    /// Forgets every trigger overlap this collider takes part in, without exit events, so that the
+    /// next physics step reports whatever still overlaps it as a new arrival (a zone re-arming while
+    /// the player stands in it). Contacts and the enabled flag are left alone.
+    /// </summary>
+    public void ReportOverlapsAgain() => World?.ForgetTriggerOverlaps(this);
+
     protected internal override void OnEnable() => PhysicsWorld.Of(SceneObject.Engine).Register(this);
 
     protected internal override void OnDisable() => World?.Unregister(this);

@@ -12,6 +12,8 @@ public sealed partial class PhysicsWorld
         MarkShapeDirty(c);
     }
 
+    internal void ForgetTriggerOverlaps(Collider c) => _triggerTracker.Purge(c);
+
     private void InsertTrigger(Collider c)
     {
         if (_triggers.Contains(c)) return;

@@ -40,6 +40,28 @@ public class TriggerTests : PhysicsTestBase
         Assert.Equal(0, gate.Count("enter:"));                  // no contact: the body went through
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AskingATriggerToReportAgainEntersForWhatIsInsideWithoutAnExit(bool askTheTrigger)
+    {
+        var (trigger, gate) = Gate(Vector3.Zero, new Vector3(4, 1, 1));
+        var (body, _) = Glider(new Vector3(-0.5f, 0, 0));
+        body.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        Steps(2);
+        Assert.Equal(1, gate.Count("tenter:probe"));
+
+        // Either side may ask: the zone itself, or the body standing in it.
+        (askTheTrigger ? trigger.GetComponent<Collider>()! : body.GetComponent<Collider>()!).ReportOverlapsAgain();
+        Steps(1);
+        Assert.Equal(2, gate.Count("tenter:probe"));
+        Assert.Equal(0, gate.Count("texit:"));
+        Assert.True(trigger.GetComponent<Collider>()!.Enabled);
+
+        Steps(3);
+        Assert.Equal(2, gate.Count("tenter:probe"));
+    }
+
     [Fact]
     public void DisablingATriggerRaisesNoExitAndEnablingItEntersForWhatIsInside()
     {
