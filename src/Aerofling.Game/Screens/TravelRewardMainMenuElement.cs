@@ -179,11 +179,13 @@ public sealed class TravelRewardMainMenuElement : Behaviour, ITravelRewardElemen
         if (GameController.Instance is { } game) game.LanguageChanged += OnLanguageChanged;
         // A language chosen while the bar was hidden: the level shown reads in it from now on.
         if (_shownLevel > 0) UpdateLevelText(_shownLevel);
+        HangarButtonBehaviour.HangarButtonRejected += OnHangarButtonRejected;
     }
 
     protected override void OnDisable()
     {
         if (GameController.Instance is { } game) game.LanguageChanged -= OnLanguageChanged;
+        HangarButtonBehaviour.HangarButtonRejected -= OnHangarButtonRejected;
         FinishXpAnimation();
     }
 

@@ -20,7 +20,6 @@ public sealed class StandInsBootTests(ITestOutputHelper output)
         "rewarded carrier (carrier landing)",
         "rank-progress popup (league screens)",
         "idle carry stack (idle mode)",
-        "hangar entry rule (idle mode)",
     ];
 
     [Fact]

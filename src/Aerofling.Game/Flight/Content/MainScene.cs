@@ -30,7 +30,9 @@ public static class MainScene
     {
         ArgumentNullException.ThrowIfNull(engine);
         foreach (var (layer, name) in FlightValues.LayerNames) Layers.SetName(layer, name);
+        foreach (var (layer, name) in Idle.Content.IdleValues.LayerNames) Layers.SetName(layer, name);
         engine.Resources.Register(ClassicLevel.ResourcePath, ClassicLevel.Create());
+        engine.Resources.Register(Idle.Content.IdleLevel.ResourcePath, Idle.Content.IdleLevel.Create());
         Vehicles.Register(engine);
         SoundBank.Register(engine);
         TermTables.Install(engine);
@@ -76,6 +78,8 @@ public static class MainScene
 
         var levels = new SceneObject("LevelController").AddComponent<LevelController>();
         if (engine.Resources.Load<Template>(ClassicLevel.ResourcePath) is { } classic) levels.Levels.Add(classic);
+        levels.HangarLevel = engine.Resources.Load<Template>(Idle.Content.IdleLevel.ResourcePath);
+        Idle.Content.IdleHideWall.Build();
 
         var sky = new SceneObject("SkyBox").AddComponent<SkyBoxBehaviour>();
         foreach (var material in Skies.Create()) sky.SkyBoxMaterials.Add(material);

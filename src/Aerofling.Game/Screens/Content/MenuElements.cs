@@ -99,10 +99,7 @@ public static class MenuElements
         panel.IapShopButton = shopElement;
 
         var (hangar, hangarAnimator) = AnimatedButton("HangarButton", parent, HangarOffset, SideButtonSize, HangarColor, MenuIcons.Hangar, MenuTerms.Hangar);
-        var hangarBehaviour = hangar.SceneObject.AddComponent<HangarButtonBehaviour>();
-        hangarBehaviour.Animator = hangarAnimator;
-        hangar.OnClick.AddListener(hangarBehaviour.OnClicked);
-        panel.HangarButtonBehaviour = hangarBehaviour;
+        panel.HangarButtonBehaviour = HangarButtonLook.Build(hangar, hangarAnimator, HangarOffset);
 
         // One mode button shows at a time, the one leading to the other mode.
         var toClassic = PlainButton("GoToClassicLevelButton", parent, ModeSwitchOffset, SideButtonSize, ModeScreens.ClassicColor, ModeScreens.PlaneIcon, MenuTerms.Classic);

@@ -29,6 +29,8 @@ public static class MenuTerms
     public const string Next = "Victory/Next";
     public const string ChooseMode = "Mode/Choose";
     public const string Change = "Idle/Change";
+    public const string Fly = "Idle/Fly";
+    public const string HangarRejectMessage = "IAPUpdate/HangarRejectMessage";
 
     public const string UpgradeEngine = "Upgrade/Engine";
     public const string UpgradeSling = "Upgrade/Sling";

@@ -191,6 +191,26 @@ public static class ModeScreens
         Rect("Icon", change.Transform, new Vector2(110f, 110f), new Vector2(0f, 22f), Color.White, SwapIcon);
         Label("Text", change.Transform, MenuTerms.Change, new Vector2(220f, 60f), new Vector2(0f, -58f), 40f);
         change.OnClick.AddListener(panel.OnChangeButtonClicked);
+
+        BuildFlyButton(t);
+    }
+
+    public static readonly Vector2 FlyButtonSize = new(240f, 240f);
+    public static readonly Vector2 FlyButtonOffset = new(380f, 560f);
+    public static readonly Color FlyColor = Color.FromHex("#3FB54A");
+
+    /// <summary>The way back to the flight game: a round green button with a plane.</summary>
+    private static void BuildFlyButton(Transform parent)
+    {
+        var fly = ScreenWidgets.AddButton("FlyButton", parent, FlyButtonSize, FlyButtonOffset, FlyColor);
+        ((Image)fly.TargetGraphic!).Sprite = Disc;
+        var content = ScreenWidgets.Stretched("Content", fly.Transform);
+        var icon = Rect("PlaneIcon", content.Transform, new Vector2(120f, 120f), new Vector2(0f, 26f), Color.White, PlaneIcon);
+        Label("Text", content.Transform, MenuTerms.Fly, new Vector2(220f, 60f), new Vector2(0f, -64f), 46f);
+        var behaviour = fly.SceneObject.AddComponent<Idle.FlyButtonBehaviour>();
+        behaviour.FlyButton = fly;
+        behaviour.PlaneIcon = icon.Transform;
+        behaviour.Content = content.SceneObject;
     }
 
     private static MoneyIndicator Counter(string name, Transform parent, Vector2 offset)

@@ -1,0 +1,251 @@
+using System.Numerics;
+using Aerofling.Platform.Cameras;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.PathFinding;
+using Aerofling.Platform.Physics;
+using Aerofling.Platform.Rendering;
+using Aerofling.Platform.Ui;
+using UiImage = Aerofling.Platform.Ui.Image;
+
+namespace Aerofling.Game.Idle.Content;
+
+/// <summary>
+/// The idle hangar level template: the hangar floor with its walls (the top wall open toward the
+/// runway), the runway and grass outside, placeholder buildings where the factory, storages, build
+/// site, flight desk and resource fields will stand, the walking graph with its scanner and the
+/// start-up behaviour, the light, fog and sky of the hangar, the player with the follow camera, and
+/// the two exits: the fly zone and the fly area.
+/// </summary>
+public static class IdleLevel
+{
+    public const string ResourcePath = "Levels/HangarLevel";
+
+    public static Template Create() => new(IdleValues.TemplateName, Build) { DefaultPosition = IdleValues.LevelOrigin };
+
+    private static readonly Sprite Disc = Sprite.Circle("IdleZoneDisc", 256);
+    private static readonly Sprite Ring = Sprite.FromShapes("IdleZoneRing", 256, 256,
+        [Sprite.Shape.Ring(new Vector2(4f, 4f), new Vector2(252f, 252f), 22f, Color.White)]);
+
+    private static void Build(SceneObject root)
+    {
+        var t = root.Transform;
+        root.AddComponent<IdleEnvironment>();
+        BuildFloor(t);
+        BuildWalls(t);
+        BuildPlaceholders(t);
+
+        var graphObject = Child("Graph", t, Vector3.Zero);
+        var graph = graphObject.AddComponent<GridGraph>();
+        graph.Origin = IdleValues.LevelOrigin + new Vector3(-IdleValues.HalfLength, 0f, -IdleValues.HalfWidth);
+        graph.CellSize = IdleValues.CellSize;
+        graph.Width = (int)(IdleValues.HalfLength * 2f / IdleValues.CellSize);
+        graph.Depth = (int)(IdleValues.HalfWidth * 2f / IdleValues.CellSize);
+        graph.ObstacleMask = 1 << IdleValues.ObstacleLayer;
+        graph.AgentRadius = IdleValues.AgentRadius;
+        graph.AgentHeight = IdleValues.AgentHeight;
+        graph.CellsPerStep = IdleValues.ScanCellsPerFrame;
+        graph.Enabled = false;
+        var scanner = graphObject.AddComponent<AStarController>();
+        scanner.AStar = graph;
+        var utils = Child("AStarUtils", t, Vector3.Zero);
+        utils.AddComponent<PathRequester>();
+        utils.AddComponent<AStarUtils>();
+        root.AddComponent<IdleLevelBehaviour>().Path = graph;
+
+        var player = IdlePlayer.Build(t, IdleValues.PlayerStart);
+        BuildCamera(t, player.Transform);
+        BuildFlyZone(t);
+        BuildFlyArea(t);
+    }
+
+    private static void BuildFloor(Transform parent)
+    {
+        var floor = Child("Floor", parent, Vector3.Zero);
+        var L = IdleValues.HalfLength;
+        var W = IdleValues.HalfWidth;
+        var mesh = new MeshBuilder()
+            .Plane(Vector3.Zero, new Vector2(L * 2f, W * 2f), IdleValues.Floor, 8, 6)
+            .Plane(new Vector3(-L - 15f, -0.02f, 0f), new Vector2(30f, 90f), IdleValues.Grass)
+            .Plane(new Vector3(L + 15f, -0.02f, 0f), new Vector2(30f, 90f), IdleValues.Grass)
+            .Plane(new Vector3(0f, -0.02f, W + 15f), new Vector2(L * 2f, 30f), IdleValues.Grass)
+            .Plane(new Vector3(0f, -0.02f, -W - 15f), new Vector2(L * 2f, 30f), IdleValues.Grass)
+            .Plane(new Vector3(-L - 9f, -0.01f, 0f), new Vector2(10f, 80f), IdleValues.Runway);
+        // Painted lanes on the floor and the runway's centre line.
+        for (float z = -W + 3f; z <= W - 3f; z += 6f)
+            mesh.Plane(new Vector3(0f, 0.01f, z), new Vector2(L * 2f - 4f, 0.12f), IdleValues.FloorLines);
+        for (float z = -36f; z <= 36f; z += 6f)
+            mesh.Plane(new Vector3(-L - 9f, 0.005f, z), new Vector2(0.4f, 3f), Color.White);
+        floor.AddComponent<MeshRenderer>().Mesh = mesh.Build("HangarFloor");
+        var collider = floor.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(-15f, -0.5f, 0f);
+        collider.Size = new Vector3(L * 2f + 60f, 1f, 90f);
+    }
+
+    /// <summary>The hangar's walls: bottom, sides, the top wall with its door, and cut corners at 45°.</summary>
+    private static void BuildWalls(Transform parent)
+    {
+        var L = IdleValues.HalfLength;
+        var W = IdleValues.HalfWidth;
+        var h = IdleValues.WallHeight;
+        var th = IdleValues.WallThickness;
+        Wall(parent, "WallBottom", new Vector3(L, h / 2f, 0f), new Vector3(th, h, W * 2f + th), 0f);
+        Wall(parent, "WallLeft", new Vector3(0f, h / 2f, -W), new Vector3(L * 2f + th, h, th), 0f);
+        Wall(parent, "WallRight", new Vector3(0f, h / 2f, W), new Vector3(L * 2f + th, h, th), 0f);
+        var door = IdleValues.DoorHalfWidth;
+        var side = (W - door) / 2f;
+        Wall(parent, "WallTopLeft", new Vector3(-L, h / 2f, -W + side), new Vector3(th, h, W - door), 0f);
+        Wall(parent, "WallTopRight", new Vector3(-L, h / 2f, W - side), new Vector3(th, h, W - door), 0f);
+        // Door posts and a lintel over the opening.
+        Decor(parent, "DoorLintel", new MeshBuilder().Box(new Vector3(-L, h + 0.4f, 0f), new Vector3(th + 0.2f, 0.8f, W * 2f + th), IdleValues.WallTrim));
+        foreach (var (x, z) in new[] { (L - 2.5f, W - 2.5f), (L - 2.5f, -W + 2.5f) })
+            Wall(parent, "CornerCut", new Vector3(x, h / 2f, z), new Vector3(th, h, 5f * MathF.Sqrt(2f)), z > 0 ? -45f : 45f);
+    }
+
+    /// <summary>Plain blocks where the buildings of the idle economy will stand; the walking graph goes around them.</summary>
+    private static void BuildPlaceholders(Transform parent)
+    {
+        Building(parent, "FactoryPlaceholder", new Vector3(4f, 0f, -10f), new Vector3(6f, 2.6f, 4f), Color.FromHex("#C8693A"));
+        Building(parent, "StoragePlaceholder", new Vector3(4f, 0f, 10f), new Vector3(4f, 1.6f, 4f), Color.FromHex("#8E6B48"));
+        Building(parent, "BuildSitePlaceholder", new Vector3(-7f, 0f, 0f), new Vector3(5f, 0.6f, 7f), Color.FromHex("#6F7F90"));
+        Building(parent, "FlightDeskPlaceholder", new Vector3(-12f, 0f, -11f), new Vector3(2.5f, 1.1f, 3f), Color.FromHex("#3D6FB0"));
+        Building(parent, "ExchangePlaceholder", new Vector3(12f, 0f, 11f), new Vector3(2f, 1.4f, 2f), Color.FromHex("#D4A72C"));
+        // A few trees and rocks where the resource fields will grow.
+        foreach (var (x, z) in new[] { (14f, -10f), (16f, -7.5f), (12.5f, -6.5f) })
+        {
+            var tree = Child("TreePlaceholder", parent, new Vector3(x, 0f, z));
+            tree.Layer = IdleValues.ObstacleLayer;
+            tree.AddComponent<MeshRenderer>().Mesh = new MeshBuilder()
+                .Cylinder(new Vector3(0f, 0.6f, 0f), 0.25f, 1.2f, 6, IdleValues.ToolHandle)
+                .Cone(new Vector3(0f, 1.2f, 0f), 1.1f, 2.2f, 7, Color.FromHex("#3E8E41"))
+                .Build("Tree");
+            var box = tree.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0f, 1f, 0f);
+            box.Size = new Vector3(0.6f, 2f, 0.6f);
+        }
+        foreach (var (x, z) in new[] { (-2f, 11f), (-3.5f, 12.5f) })
+        {
+            var rock = Child("OrePlaceholder", parent, new Vector3(x, 0f, z));
+            rock.Layer = IdleValues.ObstacleLayer;
+            rock.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Sphere(new Vector3(0f, 0.4f, 0f), 0.7f, 6, 4, Color.FromHex("#8C8F94")).Build("Rock");
+            var box = rock.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0f, 0.5f, 0f);
+            box.Size = new Vector3(1.2f, 1f, 1.2f);
+        }
+    }
+
+    private static void BuildCamera(Transform parent, Transform player)
+    {
+        var o = Child("FollowCamera", parent, IdleValues.PlayerStart + IdleValues.CameraOffset);
+        o.Transform.Rotation = Rotations.Euler(IdleValues.CameraEuler);
+        var camera = o.AddComponent<VirtualCamera>();
+        camera.Follow = player;
+        camera.BindingMode = BindingMode.WorldSpace;
+        camera.FollowOffset = IdleValues.CameraOffset;
+        camera.Damping = IdleValues.CameraDamping;
+        camera.FieldOfView = IdleValues.CameraFieldOfView;
+        camera.Priority = 20;
+    }
+
+    private static void BuildFlyZone(Transform parent)
+    {
+        var zone = Child("FlyZone", parent, IdleValues.FlyZoneCenter);
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0f, 1f, 0f);
+        box.Size = new Vector3(IdleValues.ZoneDiameter, 2f, IdleValues.ZoneDiameter);
+        var (fill, _) = ZoneView(zone.Transform, IdleValues.FlyZoneColor);
+        var view = zone.AddComponent<PlayerTriggerCircularView>();
+        var bar = zone.AddComponent<CircularProgressBar>();
+        bar.Bar = fill;
+        view.ProgressBar = bar;
+        var trigger = zone.AddComponent<FlyTriggerBehaviour>();
+        trigger.TriggerType = TriggerType.Timed;
+        trigger.Duration = IdleValues.FlyZoneFill;
+        trigger.UiView = view;
+    }
+
+    private static void BuildFlyArea(Transform parent)
+    {
+        var area = Child("FlyArea", parent, IdleValues.FlyAreaCenter);
+        var box = area.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0f, 1f, 0f);
+        box.Size = new Vector3(IdleValues.ZoneDiameter, 2f, IdleValues.ZoneDiameter);
+        var (fill, container) = ZoneView(area.Transform, IdleValues.FlyAreaColor);
+        var select = area.AddComponent<SelectTriggerBehaviour>();
+        select.FillImage = fill;
+        select.Container = container;
+        select.Duration = IdleValues.FlyAreaFill;
+        area.AddComponent<FlyAreaTriggerController>().SelectTriggerBehaviour = select;
+    }
+
+    /// <summary>A flat ring on the floor with a plane in the middle and a disc that fills around it.</summary>
+    private static (UiImage Fill, SceneObject Container) ZoneView(Transform parent, Color color)
+    {
+        var board = Child("View", parent, new Vector3(0f, 0.03f, 0f));
+        board.Transform.LocalRotation = Rotations.Euler(90f, -90f, 0f);
+        board.Transform.LocalScale = new Vector3(IdleValues.ZoneDiameter / 256f);
+        var rect = board.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(256f, 256f);
+        board.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+
+        UiImage Layer(string name, Sprite sprite, Color c, float size)
+        {
+            var r = RectTransform.Create(name, rect);
+            r.SizeDelta = new Vector2(size, size);
+            var image = r.SceneObject.AddComponent<UiImage>();
+            image.Sprite = sprite;
+            image.Color = c;
+            image.RaycastTarget = false;
+            return image;
+        }
+
+        Layer("Back", Disc, color with { A = 0.25f }, 256f);
+        var fill = Layer("Fill", Disc, color with { A = 0.85f }, 256f);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = ImageFillMethod.Radial360;
+        fill.FillAmount = 0f;
+        Layer("Ring", Ring, Color.White, 256f);
+        Layer("Icon", Screens.ModeScreens.PlaneIcon, Color.White, 150f);
+        return (fill, board);
+    }
+
+    private static void Wall(Transform parent, string name, Vector3 center, Vector3 size, float yaw)
+    {
+        var o = Child(name, parent, center);
+        o.Layer = IdleValues.ObstacleLayer;
+        o.Transform.LocalRotation = Rotations.Euler(0f, yaw, 0f);
+        o.AddComponent<MeshRenderer>().Mesh = new MeshBuilder()
+            .Box(Vector3.Zero, size, IdleValues.Wall)
+            .Box(new Vector3(0f, size.Y / 2f - 0.1f, 0f), size with { Y = 0.2f } + new Vector3(0.1f, 0f, 0.1f), IdleValues.WallTrim)
+            .Build(name);
+        o.AddComponent<BoxCollider>().Size = size;
+    }
+
+    private static void Building(Transform parent, string name, Vector3 foot, Vector3 size, Color color)
+    {
+        var o = Child(name, parent, foot);
+        o.Layer = IdleValues.ObstacleLayer;
+        o.AddComponent<MeshRenderer>().Mesh = new MeshBuilder()
+            .Box(new Vector3(0f, size.Y / 2f, 0f), size, color)
+            .Box(new Vector3(0f, size.Y + 0.08f, 0f), new Vector3(size.X + 0.2f, 0.16f, size.Z + 0.2f), IdleValues.WallTrim)
+            .Build(name);
+        var box = o.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, size.Y / 2f, 0f);
+        box.Size = size;
+    }
+
+    private static void Decor(Transform parent, string name, MeshBuilder mesh)
+    {
+        var o = Child(name, parent, Vector3.Zero);
+        o.AddComponent<MeshRenderer>().Mesh = mesh.Build(name);
+    }
+
+    private static SceneObject Child(string name, Transform parent, Vector3 localPosition)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent, false);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+}

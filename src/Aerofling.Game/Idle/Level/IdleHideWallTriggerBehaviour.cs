@@ -1,0 +1,59 @@
+using Aerofling.Game.Flight;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
+using Aerofling.Platform.Tweening;
+
+namespace Aerofling.Game.Idle;
+
+/// <summary>
+/// A wall that stands only while the player is in the hangar: its collider switches on 2 s (real
+/// time) after an accepted hangar press and off at once when the fly button is pressed.
+/// </summary>
+public sealed class IdleHideWallTriggerBehaviour : Behaviour
+{
+    public const float SwitchOnDelay = 2f;
+
+    private Collider? _collider;
+    private Tween _pending;
+    private bool _subscribed;
+
+    public Collider? Collider => _collider;
+
+    protected override void OnWake()
+    {
+        _collider = GetComponent<Collider>();
+        if (_collider is not null) _collider.Enabled = false;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        FlightSeams.HangarButtonClicked += OnHangarButtonClicked;
+        FlyButtonBehaviour.FlyButtonClicked += OnFlyButtonClicked;
+    }
+
+    protected override void OnDisable()
+    {
+        _pending.Kill();
+        if (!_subscribed) return;
+        _subscribed = false;
+        FlightSeams.HangarButtonClicked -= OnHangarButtonClicked;
+        FlyButtonBehaviour.FlyButtonClicked -= OnFlyButtonClicked;
+    }
+
+    private void OnHangarButtonClicked()
+    {
+        _pending.Kill();
+        _pending = Tweens.DelayedCall(SwitchOnDelay, () =>
+        {
+            if (_collider is not null && EngineObject.IsAlive(_collider)) _collider.Enabled = true;
+        }, unscaled: true);
+    }
+
+    private void OnFlyButtonClicked()
+    {
+        _pending.Kill();
+        if (_collider is not null) _collider.Enabled = false;
+    }
+}

@@ -1,0 +1,50 @@
+using Aerofling.Game.Framework;
+
+namespace Aerofling.Game.Idle;
+
+/// <summary>
+/// What the idle level starts once its graph is scanned: the airfield, the student queue and the
+/// airplane build sites, and the tutorial. Each service sets its entry when it is wired in; until
+/// then a stand-in answers and warns once when the level uses it. The tutorial is a plain delegate
+/// that its manager binds while it is enabled; unbound, start-up skips it.
+/// </summary>
+public static class IdleSeams
+{
+    private static readonly EngineScoped<State> Scoped = new(static _ => new State());
+
+    /// <summary>Starts the airfield and its flights.</summary>
+    public static Action StartAirfield
+    {
+        get => Scoped.Value.Airfield.Value!;
+        set => Scoped.Value.Airfield.Value = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Starts the queue of students.</summary>
+    public static Action StartStudentQueue
+    {
+        get => Scoped.Value.Students.Value!;
+        set => Scoped.Value.Students.Value = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Loads the airplane build sites and opens the next one.</summary>
+    public static Action StartAirplaneManager
+    {
+        get => Scoped.Value.Airplanes.Value!;
+        set => Scoped.Value.Airplanes.Value = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Starts the tutorial after the given delay in seconds; null while no tutorial manager is enabled.</summary>
+    public static Action<float>? StartTutorial
+    {
+        get => Scoped.Value.Tutorial;
+        set => Scoped.Value.Tutorial = value;
+    }
+
+    private sealed class State
+    {
+        public readonly Seam<Action> Airfield = new("airfield start (idle airfield)", static s => s.Use);
+        public readonly Seam<Action> Students = new("student queue start (idle airfield)", static s => s.Use);
+        public readonly Seam<Action> Airplanes = new("build sites start (idle building)", static s => s.Use);
+        public Action<float>? Tutorial;
+    }
+}
