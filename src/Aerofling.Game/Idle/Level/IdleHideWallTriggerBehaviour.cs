@@ -1,7 +1,6 @@
 using Aerofling.Game.Flight;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Physics;
-using Aerofling.Platform.Tweening;
 
 namespace Aerofling.Game.Idle;
 
@@ -14,7 +13,7 @@ public sealed class IdleHideWallTriggerBehaviour : Behaviour
     public const float SwitchOnDelay = 2f;
 
     private Collider? _collider;
-    private Tween _pending;
+    private RoutineHandle? _pending;
     private bool _subscribed;
 
     public Collider? Collider => _collider;
@@ -35,25 +34,36 @@ public sealed class IdleHideWallTriggerBehaviour : Behaviour
 
     protected override void OnDisable()
     {
-        _pending.Kill();
+        StopPending();
         if (!_subscribed) return;
         _subscribed = false;
         FlightSeams.HangarButtonClicked -= OnHangarButtonClicked;
         FlyButtonBehaviour.FlyButtonClicked -= OnFlyButtonClicked;
     }
 
+    // A routine rather than a delayed call: the switch to the hangar stops every tween.
     private void OnHangarButtonClicked()
     {
-        _pending.Kill();
-        _pending = Tweens.DelayedCall(SwitchOnDelay, () =>
-        {
-            if (_collider is not null && EngineObject.IsAlive(_collider)) _collider.Enabled = true;
-        }, unscaled: true);
+        StopPending();
+        _pending = StartRoutine(SwitchOnLater());
     }
 
     private void OnFlyButtonClicked()
     {
-        _pending.Kill();
+        StopPending();
         if (_collider is not null) _collider.Enabled = false;
+    }
+
+    private System.Collections.IEnumerator SwitchOnLater()
+    {
+        yield return new WaitSecondsRealtime(SwitchOnDelay);
+        _pending = null;
+        if (_collider is not null && EngineObject.IsAlive(_collider)) _collider.Enabled = true;
+    }
+
+    private void StopPending()
+    {
+        _pending?.Stop();
+        _pending = null;
     }
 }
