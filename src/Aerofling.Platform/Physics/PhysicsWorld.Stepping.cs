@@ -60,6 +60,9 @@ public sealed partial class PhysicsWorld
     {
         const float inverseStep = 1f / TimeState.FixedStep;
         var target = position + Vector3.Transform(rb.EffectiveCenterOfMass, rotation);
+        // A kinematic body left standing falls asleep after a second, and a sleeping one is not moved
+        // by its velocity; waking it (it wakes as the step begins) keeps it moving when it moves again.
+        body.SetActivationState(true);
         var move = target - body.Position.ToV();
         body.Velocity = (move * inverseStep).ToJ();
         var delta = rotation * Quaternion.Conjugate(body.Orientation.ToQ());
@@ -89,6 +92,8 @@ public sealed partial class PhysicsWorld
                     rb.KinematicMoved = false;
                     body.Velocity = JVector.Zero;
                     body.AngularVelocity = JVector.Zero;
+                    // It fell asleep as the step began and did not move: drive it again in the next step.
+                    if (!body.IsActive) rb.CachedVersion = -1;
                 }
                 if (rb.HasMoveTarget)
                 {
