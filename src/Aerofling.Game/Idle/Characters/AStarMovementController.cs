@@ -55,7 +55,7 @@ public sealed class AStarMovementController : Behaviour
 
         if (_targetTransform is not null && follower.Target is { } current && EngineObject.IsAlive(current) &&
             Horizontal(current.Position - targetTransform.Position) <= MinDestinationThreshold &&
-            Horizontal(Transform.Position - targetTransform.Position) <= stopDistance)
+            Horizontal(Transform.Position - targetTransform.Position) <= stopDistance + 1e-3f)
         {
             onComplete?.Invoke();
             yield break;
