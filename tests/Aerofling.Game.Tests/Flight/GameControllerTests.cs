@@ -129,9 +129,9 @@ public sealed class GameControllerTests
         Assert.True(rig.Host.RunUntil(() => log.Names.Count == 2, 3));
         rig.Host.RunSeconds(1);
         Assert.Equal(["SkyBoxLoaded", "LevelDisposing"], log.Names);
-        Assert.Null(rig.Game.CurrentLevel);
+        Assert.Equal("HangarLevel", rig.Game.CurrentLevel?.Name);
         Assert.IsType<IdleLevelPanelParams>(rig.PanelManager.ActiveParams);
-        Assert.True(rig.Host.Log.Contains("No hangar level is authored", LogSeverity.Error));
+        Assert.False(rig.Host.Log.Contains("No hangar level is authored", LogSeverity.Error));
     }
 
     [Fact]

@@ -47,11 +47,11 @@ public sealed class MenuElementsTests
         Assert.True(Shown(panel.SettingsButton), "no settings button in the first menu");
         Assert.True(Shown(panel.CustomizationButton), "no skins button for a returning player");
         // Hidden by their own rules: no leaderboard offline, no shop or travel bar outside the shop
-        // layout, no quests before the missions, no hangar until the idle mode allows it, no mode switch.
+        // layout, no quests before the missions, no mode switch; the hangar shows from level 3.
         Assert.False(Shown(panel.LeaderboardButton));
         Assert.False(Shown(panel.IapShopButton!.Animator));
         Assert.False(Shown(panel.DailyQuestButtonElement!.Animator));
-        Assert.False(Shown(panel.HangarButtonBehaviour!.Animator));
+        Assert.True(Shown(panel.HangarButtonBehaviour!.Animator));
         Assert.False(panel.TravelRewardMainMenuElement!.SceneObject.ActiveInHierarchy);
         Assert.False(panel.GoToAdventureLevelButton!.SceneObject.ActiveSelf);
         Assert.False(panel.GoToClassicLevelButton!.SceneObject.ActiveSelf);
