@@ -22,9 +22,9 @@ public static class IdleLevel
 
     public static Template Create() => new(IdleValues.TemplateName, Build) { DefaultPosition = IdleValues.LevelOrigin };
 
-    private static readonly Sprite Disc = Sprite.Circle("IdleZoneDisc", 256);
-    private static readonly Sprite Ring = Sprite.FromShapes("IdleZoneRing", 256, 256,
-        [Sprite.Shape.Ring(new Vector2(4f, 4f), new Vector2(252f, 252f), 22f, Color.White)]);
+    private static readonly Sprite Pad = Sprite.RoundedRect("IdleZonePad", 256, 256, 40);
+    private static readonly Sprite Frame = Sprite.FromShapes("IdleZoneFrame", 256, 256,
+        [Sprite.Shape.Polyline([new(12f, 12f), new(244f, 12f), new(244f, 244f), new(12f, 244f), new(12f, 12f)], 16f, Color.White)]);
 
     private static void Build(SceneObject root)
     {
@@ -179,7 +179,7 @@ public static class IdleLevel
         area.AddComponent<FlyAreaTriggerController>().SelectTriggerBehaviour = select;
     }
 
-    /// <summary>A flat ring on the floor with a plane in the middle and a disc that fills around it.</summary>
+    /// <summary>A flat square pad on the floor with a plane in the middle, a frame, and a fill that sweeps round it.</summary>
     private static (UiImage Fill, SceneObject Container) ZoneView(Transform parent, Color color)
     {
         var board = Child("View", parent, new Vector3(0f, 0.03f, 0f));
@@ -200,12 +200,13 @@ public static class IdleLevel
             return image;
         }
 
-        Layer("Back", Disc, color with { A = 0.25f }, 256f);
-        var fill = Layer("Fill", Disc, color with { A = 0.85f }, 256f);
+        Layer("Back", Pad, color with { A = 0.3f }, 256f);
+        var fill = Layer("Fill", Pad, color with { A = 0.85f }, 232f);
+        fill.Sprite = null;
         fill.Type = ImageType.Filled;
         fill.FillMethod = ImageFillMethod.Radial360;
         fill.FillAmount = 0f;
-        Layer("Ring", Ring, Color.White, 256f);
+        Layer("Frame", Frame, Color.White, 256f);
         Layer("Icon", Screens.ModeScreens.PlaneIcon, Color.White, 150f);
         return (fill, board);
     }
