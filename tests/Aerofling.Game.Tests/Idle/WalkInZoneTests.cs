@@ -275,6 +275,31 @@ public sealed class WalkInZoneTests : IDisposable
         _host.Engine.MakeCurrent();
     }
 
+    [Fact]
+    public void AFadeZoneFadesItsSceneryOutForTheHideColliderAndBackASecondAfterItLeaves()
+    {
+        var zone = Box("fade zone").AddComponent<FadeTriggerBehaviour>();
+        var roof = new SceneObject("roof");
+        var renderer = roof.AddComponent<Aerofling.Platform.Rendering.MeshRenderer>();
+        renderer.SharedMaterial = new Aerofling.Platform.Rendering.Material("roof");
+        zone.FadeRenderers.Add(renderer);
+        Player.Tag = FadeTriggerBehaviour.HideTag;
+
+        Walk(Player, Inside);
+        Run(0.1);
+        Assert.InRange(renderer.Material.Color.A, 0.01f, 0.99f);
+        Run(0.3);
+        Assert.Equal(0f, renderer.Material.Color.A);
+        Assert.False(roof.ActiveSelf);
+
+        Walk(Player, Outside);
+        Run(0.8);
+        Assert.False(roof.ActiveSelf);
+        Run(0.6);
+        Assert.True(roof.ActiveSelf);
+        Assert.Equal(1f, renderer.Material.Color.A);
+    }
+
     private sealed class ProbeZone : PlayerCollisionTriggerBehaviour
     {
         public bool Ready { get; set; } = true;

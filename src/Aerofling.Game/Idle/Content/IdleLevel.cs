@@ -104,13 +104,9 @@ public static class IdleLevel
     /// <summary>Plain blocks where the buildings of the idle economy will stand; the walking graph goes around them.</summary>
     private static void BuildPlaceholders(Transform parent)
     {
-        Building(parent, "FactoryPlaceholder", new Vector3(4f, 0f, -10f), new Vector3(6f, 2.6f, 4f), Color.FromHex("#C8693A"));
-        Building(parent, "StoragePlaceholder", new Vector3(4f, 0f, 10f), new Vector3(4f, 1.6f, 4f), Color.FromHex("#8E6B48"));
-        Building(parent, "BuildSitePlaceholder", new Vector3(-7f, 0f, 0f), new Vector3(5f, 0.6f, 7f), Color.FromHex("#6F7F90"));
-        Building(parent, "FlightDeskPlaceholder", new Vector3(-12f, 0f, -11f), new Vector3(2.5f, 1.1f, 3f), Color.FromHex("#3D6FB0"));
-        Building(parent, "ExchangePlaceholder", new Vector3(12f, 0f, 11f), new Vector3(2f, 1.4f, 2f), Color.FromHex("#D4A72C"));
+        foreach (var (name, foot, size, color) in IdleValues.Placeholders) Building(parent, name, foot, size, color);
         // A few trees and rocks where the resource fields will grow.
-        foreach (var (x, z) in new[] { (14f, -10f), (16f, -7.5f), (12.5f, -6.5f) })
+        foreach (var (x, z) in IdleValues.TreeSpots)
         {
             var tree = Child("TreePlaceholder", parent, new Vector3(x, 0f, z));
             tree.Layer = IdleValues.ObstacleLayer;
@@ -122,7 +118,7 @@ public static class IdleLevel
             box.Center = new Vector3(0f, 1f, 0f);
             box.Size = new Vector3(0.6f, 2f, 0.6f);
         }
-        foreach (var (x, z) in new[] { (-2f, 11f), (-3.5f, 12.5f) })
+        foreach (var (x, z) in IdleValues.RockSpots)
         {
             var rock = Child("OrePlaceholder", parent, new Vector3(x, 0f, z));
             rock.Layer = IdleValues.ObstacleLayer;

@@ -53,6 +53,22 @@ public static class IdleValues
     public const float AgentHeight = 1.8f;
     public const int ScanCellsPerFrame = 2000;
 
+    // ---------------------------------------------------------------- placeholders
+
+    /// <summary>Blocks where the factory, storage, build site, flight desk and exchange will stand: name, foot point, size, colour.</summary>
+    public static readonly (string Name, Vector3 Foot, Vector3 Size, Color Color)[] Placeholders =
+    [
+        ("FactoryPlaceholder", new(4f, 0f, -10f), new(6f, 2.6f, 4f), Color.FromHex("#C8693A")),
+        ("StoragePlaceholder", new(4f, 0f, 10f), new(4f, 1.6f, 4f), Color.FromHex("#8E6B48")),
+        ("BuildSitePlaceholder", new(-7f, 0f, 0f), new(5f, 0.6f, 7f), Color.FromHex("#6F7F90")),
+        ("FlightDeskPlaceholder", new(-12f, 0f, -11f), new(2.5f, 1.1f, 3f), Color.FromHex("#3D6FB0")),
+        ("ExchangePlaceholder", new(12f, 0f, 11f), new(2f, 1.4f, 2f), Color.FromHex("#D4A72C")),
+    ];
+
+    /// <summary>Where the wood field's first trees and the ore field's first rocks stand (x, z).</summary>
+    public static readonly (float X, float Z)[] TreeSpots = [(14f, -10f), (16f, -7.5f), (12.5f, -6.5f)];
+    public static readonly (float X, float Z)[] RockSpots = [(-2f, 11f), (-3.5f, 12.5f)];
+
     // ---------------------------------------------------------------- camera and look
 
     /// <summary>The follow camera: behind (+x) and above the player, looking toward −x and down.</summary>
