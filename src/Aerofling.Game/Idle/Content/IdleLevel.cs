@@ -144,11 +144,7 @@ public static class IdleLevel
 
     private static void BuildFlyZone(Transform parent)
     {
-        var zone = Child("FlyZone", parent, IdleValues.FlyZoneCenter);
-        var box = zone.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = new Vector3(0f, 1f, 0f);
-        box.Size = new Vector3(IdleValues.ZoneDiameter, 2f, IdleValues.ZoneDiameter);
+        var zone = ZoneBox("FlyZone", parent, IdleValues.FlyZoneCenter);
         var (fill, _) = ZoneView(zone.Transform, IdleValues.FlyZoneColor);
         var view = zone.AddComponent<PlayerTriggerCircularView>();
         var bar = zone.AddComponent<CircularProgressBar>();
@@ -162,17 +158,24 @@ public static class IdleLevel
 
     private static void BuildFlyArea(Transform parent)
     {
-        var area = Child("FlyArea", parent, IdleValues.FlyAreaCenter);
-        var box = area.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = new Vector3(0f, 1f, 0f);
-        box.Size = new Vector3(IdleValues.ZoneDiameter, 2f, IdleValues.ZoneDiameter);
+        var area = ZoneBox("FlyArea", parent, IdleValues.FlyAreaCenter);
         var (fill, container) = ZoneView(area.Transform, IdleValues.FlyAreaColor);
         var select = area.AddComponent<SelectTriggerBehaviour>();
         select.FillImage = fill;
         select.Container = container;
         select.Duration = IdleValues.FlyAreaFill;
         area.AddComponent<FlyAreaTriggerController>().SelectTriggerBehaviour = select;
+    }
+
+    /// <summary>A zone's object: a trigger box on the floor, as wide as the zone and 2 m high.</summary>
+    private static SceneObject ZoneBox(string name, Transform parent, Vector3 center)
+    {
+        var zone = Child(name, parent, center);
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0f, 1f, 0f);
+        box.Size = new Vector3(IdleValues.ZoneDiameter, 2f, IdleValues.ZoneDiameter);
+        return zone;
     }
 
     /// <summary>A flat square pad on the floor with a plane in the middle, a frame, and a fill that sweeps round it.</summary>
