@@ -132,4 +132,27 @@ public sealed class PlayerWalkTests
         Assert.Equal([false, false, false, true], combined);
         IdleLevelEvents.ToggleMovement -= combined.Add;
     }
+
+    [Fact]
+    public void TheSettingsPopupHoldsThePlayerWhileItIsOpenAndALeftOverStopEndsWithTheVisit()
+    {
+        using var h = new HangarRig();
+        h.Rig.DefineScreen<Aerofling.Game.Tests.Flight.FlightTestScreens.SettingsView>(h.Rig.PopupManager, Aerofling.Game.GameMaster.GameContentTypes.SettingsPopup);
+        h.Enter();
+        var movement = h.Player.MovementBehaviour!;
+        Aerofling.Game.Framework.Nav.Popup!.Open(Aerofling.Game.GameMaster.GameContentTypes.SettingsPopup);
+        h.Host.RunFrames(2);
+        Assert.True(movement.IsStopped);
+        Aerofling.Game.Framework.Nav.Popup.Close();
+        h.Host.RunSeconds(1);
+        Assert.False(movement.IsStopped);
+
+        // A pan still running when the player flies away does not hold the next visit.
+        PlayerMovementBehaviour.SetMovementStop(MovementStopSource.CameraPan, false);
+        h.Ui.Click(h.FlyButton);
+        Assert.True(h.Host.RunUntil(() => h.InClassicMenu, 10));
+        h.Host.RunSeconds(1);
+        h.Enter();
+        Assert.False(h.Player.MovementBehaviour!.IsStopped);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
 using Aerofling.Game.Screens;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Physics;
@@ -29,6 +30,7 @@ public sealed class PlayerMovementBehaviour : CharacterMovementBehaviour
     private OnScreenJoystick? _joystick;
     private bool _listeningForPanel;
     private bool _subscribed;
+    private PopupManager? _popups;
 
     /// <summary>Walking speed in metres per second.</summary>
     public float Speed { get; set; } = 4.5f;
@@ -90,6 +92,12 @@ public sealed class PlayerMovementBehaviour : CharacterMovementBehaviour
         if (_subscribed) return;
         _subscribed = true;
         ToggleMovementEvent.Add(TogglePlayerMovement);
+        _popups = Nav.Popup;
+        if (_popups is not null)
+        {
+            _popups.Opening += OnPopupOpening;
+            _popups.Closed += OnPopupClosed;
+        }
         TogglePlayerMovement(!IsMovementHeld);
     }
 
@@ -99,6 +107,13 @@ public sealed class PlayerMovementBehaviour : CharacterMovementBehaviour
         {
             _subscribed = false;
             ToggleMovementEvent.Remove(TogglePlayerMovement);
+            if (_popups is not null && EngineObject.IsAlive(_popups))
+            {
+                _popups.Opening -= OnPopupOpening;
+                _popups.Closed -= OnPopupClosed;
+            }
+            _popups = null;
+            if (IsHeldBy(MovementStopSource.Settings)) SetMovementStop(MovementStopSource.Settings, true);
         }
         StopListeningForPanel();
     }
@@ -132,6 +147,17 @@ public sealed class PlayerMovementBehaviour : CharacterMovementBehaviour
         PlayerMovedEvent.Raise();
         var look = Rotations.LookRotation(Vector3.Normalize(d));
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, look, Math.Clamp(dt * Speed, 0f, 1f));
+    }
+
+    // The settings popup holds the player still while it is open.
+    private void OnPopupOpening(string contentType)
+    {
+        if (contentType == GameContentTypes.SettingsPopup) SetMovementStop(MovementStopSource.Settings, false);
+    }
+
+    private void OnPopupClosed(string contentType)
+    {
+        if (contentType == GameContentTypes.SettingsPopup) SetMovementStop(MovementStopSource.Settings, true);
     }
 
     private void OnIdleLevelOpened(IdleLevelPanel panel)

@@ -22,6 +22,8 @@ public sealed class IdleLevelBehaviour : Behaviour
 
     protected override void OnWake()
     {
+        // A stop left over from the last visit (a camera pan cut off by leaving) does not carry over.
+        PlayerMovementBehaviour.ClearMovementStops();
         if (Path is not null) Path.Enabled = true;
         _listening = true;
         AStarController.ScanCompleted += OnScanCompleted;
