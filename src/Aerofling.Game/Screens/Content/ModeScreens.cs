@@ -13,7 +13,7 @@ namespace Aerofling.Game.Screens;
 /// <summary>
 /// The authored layouts of the mode selection panel (a default layout of two stacked mode cards and
 /// a shop layout of two cards side by side) and of the idle level panel (joystick, money counter,
-/// bag and change button over the hangar).
+/// bag, change button and fly button over the hangar).
 /// </summary>
 public static class ModeScreens
 {

@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Numerics;
+using Aerofling.Game.Framework;
+using Aerofling.Game.Idle;
+using Aerofling.Game.Idle.Content;
+using Aerofling.Game.Screens;
+using Aerofling.Game.Tests.Screens;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Input;
+using Aerofling.Platform.Raylib;
+using Aerofling.Platform.Ui;
+using Aerofling.Tests;
+
+namespace Aerofling.Game.Tests.Idle;
+
+/// <summary>
+/// The game in a hidden window with a save at level 3: a click on the menu's hangar button shows the
+/// hangar with the player in the middle of the screen and the fly button; the keys walk him.
+/// </summary>
+[WindowTest]
+public sealed class HangarScreenshotTests : IDisposable
+{
+    private readonly TempFolder _folder = new("hangar-shots");
+    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
+
+    public void Dispose()
+    {
+        CultureInfo.CurrentCulture = _culture;
+        _folder.Dispose();
+    }
+
+    private static bool IsOveralls(Raylib_cs.Color c) =>
+        WindowShot.Distance(c, IdleValues.Overalls) < 70f || (c.B > c.R + 60 && c.B > 110 && c.G < c.B);
+
+    [Fact]
+    public void AClickOnTheHangarButtonShowsThePlayerInTheHangarAndTheKeysWalkHim()
+    {
+        using var host = GameWindow.Boot(_folder.File("data"), e =>
+        {
+            e.Preferences.SetInt(StatKeys.PlayCount, 3);
+            e.Preferences.SetInt(StatKeys.Level, 3);
+        });
+        var engine = host.Engine;
+        Assert.True(engine.TickUntil(() => Nav.Panel?.ActivePanelView is InGamePanel { IsActiveAndEnabled: true }, 300), "the menu did not open");
+        engine.Tick(10);
+        var ui = new UiTestDriver(engine, n => engine.Tick(n), 1.0 / 60.0);
+        var menu = (InGamePanel)Nav.Panel!.ActivePanelView!;
+        Assert.True(ui.Click(menu.HangarButtonBehaviour!.SceneObject), "the click did not reach the hangar button");
+        Assert.True(engine.TickUntil(() => Nav.Panel?.ActivePanelView is IdleLevelPanel { IsActiveAndEnabled: true } &&
+                                           engine.FindObjectOfType<LevelTransitionView>() is not { IsTransitioning: true }, 600),
+            "the hangar did not open");
+        engine.Tick(20);
+
+        var shot = WindowShot.Take(host, _folder.Path, "hangar");
+        var screen = engine.Application.ScreenSize;
+        Vector2 Px(Vector2 offset) => shot.FromLogical(screen / 2f + offset, screen);
+        var player = Px(Vector2.Zero);
+        Assert.True(shot.Count(player, 40, IsOveralls) > 150, $"no player at {player}: {WindowShot.Describe(shot.At(player))}");
+        var fly = Px(ModeScreens.FlyButtonOffset + new Vector2(0f, -100f));
+        Assert.True(WindowShot.Distance(shot.At(fly), ModeScreens.FlyColor) < 24f, $"fly button at {fly}: {WindowShot.Describe(shot.At(fly))}");
+
+        var start = engine.FindObjectOfType<PlayerBehaviour>()!.Transform.Position;
+        ui.Input.KeyDown(Key.W);
+        engine.Tick(60);
+        ui.Input.KeyUp(Key.W);
+        engine.Tick(2);
+        var walked = start.X - engine.FindObjectOfType<PlayerBehaviour>()!.Transform.Position.X;
+        Assert.True(walked > 1f, $"walked {walked} m");
+        var after = WindowShot.Take(host, _folder.Path, "hangar-walked");
+        Assert.True(after.Count(Px(Vector2.Zero), 40, IsOveralls) > 150, "the camera did not follow the player");
+    }
+}
