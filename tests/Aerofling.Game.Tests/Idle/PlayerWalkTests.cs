@@ -100,6 +100,21 @@ public sealed class PlayerWalkTests
     }
 
     [Fact]
+    public void ADiagonalWalkAlongASideWallGlidesPastItsPillarsAtNoMoreThanFullSpeed()
+    {
+        using var h = new HangarRig().Enter();
+        h.PlacePlayer(new Vector3(14f, 0f, -12f));
+        h.Ui.Input.KeyDown(Key.W).KeyDown(Key.A);
+        h.Host.RunSeconds(6);
+        h.Ui.Input.KeyUp(Key.W).KeyUp(Key.A);
+        h.Host.RunFrames(2);
+        var p = Local(h);
+        // Along the wall (it faces z = -14.7) for 6 s at 5 m/s at most, most of it sideways.
+        Assert.True(p.Z < -13.5f, $"not at the wall: {p}");
+        Assert.InRange(14f - p.X, 18f, 30f);
+    }
+
+    [Fact]
     public void MovementStopsWhileAnySourceHoldsAStopAndTheWalkDropsAtOnce()
     {
         using var h = new HangarRig().Enter();

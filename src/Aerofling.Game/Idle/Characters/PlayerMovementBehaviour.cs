@@ -141,7 +141,10 @@ public sealed class PlayerMovementBehaviour : CharacterMovementBehaviour
         var v = joystick.Vertical;
         animation.UpdateWalkAnimation();
         var d = new Vector3(-v, 0f, h);
-        if (d.Length() < DeadZone) return;
+        var length = d.Length();
+        if (length < DeadZone) return;
+        // Two keys at once read as (±1, ±1); the walk is never faster than a full stick.
+        if (length > 1f) d /= length;
         var dt = Time.FixedDeltaTime;
         mover.Move(dt * Speed * (d + new Vector3(0f, -1f, 0f)));
         PlayerMovedEvent.Raise();

@@ -97,6 +97,10 @@ public static class IdleLevel
         Wall(parent, "WallTopRight", new Vector3(-L, h / 2f, W - side), new Vector3(th, h, W - door), 0f);
         // Door posts and a lintel over the opening.
         Decor(parent, "DoorLintel", new MeshBuilder().Box(new Vector3(-L, h + 0.4f, 0f), new Vector3(th + 0.2f, 0.8f, W * 2f + th), IdleValues.WallTrim));
+        // Steel pillars along the side walls, standing out of them only a little so a walk along the wall glides past.
+        for (float x = -L + 4f; x <= L - 6f; x += IdleValues.PillarSpacing)
+            foreach (var z in new[] { -W + 0.1f, W - 0.1f })
+                Wall(parent, "Pillar", new Vector3(x, h / 2f + 0.25f, z), new Vector3(0.7f, h + 0.5f, 0.6f), 0f);
         foreach (var (x, z) in new[] { (L - 2.5f, W - 2.5f), (L - 2.5f, -W + 2.5f) })
             Wall(parent, "CornerCut", new Vector3(x, h / 2f, z), new Vector3(th, h, 5f * MathF.Sqrt(2f)), z > 0 ? -45f : 45f);
     }

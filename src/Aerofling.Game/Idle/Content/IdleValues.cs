@@ -48,6 +48,9 @@ public static class IdleValues
     /// <summary>Half width of the open door in the top wall, toward the runway.</summary>
     public const float DoorHalfWidth = 5f;
 
+    /// <summary>Distance between the steel pillars along the side walls.</summary>
+    public const float PillarSpacing = 8f;
+
     public const float CellSize = 0.5f;
     public const float AgentRadius = 0.35f;
     public const float AgentHeight = 1.8f;
