@@ -32,7 +32,7 @@ public sealed class HangarScreenshotTests : IDisposable
     private static bool IsOveralls(Raylib_cs.Color c) =>
         WindowShot.Distance(c, IdleValues.Overalls) < 70f || (c.B > c.R + 60 && c.B > 110 && c.G < c.B);
 
-    [Fact]
+    [DisplayFact]
     public void AClickOnTheHangarButtonShowsThePlayerInTheHangarAndTheKeysWalkHim()
     {
         using var host = GameWindow.Boot(_folder.File("data"), e =>
