@@ -138,6 +138,10 @@ public sealed class HostileServerPlayTests : IDisposable
         Assert.True(host.RunUntil(() => host.Engine.Preferences.GetString(OrvGmRemoteSettings.RemoteSettingsKey).Contains("the last good settings", StringComparison.Ordinal), 30),
             "the first start cached no settings");
         AnswerConsentIfAsked(host);
+        // The install's attribution data comes on its first launch only, and a later start uploads it:
+        // without it the second start would never ask the attribution endpoint.
+        Assert.True(host.RunUntil(() => host.Engine.Preferences.GetString(OrvGmConfig.ConversionDataKey).Length > 0, 10),
+            "the first start got no attribution data");
         return host.Engine.Preferences.GetString(OrvGmRemoteSettings.RemoteSettingsKey);
     }
 

@@ -22,8 +22,13 @@ public static class IdleLevel
 
     public static Template Create() => new(IdleValues.TemplateName, Build) { DefaultPosition = IdleValues.LevelOrigin };
 
-    private static readonly Sprite Pad = Sprite.RoundedRect("IdleZonePad", 256, 256, 40);
-    private static readonly Sprite Frame = Sprite.FromShapes("IdleZoneFrame", 256, 256,
+    // Made when the level is first built, not when the game registers it.
+    private static Sprite? _pad;
+    private static Sprite? _frame;
+
+    private static Sprite Pad => _pad ??= Sprite.RoundedRect("IdleZonePad", 256, 256, 40);
+
+    private static Sprite Frame => _frame ??= Sprite.FromShapes("IdleZoneFrame", 256, 256,
         [Sprite.Shape.Polyline([new(12f, 12f), new(244f, 12f), new(244f, 244f), new(12f, 244f), new(12f, 12f)], 16f, Color.White)]);
 
     private static void Build(SceneObject root)
