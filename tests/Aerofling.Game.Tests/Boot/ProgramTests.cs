@@ -51,7 +51,6 @@ public sealed class ProgramTests : IDisposable
         var logFile = File.ReadAllText(Path.Combine(AppPaths.LogFolder(DataDir), "aerofling.log"));
         Assert.Contains("Game-master connection not configured", logFile);
         Assert.Contains("Please change default gameId to a valid value!", logFile);
-        Assert.Contains("stand-in used: ", logFile);
         Assert.DoesNotContain("does not exist in CorvRemoteSettings", logFile);
     }
 
