@@ -197,12 +197,11 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     public void LoadLevel(bool isOpen)
     {
-        if (!_isAdventureLevelActive && ShouldOfferProgressPlane(isOpen))
-        {
-            PlayerData.LastPlaneRewardPopUpShown = PlayerData.Level;
-            RegisterPopup(new PlaneRewardedPopupParams(PlayerData.CurrentProgressPlaneId));
-        }
+        var offerPlane = !_isAdventureLevelActive && ShouldOfferProgressPlane(isOpen);
         ChangePanel(new InGamePanelParams(RunRecords.StoredHighScore));
+        // Asked for once the menu is open (its opening closes the popup on top), and counted as made
+        // only when the popup shows: an offer that never reached the player is made again.
+        if (offerPlane) OfferProgressPlane();
 
         var template = LevelController.Instance?.GetLevel(_isAdventureLevelActive);
         if (template is null)
@@ -546,6 +545,19 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     /// <summary>The language table's codes, or the built-in ones when the scene has no language controller.</summary>
     private static CountryCodeDictionary CountryCodes => LanguageController.Instance?.CountryCodes ?? CountryCodeDictionary.CreateDefault();
+
+    private static void OfferProgressPlane()
+    {
+        if (Nav.Popup is not { } popups)
+        {
+            EngineLog.Warning("The scene has no popup manager; the progress plane offer is not made.");
+            return;
+        }
+        if (!popups.RequireDefinition(GameContentTypes.PlaneProgressRewardPopup)) return;
+        if (popups.ExistsInQueue(GameContentTypes.PlaneProgressRewardPopup) ||
+            popups.CompareActiveContentType(GameContentTypes.PlaneProgressRewardPopup)) return;
+        popups.Register(new PlaneRewardedPopupParams(PlayerData.CurrentProgressPlaneId));
+    }
 
     private static bool ShouldOfferProgressPlane(bool isOpen)
     {

@@ -20,6 +20,8 @@ internal sealed class GameProgressionLink(GameController game) : IProgressionGam
 
     public bool UpgradeTutorialEnabled => game.UpgradeTutorialEnabled;
 
+    public bool RampsCustomizationEnabled => game.RampsCustomizationEnabled;
+
     public float StartMoney
     {
         get => game.StartMoney;

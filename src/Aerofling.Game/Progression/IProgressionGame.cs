@@ -20,6 +20,9 @@ public interface IProgressionGame
 
     bool UpgradeTutorialEnabled { get; }
 
+    /// <summary>Whether the player may choose the ramp (else the level always shows the first one).</summary>
+    bool RampsCustomizationEnabled { get; }
+
     float StartMoney { get; set; }
 
     int CustomizationInitialPrice { get; set; }

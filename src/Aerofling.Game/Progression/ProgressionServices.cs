@@ -56,6 +56,7 @@ public static class ProgressionServices
         public bool IAPShopSystemEnabled => GameConfig.Instance.IAPShopSystemEnabled;
         public bool UpgradeArrowAnimationEnabled => GameConfig.Instance.UpgradeArrowAnimationEnabled.Value;
         public bool UpgradeTutorialEnabled => GameConfig.Instance.UpgradeTutorialEnabled.Value;
+        public bool RampsCustomizationEnabled => GameConfig.Instance.RampsCustomizationEnabled.Value;
         public float StartMoney { get; set; }
         public int CustomizationInitialPrice { get; set; }
         public int CustomizationPower { get; set; }

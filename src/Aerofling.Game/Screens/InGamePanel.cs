@@ -371,7 +371,7 @@ public sealed class InGamePanel : PanelView, IInGamePanel
         AdventureModeUpgrades?.SceneObject.SetActive(false);
         CustomizationButton?.Toggle(false, false);
         HangarButtonBehaviour?.Toggle(false, true);
-        panels.ChangePanel(new PanelParams(GameContentTypes.CustomizationPanel));
+        panels.ChangePanel(new CustomizationPanelParams());
         var level = PlayerData.Level;
         var first = (level - 1) / 5 * 5 + 1;
         ProgressionServices.Analytics.SendSocialEvent("ShopButtonClick", new Dictionary<string, object>

@@ -7,5 +7,6 @@ namespace Aerofling.Game.Screens;
 public sealed class PlaneRewardedPopupParams(int planeNumber)
     : PopupParams(GameContentTypes.PlaneProgressRewardPopup, NavigationType.Queue)
 {
-    public int PlaneNumber { get; } = planeNumber;
+    /// <summary>The progress plane id (1 to 6) on offer.</summary>
+    public int ActivePlaneNumber { get; } = planeNumber;
 }

@@ -179,7 +179,7 @@ public sealed class GameControllerTests
 
         var popups = rig.Popups.OfType<PlaneRewardedPopupParams>().ToList();
         Assert.Equal(offered ? 1 : 0, popups.Count);
-        if (offered) Assert.Equal(progressPlane, popups[0].PlaneNumber);
+        if (offered) Assert.Equal(progressPlane, popups[0].ActivePlaneNumber);
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public sealed class FakeGame : IProgressionGame
     public bool IAPShopSystemEnabled { get; set; }
     public bool UpgradeArrowAnimationEnabled { get; set; }
     public bool UpgradeTutorialEnabled { get; set; } = true;
+    public bool RampsCustomizationEnabled { get; set; } = true;
     public float StartMoney { get; set; }
     public int CustomizationInitialPrice { get; set; }
     public int CustomizationPower { get; set; }

@@ -22,9 +22,14 @@ public static class ClassicLevel
     {
         var ground = BuildGround(root.Transform);
         _ = ground;
-        var ramp = BuildRamp(root.Transform);
+        var ramps = BuildRamps(root.Transform);
         var plane = BuildPlane(root.Transform);
-        BuildSling(root.Transform, ramp, plane);
+        var sling = BuildSling(root.Transform, ramps[0].Path!, plane);
+        foreach (var ramp in ramps) ramp.AirplaneContainer = Seat(ramp.Transform);
+        var controller = root.AddComponent<RampController>();
+        controller.AirplaneContainer = plane;
+        controller.SlingBehaviour = sling;
+        controller.Ramps.AddRange(ramps);
 
         var boost = new SceneObject("NearMissBoost");
         boost.Transform.SetParent(root.Transform, false);
@@ -68,21 +73,61 @@ public static class ClassicLevel
         return tile;
     }
 
-    private static RampPath BuildRamp(Transform parent)
-    {
-        var rampObject = Child("Ramp", parent, Vector3.Zero);
-        rampObject.Layer = FlightValues.RampLayer;
-        var ramp = rampObject.AddComponent<RampPath>();
-        ramp.ControlPoints.AddRange(FlightValues.RampControlPoints);
-        ramp.Spacing = FlightValues.RampSpacing;
-        ramp.RoadWidth = FlightValues.RampWidth;
-        ramp.RoadThickness = FlightValues.RampThickness;
-        ramp.RoadColor = FlightModels.Road;
-        ramp.RebuildRoadMesh();
+    /// <summary>
+    /// The six ramp looks by ramp id (1 first): the road's colour and the tint of its supports. All
+    /// of them ride the same path, so a ramp changes how the launch looks, not how it flies.
+    /// </summary>
+    public static readonly (Color Road, Color Supports)[] RampLooks =
+    [
+        (FlightModels.Road, Color.White),
+        (Color.FromBytes(150, 156, 168), Color.FromBytes(120, 130, 150)),
+        (Color.FromBytes(214, 72, 60), Color.FromBytes(255, 210, 200)),
+        (Color.FromBytes(70, 150, 230), Color.FromBytes(200, 225, 255)),
+        (Color.FromBytes(96, 190, 90), Color.FromBytes(210, 255, 200)),
+        (Color.FromBytes(250, 200, 50), Color.FromBytes(90, 90, 90)),
+    ];
 
-        var supports = Child("Supports", parent, Vector3.Zero);
-        supports.Layer = FlightValues.RampLayer;
-        supports.AddComponent<MeshRenderer>().Mesh = FlightModels.RampSupports(ramp.LocalPath);
+    /// <summary>The ramps, one per look, all but the first hidden until the ramp controller shows one.</summary>
+    private static List<RampBehaviour> BuildRamps(Transform parent)
+    {
+        var ramps = new List<RampBehaviour>(RampLooks.Length);
+        for (var i = 0; i < RampLooks.Length; i++)
+        {
+            var (road, supportsTint) = RampLooks[i];
+            var rampObject = Child(i == 0 ? "Ramp" : "Ramp" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), parent, Vector3.Zero);
+            rampObject.Layer = FlightValues.RampLayer;
+            // Hidden ramps wake (and build their road) only when first shown.
+            if (i > 0) rampObject.SetActive(false);
+            var path = rampObject.AddComponent<RampPath>();
+            path.ControlPoints.AddRange(FlightValues.RampControlPoints);
+            path.Spacing = FlightValues.RampSpacing;
+            path.RoadWidth = FlightValues.RampWidth;
+            path.RoadThickness = FlightValues.RampThickness;
+            path.RoadColor = road;
+            if (i == 0) path.RebuildRoadMesh();
+
+            var supports = Child("Supports", rampObject.Transform, Vector3.Zero);
+            supports.Layer = FlightValues.RampLayer;
+            var renderer = supports.AddComponent<MeshRenderer>();
+            renderer.Mesh = FlightModels.RampSupports(path.LocalPath);
+            if (supportsTint != Color.White) renderer.SharedMaterial = new Material("Ramp supports " + (i + 1)) { Color = supportsTint };
+
+            var ramp = rampObject.AddComponent<RampBehaviour>();
+            ramp.Path = path;
+            ramps.Add(ramp);
+        }
+        BuildDeck(parent);
+        return ramps;
+    }
+
+    private static Transform Seat(Transform ramp)
+    {
+        var seat = Child("AirplaneContainer", ramp, SeatPosition);
+        return seat.Transform;
+    }
+
+    private static void BuildDeck(Transform parent)
+    {
 
         var deck = Child("Deck", parent, Vector3.Zero);
         deck.Layer = FlightValues.RampLayer;
@@ -96,7 +141,6 @@ public static class ClassicLevel
         var trigger = rampEnd.AddComponent<BoxCollider>();
         trigger.Size = FlightValues.RampEndSize;
         trigger.IsTrigger = true;
-        return ramp;
     }
 
     private static Transform BuildPlane(Transform parent)
@@ -133,7 +177,7 @@ public static class ClassicLevel
 
     private static Vector3 SeatPosition => CentrePosition + new Vector3(0f, 0f, FlightValues.SeatAhead);
 
-    private static void BuildSling(Transform parent, RampPath ramp, Transform plane)
+    private static SlingBehaviour BuildSling(Transform parent, RampPath ramp, Transform plane)
     {
         var slingObject = Child("Sling", parent, CentrePosition);
         var sling = slingObject.AddComponent<SlingBehaviour>();
@@ -220,6 +264,7 @@ public static class ClassicLevel
         sling.MeshRenderer = pouchRenderer;
         sling.Ropes.Add(band);
         sling.Ropes.Add(pouch);
+        return sling;
     }
 
     /// <summary>A stake with its rope end; returns the rope end.</summary>

@@ -88,9 +88,7 @@ public static class MainScene
         new SceneObject("FrameInput").AddComponent<FrameInputReader>();
 
         new SceneObject("AirShotController").AddComponent<AirShotController>();
-        var customization = new SceneObject("CustomizationController").AddComponent<CustomizationController>();
-        foreach (var (name, color) in SlingColors)
-            customization.SlingMaterials.Add(new Material(name) { Color = color });
+        Progression.Content.CustomizationContent.Build();
 
         new SceneObject("LanguageController").AddComponent<LanguageController>();
         new SceneObject("FeelHapticController").AddComponent<FeelHapticController>();
@@ -108,14 +106,6 @@ public static class MainScene
     /// <summary>The screens of the main scene by content type: the menu and victory panels and the ad and common screens.</summary>
     public static ScreenCatalog CreateScreenCatalog() =>
         Services.AdScreens.AddTo(Screens.MenuScreens.AddTo(new ScreenCatalog()));
-
-    /// <summary>The sling bands by sling id (1 first).</summary>
-    private static readonly (string Name, Color Color)[] SlingColors =
-    [
-        ("Sling 1", FlightModels.Band),
-        ("Sling 2", Color.FromBytes(214, 44, 44)),
-        ("Sling 3", Color.FromBytes(40, 120, 214)),
-    ];
 
     /// <summary>The audio controller with its four sources: engine and landing, somersault, speed effects, rope.</summary>
     private static AudioController BuildAudio()

@@ -22,11 +22,12 @@ public static class Vehicles
     public static readonly Quaternion UprightSpan = Rotations.LookRotation(Vector3.UnitY, Vector3.UnitX);
 
     /// <summary>
-    /// Plane ids of the classic view: progress planes 1 to 6 and normal planes 7 to 12. Each id flies
-    /// one of the designs in <see cref="FlightValues.Vehicles"/> (ids cycle through them) in a livery
-    /// of its own.
+    /// Model numbers of the two customization views: progress planes 1 to 6, normal planes 7 to 12,
+    /// hangar planes 13 to 18 and the shop's own vehicles 19 to 24. Each number flies one of the
+    /// designs in <see cref="FlightValues.Vehicles"/> (numbers cycle through them) in a livery of its
+    /// own, so no two numbers look alike.
     /// </summary>
-    public const int Count = 12;
+    public const int Count = 24;
 
     /// <summary>Colour over the design's own colours, by the id's round through the designs.</summary>
     private static readonly Color[] Liveries =
@@ -35,6 +36,10 @@ public static class Vehicles
         Color.FromBytes(190, 220, 255),
         Color.FromBytes(255, 214, 190),
         Color.FromBytes(210, 255, 200),
+        Color.FromBytes(255, 236, 150),
+        Color.FromBytes(236, 196, 255),
+        Color.FromBytes(150, 236, 236),
+        Color.FromBytes(255, 170, 170),
     ];
 
     /// <summary>The design (0 upwards) a vehicle number flies.</summary>
@@ -71,6 +76,23 @@ public static class Vehicles
             configs ??= Array.ConvertAll(values.Surfaces, Config);
             Build(root, values, mesh, material, configs);
         });
+    }
+
+    /// <summary>
+    /// The look of a vehicle number without its body, for the customization previews: its mesh in
+    /// its livery under the parent, on the given layer.
+    /// </summary>
+    public static SceneObject BuildPreview(int number, Transform parent, int layer)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(number, 1);
+        ArgumentNullException.ThrowIfNull(parent);
+        var o = new SceneObject("Vehicle_" + number.ToString(CultureInfo.InvariantCulture)) { Layer = layer };
+        o.Transform.SetParent(parent, false);
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = VehicleModels.For(DesignOf(number) + 1);
+        var livery = LiveryOf(number);
+        if (livery != Color.White) renderer.SharedMaterial = new Material("Livery " + number.ToString(CultureInfo.InvariantCulture)) { Color = livery };
+        return o;
     }
 
     private static AeroSurfaceConfig Config(AeroSurfaceLayout layout)

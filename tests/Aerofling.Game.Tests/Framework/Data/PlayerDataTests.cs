@@ -189,17 +189,18 @@ public class PlayerDataTests : SavedDataTest
         var store = host.Engine.Preferences;
 
         PlayerData.SaveOpenedSling(3);
-        PlayerData.SaveOpenedSling(3);
+        PlayerData.SaveOpenedSling(3); // already listed: not appended again, so the next sling's price does not rise
         PlayerData.SaveOpenedRamp(1); // count 1: the starting ramp at position 1
         PlayerData.SaveOpenedRamp(2);
         PlayerData.OpenedPlaneProgressSkinsCount += 1;
         PlayerData.SaveOpenedPlaneProgressSkin(4);
         PlayerData.SaveOpenedPlaneProgressSkin(6); // the count was not raised: same position
 
-        Assert.Equal([0, 3, 3], PlayerData.GetOpenedSlings());
+        Assert.Equal([0, 3], PlayerData.GetOpenedSlings());
         Assert.Equal([1, 2], PlayerData.GetOpenedRamps());
         Assert.Equal([6], PlayerData.GetOpenedPlaneProgressSkins());
-        Assert.Equal(3, store.GetInt("Slings_3", 0));
+        Assert.Equal(3, store.GetInt("Slings_2", 0));
+        Assert.False(store.HasKey("Slings_3"));
         Assert.Equal(2, store.GetInt("Ramp_2", 0));
     }
 

@@ -278,8 +278,8 @@ public static class PlayerData
     }
 
     /// <summary>
-    /// Records an opened plane skin: any id but 1 is appended (the count rises by one); id 1, the
-    /// starting skin, is written at position 1 only while the count is 1. Raises
+    /// Records an opened plane skin: any id but 1 not yet on the list is appended (the count rises by
+    /// one); id 1, the starting skin, is written at position 1 only while the count is 1. Raises
     /// <see cref="CustomizationDataUpdated"/> in every case.
     /// </summary>
     public static void SaveOpenedSkin(int id)
@@ -308,6 +308,21 @@ public static class PlayerData
     {
         var s = Scoped.Value;
         s.Store.SetInt(StatKeys.ProgressSkins_ + Digits(s.OpenedPlaneProgressSkinsCount.Value), id);
+    }
+
+    /// <summary>
+    /// Appends an opened progress plane unless it is listed already: the entry is written at the next
+    /// position first and the count raised after it, so a write cut off in between never leaves the
+    /// count pointing at an empty entry. Returns whether the plane was added.
+    /// </summary>
+    public static bool AppendOpenedPlaneProgressSkin(int id)
+    {
+        if (GetOpenedPlaneProgressSkins().Contains(id)) return false;
+        var s = Scoped.Value;
+        var next = s.OpenedPlaneProgressSkinsCount.Value + 1;
+        s.Store.SetInt(StatKeys.ProgressSkins_ + Digits(next), id);
+        s.OpenedPlaneProgressSkinsCount.Set(next);
+        return true;
     }
 
     /// <summary>Writes the id under "IdleSkins_" + id and raises the idle skin count by one.</summary>
@@ -346,6 +361,9 @@ public static class PlayerData
     private static void AppendOpened(EngineState s, CachedInt count, string prefix, int id)
     {
         var n = count.Value;
+        // An id already on the list is not appended again: a second entry would raise the price of the next one.
+        for (var i = 1; i <= n; i++)
+            if (s.Store.GetInt(prefix + Digits(i), 0) == id) return;
         if (id != 1)
         {
             count.Set(n + 1);

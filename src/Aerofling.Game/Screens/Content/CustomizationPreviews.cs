@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Numerics;
+using Aerofling.Game.Flight.Content;
+using Aerofling.Game.Framework;
+using Aerofling.Platform.Cameras;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Rendering;
+
+namespace Aerofling.Game.Screens;
+
+/// <summary>
+/// The 3D previews of the customization screens: a stage far below the level, on a layer of its
+/// own, with the plane holder (one slot per plane id, its model made the first time it shows), the
+/// sling holder and the cameras that draw them into the screens' raw images. One stage per engine.
+/// </summary>
+public static class CustomizationPreviews
+{
+    /// <summary>The layer only the preview cameras see.</summary>
+    public const int PreviewLayer = 21;
+
+    public const int TextureWidth = 768;
+    public const int TextureHeight = 512;
+
+    /// <summary>Where the stage stands: out of sight of the level's cameras.</summary>
+    public static readonly Vector3 StagePosition = new(0f, -1000f, 0f);
+
+    /// <summary>Turns per second of the preview models.</summary>
+    public const float SpinDegreesPerSecond = 30f;
+
+    public static readonly Color Backdrop = Color.FromBytes(196, 226, 250);
+
+    /// <summary>Where the cameras look: the middle of a plane model above its origin.</summary>
+    private static readonly Vector3 ModelCentre = new(0f, 0.4f, 0f);
+
+    private static readonly EngineScoped<Stage> Scoped = new(static _ => Build());
+
+    /// <summary>The engine's preview stage, made on first use.</summary>
+    public static Stage Current => Scoped.Value;
+
+    private static Stage Build()
+    {
+        var root = new SceneObject("CustomizationPreview") { Layer = PreviewLayer };
+        root.Transform.Position = StagePosition;
+
+        var planes = Child("PlaneSelect", root.Transform, Vector3.Zero);
+        planes.AddComponent<PreviewSpin>().DegreesPerSecond = SpinDegreesPerSecond;
+        for (var id = 1; id <= Vehicles.Count; id++)
+        {
+            var slot = Child("Plane" + id.ToString(CultureInfo.InvariantCulture), planes.Transform, Vector3.Zero);
+            // Made inactive first: a slot builds its model only when it shows.
+            slot.SetActive(false);
+            slot.AddComponent<VehiclePreviewSlot>().Number = id;
+        }
+        var planeSelect = planes.AddComponent<PlaneSelect>();
+
+        var slings = Child("SlingSelect", root.Transform, new Vector3(50f, 0f, 0f));
+        slings.AddComponent<PreviewSpin>().DegreesPerSecond = SpinDegreesPerSecond;
+        var pouch = FlightModels.Pouch();
+        var slingLooks = Progression.Content.CustomizationContent.Slings;
+        for (var id = 1; id <= slingLooks.Length; id++)
+        {
+            var slot = Child("Sling" + id.ToString(CultureInfo.InvariantCulture), slings.Transform, Vector3.Zero);
+            slot.Transform.LocalScale = new Vector3(2.2f);
+            var renderer = slot.AddComponent<MeshRenderer>();
+            renderer.Mesh = pouch;
+            renderer.SharedMaterial = new Material("Sling preview " + id.ToString(CultureInfo.InvariantCulture)) { Color = slingLooks[id - 1].Color };
+        }
+        var slingSelect = slings.AddComponent<SlingSelect>();
+
+        return new Stage(
+            planeSelect,
+            slingSelect,
+            Camera("PlaneCamera", root.Transform, planes.Transform.LocalPosition + ModelCentre, 7f),
+            Camera("SlingCamera", root.Transform, slings.Transform.LocalPosition + ModelCentre, 6f),
+            Camera("OfferCamera", root.Transform, planes.Transform.LocalPosition + ModelCentre, 7f));
+    }
+
+    private static Camera Camera(string name, Transform parent, Vector3 target, float distance)
+    {
+        var eye = target + new Vector3(0f, distance * 0.45f, -distance);
+        var o = Child(name, parent, eye);
+        o.Transform.Rotation = Rotations.LookRotation(target - eye);
+        var camera = o.AddComponent<Camera>();
+        camera.RenderToTexture = true;
+        camera.TextureWidth = TextureWidth;
+        camera.TextureHeight = TextureHeight;
+        camera.CullingMask = 1 << PreviewLayer;
+        camera.ClearWithSky = false;
+        camera.ClearColor = Backdrop;
+        camera.FieldOfView = 40f;
+        camera.Depth = -10f;
+        o.SetActive(false);
+        return camera;
+    }
+
+    private static SceneObject Child(string name, Transform parent, Vector3 localPosition)
+    {
+        var o = new SceneObject(name) { Layer = PreviewLayer };
+        o.Transform.SetParent(parent, false);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+
+    /// <summary>The holders and cameras of the stage.</summary>
+    public sealed record Stage(PlaneSelect Planes, SlingSelect Slings, Camera PlaneCamera, Camera SlingCamera, Camera OfferCamera);
+}
+
+/// <summary>One plane id's slot on the preview stage: the model is made the first time the slot shows.</summary>
+public sealed class VehiclePreviewSlot : Behaviour
+{
+    public int Number { get; set; }
+
+    protected override void OnEnable()
+    {
+        if (Transform.ChildCount > 0 || Number < 1) return;
+        Vehicles.BuildPreview(Number, Transform, CustomizationPreviews.PreviewLayer);
+    }
+}
+
+/// <summary>Turns its object about the up axis, on real time, so previews keep turning while the game is paused.</summary>
+public sealed class PreviewSpin : Behaviour
+{
+    public float DegreesPerSecond { get; set; } = 30f;
+
+    protected override void OnFrame()
+    {
+        var dt = Engine.Current.Time.UnscaledDeltaTime;
+        Transform.LocalRotation = Rotations.Euler(0f, DegreesPerSecond * dt, 0f) * Transform.LocalRotation;
+    }
+}
