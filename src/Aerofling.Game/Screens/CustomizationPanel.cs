@@ -152,6 +152,8 @@ public sealed class CustomizationPanel : PanelView
         IsSuccess = false;
         RefreshTexts(model);
         ToggleButtons(true);
+        // The sling below stops taking presses while the panel is open.
+        OnOpened();
     }
 
     public override void Close()

@@ -9,17 +9,5 @@ public static class FlightTestScreens
 
     public sealed class IdleLevelView : PanelView;
 
-    public sealed class PlaneRewardView : PopupView;
-
     public sealed class SettingsView : PopupView;
-
-    /// <summary>Reports itself open as soon as it opens, as the real panel does when its opening is done.</summary>
-    public sealed class CustomizationView : PanelView
-    {
-        public override void Open(PanelParams request)
-        {
-            base.Open(request);
-            OnOpened();
-        }
-    }
 }

@@ -163,9 +163,7 @@ public sealed class GameControllerTests
     [InlineData(3, 1, 5, true, false)]
     public void ThePlaneRewardPopupComesOnItsLevelsAtMostOncePerLevel(int level, int lastModeClassic, int progressPlane, bool alreadyShown, bool offered)
     {
-        using var rig = new FlightRig();
-        rig.DefineScreen<FlightTestScreens.PlaneRewardView>(rig.PopupManager, GameContentTypes.PlaneProgressRewardPopup);
-        rig.Start();
+        using var rig = new FlightRig().Start();
         PlayerData.Level = level;
         PlayerData.IsLastModeClassic = lastModeClassic;
         PlayerData.CurrentProgressPlaneId = progressPlane;

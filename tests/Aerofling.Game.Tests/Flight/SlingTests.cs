@@ -376,9 +376,7 @@ public sealed class SlingTests
     [Fact]
     public void ASlingEnabledAgainStillFollowsTheCustomizationPanel()
     {
-        using var rig = new FlightRig();
-        rig.DefineScreen<FlightTestScreens.CustomizationView>(rig.PanelManager, GameContentTypes.CustomizationPanel);
-        rig.Start();
+        using var rig = new FlightRig().Start();
         var sling = rig.Sling;
         sling.SceneObject.SetActive(false);
         sling.SceneObject.SetActive(true);

@@ -66,7 +66,6 @@ public sealed class MenuElementsTests
     public void AClickOnTheButtonOpensItsScreenThroughThePanel(string button, string opened)
     {
         using var rig = ReturningPlayer(level: 5);
-        rig.DefineScreen<FlightTestScreens.CustomizationView>(rig.PanelManager, GameContentTypes.CustomizationPanel);
         rig.Start();
         var panel = Menu(rig);
         var ui = new UiTestDriver(rig.Host);
@@ -92,6 +91,8 @@ public sealed class MenuElementsTests
     public void WithoutItsScreenTheButtonLeavesTheMenuAsItWasAndUsable(string button, string missing)
     {
         using var rig = ReturningPlayer(level: 5).Start();
+        // A catalogue that lacks the button's screen, as a build could.
+        Assert.True(rig.PanelManager.Definitions.Remove(missing) || rig.PopupManager.Definitions.Remove(missing), missing + " was not defined to begin with");
         var panel = Menu(rig);
         var upgradesShown = panel.Upgrades!.SceneObject.ActiveSelf;
 
