@@ -110,6 +110,17 @@ public sealed class CustomizationController : Behaviour
     /// <summary>Sling materials, the sling with id 1 first.</summary>
     public List<Material> SlingMaterials { get; } = [];
 
+    /// <summary>The cells of one kind.</summary>
+    public IReadOnlyList<CustomizationItemElement> CellsOf(CustomizationType type) => type switch
+    {
+        CustomizationType.ProgressPlane => ProgressPlaneElements,
+        CustomizationType.NormalPlane => NormalPlaneElements,
+        CustomizationType.IdlePlane => IdlePlaneElements,
+        CustomizationType.Sling => SlingElements,
+        CustomizationType.Ramp => RampElements,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no such cell kind"),
+    };
+
     public int ProgressPlanesCount => ProgressPlaneDatas.Count;
 
     public int NormalPlanesCount => NormalPlaneDatas.Count;
