@@ -61,7 +61,7 @@ public sealed class PlaneBehaviour : Behaviour
     private float _distance;
     private float _incomeFactorWithIncomeUpgrade;
     private bool _launched, _finished, _landed, _braking, _burning, _failed, _vibrating, _isYellowThrown, _isRedThrown;
-    private bool _onlyFailWhenAngled, _subscribed, _landedOnCarrier;
+    private bool _onlyFailWhenAngled, _subscribed, _landedOnCarrier, _followsCatalogue;
     private RoutineHandle? _finishWait;
 
     private static readonly StaticEvent DamageTakenEvent = new(nameof(DamageTaken));
@@ -140,7 +140,13 @@ public sealed class PlaneBehaviour : Behaviour
             wheels.BounceCombine = PhysicMaterialCombine.Minimum;
         }
         _currentPlane = Transform.ChildCount > 0 ? Transform.GetChild(0).SceneObject : null;
-        ChangePlane(PlayerData.SelectedPlaneId - 1, false);
+        var shop = GameController.Instance is { IAPShopSystemEnabled: true };
+        ChangePlane(shop ? Progression.IAPCustomizationController.GetSelectedIndex() : PlayerData.SelectedPlaneId - 1, false);
+        if (shop && !_followsCatalogue)
+        {
+            Progression.IAPCustomizationController.VehicleChanged += OnVehicleChanged;
+            _followsCatalogue = true;
+        }
         _isYellowThrown = false;
         StartRoutine(FindInGamePanel());
         if (_subscribed) return;
@@ -190,6 +196,7 @@ public sealed class PlaneBehaviour : Behaviour
         model.Transform.LocalRotation = Quaternion.Identity;
         _currentPlane = model;
         _currentPlaneIndex = index;
+        if (isShowItem) (model.GetComponent<Screens.CustomizationShowItemBehaviour>() ?? model.AddComponent<Screens.CustomizationShowItemBehaviour>()).EnableShowItem();
         model.GetComponent<VehicleBody>()?.ApplyTo(SceneObject, _wheelMaterial);
     }
 
@@ -201,8 +208,21 @@ public sealed class PlaneBehaviour : Behaviour
 
     protected override void OnDestroyed() => Unsubscribe();
 
+    /// <summary>The shop's vehicle choice or preview: a previewed vehicle flies its model with the preview look.</summary>
+    private void OnVehicleChanged(Progression.IAPCustomizationVehicleItemData? item, bool isShowItem)
+    {
+        if (isShowItem && item is not null)
+            ChangePlane(Progression.IAPCustomizationController.GetShowingIndex(item), true);
+        else ChangePlane(Progression.IAPCustomizationController.GetSelectedIndex(), false);
+    }
+
     private void Unsubscribe()
     {
+        if (_followsCatalogue)
+        {
+            Progression.IAPCustomizationController.VehicleChanged -= OnVehicleChanged;
+            _followsCatalogue = false;
+        }
         if (!_subscribed) return;
         SlingBehaviour.Launched -= OnLaunched;
         SlingBehaviour.FailRelease -= OnFailRelease;

@@ -11,4 +11,10 @@ public sealed class RampBehaviour : Behaviour
     public RampPath? Path { get; set; }
 
     public VirtualCamera? RampCam { get; set; }
+
+    /// <summary>The ramp shown last decides where the runway camera looks from.</summary>
+    protected override void OnEnable()
+    {
+        if (RampCam is { } cam) Progression.CustomizationCameraController.Instance?.RegisterCam(Screens.CustomizationCategoryType.Runway, cam, cam.Transform);
+    }
 }

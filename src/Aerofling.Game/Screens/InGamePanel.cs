@@ -360,7 +360,10 @@ public sealed class InGamePanel : PanelView, IInGamePanel
             OnCustomizationButtonClicked();
             return;
         }
-        Nav.Panel?.ChangePanel(new PanelParams(GameContentTypes.NewCustomizationPanel));
+        if (Nav.Panel is not { } panels || !panels.RequireDefinition(GameContentTypes.NewCustomizationPanel)) return;
+        Upgrades?.SceneObject.SetActive(false);
+        AdventureModeUpgrades?.SceneObject.SetActive(false);
+        panels.ChangePanel(new IAPCustomizationPanelParams());
     }
 
     public void OnCustomizationButtonClicked()

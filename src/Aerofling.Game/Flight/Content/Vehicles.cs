@@ -139,7 +139,55 @@ public static class Vehicles
             wheel.Radius = values.WheelRadius;
             body.Wheels.Add(wheel);
         }
+        BuildAddOnAnchors(root, values);
     }
+
+    /// <summary>
+    /// Where the shop's add-ons go: an anchor on each wheel (the model's own wheel stands in until an
+    /// item does), one behind the tail for the trail and one on the back for the accessory; and the
+    /// camera anchors of the customization categories around the plane.
+    /// </summary>
+    private static void BuildAddOnAnchors(SceneObject root, VehicleValues values)
+    {
+        var addOns = root.AddComponent<Progression.VehicleCustomizationController>();
+        var anchors = Child("AddOns", root.Transform, Vector3.Zero);
+        for (var i = 0; i < values.Wheels.Length; i++)
+        {
+            var anchor = Child("WheelAnchor" + i.ToString(CultureInfo.InvariantCulture), anchors.Transform, values.Wheels[i]);
+            addOns.WheelParents.Add(anchor.Transform);
+            var own = Child("DefaultWheel", anchor.Transform, Vector3.Zero);
+            addOns.DefaultWheelParents.Add(own);
+        }
+        var tail = Child("TrailAnchor", anchors.Transform, new Vector3(0f, values.BodyCenter.Y, values.BodyCenter.Z - values.BodySize.Z / 2f));
+        addOns.TrailParents.Add(tail.Transform);
+        addOns.DefaultTrailParents.Add(Child("DefaultTrail", tail.Transform, Vector3.Zero));
+        var back = Child("AccessoryAnchor", anchors.Transform, new Vector3(0f, values.BodyCenter.Y + values.BodySize.Y / 2f, values.BodyCenter.Z + 0.2f));
+        addOns.AccessoryParents.Add(back.Transform);
+
+        var cameras = root.AddComponent<Screens.VehicleCameraBehaviour>();
+        var centre = Child("CameraCentre", anchors.Transform, new Vector3(0f, 0.4f, 0f));
+        foreach (var (category, position) in CameraAnchors)
+        {
+            var o = Child("Camera" + category, centre.Transform, position);
+            // Aimed below the plane: the panel's sheet covers the lower half of the screen, so the plane shows in the upper half.
+            var aim = new Vector3(0f, -0.28f * position.Length(), 0f);
+            o.Transform.LocalRotation = Rotations.LookRotation(aim - position);
+            o.SetActive(false);
+            var cam = o.AddComponent<Aerofling.Platform.Cameras.VirtualCamera>();
+            cam.FieldOfView = 45f;
+            cameras.CameraDictionary[category] = (cam, centre.Transform);
+        }
+    }
+
+    /// <summary>Where each category's camera looks at the plane from, around its middle.</summary>
+    private static readonly (Screens.CustomizationCategoryType Category, Vector3 Position)[] CameraAnchors =
+    [
+        (Screens.CustomizationCategoryType.Vehicle, new Vector3(7.5f, 4f, 9f)),
+        (Screens.CustomizationCategoryType.Sling, new Vector3(1.5f, 5f, -12f)),
+        (Screens.CustomizationCategoryType.Wheel, new Vector3(7f, 1.2f, 5.5f)),
+        (Screens.CustomizationCategoryType.Accessory, new Vector3(5f, 7f, 6f)),
+        (Screens.CustomizationCategoryType.Trail, new Vector3(6f, 3.5f, -10f)),
+    ];
 
     private static SceneObject Child(string name, Transform parent, Vector3 localPosition)
     {

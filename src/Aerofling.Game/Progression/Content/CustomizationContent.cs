@@ -63,42 +63,43 @@ public static class CustomizationContent
                 list.Add(cell);
             }
         }
+        new SceneObject("CustomizationCameraController").AddComponent<CustomizationCameraController>();
+        CatalogueContent.BuildController();
         // The level's cameras never see the preview stage.
         if (Camera.Main is { } main) main.CullingMask &= ~(1 << CustomizationPreviews.PreviewLayer);
         holder.SetActive(true);
         return controller;
     }
 
-    /// <summary>A plane seen from above in the livery of its model number.</summary>
+    /// <summary>A plane seen from above in its design's colours under the livery of its model number.</summary>
     public static Sprite PlaneThumbnail(int number)
     {
-        var body = Vehicles.LiveryOf(number);
+        var livery = Vehicles.LiveryOf(number);
         var design = Vehicles.DesignOf(number);
-        var paint = design switch
+        var (body, wing, trim) = design switch
         {
-            1 => Mix(VehicleModels.JetGrey, body),
-            2 => Mix(VehicleModels.BiplaneYellow, body),
-            _ => Mix(Color.FromBytes(236, 240, 246), body),
+            1 => (VehicleModels.JetGrey, VehicleModels.JetDark, VehicleModels.JetBlue),
+            2 => (VehicleModels.BiplaneYellow, VehicleModels.BiplaneRed, VehicleModels.Strut),
+            _ => (Color.FromBytes(238, 118, 38), Color.FromBytes(255, 244, 222), Color.FromBytes(220, 40, 40)),
         };
-        var trim = design switch
+        body = Tint(body, livery);
+        wing = Tint(wing, livery);
+        var shapes = new List<Sprite.Shape>();
+        if (design == 1)
         {
-            1 => VehicleModels.JetBlue,
-            2 => VehicleModels.BiplaneRed,
-            _ => Color.FromBytes(40, 110, 200),
-        };
-        var wing = design == 1
-            ? Sprite.Shape.Polygon([new Vector2(100, 150), new Vector2(190, 80), new Vector2(190, 62), new Vector2(10, 62), new Vector2(10, 80)], paint)
-            : Sprite.Shape.RoundedRect(new Vector2(8, 92), new Vector2(192, 128), 14, paint);
-        var shapes = new List<Sprite.Shape>
+            shapes.Add(Sprite.Shape.Polygon([new Vector2(100, 150), new Vector2(190, 70), new Vector2(190, 52), new Vector2(10, 52), new Vector2(10, 70)], wing));
+        }
+        else
         {
-            wing,
-            Sprite.Shape.RoundedRect(new Vector2(58, 14), new Vector2(142, 36), 8, paint),
-            Sprite.Shape.RoundedRect(new Vector2(84, 8), new Vector2(116, 190), 16, paint),
-            Sprite.Shape.RoundedRect(new Vector2(88, 140), new Vector2(112, 168), 8, trim),
-            Sprite.Shape.RoundedRect(new Vector2(20, 100), new Vector2(50, 120), 6, trim),
-            Sprite.Shape.RoundedRect(new Vector2(150, 100), new Vector2(180, 120), 6, trim),
-        };
-        if (design == 2) shapes.Add(Sprite.Shape.RoundedRect(new Vector2(8, 134), new Vector2(192, 152), 8, Mix(paint, trim)));
+            shapes.Add(Sprite.Shape.RoundedRect(new Vector2(8, 92), new Vector2(192, 128), 10, wing));
+            shapes.Add(Sprite.Shape.RoundedRect(new Vector2(8, 92), new Vector2(30, 128), 6, trim));
+            shapes.Add(Sprite.Shape.RoundedRect(new Vector2(170, 92), new Vector2(192, 128), 6, trim));
+            if (design == 2) shapes.Add(Sprite.Shape.RoundedRect(new Vector2(8, 136), new Vector2(192, 160), 8, wing));
+        }
+        shapes.Add(Sprite.Shape.RoundedRect(new Vector2(60, 14), new Vector2(140, 36), 8, wing));
+        shapes.Add(Sprite.Shape.RoundedRect(new Vector2(82, 8), new Vector2(118, 190), 16, body));
+        shapes.Add(Sprite.Shape.RoundedRect(new Vector2(88, 128), new Vector2(112, 156), 8, Color.FromBytes(90, 170, 220)));
+        shapes.Add(Sprite.Shape.RoundedRect(new Vector2(92, 8), new Vector2(108, 40), 6, trim));
         return Sprite.FromShapes("PlaneThumb" + number.ToString(CultureInfo.InvariantCulture), 200, 200, shapes);
     }
 
@@ -119,5 +120,6 @@ public static class CustomizationContent
         Sprite.Shape.RoundedRect(new Vector2(90, 10), new Vector2(106, 90), 2, Color.FromBytes(110, 110, 120)),
     ]);
 
-    private static Color Mix(Color a, Color b) => new((a.R + b.R) * 0.5f, (a.G + b.G) * 0.5f, (a.B + b.B) * 0.5f, 1f);
+    /// <summary>A colour under a livery, as the model's material multiplies its vertex colours.</summary>
+    private static Color Tint(Color a, Color livery) => new(a.R * livery.R, a.G * livery.G, a.B * livery.B, 1f);
 }

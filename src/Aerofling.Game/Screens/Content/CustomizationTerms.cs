@@ -31,5 +31,15 @@ public static class CustomizationTerms
         [AllRamps] = "Every ramp is yours",
         [OfferTitle] = "New plane!",
         [OfferGet] = "Get it",
+        ["IAPUpdate/MY VEHICLES"] = "My vehicles",
+        ["IAPUpdate/MY SLINGS"] = "My slings",
+        ["IAPUpdate/MY RUNWAYS"] = "My runways",
+        ["IAPUpdate/MY WHEELS"] = "My wheels",
+        ["IAPUpdate/MY ACCESSORIES"] = "My accessories",
+        ["IAPUpdate/MY TRACES"] = "My trails",
+        [IAPCustomizationItemGroup.LevelTerm] = "Level",
+        [IAPCustomizationItemGroup.LockedTerm] = "Locked",
+        [IAPCustomizationItemGroup.AvailableTerm] = "Available",
+        [IAPCustomizationUnlockItemElement.BuyTerm] = "Buy with diamonds",
     };
 }

@@ -72,7 +72,7 @@ public static class MenuScreens
             .AddPanel(GameContentTypes.InGamePanel, BuildInGamePanel)
             .AddPanel(GameContentTypes.VictoryPanel, BuildVictoryPanel);
         QuestScreens.AddTo(catalog);
-        return CustomizationScreens.AddTo(SettingsScreens.AddTo(ModeScreens.AddTo(catalog)));
+        return ShopCustomizationScreens.AddTo(CustomizationScreens.AddTo(SettingsScreens.AddTo(ModeScreens.AddTo(catalog))));
     }
 
     private static Text Label(string name, Transform parent, string term, Vector2 size, Vector2 offset, float fontSize = 48f) =>
