@@ -133,6 +133,8 @@ public sealed class InGamePanel : PanelView, IInGamePanel
             customization.Toggle(CustomizationAllowed, false);
         }
         MoneyIndicator?.InitializeValue(PlayerData.Money);
+        // Diamonds spent on another screen (the shop's customization) show at once.
+        DiamondIndicator?.InitializeValue(PlayerData.DiamondCount);
         ToggleModeSwitchButtons(true, false);
         ToggleAdventureProgressUI(IsAdventure, false);
 

@@ -31,7 +31,7 @@ public static class CatalogueContent
 
     public static readonly Color[] TrailColors =
     [
-        Color.White, Color.FromBytes(255, 255, 255), Color.FromBytes(255, 80, 80), Color.FromBytes(80, 160, 255),
+        Color.White, Color.FromBytes(176, 196, 222), Color.FromBytes(255, 80, 80), Color.FromBytes(80, 160, 255),
         Color.FromBytes(255, 210, 60), Color.FromBytes(120, 230, 120), Color.FromBytes(210, 120, 255), Color.FromBytes(255, 150, 40),
     ];
 

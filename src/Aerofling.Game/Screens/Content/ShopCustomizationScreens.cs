@@ -195,8 +195,8 @@ public static class ShopCustomizationScreens
         body.Sprite = Rounded;
         body.Type = ImageType.Sliced;
         var element = box.SceneObject.AddComponent<IAPCustomizationUnlockItemElement>();
-        element.InfoText = Words("Info", box.Transform, "", new Vector2(380f, 120f), new Vector2(-170f, 0f), 40f);
-        element.InfoVipIcon = Picture("VipIcon", box.Transform, new Vector2(60f, 60f), new Vector2(-345f, 0f), DiamondColor, MenuIcons.Diamond).SceneObject;
+        element.InfoText = Words("Info", box.Transform, "", new Vector2(360f, 120f), new Vector2(-140f, 0f), 38f);
+        element.InfoVipIcon = Picture("VipIcon", box.Transform, new Vector2(50f, 50f), new Vector2(-340f, 0f), DiamondColor, MenuIcons.Diamond).SceneObject;
         var unlock = RoundButton("UnlockButton", box.Transform, new Vector2(300f, 120f), new Vector2(210f, 0f), UnlockColor);
         Picture("Diamond", unlock.Transform, new Vector2(60f, 60f), new Vector2(-90f, 0f), DiamondColor, MenuIcons.Diamond);
         element.UnlockPriceText = Words("Price", unlock.Transform, "", new Vector2(180f, 110f), new Vector2(40f, 0f), 56f);
