@@ -430,6 +430,20 @@ public sealed class CustomizationController : Behaviour
         }
     }
 
+    /// <summary>
+    /// The idle hangar's crafted airplane with that use order becomes a plane of the flight game in
+    /// both views: the classic cells open by the crafted-airplane index, the catalogue by its own
+    /// list. Crafting an earlier one again never closes a later one.
+    /// </summary>
+    public void OpenIdlePlane(int useOrder)
+    {
+        if (useOrder < 1) return;
+        var data = GameData.Instance;
+        if (data.IdleAirplaneActivityIndex < useOrder) data.IdleAirplaneActivityIndex = useOrder;
+        if (!PlayerData.GetOpenedPlaneIdleSkins().Contains(useOrder)) PlayerData.SaveOpenedPlaneIdleSkin(useOrder);
+        SetIdlePlanes();
+    }
+
     public void SetNormalPlanes()
     {
         var selected = PlayerData.SelectedPlaneId;

@@ -357,6 +357,8 @@ public sealed class InGamePanel : PanelView, IInGamePanel
 
     public void OnSkinButtonClicked()
     {
+        // Counted before the menu closes: a closed menu stops the pulse that makes a press count.
+        CustomizationButton?.GetComponent<SkinsButtonHighlighter>()?.OnSkinsMenuOpened();
         if (!UseAnimation)
         {
             OnCustomizationButtonClicked();

@@ -75,6 +75,8 @@ public static class MenuElements
 
         var (skins, skinsAnimator) = AnimatedButton("SkinsButton", parent, SkinsOffset, SideButtonSize, SkinsColor, MenuIcons.Shirt, MenuTerms.Skins);
         skins.OnClick.AddListener(panel.OnSkinButtonClicked);
+        // A gentle pulse: the button grows by an eighth.
+        skins.SceneObject.AddComponent<SkinsButtonHighlighter>().AnimVector = new Vector3(0.12f, 0.12f, 0f);
         panel.CustomizationButton = skinsAnimator;
 
         var (league, leagueAnimator) = AnimatedButton("LeaderboardButton", parent, LeaderboardOffset, SideButtonSize, LeaderboardColor, MenuIcons.Trophy, MenuTerms.Leaderboard);
