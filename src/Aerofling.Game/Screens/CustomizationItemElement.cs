@@ -13,7 +13,7 @@ namespace Aerofling.Game.Screens;
 /// customization model sets the states; the cell's buttons select or preview its item, and a swipe
 /// that starts on it is handed on to the carousel.
 /// </summary>
-public sealed class CustomizationItemElement : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class CustomizationItemElement : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public const string LevelTerm = "Popups/Lvl";
 
@@ -147,9 +147,9 @@ public sealed class CustomizationItemElement : Behaviour, IPointerDownHandler, I
         }
     }
 
-    public void OnPointerDown(PointerEventData eventData) => DragBegin?.Invoke(eventData);
+    public void OnBeginDrag(PointerEventData eventData) => DragBegin?.Invoke(eventData);
 
     void IDragHandler.OnDrag(PointerEventData eventData) => Drag?.Invoke(eventData);
 
-    public void OnPointerUp(PointerEventData eventData) => DragEnd?.Invoke(eventData);
+    public void OnEndDrag(PointerEventData eventData) => DragEnd?.Invoke(eventData);
 }

@@ -111,7 +111,7 @@ public static class CustomizationScreens
         var root = ScreenWidgets.Centered(name, parent, CellSize, offset);
         var frame = Picture("SelectedFrame", root.Transform, CellSize + new Vector2(28f, 28f), Vector2.Zero, FrameColor, Rounded);
         var card = RoundButton("Card", root.Transform, CellSize, Vector2.Zero, CardColor);
-        var cell = card.SceneObject.AddComponent<CustomizationItemElement>();
+        var cell = root.SceneObject.AddComponent<CustomizationItemElement>();
         cell.Type = type;
         cell.Id = id;
         cell.SelectedFrame = frame;
@@ -142,9 +142,11 @@ public static class CustomizationScreens
         return cell;
     }
 
-    /// <summary>Six cells in two rows of three.</summary>
+    /// <summary>Six cells in two rows of three, placed by their order among their siblings.</summary>
     private static List<CustomizationItemElement> Grid(Transform parent, CustomizationType type, int count, string prefix)
     {
+        var grid = parent.SceneObject.AddComponent<CellGrid>();
+        grid.Spacing = new Vector2(CellSpacingX, CellSpacingY);
         var cells = new List<CustomizationItemElement>(count);
         for (var i = 0; i < count; i++)
         {
@@ -341,7 +343,7 @@ public static class CustomizationScreens
             page.Pivot = new Vector2(0f, 0.5f);
             page.AnchorMin = page.AnchorMax = new Vector2(0f, 0.5f);
             var cell = Cell("RampCell" + (i + 1).ToString(CultureInfo.InvariantCulture), page.Transform, new Vector2(0f, 40f), CustomizationType.Ramp, i + 1);
-            cell.Transform.Parent!.LocalScale = new Vector3(1.6f);
+            cell.Transform.LocalScale = new Vector3(1.6f);
             panel.RunwayItemsRect.Add(page);
         }
         var left = RoundButton("RunwayLeft", c, new Vector2(120f, 160f), new Vector2(-440f, gridY), TabColor);
