@@ -112,13 +112,25 @@ public static class ClassicLevel
             renderer.Mesh = FlightModels.RampSupports(path.LocalPath);
             if (supportsTint != Color.White) renderer.SharedMaterial = new Material("Ramp supports " + (i + 1)) { Color = supportsTint };
 
+            // The shop's runway camera: from the side, the whole ride in view above the panel's lists.
+            var camObject = Child("RampCamera", rampObject.Transform, RampCameraPosition);
+            camObject.Transform.Rotation = Rotations.LookRotation(RampCameraAim - RampCameraPosition);
+            camObject.SetActive(false);
+            var rampCam = camObject.AddComponent<VirtualCamera>();
+            rampCam.FieldOfView = 50f;
+
             var ramp = rampObject.AddComponent<RampBehaviour>();
             ramp.Path = path;
+            ramp.RampCam = rampCam;
             ramps.Add(ramp);
         }
         BuildDeck(parent);
         return ramps;
     }
+
+    private static readonly Vector3 RampCameraPosition = new(34f, 16f, 6f);
+
+    private static readonly Vector3 RampCameraAim = new(0f, -8f, 34f);
 
     private static Transform Seat(Transform ramp)
     {

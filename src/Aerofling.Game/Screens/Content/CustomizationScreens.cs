@@ -343,7 +343,6 @@ public static class CustomizationScreens
             page.Pivot = new Vector2(0f, 0.5f);
             page.AnchorMin = page.AnchorMax = new Vector2(0f, 0.5f);
             var cell = Cell("RampCell" + (i + 1).ToString(CultureInfo.InvariantCulture), page.Transform, new Vector2(0f, 40f), CustomizationType.Ramp, i + 1);
-            cell.Transform.LocalScale = new Vector3(1.6f);
             panel.RunwayItemsRect.Add(page);
         }
         var left = RoundButton("RunwayLeft", c, new Vector2(120f, 160f), new Vector2(-440f, gridY), TabColor);
