@@ -38,8 +38,6 @@ public sealed class CustomizationPanel : PanelView
     private readonly List<Tween> _tabTweens = [];
     private Tween _moneyShake;
     private ScientificFloat _rewardCoinAmount;
-    private bool _planeRouletteSubscribed;
-    private bool _slingRouletteSubscribed;
 
     public SceneObject? PlanesContainer { get; set; }
 
@@ -281,59 +279,48 @@ public sealed class CustomizationPanel : PanelView
 
     // ---------------------------------------------------------------- roulettes
 
-    public void OnPlaneRouletteButtonClicked()
+    public void OnPlaneRouletteButtonClicked() => BuyRandom(plane: true);
+
+    public void OnSlingRouletteButtonClicked() => BuyRandom(plane: false);
+
+    /// <summary>
+    /// Starts the plane or sling roulette when the money is there, else shakes the counter. The
+    /// buttons stay off while it draws; a roulette that finished inside the call (one locked item)
+    /// or never began leaves them as they are.
+    /// </summary>
+    private void BuyRandom(bool plane)
     {
-        if (CustomizationController.Instance is not { } model || model.IsPlaneRouletteRunning) return;
-        if ((double)PlayerData.Money < (double)model.GetPlaneCost())
+        if (CustomizationController.Instance is not { } model || model.IsPlaneRouletteRunning || model.IsSlingRouletteRunning) return;
+        if ((double)PlayerData.Money < (double)(plane ? model.GetPlaneCost() : model.GetSlingCost()))
         {
             ShakeMoney();
             return;
         }
-        CustomizationController.PlaneRouletteFinished -= OnPlaneRouletteFinished;
-        CustomizationController.PlaneRouletteFinished += OnPlaneRouletteFinished;
-        _planeRouletteSubscribed = true;
-        model.StartPlaneRoulette();
-        // A roulette that finished inside the call (one locked plane) or never began leaves the buttons as they are.
-        if (model.IsPlaneRouletteRunning) ToggleButtons(false);
-        else if (_planeRouletteSubscribed) UnsubscribeRoulettes();
-    }
-
-    public void OnSlingRouletteButtonClicked()
-    {
-        if (CustomizationController.Instance is not { } model || model.IsSlingRouletteRunning) return;
-        if ((double)PlayerData.Money < (double)model.GetSlingCost())
+        UnsubscribeRoulettes();
+        if (plane)
         {
-            ShakeMoney();
-            return;
+            CustomizationController.PlaneRouletteFinished += OnRouletteFinished;
+            model.StartPlaneRoulette();
         }
-        CustomizationController.SlingRouletteFinished -= OnSlingRouletteFinished;
-        CustomizationController.SlingRouletteFinished += OnSlingRouletteFinished;
-        _slingRouletteSubscribed = true;
-        model.StartSlingRoulette();
-        if (model.IsSlingRouletteRunning) ToggleButtons(false);
-        else if (_slingRouletteSubscribed) UnsubscribeRoulettes();
+        else
+        {
+            CustomizationController.SlingRouletteFinished += OnRouletteFinished;
+            model.StartSlingRoulette();
+        }
+        if (model.IsPlaneRouletteRunning || model.IsSlingRouletteRunning) ToggleButtons(false);
+        else UnsubscribeRoulettes();
     }
 
-    private void OnPlaneRouletteFinished()
+    /// <summary>
+    /// A roulette ended: the new prices, the money here and on the menu's counter (so going back
+    /// during the draw never shows the old balance), and the buttons again.
+    /// </summary>
+    private void OnRouletteFinished()
     {
-        CustomizationController.PlaneRouletteFinished -= OnPlaneRouletteFinished;
-        _planeRouletteSubscribed = false;
+        UnsubscribeRoulettes();
         var model = CustomizationController.Instance;
         RefreshTexts(model);
         MoneyIndicator?.UpdateValue(PlayerData.Money);
-        ProgressionServices.Screens.InGamePanel?.UpdateMoney(PlayerData.Money);
-        RefreshButtonHolders(model);
-        ToggleButtons(true);
-    }
-
-    private void OnSlingRouletteFinished()
-    {
-        CustomizationController.SlingRouletteFinished -= OnSlingRouletteFinished;
-        _slingRouletteSubscribed = false;
-        var model = CustomizationController.Instance;
-        RefreshTexts(model);
-        MoneyIndicator?.UpdateValue(PlayerData.Money);
-        // The menu's counter follows too, so going back during the draw never shows the old balance.
         ProgressionServices.Screens.InGamePanel?.UpdateMoney(PlayerData.Money);
         RefreshButtonHolders(model);
         ToggleButtons(true);
@@ -440,10 +427,8 @@ public sealed class CustomizationPanel : PanelView
 
     private void UnsubscribeRoulettes()
     {
-        CustomizationController.PlaneRouletteFinished -= OnPlaneRouletteFinished;
-        CustomizationController.SlingRouletteFinished -= OnSlingRouletteFinished;
-        _planeRouletteSubscribed = false;
-        _slingRouletteSubscribed = false;
+        CustomizationController.PlaneRouletteFinished -= OnRouletteFinished;
+        CustomizationController.SlingRouletteFinished -= OnRouletteFinished;
     }
 
     private void RefreshButtonHolders(CustomizationController? model)

@@ -36,11 +36,11 @@ public static class CustomizationScreens
     /// <summary>Where the sheet with the tabs starts: the preview fills the screen above it.</summary>
     public const float SheetTop = 240f;
 
-    private static readonly Sprite Rounded = Sprite.RoundedRect("CustomizeRounded", 96, 96, 28);
-    private static readonly Sprite Disc = Sprite.Circle("CustomizeDisc", 64);
+    internal static readonly Sprite Rounded = Sprite.RoundedRect("CustomizeRounded", 96, 96, 28);
+    internal static readonly Sprite Disc = Sprite.Circle("CustomizeDisc", 64);
 
     /// <summary>A padlock.</summary>
-    private static readonly Sprite Lock = Sprite.FromShapes("CustomizeLock", 100, 100,
+    internal static readonly Sprite Lock = Sprite.FromShapes("CustomizeLock", 100, 100,
     [
         Sprite.Shape.Ring(new Vector2(26, 40), new Vector2(74, 96), 10, Color.White),
         Sprite.Shape.RoundedRect(new Vector2(14, 4), new Vector2(86, 62), 10, Color.White),
@@ -86,7 +86,8 @@ public static class CustomizationScreens
         return text;
     }
 
-    private static Image Picture(string name, Transform parent, Vector2 size, Vector2 offset, Color color, Sprite? sprite)
+    /// <summary>A picture that takes no presses; a rounded one is sliced so its corners keep their radius.</summary>
+    internal static Image Picture(string name, Transform parent, Vector2 size, Vector2 offset, Color color, Sprite? sprite)
     {
         var rect = ScreenWidgets.Centered(name, parent, size, offset);
         var image = ScreenWidgets.AddImage(rect.SceneObject, color);
@@ -96,7 +97,7 @@ public static class CustomizationScreens
         return image;
     }
 
-    private static Button RoundButton(string name, Transform parent, Vector2 size, Vector2 offset, Color color)
+    internal static Button RoundButton(string name, Transform parent, Vector2 size, Vector2 offset, Color color)
     {
         var button = ScreenWidgets.AddButton(name, parent, size, offset, color);
         var body = (Image)button.TargetGraphic!;
@@ -157,7 +158,8 @@ public static class CustomizationScreens
     }
 
     /// <summary>A roulette button with its price and a video button with its coin reward, side by side.</summary>
-    private static (Button Roulette, Text Price, RewardedButtonBehaviour Video, Text Reward) BuyButtons(Transform parent, string prefix, string reason)
+    private static (Button Roulette, Text Price, RewardedButtonBehaviour Video, Text Reward) BuyButtons(Transform parent, string prefix, string reason,
+        Action onRoulette, Action onVideo)
     {
         var roulette = RoundButton(prefix + "RouletteButton", parent, new Vector2(460f, 150f), new Vector2(-245f, 0f), BuyColor);
         Picture("Coin", roulette.Transform, new Vector2(80f, 80f), new Vector2(-150f, 0f), Color.White, MenuIcons.Coin);
@@ -169,6 +171,8 @@ public static class CustomizationScreens
         var rewarded = video.SceneObject.AddComponent<RewardedButtonBehaviour>();
         rewarded.RewardedButton = video;
         rewarded.Reason = reason;
+        roulette.OnClick.AddListener(onRoulette);
+        video.OnClick.AddListener(onVideo);
         return (roulette, price, rewarded, reward);
     }
 
@@ -297,14 +301,9 @@ public static class CustomizationScreens
 
         var holder = ScreenWidgets.Centered("PlaneButtons", c, new Vector2(1000f, 160f), new Vector2(0f, buttonsY));
         var pop = ScreenWidgets.Centered("Buttons", holder.Transform, new Vector2(1000f, 160f), Vector2.Zero);
-        var (roulette, price, video, reward) = BuyButtons(pop.Transform, "Plane", "CustomizationPlaneCoins");
-        roulette.OnClick.AddListener(panel.OnPlaneRouletteButtonClicked);
-        video.RewardedButton!.OnClick.AddListener(panel.OnPlaneRewardedClicked);
+        var row = BuyButtons(pop.Transform, "Plane", "CustomizationPlaneCoins", panel.OnPlaneRouletteButtonClicked, panel.OnPlaneRewardedClicked);
         panel.PlaneButtonsContainer = holder.SceneObject;
-        panel.PlaneRouletteButton = roulette;
-        panel.PlaneRouletteText = price;
-        panel.PlaneRewardedButton = video;
-        panel.PlaneRewardText = reward;
+        (panel.PlaneRouletteButton, panel.PlaneRouletteText, panel.PlaneRewardedButton, panel.PlaneRewardText) = row;
         carousel.RewardContainer = pop.Transform;
     }
 
@@ -316,14 +315,9 @@ public static class CustomizationScreens
         var grid = ScreenWidgets.Centered("SlingGrid", c, new Vector2(1080f, 700f), new Vector2(0f, gridY));
         Grid(grid.Transform, CustomizationType.Sling, CustomizationContent.Slings.Length, "SlingCell");
         var holder = ScreenWidgets.Centered("SlingButtons", c, new Vector2(1000f, 160f), new Vector2(0f, buttonsY));
-        var (roulette, price, video, reward) = BuyButtons(holder.Transform, "Sling", "CustomizationSlingCoins");
-        roulette.OnClick.AddListener(panel.OnSlingRouletteButtonClicked);
-        video.RewardedButton!.OnClick.AddListener(panel.OnSlingRewardedClicked);
+        var row = BuyButtons(holder.Transform, "Sling", "CustomizationSlingCoins", panel.OnSlingRouletteButtonClicked, panel.OnSlingRewardedClicked);
         panel.SlingButtonsContainer = holder.SceneObject;
-        panel.SlingRouletteButton = roulette;
-        panel.SlingRouletteText = price;
-        panel.SlingRewardedButton = video;
-        panel.SlingRewardText = reward;
+        (panel.SlingRouletteButton, panel.SlingRouletteText, panel.SlingRewardedButton, panel.SlingRewardText) = row;
         container.SceneObject.SetActive(false);
     }
 

@@ -31,14 +31,10 @@ public static class ShopCustomizationScreens
     /// <summary>As many group views as the largest category has groups.</summary>
     public const int GroupViews = 3;
 
-    private static readonly Sprite Rounded = Sprite.RoundedRect("ShopRounded", 96, 96, 24);
-    private static readonly Sprite Disc = Sprite.Circle("ShopDisc", 64);
-    private static readonly Sprite NormalButton = Sprite.RoundedRect("ShopCategory", 96, 96, 24);
-    private static readonly Sprite Lock = Sprite.FromShapes("ShopLock", 100, 100,
-    [
-        Sprite.Shape.Ring(new Vector2(26, 40), new Vector2(74, 96), 10, Color.White),
-        Sprite.Shape.RoundedRect(new Vector2(14, 4), new Vector2(86, 62), 10, Color.White),
-    ]);
+    private static readonly Sprite Rounded = CustomizationScreens.Rounded;
+    private static readonly Sprite Disc = CustomizationScreens.Disc;
+    private static readonly Sprite Lock = CustomizationScreens.Lock;
+    private static readonly Sprite NormalButton = Sprite.RoundedRect("ShopCategory", 96, 96, 28);
 
     public static ScreenCatalog AddTo(ScreenCatalog catalog)
     {
@@ -46,15 +42,8 @@ public static class ShopCustomizationScreens
         return catalog.AddPanel(GameContentTypes.NewCustomizationPanel, BuildPanel);
     }
 
-    private static Image Picture(string name, Transform parent, Vector2 size, Vector2 offset, Color color, Sprite? sprite, bool sliced = false)
-    {
-        var rect = ScreenWidgets.Centered(name, parent, size, offset);
-        var image = ScreenWidgets.AddImage(rect.SceneObject, color);
-        image.Sprite = sprite;
-        if (sliced) image.Type = ImageType.Sliced;
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static Image Picture(string name, Transform parent, Vector2 size, Vector2 offset, Color color, Sprite? sprite) =>
+        CustomizationScreens.Picture(name, parent, size, offset, color, sprite);
 
     private static Text Words(string name, Transform parent, string value, Vector2 size, Vector2 offset, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
@@ -65,14 +54,8 @@ public static class ShopCustomizationScreens
         return text;
     }
 
-    private static Button RoundButton(string name, Transform parent, Vector2 size, Vector2 offset, Color color)
-    {
-        var button = ScreenWidgets.AddButton(name, parent, size, offset, color);
-        var body = (Image)button.TargetGraphic!;
-        body.Sprite = Rounded;
-        body.Type = ImageType.Sliced;
-        return button;
-    }
+    private static Button RoundButton(string name, Transform parent, Vector2 size, Vector2 offset, Color color) =>
+        CustomizationScreens.RoundButton(name, parent, size, offset, color);
 
     private static void BuildPanel(SceneObject root)
     {
@@ -178,7 +161,7 @@ public static class ShopCustomizationScreens
         Picture("Tick", use.Transform, new Vector2(46f, 46f), Vector2.Zero, Color.White, MenuIcons.Tick);
         cell.UseImage = use.SceneObject;
         cell.VipIconContainer = Picture("VipIcon", button.Transform, new Vector2(54f, 54f), new Vector2(-88f, 88f), DiamondColor, MenuIcons.Diamond).SceneObject;
-        var price = Picture("Price", button.Transform, new Vector2(200f, 56f), new Vector2(0f, -86f), new Color(0f, 0f, 0f, 0.55f), Rounded, sliced: true);
+        var price = Picture("Price", button.Transform, new Vector2(200f, 56f), new Vector2(0f, -86f), new Color(0f, 0f, 0f, 0.55f), Rounded);
         Picture("Diamond", price.Transform, new Vector2(40f, 40f), new Vector2(-60f, 0f), DiamondColor, MenuIcons.Diamond);
         cell.PriceText = Words("Value", price.Transform, "", new Vector2(120f, 52f), new Vector2(24f, 0f), 38f);
         cell.VipPriceContainer = price.SceneObject;
