@@ -132,17 +132,19 @@ internal static class PlayLoop
         Assert.True(host.RunUntil(() => menu.MoneyIndicator!.TextWidget!.Value == PlayerData.Money.Beautify(2), 5), "the counter does not show the spent money");
         shot?.Invoke("loop-upgraded");
 
-        // The skins have no screen yet: the click is refused, the menu stays and takes the next click.
+        // Skins opens the customization panel and its back button brings the menu back.
         host.Click("SkinsButton");
+        Assert.True(host.RunUntil(() => Nav.Panel!.ActivePanelView is CustomizationPanel { IsActiveAndEnabled: true }, 2), "the skins button opened nothing");
         host.RunSeconds(0.5);
-        Assert.Same(menu, Nav.Panel!.ActivePanelView);
-        Assert.True(menu.IsActiveAndEnabled, "the menu went after a click on the skins");
-        Assert.Null(Nav.Popup!.ActiveView);
-        Assert.True(menu.ElementsEnabled, "the click on the skins reached the sling");
+        host.Click("BackButton");
+        Assert.True(host.RunUntil(() => Nav.Panel!.ActivePanelView is InGamePanel { IsActiveAndEnabled: true }, 2), "back from the skins did not lead to the menu");
+        menu = (InGamePanel)Nav.Panel!.ActivePanelView!;
+        host.RunSeconds(0.5);
+        Assert.True(menu.ElementsEnabled, "the menu came back switched off");
         // The gear opens the settings over the menu; their close button leads back to it.
         host.Click("SettingsButton");
         Assert.True(host.RunUntil(() => host.Find("SettingsCloseButton") is not null, 2), "the settings did not open");
-        Assert.IsType<SettingsPopup>(Nav.Popup.ActiveView);
+        Assert.IsType<SettingsPopup>(Nav.Popup!.ActiveView);
         shot?.Invoke("loop-settings");
         host.Click("SettingsCloseButton");
         host.RunSeconds(0.5);

@@ -95,4 +95,32 @@ public sealed class CustomizationPreviewTests
         var vehicle = CustomizationItemDataController.Instance!.GetVehicle(2, VehicleSubCategoryType.Idle)!;
         Assert.True(IAPCustomizationController.HaveItem(vehicle));
     }
+
+    [Fact]
+    public void ACameraChangeToTheActiveCameraRunsNothingUnlessForced()
+    {
+        using var rig = new FlightRig().Start();
+        rig.Host.RunSeconds(0.5);
+        var cameras = CustomizationCameraController.Instance!;
+        var calls = new List<string>();
+
+        cameras.ChangeCamera(CustomizationCategoryType.Wheel, () => calls.Add("first"), false);
+        Assert.True(rig.Host.RunUntil(() => calls.Count == 1, 5), "the first change never finished its blend");
+        var wheel = cameras.ActiveCam!;
+        Assert.True(wheel.SceneObject.ActiveSelf);
+
+        cameras.ChangeCamera(CustomizationCategoryType.Wheel, () => calls.Add("again"), false);
+        rig.Host.RunSeconds(2);
+        Assert.Equal(["first"], calls);
+
+        cameras.ChangeCamera(CustomizationCategoryType.Wheel, () => calls.Add("forced"), true);
+        Assert.True(rig.Host.RunUntil(() => calls.Count == 2, 5), "a forced change ran nothing");
+        Assert.Same(wheel, cameras.ActiveCam);
+
+        // The wheel camera stands where the plane's wheel anchor put it, not at the origin.
+        Assert.NotEqual(System.Numerics.Vector3.Zero, wheel.Transform.Position);
+        cameras.DisableAllCameras();
+        Assert.False(wheel.SceneObject.ActiveSelf);
+        Assert.Null(cameras.ActiveCam);
+    }
 }

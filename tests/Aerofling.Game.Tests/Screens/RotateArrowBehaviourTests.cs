@@ -8,19 +8,15 @@ using Aerofling.Platform.Rendering;
 
 namespace Aerofling.Game.Tests.Screens;
 
-/// <summary>The arrow hint over the categorized customization panel, in the booted game with a bare panel of that type.</summary>
+/// <summary>The arrow hint over the categorized customization panel, in the booted game.</summary>
 public sealed class RotateArrowBehaviourTests
 {
-    public sealed class SkinPanel : PanelView;
-
     private static readonly Color Original = Color.White;
     private static readonly Color Faded = new(1f, 1f, 1f, 0f);
 
     private static (FlightRig Rig, RotateArrowBehaviour Hint, SpriteRenderer Arrow) Boot()
     {
-        var rig = new FlightRig();
-        rig.DefineScreen<SkinPanel>(rig.PanelManager, GameContentTypes.NewCustomizationPanel);
-        rig.Start();
+        var rig = new FlightRig().Start();
         var o = new SceneObject("ArrowHint");
         o.SetActive(false);
         var arrow = new SceneObject("Arrow").AddComponent<SpriteRenderer>();
@@ -44,7 +40,7 @@ public sealed class RotateArrowBehaviourTests
         Assert.Equal(Faded, arrow.Color);
 
         Nav.Panel!.ChangePanel(GameContentTypes.NewCustomizationPanel);
-        Assert.True(rig.Host.RunUntil(() => Nav.Panel.ActivePanelView is SkinPanel, 1));
+        Assert.True(rig.Host.RunUntil(() => Nav.Panel.ActivePanelView is IAPCustomizationPanel, 1));
         Assert.Equal(Original, arrow.Color);
         Assert.True(hint.RotationPending);
 
@@ -73,7 +69,7 @@ public sealed class RotateArrowBehaviourTests
         var (rig, hint, _) = Boot();
         using var _r = rig;
         Nav.Panel!.ChangePanel(GameContentTypes.NewCustomizationPanel);
-        Assert.True(rig.Host.RunUntil(() => Nav.Panel.ActivePanelView is SkinPanel, 1));
+        Assert.True(rig.Host.RunUntil(() => Nav.Panel.ActivePanelView is IAPCustomizationPanel, 1));
         if (disableHint) hint.SceneObject.SetActive(false);
         else Nav.Panel.Close();
 

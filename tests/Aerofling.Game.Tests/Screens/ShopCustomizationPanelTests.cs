@@ -222,4 +222,40 @@ public sealed class ShopCustomizationPanelTests
         }
         Assert.False(rig.Host.Log.Contains("No vehicle template", LogSeverity.Error));
     }
+
+    [Fact]
+    public void ARestartKeepsTheBoughtAndChosenAddOns()
+    {
+        var folder = Directory.CreateTempSubdirectory("aerofling-shop-").FullName;
+        try
+        {
+            void Seed(Engine e)
+            {
+                e.Preferences.SetInt(StatKeys.PlayCount, 3);
+                e.Preferences.SetInt("TravelLevel", 4);
+            }
+            using (var rig = new FlightRig(ShopOn, Seed, new HeadlessOptions { DataFolder = folder }).Start())
+            {
+                var panel = OpenPanel(rig, 100);
+                Assert.True(rig.Ui.Click("CategoryWheel"));
+                rig.Host.RunSeconds(0.3);
+                ClickCell(rig, panel, CellOf(panel, i => i.CategoryType == CustomizationCategoryType.Wheel && i.Id == 4));
+                Assert.True(rig.Ui.Click(panel.UnlockItemElement!.UnlockButton!.SceneObject), "the unlock button took no click");
+                Assert.Equal(4, PlayerData.SelectedVipWheelId);
+                PlayerData.Save();
+            }
+
+            using var again = new FlightRig(ShopOn, Seed, new HeadlessOptions { DataFolder = folder }).Start();
+            again.Host.RunSeconds(1);
+            Assert.Equal(4, PlayerData.SelectedVipWheelId);
+            Assert.Equal(4, Engine.Current.Preferences.GetInt("WheelSkins_4", 0));
+            var addOns = Plane(again).CurrentPlane!.GetComponent<VehicleCustomizationController>()!;
+            Assert.All(addOns.AddOns, a => Assert.Equal("Wheel_4", a.Name));
+            Assert.Equal(addOns.WheelParents.Count, addOns.AddOns.Count());
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
 }
