@@ -35,8 +35,12 @@ public sealed class MissionPlayTests : IDisposable
         "throw_5=2,land_carrier_1=1,crash_3=1,hangar_1=1,diff_plane_2=2,upg_engine_3=3")]
     public void EachEventOfARunMovesItsMissionOnceFromTheThirdFinishedRun(int playCount, string afterFirstRun, string atEnd)
     {
-        using var rig = new QuestRig(_folder.Path, Noon, playCount: playCount,
-            seed: e => QuestRig.SeedDay(e, Noon.Date, QuestRig.EveryKind));
+        using var rig = new QuestRig(_folder.Path, Noon, playCount: playCount, seed: e =>
+        {
+            QuestRig.SeedDay(e, Noon.Date, QuestRig.EveryKind);
+            // Every progress plane is had: no plane offer covers the menu when the third level loads.
+            e.Preferences.SetInt("CurrentProgressPlaneId", -1);
+        });
         var completed = new List<string>();
         MissionManager.MissionCompleted += t => completed.Add(t.Data.ID);
         var model = AirShotController.Instance!;
