@@ -35,7 +35,12 @@ public sealed class LeagueRunTests : IDisposable
     {
         LeagueRig.SeedServer(_server);
         _server.Handshake.Settings!["leaderboardProgressPopupOnLevelStart"] = atLevelStart;
-        _rig = new FlightRig(offline: offline, beforeBoot: engine => LeagueRig.ConnectTo(engine, _server));
+        _rig = new FlightRig(offline: offline, beforeBoot: engine =>
+        {
+            LeagueRig.ConnectTo(engine, _server);
+            // Every progress plane is had: no plane offer covers the sling when the third level loads.
+            engine.Preferences.SetInt("CurrentProgressPlaneId", -1);
+        });
         // A bare view for the progress popup, which lets clicks through to the screen below.
         if (progressScreen)
         {
