@@ -21,12 +21,12 @@ public sealed partial class TermTablesTests
     /// <summary>Terms a language writes as English does.</summary>
     private static readonly Dictionary<string, string[]> Loanwords = new()
     {
-        ["de"] = ["Level", "IAPUpdate/LVL", "Menu/Skins", "Menu/Shop", "Menu/Hangar", "Upgrade/Max", "Common/OK", "Settings/Vibration"],
+        ["de"] = ["Level", "IAPUpdate/LVL", "IAPUpdate/LEVEL", "Popups/Lvl", "Menu/Skins", "Menu/Shop", "Menu/Hangar", "Upgrade/Max", "Common/OK", "Settings/Vibration"],
         ["fr"] = ["Menu/Skins", "Menu/Hangar", "Upgrade/Max", "Common/OK", "Settings/Vibration", "Missions/Title"],
         ["es"] = ["Menu/Hangar"],
         ["es-MX"] = ["Menu/Hangar"],
         ["it"] = ["Menu/Hangar", "Upgrade/Max", "Common/OK"],
-        ["nl"] = ["Level", "IAPUpdate/LVL", "Menu/Hangar", "Upgrade/Max", "Common/OK", "IDFAAuthorization/Later"],
+        ["nl"] = ["Level", "IAPUpdate/LVL", "IAPUpdate/LEVEL", "Popups/Lvl", "Menu/Hangar", "Upgrade/Max", "Common/OK", "IDFAAuthorization/Later"],
         ["pl"] = ["Menu/Hangar", "Common/OK"],
         ["pt"] = ["Menu/Hangar", "Common/OK"],
         ["pt-BR"] = ["Menu/Hangar", "Common/OK"],
