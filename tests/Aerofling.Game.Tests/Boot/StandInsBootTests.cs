@@ -15,7 +15,6 @@ public sealed class StandInsBootTests(ITestOutputHelper output)
     /// <summary>What the stand-ins left in the booted main scene stand for, in registration order.</summary>
     private static readonly string[] Expected =
     [
-        "pushed rewards (rewards inbox)",
         "carrier multiplier (carrier landing)",
         "rewarded carrier (carrier landing)",
         "rank-progress popup (league screens)",
@@ -37,23 +36,26 @@ public sealed class StandInsBootTests(ITestOutputHelper output)
     [Fact]
     public void AStandInWarnsOnceWhenUsedAndANewEngineStartsWithItAgain()
     {
+        const string standsFor = "a part still to come (stand-in test)";
         using (var rig = new FlightRig().Start())
         {
-            // The game has handed the pushed rewards over during the start already or not; asking twice warns once.
-            FlightSeams.NotifyRewards!();
-            FlightSeams.NotifyRewards!();
-            Assert.Single(rig.Host.Log.Texts(LogSeverity.Warning), t => t.Contains("pushed rewards (rewards inbox)", StringComparison.Ordinal));
-            Assert.Contains("pushed rewards (rewards inbox)", StandIns.Used);
+            var seam = new Seam<Action>(standsFor, static s => s.Use);
+            // Asking twice warns once.
+            seam.Value!();
+            seam.Value!();
+            Assert.Single(rig.Host.Log.Texts(LogSeverity.Warning), t => t.Contains(standsFor, StringComparison.Ordinal));
+            Assert.Contains(standsFor, StandIns.Used);
 
             // Putting the real thing in retires the stand-in.
-            FlightSeams.NotifyRewards = static () => { };
-            Assert.DoesNotContain("pushed rewards (rewards inbox)", StandIns.Registered);
+            seam.Value = static () => { };
+            Assert.DoesNotContain(standsFor, StandIns.Registered);
         }
 
         using var next = new FlightRig().Start();
-        Assert.Contains("pushed rewards (rewards inbox)", StandIns.Registered);
-        FlightSeams.NotifyRewards!();
+        var again = new Seam<Action>(standsFor, static s => s.Use);
+        Assert.Contains(standsFor, StandIns.Registered);
+        again.Value!();
         // The new game warns for itself, once.
-        Assert.Single(next.Host.Log.Texts(LogSeverity.Warning), t => t.Contains("pushed rewards (rewards inbox)", StringComparison.Ordinal));
+        Assert.Single(next.Host.Log.Texts(LogSeverity.Warning), t => t.Contains(standsFor, StringComparison.Ordinal));
     }
 }

@@ -7,7 +7,7 @@ namespace Aerofling.Game.Leaderboard.Content;
 /// <summary>
 /// The league's part of the main scene: the league controller with its flags and avatars, the
 /// profile controller with the same avatars, the local league profile as the profile's store, and
-/// the flight run's league calls.
+/// the flight run's league calls (the rewards inbox's start-up notification among them).
 /// </summary>
 public static class LeagueScene
 {
@@ -28,6 +28,7 @@ public static class LeagueScene
         FlightSeams.LeagueScoreAtLevelStart = static () =>
             LeaderboardConfig.Instance.LeaderboardEnabled && LeaderboardConfig.Instance.LeaderboardProgressPopupOnLevelStart;
         FlightSeams.IncreaseLeagueScore = static delta => LeaderboardControllerTavo.Existing?.IncreaseScore(delta);
+        FlightSeams.NotifyRewards = CorvRewardsController.NotifyRewards;
         return controller;
     }
 }

@@ -45,6 +45,9 @@ public static class CorvTypeMapper
     {
         public static void RegisterBaseRewardTypeMappers()
         {
+            RegisterMapper<Leaderboard.RewardDTO, Leaderboard.CustomRewardBase?, Leaderboard.RewardMapper>();
+            RegisterMapper<Leaderboard.RewardDTO, Leaderboard.RewardModel, Leaderboard.RewardDTOMapper>();
+            RegisterMapper<Leaderboard.RewardModel, Leaderboard.RewardDTO, Leaderboard.RewardDTOReverseMapper>();
         }
     }
 }
