@@ -7,6 +7,7 @@ namespace Aerofling.FakeGameMaster;
 /// <c>dotnet run --project tests/Aerofling.FakeGameMaster -- [port]</c>, then start the game with
 /// <c>--gm-url http://127.0.0.1:PORT --gm-game-id 1 --gm-secret local</c>. Ctrl+C stops it.
 /// It serves the demo league (see <see cref="DemoLeague"/>) unless started with <c>--no-league</c>.
+/// <c>--push-reward MODE:RANK:SOFT</c> (repeatable) queues a league reward for the next player who asks.
 /// </summary>
 public static class Program
 {
@@ -14,11 +15,19 @@ public static class Program
     {
         int port = 0;
         bool league = !args.Contains("--no-league");
-        var rest = args.Where(a => a != "--no-league").ToArray();
-        if (rest.Length > 1 ||
-            (rest.Length == 1 && (!int.TryParse(rest[0], NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > 65535)))
+        var rewards = new List<string>();
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
         {
-            Console.Error.WriteLine("usage: Aerofling.FakeGameMaster [port] [--no-league]");
+            if (args[i] == "--no-league") continue;
+            if (args[i] == "--push-reward" && i + 1 < args.Length) rewards.Add(args[++i]);
+            else rest.Add(args[i]);
+        }
+        if (rest.Count > 1 ||
+            (rest.Count == 1 && (!int.TryParse(rest[0], NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > 65535)) ||
+            rewards.Any(r => LeagueRewardJson(r) is null))
+        {
+            Console.Error.WriteLine("usage: Aerofling.FakeGameMaster [port] [--no-league] [--push-reward MODE:RANK:SOFT]...");
             return 1;
         }
         using var server = FakeGameMasterServer.Start(port);
@@ -26,6 +35,11 @@ public static class Program
         {
             DemoLeague.Install(server, server.Clock());
             Console.WriteLine(DemoLeague.Describe());
+        }
+        for (int i = 0; i < rewards.Count; i++)
+        {
+            server.Leaderboards.PushReward(1, 90_000 + i, LeagueRewardJson(rewards[i])!);
+            Console.WriteLine($"league reward 1:{90_000 + i} queued: {rewards[i]}");
         }
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>
@@ -37,5 +51,17 @@ public static class Program
         stop.Wait();
         Console.WriteLine($"{server.Requests.Count} requests served");
         return 0;
+    }
+
+    /// <summary>"MODE:RANK:SOFT" as a league reward's JSON, or null when it is not three numbers.</summary>
+    private static string? LeagueRewardJson(string spec)
+    {
+        var parts = spec.Split(':');
+        if (parts.Length != 3 ||
+            !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var mode) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var rank) ||
+            !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var soft)) return null;
+        return "{\"mode\":" + mode.ToString(CultureInfo.InvariantCulture) + ",\"rank\":" + rank.ToString(CultureInfo.InvariantCulture) +
+               ",\"soft\":" + soft.ToString(CultureInfo.InvariantCulture) + "}";
     }
 }

@@ -36,6 +36,12 @@ public sealed class LeaderboardRewardPopup : CorvRewardPopupBase
     public const string LeagueRankTextKey = "LeagueTexts/LeagueRankText";
     public const string LeagueRankTextIAPUpdateKey = "LeagueTexts/LeagueRankTextIAPUpdate";
 
+    /// <summary>The routine that closes the popup should the coins never arrive.</summary>
+    public const string FlightRoutineKey = "LeagueRewardPopup.Flight";
+
+    /// <summary>How long after the last coin's due arrival the popup closes by itself.</summary>
+    public const float FlightGraceSeconds = 0.5f;
+
     private static readonly OrvLog Log = new("LeaderboardRewardPopup", DebugLevels.Info);
 
     private LeagueRewardPopupParams? _params;
@@ -178,6 +184,10 @@ public sealed class LeaderboardRewardPopup : CorvRewardPopupBase
         if (InitialMoneyTransform is { } from) animator.Transform.Position = from.Position;
         if (MoneyTarget is { } to) animator.SetTargetPosition(to);
         animator.Move(ShowPaidMoney, CloseOnce);
+        // Should the flight be cut short (every tween stopped), the popup still closes after its time.
+        var flight = MovingCrystalAnimator.StaggerDelay * animator.Crystals.Count + MovingCrystalAnimator.ScatterDuration +
+                     MovingCrystalAnimator.FlightDelay + MovingCrystalAnimator.FlightDuration;
+        CoroutineController.DoAfterGivenTime(flight + FlightGraceSeconds, CloseOnce, FlightRoutineKey, overrideIfExists: true);
     }
 
     /// <summary>Closes once: an unpaid reward is paid first, the coins stop, then the base closes and claims.</summary>
@@ -189,6 +199,7 @@ public sealed class LeaderboardRewardPopup : CorvRewardPopupBase
         if (_paid) ShowPaidMoney();
         MovingCoinAnimatorDefault?.ResetElements();
         MovingCoinAnimatorVariant?.ResetElements();
+        if (CoroutineController.IsCoroutineRunning(FlightRoutineKey)) CoroutineController.StopCoroutine(FlightRoutineKey);
         base.Close();
         PlatformLocalization.LanguageChanged -= LocalizeHandler;
     }

@@ -110,8 +110,8 @@ public static class RewardScreens
         Picture("Trophy", c, MenuIcons.Trophy, new Vector2(280f, 280f), new Vector2(0f, 340f), MenuScreens.Gold);
 
         // The coins it pays: the coin on the left of the amount; the flight starts at the coin.
-        var coin = Picture("Coin", c, MenuIcons.Coin, new Vector2(110f, 110f), new Vector2(-170f, -150f), Color.White);
-        var amount = ReadableText.Apply(Label("Amount", c, "0", new Vector2(380f, 130f), new Vector2(60f, -150f), 92f, MenuScreens.Gold));
+        var coin = Picture("Coin", c, MenuIcons.Coin, new Vector2(110f, 110f), new Vector2(-190f, -150f), Color.White);
+        var amount = ReadableText.Apply(Label("Amount", c, "0", new Vector2(380f, 130f), new Vector2(70f, -150f), 92f, MenuScreens.Gold));
         amount.Alignment = TextAnchor.MiddleLeft;
         view.AmountTextDefault = view.AmountTextVariant = amount;
         view.InitialMoneyTransformDefault = view.InitialMoneyTransformVariant = coin.Transform;
