@@ -57,6 +57,14 @@ public static class RewardScreens
         return text;
     }
 
+    private static void FitOneLine(Text text, float smallest)
+    {
+        text.WordWrap = false;
+        text.AutoSizeMax = text.FontSize;
+        text.AutoSizeMin = smallest;
+        text.AutoSize = true;
+    }
+
     private static Image Picture(string name, Transform parent, Sprite sprite, Vector2 size, Vector2 offset, Color color)
     {
         var rect = ScreenWidgets.Centered(name, parent, size, offset);
@@ -76,9 +84,11 @@ public static class RewardScreens
         body.Sprite = Rounded;
         body.Type = ImageType.Sliced;
         var c = card.Transform;
-        var title = ReadableText.Apply(Label("Title", c, "", new Vector2(820f, 120f), new Vector2(0f, titleY), 68f, MenuScreens.Gold));
+        // Long titles of other languages shrink to one line rather than run into the rank line.
+        var title = ReadableText.Apply(Label("Title", c, "", new Vector2(820f, 110f), new Vector2(0f, titleY), 68f, MenuScreens.Gold));
+        FitOneLine(title, 40f);
         var message = Label("Message", c, "", new Vector2(820f, 90f), new Vector2(0f, messageY), 46f, Color.White);
-        message.WordWrap = true;
+        FitOneLine(message, 30f);
 
         var claim = ScreenWidgets.AddButton("ClaimButton", c, new Vector2(520f, 150f), new Vector2(0f, -CardSize.Y / 2f + 140f), QuestScreens.ClaimColor);
         if (claim.TargetGraphic is Image claimBody)
