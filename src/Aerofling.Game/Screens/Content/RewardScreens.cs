@@ -1,6 +1,7 @@
 using System.Numerics;
 using Aerofling.Game.Framework;
 using Aerofling.Game.Leaderboard;
+using Aerofling.Game.Screens.Widgets;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Rendering;
 using Aerofling.Platform.Ui;
@@ -105,6 +106,9 @@ public static class RewardScreens
         Label("X", close.Transform, "X", closeSize, Vector2.Zero, 56f, Color.White);
         view.CloseButton = close;
 
+        // Both layouts share these objects; the switcher still picks by the shop layout flag.
+        view.ContentSwitcher = root.AddComponent<UIContentSwitcher>();
+        view.ContentSwitcher.SwitchCase = SwitchCase.IAPShopSystemEnabled;
         view.TitleTextDefault = view.TitleTextVariant = title;
         view.MessageTextDefault = view.MessageTextVariant = message;
         view.ClaimButtonDefault = view.ClaimButtonVariant = claim;
