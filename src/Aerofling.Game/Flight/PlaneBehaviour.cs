@@ -321,6 +321,7 @@ public sealed class PlaneBehaviour : Behaviour
                 LandedToCarrierEvent.Raise();
                 break;
             case "Ground" or "Car":
+                if (other.GetComponent<CarBehaviour>() is { } car) car.TakeDamage(Transform.Forward);
                 if (_rb is { } body && body.Velocity.Length() > DamageSpeed && !NoseExcused()) TakeDamage();
                 Brake();
                 _planeController?.DeactivateFlight();
@@ -409,6 +410,17 @@ public sealed class PlaneBehaviour : Behaviour
     protected override void OnPhysicsStep()
     {
         if (Paused || _finished || _rb is not { } body) return;
+        if (_launched && Transform.Position.Y < SceneryValues.LowestGround)
+        {
+            // Past the end of the world, nothing is left to land on.
+            EngineLog.Error("The plane fell below the lowest ground; the run fails.");
+            _planeController?.DeactivateFlight();
+            TakeDamage();
+            _failed = true;
+            body.IsKinematic = true;
+            Finish(false);
+            return;
+        }
         var v = body.Velocity;
         if (_launched && v.Length() < StallSpeed)
         {

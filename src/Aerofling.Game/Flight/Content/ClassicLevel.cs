@@ -7,8 +7,8 @@ using Aerofling.Platform.Rendering;
 namespace Aerofling.Game.Flight.Content;
 
 /// <summary>
-/// The classic level template, facing +z: the start tile with its ground, the side borders and the
-/// scenery, the ramp with its path, road and supports, the "RampEnd" trigger at the path's end, the
+/// The classic level template, facing +z: the endless scenery's controller and its start tile, the
+/// ramps with their paths, roads and supports, the "RampEnd" trigger at the path's end, the
 /// deck with the sling (centre and seat, look-at point, band, stakes, pull arrow and percentage, the
 /// sling and plane cameras), the stand-in plane and the near-miss boost's (inactive) object.
 /// </summary>
@@ -20,8 +20,10 @@ public static class ClassicLevel
 
     private static void Build(SceneObject root)
     {
-        var ground = BuildGround(root.Transform);
-        _ = ground;
+        var scenery = root.AddComponent<EnvironmentController>();
+        scenery.AllEnvironments.AddRange(SceneryValues.TileNames);
+        scenery.FallbackTileLength = SceneryValues.TileLength;
+        Environments.BuildStartTile(root.Transform);
         var ramps = BuildRamps(root.Transform);
         var plane = BuildPlane(root.Transform);
         var sling = BuildSling(root.Transform, ramps[0].Path!, plane);
@@ -35,42 +37,6 @@ public static class ClassicLevel
         boost.Transform.SetParent(root.Transform, false);
         boost.AddComponent<NearMissBoostBehaviour>();
         boost.SetActive(false);
-    }
-
-    private static SceneObject BuildGround(Transform parent)
-    {
-        var tile = Child("StartTile", parent, Vector3.Zero);
-        tile.Tag = "Environment";
-        tile.Layer = FlightValues.GroundLayer;
-
-        var ground = Child("Ground", tile.Transform, Vector3.Zero);
-        ground.Tag = "Ground";
-        ground.Layer = FlightValues.GroundLayer;
-        foreach (var mesh in FlightModels.Ground())
-        {
-            var part = Child("GroundMesh", ground.Transform, Vector3.Zero);
-            part.Layer = FlightValues.GroundLayer;
-            part.AddComponent<MeshRenderer>().Mesh = mesh;
-        }
-        var collider = ground.AddComponent<BoxCollider>();
-        collider.Center = new Vector3(0f, -0.5f, FlightValues.GroundLength / 2f - FlightValues.GroundBehind);
-        collider.Size = new Vector3(FlightValues.GroundWidth, 1f, FlightValues.GroundLength);
-
-        var scenery = Child("Scenery", tile.Transform, Vector3.Zero);
-        foreach (var mesh in FlightModels.Scenery())
-        {
-            var part = Child("SceneryMesh", scenery.Transform, Vector3.Zero);
-            part.AddComponent<MeshRenderer>().Mesh = mesh;
-        }
-
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var border = Child(side < 0 ? "BorderLeft" : "BorderRight", tile.Transform,
-                new Vector3(side * FlightValues.BorderSide, FlightValues.BorderHeight / 2f, FlightValues.GroundLength / 2f - FlightValues.GroundBehind));
-            border.Tag = "Border";
-            border.AddComponent<BoxCollider>().Size = new Vector3(1f, FlightValues.BorderHeight, FlightValues.GroundLength);
-        }
-        return tile;
     }
 
     /// <summary>
@@ -105,6 +71,7 @@ public static class ClassicLevel
             path.RoadThickness = FlightValues.RampThickness;
             path.RoadColor = road;
             if (i == 0) path.RebuildRoadMesh();
+            rampObject.AddComponent<RoadController>().Road = path;
 
             var supports = Child("Supports", rampObject.Transform, Vector3.Zero);
             supports.Layer = FlightValues.RampLayer;
@@ -254,8 +221,9 @@ public static class ClassicLevel
 
         var planeCamObject = Child("PlaneCamera", t, FlightValues.SlingCameraPosition - CentrePosition);
         var planeCam = planeCamObject.AddComponent<VirtualCamera>();
-        planeCam.Follow = plane;
-        planeCam.LookAt = plane;
+        var cameraTarget = parent.Find(PlaneBehaviour.FollowerName + "/" + FinishEffects.CameraTargetName) ?? plane;
+        planeCam.Follow = cameraTarget;
+        planeCam.LookAt = cameraTarget;
         planeCam.BindingMode = BindingMode.WorldSpace;
         planeCam.FollowOffset = FlightValues.PlaneCameraOffset;
         planeCam.Damping = FlightValues.PlaneCameraDamping;

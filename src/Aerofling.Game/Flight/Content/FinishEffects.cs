@@ -1,6 +1,7 @@
 using System.Numerics;
 using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
 using Aerofling.Platform.Rendering;
 
 namespace Aerofling.Game.Flight.Content;
@@ -27,13 +28,22 @@ public static class FinishEffects
         Neutral,
     }
 
-    /// <summary>The "AirplaneFollower" beside the plane root, tracking the plane, with the effects under it.</summary>
+    /// <summary>
+    /// The "AirplaneFollower" beside the plane root, tracking the plane: its trigger probe for the
+    /// scenery, the effects under it (child 0) and the plane camera's target.
+    /// </summary>
     public static SceneObject BuildFollower(Transform level, Transform plane)
     {
         var follower = new SceneObject("AirplaneFollower");
         follower.Transform.SetParent(level, false);
         follower.Transform.Position = plane.Position;
+        follower.Layer = FlightValues.AirplaneLayer;
         follower.AddComponent<AirplaneFollowerBehaviour>().AirPlane = plane;
+        // Moved by its position, the follower needs a body of its own to meet the tiles' triggers.
+        follower.AddComponent<Rigidbody>().IsKinematic = true;
+        var probe = follower.AddComponent<SphereCollider>();
+        probe.Radius = SceneryValues.FollowerTriggerRadius;
+        probe.IsTrigger = true;
 
         var effects = Child("ParticleEffects", follower.Transform, FlightValues.FinishEffectsOffset);
         var confetti = Child("Confetti", effects.Transform, Vector3.Zero);
@@ -55,8 +65,13 @@ public static class FinishEffects
                 emoji.SetActive(false);
             }
         }
+        // The plane camera's target: it follows the plane, or the wreck once the plane breaks apart.
+        var target = Child(CameraTargetName, follower.Transform, Vector3.Zero);
+        target.Layer = FlightValues.AirplaneLayer;
         return follower;
     }
+
+    public const string CameraTargetName = "CameraTarget";
 
     /// <summary>The victory confetti in front of the camera: two batches, the second a little later.</summary>
     public static ConfettiBehaviour BuildVictoryConfetti(Transform camera)

@@ -34,6 +34,7 @@ public static class MainScene
         engine.Resources.Register(ClassicLevel.ResourcePath, ClassicLevel.Create());
         engine.Resources.Register(Idle.Content.IdleLevel.ResourcePath, Idle.Content.IdleLevel.Create());
         Vehicles.Register(engine);
+        Environments.Register(engine);
         SoundBank.Register(engine);
         TermTables.Install(engine);
     }

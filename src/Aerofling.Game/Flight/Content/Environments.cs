@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Numerics;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
+using Aerofling.Platform.Rendering;
+
+namespace Aerofling.Game.Flight.Content;
+
+/// <summary>
+/// The scenery tiles, registered as "Environments/&lt;name&gt;", and the classic level's start tile.
+/// Every tile has the same frame: child 0 its terrain (the "Ground" collider with the size measure),
+/// its drawn scenery merged into a few meshes, the "Border" walls, the "Obstacle" towers beside the
+/// corridor, the "spawnpoint" past its far edge and the follower's "SpawnTrigger" and "HideTrigger".
+/// </summary>
+public static class Environments
+{
+    public const string CarPathFormat = "Cars/{0}";
+
+    /// <summary>How many copies of each tile template have been built (the pool makes them; tests count them).</summary>
+    public static int BuiltTiles { get; private set; }
+
+    public static void Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        foreach (var (name, _, _) in SceneryValues.CarKinds) engine.Resources.Register(string.Format(CultureInfo.InvariantCulture, CarPathFormat, name), Cars.Create(name));
+        for (var i = 0; i < SceneryValues.TileNames.Length; i++)
+        {
+            var name = SceneryValues.TileNames[i];
+            engine.Resources.Register(EnvironmentController.ResourceFolder + name, Create(name, i));
+        }
+    }
+
+    /// <summary>The template of a tile kind; its meshes are made once, at the first copy.</summary>
+    public static Template Create(string name, int kind)
+    {
+        List<Mesh>? meshes = null;
+        List<TileProps.Tower>? towers = null;
+        return new Template(name, root =>
+        {
+            if (meshes is null)
+            {
+                var b = new MeshBuilder();
+                towers = [];
+                TileProps.Build(kind, b, towers);
+                meshes = b.BuildAll(name);
+            }
+            BuiltTiles++;
+            BuildFrame(root, 0f, SceneryValues.TileLength, meshes, towers!, SceneryValues.SpawnTriggerAt, hide: true);
+            if (kind == TileProps.TownKind) TileProps.BuildTraffic(root);
+            if (kind == TileProps.CoastKind) TileProps.BuildCarrierPlaces(root);
+        });
+    }
+
+    /// <summary>The start tile of the classic level, tagged "Environment", from behind the sling to the first tile.</summary>
+    public static SceneObject BuildStartTile(Transform level)
+    {
+        var tile = Child("StartTile", level, Vector3.Zero);
+        tile.Tag = EnvironmentController.EnvironmentTag;
+        var b = new MeshBuilder();
+        var towers = new List<TileProps.Tower>();
+        TileProps.BuildStart(b, towers);
+        BuildFrame(tile, -SceneryValues.StartTileBehind, SceneryValues.TileLength, b.BuildAll("StartTile"), towers,
+            SceneryValues.StartSpawnTriggerAt, hide: false);
+        StartProps.Build(tile.Transform);
+        return tile;
+    }
+
+    private static void BuildFrame(SceneObject root, float near, float far, List<Mesh> meshes, List<TileProps.Tower> towers, float spawnAt, bool hide)
+    {
+        var length = far - near;
+        var terrain = Child("Terrain", root.Transform, Vector3.Zero);
+        terrain.Tag = "Ground";
+        terrain.Layer = FlightValues.GroundLayer;
+        terrain.AddComponent<TerrainTile>().BaseMapDistance = SceneryValues.TerrainBaseMapDistance;
+        var ground = terrain.AddComponent<BoxCollider>();
+        ground.Center = new Vector3(0f, -0.5f, near + length / 2f);
+        ground.Size = new Vector3(FlightValues.GroundWidth, 1f, length);
+
+        var scenery = Child("Scenery", root.Transform, Vector3.Zero);
+        foreach (var mesh in meshes) scenery.AddComponent<MeshRenderer>().Mesh = mesh;
+
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var border = Child(side < 0 ? "BorderLeft" : "BorderRight", root.Transform,
+                new Vector3(side * FlightValues.BorderSide, FlightValues.BorderHeight / 2f, near + length / 2f));
+            border.Tag = "Border";
+            border.AddComponent<BoxCollider>().Size = new Vector3(1f, FlightValues.BorderHeight, length);
+        }
+
+        var obstacles = Child("Obstacles", root.Transform, Vector3.Zero);
+        foreach (var tower in towers)
+        {
+            var o = Child("Obstacle", obstacles.Transform, tower.Center);
+            o.Tag = "Obstacle";
+            o.AddComponent<BoxCollider>().Size = tower.Size;
+        }
+
+        var half = SceneryValues.TerrainBaseMapDistance / 2f;
+        Child(EnvironmentController.SpawnPointName, root.Transform, new Vector3(half, 0f, far + half));
+        Trigger(root.Transform, AirplaneFollowerBehaviour.SpawnTriggerTag, near + spawnAt);
+        if (hide) Trigger(root.Transform, AirplaneFollowerBehaviour.HideTriggerTag, near + SceneryValues.HideTriggerAt);
+    }
+
+    private static void Trigger(Transform parent, string tag, float z)
+    {
+        var size = SceneryValues.TriggerSize;
+        var o = Child(tag, parent, new Vector3(0f, size.Y / 2f - 20f, z));
+        o.Tag = tag;
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+    }
+
+    internal static SceneObject Child(string name, Transform parent, Vector3 localPosition)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent, false);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+}

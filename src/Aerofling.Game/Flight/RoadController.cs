@@ -1,0 +1,70 @@
+using System.Numerics;
+using Aerofling.Game.Framework;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
+using Aerofling.Platform.Rendering;
+
+namespace Aerofling.Game.Flight;
+
+/// <summary>
+/// Thickens the ramp's collision so a fast plane cannot pass through it: the road is built from its
+/// path, and six stacked copies of its collider ("rampCollider", kinematic, not drawn) lie just under
+/// it, each a little lower and to alternate sides. One physics step later the ramp's collider is
+/// checked; a missing or different mesh builds the copies again, replacing the old ones.
+/// </summary>
+public sealed class RoadController : Behaviour
+{
+    public const string CopyName = "rampCollider";
+    public const int ColliderCount = 6;
+
+    private static readonly Color[] CopyColors = [Color.FromBytes(255, 0, 0), Color.FromBytes(0, 0, 255), Color.FromBytes(255, 235, 4)];
+
+    public RampPath? Road { get; set; }
+
+    protected override void OnWake()
+    {
+        if (Road is not { } road) return;
+        road.RebuildRoadMesh();
+        CreateColliders(road);
+        CoroutineController.DoAfterFixedUpdate(() =>
+        {
+            if (!EngineObject.IsAlive(road)) return;
+            var collider = road.SceneObject.GetComponent<MeshCollider>();
+            var mesh = road.SceneObject.GetComponent<MeshRenderer>()?.Mesh;
+            if (collider?.Mesh is null || !ReferenceEquals(collider.Mesh, mesh))
+            {
+                EngineLog.Info("Ramp Mesh collider problem");
+                CreateColliders(road);
+            }
+        });
+    }
+
+    /// <summary>The local offset of copy i: (−0.05, −0.1, 0), (0.1, −0.2, 0), (−0.15, −0.3, 0), …</summary>
+    public static Vector3 CopyOffset(int i)
+    {
+        var b = i % 2 == 0 ? (i + 1) / 2f : -(i + 1) / 2f;
+        return new Vector3(-0.1f * b, -0.1f * (i + 1), 0f);
+    }
+
+    private static void CreateColliders(RampPath road)
+    {
+        var t = road.Transform;
+        for (var i = t.ChildCount - 1; i >= 0; i--)
+            if (t.GetChild(i).SceneObject.Name == CopyName) Engine.Current.DestroyNow(t.GetChild(i).SceneObject);
+        var mesh = road.SceneObject.GetComponent<MeshRenderer>()?.Mesh;
+        if (mesh is null) return;
+        if (road.SceneObject.GetComponent<MeshCollider>() is { } own) own.Mesh = mesh;
+        for (var i = 0; i < ColliderCount; i++)
+        {
+            var copy = new SceneObject(CopyName) { Layer = road.SceneObject.Layer };
+            copy.Transform.SetParent(t, false);
+            copy.Transform.LocalPosition = CopyOffset(i);
+            copy.AddComponent<Rigidbody>().IsKinematic = true;
+            copy.AddComponent<MeshCollider>().Mesh = mesh;
+            var renderer = copy.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.SharedMaterials = Array.ConvertAll(CopyColors, c => (Material?)new Material("Standard") { Color = c });
+            renderer.Enabled = false;
+        }
+    }
+}
