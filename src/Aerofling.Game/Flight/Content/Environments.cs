@@ -60,7 +60,7 @@ public static class Environments
         var towers = new List<TileProps.Tower>();
         TileProps.BuildStart(b, towers);
         BuildFrame(tile, -SceneryValues.StartTileBehind, SceneryValues.TileLength, b.BuildAll("StartTile"), towers,
-            SceneryValues.StartSpawnTriggerAt, hide: false);
+            SceneryValues.StartSpawnTriggerAt + SceneryValues.StartTileBehind, hide: false);
         StartProps.Build(tile.Transform);
         return tile;
     }
