@@ -1,0 +1,223 @@
+using System.Numerics;
+using Aerofling.Game.Flight;
+using Aerofling.Game.Flight.Content;
+using Aerofling.Game.Framework;
+using Aerofling.Game.Tests.Framework;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
+
+namespace Aerofling.Game.Tests.Flight;
+
+/// <summary>
+/// The plane follower against a small level of its own (a start tile with a spawn trigger and a
+/// short test tile), and the road traffic of one tile with three car templates.
+/// </summary>
+public sealed class FollowerAndTrafficTests : FrameworkTest
+{
+    private const string TileName = "TestTile";
+
+    private SceneObject Level(out EnvironmentController scenery, out List<SceneObject> placed)
+    {
+        Engine.Resources.Register(EnvironmentController.ResourceFolder + TileName, new Template(TileName, root =>
+        {
+            var terrain = new SceneObject("Terrain");
+            terrain.Transform.SetParent(root.Transform, false);
+            new SceneObject(EnvironmentController.SpawnPointName).Transform.SetParent(root.Transform, false);
+            root.Transform.Find(EnvironmentController.SpawnPointName)!.LocalPosition = new Vector3(0f, 0f, 100f);
+        }));
+        var level = new SceneObject("Level");
+        scenery = level.AddComponent<EnvironmentController>();
+        scenery.AllEnvironments.Add(TileName);
+        var start = new SceneObject("Start") { Tag = EnvironmentController.EnvironmentTag };
+        start.Transform.SetParent(level.Transform, false);
+        new SceneObject("Terrain").Transform.SetParent(start.Transform, false);
+        new SceneObject(EnvironmentController.SpawnPointName).Transform.SetParent(start.Transform, false);
+        start.Transform.Find(EnvironmentController.SpawnPointName)!.LocalPosition = new Vector3(0f, 0f, 100f);
+        var trigger = new SceneObject(AirplaneFollowerBehaviour.SpawnTriggerTag) { Tag = AirplaneFollowerBehaviour.SpawnTriggerTag };
+        trigger.Transform.SetParent(start.Transform, false);
+        trigger.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
+        var box = trigger.AddComponent<BoxCollider>();
+        box.Size = new Vector3(20f, 20f, 4f);
+        box.IsTrigger = true;
+        var list = new List<SceneObject>();
+        scenery.TilePlaced += list.Add;
+        placed = list;
+        return level;
+    }
+
+    private static (AirplaneFollowerBehaviour Follower, Transform Plane) Follower(Transform? parent)
+    {
+        var plane = new SceneObject("Plane").Transform;
+        var o = new SceneObject(PlaneBehaviour.FollowerName);
+        o.Transform.SetParent(parent, false);
+        var follower = o.AddComponent<AirplaneFollowerBehaviour>();
+        follower.AirPlane = plane;
+        o.AddComponent<Rigidbody>().IsKinematic = true;
+        var probe = o.AddComponent<SphereCollider>();
+        probe.Radius = 1f;
+        probe.IsTrigger = true;
+        return (follower, plane);
+    }
+
+    /// <summary>Moves the plane to z in steps of a metre, one physics step each.</summary>
+    private void FlyTo(Transform plane, float z)
+    {
+        while (MathF.Abs(plane.Position.Z - z) > 0.5f)
+        {
+            plane.Position += new Vector3(0f, 0f, MathF.Sign(z - plane.Position.Z));
+            Host.RunFrames(1);
+        }
+        Host.RunFrames(2);
+    }
+
+    [Fact]
+    public void PassingTheSameSpawnTriggerTwiceSpawnsOneTile()
+    {
+        var level = Level(out var scenery, out var placed);
+        var (follower, plane) = Follower(level.Transform);
+        Host.RunSeconds(1f);
+        Assert.True(scenery.IsReady);
+        Assert.Same(scenery, follower.EnvironmentController);
+
+        FlyTo(plane, 30f);
+        FlyTo(plane, 0f);
+        FlyTo(plane, 30f);
+        Assert.Single(placed);
+        Assert.Equal(100f, placed[0].Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void ATriggerMetBeforeTheControllerIsFoundActsOnceItIs()
+    {
+        var level = Level(out var scenery, out var placed);
+        var (follower, plane) = Follower(null);
+        FlyTo(plane, 30f);
+        Host.RunSeconds(1f);
+        Assert.Null(follower.EnvironmentController);
+        Assert.Empty(placed);
+
+        // Put under the level, the follower finds the controller, which sets up and then places the tile.
+        follower.Transform.SetParent(level.Transform, true);
+        Host.RunSeconds(1f);
+        Assert.Same(scenery, follower.EnvironmentController);
+        Assert.Single(placed);
+        Host.RunSeconds(1f);
+        Assert.Single(placed);
+    }
+
+    // ---------------------------------------------------------------- traffic
+
+    private CarController Road(int templates, out SceneObject tile, out Template tileTemplate, bool active = true)
+    {
+        if (Engine.FindObjectOfType<UpdateManager>() is null) new SceneObject("UpdateManager").AddComponent<UpdateManager>();
+        var cars = new List<Template>();
+        for (var i = 0; i < templates; i++) cars.Add(Cars.Create(SceneryValues.CarKinds[i].Name));
+        tileTemplate = new Template("RoadTile", root =>
+        {
+            var road = new SceneObject("Road");
+            road.Transform.SetParent(root.Transform, false);
+            var controller = road.AddComponent<CarController>();
+            controller.SpawnInterval = 1f;
+            controller.Active = active;
+            controller.Cars.AddRange(cars);
+            Transform Point(string name, float x, float z, bool finish)
+            {
+                var o = new SceneObject(name);
+                o.Transform.SetParent(road.Transform, false);
+                o.Transform.LocalPosition = new Vector3(x, 0f, z);
+                if (finish)
+                {
+                    var box = o.AddComponent<BoxCollider>();
+                    box.Size = new Vector3(2f, 6f, 4f);
+                    box.IsTrigger = true;
+                }
+                return o.Transform;
+            }
+            controller.FirstStartPoint = Point("FirstStart", -20f, 0f, false);
+            controller.FirstFinishPoint = Point("FirstFinish", 20f, 0f, true);
+            controller.SecondStartPoint = Point("SecondStart", 20f, 6f, false);
+            controller.SecondFinishPoint = Point("SecondFinish", -20f, 6f, true);
+        });
+        tile = tileTemplate.Spawn(Vector3.Zero);
+        return tile.GetComponentInChildren<CarController>()!;
+    }
+
+    private static string Lanes(CarController road) =>
+        string.Join(" ", road.SpawnedCars.Select(c => c.Name + (c.FinishPoint!.Name == "FirstFinish" ? "/1" : "/2")));
+
+    [Fact]
+    public void PairsComeOneIntervalApartLaneTwoInReverse()
+    {
+        var road = Road(3, out _, out _);
+        Host.RunFrames(1);
+        Assert.Equal("Car_1/1 Car_3/2", Lanes(road));
+        Host.RunSeconds(1f);
+        Assert.Equal("Car_1/1 Car_3/2 Car_2/1 Car_2/2", Lanes(road));
+        Host.RunSeconds(1f);
+        Assert.Equal("Car_1/1 Car_3/2 Car_2/1 Car_2/2 Car_3/1 Car_1/2", Lanes(road));
+        Host.RunSeconds(3f);
+        Assert.Equal(6, road.SpawnedCars.Count);
+        Assert.All(road.SpawnedCars, c => Assert.True(c.CanDrive && !c.Crashed));
+    }
+
+    [Fact]
+    public void AnEmptyOrInactiveRoadHasNoTraffic()
+    {
+        var empty = Road(0, out _, out _);
+        var inactive = Road(3, out _, out _, active: false);
+        Host.RunSeconds(3f);
+        Assert.Empty(empty.SpawnedCars);
+        Assert.Empty(inactive.SpawnedCars);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void ACarDrivesToItsFinishAndStartsAgain()
+    {
+        var road = Road(1, out _, out _);
+        Host.RunFrames(1);
+        var car = road.SpawnedCars[0];
+        var maxX = float.MinValue;
+        var backAtStart = false;
+        for (var i = 0; i < 200 && !backAtStart; i++)
+        {
+            Host.RunFrames(1);
+            var x = car.Transform.Position.X;
+            backAtStart = maxX > 15f && x < -15f;
+            maxX = MathF.Max(maxX, x);
+        }
+        Assert.True(backAtStart, $"the car got as far as x = {maxX} and did not start again");
+    }
+
+    [Fact]
+    public void AKnockedCarFallsAndComesBackDrivingOnTheReusedTile()
+    {
+        var road = Road(2, out var tile, out var tileTemplate);
+        Host.RunFrames(1);
+        var car = road.SpawnedCars[0];
+        var body = car.SceneObject.GetComponent<Rigidbody>()!;
+        car.Transform.Position += new Vector3(0f, 2f, 0f);
+        car.TakeDamage(Vector3.UnitZ);
+        Host.RunSeconds(1f);
+        Assert.True(car.Crashed);
+        Assert.False(body.IsKinematic);
+        Assert.True(car.Transform.Position.Y < 1.5f, "the knocked car did not fall");
+
+        // The scenery hides the tile and places it again: the cars are handed back and come again, driving.
+        road.Dispose();
+        Assert.Empty(road.SpawnedCars);
+        tile.Recycle();
+        Host.RunFrames(1);
+        var again = tileTemplate.Spawn(new Vector3(0f, 0f, 500f));
+        Assert.Same(tile, again);
+        Host.RunSeconds(1.5f);
+        Assert.Equal(4, road.SpawnedCars.Count);
+        Assert.All(road.SpawnedCars, c =>
+        {
+            Assert.False(c.Crashed);
+            Assert.True(c.SceneObject.GetComponent<Rigidbody>()!.IsKinematic);
+        });
+        Assert.Contains(road.SpawnedCars, c => ReferenceEquals(c, car));
+        Assert.All(road.SpawnedCars, c => Assert.InRange(c.Transform.Position.Z, 495f, 510f));
+    }
+}
