@@ -63,6 +63,11 @@ public sealed class PlaneBehaviour : Behaviour
     private bool _launched, _finished, _landed, _braking, _burning, _failed, _vibrating, _isYellowThrown, _isRedThrown;
     private bool _onlyFailWhenAngled, _subscribed, _landedOnCarrier, _followsCatalogue;
     private RoutineHandle? _finishWait;
+    private bool _isDestructedEnabled;
+    private readonly List<Collider> _flyingColliders = [];
+    private DestructibleModelController? _destructibleModelController;
+    private TrailBehaviour? _trails;
+    private AirplaneFollowerBehaviour? _airplaneFollowerBehaviour;
 
     private static readonly StaticEvent DamageTakenEvent = new(nameof(DamageTaken));
 
@@ -111,11 +116,27 @@ public sealed class PlaneBehaviour : Behaviour
     /// <summary>The loaded model's engine sound number.</summary>
     public int SoundData => _currentPlane?.GetComponent<AirplaneSoundData>()?.SoundData ?? 1;
 
+    /// <summary>True when a crash breaks the model apart (read at wake-up).</summary>
+    public bool IsDestructedEnabled => _isDestructedEnabled;
+
+    /// <summary>The loaded model's break-up controller.</summary>
+    public DestructibleModelController? DestructibleModel => _destructibleModelController;
+
+    /// <summary>The loaded model's trail, found one physics step after the model is put in place.</summary>
+    public TrailBehaviour? Trails => _trails;
+
+    /// <summary>The colliders of the plane root, taken at wake-up: switched off when the model breaks apart.</summary>
+    public IReadOnlyList<Collider> FlyingColliders => _flyingColliders;
+
     protected override void OnWake()
     {
+        _isDestructedEnabled = GameConfig.Instance.DestructibleSystemEnabledAndroid.Value;
+        _flyingColliders.Clear();
+        SceneObject.GetComponents(_flyingColliders);
         _planeController = SceneObject.GetComponent<PlaneController>();
         _rb = SceneObject.GetComponent<Rigidbody>();
         FindParticleEffects();
+        _airplaneFollowerBehaviour = Transform.Parent?.Find(FollowerName)?.SceneObject.GetComponent<AirplaneFollowerBehaviour>();
     }
 
     /// <summary>The follower's effects root (child 0), its confetti (child 0) and its emoji groups (child 1: happy, angry, neutral).</summary>
@@ -197,8 +218,29 @@ public sealed class PlaneBehaviour : Behaviour
         _currentPlane = model;
         _currentPlaneIndex = index;
         if (isShowItem) (model.GetComponent<Screens.CustomizationShowItemBehaviour>() ?? model.AddComponent<Screens.CustomizationShowItemBehaviour>()).EnableShowItem();
+        _destructibleModelController = model.GetComponent<DestructibleModelController>();
+        if (_isDestructedEnabled) _destructibleModelController?.Initialize();
         model.GetComponent<VehicleBody>()?.ApplyTo(SceneObject, _wheelMaterial);
+        _trails = null;
+        CoroutineController.DoAfterFixedUpdate(() =>
+        {
+            if (!EngineObject.IsAlive(this) || !EngineObject.IsAlive(model)) return;
+            _trails = model.GetComponentInChildren<TrailBehaviour>(includeInactive: true);
+            _planeController?.SetJetParticles(SceneObject.GetComponentInChildren<JetParticlesBehaviour>(includeInactive: true));
+            _planeController?.SetPropeller();
+        });
     }
+
+    private void SetTrails(bool on)
+    {
+        if (_trails is { } trails && EngineObject.IsAlive(trails)) trails.Activity(on);
+    }
+
+    /// <summary>True when a crash breaks the loaded model apart.</summary>
+    private bool DestructibleModelActive => _rb is not null && _isDestructedEnabled && _destructibleModelController is not null;
+
+    /// <summary>The body whose motion counts: the model's own once it has broken away, else the plane's.</summary>
+    private Rigidbody? MovingBody => _isDestructedEnabled && _destructibleModelController?.Rb is { } own && EngineObject.IsAlive(own) ? own : _rb;
 
     protected override void OnDisable()
     {
@@ -240,6 +282,7 @@ public sealed class PlaneBehaviour : Behaviour
         AudioController.RaiseStartPlaneAudio(SoundData);
         _planeController?.ActivateFlight(false);
         Transform.TweenRotate(Quaternion.Identity, 1f).SetEase(Ease.InQuad);
+        SetTrails(true);
         if (_rb is not null) _rb.Drag = 0.005f;
         _onlyFailWhenAngled = GameConfig.Instance.OnlyFailWhenAngled.Value;
         if (GameConfig.Instance.NearMissBoostEnabled.Value) StartRoutine(StartNearMissBoost());
@@ -316,6 +359,7 @@ public sealed class PlaneBehaviour : Behaviour
                 Brake();
                 _planeController?.DeactivateFlight();
                 _landedOnCarrier = true;
+                SetTrails(false);
                 _landed = true;
                 AudioController.RaiseLanding(true);
                 LandedToCarrierEvent.Raise();
@@ -323,8 +367,13 @@ public sealed class PlaneBehaviour : Behaviour
             case "Ground" or "Car":
                 if (other.GetComponent<CarBehaviour>() is { } car) car.TakeDamage(Transform.Forward);
                 if (_rb is { } body && body.Velocity.Length() > DamageSpeed && !NoseExcused()) TakeDamage();
-                Brake();
-                _planeController?.DeactivateFlight();
+                // A model that has broken away rolls on by itself; otherwise the plane brakes on the ground.
+                if (!(DestructibleModelActive && _destructibleModelController!.IsDestructionActive))
+                {
+                    Brake();
+                    _planeController?.DeactivateFlight();
+                }
+                SetTrails(false);
                 _landed = false;
                 break;
             case "Obstacle" or "Border":
@@ -337,7 +386,11 @@ public sealed class PlaneBehaviour : Behaviour
         }
         if (_launched && !_finished && _failed)
         {
-            Brake();
+            if (!DestructibleModelActive)
+            {
+                Brake();
+                _destructibleModelController?.ApplyFire();
+            }
             Finish(false);
         }
     }
@@ -358,6 +411,7 @@ public sealed class PlaneBehaviour : Behaviour
         if (other.SceneObject.Tag != CarrierDeckScan.AirportTag || _finished || !_launched || _burning || !_landed) return;
         Unbrake();
         _planeController?.ActivateFlight(true);
+        SetTrails(true);
         _landed = false;
         _landedOnCarrier = false;
     }
@@ -403,8 +457,17 @@ public sealed class PlaneBehaviour : Behaviour
         DamageTakenEvent.Raise();
         AudioController.RaiseLanding(false);
         _planeController?.DeactivateFlight();
+        if (_isDestructedEnabled && _destructibleModelController is { } model && _rb is not null)
+        {
+            if (_airplaneFollowerBehaviour is not null && model.FollowerTransform is { } core) _airplaneFollowerBehaviour.AirPlane = core;
+            foreach (var c in _flyingColliders)
+                if (EngineObject.IsAlive(c)) c.Enabled = false;
+            model.Destruct(_rb);
+        }
+        else _destructibleModelController?.ApplyFire();
         _burning = true;
         if (_finished && _rb is not null) _rb.IsKinematic = true;
+        SetTrails(false);
     }
 
     protected override void OnPhysicsStep()
@@ -421,7 +484,7 @@ public sealed class PlaneBehaviour : Behaviour
             Finish(false);
             return;
         }
-        var v = body.Velocity;
+        var v = (MovingBody ?? body).Velocity;
         if (_launched && v.Length() < StallSpeed)
         {
             if (_finishWait is not { IsRunning: true }) _finishWait = StartRoutine(StallTimer());

@@ -79,8 +79,31 @@ public sealed class PlaneController : Behaviour
     /// <summary>True from the end of a flight until the next activation.</summary>
     public static bool PlaneIsLanded { get => Scoped.Value.Landed; set => Scoped.Value.Landed = value; }
 
-    /// <summary>The plane's jet particle systems; none for a plane without jets.</summary>
-    public List<ParticleEmitter> JetParticles { get; } = [];
+    private JetParticlesBehaviour? _jetParticles;
+    private readonly List<PropellerBehaviour> _propellers = [];
+
+    /// <summary>The plane's jet exhaust; none for a plane without jets.</summary>
+    public JetParticlesBehaviour? JetParticles => _jetParticles;
+
+    /// <summary>The propellers under the plane, collected after a model change and at activation.</summary>
+    public IReadOnlyList<PropellerBehaviour> Propellers => _propellers;
+
+    public void SetJetParticles(JetParticlesBehaviour? particles) => _jetParticles = particles;
+
+    /// <summary>Collects every propeller under the plane.</summary>
+    public void SetPropeller()
+    {
+        _propellers.Clear();
+        SceneObject.GetComponentsInChildren(_propellers, includeInactive: true);
+    }
+
+    /// <summary>Removes every collected propeller (the plane has broken apart).</summary>
+    public void DisabledPropellers()
+    {
+        foreach (var propeller in _propellers)
+            if (EngineObject.IsAlive(propeller)) Engine.Current.Destroy(propeller);
+        _propellers.Clear();
+    }
 
     public bool JetParticlesPlaying { get; private set; }
 
@@ -107,18 +130,14 @@ public sealed class PlaneController : Behaviour
     public void PlayJetParticles()
     {
         JetParticlesPlaying = false;
-        foreach (var jet in JetParticles)
-        {
-            if (!EngineObject.IsAlive(jet)) continue;
-            jet.Play();
-            JetParticlesPlaying = true;
-        }
+        if (_jetParticles is not { } jet || !EngineObject.IsAlive(jet)) return;
+        jet.Activity(true);
+        JetParticlesPlaying = true;
     }
 
     private void StopJetParticles()
     {
-        foreach (var jet in JetParticles)
-            if (EngineObject.IsAlive(jet)) jet.Stop();
+        if (_jetParticles is { } jet && EngineObject.IsAlive(jet)) jet.Activity(false);
     }
 
     /// <summary>Engine acceleration and burn time from the current mode's engine upgrade level.</summary>
@@ -163,6 +182,7 @@ public sealed class PlaneController : Behaviour
             JetParticlesPlaying = false;
             if (!_pressed) StopJetParticles();
         }
+        SetPropeller();
     }
 
     /// <summary>Ends flight for a landing, a crash or a failure.</summary>
@@ -283,6 +303,8 @@ public sealed class PlaneController : Behaviour
         if (_pressed || _boosted)
         {
             body.AngularVelocity = Vector3.Zero;
+            foreach (var propeller in _propellers)
+                if (EngineObject.IsAlive(propeller)) propeller.EnableRotation();
             var dx = _inputDelta.X;
             _turn.Start(new Vector3(0f, -9f * dx, 30f * dx), 1f);
             float z = 0f;

@@ -107,6 +107,9 @@ public static class SceneryValues
     /// <summary>Fire on a wreck, above the fuselage core.</summary>
     public static readonly Vector3 FirePoint = new(0f, 0.6f, 0.3f);
 
+    /// <summary>Mass of a part that breaks off a wreck.</summary>
+    public const float PartMass = 4f;
+
     /// <summary>Crumple shape 0 pushes the fuselage in by this much at weight 100.</summary>
     public const float CrumpleDepth = 0.25f;
 }

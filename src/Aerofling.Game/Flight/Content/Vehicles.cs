@@ -66,15 +66,15 @@ public static class Vehicles
         ArgumentOutOfRangeException.ThrowIfLessThan(number, 1);
         var values = ValuesOf(number);
         var livery = LiveryOf(number);
-        Mesh? mesh = null;
+        List<(string Name, Mesh Mesh)>? parts = null;
         Material? material = null;
         AeroSurfaceConfig[]? configs = null;
         return new Template("Vehicles_" + number.ToString(CultureInfo.InvariantCulture), root =>
         {
-            mesh ??= VehicleModels.For(DesignOf(number) + 1);
+            parts ??= WithCrumple(VehicleModels.PartsFor(DesignOf(number) + 1));
             material ??= livery == Color.White ? null : new Material("Livery " + number.ToString(CultureInfo.InvariantCulture)) { Color = livery };
             configs ??= Array.ConvertAll(values.Surfaces, Config);
-            Build(root, values, mesh, material, configs);
+            Build(root, values, parts, material, configs, DesignOf(number) + 1);
         });
     }
 
@@ -107,16 +107,57 @@ public static class Vehicles
         return config;
     }
 
-    private static void Build(SceneObject root, VehicleValues values, Mesh mesh, Material? livery, AeroSurfaceConfig[] configs)
+    /// <summary>Gives the core its crumple shape 0: every vertex pulled in towards the core's middle line and down.</summary>
+    private static List<(string Name, Mesh Mesh)> WithCrumple(List<(string Name, Mesh Mesh)> parts)
+    {
+        var core = parts[0].Mesh;
+        var centre = core.Bounds.Center;
+        var deltas = new Vector3[core.VertexCount];
+        for (var i = 0; i < deltas.Length; i++)
+        {
+            var v = core.Vertices[i];
+            var inward = new Vector3(centre.X - v.X, centre.Y - v.Y, 0f);
+            var wave = MathF.Sin(v.Z * 5f) * 0.5f + 0.5f;
+            deltas[i] = inward * (SceneryValues.CrumpleDepth * (0.5f + wave)) + new Vector3(0f, -SceneryValues.CrumpleDepth * 0.3f * wave, 0f);
+        }
+        core.AddBlendShape("Crumple", deltas);
+        return parts;
+    }
+
+    private static void Build(SceneObject root, VehicleValues values, List<(string Name, Mesh Mesh)> parts, Material? livery, AeroSurfaceConfig[] configs,
+        int design)
     {
         root.Layer = FlightValues.AirplaneLayer;
         root.AddComponent<AirplaneSoundData>().SoundData = values.SoundData;
         var body = root.AddComponent<VehicleBody>();
         body.Values = values;
+        var destructible = root.AddComponent<DestructibleModelController>();
 
-        var renderer = Child("Mesh", root.Transform, Vector3.Zero).AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        if (livery is not null) renderer.SharedMaterial = livery;
+        // The core stays whole (the camera follows it after a crash); the other parts break off.
+        // Their boxes are off in flight, where the plane root's body box stands for the whole model.
+        foreach (var (name, mesh) in parts)
+        {
+            if (name == VehicleModels.Propeller)
+            {
+                var hub = design == 3 ? SceneryValues.BiplaneHub : SceneryValues.PropellerPlaneHub;
+                var propeller = Child(name, root.Transform, hub);
+                var blades = propeller.AddComponent<MeshRenderer>();
+                blades.Mesh = mesh;
+                propeller.AddComponent<PropellerBehaviour>().RotateAngle = RotateAngle.Z;
+                continue;
+            }
+            var part = Child(name, root.Transform, Vector3.Zero);
+            var renderer = part.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            if (livery is not null) renderer.SharedMaterial = livery;
+            var box = part.AddComponent<BoxCollider>();
+            box.Center = mesh.Bounds.Center;
+            box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.1f));
+            box.Enabled = false;
+            destructible.PartColliders.Add(box);
+            if (name == VehicleModels.Core) destructible.ExcludedColliders.Add(box);
+        }
+        VehicleEffects.Build(root.Transform, design, destructible);
 
         var surfaces = Child("Surfaces", root.Transform, Vector3.Zero);
         for (var i = 0; i < values.Surfaces.Length; i++)
