@@ -101,8 +101,8 @@ public static class SceneryValues
 
     /// <summary>The trail leaves the plane here (behind the tail).</summary>
     public static readonly Vector3 TrailPoint = new(0f, 0.35f, -1.6f);
-    public const float TrailTime = 1.4f;
-    public const float TrailWidth = 0.45f;
+    public const float TrailTime = 0.5f;
+    public const float TrailWidth = 0.16f;
 
     /// <summary>Fire on a wreck, above the fuselage core.</summary>
     public static readonly Vector3 FirePoint = new(0f, 0.6f, 0.3f);

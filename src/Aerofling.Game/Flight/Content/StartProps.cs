@@ -101,11 +101,11 @@ public static class StartProps
     /// <summary>A lamp on a pole beside the deck and its light cone, turned up into the sky and swept by the controller.</summary>
     private static void Spotlight(Transform tile, float side)
     {
-        var foot = new Vector3(side * 9f, 0f, -6f);
+        var foot = new Vector3(side * 14f, 0f, -6f);
         var pole = Prop(tile, side < 0 ? "SpotlightPoleLeft" : "SpotlightPoleRight", foot, SpotPole());
         var head = Environments.Child("Spotlight", pole.Transform, new Vector3(0f, 6f, 0f));
         head.Tag = EnvironmentController.StartObjectTag;
-        head.Transform.LocalRotation = Rotations.Euler(-60f, side * -20f, 0f);
+        head.Transform.LocalRotation = Rotations.Euler(-65f, side * 35f, 0f);
         var cone = Environments.Child("LightCone", head.Transform, Vector3.Zero);
         var coneRenderer = cone.AddComponent<MeshRenderer>();
         coneRenderer.Mesh = LightCone();
