@@ -5,6 +5,7 @@ using BenchmarkDotNet.Running;
 // window (both need a display); everything else goes to BenchmarkDotNet.
 if (args is ["render", ..]) return RenderBenchmark.Run();
 if (args is ["frames", .. var rest]) return FramesBenchmark.Run(rest);
+if (args is ["scenery", ..]) return SceneryBenchmark.Run();
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

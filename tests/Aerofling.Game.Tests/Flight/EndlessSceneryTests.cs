@@ -167,4 +167,24 @@ public sealed class EndlessSceneryTests
         Assert.Equal(first.Position.Z + SceneryValues.TileLength, world.Placed[1].Transform.Position.Z, 3);
         Assert.Contains(world.Rig.Host.Log.Texts(LogSeverity.Error), t => t.Contains("has no \"spawnpoint\"", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void APlaneBelowTheLowestGroundFailsItsRunOnce()
+    {
+        using var world = new World();
+        var finishes = new List<FinishResult>();
+        FlightSeams.OpenVictory = finishes.Add;
+        world.Rig.Pull(back: 1.5f, lateral: 0f);
+        Assert.True(world.Rig.Host.RunUntil(() => world.Plane.IsLaunched, 10));
+        var plane = world.Plane;
+        plane.Transform.Position = plane.Transform.Position with { Y = SceneryValues.LowestGround - 20f };
+        world.Rig.Host.RunFrames(2);
+        if (world.Rig.Engine.Time.TimeScale == 0f) world.Rig.Engine.Time.TimeScale = 1f;
+        Assert.True(world.Rig.Host.RunUntil(() => finishes.Count > 0, 10), "the run did not end");
+        world.Rig.Host.RunSeconds(3f);
+        var result = Assert.Single(finishes);
+        Assert.False(result.IsSuccess);
+        Assert.True(plane.IsFailed);
+        Assert.Contains(world.Rig.Host.Log.Texts(LogSeverity.Error), t => t.Contains("below the lowest ground", StringComparison.Ordinal));
+    }
 }

@@ -42,7 +42,7 @@ public static class Environments
                 var b = new MeshBuilder();
                 towers = [];
                 TileProps.Build(kind, b, towers);
-                meshes = b.BuildAll(name);
+                meshes = Chunks(b.BuildAll(name), 0f, SceneryValues.TileLength, name);
             }
             BuiltTiles++;
             BuildFrame(root, 0f, SceneryValues.TileLength, meshes, towers!, SceneryValues.SpawnTriggerAt, hide: true);
@@ -59,10 +59,38 @@ public static class Environments
         var b = new MeshBuilder();
         var towers = new List<TileProps.Tower>();
         TileProps.BuildStart(b, towers);
-        BuildFrame(tile, -SceneryValues.StartTileBehind, SceneryValues.TileLength, b.BuildAll("StartTile"), towers,
+        BuildFrame(tile, -SceneryValues.StartTileBehind, SceneryValues.TileLength,
+            Chunks(b.BuildAll("StartTile"), -SceneryValues.StartTileBehind, SceneryValues.TileLength, "StartTile"), towers,
             SceneryValues.StartSpawnTriggerAt + SceneryValues.StartTileBehind, hide: false);
         StartProps.Build(tile.Transform);
         return tile;
+    }
+
+    /// <summary>
+    /// A tile's merged mesh cut into slices along z, each triangle going to the slice of its middle,
+    /// so the renderer leaves out the slices behind the camera and past its far plane.
+    /// </summary>
+    public static List<Mesh> Chunks(List<Mesh> meshes, float near, float far, string name)
+    {
+        var count = Math.Max(1, (int)MathF.Ceiling((far - near) / SceneryValues.ChunkLength));
+        var builders = new MeshBuilder[count];
+        for (var i = 0; i < count; i++) builders[i] = new MeshBuilder();
+        foreach (var mesh in meshes)
+        {
+            var v = mesh.Vertices;
+            var c = mesh.Colors;
+            var t = mesh.Triangles;
+            for (var k = 0; k < t.Length; k += 3)
+            {
+                var z = (v[t[k]].Z + v[t[k + 1]].Z + v[t[k + 2]].Z) / 3f;
+                var slice = Math.Clamp((int)((z - near) / SceneryValues.ChunkLength), 0, count - 1);
+                builders[slice].Triangle(v[t[k]], v[t[k + 1]], v[t[k + 2]], c[t[k]]);
+            }
+        }
+        var result = new List<Mesh>();
+        for (var i = 0; i < count; i++)
+            if (builders[i].VertexCount > 0) result.AddRange(builders[i].BuildAll(name + " " + i.ToString(CultureInfo.InvariantCulture)));
+        return result;
     }
 
     private static void BuildFrame(SceneObject root, float near, float far, List<Mesh> meshes, List<TileProps.Tower> towers, float spawnAt, bool hide)

@@ -5,7 +5,7 @@ namespace Aerofling.Game.Flight.Content;
 
 /// <summary>
 /// The flight start's low-poly meshes and sprite looks: the wooden stake with its
-/// two bend shapes, the band's pouch, the deck and its tower, trees and hills, and the pull arrow.
+/// two bend shapes, the band's pouch, the deck and its tower, and the pull arrow.
 /// </summary>
 public static class FlightModels
 {
@@ -105,55 +105,6 @@ public static class FlightModels
             b.Box(new Vector3(0f, height - 0.2f, p.Z), new Vector3(FlightValues.RampWidth - 0.3f, 0.3f, 0.35f), WoodDark);
         }
         return b.Build("Ramp supports");
-    }
-
-    /// <summary>The ground as checkered grass cells, along +z from behind the sling.</summary>
-    public static List<Mesh> Ground()
-    {
-        var b = new MeshBuilder();
-        var cell = FlightValues.GroundCell;
-        int nx = (int)(FlightValues.GroundWidth / cell);
-        int nz = (int)(FlightValues.GroundLength / cell);
-        var x0 = -FlightValues.GroundWidth / 2f + cell / 2f;
-        var z0 = -FlightValues.GroundBehind + cell / 2f;
-        for (int i = 0; i < nx; i++)
-            for (int j = 0; j < nz; j++)
-                b.Plane(new Vector3(x0 + i * cell, 0f, z0 + j * cell), new Vector2(cell, cell), (i + j) % 2 == 0 ? GrassLight : GrassDark);
-        return b.BuildAll("Ground");
-    }
-
-    /// <summary>Trees and hills beside the flight corridor, and the side fences, placed from a fixed seed.</summary>
-    public static List<Mesh> Scenery()
-    {
-        var b = new MeshBuilder();
-        var random = new Random(20260105);
-        for (int i = 0; i < 160; i++)
-        {
-            var side = i % 2 == 0 ? -1f : 1f;
-            var x = side * (12f + (float)random.NextDouble() * (FlightValues.BorderSide - 20f));
-            var z = -40f + (float)random.NextDouble() * 1500f;
-            var h = 5f + (float)random.NextDouble() * 6f;
-            b.Cylinder(new Vector3(x, h * 0.15f, z), 0.35f, h * 0.3f, 5, Trunk);
-            b.Cone(new Vector3(x, h * 0.3f + h * 0.35f, z), h * 0.3f, h * 0.7f, 6, i % 3 == 0 ? LeafDark : Leaf);
-        }
-        for (int i = 0; i < 16; i++)
-        {
-            var side = i % 2 == 0 ? -1f : 1f;
-            var z = 100f + i * 140f;
-            var h = 40f + (float)random.NextDouble() * 60f;
-            b.Cone(new Vector3(side * (FlightValues.BorderSide + 40f + (float)random.NextDouble() * 60f), h / 2f, z), 60f + h * 0.5f, h, 7,
-                i % 3 == 0 ? Rock : Hill);
-        }
-        // Low fences along the borders.
-        for (float z = -FlightValues.GroundBehind; z < FlightValues.GroundLength - FlightValues.GroundBehind; z += 60f)
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var x = side * FlightValues.BorderSide;
-                b.Box(new Vector3(x, 0.9f, z + 30f), new Vector3(0.2f, 0.2f, 60f), Plank);
-                b.Box(new Vector3(x, 0.5f, z + 30f), new Vector3(0.2f, 0.2f, 60f), Plank);
-                b.Box(new Vector3(x, 0.6f, z), new Vector3(0.3f, 1.2f, 0.3f), Wood);
-            }
-        return b.BuildAll("Scenery");
     }
 
     /// <summary>A soft white dot on a clear ground, for the pull arrow's particles.</summary>

@@ -117,8 +117,6 @@ public static class FlightValues
     /// <summary>The ground starts this far behind the sling.</summary>
     public const float GroundBehind = 100f;
 
-    public const float GroundCell = 40f;
-
     /// <summary>The side borders (tagged "Border") stand this far from the centre line.</summary>
     public const float BorderSide = 150f;
     public const float BorderHeight = 200f;
@@ -253,6 +251,6 @@ public static class FlightValues
     public const float FogStart = 120f;
     public const float FogEnd = 900f;
 
-    /// <summary>Far clip of the main camera.</summary>
-    public const float FarClip = 1500f;
+    /// <summary>Far clip of the main camera: a little past the fog's end, which hides the scenery beyond.</summary>
+    public const float FarClip = FogEnd + 100f;
 }

@@ -18,6 +18,9 @@ public static class SceneryValues
     /// <summary>Length of every tile along the flight: longer than the fog's reach, so the next tile is placed out of sight.</summary>
     public const float TileLength = 1000f;
 
+    /// <summary>Tiles draw in slices this long, so what lies behind the camera or past its far plane is left out.</summary>
+    public const float ChunkLength = 200f;
+
     /// <summary>The start tile reaches this far behind the sling.</summary>
     public const float StartTileBehind = 100f;
 

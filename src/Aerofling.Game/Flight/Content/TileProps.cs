@@ -46,6 +46,7 @@ public static class TileProps
     {
         var random = new Random(7100 + kind);
         var length = SceneryValues.TileLength;
+        Fences(b, 0f, length);
         switch (kind)
         {
             case FieldsKind:
@@ -80,6 +81,7 @@ public static class TileProps
         var near = -SceneryValues.StartTileBehind;
         var far = SceneryValues.TileLength;
         Ground(b, near, far, Meadow);
+        Fences(b, near, far);
         // The bay: water from the right-hand coast into the corridor, with a sandy rim.
         var bayLength = SceneryValues.BayEnd - SceneryValues.BayStart;
         var bayCentre = (SceneryValues.BayStart + SceneryValues.BayEnd) / 2f;
@@ -101,7 +103,22 @@ public static class TileProps
     private static void Ground(MeshBuilder b, float near, float far, Color color)
     {
         var w = SceneryValues.GroundDrawHalfWidth;
-        b.Plane(new Vector3(0f, 0f, (near + far) / 2f), new Vector2(2f * w, far - near), color);
+        b.Plane(new Vector3(0f, 0f, (near + far) / 2f), new Vector2(2f * w, far - near), color, 1,
+            Math.Max(1, (int)MathF.Ceiling((far - near) / SceneryValues.ChunkLength)));
+    }
+
+    /// <summary>Low fences along the "Border" walls, so the edge of the corridor can be seen.</summary>
+    private static void Fences(MeshBuilder b, float near, float far)
+    {
+        const float span = 50f;
+        for (var z = near; z < far - 1f; z += span)
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var x = side * FlightValues.BorderSide;
+                b.Box(new Vector3(x, 1.1f, z + span / 2f), new Vector3(0.25f, 0.25f, span), FlightModels.Plank);
+                b.Box(new Vector3(x, 0.6f, z + span / 2f), new Vector3(0.25f, 0.25f, span), FlightModels.Plank);
+                b.Box(new Vector3(x, 0.7f, z), new Vector3(0.35f, 1.4f, 0.35f), FlightModels.Wood);
+            }
     }
 
     private static float Range(Random r, float min, float max) => min + (float)r.NextDouble() * (max - min);
@@ -294,9 +311,10 @@ public static class TileProps
         var w = SceneryValues.GroundDrawHalfWidth;
         const float shore = 10f;
         // Land on the left, a beach, the sea to the right out to the horizon.
-        b.Plane(new Vector3((-w - 30f) / 2f, 0f, length / 2f), new Vector2(w - 30f, length), Meadow);
-        b.Plane(new Vector3((shore - 30f) / 2f, 0.02f, length / 2f), new Vector2(shore + 30f, length), Sand);
-        b.Plane(new Vector3((shore + w) / 2f, 0.05f, length / 2f), new Vector2(w - shore, length), Water);
+        var slices = (int)MathF.Ceiling(length / SceneryValues.ChunkLength);
+        b.Plane(new Vector3((-w - 30f) / 2f, 0f, length / 2f), new Vector2(w - 30f, length), Meadow, 1, slices);
+        b.Plane(new Vector3((shore - 30f) / 2f, 0.02f, length / 2f), new Vector2(shore + 30f, length), Sand, 1, slices);
+        b.Plane(new Vector3((shore + w) / 2f, 0.05f, length / 2f), new Vector2(w - shore, length), Water, 1, slices);
         for (var i = 0; i < 40; i++)
             b.Box(new Vector3(Range(r, shore + 20f, w), 0.08f, Range(r, 0f, length)), new Vector3(Range(r, 6f, 16f), 0.02f, 0.6f), Marking);
         for (var i = 0; i < 10; i++)

@@ -36,11 +36,12 @@ public static class VehicleEffects
             jet.ShapeAngle = 6f;
             jet.ShapeRadius = 0.12f;
             jet.StartLifetime = 0.35f;
-            jet.StartSpeed = 9f;
-            jet.StartSize = 0.45f;
+            jet.StartSpeed = 4f;
+            jet.StartSize = 0.5f;
             jet.RateOverTime = 60f;
             jet.MaxParticles = 40;
-            jet.SimulationSpace = SimulationSpace.World;
+            // The glow stays a plume at the nozzle rather than a row of dots left in the air.
+            jet.SimulationSpace = SimulationSpace.Local;
             jet.StartColor = FlameYellow;
             jet.ColorOverLifetime = ColorGradient.Between(FlameYellow, FlameRed);
             jet.SizeOverLifetime = FloatCurve.Linear(0f, 1f, 1f, 0.2f);

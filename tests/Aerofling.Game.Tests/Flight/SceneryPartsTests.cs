@@ -5,14 +5,16 @@ using Aerofling.Game.Framework;
 using Aerofling.Game.Tests.Framework;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Physics;
+using Aerofling.Platform.Rendering;
 
 namespace Aerofling.Game.Tests.Flight;
 
 /// <summary>
 /// The plane follower against a small level of its own (a start tile with a spawn trigger and a
-/// short test tile), and the road traffic of one tile with three car templates.
+/// short test tile), the road traffic of one tile with three car templates, and the ramp's
+/// stacked colliders.
 /// </summary>
-public sealed class FollowerAndTrafficTests : FrameworkTest
+public sealed class SceneryPartsTests : FrameworkTest
 {
     private const string TileName = "TestTile";
 
@@ -219,5 +221,34 @@ public sealed class FollowerAndTrafficTests : FrameworkTest
         });
         Assert.Contains(road.SpawnedCars, c => ReferenceEquals(c, car));
         Assert.All(road.SpawnedCars, c => Assert.InRange(c.Transform.Position.Z, 495f, 510f));
+    }
+
+    // ---------------------------------------------------------------- ramp
+
+    [Fact]
+    public void TheRampGetsSixStackedCollidersAndARecheckReplacesThem()
+    {
+        var ramp = Engine.Instantiate(new Template("Ramp", root =>
+        {
+            var path = root.AddComponent<RampPath>();
+            path.ControlPoints.AddRange([new(0f, 10f, 0f), new(0f, 10f, 10f), new(0f, 2f, 20f), new(0f, 2f, 30f)]);
+            root.AddComponent<RoadController>().Road = path;
+        }));
+        int Copies() => Enumerable.Range(0, ramp.Transform.ChildCount).Count(i => ramp.Transform.GetChild(i).SceneObject.Name == RoadController.CopyName);
+        Assert.Equal(RoadController.ColliderCount, Copies());
+        var own = ramp.GetComponent<MeshCollider>()!;
+        Assert.Same(ramp.GetComponent<MeshRenderer>()!.Mesh, own.Mesh);
+
+        // The collider lost its mesh before the one-step check: the copies are made again, not added to.
+        var first = Enumerable.Range(0, ramp.Transform.ChildCount).Select(i => ramp.Transform.GetChild(i).SceneObject).ToList();
+        own.Mesh = null;
+        Host.RunFrames(3);
+        Assert.Equal(RoadController.ColliderCount, Copies());
+        Assert.All(first, o => Assert.False(EngineObject.IsAlive(o)));
+        Assert.NotNull(own.Mesh);
+        var offsets = Enumerable.Range(0, ramp.Transform.ChildCount).Select(i => ramp.Transform.GetChild(i))
+            .Where(t => t.SceneObject.Name == RoadController.CopyName).Select(t => t.LocalPosition).ToList();
+        Vector3[] expected = [new(-0.05f, -0.1f, 0f), new(0.1f, -0.2f, 0f), new(-0.15f, -0.3f, 0f), new(0.2f, -0.4f, 0f), new(-0.25f, -0.5f, 0f), new(0.3f, -0.6f, 0f)];
+        for (var i = 0; i < expected.Length; i++) Assert.True(Vector3.Distance(expected[i], offsets[i]) < 1e-5f, $"copy {i} at {offsets[i]}");
     }
 }
