@@ -79,7 +79,7 @@ public sealed class DestructibleModelController : Behaviour
             if (r.BlendShapeCount > 0) _skinnedMeshRenderers.Add(r);
         _destructedLayer = Layers.NameToLayer("DestructedPart") is var layer and >= 0 ? layer : FlightValues.DestructedPartLayer;
         PrepareModelData();
-        _level = GameController.Instance?.CurrentLevel?.Transform ?? Transform.Root;
+        _level = GameController.Instance?.CurrentLevel?.Transform;
         CoroutineController.DoAfterFixedUpdate(() =>
         {
             if (EngineObject.IsAlive(this) && GameController.Instance?.CurrentLevel is { } level) _level = level.Transform;

@@ -251,4 +251,82 @@ public sealed class SceneryPartsTests : FrameworkTest
         Vector3[] expected = [new(-0.05f, -0.1f, 0f), new(0.1f, -0.2f, 0f), new(-0.15f, -0.3f, 0f), new(0.2f, -0.4f, 0f), new(-0.25f, -0.5f, 0f), new(0.3f, -0.6f, 0f)];
         for (var i = 0; i < expected.Length; i++) Assert.True(Vector3.Distance(expected[i], offsets[i]) < 1e-5f, $"copy {i} at {offsets[i]}");
     }
+
+    // ---------------------------------------------------------------- break-up
+
+    [Fact]
+    public void NothingBreaksBeforeDestructThenTheFirstContactBreaksThePartsWithinItsRadius()
+    {
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+
+        // A plane body carrying a model: a round core at the bottom (kept) and two small parts beside it,
+        // one 0.49 m from the core's lowest point and one 0.78 m away.
+        var planeObject = new SceneObject("Plane");
+        planeObject.Transform.Position = new Vector3(0f, 3f, 0f);
+        var planeBody = planeObject.AddComponent<Rigidbody>();
+        planeBody.IsKinematic = true;
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(planeObject.Transform, false);
+        var controller = model.AddComponent<DestructibleModelController>();
+        SphereCollider Core()
+        {
+            var o = new SceneObject("Core");
+            o.Transform.SetParent(model.Transform, false);
+            var c = o.AddComponent<SphereCollider>();
+            c.Radius = 0.5f;
+            return c;
+        }
+        BoxCollider Part(string name, float x)
+        {
+            var o = new SceneObject(name);
+            o.Transform.SetParent(model.Transform, false);
+            o.Transform.LocalPosition = new Vector3(x, -0.3f, 0f);
+            var c = o.AddComponent<BoxCollider>();
+            c.Size = new Vector3(0.1f);
+            return c;
+        }
+        var core = Core();
+        var near = Part("Near", 0.45f);
+        var far = Part("Far", 0.75f);
+        foreach (var c in new Collider[] { core, near, far })
+        {
+            c.Enabled = false;
+            controller.PartColliders.Add(c);
+        }
+        controller.ExcludedColliders.Add(core);
+        controller.Initialize();
+        Assert.Equal(2, controller.RecordedParts);
+        Assert.False(controller.IsRecorded(core));
+        Assert.Same(core.Transform, controller.FollowerTransform);
+
+        // Dropped on the ground as it is, nothing breaks.
+        planeBody.IsKinematic = false;
+        Host.RunSeconds(1.5f);
+        Assert.Equal(2, controller.RecordedParts);
+
+        planeObject.Transform.Position = new Vector3(0f, 3f, 0f);
+        planeBody.IsKinematic = true;
+        Host.RunFrames(2);
+        controller.Destruct(planeBody);
+        controller.Destruct(planeBody);
+        Assert.NotNull(controller.Rb);
+        Host.RunSeconds(1.5f);
+        Assert.False(controller.IsRecorded(near));
+        Assert.True(controller.IsRecorded(far));
+        Assert.Equal(10, controller.BlendShapeValue);
+        Assert.Equal(FlightValues.DestructedPartLayer, near.SceneObject.Layer);
+        Assert.Null(near.Transform.Parent);
+        Assert.NotNull(near.SceneObject.GetComponent<Rigidbody>());
+        Assert.True(core.Transform.IsChildOf(model.Transform));
+
+        // The broken-off part knocked against the wreck breaks nothing more.
+        var nearBody = near.SceneObject.GetComponent<Rigidbody>()!;
+        nearBody.Velocity = Vector3.Zero;
+        near.Transform.Position = far.Transform.Position + new Vector3(0f, 1f, 0f);
+        Host.RunSeconds(1f);
+        Assert.True(controller.IsRecorded(far));
+        Assert.Equal(10, controller.BlendShapeValue);
+    }
 }
