@@ -187,4 +187,20 @@ public sealed class EndlessSceneryTests
         Assert.True(plane.IsFailed);
         Assert.Contains(world.Rig.Host.Log.Texts(LogSeverity.Error), t => t.Contains("below the lowest ground", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void InAnAdventureLevelTheFollowerNeverStartsTheScenery()
+    {
+        using var world = new World();
+        var classic = world.Scenery;
+        Aerofling.Game.Screens.InGamePanel.RaiseGameModeChanged(true);
+        Assert.True(world.Rig.Host.RunUntil(() => world.Rig.Game.IsAdventureLevelActive && !EngineObject.IsAlive(classic) &&
+                                                  world.Rig.Engine.FindObjectOfType<EnvironmentController>() is not null, 5));
+        var scenery = world.Scenery;
+        var follower = world.Rig.Engine.FindObjectOfType<AirplaneFollowerBehaviour>()!;
+        world.Rig.Host.RunSeconds(3f);
+        Assert.Same(scenery, follower.EnvironmentController);
+        Assert.False(scenery.IsReady);
+        Assert.Empty(scenery.Environments);
+    }
 }
