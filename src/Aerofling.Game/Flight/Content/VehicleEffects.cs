@@ -14,7 +14,7 @@ public static class VehicleEffects
 
     public static void Build(Transform model, int design, DestructibleModelController destructible)
     {
-        var trailObject = Child("Trail", model, SceneryValues.TrailPoint);
+        var trailObject = Vehicles.Child("Trail", model, SceneryValues.TrailPoint);
         var trail = trailObject.AddComponent<Trail>();
         trail.Time = SceneryValues.TrailTime;
         trail.StartWidth = SceneryValues.TrailWidth;
@@ -27,55 +27,42 @@ public static class VehicleEffects
 
         if (design == 2)
         {
-            var jetObject = Child("JetExhaust", model, SceneryValues.JetNozzle);
+            var jetObject = Vehicles.Child("JetExhaust", model, SceneryValues.JetNozzle);
             jetObject.Transform.LocalRotation = Rotations.LookRotation(-Vector3.UnitZ);
-            var jet = jetObject.AddComponent<ParticleEmitter>();
-            jet.PlayOnAwake = false;
-            jet.Looping = true;
-            jet.Shape = ParticleShape.Cone;
-            jet.ShapeAngle = 6f;
-            jet.ShapeRadius = 0.12f;
-            jet.StartLifetime = 0.35f;
-            jet.StartSpeed = 4f;
-            jet.StartSize = 0.5f;
-            jet.RateOverTime = 60f;
-            jet.MaxParticles = 40;
             // The glow stays a plume at the nozzle rather than a row of dots left in the air.
-            jet.SimulationSpace = SimulationSpace.Local;
-            jet.StartColor = FlameYellow;
-            jet.ColorOverLifetime = ColorGradient.Between(FlameYellow, FlameRed);
-            jet.SizeOverLifetime = FloatCurve.Linear(0f, 1f, 1f, 0.2f);
-            jet.Material = new Material("Jet exhaust") { Lit = false, RenderQueue = RenderQueues.Transparent, Texture = FlightModels.DotTexture() };
+            Flame(jetObject, "Jet exhaust", playOnAwake: false, SimulationSpace.Local, angle: 6f, radius: 0.12f, lifetime: 0.35f, speed: 4f,
+                size: 0.5f, rate: 60f, end: FlameRed, sizeFrom: 1f, sizeTo: 0.2f);
             jetObject.AddComponent<JetParticlesBehaviour>();
         }
 
-        var fireObject = Child("Fire", model, SceneryValues.FirePoint);
+        var fireObject = Vehicles.Child("Fire", model, SceneryValues.FirePoint);
         fireObject.Transform.LocalRotation = Rotations.LookRotation(Vector3.UnitY, Vector3.UnitZ);
-        var fire = fireObject.AddComponent<ParticleEmitter>();
-        fire.PlayOnAwake = true;
-        fire.Looping = true;
-        fire.Shape = ParticleShape.Cone;
-        fire.ShapeAngle = 15f;
-        fire.ShapeRadius = 0.3f;
-        fire.StartLifetime = new FloatRange(0.6f, 1.2f);
-        fire.StartSpeed = new FloatRange(1.5f, 3f);
-        fire.StartSize = new FloatRange(0.4f, 0.8f);
-        fire.RateOverTime = 30f;
-        fire.MaxParticles = 40;
-        fire.SimulationSpace = SimulationSpace.World;
-        fire.StartColor = FlameYellow;
-        fire.ColorOverLifetime = ColorGradient.Between(FlameYellow, Smoke with { A = 0f });
-        fire.SizeOverLifetime = FloatCurve.Linear(0f, 0.6f, 1f, 1.6f);
-        fire.Material = new Material("Fire") { Lit = false, RenderQueue = RenderQueues.Transparent, Texture = FlightModels.DotTexture() };
+        var fire = Flame(fireObject, "Fire", playOnAwake: true, SimulationSpace.World, angle: 15f, radius: 0.3f, lifetime: new FloatRange(0.6f, 1.2f),
+            speed: new FloatRange(1.5f, 3f), size: new FloatRange(0.4f, 0.8f), rate: 30f, end: Smoke with { A = 0f }, sizeFrom: 0.6f, sizeTo: 1.6f);
         fireObject.SetActive(false);
         destructible.FireParticles.Add(fire);
     }
 
-    private static SceneObject Child(string name, Transform parent, Vector3 localPosition)
+    /// <summary>A looping cone of soft yellow dots fading to <paramref name="end"/>.</summary>
+    private static ParticleEmitter Flame(SceneObject o, string name, bool playOnAwake, SimulationSpace space, float angle, float radius, FloatRange lifetime,
+        FloatRange speed, FloatRange size, float rate, Color end, float sizeFrom, float sizeTo)
     {
-        var o = new SceneObject(name) { Layer = FlightValues.AirplaneLayer };
-        o.Transform.SetParent(parent, false);
-        o.Transform.LocalPosition = localPosition;
-        return o;
+        var flame = o.AddComponent<ParticleEmitter>();
+        flame.PlayOnAwake = playOnAwake;
+        flame.Looping = true;
+        flame.Shape = ParticleShape.Cone;
+        flame.ShapeAngle = angle;
+        flame.ShapeRadius = radius;
+        flame.StartLifetime = lifetime;
+        flame.StartSpeed = speed;
+        flame.StartSize = size;
+        flame.RateOverTime = rate;
+        flame.MaxParticles = 40;
+        flame.SimulationSpace = space;
+        flame.StartColor = FlameYellow;
+        flame.ColorOverLifetime = ColorGradient.Between(FlameYellow, end);
+        flame.SizeOverLifetime = FloatCurve.Linear(0f, sizeFrom, 1f, sizeTo);
+        flame.Material = new Material(name) { Lit = false, RenderQueue = RenderQueues.Transparent, Texture = FlightModels.DotTexture() };
+        return flame;
     }
 }

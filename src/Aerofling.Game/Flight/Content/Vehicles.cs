@@ -230,7 +230,8 @@ public static class Vehicles
         (Screens.CustomizationCategoryType.Trail, new Vector3(6f, 3.5f, -10f)),
     ];
 
-    private static SceneObject Child(string name, Transform parent, Vector3 localPosition)
+    /// <summary>A child object on the plane's layer.</summary>
+    internal static SceneObject Child(string name, Transform parent, Vector3 localPosition)
     {
         var o = new SceneObject(name) { Layer = FlightValues.AirplaneLayer };
         o.Transform.SetParent(parent, false);
