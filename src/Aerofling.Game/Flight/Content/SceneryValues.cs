@@ -70,6 +70,16 @@ public static class SceneryValues
     public const float SpotRotationRange = 35f;
     public static readonly Vector2 SpotMoveDurationRange = new(1.2f, 2.6f);
 
+    /// <summary>The display plane beside the hangar turns this many degrees a second.</summary>
+    public const float DisplayPlaneSpeed = 25f;
+
+    /// <summary>A puff of smoke leaves the hangar's pipe this often and fades within its lifetime.</summary>
+    public const float SmokeInterval = 1.2f;
+    public const float SmokeLifetime = 3f;
+
+    /// <summary>Clouds over the start tile.</summary>
+    public const int CloudCount = 8;
+
     // ---------------------------------------------------------------- traffic
 
     /// <summary>The road across the town tile, from its near edge; the lanes lie either side of its middle.</summary>
@@ -104,7 +114,7 @@ public static class SceneryValues
 
     /// <summary>The trail leaves the plane here (behind the tail).</summary>
     public static readonly Vector3 TrailPoint = new(0f, 0.35f, -1.6f);
-    public const float TrailTime = 0.5f;
+    public const float TrailTime = 0.2f;
     public const float TrailWidth = 0.16f;
 
     /// <summary>Fire on a wreck, above the fuselage core.</summary>

@@ -21,6 +21,100 @@ public static class StartProps
         windsock.AddComponent<Rotator>().Speed = 12f;
         AirportLights(tile);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f]) Spotlight(tile, side);
+        DisplayPlane(tile);
+        HangarSmoke(tile);
+        Clouds(tile);
+    }
+
+    /// <summary>A plane on a pole beside the hangar, turning slowly.</summary>
+    private static void DisplayPlane(Transform tile)
+    {
+        var pole = Prop(tile, "DisplayPole", new Vector3(-38f, 0f, 22f), DisplayPole());
+        var plane = Environments.Child("DisplayPlane", pole.Transform, new Vector3(0f, 5.2f, 0f));
+        plane.Transform.LocalScale = new Vector3(1.6f);
+        plane.AddComponent<MeshRenderer>().Mesh = VehicleModels.For(1);
+        plane.AddComponent<PlaneRotate>().Velocity = SceneryValues.DisplayPlaneSpeed;
+    }
+
+    private static Mesh DisplayPole()
+    {
+        var b = new MeshBuilder();
+        b.Cylinder(new Vector3(0f, 2.5f, 0f), 0.2f, 5f, 6, TileProps.Metal);
+        b.Box(new Vector3(0f, 0.2f, 0f), new Vector3(2f, 0.4f, 2f), TileProps.Pavement);
+        return b.Build("Display pole");
+    }
+
+    /// <summary>Puffs of smoke from the hangar's stove pipe: a spawner of short bursts that expire.</summary>
+    private static void HangarSmoke(Transform tile)
+    {
+        var pipe = Prop(tile, "StovePipe", new Vector3(-28f, 0f, 0f), StovePipe());
+        var puffs = Environments.Child("Smoke", pipe.Transform, new Vector3(0f, 13f, 0f));
+        var spawner = puffs.AddComponent<Spawner>();
+        spawner.TimeToSpawn = SceneryValues.SmokeInterval;
+        spawner.Lifetime = SceneryValues.SmokeLifetime;
+        spawner.RandomRange = 0.3f;
+        spawner.Template = new Template("SmokePuff", root =>
+        {
+            var puff = root.AddComponent<ParticleEmitter>();
+            puff.PlayOnAwake = true;
+            puff.Looping = false;
+            puff.Duration = 0.2f;
+            puff.RateOverTime = 0f;
+            puff.AddBurst(new ParticleBurst(0f, 6));
+            puff.Shape = ParticleShape.Sphere;
+            puff.ShapeRadius = 0.4f;
+            puff.StartLifetime = SceneryValues.SmokeLifetime - 0.5f;
+            puff.StartSpeed = new FloatRange(0.8f, 1.6f);
+            puff.StartSize = new FloatRange(1f, 1.6f);
+            puff.GravityModifier = -0.05f;
+            puff.StartColor = new Color(0.82f, 0.82f, 0.85f, 0.7f);
+            puff.ColorOverLifetime = ColorGradient.Between(new Color(0.82f, 0.82f, 0.85f, 0.7f), new Color(0.9f, 0.9f, 0.92f, 0f));
+            puff.Material = new Material("Smoke") { Lit = false, RenderQueue = RenderQueues.Transparent, Texture = FlightModels.DotTexture() };
+        });
+    }
+
+    private static Mesh StovePipe()
+    {
+        var b = new MeshBuilder();
+        b.Cylinder(new Vector3(0f, 6.5f, 0f), 0.5f, 13f, 8, FlightModels.Dark);
+        return b.Build("Stove pipe");
+    }
+
+    /// <summary>Flat clouds in the sky over the airfield, each turned to face the camera.</summary>
+    private static void Clouds(Transform tile)
+    {
+        var mesh = CloudMesh();
+        var material = new Material("Cloud") { Color = new Color(1f, 1f, 1f, 0.92f), Lit = false, RenderQueue = RenderQueues.Transparent };
+        var random = new Random(7300);
+        for (var i = 0; i < SceneryValues.CloudCount; i++)
+        {
+            var side = i % 2 == 0 ? -1f : 1f;
+            var at = new Vector3(side * (30f + (float)random.NextDouble() * 160f), 70f + (float)random.NextDouble() * 70f, 120f + i * 110f);
+            var cloud = Environments.Child("Cloud", tile, at);
+            cloud.Transform.LocalScale = new Vector3(8f + (float)random.NextDouble() * 8f);
+            var renderer = cloud.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.SharedMaterial = material;
+            cloud.AddComponent<Billboard>();
+        }
+    }
+
+    /// <summary>Three overlapping discs in the x-y plane, facing −z (the billboard turns that side to the camera).</summary>
+    private static Mesh CloudMesh()
+    {
+        var b = new MeshBuilder();
+        (Vector2 Centre, float Radius)[] puffs = [(new(-1f, 0f), 0.9f), (new(0.2f, 0.35f), 1.2f), (new(1.3f, 0f), 0.8f)];
+        const int segments = 12;
+        foreach (var (c, r) in puffs)
+            for (var k = 0; k < segments; k++)
+            {
+                var a0 = k * MathF.Tau / segments;
+                var a1 = (k + 1) * MathF.Tau / segments;
+                var centre = new Vector3(c, 0f);
+                b.TriangleFacing(centre, centre + new Vector3(MathF.Cos(a0) * r, MathF.Sin(a0) * r, 0f), centre + new Vector3(MathF.Cos(a1) * r, MathF.Sin(a1) * r, 0f),
+                    -Vector3.UnitZ, Color.White);
+            }
+        return b.Build("Cloud");
     }
 
     private static SceneObject Prop(Transform tile, string name, Vector3 at, Mesh mesh)
