@@ -124,6 +124,9 @@ internal static class SceneryBenchmark
             return plane.Transform.Position.Z > start + PassLength;
         }, 120);
 
+        foreach (var tile in scenery.Environments)
+            if (tile.Transform.Find("Scenery") is { } drawn)
+                Console.WriteLine($"tile {tile.Name}: {drawn.SceneObject.GetComponentsInChildren<Aerofling.Platform.Rendering.MeshRenderer>().Sum(r => r.Mesh?.VertexCount ?? 0)} vertices in {drawn.SceneObject.GetComponentsInChildren<Aerofling.Platform.Rendering.MeshRenderer>().Count} slices");
         var copiesBefore = seen.Count;
         var placedBefore = placed;
         var frames = new List<double>(4096);
@@ -143,21 +146,45 @@ internal static class SceneryBenchmark
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
+        // The same flight once more with the tiles' drawn scenery switched off: what the rest of the frame costs.
+        var bare = new List<double>(4096);
+        var bareDraws = new List<int>(4096);
+        var bareStart = plane.Transform.Position.Z;
+        while (plane.Transform.Position.Z < bareStart + PassLength / 2f)
+        {
+            foreach (var tile in scenery.Environments)
+                if (tile.Transform.Find("Scenery") is { } drawn && drawn.SceneObject.ActiveSelf) drawn.SceneObject.SetActive(false);
+            clock.Restart();
+            engine.Tick();
+            bare.Add(clock.Elapsed.TotalMilliseconds);
+            bareDraws.Add(renderer.MeshDrawCalls);
+            if (engine.Time.TimeScale == 0f) engine.Time.TimeScale = 1f;
+        }
+
+        var (w, h) = host.Backend.WindowPixelSize;
+        Console.WriteLine($"scenery benchmark: {w}x{h}, a {PassLength:0} m pass after a {PassLength:0} m warm-up, {frames.Count} frames, uncapped");
+        Console.WriteLine();
+        Console.WriteLine("| pass                 | mean ms | median ms | p95 ms | fps (mean) | fps (p95) | draw calls mean | draw calls max |");
+        Console.WriteLine("|----------------------|--------:|----------:|-------:|-----------:|----------:|----------------:|---------------:|");
+        var mean = Row("with the scenery", frames, draws);
+        var bareMean = Row("scenery switched off", bare, bareDraws);
+        Console.WriteLine();
+        Console.WriteLine($"the scenery's share of the frame: {mean - bareMean:0.000} ms ({(mean - bareMean) / mean:P0})");
+        Console.WriteLine($"tiles placed during the pass: {placed - placedBefore}; tile copies made during it: {seen.Count - copiesBefore} (all from the pool when 0); most tiles alive at once: {maxLive}");
+        Console.WriteLine($"managed allocation on the frame thread over the pass: {allocated} bytes ({(double)allocated / frames.Count:0.0} per frame)");
+        Console.WriteLine($"target: mean above {TargetFps} fps {(1000.0 / mean > TargetFps ? "met" : "NOT met")}");
+        return 0;
+    }
+
+    /// <summary>Prints one row of the table; returns the mean frame time.</summary>
+    private static double Row(string name, List<double> frames, List<int> draws)
+    {
         var times = frames.ToArray();
         Array.Sort(times);
         var mean = times.Average();
         var median = times[times.Length / 2];
         var p95 = times[(int)(times.Length * 0.95)];
-        var (w, h) = host.Backend.WindowPixelSize;
-        Console.WriteLine($"scenery benchmark: {w}x{h}, a {PassLength:0} m pass after a {PassLength:0} m warm-up, {times.Length} frames, uncapped");
-        Console.WriteLine();
-        Console.WriteLine("| mean ms | median ms | p95 ms | fps (mean) | fps (p95) | draw calls mean | draw calls max |");
-        Console.WriteLine("|--------:|----------:|-------:|-----------:|----------:|----------------:|---------------:|");
-        Console.WriteLine($"| {mean,7:0.000} | {median,9:0.000} | {p95,6:0.000} | {1000.0 / mean,10:0.0} | {1000.0 / p95,9:0.0} | {draws.Average(),15:0.0} | {draws.Max(),14} |");
-        Console.WriteLine();
-        Console.WriteLine($"tiles placed during the pass: {placed - placedBefore}; tile copies made during it: {seen.Count - copiesBefore} (all from the pool when 0); most tiles alive at once: {maxLive}");
-        Console.WriteLine($"managed allocation on the frame thread over the pass: {allocated} bytes ({(double)allocated / times.Length:0.0} per frame)");
-        Console.WriteLine($"target: mean above {TargetFps} fps {(1000.0 / mean > TargetFps ? "met" : "NOT met")}");
-        return 0;
+        Console.WriteLine($"| {name,-20} | {mean,7:0.000} | {median,9:0.000} | {p95,6:0.000} | {1000.0 / mean,10:0.0} | {1000.0 / p95,9:0.0} | {draws.Average(),15:0.0} | {draws.Max(),14} |");
+        return mean;
     }
 }

@@ -55,7 +55,7 @@ public static class TileProps
                 break;
             case ForestKind:
                 Ground(b, 0f, length, ForestFloor);
-                Forest(b, random, 0f, length, 320);
+                Forest(b, random, 0f, length, 200);
                 Hills(b, random, 0f, length, 14);
                 Towers(b, random, towers, 0f, length, 4, Mast);
                 break;
@@ -131,13 +131,13 @@ public static class TileProps
         const float cell = 60f;
         var w = SceneryValues.GroundDrawHalfWidth;
         Color[] crops = [Wheat, Crop, Soil, Meadow, Crop];
-        if (!onlyOutside) Ground(b, near, far, Meadow);
+        // The patches cover the ground edge to edge (drawing a ground under them would only be overdraw).
         for (var x = -w; x < w; x += cell)
             for (var z = near; z < far - 1f; z += cell)
             {
                 if (onlyOutside && MathF.Abs(x + cell / 2f) < FlightValues.BorderSide) continue;
                 var c = crops[r.Next(crops.Length)];
-                b.Plane(new Vector3(x + cell / 2f, 0.02f, z + cell / 2f), new Vector2(cell - 3f, MathF.Min(cell, far - z) - 3f), c);
+                b.Plane(new Vector3(x + cell / 2f, 0.02f, z + cell / 2f), new Vector2(cell, MathF.Min(cell, far - z)), c);
             }
         for (var i = 0; i < 6; i++)
         {
