@@ -49,6 +49,7 @@ public sealed class EnvironmentController : Behaviour
     private float _fallbackTileLength = 1000f;
     private bool _startObjectDestroyed;
     private bool _ready;
+    private bool _setUpOnce;
     private int _pendingSpawns;
     private bool _subscribed;
     private RoutineHandle? _setUp;
@@ -120,16 +121,20 @@ public sealed class EnvironmentController : Behaviour
         _ready = false;
         yield return new WaitSeconds(SetUpDelay);
         EngineLog.Info("Environment Initial");
-        Environments = [];
-        var start = FindStartTile();
-        if (start is not null)
+        // A second set-up (the follower enabled once more) keeps the tiles already placed listed, so they are still hidden in turn.
+        if (!_setUpOnce)
         {
-            _newEnvironment = start.Transform;
-            Environments.Add(start);
-            var terrain = start.Transform.ChildCount > 0 ? start.Transform.GetChild(0).SceneObject.GetComponent<TerrainTile>() : null;
-            _terrainSpawnOffset = 0.5f * (terrain?.BaseMapDistance ?? 0f);
+            _setUpOnce = true;
+            Environments = [];
+            if (FindStartTile() is { } start)
+            {
+                _newEnvironment = start.Transform;
+                Environments.Add(start);
+                var terrain = start.Transform.ChildCount > 0 ? start.Transform.GetChild(0).SceneObject.GetComponent<TerrainTile>() : null;
+                _terrainSpawnOffset = 0.5f * (terrain?.BaseMapDistance ?? 0f);
+            }
+            else Log.Error("The level has no start tile tagged \"" + EnvironmentTag + "\"; no tile can be placed.");
         }
-        else Log.Error("The level has no start tile tagged \"" + EnvironmentTag + "\"; no tile can be placed.");
         EngineLog.Info("500");
         BuildOrder();
         EngineLog.Info("501");

@@ -111,6 +111,32 @@ public sealed class PropsTests : FrameworkTest
         Assert.True(sawEnd);
         Assert.True(largest < 0.6f, $"the colour jumped by {largest} in a frame");
     }
+
+    [Fact]
+    public void ASpotlightSweepsDownByItsRangeAndBackWithItsConeDrawnLast()
+    {
+        var o = new SceneObject("Spot");
+        o.Transform.LocalRotation = Rotations.Euler(-40f, 20f, 0f);
+        var start = o.Transform.LocalRotation;
+        var cone = new SceneObject("Cone").AddComponent<MeshRenderer>();
+        cone.SharedMaterial = new Material("Cone") { RenderQueue = RenderQueues.Transparent };
+        var spot = o.AddComponent<SpotLightController>();
+        spot.RotationRange = 30f;
+        spot.MoveDurationRange = new Vector2(1f, 1f);
+        spot.LightMaterial = cone;
+        Host.RunFrames(1);
+        Assert.Equal(RenderQueues.Last, cone.SharedMaterial!.RenderQueue);
+        Assert.Equal(1f, spot.MoveDuration, 3);
+
+        Host.RunSeconds(1f);
+        var down = Rotations.Euler(-70f, 20f, 0f);
+        Assert.True(Quaternion.Dot(down, o.Transform.LocalRotation) > 0.999f, "not swept down by the range");
+        Host.RunSeconds(1f);
+        Assert.True(MathF.Abs(Quaternion.Dot(start, o.Transform.LocalRotation)) > 0.999f, "not back at the start");
+        Engine.Destroy(o);
+        Host.RunFrames(1);
+        Assert.False(Aerofling.Platform.Tweening.Tweens.IsTweening(o.Transform));
+    }
 }
 
 /// <summary>A propeller driven by the flight forces, at two frame rates.</summary>

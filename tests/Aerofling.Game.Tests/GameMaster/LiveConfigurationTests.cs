@@ -112,7 +112,7 @@ public sealed class LiveConfigurationTests : IDisposable
     }
 
     [Fact]
-    public void FileHoldsEveryGameConfigKeyAtItsDefaultButTheSoundTheLandingRuleTheQuestsAndTheLanguages()
+    public void FileHoldsEveryGameConfigKeyAtItsDefaultButTheSoundTheLandingRuleTheQuestsTheLanguagesTheTileOrderAndBreakUps()
     {
         using var host = new HeadlessHost();
         host.Engine.MakeCurrent();
@@ -138,12 +138,16 @@ public sealed class LiveConfigurationTests : IDisposable
             if (!same) changed.Add(variable.RemoteKey);
         }
 
-        Assert.Equal(["onlyFailWhenAngled", "localizationEnabled", "isAudioActive", "DailyQuestSystemEnabledAndroid"], changed);
+        Assert.Equal(["environmentSpawnOrder", "onlyFailWhenAngled", "localizationEnabled", "isAudioActive", "DestructibleSystemEnabledAndroid",
+            "DailyQuestSystemEnabledAndroid"], changed);
         Assert.True(settings["isAudioActive"]!.Value<bool>());
         Assert.True(settings["DailyQuestSystemEnabledAndroid"]!.Value<bool>());
         // Players choose their language in the settings.
         Assert.True(settings["localizationEnabled"]!.Value<bool>());
         Assert.True(settings["onlyFailWhenAngled"]!.Value<bool>());
+        // Every tile kind in turn, the town first; a crash breaks the plane apart.
+        Assert.Equal("1,3,5,4,2,1", settings["environmentSpawnOrder"]!.Value<string>());
+        Assert.True(settings["DestructibleSystemEnabledAndroid"]!.Value<bool>());
     }
 
     [Fact]
