@@ -203,4 +203,23 @@ public sealed class EndlessSceneryTests
         Assert.False(scenery.IsReady);
         Assert.Empty(scenery.Environments);
     }
+
+    [Fact]
+    public void APlaneThatHitsACarKnocksItAway()
+    {
+        using var world = new World();
+        world.Rig.Pull(back: 1.5f, lateral: 0f);
+        Assert.True(world.Rig.Host.RunUntil(() => world.Plane.IsLaunched, 10));
+        world.Rig.Host.RunFrames(3);
+        if (world.Rig.Engine.Time.TimeScale == 0f) world.Rig.Engine.Time.TimeScale = 1f;
+
+        // A car of the traffic stands in the plane's way, across its path.
+        var plane = world.Plane.Transform;
+        var template = world.Rig.Engine.Resources.Load<Template>("Cars/" + SceneryValues.CarKinds[3].Name)!;
+        var car = template.Spawn(plane.Position + new Vector3(0f, -1f, 6f), Rotations.Euler(0f, 90f, 0f)).GetComponent<CarBehaviour>()!;
+        car.StartDriving(car.Transform.Position, car.Transform);
+        world.Rig.Host.RunFrames(20);
+        Assert.True(car.Crashed, "the car was not hit");
+        Assert.False(car.SceneObject.GetComponent<Rigidbody>()!.IsKinematic);
+    }
 }
