@@ -8,9 +8,13 @@ namespace Aerofling.Game.Flight;
 
 /// <summary>
 /// Thickens the ramp's collision so a fast plane cannot pass through it: the road is built from its
-/// path, and six stacked copies of its collider ("rampCollider", kinematic, not drawn) lie just under
-/// it, each a little lower and to alternate sides. One physics step later the ramp's collider is
-/// checked; a missing or different mesh builds the copies again, replacing the old ones.
+/// path, and six stacked copies of its collider ("rampCollider", not drawn) lie just under it, each
+/// a little lower and to alternate sides. One physics step later the ramp's collider is checked; a
+/// missing or different mesh builds the copies again, replacing the old ones.
+/// The road and its copies make one kinematic body (at rest, static to the solver), and the copies
+/// hold the road's upward faces only: they are there to catch a plane pushed through the road from
+/// above. Bodies of their own, or whole stacked roads, would pair thousands of overlapping
+/// triangles with each other in the broad phase, on every step, around the plane on the ramp.
 /// </summary>
 public sealed class RoadController : Behaviour
 {
@@ -54,17 +58,41 @@ public sealed class RoadController : Behaviour
         var mesh = road.SceneObject.GetComponent<MeshRenderer>()?.Mesh;
         if (mesh is null) return;
         if (road.SceneObject.GetComponent<MeshCollider>() is { } own) own.Mesh = mesh;
+        var top = TopFaces(mesh);
+        if (road.SceneObject.GetComponent<Rigidbody>() is null) road.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
         for (var i = 0; i < ColliderCount; i++)
         {
             var copy = new SceneObject(CopyName) { Layer = road.SceneObject.Layer };
             copy.Transform.SetParent(t, false);
             copy.Transform.LocalPosition = CopyOffset(i);
-            copy.AddComponent<Rigidbody>().IsKinematic = true;
-            copy.AddComponent<MeshCollider>().Mesh = mesh;
+            copy.AddComponent<MeshCollider>().Mesh = top;
             var renderer = copy.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
             renderer.SharedMaterials = Array.ConvertAll(CopyColors, c => (Material?)new Material("Standard") { Color = c });
             renderer.Enabled = false;
         }
     }
+
+    /// <summary>The triangles of the mesh that face upwards (a face normal more than about 25° above the horizontal).</summary>
+    public static CollisionMesh TopFaces(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        var kept = new List<int>(t.Length / 3);
+        for (var k = 0; k + 2 < t.Length; k += 3)
+        {
+            var normal = Vector3.Cross(v[t[k + 1]] - v[t[k]], v[t[k + 2]] - v[t[k]]);
+            var length = normal.Length();
+            if (length > 0f && normal.Y / length > UpFacing)
+            {
+                kept.Add(t[k]);
+                kept.Add(t[k + 1]);
+                kept.Add(t[k + 2]);
+            }
+        }
+        return new CollisionMesh(v, kept.ToArray(), mesh.Name + " top");
+    }
+
+    private const float UpFacing = 0.42f;
 }

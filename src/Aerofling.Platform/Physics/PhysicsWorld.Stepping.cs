@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerofling.Platform.Core;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -62,6 +63,7 @@ public sealed partial class PhysicsWorld
         var target = position + Vector3.Transform(rb.EffectiveCenterOfMass, rotation);
         // A kinematic body left standing falls asleep after a second, and a sleeping one is not moved
         // by its velocity; waking it (it wakes as the step begins) keeps it moving when it moves again.
+        if (body.MotionType == MotionType.Static) body.MotionType = MotionType.Kinematic;
         body.SetActivationState(true);
         var move = target - body.Position.ToV();
         body.Velocity = (move * inverseStep).ToJ();

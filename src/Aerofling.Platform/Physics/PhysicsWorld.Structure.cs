@@ -186,6 +186,11 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Posed while it holds no shape: moved after, every shape would be taken out of the broad
+        // phase and put back, twice, against the level's geometry around it.
+        body.Position = (bodyPosition + Vector3.Transform(centre, bodyRotation)).ToJ();
+        body.Orientation = bodyRotation.ToJ();
+
         var inertia = JSymmetricMatrix.Zero;
         massSum = 0f;
         foreach (var c in rb.Colliders)
@@ -207,8 +212,6 @@ public sealed partial class PhysicsWorld
             ? JSymmetricMatrix.Multiply(inertia, 1f / massSum)
             : JSymmetricMatrix.CreateScale(1f / 6f, 1f / 6f, 1f / 6f);
         rb.ApplyMassInertia();
-        body.Position = (bodyPosition + Vector3.Transform(centre, bodyRotation)).ToJ();
-        body.Orientation = bodyRotation.ToJ();
         rb.CachedVersion = bt.Version;
         rb.CachedScale = bt.LossyScale;
         if (body.MotionType != MotionType.Static) body.SetActivationState(true);

@@ -512,9 +512,10 @@ public sealed class Rigidbody : Behaviour
         var body = Body;
         if (_isKinematic || _frozen)
         {
-            body.MotionType = MotionType.Kinematic;
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
+            // A kinematic body rests as a static one until something moves it (the step's drive
+            // makes it kinematic then): the solver treats both alike, but an awake kinematic body
+            // refits every shape's box on every step, which a ramp of thousands of triangles feels.
+            body.MotionType = MotionType.Static;
             HasMoveTarget = false;
             ClearPendingForces();
             return;

@@ -252,6 +252,24 @@ public sealed class SceneryPartsTests : FrameworkTest
         for (var i = 0; i < expected.Length; i++) Assert.True(Vector3.Distance(expected[i], offsets[i]) < 1e-5f, $"copy {i} at {offsets[i]}");
     }
 
+    /// <summary>The copies keep the faces a plane can land on: a box keeps its top, a wedge its slope too.</summary>
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 4)]
+    public void TheCopiesHoldTheUpwardFacesOnly(bool wedge, int kept)
+    {
+        var b = new MeshBuilder();
+        if (wedge) b.Wedge(Vector3.Zero, new Vector3(2f, 1f, 2f), Color.White).Box(new Vector3(0f, -2f, 0f), Vector3.One, Color.White);
+        else b.Box(Vector3.Zero, new Vector3(4f, 0.5f, 20f), Color.White);
+        var mesh = b.Build();
+        var top = RoadController.TopFaces(mesh);
+        var v = ((ICollisionMesh)top).Vertices;
+        var t = ((ICollisionMesh)top).Triangles;
+        Assert.Equal(kept, t.Length / 3);
+        for (var k = 0; k < t.Length; k += 3)
+            Assert.True(Vector3.Normalize(Vector3.Cross(v[t[k + 1]] - v[t[k]], v[t[k + 2]] - v[t[k]])).Y > 0.4f);
+    }
+
     // ---------------------------------------------------------------- break-up
 
     [Fact]
