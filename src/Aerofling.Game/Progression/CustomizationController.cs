@@ -413,6 +413,7 @@ public sealed class CustomizationController : Behaviour
     {
         PlaneSelect.InScene?.CloseAllPlanes();
         SlingSelect.InScene?.CloseAllSlings();
+        RampSelect.InScene?.CloseAllRamps();
     }
 
     /// <summary>

@@ -69,6 +69,15 @@ public sealed class CustomizationPanel : PanelView
 
     public MoneyIndicator? MoneyIndicator { get; set; }
 
+    /// <summary>The coins that fly into the money counter after a watched video.</summary>
+    public MovingCrystalAnimator? MovingCrystalAnimator { get; set; }
+
+    /// <summary>Where the coin fly starts: the video buttons' place.</summary>
+    public Transform? CollectPosition { get; set; }
+
+    /// <summary>Where the coin fly ends: the money counter's icon.</summary>
+    public Transform? CollectTarget { get; set; }
+
     /// <summary>The cameras that draw the 3D previews into the panel.</summary>
     public List<Camera> RenderCameras { get; } = [];
 
@@ -98,6 +107,9 @@ public sealed class CustomizationPanel : PanelView
 
     /// <summary>The sling preview's image: shown on the slings tab only.</summary>
     public SceneObject? SlingPreview { get; set; }
+
+    /// <summary>The ramp preview's image: shown on the runway tab only, with the ramp of the page shown.</summary>
+    public SceneObject? RampPreview { get; set; }
 
     /// <summary>The plane preview's image: shown on the planes tab only.</summary>
     public SceneObject? PlanePreview { get; set; }
@@ -217,10 +229,16 @@ public sealed class CustomizationPanel : PanelView
     {
         PlanePreview?.SetActive(index == 0);
         SlingPreview?.SetActive(index == 1);
-        var model = CustomizationController.Instance;
+        RampPreview?.SetActive(index == 2);
         if (index == 0) PlaneSelect.InScene?.SelectPlane(PlayerData.SelectedPlaneId);
         if (index == 1) SlingSelect.InScene?.SelectSling(PlayerData.SelectedSlingId);
-        _ = model;
+        if (index == 2) ShowRampPreview();
+    }
+
+    /// <summary>The preview shows the ramp of the page in view, opened or not.</summary>
+    private void ShowRampPreview()
+    {
+        if (ShownTab == 2) RampSelect.InScene?.SelectRamp(_runwayPage);
     }
 
     private static void Place(Button? tab, RectTransform? template)
@@ -275,6 +293,7 @@ public sealed class CustomizationPanel : PanelView
         _runwayPage = page;
         SetRunwayPageRect(page);
         SetLeftRightButtons();
+        ShowRampPreview();
     }
 
     // ---------------------------------------------------------------- roulettes
@@ -387,11 +406,22 @@ public sealed class CustomizationPanel : PanelView
         if (watched) PayRewardCoins();
     }
 
+    /// <summary>
+    /// The coins are paid and saved at once; the counter counts up when the first flying coin reaches
+    /// it. Without an animator the counter counts up straight away.
+    /// </summary>
     private void PayRewardCoins()
     {
         PlayerData.Money += _rewardCoinAmount;
         if ((double)PlayerData.Money > ProgressionServices.Game.StartMoney) PlayerData.FirstTimeUpgradeAvailable = 1;
-        MoneyIndicator?.UpdateValue(PlayerData.Money);
+        if (MovingCrystalAnimator is not { } animator || !EngineObject.IsAlive(animator))
+        {
+            MoneyIndicator?.UpdateValue(PlayerData.Money);
+            return;
+        }
+        if (CollectPosition is { } start) animator.Transform.Position = start.Position;
+        if (CollectTarget is { } target) animator.SetTargetPosition(target);
+        animator.Move(() => MoneyIndicator?.UpdateValue(PlayerData.Money));
     }
 
     private void OnRampAdResulted(bool watched)
@@ -404,6 +434,7 @@ public sealed class CustomizationPanel : PanelView
             _runwayPage = id;
             SetRunwayPageRect(id);
             SetLeftRightButtons();
+            ShowRampPreview();
         }
         RunwayRewardButton?.SceneObject.SetActive(model.OpenedRampIds.Count < RampCount);
     }
@@ -422,6 +453,8 @@ public sealed class CustomizationPanel : PanelView
             if (EngineObject.IsAlive(camera)) camera.SceneObject.SetActive(false);
         // A roulette still drawing finishes in the model; the next opening reads its result.
         UnsubscribeRoulettes();
+        // Coins still flying vanish; the money is already paid and the next opening shows it.
+        if (EngineObject.IsAlive(MovingCrystalAnimator)) MovingCrystalAnimator!.ResetElements();
         ToggleButtons(true);
     }
 

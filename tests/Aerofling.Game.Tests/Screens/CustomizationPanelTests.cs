@@ -138,6 +138,14 @@ public sealed class CustomizationPanelTests
         rig.Host.RunSeconds(0.3);
         Assert.Equal(1, panel.RunwayPage);
         Assert.False(panel.LeftRunwayButton!.ActiveSelf);
+        // The tab shows a ramp of its own on the preview stage, not the level's.
+        var previews = RampSelect.InScene!;
+        Assert.True(panel.RampPreview!.ActiveInHierarchy);
+        Assert.False(panel.PlanePreview!.ActiveInHierarchy);
+        Assert.False(panel.SlingPreview!.ActiveInHierarchy);
+        Assert.Equal(1, previews.Shown);
+        Assert.All(previews.Transform.GetChild(0).SceneObject.GetComponentsInChildren<Aerofling.Platform.Rendering.MeshRenderer>(),
+            r => Assert.Equal(CustomizationPreviews.PreviewLayer, r.SceneObject.Layer));
 
         for (var i = 0; i < 3; i++)
         {
@@ -145,6 +153,7 @@ public sealed class CustomizationPanelTests
             rig.Host.RunSeconds(0.3);
         }
         Assert.Equal(4, panel.RunwayPage);
+        Assert.Equal(4, previews.Shown);
         Assert.True(rig.Ui.Click(Cell(CustomizationType.Ramp, 4).UseContainer!.GetComponentInChildren<Button>(includeInactive: true)!.SceneObject), "the ramp's use button was not on screen");
 
         Assert.Equal(4, PlayerData.SelectedRampId);
@@ -159,6 +168,11 @@ public sealed class CustomizationPanelTests
         }
         Assert.Equal(6, panel.RunwayPage);
         Assert.False(panel.RightRunwayButton!.ActiveSelf);
+        Assert.Equal(6, previews.Shown);
+        Assert.True(rig.Ui.Click("PlaneTab"));
+        Assert.False(panel.RampPreview.ActiveInHierarchy);
+        Assert.True(rig.Ui.Click(rig.Ui.Get("BackButton")), "back took no click");
+        Assert.Equal(0, previews.Shown);
 
         // The next level shows the chosen ramp too.
         rig.Game.ToMainMenu();
@@ -228,10 +242,11 @@ public sealed class CustomizationPanelTests
         Assert.Equal(500.0, (double)PlayerData.Money, 1.0);
     }
 
+    /// <summary>Level → coins of a video; and whether the player goes back while the coins fly.</summary>
     [Theory]
-    [InlineData(1, 500)]
-    [InlineData(11, 1000)]
-    public void AWatchedVideoPaysItsCoinsOnceEvenAfterAnAbortedOne(int level, int coins)
+    [InlineData(1, 500, false)]
+    [InlineData(11, 1000, true)]
+    public void AWatchedVideoPaysItsCoinsOnceEvenAfterAnAbortedOne(int level, int coins, bool backDuringFlight)
     {
         ScriptedAdNetwork? network = null;
         using var rig = ReturningPlayer(level, e =>
@@ -254,12 +269,32 @@ public sealed class CustomizationPanelTests
         Assert.Equal(0.0, (double)PlayerData.Money, 1.0);
 
         Assert.True(rig.Host.RunUntil(() => network!.RewardedAvailable && panel.PlaneRewardedButton.IsInteractable, 20), "no second video");
+        var savedBefore = rig.Engine.Preferences.GetString(StatKeys.Money);
         Assert.True(rig.Ui.Click(panel.PlaneRewardedButton.SceneObject));
         Assert.True(rig.Host.RunUntil(() => network!.ShownAd is { IsCountdownFinished: true }, 6), "the video did not run out");
         Assert.True(rig.Ui.Click(UiAdPresenter.CloseButtonName));
         Assert.True(rig.Host.RunUntil(() => (double)PlayerData.Money > 0, 12), "the watched video paid nothing");
-        rig.Host.RunSeconds(3);
+        // Paid and saved at once; the counter waits for the first coin to fly into it.
+        Assert.Equal(coins, (double)PlayerData.Money, 1.0);
+        Assert.NotEqual(savedBefore, rig.Engine.Preferences.GetString(StatKeys.Money));
+        Assert.Equal(0.0, (double)panel.MoneyIndicator!.ShownValue, 1.0);
+        var flight = panel.MovingCrystalAnimator!;
+        rig.Host.RunSeconds(0.3);
+        Assert.Contains(flight.Crystals, c => c.ActiveSelf);
+
+        if (backDuringFlight)
+        {
+            Assert.True(rig.Ui.Click(rig.Ui.Get("BackButton")), "back took no click");
+            Assert.DoesNotContain(flight.Crystals, c => c.ActiveSelf);
+            Assert.True(rig.Host.RunUntil(() => Nav.Panel!.ActivePanelView is InGamePanel { IsActiveAndEnabled: true }, 2), "no menu");
+            rig.Host.RunSeconds(3);
+            Assert.Equal(coins, (double)((InGamePanel)Nav.Panel!.ActivePanelView!).MoneyIndicator!.ShownValue, 1.0);
+            panel = OpenPanel(rig);
+        }
+        else rig.Host.RunSeconds(3);
 
         Assert.Equal(coins, (double)PlayerData.Money, 1.0);
+        Assert.Equal(coins, (double)panel.MoneyIndicator!.ShownValue, 1.0);
+        Assert.DoesNotContain(flight.Crystals, c => c.ActiveSelf);
     }
 }

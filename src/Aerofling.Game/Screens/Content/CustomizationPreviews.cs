@@ -29,6 +29,15 @@ public static class CustomizationPreviews
 
     public static readonly Color Backdrop = Color.FromBytes(196, 226, 250);
 
+    /// <summary>Where the ramp previews stand on the stage, apart from the plane and the sling.</summary>
+    private static readonly Vector3 RampHolderPosition = new(-200f, 0f, 0f);
+
+    /// <summary>The middle of a ramp's ride from the deck down and up to its lip.</summary>
+    private static readonly Vector3 RampCentre = new(0f, 9f, 29f);
+
+    /// <summary>From the side and a little above: the deck, the dip and the lip in one view.</summary>
+    private static readonly Vector3 RampEye = new(70f, 12f, -4f);
+
     /// <summary>Where the cameras look: the middle of a plane model above its origin.</summary>
     private static readonly Vector3 ModelCentre = new(0f, 0.4f, 0f);
 
@@ -67,17 +76,32 @@ public static class CustomizationPreviews
         }
         var slingSelect = slings.AddComponent<SlingSelect>();
 
+        // The ramps stand on their own, seen from the side like the level's runway camera sees them.
+        var ramps = Child("RampSelect", root.Transform, RampHolderPosition);
+        for (var id = 1; id <= ClassicLevel.RampLooks.Length; id++)
+        {
+            var slot = Child("Ramp" + id.ToString(CultureInfo.InvariantCulture), ramps.Transform, Vector3.Zero);
+            slot.SetActive(false);
+            slot.AddComponent<RampPreviewSlot>().Number = id;
+        }
+        var rampSelect = ramps.AddComponent<RampSelect>();
+
         return new Stage(
             planeSelect,
             slingSelect,
             Camera("PlaneCamera", root.Transform, planes.Transform.LocalPosition + ModelCentre, 7f),
             Camera("SlingCamera", root.Transform, slings.Transform.LocalPosition + ModelCentre, 6f),
-            Camera("OfferCamera", root.Transform, planes.Transform.LocalPosition + ModelCentre, 7f));
+            Camera("OfferCamera", root.Transform, planes.Transform.LocalPosition + ModelCentre, 7f),
+            rampSelect,
+            Camera("RampCamera", root.Transform, RampHolderPosition + RampCentre, RampEye));
     }
 
-    private static Camera Camera(string name, Transform parent, Vector3 target, float distance)
+    private static Camera Camera(string name, Transform parent, Vector3 target, float distance) =>
+        Camera(name, parent, target, new Vector3(0f, distance * 0.45f, -distance));
+
+    private static Camera Camera(string name, Transform parent, Vector3 target, Vector3 eyeOffset)
     {
-        var eye = target + new Vector3(0f, distance * 0.45f, -distance);
+        var eye = target + eyeOffset;
         var o = Child(name, parent, eye);
         o.Transform.Rotation = Rotations.LookRotation(target - eye);
         var camera = o.AddComponent<Camera>();
@@ -102,7 +126,37 @@ public static class CustomizationPreviews
     }
 
     /// <summary>The holders and cameras of the stage.</summary>
-    public sealed record Stage(PlaneSelect Planes, SlingSelect Slings, Camera PlaneCamera, Camera SlingCamera, Camera OfferCamera);
+    public sealed record Stage(PlaneSelect Planes, SlingSelect Slings, Camera PlaneCamera, Camera SlingCamera, Camera OfferCamera,
+        RampSelect Ramps, Camera RampCamera);
+}
+
+/// <summary>One ramp id's slot on the preview stage: its deck, road and supports are made the first time it shows.</summary>
+public sealed class RampPreviewSlot : Behaviour
+{
+    public int Number { get; set; }
+
+    protected override void OnEnable()
+    {
+        if (Transform.ChildCount > 0 || Number < 1 || Number > ClassicLevel.RampLooks.Length) return;
+        var (road, supports) = ClassicLevel.RampLooks[Number - 1];
+        var path = VertexPath.FromBezier(FlightValues.RampControlPoints, FlightValues.RampSpacing, 1f);
+        var ground = new MeshBuilder();
+        ground.Box(new Vector3(0f, -0.15f, 29f), new Vector3(24f, 0.3f, 84f), FlightModels.GrassLight);
+        Part("Ground", ground.Build("Ramp preview ground"), null);
+        Part("Deck", FlightModels.DeckAndTower(), null);
+        Part("Road", RoadMeshBuilder.Build(path, FlightValues.RampWidth, FlightValues.RampThickness, road, "Ramp preview road"), null);
+        Part("Supports", FlightModels.RampSupports(path),
+            supports == Color.White ? null : new Material("Ramp preview supports " + Number.ToString(CultureInfo.InvariantCulture)) { Color = supports });
+    }
+
+    private void Part(string name, Mesh mesh, Material? material)
+    {
+        var o = new SceneObject(name) { Layer = CustomizationPreviews.PreviewLayer };
+        o.Transform.SetParent(Transform, false);
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        if (material is not null) renderer.SharedMaterial = material;
+    }
 }
 
 /// <summary>One plane id's slot on the preview stage: the model is made the first time the slot shows.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Game.Progression.Content;
+using Aerofling.Game.Screens.Content;
 using Aerofling.Game.Screens.Widgets;
 using Aerofling.Game.Services;
 using Aerofling.Platform.Core;
@@ -32,6 +33,9 @@ public static class CustomizationScreens
     public static readonly Vector2 CellSize = new(300f, 300f);
     public const float CellSpacingX = 330f;
     public const float CellSpacingY = 320f;
+
+    /// <summary>Where the coin video buttons sit, right of the roulette buttons.</summary>
+    private const float VideoButtonX = 245f;
 
     /// <summary>Where the sheet with the tabs starts: the preview fills the screen above it.</summary>
     public const float SheetTop = 240f;
@@ -164,7 +168,7 @@ public static class CustomizationScreens
         var roulette = RoundButton(prefix + "RouletteButton", parent, new Vector2(460f, 150f), new Vector2(-245f, 0f), BuyColor);
         Picture("Coin", roulette.Transform, new Vector2(80f, 80f), new Vector2(-150f, 0f), Color.White, MenuIcons.Coin);
         var price = Value("Price", roulette.Transform, new Vector2(300f, 120f), new Vector2(40f, 0f), 60f);
-        var video = RoundButton(prefix + "RewardedButton", parent, new Vector2(460f, 150f), new Vector2(245f, 0f), VideoColor);
+        var video = RoundButton(prefix + "RewardedButton", parent, new Vector2(460f, 150f), new Vector2(VideoButtonX, 0f), VideoColor);
         Picture("Video", video.Transform, new Vector2(90f, 90f), new Vector2(-150f, 0f), Color.White, Video);
         Picture("Coin", video.Transform, new Vector2(60f, 60f), new Vector2(140f, 0f), Color.White, MenuIcons.Coin);
         var reward = Value("Reward", video.Transform, new Vector2(220f, 120f), new Vector2(0f, 0f), 56f);
@@ -209,12 +213,14 @@ public static class CustomizationScreens
         var stage = CustomizationPreviews.Current;
         panel.RenderCameras.Add(stage.PlaneCamera);
         panel.RenderCameras.Add(stage.SlingCamera);
+        panel.RenderCameras.Add(stage.RampCamera);
 
         // The preview fills the screen above the sheet, in the cameras' 3:2 shape.
         var previewSize = new Vector2(1080f, 720f);
         var previewOffset = new Vector2(0f, SheetTop + 360f);
         panel.PlanePreview = Preview("PlanePreview", t, stage.PlaneCamera, previewSize, previewOffset).SceneObject;
         panel.SlingPreview = Preview("SlingPreview", t, stage.SlingCamera, previewSize, previewOffset).SceneObject;
+        panel.RampPreview = Preview("RampPreview", t, stage.RampCamera, previewSize, previewOffset).SceneObject;
 
         var back = RoundButton("BackButton", t, new Vector2(220f, 110f), new Vector2(-400f, 870f), TabColor);
         Label("Text", back.Transform, CustomizationTerms.Back, new Vector2(200f, 100f), Vector2.Zero, 48f);
@@ -245,6 +251,12 @@ public static class CustomizationScreens
         BuildPlanesTab(panel, s, gridY, buttonsY);
         BuildSlingsTab(panel, s, gridY, buttonsY);
         BuildRunwayTab(panel, s, gridY, buttonsY);
+
+        // The coins of a watched video fly from the video buttons into the money counter, over everything.
+        panel.CollectPosition = ScreenWidgets.Centered("CoinStart", s, new Vector2(10f, 10f), new Vector2(VideoButtonX, buttonsY)).Transform;
+        panel.CollectTarget = panel.MoneyIndicator.IconTr;
+        var coins = ScreenWidgets.Centered("MoneyCollect", t, new Vector2(10f, 10f));
+        panel.MovingCrystalAnimator = FlyingIcons.AddAnimator(coins.SceneObject, FlyingIcons.Coin, MenuScreens.Gold, FlyingIcons.CoinCount, 64f);
     }
 
     private static void BuildPlanesTab(CustomizationPanel panel, Transform sheet, float gridY, float buttonsY)
