@@ -35,6 +35,8 @@ public sealed class MenuElementsTests
         return (InGamePanel)Nav.Panel!.ActivePanelView!;
     }
 
+    private static IconChanger Coin(InGamePanel menu) => menu.MoneyIndicator!.IconTr!.GetComponent<IconChanger>()!;
+
     private static bool Shown(RectAnimator? animator) =>
         animator is not null && animator.SceneObject.ActiveInHierarchy && animator.GetComponent<Canvas>() is { Enabled: true, InputEnabled: true };
 
@@ -158,6 +160,47 @@ public sealed class MenuElementsTests
         Assert.Equal(shown, panel.GoToAdventureLevelButton!.SceneObject.ActiveSelf);
         Assert.False(panel.GoToClassicLevelButton!.SceneObject.ActiveSelf);
         Assert.False(panel.AdventureProgress!.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>
+    /// Layout, mode reached with the switch button, sprites authored → the menu money counter's
+    /// coin. The shop layout keeps the icon as authored; a collection without the adventure icon
+    /// keeps the icon shown and says so.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, 2, "MenuCoin")]
+    [InlineData(false, true, 2, "MenuAdventureCoin")]
+    [InlineData(true, true, 2, "MenuCoin")]
+    [InlineData(false, true, 1, "MenuCoin")]
+    public void TheMoneyCoinShowsTheModesWalletInTheDefaultLayout(bool shop, bool adventure, int authored, string icon)
+    {
+        var settings = shop ? AdventureOn.TrimEnd('}') + ",\"IAPShopSystemEnabledAndroid\":true}" : AdventureOn;
+        using var rig = ReturningPlayer(level: 5, settings);
+        Assert.True(rig.Host.RunUntil(() => Nav.Panel?.ActivePanelView is ModeSelectionPanel, 5), "no mode choice");
+        rig.Host.RunFrames(2);
+        var ui = new UiTestDriver(rig.Host);
+        Assert.True(ui.ClickByName("ClassicButton"), "the classic choice took no click");
+        Assert.Equal("MenuCoin", Coin(Menu(rig)).Image!.Sprite!.Name);
+
+        if (adventure)
+        {
+            Assert.True(ui.ClickByName("GoToAdventureLevelButton"), "the adventure click did not reach its button");
+            Assert.True(rig.Host.RunUntil(() => rig.Game.IsAdventureLevelActive && Nav.Panel!.ActivePanelView is InGamePanel { IsActiveAndEnabled: true }, 5),
+                "the adventure menu did not open");
+        }
+        var changer = Coin(Menu(rig));
+        if (authored < 2)
+        {
+            // Shown again with a collection that lacks the adventure icon.
+            changer.Image!.Sprite = changer.Sprites!.Sprites[0];
+            changer.Sprites = new SpriteCollection("OneIcon") { Sprites = { changer.Sprites.Sprites[0] } };
+            changer.SceneObject.SetActive(false);
+            changer.SceneObject.SetActive(true);
+        }
+
+        Assert.True(changer.SceneObject.ActiveInHierarchy);
+        Assert.Equal(icon, changer.Image!.Sprite!.Name);
+        Assert.Equal(authored < 2, rig.Host.Log.Contains("has no sprite 1", LogSeverity.Error));
     }
 
     [Fact]

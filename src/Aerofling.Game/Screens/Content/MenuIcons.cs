@@ -86,6 +86,19 @@ public static class MenuIcons
         Sprite.Shape.Ellipse(new Vector2(24, 58), new Vector2(44, 76), new Color(1f, 1f, 1f, 0.55f)),
     ]);
 
+    /// <summary>
+    /// The adventure mode's coin, for its own wallet: the same coin with the map's two peaks stamped
+    /// on its face, in its own colours.
+    /// </summary>
+    public static readonly Sprite AdventureCoin = Sprite.FromShapes("MenuAdventureCoin", 100, 100,
+    [
+        Sprite.Shape.Ellipse(new Vector2(2, 2), new Vector2(98, 98), CoinRim),
+        Sprite.Shape.Ellipse(new Vector2(10, 10), new Vector2(90, 90), CoinFace),
+        Sprite.Shape.Polygon([new Vector2(22, 30), new Vector2(42, 62), new Vector2(58, 30)], CoinRim),
+        Sprite.Shape.Polygon([new Vector2(40, 30), new Vector2(60, 72), new Vector2(80, 30)], CoinRim),
+        Sprite.Shape.Ellipse(new Vector2(24, 66), new Vector2(40, 80), new Color(1f, 1f, 1f, 0.55f)),
+    ]);
+
     /// <summary>A five-pointed star.</summary>
     public static readonly Sprite Star = Sprite.FromShapes("MenuStar", 100, 100, BuildStar());
 

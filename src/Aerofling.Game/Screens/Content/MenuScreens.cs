@@ -97,12 +97,24 @@ public static class MenuScreens
         return indicator;
     }
 
+    /// <summary>The menu's money icons by mode: the classic coin, then the adventure wallet's coin.</summary>
+    public static SpriteCollection MoneyIcons { get; } = new("MoneyIcons") { Name = "Money icons", Sprites = { MenuIcons.Coin, MenuIcons.AdventureCoin } };
+
+    /// <summary>The counter shows the wallet of the mode played: its coin says which one.</summary>
+    private static void ModeCoin(MoneyIndicator counter)
+    {
+        var changer = counter.IconTr!.SceneObject.AddComponent<IconChanger>();
+        changer.Sprites = MoneyIcons;
+        changer.GetImageComponent();
+    }
+
     private static void BuildInGamePanel(SceneObject root)
     {
         ScreenWidgets.StretchRect(root);
         var panel = root.AddComponent<InGamePanel>();
         var t = root.Transform;
         panel.MoneyIndicator = MoneyCounter("Money", t, new Vector2(330f, 880f));
+        ModeCoin(panel.MoneyIndicator);
         panel.NoAdsCountDown = CountdownWidgets.AddNoAdsCountDown(t, MenuElements.NoAdsOffset);
 
         var high = ScreenWidgets.Centered("HighScore", t, new Vector2(320f, 90f), MenuElements.HighScoreWithSettings);
@@ -161,6 +173,7 @@ public static class MenuScreens
         var panel = root.AddComponent<VictoryPanel>();
         var t = root.Transform;
         panel.MoneyIndicator = MoneyCounter("Money", t, new Vector2(330f, 880f));
+        ModeCoin(panel.MoneyIndicator);
         panel.CollectTargetTransform = panel.MoneyIndicator.IconTr;
         // This run: its distance under the banner, "new best" or the best so far below it.
         panel.HighScoreText = ReadableText.Apply(ScreenWidgets.AddLabel("RunDistance", t, "0m", new Vector2(700f, 110f), new Vector2(0f, 440f), 88f));
