@@ -296,5 +296,7 @@ public sealed class CustomizationPanelTests
         Assert.Equal(coins, (double)PlayerData.Money, 1.0);
         Assert.Equal(coins, (double)panel.MoneyIndicator!.ShownValue, 1.0);
         Assert.DoesNotContain(flight.Crystals, c => c.ActiveSelf);
+        // The next video can be watched without leaving the screen.
+        Assert.True(rig.Host.RunUntil(() => network!.RewardedAvailable && panel.PlaneRewardedButton!.IsInteractable, 20), "the video button stayed off");
     }
 }

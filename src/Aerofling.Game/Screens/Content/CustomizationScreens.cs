@@ -175,6 +175,8 @@ public static class CustomizationScreens
         var rewarded = video.SceneObject.AddComponent<RewardedButtonBehaviour>();
         rewarded.RewardedButton = video;
         rewarded.Reason = reason;
+        // One video after the other: the button answers again once a video has paid.
+        rewarded.IsReusable = true;
         roulette.OnClick.AddListener(onRoulette);
         video.OnClick.AddListener(onVideo);
         return (roulette, price, rewarded, reward);
@@ -366,6 +368,7 @@ public static class CustomizationScreens
         var rewarded = video.SceneObject.AddComponent<RewardedButtonBehaviour>();
         rewarded.RewardedButton = video;
         rewarded.Reason = "CustomizationRamp";
+        rewarded.IsReusable = true;
         video.OnClick.AddListener(panel.OnRampRewardedClicked);
         panel.RunwayRewardButton = rewarded;
         container.SceneObject.SetActive(false);
