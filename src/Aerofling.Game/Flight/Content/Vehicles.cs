@@ -29,17 +29,21 @@ public static class Vehicles
     /// </summary>
     public const int Count = 24;
 
-    /// <summary>Colour over the design's own colours, by the id's round through the designs.</summary>
+    /// <summary>
+    /// Colour over the design's own colours, by the id's round through the designs. The progress
+    /// planes (1 to 3 first) wear a strong tint: the first one offered must not look like the
+    /// starting plane 7, which shares its design under a faint one.
+    /// </summary>
     private static readonly Color[] Liveries =
     [
-        Color.White,
+        Color.FromBytes(255, 170, 170),
         Color.FromBytes(190, 220, 255),
         Color.FromBytes(255, 214, 190),
         Color.FromBytes(210, 255, 200),
         Color.FromBytes(255, 236, 150),
         Color.FromBytes(236, 196, 255),
         Color.FromBytes(150, 236, 236),
-        Color.FromBytes(255, 170, 170),
+        Color.White,
     ];
 
     /// <summary>The design (0 upwards) a vehicle number flies.</summary>
