@@ -6,26 +6,15 @@ namespace Aerofling.Game.Screens;
 /// The holder of the plane previews: child i stands for plane id i + 1 (progress planes 1 to 6,
 /// normal planes 7 to 12, hangar planes 13 to 18, the shop's own 19 to 24) and at most one shows.
 /// </summary>
-public sealed class PlaneSelect : Behaviour
+public sealed class PlaneSelect : PreviewSlots
 {
     /// <summary>The scene's plane preview holder, if it has one.</summary>
     public static PlaneSelect? InScene => Engine.HasCurrent ? Engine.Current.FindObjectOfType<PlaneSelect>(includeInactive: true) : null;
 
-    /// <summary>The plane id shown, or 0 when none is.</summary>
-    public int Shown { get; private set; }
-
     protected override void OnWake() => CloseAllPlanes();
 
     /// <summary>Shows the child of that plane id alone; a number without a child hides them all.</summary>
-    public void SelectPlane(int number)
-    {
-        Shown = number >= 1 && number <= Transform.ChildCount ? number : 0;
-        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.SetActive(number == i + 1);
-    }
+    public void SelectPlane(int number) => ShowOnly(number);
 
-    public void CloseAllPlanes()
-    {
-        Shown = 0;
-        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.SetActive(false);
-    }
+    public void CloseAllPlanes() => HideAll();
 }

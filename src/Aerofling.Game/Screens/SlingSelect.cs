@@ -9,14 +9,11 @@ namespace Aerofling.Game.Screens;
 /// The holder of the sling previews: child i stands for sling id i + 1 and at most one shows. In the
 /// shop layout it follows the catalogue's sling previews.
 /// </summary>
-public sealed class SlingSelect : Behaviour
+public sealed class SlingSelect : PreviewSlots
 {
     private bool _subscribed;
 
     public static SlingSelect? InScene => Engine.HasCurrent ? Engine.Current.FindObjectOfType<SlingSelect>(includeInactive: true) : null;
-
-    /// <summary>The sling id shown, or 0 when none is.</summary>
-    public int Shown { get; private set; }
 
     protected override void OnWake()
     {
@@ -35,17 +32,9 @@ public sealed class SlingSelect : Behaviour
         _subscribed = false;
     }
 
-    public void SelectSling(int number)
-    {
-        Shown = number >= 1 && number <= Transform.ChildCount ? number : 0;
-        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.SetActive(number == i + 1);
-    }
+    public void SelectSling(int number) => ShowOnly(number);
 
-    public void CloseAllSlings()
-    {
-        Shown = 0;
-        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.SetActive(false);
-    }
+    public void CloseAllSlings() => HideAll();
 
     private void OnSlingChanged(IAPCustomizationItemData? item, bool isShowItem) =>
         SelectSling(isShowItem && item is not null ? item.Id : PlayerData.SelectedSlingId);
