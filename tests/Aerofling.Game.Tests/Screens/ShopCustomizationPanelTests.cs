@@ -161,6 +161,12 @@ public sealed class ShopCustomizationPanelTests
         ClickCell(rig, panel, red);
         Assert.Equal(addOns.WheelParents.Count, addOns.AddOns.Count());
         Assert.All(addOns.AddOns, a => Assert.NotNull(a.GetComponent<CustomizationShowItemBehaviour>()));
+        // The plane's own wheels are drawn by their own objects, and those step aside for the item's.
+        Assert.All(addOns.DefaultWheelParents, w =>
+        {
+            Assert.NotNull(w.GetComponent<Aerofling.Platform.Rendering.MeshRenderer>());
+            Assert.False(w.ActiveSelf);
+        });
         Assert.True(rig.Ui.Click("CloseButton"));
         Assert.True(rig.Host.RunUntil(() => Nav.Panel!.ActivePanelView is InGamePanel { IsActiveAndEnabled: true }, 2));
         addOns = Plane(rig).CurrentPlane!.GetComponent<VehicleCustomizationController>()!;

@@ -150,15 +150,23 @@ public static class VehicleModels
         b.Transform = Matrix4x4.Identity;
     }
 
-    /// <summary>Two main wheels on struts at ±x, z and a third wheel on the centre line at <paramref name="thirdZ"/>.</summary>
+    /// <summary>
+    /// The struts of two main wheels at ±x, z and of a third wheel on the centre line at
+    /// <paramref name="thirdZ"/>. The wheels themselves are separate meshes (<see cref="Wheel"/>),
+    /// so that a wheel bought in the shop can take their place.
+    /// </summary>
     private static void Gear(MeshBuilder b, float x, float z, float thirdZ)
     {
         foreach (var side in new[] { -x, x })
-        {
             b.Box(new Vector3(side, -0.05f, z), new Vector3(0.05f, 0.3f, 0.05f), FlightModels.Dark);
-            b.Box(new Vector3(side, -0.12f, z), new Vector3(0.12f, 0.2f, 0.2f), FlightModels.Dark);
-        }
         b.Box(new Vector3(0f, -0.05f, thirdZ), new Vector3(0.05f, 0.2f, 0.05f), FlightModels.Dark);
-        b.Box(new Vector3(0f, -0.12f, thirdZ), new Vector3(0.1f, 0.2f, 0.2f), FlightModels.Dark);
+    }
+
+    /// <summary>A model's own wheel, centred on its wheel point: the two main wheels (index 0 and 1) are a little wider than the third.</summary>
+    public static Mesh Wheel(int index)
+    {
+        var b = new MeshBuilder();
+        b.Box(Vector3.Zero, new Vector3(index < 2 ? 0.12f : 0.1f, 0.2f, 0.2f), FlightModels.Dark);
+        return b.Build(index < 2 ? "Main wheel" : "Third wheel");
     }
 }

@@ -71,14 +71,16 @@ public static class Vehicles
         var values = ValuesOf(number);
         var livery = LiveryOf(number);
         List<(string Name, Mesh Mesh)>? parts = null;
+        Mesh[]? wheels = null;
         Material? material = null;
         AeroSurfaceConfig[]? configs = null;
         return new Template("Vehicles_" + number.ToString(CultureInfo.InvariantCulture), root =>
         {
             parts ??= WithCrumple(VehicleModels.PartsFor(DesignOf(number) + 1));
+            wheels ??= WheelMeshes(values);
             material ??= livery == Color.White ? null : new Material("Livery " + number.ToString(CultureInfo.InvariantCulture)) { Color = livery };
             configs ??= Array.ConvertAll(values.Surfaces, Config);
-            Build(root, values, parts, material, configs, DesignOf(number) + 1);
+            Build(root, values, parts, wheels, material, configs, DesignOf(number) + 1);
         });
     }
 
@@ -96,7 +98,24 @@ public static class Vehicles
         renderer.Mesh = VehicleModels.For(DesignOf(number) + 1);
         var livery = LiveryOf(number);
         if (livery != Color.White) renderer.SharedMaterial = new Material("Livery " + number.ToString(CultureInfo.InvariantCulture)) { Color = livery };
+        var values = ValuesOf(number);
+        var wheels = WheelMeshes(values);
+        for (var i = 0; i < values.Wheels.Length; i++)
+        {
+            var wheel = new SceneObject("Wheel" + i.ToString(CultureInfo.InvariantCulture)) { Layer = layer };
+            wheel.Transform.SetParent(o.Transform, false);
+            wheel.Transform.LocalPosition = values.Wheels[i];
+            wheel.AddComponent<MeshRenderer>().Mesh = wheels[i];
+        }
         return o;
+    }
+
+    /// <summary>The model's own wheel meshes, one per wheel point.</summary>
+    private static Mesh[] WheelMeshes(VehicleValues values)
+    {
+        var meshes = new Mesh[values.Wheels.Length];
+        for (var i = 0; i < meshes.Length; i++) meshes[i] = VehicleModels.Wheel(i);
+        return meshes;
     }
 
     private static AeroSurfaceConfig Config(AeroSurfaceLayout layout)
@@ -128,8 +147,8 @@ public static class Vehicles
         return parts;
     }
 
-    private static void Build(SceneObject root, VehicleValues values, List<(string Name, Mesh Mesh)> parts, Material? livery, AeroSurfaceConfig[] configs,
-        int design)
+    private static void Build(SceneObject root, VehicleValues values, List<(string Name, Mesh Mesh)> parts, Mesh[] wheelMeshes, Material? livery,
+        AeroSurfaceConfig[] configs, int design)
     {
         root.Layer = FlightValues.AirplaneLayer;
         root.AddComponent<AirplaneSoundData>().SoundData = values.SoundData;
@@ -184,15 +203,15 @@ public static class Vehicles
             wheel.Radius = values.WheelRadius;
             body.Wheels.Add(wheel);
         }
-        BuildAddOnAnchors(root, values);
+        BuildAddOnAnchors(root, values, wheelMeshes);
     }
 
     /// <summary>
-    /// Where the shop's add-ons go: an anchor on each wheel (the model's own wheel stands in until an
-    /// item does), one behind the tail for the trail and one on the back for the accessory; and the
-    /// camera anchors of the customization categories around the plane.
+    /// Where the shop's add-ons go: an anchor on each wheel (the model's own wheel stands on it until
+    /// an item wheel takes its place), one behind the tail for the trail and one on the back for the
+    /// accessory; and the camera anchors of the customization categories around the plane.
     /// </summary>
-    private static void BuildAddOnAnchors(SceneObject root, VehicleValues values)
+    private static void BuildAddOnAnchors(SceneObject root, VehicleValues values, Mesh[] wheelMeshes)
     {
         var addOns = root.AddComponent<Progression.VehicleCustomizationController>();
         var anchors = Child("AddOns", root.Transform, Vector3.Zero);
@@ -201,6 +220,7 @@ public static class Vehicles
             var anchor = Child("WheelAnchor" + i.ToString(CultureInfo.InvariantCulture), anchors.Transform, values.Wheels[i]);
             addOns.WheelParents.Add(anchor.Transform);
             var own = Child("DefaultWheel", anchor.Transform, Vector3.Zero);
+            own.AddComponent<MeshRenderer>().Mesh = wheelMeshes[i];
             addOns.DefaultWheelParents.Add(own);
         }
         var tail = Child("TrailAnchor", anchors.Transform, new Vector3(0f, values.BodyCenter.Y, values.BodyCenter.Z - values.BodySize.Z / 2f));
