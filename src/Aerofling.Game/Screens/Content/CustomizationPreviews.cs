@@ -65,12 +65,15 @@ public static class CustomizationPreviews
         var slings = Child("SlingSelect", root.Transform, new Vector3(50f, 0f, 0f));
         slings.AddComponent<PreviewSpin>().DegreesPerSecond = SpinDegreesPerSecond;
         var pouch = FlightModels.Pouch();
+        var stand = SlingStand();
         var slingLooks = Progression.Content.CustomizationContent.Slings;
         for (var id = 1; id <= slingLooks.Length; id++)
         {
+            // The sling as it stands on the deck: stakes and band the same for all, the pouch in the sling's colour.
             var slot = Child("Sling" + id.ToString(CultureInfo.InvariantCulture), slings.Transform, Vector3.Zero);
-            slot.Transform.LocalScale = new Vector3(2.2f);
-            var renderer = slot.AddComponent<MeshRenderer>();
+            slot.Transform.LocalScale = new Vector3(SlingScale);
+            Child("Stand", slot.Transform, Vector3.Zero).AddComponent<MeshRenderer>().Mesh = stand;
+            var renderer = Child("Pouch", slot.Transform, SlingPouch).AddComponent<MeshRenderer>();
             renderer.Mesh = pouch;
             renderer.SharedMaterial = new Material("Sling preview " + id.ToString(CultureInfo.InvariantCulture)) { Color = slingLooks[id - 1].Color };
         }
@@ -94,6 +97,33 @@ public static class CustomizationPreviews
             Camera("OfferCamera", root.Transform, planes.Transform.LocalPosition + ModelCentre, 7f),
             rampSelect,
             Camera("RampCamera", root.Transform, RampHolderPosition + RampCentre, RampEye));
+    }
+
+    /// <summary>The sling previews' size: the stakes and the band between them fill the picture.</summary>
+    private const float SlingScale = 0.9f;
+
+    /// <summary>Where a sling preview's pouch hangs: a little pulled back, so the band shows its V.</summary>
+    private static readonly Vector3 SlingPouch = new(0f, 0f, -0.9f);
+
+    /// <summary>The deck's planks, the two stakes and the band from each stake to the pouch's ends.</summary>
+    private static Mesh SlingStand()
+    {
+        var b = new MeshBuilder();
+        var deckTop = -FlightValues.CentreHeightAboveDeck;
+        b.Box(new Vector3(0f, deckTop - 0.15f, -0.3f), new Vector3(2f * FlightValues.StakeSide + 0.8f, 0.3f, 2.6f), FlightModels.Plank);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            b.Merge(FlightModels.Stake(-side), Matrix4x4.CreateTranslation(side * FlightValues.StakeSide, deckTop, 0f));
+            var ropeEnd = new Vector3(side * (FlightValues.StakeSide - 0.14f), deckTop + FlightValues.RopeEndHeight, 0f);
+            var pouchEnd = SlingPouch + new Vector3(side * 0.55f, 0.32f, 0f);
+            var along = pouchEnd - ropeEnd;
+            b.Transform = Matrix4x4.CreateRotationX(-MathF.Asin(along.Y / along.Length()))
+                * Matrix4x4.CreateRotationY(MathF.Atan2(along.X, along.Z))
+                * Matrix4x4.CreateTranslation((ropeEnd + pouchEnd) / 2f);
+            b.Box(Vector3.Zero, new Vector3(FlightValues.BandWidth, FlightValues.BandWidth, along.Length()), FlightModels.Band);
+            b.Transform = Matrix4x4.Identity;
+        }
+        return b.Build("Sling preview stand");
     }
 
     private static Camera Camera(string name, Transform parent, Vector3 target, float distance) =>
