@@ -392,14 +392,20 @@ public sealed class GameController : SingletonBehaviour<GameController>
     public void ToggleWeeklyRewardButton(bool toggle)
     {
         if (!IsWeeklyRewardsActive || PlayerData.Level <= 3) return;
+        _weeklyRewardButton ??= (_inGamePanel ?? MenuPanel)?.WeeklyRewardButton;
         _weeklyRewardButton?.SetActive(toggle);
     }
+
+    // The in-game panel as defined, before it is first shown too.
+    private static InGamePanel? MenuPanel =>
+        Nav.Panel is { } panels && panels.Definitions.TryGetValue(GameContentTypes.InGamePanel, out var view) ? view as InGamePanel : null;
 
     public void OnWeeklyRewardButtonClicked()
     {
         if (_weeklyBonusController is null) return;
         _weeklyBonusController.Initialize(IsWeeklyRewardsActive);
-        RegisterPopup(new WeeklyRewardPopupParams(_weeklyBonusController.weeklyRewardDataModel));
+        if (_weeklyBonusController.WeeklyRewardDataModel is not { } model) return;
+        RegisterPopup(new WeeklyRewardPopupParams(model));
     }
 
     public void CloseLoadingView() => _loadingView?.SetActive(false);

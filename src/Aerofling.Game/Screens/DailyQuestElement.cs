@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Aerofling.Game.Framework;
 using Aerofling.Game.Progression;
+using RewardType = Aerofling.Game.Progression.Missions.RewardType;
 using Aerofling.Game.Progression.Missions;
 using Aerofling.Game.Screens.Widgets;
 using Aerofling.Platform.Core;

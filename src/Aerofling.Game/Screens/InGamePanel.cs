@@ -68,6 +68,9 @@ public sealed class InGamePanel : PanelView, IInGamePanel
 
     public IAPShopButtonElement? IapShopButton { get; set; }
 
+    /// <summary>The weekly reward button, authored hidden; the game controller shows it by its own gate.</summary>
+    public SceneObject? WeeklyRewardButton { get; set; }
+
     public DailyQuestButtonElement? DailyQuestButtonElement { get; set; }
 
     public HangarButtonBehaviour? HangarButtonBehaviour { get; set; }

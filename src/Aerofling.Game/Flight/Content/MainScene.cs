@@ -67,6 +67,7 @@ public static class MainScene
 
         var audio = BuildAudio();
         var weeklyBonus = new SceneObject("WeeklyBonusController").AddComponent<WeeklyBonusController>();
+        Progression.Content.WeeklyRewardsContent.Apply(weeklyBonus);
 
         var gameObject = new SceneObject("GameController");
         var game = gameObject.AddComponent<GameController>();

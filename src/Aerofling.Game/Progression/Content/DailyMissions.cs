@@ -7,6 +7,8 @@ using Aerofling.Platform.Rendering;
 
 namespace Aerofling.Game.Progression.Content;
 
+using RewardType = Aerofling.Game.Progression.Missions.RewardType;
+
 /// <summary>
 /// The missions the game offers, in list order, and the mission manager that holds them. The ids are
 /// the missions' saved identity and never change: a new mission gets a new id. Seven missions are

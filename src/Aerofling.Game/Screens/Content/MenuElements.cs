@@ -30,6 +30,7 @@ public static class MenuElements
     public static readonly Vector2 SkinsOffset = new(LeftColumn, 700f);
     public static readonly Vector2 LeaderboardOffset = new(LeftColumn, 520f);
     public static readonly Vector2 DailyQuestOffset = new(LeftColumn, 340f);
+    public static readonly Vector2 WeeklyRewardOffset = new(LeftColumn, 160f);
     public static readonly Vector2 DiamondOffset = new(330f, 780f);
     /// <summary>Under the travel bar and the map row, above the far end of the runway.</summary>
     public static readonly Vector2 NoAdsOffset = new(0f, 450f);
@@ -45,6 +46,7 @@ public static class MenuElements
     public static readonly Color LeaderboardColor = Color.FromHex("#F2A81D");
     public static readonly Color ShopColor = Color.FromHex("#3FB54A");
     public static readonly Color DailyQuestColor = Color.FromHex("#2F8FE0");
+    public static readonly Color WeeklyRewardColor = Color.FromHex("#E8663C");
     public static readonly Color HangarColor = Color.FromHex("#9B5E2E");
     public static readonly Color DiamondColor = Color.FromHex("#4FD8F0");
     public static readonly Color BarColor = Color.FromHex("#3FB54A");
@@ -94,6 +96,12 @@ public static class MenuElements
         mark.SceneObject.SetActive(false);
         questElement.ClaimReadyMark = mark.SceneObject;
         panel.DailyQuestButtonElement = questElement;
+
+        // Authored hidden: the game controller shows it from the weekly bonus's level with the switch on.
+        var weekly = PlainButton("WeeklyRewardButton", parent, WeeklyRewardOffset, SideButtonSize, WeeklyRewardColor, MenuIcons.Gift, RewardTerms.WeeklyButton);
+        weekly.OnClick.AddListener(static () => Flight.GameController.Instance?.OnWeeklyRewardButtonClicked());
+        weekly.SceneObject.SetActive(false);
+        panel.WeeklyRewardButton = weekly.SceneObject;
 
         var (_, shopAnimator) = AnimatedButton("ShopButton", parent, ShopOffset, SideButtonSize, ShopColor, MenuIcons.Cart, MenuTerms.Shop);
         var shopElement = shopAnimator.SceneObject.AddComponent<IAPShopButtonElement>();

@@ -111,6 +111,16 @@ public static class MenuIcons
         Sprite.Shape.Polygon([new Vector2(40f, 45f), new Vector2(110f, 45f), new Vector2(75f, 0f)], Color.White),
     ]);
 
+    /// <summary>A gift box with its ribbon.</summary>
+    public static readonly Sprite Gift = Sprite.FromShapes("MenuGift", 100, 100,
+    [
+        Sprite.Shape.RoundedRect(new Vector2(16, 10), new Vector2(84, 62), 6, Color.White),
+        Sprite.Shape.RoundedRect(new Vector2(10, 60), new Vector2(90, 78), 5, Color.White),
+        Sprite.Shape.RoundedRect(new Vector2(44, 10), new Vector2(56, 78), 2, Ink),
+        Sprite.Shape.Ring(new Vector2(26, 74), new Vector2(50, 96), 7, Color.White),
+        Sprite.Shape.Ring(new Vector2(50, 74), new Vector2(74, 96), 7, Color.White),
+    ]);
+
     /// <summary>A tick.</summary>
     public static readonly Sprite Tick = Sprite.FromShapes("MenuTick", 100, 100,
         [Sprite.Shape.Polyline([new Vector2(18, 52), new Vector2(40, 28), new Vector2(82, 74)], 16, Color.White)]);

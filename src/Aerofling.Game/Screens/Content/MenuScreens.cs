@@ -72,6 +72,7 @@ public static class MenuScreens
             .AddPanel(GameContentTypes.InGamePanel, BuildInGamePanel)
             .AddPanel(GameContentTypes.VictoryPanel, BuildVictoryPanel);
         QuestScreens.AddTo(catalog);
+        WeeklyScreens.AddTo(catalog);
         return ShopCustomizationScreens.AddTo(CustomizationScreens.AddTo(SettingsScreens.AddTo(ModeScreens.AddTo(catalog))));
     }
 

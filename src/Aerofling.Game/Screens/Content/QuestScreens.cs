@@ -59,14 +59,14 @@ public static class QuestScreens
             .AddPopup(MissionPopup.PopupContentType, BuildMissionPopup);
     }
 
-    private static string T(string term) => Localization.GetTranslation(term, fixRightToLeft: true) ?? term;
+    internal static string T(string term) => Localization.GetTranslation(term, fixRightToLeft: true) ?? term;
 
     /// <summary>
     /// Keeps the label showing its term's translation through language changes, in capitals when
     /// asked; the text it was built with shows where a language lacks the term. It reads the text on
     /// its own object, so rows made from a template follow too.
     /// </summary>
-    private static Text Termed(Text text, string term, bool upper = false)
+    internal static Text Termed(Text text, string term, bool upper = false)
     {
         var localized = text.SceneObject.AddComponent<LocalizedText>();
         localized.Fallback = text.Value.Length > 0 ? text.Value : null;
@@ -75,23 +75,23 @@ public static class QuestScreens
         return text;
     }
 
-    private static Text? Caption(Button button) => button.Transform.Find("Caption")?.SceneObject.GetComponent<Text>();
+    internal static Text? Caption(Button button) => button.Transform.Find("Caption")?.SceneObject.GetComponent<Text>();
 
-    private static RectTransform Card(SceneObject root, Vector2 size)
+    internal static RectTransform Card(SceneObject root, Vector2 size)
     {
         var card = ScreenWidgets.Centered("Card", root.Transform, size);
         Rounded_(ScreenWidgets.AddImage(card.SceneObject, CardColor));
         return card;
     }
 
-    private static Image Rounded_(Image image)
+    internal static Image Rounded_(Image image)
     {
         image.Sprite = Rounded;
         image.Type = ImageType.Sliced;
         return image;
     }
 
-    private static Text Label(string name, Transform parent, string value, Vector2 size, Vector2 offset, float fontSize,
+    internal static Text Label(string name, Transform parent, string value, Vector2 size, Vector2 offset, float fontSize,
         TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var text = ScreenWidgets.AddLabel(name, parent, value, size, offset, fontSize);
@@ -100,7 +100,7 @@ public static class QuestScreens
         return text;
     }
 
-    private static Image Icon(string name, Transform parent, Sprite? sprite, float size, Vector2 offset, Color color)
+    internal static Image Icon(string name, Transform parent, Sprite? sprite, float size, Vector2 offset, Color color)
     {
         var rect = ScreenWidgets.Centered(name, parent, new Vector2(size, size), offset);
         var image = ScreenWidgets.AddImage(rect.SceneObject, color);
@@ -109,7 +109,7 @@ public static class QuestScreens
         return image;
     }
 
-    private static Button TextButton(string name, Transform parent, Vector2 size, Vector2 offset, Color color, string caption)
+    internal static Button TextButton(string name, Transform parent, Vector2 size, Vector2 offset, Color color, string caption)
     {
         var button = ScreenWidgets.AddButton(name, parent, size, offset, color);
         if (button.TargetGraphic is Image body) Rounded_(body);
@@ -117,7 +117,7 @@ public static class QuestScreens
         return button;
     }
 
-    private static Button CloseButton(string name, RectTransform card)
+    internal static Button CloseButton(string name, RectTransform card)
     {
         var size = new Vector2(110f, 110f);
         var button = ScreenWidgets.AddButton(name, card.Transform, size, new Vector2(card.SizeDelta.X / 2f - 70f, card.SizeDelta.Y / 2f - 70f), CloseColor);
@@ -141,7 +141,7 @@ public static class QuestScreens
     }
 
     /// <summary>A popup view on a card with its title and its close button.</summary>
-    private static (TView View, RectTransform Card) Popup<TView>(SceneObject root, string titleTerm, string closeName) where TView : PopupView, new()
+    internal static (TView View, RectTransform Card) Popup<TView>(SceneObject root, string titleTerm, string closeName) where TView : PopupView, new()
     {
         ScreenWidgets.StretchRect(root);
         var view = root.AddComponent<TView>();
