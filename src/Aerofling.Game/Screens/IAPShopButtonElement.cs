@@ -1,4 +1,6 @@
 using Aerofling.Game.Flight;
+using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
 using Aerofling.Game.Screens.Widgets;
 using Aerofling.Platform.Core;
 
@@ -13,5 +15,12 @@ public sealed class IAPShopButtonElement : Behaviour
     {
         var shop = GameController.Instance is { IAPShopSystemEnabled: true };
         Animator?.Toggle(toggle && shop, animate && shop);
+    }
+
+    /// <summary>Bound to the button: asks for the shop popup on top of the others.</summary>
+    public void OnClick()
+    {
+        if (GameController.Instance is not { IAPShopSystemEnabled: true }) return;
+        Nav.Popup?.Register(GameContentTypes.IAPShopPopup, NavigationType.Stack);
     }
 }

@@ -27,6 +27,9 @@ public static class FlyingIcons
     /// <summary>The coin sprite of the money flights.</summary>
     public static readonly Sprite Coin = Sprite.Circle("FlyingCoin", 64f);
 
+    /// <summary>The coins that fly from a shop deal to the money counter.</summary>
+    public static Template RewardCoins { get; } = Template("RewardCoins", MenuIcons.Coin, Color.White, CoinCount, 64f);
+
     /// <summary>A template whose copies are a ready animator of <paramref name="count"/> icons.</summary>
     public static Template Template(string name, Sprite sprite, Color color, int count, float size) => new(name, root =>
     {

@@ -103,9 +103,10 @@ public static class MenuElements
         weekly.SceneObject.SetActive(false);
         panel.WeeklyRewardButton = weekly.SceneObject;
 
-        var (_, shopAnimator) = AnimatedButton("ShopButton", parent, ShopOffset, SideButtonSize, ShopColor, MenuIcons.Cart, MenuTerms.Shop);
+        var (shop, shopAnimator) = AnimatedButton("ShopButton", parent, ShopOffset, SideButtonSize, ShopColor, MenuIcons.Cart, MenuTerms.Shop);
         var shopElement = shopAnimator.SceneObject.AddComponent<IAPShopButtonElement>();
         shopElement.Animator = shopAnimator;
+        shop.OnClick.AddListener(shopElement.OnClick);
         panel.IapShopButton = shopElement;
 
         var (hangar, hangarAnimator) = AnimatedButton("HangarButton", parent, HangarOffset, SideButtonSize, HangarColor, MenuIcons.Hangar, MenuTerms.Hangar);

@@ -68,11 +68,10 @@ public static class MenuIcons
     ]);
 
     /// <summary>A cut gem.</summary>
-    public static readonly Sprite Diamond = Sprite.FromShapes("MenuDiamond", 100, 100,
-    [
-        Sprite.Shape.Polygon([new Vector2(50, 6), new Vector2(96, 60), new Vector2(76, 88), new Vector2(24, 88), new Vector2(4, 60)], Color.White),
-        Sprite.Shape.Polygon([new Vector2(50, 6), new Vector2(66, 60), new Vector2(34, 60)], new Color(1f, 1f, 1f, 0.6f)),
-    ]);
+    public static readonly Sprite Diamond = Sprite.FromShapes("MenuDiamond", 100, 100, BuildDiamond(Color.White));
+
+    /// <summary>The gem in its own colour, for places that draw it untinted (the shop's deals).</summary>
+    public static readonly Sprite ColoredDiamond = Sprite.FromShapes("MenuColoredDiamond", 100, 100, BuildDiamond(Color.FromHex("#4FD8F0")));
 
     /// <summary>
     /// The coin, in its own colours (drawn untinted, with a white image colour): a gold face in a
@@ -100,7 +99,10 @@ public static class MenuIcons
     ]);
 
     /// <summary>A five-pointed star.</summary>
-    public static readonly Sprite Star = Sprite.FromShapes("MenuStar", 100, 100, BuildStar());
+    public static readonly Sprite Star = Sprite.FromShapes("MenuStar", 100, 100, BuildStar(Color.White));
+
+    /// <summary>The star in gold, for places that draw it untinted.</summary>
+    public static readonly Sprite GoldStar = Sprite.FromShapes("MenuGoldStar", 100, 100, BuildStar(Color.FromBytes(255, 196, 42)));
 
     /// <summary>A fingertip over an arrow that points down at what to press or pull.</summary>
     public static readonly Sprite Finger = Sprite.FromShapes("TutorialFinger", 150f, 230f,
@@ -142,7 +144,13 @@ public static class MenuIcons
         return shapes;
     }
 
-    private static List<Sprite.Shape> BuildStar()
+    private static List<Sprite.Shape> BuildDiamond(Color color) =>
+    [
+        Sprite.Shape.Polygon([new Vector2(50, 6), new Vector2(96, 60), new Vector2(76, 88), new Vector2(24, 88), new Vector2(4, 60)], color),
+        Sprite.Shape.Polygon([new Vector2(50, 6), new Vector2(66, 60), new Vector2(34, 60)], new Color(1f, 1f, 1f, 0.6f)),
+    ];
+
+    private static List<Sprite.Shape> BuildStar(Color color)
     {
         var centre = new Vector2(50, 48);
         Vector2 At(int i, float radius)
@@ -153,9 +161,9 @@ public static class MenuIcons
         var shapes = new List<Sprite.Shape>();
         var core = new List<Vector2>();
         for (var i = 0; i < 5; i++) core.Add(At(2 * i + 1, 20f));
-        shapes.Add(Sprite.Shape.Polygon(core, Color.White));
+        shapes.Add(Sprite.Shape.Polygon(core, color));
         for (var i = 0; i < 5; i++)
-            shapes.Add(Sprite.Shape.Polygon([At(2 * i - 1, 20f), At(2 * i, 48f), At(2 * i + 1, 20f)], Color.White));
+            shapes.Add(Sprite.Shape.Polygon([At(2 * i - 1, 20f), At(2 * i, 48f), At(2 * i + 1, 20f)], color));
         return shapes;
     }
 

@@ -73,6 +73,7 @@ public static class MenuScreens
             .AddPanel(GameContentTypes.VictoryPanel, BuildVictoryPanel);
         QuestScreens.AddTo(catalog);
         WeeklyScreens.AddTo(catalog);
+        ShopScreens.AddTo(catalog);
         return ShopCustomizationScreens.AddTo(CustomizationScreens.AddTo(SettingsScreens.AddTo(ModeScreens.AddTo(catalog))));
     }
 
