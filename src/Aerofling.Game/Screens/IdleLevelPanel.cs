@@ -21,6 +21,9 @@ public sealed class IdleLevelPanel : PanelView
 
     public SceneObject? Bag { get; set; }
 
+    /// <summary>The offer to finish a nearly built airplane for a video; the build sites open it.</summary>
+    public AirplaneCraftedRewardedPopup? AirplaneCraftedRewardedPopup { get; set; }
+
     private static readonly StaticEvent ChangeButtonClickedEvent = new(nameof(ChangeButtonClicked));
 
     /// <summary>Raised by every press of the change button (the idle airfield watcher listens).</summary>

@@ -193,6 +193,7 @@ public static class ModeScreens
         change.OnClick.AddListener(panel.OnChangeButtonClicked);
 
         BuildFlyButton(t);
+        panel.AirplaneCraftedRewardedPopup = Content.CraftedOfferScreens.Build(t);
     }
 
     public static readonly Vector2 FlyButtonSize = new(240f, 240f);
