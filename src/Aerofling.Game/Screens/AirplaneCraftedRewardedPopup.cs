@@ -26,7 +26,7 @@ public sealed class AirplaneCraftedRewardedPopup : Behaviour
     private Action<bool>? _onAdResult;
     private DebugOptionContainer? _debugOptions;
 
-    public const string DebugCategory = "Idle";
+    public const string DebugCategory = "IdleGame";
 
     /// <summary>The button that finishes the airplane for a video.</summary>
     public Button? BuyButton { get; set; }
