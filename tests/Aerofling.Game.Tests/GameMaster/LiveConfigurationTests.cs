@@ -138,9 +138,11 @@ public sealed class LiveConfigurationTests : IDisposable
             if (!same) changed.Add(variable.RemoteKey);
         }
 
-        Assert.Equal(["environmentSpawnOrder", "onlyFailWhenAngled", "localizationEnabled", "isAudioActive", "DestructibleSystemEnabledAndroid",
-            "DailyQuestSystemEnabledAndroid"], changed);
+        Assert.Equal(["environmentSpawnOrder", "onlyFailWhenAngled", "localizationEnabled", "isAudioActive", "isWeeklyRewardsActive",
+            "DestructibleSystemEnabledAndroid", "DailyQuestSystemEnabledAndroid"], changed);
         Assert.True(settings["isAudioActive"]!.Value<bool>());
+        // The weekly bonus calendar is on for players from level 4.
+        Assert.True(settings["isWeeklyRewardsActive"]!.Value<bool>());
         Assert.True(settings["DailyQuestSystemEnabledAndroid"]!.Value<bool>());
         // Players choose their language in the settings.
         Assert.True(settings["localizationEnabled"]!.Value<bool>());
