@@ -15,23 +15,15 @@ namespace Aerofling.Game.Tests.Progression;
 /// </summary>
 public sealed class DailyDealsTests : IDisposable
 {
-    /// <summary>A second before 15:19:01 would show 08h 40m; the start takes some seconds of game time.</summary>
+    /// <summary>The start takes some seconds of game time: from 15:19:01 to 15:20:00 the countdown reads 08h 40m.</summary>
     private static readonly DateTime Afternoon = new(2026, 12, 18, 15, 19, 1, DateTimeKind.Utc);
     private static readonly DateTime Midnight = new(2026, 12, 19, 0, 0, 0, DateTimeKind.Utc);
 
-    private readonly List<TempFolder> _folders = [];
+    private readonly ScratchFolders _folders = new();
 
-    public void Dispose()
-    {
-        foreach (var f in _folders) f.Dispose();
-    }
+    public void Dispose() => _folders.Dispose();
 
-    private TempFolder Folder(string name)
-    {
-        var folder = new TempFolder(name);
-        _folders.Add(folder);
-        return folder;
-    }
+    private TempFolder Folder(string name) => _folders.New(name);
 
     /// <summary>A day of a free diamond deal, the money pack and a discounted wheel, with every amount chosen.</summary>
     private static string SeededDay(bool diamondsClaimed = false) => ShopRig.Record(Midnight,

@@ -22,19 +22,11 @@ namespace Aerofling.Game.Tests.Progression;
 public sealed class WeeklyRewardPopupTests : IDisposable
 {
     private static readonly DateTime Start = WeeklyRig.Start;
-    private readonly List<TempFolder> _folders = [];
+    private readonly ScratchFolders _folders = new();
 
-    public void Dispose()
-    {
-        foreach (var f in _folders) f.Dispose();
-    }
+    public void Dispose() => _folders.Dispose();
 
-    private TempFolder Folder(string name)
-    {
-        var folder = new TempFolder(name);
-        _folders.Add(folder);
-        return folder;
-    }
+    private TempFolder Folder(string name) => _folders.New(name);
 
     [Fact]
     public void TheClaimButtonTakesTheDueDayOnceHoweverOftenItIsPressed()

@@ -72,8 +72,8 @@ public static class MenuScreens
             .AddPanel(GameContentTypes.InGamePanel, BuildInGamePanel)
             .AddPanel(GameContentTypes.VictoryPanel, BuildVictoryPanel);
         QuestScreens.AddTo(catalog);
-        WeeklyScreens.AddTo(catalog);
-        ShopScreens.AddTo(catalog);
+        catalog.AddPopup(GameContentTypes.WeeklyRewardPopup, WeeklyScreens.BuildWeeklyRewardPopup)
+            .AddPopup(GameContentTypes.IAPShopPopup, ShopScreens.BuildShopPopup);
         return ShopCustomizationScreens.AddTo(CustomizationScreens.AddTo(SettingsScreens.AddTo(ModeScreens.AddTo(catalog))));
     }
 

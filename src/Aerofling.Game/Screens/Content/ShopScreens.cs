@@ -36,13 +36,8 @@ public static class ShopScreens
         Sprite.Shape.Polygon([new Vector2(8, 8), new Vector2(92, 8), new Vector2(98, 62), new Vector2(72, 34), new Vector2(50, 66), new Vector2(28, 34), new Vector2(2, 62)], MenuScreens.Gold),
     ]);
 
-    public static ScreenCatalog AddTo(ScreenCatalog catalog)
-    {
-        ArgumentNullException.ThrowIfNull(catalog);
-        return catalog.AddPopup(GameContentTypes.IAPShopPopup, BuildShopPopup);
-    }
-
-    private static void BuildShopPopup(SceneObject root)
+    /// <summary>Builds the shop popup on its root (content id "IAPShopPopup").</summary>
+    public static void BuildShopPopup(SceneObject root)
     {
         var (view, card) = QuestScreens.Popup<IAPShopPopup>(root, MenuTerms.Shop, "ShopCloseButton");
         var top = CardSize.Y / 2f;

@@ -37,13 +37,8 @@ public static class WeeklyScreens
 
     private static readonly Sprite TileSprite = Sprite.RoundedRect("WeeklyTile", 64, 64, 22);
 
-    public static ScreenCatalog AddTo(ScreenCatalog catalog)
-    {
-        ArgumentNullException.ThrowIfNull(catalog);
-        return catalog.AddPopup(GameContentTypes.WeeklyRewardPopup, BuildWeeklyRewardPopup);
-    }
-
-    private static void BuildWeeklyRewardPopup(SceneObject root)
+    /// <summary>Builds the weekly reward popup on its root (content id "WeeklyRewardPopup").</summary>
+    public static void BuildWeeklyRewardPopup(SceneObject root)
     {
         var (view, card) = QuestScreens.Popup<WeeklyRewardPopup>(root, RewardTerms.WeeklyTitle, "WeeklyCloseButton");
         var top = CardSize.Y / 2f;
