@@ -128,7 +128,10 @@ public sealed class WeeklyBonusController : Behaviour
         if (s < 0 && s > -Period) Initialize(_isWeeklyRewardsActive);
     }
 
-    protected override void OnDestroyed() => Unsubscribe();
+    protected override void OnDestroyed()
+    {
+        if (Engine.HasCurrent) Unsubscribe();
+    }
 
     // ------------------------------------------------------------------ calendar
 

@@ -108,9 +108,10 @@ public sealed class AirplaneCraftedRewardedPopup : Behaviour
 
     protected override void OnDisable()
     {
-        if (_debugOptions is not null && Engine.HasCurrent) DeveloperConsole.For(Engine.Current).Options.Unregister(_debugOptions);
-        _debugOptions = null;
         Listen(false);
+        if (!Engine.HasCurrent) return;
+        if (_debugOptions is not null) DeveloperConsole.For(Engine.Current).Options.Unregister(_debugOptions);
+        _debugOptions = null;
         Transform.KillTweens();
     }
 

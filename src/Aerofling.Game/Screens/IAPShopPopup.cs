@@ -61,5 +61,8 @@ public sealed class IAPShopPopup : PopupView
         CoinIndicator?.OverrideCanvasSortingOrder(on);
     }
 
-    protected override void OnDestroyed() => DailyDealController?.Dispose();
+    protected override void OnDestroyed()
+    {
+        if (Aerofling.Platform.Core.Engine.HasCurrent) DailyDealController?.Dispose();
+    }
 }

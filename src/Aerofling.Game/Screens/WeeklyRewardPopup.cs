@@ -82,5 +82,8 @@ public sealed class WeeklyRewardPopup : PopupView
         }
     }
 
-    protected override void OnDestroyed() => Listen(false);
+    protected override void OnDestroyed()
+    {
+        if (Aerofling.Platform.Core.Engine.HasCurrent) Listen(false);
+    }
 }

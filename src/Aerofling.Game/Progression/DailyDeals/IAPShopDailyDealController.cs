@@ -278,6 +278,6 @@ public sealed class IAPShopDailyDealController : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (Initialized) Dispose();
+        if (Initialized && Engine.HasCurrent) Dispose();
     }
 }
