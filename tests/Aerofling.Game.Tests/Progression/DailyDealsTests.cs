@@ -149,6 +149,24 @@ public sealed class DailyDealsTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstTickWithAServerTimeDrawsTheDay()
+    {
+        using var rig = new ShopRig(Afternoon, handshakeFailsFirst: true);
+        rig.OpenShop();
+        Assert.False(IAPShopDailyDealController.HasServerTime);
+        Assert.Empty(rig.Deals.SelectedDeals);
+        Assert.Equal(IAPShopDailyDealController.NoTimeText, rig.Deals.RemainingTimeText!.Value);
+
+        // The handshake is tried again and brings the server time; within a second the cells fill.
+        rig.PumpUntil(() => IAPShopDailyDealController.HasServerTime, 30);
+        rig.PumpSeconds(1.1);
+        Assert.Equal(3, rig.Deals.SelectedDeals.Count);
+        Assert.Equal(Midnight.Ticks, rig.Saved.NextDailyDate);
+        Assert.All(rig.Deals.Elements, c => Assert.NotEqual(IAPShopDailyDealElement.NoDealText, c.NameText!.Value));
+        Assert.StartsWith("08h ", rig.Deals.RemainingTimeText.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ADealTappedTwiceIsPaidOnce()
     {
         using var rig = new ShopRig(Afternoon, record: SeededDay());

@@ -24,7 +24,8 @@ internal sealed class ShopRig : IDisposable
 
     private readonly FakeGameMasterServer? _server;
 
-    public ShopRig(DateTime? serverNow, string? folder = null, string? record = null, Action<Engine>? seed = null)
+    /// <param name="handshakeFailsFirst">The server drops the first handshake: the game starts without a server time and has it after the retry.</param>
+    public ShopRig(DateTime? serverNow, string? folder = null, string? record = null, Action<Engine>? seed = null, bool handshakeFailsFirst = false)
     {
         if (serverNow is { } now)
         {
@@ -32,8 +33,9 @@ internal sealed class ShopRig : IDisposable
             var at = new DateTimeOffset(DateTime.SpecifyKind(now, DateTimeKind.Utc));
             _server.Clock = () => at;
             _server.Handshake.Settings![ShopSwitch] = true;
+            if (handshakeFailsFirst) _server.Enqueue(GameMasterPaths.Initialize, ScriptedReply.DropConnection());
         }
-        Rig = new FlightRig(_server is null ? "{\"" + ShopSwitch + "\":true}" : null, e =>
+        Rig = new FlightRig(_server is null || handshakeFailsFirst ? "{\"" + ShopSwitch + "\":true}" : null, e =>
         {
             if (_server is not null) LeagueRig.ConnectTo(e, _server);
             e.Preferences.SetInt(StatKeys.Level, 5);
@@ -44,7 +46,7 @@ internal sealed class ShopRig : IDisposable
             seed?.Invoke(e);
         }, new HeadlessOptions { DataFolder = folder }, offline: _server is null);
         PumpUntil(() => GameController.IsInitialized);
-        if (_server is not null) PumpUntil(() => OrvGm.FetchServerTimeStatus == ServerTimeStatus.Initialized);
+        if (_server is not null && !handshakeFailsFirst) PumpUntil(() => OrvGm.FetchServerTimeStatus == ServerTimeStatus.Initialized);
         PumpUntil(() => Rig.Engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true } && Nav.Panel?.ActivePanelView is InGamePanel);
         PumpSeconds(0.5);
     }

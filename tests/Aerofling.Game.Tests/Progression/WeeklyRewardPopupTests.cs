@@ -142,6 +142,27 @@ public sealed class WeeklyRewardPopupTests : IDisposable
     }
 
     [Fact]
+    public void TheSlingDayOpensAndSelectsTheSlingAndItsTileKeepsTheSlingPictureAtItsPlace()
+    {
+        using var rig = new WeeklyRig(record: WeeklyRig.Record(Start.AddHours(5), 2, 1));
+        var money = PlayerData.Money;
+        rig.OpenWeekly();
+        var tile = rig.Tile(1);
+        var image = tile.RewardImage!.SceneObject.GetComponent<RectTransform>()!;
+        var place = image.AnchoredPosition;
+
+        rig.ClaimButton();
+        Assert.Contains(WeeklyBonusController.RewardSlingId, PlayerData.GetOpenedSlings());
+        Assert.Equal(WeeklyBonusController.RewardSlingId, PlayerData.SelectedSlingId);
+        Assert.Equal(money, PlayerData.Money);
+        Assert.False(rig.Model!.DayInformations[1].IsGoldFallback);
+        // Owned now, and claimed: no coins, no amount, the picture where it was authored.
+        Assert.Same(WeeklyRewardsContent.SlingIcon, tile.RewardImage.Sprite);
+        Assert.Equal("", tile.RewardText!.Value);
+        Assert.Equal(place, image.AnchoredPosition);
+    }
+
+    [Fact]
     public void TheFreeUpgradesDayRaisesEngineIncomeAndSlingOnceThePopupCloses()
     {
         using var rig = new WeeklyRig(record: WeeklyRig.Record(Start.AddHours(5), 3, 2));
