@@ -384,20 +384,15 @@ public sealed class EnvironmentController : Behaviour
         _cars.Clear();
     }
 
-    /// <summary>In an adventure level, one physics step later, deactivates every carrier's holder.</summary>
+    /// <summary>In an adventure level, one physics step later, deactivates the parent of every carrier.</summary>
     public void HideAirports()
     {
         if (GameController.Instance is not { IsAdventureLevelActive: true }) return;
         CoroutineController.DoAfterFixedUpdate(() =>
         {
-            var found = false;
-            foreach (var tag in (ReadOnlySpan<string>)[CarrierDeckScan.AirportTag, CarrierDeckScan.AirportWithoutRewardTag])
-                foreach (var deck in SceneObject.FindAllWithTag(tag))
-                {
-                    found = true;
-                    deck.Transform.Parent?.SceneObject.SetActive(false);
-                }
-            if (!found) EngineLog.Info("no airports");
+            var carriers = Engine.Current.FindObjectsOfType<AircraftCarrier>();
+            foreach (var carrier in carriers) carrier.Transform.Parent?.SceneObject.SetActive(false);
+            if (carriers.Count == 0) EngineLog.Info("no airports");
         });
     }
 

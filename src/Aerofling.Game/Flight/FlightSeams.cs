@@ -1,11 +1,10 @@
-using System.Numerics;
 using Aerofling.Game.Framework;
 
 namespace Aerofling.Game.Flight;
 
 /// <summary>
 /// Calls from the flight run into subsystems that are wired in at start-up (leaderboard and rewards
-/// inbox, carrier landing, level effects, idle hangar). They belong to the running engine: the
+/// inbox, level effects, idle hangar). They belong to the running engine: the
 /// scene's builders set them, and a new engine starts with the stand-ins, which answer as if the
 /// service were off and warn once when the run uses them (see <see cref="StandIns"/>).
 /// </summary>
@@ -57,20 +56,6 @@ public static class FlightSeams
         set => Scoped.Value.OpenVictory = value;
     }
 
-    /// <summary>The landing multiplier of the carrier at a plane position.</summary>
-    public static Func<Vector3, float>? CarrierMultiplier
-    {
-        get => Scoped.Value.CarrierMultiplier.Value;
-        set => Scoped.Value.CarrierMultiplier.Value = value;
-    }
-
-    /// <summary>True when the carrier at a plane position is a rewarded field (its bonus needs a watched video).</summary>
-    public static Func<Vector3, bool>? CarrierRewarded
-    {
-        get => Scoped.Value.CarrierRewarded.Value;
-        set => Scoped.Value.CarrierRewarded.Value = value;
-    }
-
     /// <summary>True when the scene has confetti; the victory screen then waits for <see cref="LaunchConfetti"/>.</summary>
     public static Func<bool>? SceneHasConfetti
     {
@@ -117,18 +102,6 @@ public static class FlightSeams
         });
 
         public readonly Seam<Action> NotifyRewards = new("pushed rewards (rewards inbox)", static s => s.Use);
-
-        public readonly Seam<Func<Vector3, float>> CarrierMultiplier = new("carrier multiplier (carrier landing)", static s => _ =>
-        {
-            s.Use();
-            return 1f;
-        });
-
-        public readonly Seam<Func<Vector3, bool>> CarrierRewarded = new("rewarded carrier (carrier landing)", static s => _ =>
-        {
-            s.Use();
-            return false;
-        });
 
         public readonly Seam<Func<bool>> SceneHasConfetti = new("victory confetti (level effects)", static s => () =>
         {

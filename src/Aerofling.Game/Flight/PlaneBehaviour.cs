@@ -61,7 +61,13 @@ public sealed class PlaneBehaviour : Behaviour
     private float _distance;
     private float _incomeFactorWithIncomeUpgrade;
     private bool _launched, _finished, _landed, _braking, _burning, _failed, _vibrating, _isYellowThrown, _isRedThrown;
-    private bool _onlyFailWhenAngled, _subscribed, _landedOnCarrier, _followsCatalogue;
+    private bool _onlyFailWhenAngled, _subscribed, _followsCatalogue;
+    private AircraftCarrier? _landedCarrier;
+    private RewardedCarrierBehaviour? _rewardedCarrierBehaviour;
+    private float _landedMultiplier = 1f;
+    private bool _payoutPending;
+    private readonly Dictionary<SceneObject, string> _touchedDeckTags = [];
+    private static readonly Collider[] DeckScanBuffer = new Collider[64];
     private RoutineHandle? _finishWait;
     private bool _isDestructedEnabled;
     private readonly List<Collider> _flyingColliders = [];
@@ -100,6 +106,18 @@ public sealed class PlaneBehaviour : Behaviour
     public bool IsBurning => _burning;
     public bool IsFailed => _failed;
     public bool IsLanded => _landed;
+
+    /// <summary>The first carrier touched since the last take-off.</summary>
+    public AircraftCarrier? LandedCarrier => _landedCarrier;
+
+    /// <summary>The landing multiplier the finish pays on a carrier.</summary>
+    public float LandedMultiplier => _landedMultiplier;
+
+    /// <summary>Radius around the plane root in which the finish looks for a deck without reward.</summary>
+    public const float DeckScanRadius = 4f;
+
+    /// <summary>Seconds of real time after a deck contact before the deck's grandparent loses its tag.</summary>
+    public const float DeckUntagDelay = 0.1f;
 
     /// <summary>True while the plane rolls on the ground or a deck (the haptic pulses follow it).</summary>
     public bool Vibrating => _vibrating;
@@ -260,6 +278,7 @@ public sealed class PlaneBehaviour : Behaviour
 
     private void Unsubscribe()
     {
+        if (_rewardedCarrierBehaviour is { } rewarded && EngineObject.IsAlive(rewarded)) rewarded.AdResulted -= SendFinishWithRewarded;
         if (_followsCatalogue)
         {
             Progression.IAPCustomizationController.VehicleChanged -= OnVehicleChanged;
@@ -354,15 +373,23 @@ public sealed class PlaneBehaviour : Behaviour
         var other = collision.Collider.SceneObject;
         switch (other.Tag)
         {
-            case CarrierDeckScan.AirportTag or CarrierDeckScan.AirportWithoutRewardTag:
-                other.Tag = "Untagged";
+            case AircraftCarrier.AirportTag or AircraftCarrier.AirportWithoutRewardTag:
+                // The finish scan still reads the tag the deck had when it was touched.
+                _touchedDeckTags.TryAdd(other, other.Tag);
+                other.Tag = AircraftCarrier.UntaggedTag;
                 Brake();
                 _planeController?.DeactivateFlight();
-                _landedOnCarrier = true;
+                if (_landedCarrier is null || !EngineObject.IsAlive(_landedCarrier)) _landedCarrier = other.GetComponentInParent<AircraftCarrier>(includeInactive: true);
                 SetTrails(false);
                 _landed = true;
                 AudioController.RaiseLanding(true);
                 LandedToCarrierEvent.Raise();
+                var grandparent = other.Transform.Parent?.Parent;
+                if (grandparent is not null)
+                    CoroutineController.DoAfterGivenTime(DeckUntagDelay, () =>
+                    {
+                        if (EngineObject.IsAlive(grandparent)) UntagTouched(grandparent.SceneObject);
+                    });
                 break;
             case "Ground" or "Car":
                 if (other.GetComponent<CarBehaviour>() is { } car) car.TakeDamage(Transform.Forward);
@@ -408,12 +435,34 @@ public sealed class PlaneBehaviour : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.Tag != CarrierDeckScan.AirportTag || _finished || !_launched || _burning || !_landed) return;
+        if (other.SceneObject.Tag != AircraftCarrier.AirportTag || _finished || !_launched || _burning || !_landed) return;
         Unbrake();
         _planeController?.ActivateFlight(true);
         SetTrails(true);
         _landed = false;
-        _landedOnCarrier = false;
+        _landedCarrier = null;
+    }
+
+    /// <summary>Takes a deck object's tag away, remembering the one it had for the finish scan.</summary>
+    private void UntagTouched(SceneObject o)
+    {
+        if (o.Tag is AircraftCarrier.AirportTag or AircraftCarrier.AirportWithoutRewardTag) _touchedDeckTags.TryAdd(o, o.Tag);
+        o.Tag = AircraftCarrier.UntaggedTag;
+    }
+
+    /// <summary>A deck object's tag for the finish scan: the one it had when this run touched it.</summary>
+    private string DeckTagOf(SceneObject o) => _touchedDeckTags.TryGetValue(o, out var tag) ? tag : o.Tag;
+
+    /// <summary>
+    /// True when, among the colliders (triggers included) within <see cref="DeckScanRadius"/> of the
+    /// plane, one tagged "AirportWithoutReward" comes before any tagged "Airport".
+    /// </summary>
+    private bool LandedWithoutReward()
+    {
+        var count = PlatformPhysics.OverlapSphere(Transform.Position, DeckScanRadius, DeckScanBuffer, PlatformPhysics.AllLayers, includeTriggers: true);
+        var rewardless = AircraftCarrier.IsWithoutReward(DeckScanBuffer.AsSpan(0, count), DeckTagOf);
+        Array.Clear(DeckScanBuffer, 0, count);
+        return rewardless;
     }
 
     /// <summary>True when the nose points down by at most 15 degrees and only angled contacts fail.</summary>
@@ -435,6 +484,13 @@ public sealed class PlaneBehaviour : Behaviour
             body.Velocity = new Vector3(v.X, 0f, v.Z);
             body.Drag = 0.8f;
             body.AngularDrag = 0.8f;
+        }
+        if (_wheelMaterial is { } wheels)
+        {
+            wheels.DynamicFriction = 1f;
+            wheels.StaticFriction = 1f;
+            wheels.FrictionCombine = PhysicMaterialCombine.Maximum;
+            wheels.BounceCombine = PhysicMaterialCombine.Minimum;
         }
         _braking = true;
         _vibrating = true;
@@ -579,47 +635,71 @@ public sealed class PlaneBehaviour : Behaviour
 
         TutorialController.Instance?.Disable();
         _inGamePanel?.DisableDistanceText();
-        var game = GameController.Instance;
-        var adventure = game?.IsAdventureLevelActive ?? false;
+        var adventure = GameController.Instance?.IsAdventureLevelActive ?? false;
         // The record of the run remembers the high score this run started with, before it is stored.
-        var before = RunRecords.StoredHighScore;
-        FinishResult run;
-        if (success)
-        {
-            LastHighScore = before;
-            SetHighScore();
-            run = FinishResult.For(RunEnding.Landed, adventure, _distance);
-            if (_landedOnCarrier && !CarrierDeckScan.IsDeckWithoutReward(Transform.Position))
-            {
-                var position = Transform.Position;
-                var multiplier = FlightSeams.CarrierMultiplier?.Invoke(position) ?? 1f;
-                run = FinishResult.For(RunEnding.CarrierLanded, adventure, _distance, multiplier);
-                if (FlightSeams.CarrierRewarded?.Invoke(position) == true)
-                {
-                    var watched = false;
-                    if (InternetConnectionController.HasConnection)
-                    {
-                        var video = new CarrierVideo();
-                        yield return video.Run();
-                        watched = video.Watched;
-                    }
-                    else Nav.Overlay?.Open(CommonContentTypes.NoInternetOverlay);
-                    if (!watched) run = FinishResult.For(RunEnding.RewardedCarrierNotWatched, adventure, _distance);
-                }
-                EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Landed on :{0}x multiplyer", multiplier));
-            }
-        }
-        else
+        _previousHighScore = RunRecords.StoredHighScore;
+        if (!success)
         {
             SetHighScore();
-            run = FinishResult.For(_failed ? RunEnding.Crashed : RunEnding.Failed, adventure, _distance);
-        }
-        if (game is null)
-        {
-            EngineLog.Error("No game controller in the scene; the finished run cannot be paid.");
+            Pay(FinishResult.For(_failed ? RunEnding.Crashed : RunEnding.Failed, adventure, _distance));
             yield break;
         }
-        game.FinishGame(run with { IncomeFactor = _incomeFactorWithIncomeUpgrade, PreviousHighScore = before });
+        LastHighScore = _previousHighScore;
+        SetHighScore();
+        var carrier = _landedCarrier is not null && EngineObject.IsAlive(_landedCarrier) ? _landedCarrier : null;
+        if (carrier is null || LandedWithoutReward())
+        {
+            Pay(FinishResult.For(RunEnding.Landed, adventure, _distance));
+            yield break;
+        }
+        _rewardedCarrierBehaviour = carrier.GetComponent<RewardedCarrierBehaviour>();
+        if (carrier.RewardedField && _rewardedCarrierBehaviour is { } rewarded)
+        {
+            if (InternetConnectionController.HasConnection)
+            {
+                _landedMultiplier = carrier.LandedMultiplier(Transform.Position);
+                _payoutPending = true;
+                rewarded.AdResulted += SendFinishWithRewarded;
+                rewarded.StartRewarded();
+                yield break;
+            }
+            Nav.Overlay?.Open(CommonContentTypes.NoInternetOverlay);
+            _landedMultiplier = FinishResult.RewardedCarrierFallbackMultiplier;
+        }
+        else _landedMultiplier = carrier.LandedMultiplier(Transform.Position);
+        SendFinishWithMultiplier();
+    }
+
+    private float _previousHighScore;
+
+    /// <summary>Pays a carrier landing with the landing multiplier resolved for it.</summary>
+    public void SendFinishWithMultiplier()
+    {
+        var adventure = GameController.Instance?.IsAdventureLevelActive ?? false;
+        Pay(FinishResult.For(RunEnding.CarrierLanded, adventure, _distance, _landedMultiplier));
+        var shown = _landedCarrier is { } carrier && EngineObject.IsAlive(carrier) ? carrier.LandedMultiplier(Transform.Position) : _landedMultiplier;
+        EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Landed on :{0}x multiplyer", shown));
+    }
+
+    /// <summary>The rewarded carrier's video ended: a video not watched pays the fallback multiplier.</summary>
+    public void SendFinishWithRewarded(bool isWatched)
+    {
+        if (_rewardedCarrierBehaviour is { } rewarded) rewarded.AdResulted -= SendFinishWithRewarded;
+        if (!_payoutPending) return;
+        _payoutPending = false;
+        if (!isWatched) _landedMultiplier = FinishResult.RewardedCarrierFallbackMultiplier;
+        SendFinishWithMultiplier();
+    }
+
+    /// <summary>Hands the run to the payout with this run's income factor and starting high score.</summary>
+    private void Pay(FinishResult run)
+    {
+        if (GameController.Instance is not { } game)
+        {
+            EngineLog.Error("No game controller in the scene; the finished run cannot be paid.");
+            return;
+        }
+        game.FinishGame(run with { IncomeFactor = _incomeFactorWithIncomeUpgrade, PreviousHighScore = _previousHighScore });
     }
 
     private static void ActivateChild(Transform? group, int index)

@@ -15,8 +15,6 @@ public sealed class StandInsBootTests(ITestOutputHelper output)
     /// <summary>What the stand-ins left in the booted main scene stand for, in registration order.</summary>
     private static readonly string[] Expected =
     [
-        "carrier multiplier (carrier landing)",
-        "rewarded carrier (carrier landing)",
         "rank-progress popup (league screens)",
         "idle carry stack (idle mode)",
     ];

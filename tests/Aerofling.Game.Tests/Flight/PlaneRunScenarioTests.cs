@@ -184,7 +184,9 @@ public sealed class PlaneRunScenarioTests
         YellowThrow,
     }
 
-    private const float CarrierMultiplier = 3f;
+    /// <summary>The test deck's one field: 20X pays 2.5.</summary>
+    private const int FieldValue = 20;
+    private const float CarrierMultiplier = 2.5f;
 
     [Theory]
     [InlineData(Scenario.FastCrash, false, 0.5f)]         // damage: a failure paid at most half
@@ -196,8 +198,6 @@ public sealed class PlaneRunScenarioTests
     public void EveryEndingPaysOnceWithItsOutcomeAndMultiplier(Scenario scenario, bool success, float multiplier)
     {
         using var run = new Run();
-        FlightSeams.CarrierMultiplier = _ => CarrierMultiplier;
-        FlightSeams.CarrierRewarded = _ => scenario == Scenario.RewardedCarrierOffline;
         var level = PlayerData.Level;
         var carrierTouches = 0;
         PlaneBehaviour.LandedToCarrier += () => carrierTouches++;
@@ -249,7 +249,7 @@ public sealed class PlaneRunScenarioTests
                 body.Velocity = new Vector3(0f, -2f, 0f);
                 body.AngularVelocity = Vector3.Zero;
                 run.Plane.Transform.Rotation = Quaternion.Identity;
-                Deck(new Vector3(0f, p.Y - 2f, p.Z - (stop ? 10f : 3f)), stop ? 40f : 5f);
+                Deck(new Vector3(0f, p.Y - 2f, p.Z - (stop ? 10f : 3f)), stop ? 40f : 5f, scenario == Scenario.RewardedCarrierOffline);
                 if (stop) break;
                 // Roll on at the touch-down, before the stop test of the next step sees the plane at rest.
                 PlaneBehaviour.LandedToCarrier += () => body.Velocity = new Vector3(0f, 0f, 16f);
@@ -279,17 +279,35 @@ public sealed class PlaneRunScenarioTests
         }
     }
 
-    /// <summary>A carrier deck (solid, tagged "Airport") starting at a point, with its deck trigger.</summary>
-    private static void Deck(Vector3 start, float length)
+    /// <summary>
+    /// A carrier (one field in the deck's middle) whose deck (solid, tagged "Airport") starts at a
+    /// point, with its deck trigger. A rewarded one is reached after the connection dropped: it
+    /// does not hide itself any more.
+    /// </summary>
+    private static AircraftCarrier Deck(Vector3 start, float length, bool rewarded = false)
     {
-        var deck = new SceneObject("Deck") { Tag = CarrierDeckScan.AirportTag };
-        deck.Transform.Position = start + new Vector3(0f, 0f, length / 2f);
+        var root = new SceneObject("Carrier");
+        root.Transform.Position = start + new Vector3(0f, 0f, length / 2f);
+        var carrier = root.AddComponent<AircraftCarrier>();
+        carrier.RewardedField = rewarded;
+        var field = new SceneObject("Field");
+        field.Transform.SetParent(root.Transform, false);
+        (rewarded ? carrier.RewardedMultiplierFields : carrier.MultiplierFields).Add(field.Transform, FieldValue);
+        if (rewarded)
+        {
+            root.AddComponent<RewardedCarrierBehaviour>();
+            carrier.Enabled = false;
+        }
+        var deck = new SceneObject("Deck") { Tag = AircraftCarrier.AirportTag };
+        deck.Transform.SetParent(root.Transform, false);
         deck.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, length);
-        var zone = new SceneObject("DeckZone") { Tag = CarrierDeckScan.AirportTag };
-        zone.Transform.Position = start + new Vector3(0f, 1.5f, length / 2f);
+        var zone = new SceneObject("DeckZone") { Tag = AircraftCarrier.AirportTag };
+        zone.Transform.SetParent(root.Transform, false);
+        zone.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         var trigger = zone.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(40f, 2f, length);
         trigger.IsTrigger = true;
+        return carrier;
     }
 
 }

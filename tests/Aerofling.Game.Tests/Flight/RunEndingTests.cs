@@ -44,16 +44,6 @@ public class RunEndingTests : FrameworkTest
     public void DeckScan(string[] tags, bool rewardless)
     {
         var colliders = tags.Select(t => new SceneObject(t) { Tag = t }.AddComponent<BoxCollider>()).ToArray<Collider>();
-        Assert.Equal(rewardless, CarrierDeckScan.IsDeckWithoutReward(colliders));
-    }
-
-    [Fact]
-    public void DeckScanAtThePlaneOnlySeesCollidersWithinFourMetres()
-    {
-        Box(CarrierDeckScan.AirportWithoutRewardTag, new Vector3(0, 0, 2));
-        Box(CarrierDeckScan.AirportWithoutRewardTag, new Vector3(40, 0, 0));
-        Host.RunFrames(2);
-        Assert.True(CarrierDeckScan.IsDeckWithoutReward(Vector3.Zero));
-        Assert.False(CarrierDeckScan.IsDeckWithoutReward(new Vector3(0, 0, -20)));
+        Assert.Equal(rewardless, AircraftCarrier.IsWithoutReward(colliders));
     }
 }

@@ -35,6 +35,7 @@ public static class Environments
     {
         List<Mesh>? meshes = null;
         List<TileProps.Tower>? towers = null;
+        var copies = 0;
         return new Template(name, root =>
         {
             if (meshes is null)
@@ -47,7 +48,7 @@ public static class Environments
             BuiltTiles++;
             BuildFrame(root, 0f, SceneryValues.TileLength, meshes, towers!, SceneryValues.SpawnTriggerAt, hide: true);
             if (kind == TileProps.TownKind) TileProps.BuildTraffic(root);
-            if (kind == TileProps.CoastKind) TileProps.BuildCarrierPlaces(root);
+            if (kind == TileProps.CoastKind) TileProps.BuildCarriers(root, copies++);
         });
     }
 
@@ -63,6 +64,7 @@ public static class Environments
             Chunks(b.BuildAll("StartTile"), -SceneryValues.StartTileBehind, SceneryValues.TileLength, "StartTile"), towers,
             SceneryValues.StartSpawnTriggerAt + SceneryValues.StartTileBehind, hide: false);
         StartProps.Build(tile.Transform);
+        Carriers.Build(tile.Transform, "FirstCarrier", CarrierValues.FirstCarrierAt, rewarded: false);
         return tile;
     }
 

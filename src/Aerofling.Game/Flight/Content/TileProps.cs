@@ -372,10 +372,7 @@ public static class TileProps
         return o.Transform;
     }
 
-    /// <summary>Where carriers may lie off the coast: empty places in the sea.</summary>
-    public static void BuildCarrierPlaces(SceneObject tile)
-    {
-        var places = Environments.Child("CarrierPlaces", tile.Transform, Vector3.Zero);
-        foreach (var z in (ReadOnlySpan<float>)[320f, 720f]) Environments.Child("CarrierPlace", places.Transform, new Vector3(70f, 0f, z));
-    }
+    /// <summary>The coast's carrier in the sea, in its own group: every second copy of the tile a rewarded one.</summary>
+    public static void BuildCarriers(SceneObject tile, int copy) =>
+        Carriers.Build(tile.Transform, "CoastCarrier", CarrierValues.CoastCarrierAt, rewarded: copy % CarrierValues.RewardedEvery == 1);
 }

@@ -95,7 +95,7 @@ public sealed class MissionPlayTests : IDisposable
         body.AngularVelocity = Vector3.Zero;
         plane.Transform.Rotation = Quaternion.Identity;
         var start = new Vector3(0f, p.Y - 2f, p.Z - 10f);
-        var deck = new SceneObject("Deck") { Tag = CarrierDeckScan.AirportTag };
+        var deck = new SceneObject("Deck") { Tag = AircraftCarrier.AirportTag };
         deck.Transform.Position = start + new Vector3(0f, 0f, 20f);
         deck.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
         Assert.True(rig.Host.RunUntil(() => plane.IsLanded, 5), "the plane did not touch the deck");

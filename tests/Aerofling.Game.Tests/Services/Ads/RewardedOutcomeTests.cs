@@ -214,22 +214,18 @@ public sealed class RewardedOutcomeTests
     {
         var (rig, network) = Boot(outcome);
         using var _ = rig;
-        var video = new CarrierVideo();
-        var ends = 0;
-        CoroutineController.StartCoroutine(Count(video.Run(), () => ends++));
+        var video = new SceneObject("RewardedCarrier").AddComponent<RewardedCarrierBehaviour>();
+        var answers = new List<bool>();
+        video.AdResulted += answers.Add;
+        video.StartRewarded();
 
-        PlayVideo(rig, network, outcome, () => ends > 0);
+        PlayVideo(rig, network, outcome, () => answers.Count > 0);
+        // Long past the start time-out and the fill wait: still the one answer.
+        rig.Host.RunSeconds(12);
 
-        Assert.Equal(1, ends);
-        Assert.Equal(outcome == Outcome.Watched, video.Watched);
-        // Only a video that never starts is given up on; every other end is the ad layer's own answer.
-        Assert.Equal(outcome == Outcome.NeverStarts, video.TimedOut);
-    }
-
-    private static IEnumerator Count(IEnumerator routine, Action ended)
-    {
-        while (routine.MoveNext()) yield return routine.Current;
-        ended();
+        Assert.Equal([outcome == Outcome.Watched], answers);
+        Assert.Equal(1, video.Outcomes);
+        Assert.False(video.IsAwaitingResult);
     }
 
     private static float Needle(MultiplyElement multiply) => MultiplyElement.SignedAngle(multiply.Gauge!.Transform.EulerAngles.Z);
