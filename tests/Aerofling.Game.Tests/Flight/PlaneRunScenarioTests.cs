@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerofling.Game.Flight;
+using Aerofling.Game.Flight.Content;
 using Aerofling.Game.Framework;
 using Aerofling.Game.Services;
 using Aerofling.Platform.Core;
@@ -173,6 +174,33 @@ public sealed class PlaneRunScenarioTests
         Assert.Equal(RunPayout.Paid(expected), result.Earned);
     }
 
+    [Fact]
+    public void AFirstLevelGreenThrowSteeredOntoTheBayCarrierLandsThereAndIsPaidByItsField()
+    {
+        using var run = new Run();
+        Assert.Equal(1, PlayerData.Level);
+        run.Rig.Pull(back: 1.5f, lateral: 0f);
+        Assert.True(run.Rig.Host.RunUntil(() => run.Plane.IsLaunched, 10), "the plane did not launch");
+        Assert.True(run.Rig.Host.RunUntil(() => run.Rig.Engine.Time.TimeScale == 0f, 2), "the first flight did not freeze for the hint");
+        // The press that ends the hint steers: held and dragged towards the carrier off the flight line.
+        var centre = new Vector2(540f, 960f);
+        var input = run.Rig.Input;
+        input.Press(centre);
+        for (var i = 1; i <= 10; i++) input.MoveTo(centre + new Vector2(30f * i, 0f)).NextFrame();
+        for (var i = 0; i < 80; i++) input.NextFrame();
+        input.Release(centre + new Vector2(300f, 0f));
+
+        run.RunToPayout();
+        var result = Assert.Single(run.Finishes);
+        Assert.True(result.IsSuccess);
+        var carrier = run.Plane.LandedCarrier;
+        Assert.NotNull(carrier);
+        Assert.Equal("FirstCarrier", carrier.Transform.Parent!.Name);
+        Assert.False(run.Plane.IsBurning);
+        Assert.True(result.LandedMultiplyer > 1f, $"paid x{result.LandedMultiplyer}");
+        Assert.Equal(carrier.LandedMultiplier(run.Plane.Transform.Position), result.LandedMultiplyer, 4);
+    }
+
     /// <summary>Which ending a scripted run drives the classic level into.</summary>
     public enum Scenario
     {
@@ -180,6 +208,8 @@ public sealed class PlaneRunScenarioTests
         CarrierStop,
         RewardedCarrierOffline,
         CarrierTouchAndGo,
+        CarrierField,
+        CarrierStern,
         Stall,
         YellowThrow,
     }
@@ -193,6 +223,8 @@ public sealed class PlaneRunScenarioTests
     [InlineData(Scenario.CarrierStop, true, CarrierMultiplier)]
     [InlineData(Scenario.RewardedCarrierOffline, true, 1.5f)] // no video offline: the fallback multiplier
     [InlineData(Scenario.CarrierTouchAndGo, true, 1f)]     // rolled off the deck: the carrier is forgotten
+    [InlineData(Scenario.CarrierField, true, 1.3f)]        // the bay carrier's second field, 3X
+    [InlineData(Scenario.CarrierStern, true, 1f)]          // its stern is a deck without reward
     [InlineData(Scenario.Stall, false, 0.5f)]
     [InlineData(Scenario.YellowThrow, false, 0.5f)]
     public void EveryEndingPaysOnceWithItsOutcomeAndMultiplier(Scenario scenario, bool success, float multiplier)
@@ -224,7 +256,8 @@ public sealed class PlaneRunScenarioTests
         Assert.Equal(success, result.IsSuccess);
         var expected = RunPayout.EarnedMoney(level, PlaneBehaviour.IncomeFactor(), multiplier, PlayerData.CoinEquationExtraGivenCoinAmount);
         Assert.Equal(RunPayout.Paid(expected), result.Earned);
-        if (scenario is Scenario.CarrierStop or Scenario.RewardedCarrierOffline or Scenario.CarrierTouchAndGo) Assert.Equal(1, carrierTouches);
+        if (scenario is Scenario.CarrierStop or Scenario.RewardedCarrierOffline or Scenario.CarrierTouchAndGo or Scenario.CarrierStern)
+            Assert.Equal(1, carrierTouches);
         Assert.Equal(scenario == Scenario.RewardedCarrierOffline, overlays.Contains(CommonContentTypes.NoInternetOverlay));
     }
 
@@ -263,6 +296,23 @@ public sealed class PlaneRunScenarioTests
                 var deckEnd = p.Z + 2f;
                 Assert.True(host.RunUntil(() => body.Position.Z > deckEnd + 1.6f, 2), "the plane did not roll off the deck");
                 body.Velocity = new Vector3(0f, -1f, 0f);
+                break;
+            }
+            case Scenario.CarrierField:
+            case Scenario.CarrierStern:
+            {
+                // A carrier as the scenery builds it, right under the plane, which comes down straight onto
+                // the field or the stern strip.
+                Assert.True(host.RunUntil(() => body.Position.Y < 3f && body.Velocity.Y < 0f, 30), "the plane did not come down");
+                var p = body.Position;
+                body.Velocity = new Vector3(0f, -2f, 0f);
+                body.AngularVelocity = Vector3.Zero;
+                run.Plane.Transform.Rotation = Quaternion.Identity;
+                var along = scenario == Scenario.CarrierField
+                    ? CarrierValues.OrdinaryFieldsAt[1]
+                    : (CarrierValues.SternLength - CarrierValues.DeckLength) / 2f;
+                var holder = new SceneObject("Sea");
+                Carriers.Build(holder.Transform, "Carrier", new Vector3(p.X, p.Y - 1.5f - CarrierValues.DeckTop, p.Z - along), rewarded: false);
                 break;
             }
             case Scenario.Stall:

@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Collections;
 using Aerofling.Game.Flight;
+using Aerofling.Game.Flight.Content;
 using Aerofling.Game.Framework;
 using Aerofling.Game.GameMaster;
 using Aerofling.Game.Progression;
@@ -8,6 +10,7 @@ using Aerofling.Game.Services;
 using Aerofling.Game.Tests.Flight;
 using Aerofling.Platform.Ads;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
 using Zarnik.FloatingPoint;
 
 namespace Aerofling.Game.Tests.Services.Ads;
@@ -226,6 +229,38 @@ public sealed class RewardedOutcomeTests
         Assert.Equal([outcome == Outcome.Watched], answers);
         Assert.Equal(1, video.Outcomes);
         Assert.False(video.IsAwaitingResult);
+    }
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void ARewardedCarrierPaysItsFieldOnlyForAWatchedVideoAndFinishesOnce(Outcome outcome)
+    {
+        var (rig, network) = Boot(outcome);
+        using var _ = rig;
+        var finishes = new List<FinishResult>();
+        FlightSeams.OpenVictory = finishes.Add;
+        rig.Pull(1.5f, 0f);
+        var plane = rig.Engine.FindObjectOfType<PlaneBehaviour>()!;
+        var body = plane.SceneObject.GetComponent<Rigidbody>()!;
+        Assert.True(rig.Host.RunUntil(() => plane.IsLaunched, 10), "the plane did not launch");
+        if (rig.Host.RunUntil(() => rig.Engine.Time.TimeScale == 0f, 2)) rig.Input.Tap(new Vector2(540f, 960f));
+        // Down straight onto the middle field (15X) of a rewarded carrier.
+        Assert.True(rig.Host.RunUntil(() => body.Position.Y < 3f && body.Velocity.Y < 0f, 30), "the plane did not come down");
+        var p = body.Position;
+        body.Velocity = new Vector3(0f, -2f, 0f);
+        body.AngularVelocity = Vector3.Zero;
+        plane.Transform.Rotation = Quaternion.Identity;
+        var carrier = Carriers.Build(new SceneObject("Sea").Transform, "Carrier", new Vector3(p.X, p.Y - 1.5f - CarrierValues.DeckTop, p.Z), rewarded: true);
+        var video = carrier.GetComponent<RewardedCarrierBehaviour>()!;
+        Assert.True(rig.Host.RunUntil(() => video.IsAwaitingResult || video.Outcomes > 0, 15), "the carrier asked for no video");
+        if (outcome != Outcome.AdsSwitchedOff) Assert.Empty(finishes);
+
+        PlayVideo(rig, network, outcome, () => finishes.Count > 0);
+        rig.Host.RunSeconds(12);
+
+        var result = Assert.Single(finishes);
+        Assert.True(result.IsSuccess);
+        Assert.Equal(outcome == Outcome.Watched ? AircraftCarrier.MultiplierOf(15) : FinishResult.RewardedCarrierFallbackMultiplier, result.LandedMultiplyer, 4);
     }
 
     private static float Needle(MultiplyElement multiply) => MultiplyElement.SignedAngle(multiply.Gauge!.Transform.EulerAngles.Z);
