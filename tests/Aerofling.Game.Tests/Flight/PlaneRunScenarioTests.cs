@@ -179,6 +179,9 @@ public sealed class PlaneRunScenarioTests
     {
         using var run = new Run();
         Assert.Equal(1, PlayerData.Level);
+        // The wheels roll free until the plane brakes on the deck, then they grip.
+        var wheels = run.Plane.WheelMaterial!;
+        Assert.Equal((0f, 0f, PhysicMaterialCombine.Minimum), (wheels.DynamicFriction, wheels.StaticFriction, wheels.FrictionCombine));
         run.Rig.Pull(back: 1.5f, lateral: 0f);
         Assert.True(run.Rig.Host.RunUntil(() => run.Plane.IsLaunched, 10), "the plane did not launch");
         Assert.True(run.Rig.Host.RunUntil(() => run.Rig.Engine.Time.TimeScale == 0f, 2), "the first flight did not freeze for the hint");
@@ -199,6 +202,8 @@ public sealed class PlaneRunScenarioTests
         Assert.False(run.Plane.IsBurning);
         Assert.True(result.LandedMultiplyer > 1f, $"paid x{result.LandedMultiplyer}");
         Assert.Equal(carrier.LandedMultiplier(run.Plane.Transform.Position), result.LandedMultiplyer, 4);
+        Assert.Equal((1f, 1f, PhysicMaterialCombine.Maximum, PhysicMaterialCombine.Minimum),
+            (wheels.DynamicFriction, wheels.StaticFriction, wheels.FrictionCombine, wheels.BounceCombine));
     }
 
     /// <summary>Which ending a scripted run drives the classic level into.</summary>

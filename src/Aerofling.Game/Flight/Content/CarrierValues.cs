@@ -32,9 +32,9 @@ public static class CarrierValues
     /// <summary>The painted field's size across and along the deck.</summary>
     public static readonly Vector2 FieldSize = new(22f, 12f);
 
-    /// <summary>The field's "5X" label floats this high over its field, this big.</summary>
-    public const float LabelHeight = 3f;
-    public const float LabelSize = 3.2f;
+    /// <summary>The field's "5X" label lies this high over its field's paint, this big.</summary>
+    public const float LabelHeight = 0.08f;
+    public const float LabelSize = 7f;
 
     /// <summary>The editor values before the remote lists are read: ordinary 1X…, rewarded 10X….</summary>
     public static readonly int[] OrdinaryEditorValues = [1, 3, 3, 5, 1];

@@ -54,7 +54,11 @@ public static class Carriers
         {
             var field = Environments.Child("Field" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), fields.Transform,
                 new Vector3(0f, CarrierValues.DeckTop + 0.05f, at[i]));
-            var label = Environments.Child("Label", field.Transform, new Vector3(0f, CarrierValues.LabelHeight, 0f)).AddComponent<TextLabel>();
+            // Painted on the field, read from behind the plane as it comes in.
+            var labelObject = Environments.Child("Label", field.Transform, new Vector3(0f, CarrierValues.LabelHeight, 0f));
+            labelObject.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+            var label = labelObject.AddComponent<TextLabel>();
+            label.Billboard = false;
             label.FontSize = CarrierValues.LabelSize;
             label.Color = Color.White;
             label.Text = AircraftCarrier.FieldText(values[i]);
