@@ -219,7 +219,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
     {
         ChangePanel(new InGamePanelParams(RunRecords.StoredHighScore));
         NearMissBoostBehaviour = Engine.Current.FindObjectOfType<NearMissBoostBehaviour>(includeInactive: true);
-        NearMissBoostBehaviour?.SceneObject.SetActive(false);
+        NearMissBoostBehaviour?.Deactivate();
         if (IAPShopSystemEnabled) OrvAdController.Instance?.ToggleBannerVisibility(false);
         LevelStarted?.Invoke();
         LevelObjectCreated?.Invoke();

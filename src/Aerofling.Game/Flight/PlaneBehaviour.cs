@@ -7,6 +7,7 @@ using Aerofling.Game.GameMaster;
 using Aerofling.Game.Progression;
 using Aerofling.Game.Screens;
 using Aerofling.Game.Services;
+using Aerofling.Game.Services.AppServices;
 using Aerofling.Platform.Cameras;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Physics;
@@ -63,6 +64,10 @@ public sealed class PlaneBehaviour : Behaviour
     private bool _launched, _finished, _landed, _braking, _burning, _failed, _vibrating, _isYellowThrown, _isRedThrown;
     private bool _onlyFailWhenAngled, _subscribed, _followsCatalogue;
     private AircraftCarrier? _landedCarrier;
+    private float _hapticInterval = 0.25f;
+    private string? _hapticKey;
+    private RoutineHandle? _somersault;
+    private NearMissBoostBehaviour? _nearMissBoostBehaviour;
     private RewardedCarrierBehaviour? _rewardedCarrierBehaviour;
     private float _landedMultiplier = 1f;
     private bool _payoutPending;
@@ -92,6 +97,15 @@ public sealed class PlaneBehaviour : Behaviour
         add => LandedToCarrierEvent.Add(value);
         remove => LandedToCarrierEvent.Remove(value);
     }
+
+    /// <summary>Seconds between the light haptic pulses while the plane rolls.</summary>
+    public float HapticInterval { get => _hapticInterval; set => _hapticInterval = value; }
+
+    /// <summary>The key of the haptic routine on the routine service.</summary>
+    public string HapticRoutineKey => _hapticKey ??= "hapticRoutineKey" + GetHashCode().ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A somersault is turning the model.</summary>
+    public bool IsSomersaulting => _somersault is { IsRunning: true };
 
     /// <summary>While true the per-frame and physics-step logic and the stall wait do nothing.</summary>
     public bool Paused { get; set; }
@@ -187,6 +201,7 @@ public sealed class PlaneBehaviour : Behaviour
             _followsCatalogue = true;
         }
         _isYellowThrown = false;
+        if (!CoroutineController.IsCoroutineRunning(HapticRoutineKey)) CoroutineController.StartCoroutine(HapticRoutine(), HapticRoutineKey);
         StartRoutine(FindInGamePanel());
         if (_subscribed) return;
         SlingBehaviour.Launched += OnLaunched;
@@ -264,9 +279,75 @@ public sealed class PlaneBehaviour : Behaviour
     {
         Unsubscribe();
         StopAllRoutines();
+        StopHaptics();
     }
 
-    protected override void OnDestroyed() => Unsubscribe();
+    protected override void OnDestroyed()
+    {
+        Unsubscribe();
+        if (Engine.HasCurrent) StopHaptics();
+    }
+
+    private void StopHaptics()
+    {
+        if (CoroutineController.IsCoroutineRunning(HapticRoutineKey)) CoroutineController.StopCoroutine(HapticRoutineKey);
+    }
+
+    /// <summary>One light pulse each frame the plane rolls, then a rest of the haptic interval and a frame.</summary>
+    private IEnumerator HapticRoutine()
+    {
+        while (true)
+        {
+            if (_vibrating && !Paused)
+            {
+                FeelHapticController.Instance?.VibrateNormal();
+                yield return new WaitSeconds(_hapticInterval);
+            }
+            yield return null;
+        }
+    }
+
+    private void DeactivateNearMissBoost()
+    {
+        _nearMissBoostBehaviour ??= GameController.Instance?.NearMissBoostBehaviour;
+        if (_nearMissBoostBehaviour is { } boost && EngineObject.IsAlive(boost)) boost.Deactivate();
+    }
+
+    /// <summary>The boost's trick: one full roll of the model about its own forward axis in a second.</summary>
+    public void DoSomersault()
+    {
+        AudioController.RaiseSomersault();
+        _somersault?.Stop();
+        _somersault = StartRoutine(Somersault());
+    }
+
+    /// <summary>A somersault is one full roll in this many seconds, whatever the frame rate.</summary>
+    public const float SomersaultSeconds = 1f;
+
+    private IEnumerator Somersault()
+    {
+        // The roll follows the time passed, not the frames: 360 degrees a second at any frame rate.
+        var turned = 0f;
+        var elapsed = 0f;
+        while (elapsed < SomersaultSeconds)
+        {
+            if (_burning || _finished || _braking || _landed) break;
+            yield return null;
+            elapsed = MathF.Min(SomersaultSeconds, elapsed + Engine.Current.Time.DeltaTime);
+            var target = 360f * elapsed / SomersaultSeconds;
+            if (_currentPlane is { } model && EngineObject.IsAlive(model))
+            {
+                var t = model.Transform;
+                t.RotateAround(t.Position, t.Forward, target - turned);
+            }
+            turned = target;
+        }
+        if (_currentPlane is { } m && EngineObject.IsAlive(m))
+        {
+            m.Transform.LocalPosition = Vector3.Zero;
+            m.Transform.LocalRotation = Quaternion.Identity;
+        }
+    }
 
     /// <summary>The shop's vehicle choice or preview: a previewed vehicle flies its model with the preview look.</summary>
     private void OnVehicleChanged(Progression.IAPCustomizationVehicleItemData? item, bool isShowItem)
@@ -330,7 +411,9 @@ public sealed class PlaneBehaviour : Behaviour
 
     protected override void OnFrame()
     {
-        if (Paused || _finished || !_launched || _failed) return;
+        if (Paused) return;
+        if (_burning) DeactivateNearMissBoost();
+        if (_finished || !_launched || _failed) return;
         var measured = ModelPosition;
         _distance = MathF.Max(0f, measured.Z - _launchPos.Z);
         var panel = _inGamePanel is not null && EngineObject.IsAlive(_inGamePanel) ? _inGamePanel : null;
@@ -393,7 +476,11 @@ public sealed class PlaneBehaviour : Behaviour
                 break;
             case "Ground" or "Car":
                 if (other.GetComponent<CarBehaviour>() is { } car) car.TakeDamage(Transform.Forward);
-                if (_rb is { } body && body.Velocity.Length() > DamageSpeed && !NoseExcused()) TakeDamage();
+                if (_rb is { } body && body.Velocity.Length() > DamageSpeed && !NoseExcused())
+                {
+                    TakeDamage();
+                    FeelHapticController.Instance?.VibrateNormal();
+                }
                 // A model that has broken away rolls on by itself; otherwise the plane brakes on the ground.
                 if (!(DestructibleModelActive && _destructibleModelController!.IsDestructionActive))
                 {
@@ -407,6 +494,7 @@ public sealed class PlaneBehaviour : Behaviour
                 _planeController?.DeactivateFlight();
                 if (_rb is not null) _rb.IsKinematic = true;
                 TakeDamage();
+                FeelHapticController.Instance?.VibrateNormal();
                 _failed = true;
                 Finish(false);
                 return;
@@ -599,7 +687,8 @@ public sealed class PlaneBehaviour : Behaviour
         _vibrating = false;
         FinishCount++;
         _planeController?.DeactivateFlight();
-        if (GameController.Instance?.NearMissBoostBehaviour is { } boost && EngineObject.IsAlive(boost)) boost.SceneObject.SetActive(false);
+        StopHaptics();
+        DeactivateNearMissBoost();
         StartRoutine(FinishRoutine(success));
     }
 

@@ -325,7 +325,7 @@ public sealed class SlingBehaviour : Behaviour
             _inGamePanel.Upgrades?.ShowAll(!game.IAPShopSystemEnabled);
         _planeController = _airPlane?.GetComponent<PlaneController>();
         if (GameConfig.Instance.NearMissBoostEnabled && game?.NearMissBoostBehaviour is { } boost && EngineObject.IsAlive(boost))
-            boost.SceneObject.SetActive(false);
+            boost.Deactivate();
         if (_enabledSubscriptions) return;
         _enabledSubscriptions = true;
         IAPCustomizationPanel.ShowingCategoryChanged += OnShowingCategoryChanged;

@@ -206,6 +206,34 @@ public sealed class PlaneRunScenarioTests
             (wheels.DynamicFriction, wheels.StaticFriction, wheels.FrictionCombine, wheels.BounceCombine));
     }
 
+    [Fact]
+    public void LightPulsesComeOnlyWhileThePlaneRollsOnTheDeck()
+    {
+        using var run = new Run();
+        var haptics = Aerofling.Platform.Device.DeviceServices.Current.Haptics;
+        var pulses = new List<double>();
+        haptics.Played += p =>
+        {
+            if (p == Aerofling.Platform.Device.HapticPreset.Light) pulses.Add(run.Rig.Engine.Time.TimeAsDouble);
+        };
+        run.Rig.Pull(back: 1.5f, lateral: 0f);
+        run.Launch();
+        pulses.Clear();
+        run.Rig.Host.RunSeconds(0.6f);
+        Assert.Empty(pulses);
+
+        Drive(run, Scenario.CarrierStop);
+        Assert.True(run.Rig.Host.RunUntil(() => run.Plane.IsLanded, 5), "the plane did not touch the deck");
+        var landed = run.Rig.Engine.Time.TimeAsDouble;
+        Assert.True(run.Rig.Host.RunUntil(() => run.Plane.IsFinished, 10), "the plane did not stop");
+        var stopped = run.Rig.Engine.Time.TimeAsDouble;
+        run.RunToPayout();
+        Assert.NotEmpty(pulses);
+        Assert.All(pulses, t => Assert.InRange(t, landed - 0.05, stopped + 0.05));
+        // One pulse, then a rest of a quarter second and a frame.
+        for (var i = 1; i < pulses.Count; i++) Assert.True(pulses[i] - pulses[i - 1] >= 0.25, "pulses came closer than the haptic interval");
+    }
+
     /// <summary>Which ending a scripted run drives the classic level into.</summary>
     public enum Scenario
     {

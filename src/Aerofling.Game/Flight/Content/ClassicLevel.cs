@@ -10,7 +10,7 @@ namespace Aerofling.Game.Flight.Content;
 /// The classic level template, facing +z: the endless scenery's controller and its start tile, the
 /// ramps with their paths, roads and supports, the "RampEnd" trigger at the path's end, the
 /// deck with the sling (centre and seat, look-at point, band, stakes, pull arrow and percentage, the
-/// sling and plane cameras), the stand-in plane and the near-miss boost's (inactive) object.
+/// sling and plane cameras), and the stand-in plane.
 /// </summary>
 public static class ClassicLevel
 {
@@ -32,11 +32,6 @@ public static class ClassicLevel
         controller.AirplaneContainer = plane;
         controller.SlingBehaviour = sling;
         controller.Ramps.AddRange(ramps);
-
-        var boost = new SceneObject("NearMissBoost");
-        boost.Transform.SetParent(root.Transform, false);
-        boost.AddComponent<NearMissBoostBehaviour>();
-        boost.SetActive(false);
     }
 
     /// <summary>

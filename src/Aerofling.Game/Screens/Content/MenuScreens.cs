@@ -147,6 +147,7 @@ public static class MenuScreens
         ReadableText.Apply(Label("Text", missed.Transform, MenuTerms.FinishLineMissed, new Vector2(800f, 120f), Vector2.Zero, 64f));
         missed.SceneObject.SetActive(false);
         panel.FinishLineMissedText = missed.SceneObject;
+        NearMissGauge.Build(t);
 
         var distance = ReadableText.Apply(ScreenWidgets.AddLabel("DistanceText", t, "", new Vector2(260f, 70f), Vector2.Zero));
         distance.SceneObject.SetActive(false);

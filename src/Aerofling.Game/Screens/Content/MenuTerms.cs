@@ -19,6 +19,8 @@ public static class MenuTerms
     public const string Adventure = "Menu/Adventure";
     public const string HoldToPlay = "Menu/HoldToPlay";
     public const string TapToContinue = "Hud/TapToContinue";
+    public const string NearMiss = "Hud/NearMiss";
+    public const string Boost = "Hud/Boost";
     public const string FinishLineMissed = "Hud/FinishLineMissed";
     public const string Best = "Hud/Best";
     public const string Success = "Victory/Success";
