@@ -41,6 +41,7 @@ public sealed class NearMissBoostBehaviour : Behaviour
     private int _boostsUsed;
     private bool _adWatched, _initialized, _ready, _frozen, _awaitingTap;
     private RoutineHandle? _nearMissTextHide;
+    private Color? _faceColor;
 
     public NearMissBoostBehaviour()
     {
@@ -97,7 +98,10 @@ public sealed class NearMissBoostBehaviour : Behaviour
             if (ButtonImage is { } face)
             {
                 face.Sprite = value ? FullSprite ?? face.Sprite : EmptySprite ?? face.Sprite;
-                face.Color = new Color(1f, 1f, 1f, value ? 1f : 150f / 255f);
+                // Full while ready, faded while filling.
+                _faceColor ??= face.Color;
+                var c = _faceColor.Value;
+                face.Color = new Color(c.R, c.G, c.B, value ? 1f : 150f / 255f);
             }
             AdIcon?.SetActive(value && _boostsUsed >= MaxBoostWithoutAd);
         }

@@ -32,14 +32,20 @@ public static class NearMissGauge
         var button = root.SceneObject.AddComponent<Button>();
         button.TargetGraphic = face;
 
-        var ring = ScreenWidgets.Centered("Mask", root.Transform, new Vector2(Size - 24f, Size - 24f));
-        var mask = ScreenWidgets.AddImage(ring.SceneObject, Ring);
-        mask.Sprite = Disc;
+        // The gauge: a bar under the button that fills from the left.
+        var track = ScreenWidgets.Centered("Track", root.Transform, new Vector2(Size, 28f), new Vector2(0f, -Size / 2f - 26f));
+        ScreenWidgets.AddImage(track.SceneObject, Face).RaycastTarget = false;
+        var bar = ScreenWidgets.Centered("Mask", track.Transform, new Vector2(Size - 8f, 20f));
+        var mask = ScreenWidgets.AddImage(bar.SceneObject, Ring);
         mask.Type = ImageType.Filled;
-        mask.FillMethod = ImageFillMethod.Radial360;
+        mask.FillMethod = ImageFillMethod.Horizontal;
         mask.FillAmount = 0f;
         mask.RaycastTarget = false;
-        var inner = ScreenWidgets.Centered("Inner", root.Transform, new Vector2(Size - 56f, Size - 56f));
+        var ring = ScreenWidgets.Centered("Ring", root.Transform, new Vector2(Size - 24f, Size - 24f));
+        var ringImage = ScreenWidgets.AddImage(ring.SceneObject, Ring);
+        ringImage.Sprite = Disc;
+        ringImage.RaycastTarget = false;
+        var inner = ScreenWidgets.Centered("Inner", root.Transform, new Vector2(Size - 40f, Size - 40f));
         var innerImage = ScreenWidgets.AddImage(inner.SceneObject, Face);
         innerImage.Sprite = Disc;
         innerImage.RaycastTarget = false;
@@ -58,7 +64,7 @@ public static class NearMissGauge
 
         var boost = root.SceneObject.AddComponent<NearMissBoostBehaviour>();
         boost.Mask = mask;
-        boost.ButtonImage = face;
+        boost.ButtonImage = ringImage;
         boost.AdIcon = ad.SceneObject;
         button.OnClick.AddListener(boost.OnClick);
 
