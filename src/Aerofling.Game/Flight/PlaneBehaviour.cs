@@ -378,6 +378,7 @@ public sealed class PlaneBehaviour : Behaviour
         _launched = true;
         if (_failed) return;
         _launchPos = Transform.Position;
+        HighScoreBehaviour.RaiseStart(_launchPos, Transform);
         TopBarController.RaiseStart();
         AudioController.RaiseStartPlaneAudio(SoundData);
         _planeController?.ActivateFlight(false);

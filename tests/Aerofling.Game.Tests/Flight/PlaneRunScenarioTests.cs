@@ -234,6 +234,26 @@ public sealed class PlaneRunScenarioTests
         for (var i = 1; i < pulses.Count; i++) Assert.True(pulses[i] - pulses[i - 1] >= 0.25, "pulses came closer than the haptic interval");
     }
 
+    [Theory]
+    // roll of the plane as it settles slowly on the ground → damaged (a wing tip's trigger touched it)
+    [InlineData(0f, false)]
+    [InlineData(80f, true)]
+    public void AWingTipThatTouchesTheGroundDamagesThePlane(float roll, bool damaged)
+    {
+        using var run = new Run();
+        run.Rig.Pull(back: 1.5f, lateral: 0f);
+        run.Launch();
+        var body = run.Body;
+        // Low over the ground, settling slowly enough that the ground contact itself does no harm.
+        Assert.True(run.Rig.Host.RunUntil(() => body.Position.Y < 1.2f && body.Velocity.Y < 0f, 30), "the plane did not come down");
+        body.Velocity = new Vector3(0f, -1f, 0f);
+        body.AngularVelocity = Vector3.Zero;
+        run.Plane.Transform.Rotation = Aerofling.Platform.Core.Rotations.Euler(0f, 0f, roll);
+        run.RunToPayout();
+        Assert.Equal(damaged, run.Plane.IsBurning);
+        Assert.Equal(!damaged, Assert.Single(run.Finishes).IsSuccess);
+    }
+
     /// <summary>Which ending a scripted run drives the classic level into.</summary>
     public enum Scenario
     {

@@ -130,6 +130,9 @@ public static class FlightValues
     /// Vehicle 1's body box on the plane root (the root sits 0.22 m above the wheels' contact): from the
     /// wheels' contact up over the cabin, so the box and the wheels touch the ground together.
     /// </summary>
+    /// <summary>The triggers on the wing tips and the nose that fail a plane touching the ground with them.</summary>
+    public const float FailTriggerRadius = 0.1f;
+
     public static readonly Vector3 PlaneBodyCenter = new(0f, 0.215f, 0f);
     public static readonly Vector3 PlaneBodySize = new(0.9f, 0.87f, 3f);
 

@@ -63,6 +63,7 @@ public static class MainScene
         FlightSeams.LaunchConfetti = ConfettiBehaviour.LaunchThen;
 
         var highScoreScreen = new SceneObject("HighScoreScreen");
+        HighScoreMarker.Build(highScoreScreen);
         var loadingView = BuildLoadingView();
 
         var audio = BuildAudio();

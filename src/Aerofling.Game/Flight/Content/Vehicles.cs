@@ -203,7 +203,31 @@ public static class Vehicles
             wheel.Radius = values.WheelRadius;
             body.Wheels.Add(wheel);
         }
+        BuildFailTriggers(root, values);
         BuildAddOnAnchors(root, values, wheelMeshes);
+    }
+
+    /// <summary>Small triggers on the wing tips and the nose: a tip or the nose that touches the ground damages the plane.</summary>
+    private static void BuildFailTriggers(SceneObject root, VehicleValues values)
+    {
+        var triggers = Child("FailTriggers", root.Transform, Vector3.Zero);
+        var nose = new Vector3(0f, values.BodyCenter.Y, values.BodyCenter.Z + values.BodySize.Z / 2f);
+        Add("Nose", nose);
+        foreach (var wing in values.Surfaces)
+        {
+            if (!wing.IsWing) continue;
+            var tip = wing.Position + new Vector3(MathF.Sign(wing.Position.X) * wing.Chord * wing.AspectRatio / 2f, 0f, 0f);
+            Add(wing.Name + "Tip", tip);
+        }
+
+        void Add(string name, Vector3 at)
+        {
+            var o = Child("FailTrigger" + name, triggers.Transform, at);
+            var sphere = o.AddComponent<SphereCollider>();
+            sphere.Radius = FlightValues.FailTriggerRadius;
+            sphere.IsTrigger = true;
+            o.AddComponent<FailTriggerBehaviour>();
+        }
     }
 
     /// <summary>
