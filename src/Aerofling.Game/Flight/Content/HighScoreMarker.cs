@@ -15,7 +15,7 @@ public static class HighScoreMarker
     public const float BeamHeight = 40f;
     public static readonly Color BeamColor = new(1f, 0.86f, 0.3f, 0.45f);
     public static readonly Color LabelColor = Color.FromBytes(255, 220, 80);
-    public const float LabelSize = 2.4f;
+    public const float LabelSize = 4f;
     public const float CatchHeight = 6f;
 
     private static readonly EngineScoped<Mesh> BeamMesh = new(static _ => new MeshBuilder()
