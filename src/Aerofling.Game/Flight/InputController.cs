@@ -50,10 +50,35 @@ public sealed class InputController : SingletonBehaviour<InputController>
     /// </summary>
     public void ToggleInput(bool state)
     {
+        _toggles++;
         _isEnabled = state;
         var running = CoroutineController.IsCoroutineRunning(RoutineKey);
         if (state && !running) CoroutineController.StartCoroutine(UpdateRoutine(), RoutineKey);
         else if (!state && running) CoroutineController.StopCoroutine(RoutineKey);
+    }
+
+    private readonly HashSet<object> _owners = [];
+    private int _toggles;
+    private int _claimedAt = -1;
+
+    /// <summary>
+    /// A part that only needs input while it is shown (a cockpit) claims it: input comes on if it
+    /// was off. The last owner's release switches it off again, but only when input was switched on
+    /// by the claim and nothing else has switched it since, so a cockpit never cuts the flight's input.
+    /// </summary>
+    public void Claim(object owner)
+    {
+        if (!_owners.Add(owner)) return;
+        if (_isEnabled) return;
+        ToggleInput(true);
+        _claimedAt = _toggles;
+    }
+
+    public void Release(object owner)
+    {
+        if (!_owners.Remove(owner) || _owners.Count > 0) return;
+        if (_claimedAt == _toggles && _isEnabled) ToggleInput(false);
+        _claimedAt = -1;
     }
 
     public void OnNavOpening(string contentType) => ToggleInput(false);

@@ -204,6 +204,7 @@ public static class Vehicles
             body.Wheels.Add(wheel);
         }
         BuildFailTriggers(root, values);
+        Cockpits.Build(root, design);
         BuildAddOnAnchors(root, values, wheelMeshes);
     }
 
