@@ -22,7 +22,7 @@ namespace Aerofling.Game.Flight;
 /// distance flown); a release lets the optional stabiliser level the plane. Also the near-miss boost
 /// and the switches that start and end flight.
 /// </summary>
-public sealed class PlaneController : Behaviour
+public sealed partial class PlaneController : Behaviour
 {
     private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
@@ -124,7 +124,12 @@ public sealed class PlaneController : Behaviour
 
     protected override void OnDisable() => UnsubscribePress();
 
-    protected override void OnDestroyed() => UnsubscribePress();
+    protected override void OnDestroyed()
+    {
+        UnsubscribePress();
+        LeaveBreakAdEvents();
+        if (_onBreakRelease is not null) Helpers.InputController.PressCancelled -= _onBreakRelease;
+    }
 
     /// <summary>Starts the jet particles when there are any and marks them playing; otherwise marks them not playing.</summary>
     public void PlayJetParticles()
@@ -278,8 +283,9 @@ public sealed class PlaneController : Behaviour
         if (!_launched) return;
         if (PlatformInput.GetPointerDown())
         {
-            // The poller stands still while the game is frozen, so the press that resumes it is read here.
-            if (Engine.Current.Time.TimeScale < 1f) Engine.Current.Time.TimeScale = 1f;
+            // The poller stands still while the game is frozen, so the press that resumes it is read here;
+            // the countdown after an ad holds the game itself and lets it go when it ends.
+            if (Engine.Current.Time.TimeScale < 1f && !Screens.UIAfterAdsCountdown.AftedAdsCountDownIsActive) Engine.Current.Time.TimeScale = 1f;
             if (TutorialController.Instance is { Active: true } tutorial && !_tutorialCompleted)
             {
                 _tutorialCompleted = true;
@@ -290,6 +296,7 @@ public sealed class PlaneController : Behaviour
         _currentLowLevelFlightAlt = _lowLevelAlt;
         if (!isOnAir && lauchedTime > 1f) isOnAir = true;
         else lauchedTime += Engine.Current.Time.DeltaTime;
+        ScheduleInfiniteInterstitial();
     }
 
     protected override void OnPhysicsStep()
@@ -368,6 +375,7 @@ public sealed class PlaneController : Behaviour
         if (_boosted) _aircraftPhysics?.SetControlSurfecesAngles(0f, 0f, 0f, 0f);
         EndBoost();
         StopAllRoutines();
+        EndInfiniteInterstitial();
         UnsubscribePress();
         InputController.Instance?.ToggleInput(false);
         _launched = false;
