@@ -68,6 +68,7 @@ public sealed class PlaneBehaviour : Behaviour
     private string? _hapticKey;
     private RoutineHandle? _somersault;
     private NearMissBoostBehaviour? _nearMissBoostBehaviour;
+    private SlingBehaviour? _slingBehaviour;
     private RewardedCarrierBehaviour? _rewardedCarrierBehaviour;
     private float _landedMultiplier = 1f;
     private bool _payoutPending;
@@ -519,7 +520,11 @@ public sealed class PlaneBehaviour : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag == "RampEnd" && !_launched) OnLaunched();
+        // In a green ride the sling throws the plane at the path's end; the trigger there would launch it a step early.
+        if (other.SceneObject.Tag != "RampEnd" || _launched) return;
+        _slingBehaviour ??= Engine.Current.FindObjectOfType<SlingBehaviour>();
+        if (_slingBehaviour is { IsRiding: true } sling && EngineObject.IsAlive(sling)) return;
+        OnLaunched();
     }
 
     protected override void OnTriggerExit(Collider other)

@@ -202,6 +202,11 @@ public sealed class SlingBehaviour : Behaviour
 
     public float ReleaseDuration => _releaseDuration;
 
+    /// <summary>The plane rides the ramp after a green release and has not been thrown yet.</summary>
+    public bool IsRiding => _riding;
+
+    private bool _riding;
+
     /// <summary>The ramp speed of the ride, metres per second.</summary>
     public float RideSpeed => _step;
 
@@ -289,6 +294,7 @@ public sealed class SlingBehaviour : Behaviour
 
     protected override void OnDisable()
     {
+        _riding = false;
         if (_center is not null) Tweens.Kill(_center);
         UnregisterInputs();
         CustomizationController.SlingMaterialChanged -= OnSlingMaterialChanged;
@@ -584,6 +590,7 @@ public sealed class SlingBehaviour : Behaviour
         var slingLevel = AirShotController.Instance?.GetSlingLevel() ?? 0;
         _step = RampSpeed(slingLevel, _distanceStartPosZ);
         var time = Engine.Current.Time;
+        _riding = true;
         yield return WaitPhysicsStep.Instance;
         while (EngineObject.IsAlive(plane))
         {
@@ -600,11 +607,13 @@ public sealed class SlingBehaviour : Behaviour
 
             if (_distanceTravelled >= path.Length)
             {
+                _riding = false;
                 Launch(plane);
                 yield break;
             }
             yield return WaitPhysicsStep.Instance;
         }
+        _riding = false;
     }
 
     private void Launch(Transform plane)

@@ -254,6 +254,32 @@ public sealed class PlaneRunScenarioTests
         Assert.Equal(!damaged, Assert.Single(run.Finishes).IsSuccess);
     }
 
+    [Fact]
+    public void AGreenRideLaunchesAtThePathsEndNotAtTheRampEndTrigger()
+    {
+        using var run = new Run();
+        var sling = run.Rig.Sling;
+        var launchedWhileRiding = false;
+        var probe = run.Plane.SceneObject.AddComponent<LaunchProbe>();
+        probe.Check = () => launchedWhileRiding |= run.Plane.IsLaunched && sling.IsRiding;
+        var slingLaunches = 0;
+        SlingBehaviour.Launched += () => slingLaunches++;
+        run.Rig.Pull(back: 1.5f, lateral: 0f);
+        Assert.True(run.Rig.Host.RunUntil(() => sling.IsRiding, 3), "no ride");
+        Assert.True(run.Rig.Host.RunUntil(() => run.Plane.IsLaunched, 10), "the plane did not launch");
+        Assert.False(launchedWhileRiding, "the plane was launched before the ride ended");
+        Assert.Equal(1, slingLaunches);
+    }
+
+    private sealed class LaunchProbe : Behaviour
+    {
+        public Action? Check;
+
+        protected override void OnPhysicsStep() => Check?.Invoke();
+
+        protected override void OnFrame() => Check?.Invoke();
+    }
+
     /// <summary>Which ending a scripted run drives the classic level into.</summary>
     public enum Scenario
     {
