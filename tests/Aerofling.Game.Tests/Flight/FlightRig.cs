@@ -97,6 +97,23 @@ internal sealed class FlightRig : IDisposable
         Host.RunFrames(1);
     }
 
+    /// <summary>
+    /// A green throw: runs to the launch and, when the first flight's hint holds the game, taps
+    /// once to go on. Returns the plane.
+    /// </summary>
+    public PlaneBehaviour LaunchGreen()
+    {
+        Pull(1.5f, 0f);
+        var plane = Engine.FindObjectOfType<PlaneBehaviour>() ?? throw new InvalidOperationException("no plane");
+        Assert.True(Host.RunUntil(() => plane.IsLaunched, 10), "the plane did not launch");
+        if (Host.RunUntil(() => Engine.Time.TimeScale == 0f, 1.5))
+        {
+            Host.RunFrames(5);
+            Input.Tap(new Vector2(540f, 1200f));
+        }
+        return plane;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -16,14 +16,14 @@ public sealed class HighScoreMarkerTests
         using (var rig = new FlightRig().Start())
         {
             var marker = rig.Engine.FindObjectOfType<HighScoreBehaviour>(includeInactive: true)!;
-            Launch(rig);
+            rig.LaunchGreen();
             rig.Host.RunSeconds(2);
             Assert.False(Beam(marker).Enabled);
             Assert.False(marker.BestText!.BestTmp!.Enabled);
         }
         using var next = new FlightRig(beforeBoot: e => e.Preferences.SetFloat(RunRecords.HighScoreKey, 180f)).Start();
         var best = next.Engine.FindObjectOfType<HighScoreBehaviour>(includeInactive: true)!;
-        var plane = Launch(next);
+        var plane = next.LaunchGreen();
         var launchZ = plane.Transform.Position.Z - plane.Distance;
         Assert.True(next.Host.RunUntil(() => !best.IsMoving, 5), "the beam did not come down");
         var beam = best.GlowLight!;
@@ -64,19 +64,6 @@ public sealed class HighScoreMarkerTests
         Assert.False(marker.IsMoving, "the beam did not stop at the ground");
         Assert.InRange(beam.Position.Y, -2f, 0.1f);
         Assert.False(marker.BestText!.IsMoving, "the label did not stop at the ground");
-    }
-
-    private static PlaneBehaviour Launch(FlightRig rig)
-    {
-        rig.Pull(1.5f, 0f);
-        var plane = rig.Engine.FindObjectOfType<PlaneBehaviour>()!;
-        Assert.True(rig.Host.RunUntil(() => plane.IsLaunched, 10), "the plane did not launch");
-        if (rig.Host.RunUntil(() => rig.Engine.Time.TimeScale == 0f, 1.5))
-        {
-            rig.Host.RunFrames(5);
-            rig.Input.Tap(new Vector2(540f, 1200f));
-        }
-        return plane;
     }
 
     private static Renderer Beam(HighScoreBehaviour marker) => marker.GlowLight!.SceneObject.GetComponent<Renderer>()!;

@@ -30,14 +30,7 @@ public sealed class InfiniteBreakTests
     /// <summary>A green throw, then high and fast so the flight lasts through the break.</summary>
     private static (PlaneBehaviour Plane, PlaneController Controller, Rigidbody Body) Fly(FlightRig rig)
     {
-        rig.Pull(1.5f, 0f);
-        var plane = rig.Engine.FindObjectOfType<PlaneBehaviour>()!;
-        Assert.True(rig.Host.RunUntil(() => plane.IsLaunched, 10), "the plane did not launch");
-        if (rig.Host.RunUntil(() => rig.Engine.Time.TimeScale == 0f, 1.5))
-        {
-            rig.Host.RunFrames(5);
-            rig.Input.Tap(new Vector2(540f, 1200f));
-        }
+        var plane = rig.LaunchGreen();
         var body = plane.SceneObject.GetComponent<Rigidbody>()!;
         body.Position += new Vector3(0f, 120f, 0f);
         body.Velocity = new Vector3(0f, 10f, 45f);

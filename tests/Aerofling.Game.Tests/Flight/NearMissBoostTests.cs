@@ -45,14 +45,7 @@ public sealed class NearMissBoostTests
         /// <summary>A green throw, then up high with the engine so that the flight lasts.</summary>
         public void Launch()
         {
-            Rig.Pull(1.5f, 0f);
-            Assert.True(Rig.Host.RunUntil(() => Plane.IsLaunched, 10), "the plane did not launch");
-            // The first flight's hint holds the game until a tap.
-            if (Rig.Host.RunUntil(() => Rig.Engine.Time.TimeScale == 0f, 1.5))
-            {
-                Rig.Host.RunFrames(5);
-                Rig.Input.Tap(new Vector2(540f, 1200f));
-            }
+            Rig.LaunchGreen();
             Assert.True(Rig.Host.RunUntil(() => Gauge.Initialized, 3), "the gauge did not start");
             Body.Velocity = new Vector3(0f, 12f, 40f);
         }

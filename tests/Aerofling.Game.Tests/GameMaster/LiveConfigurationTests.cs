@@ -112,7 +112,7 @@ public sealed class LiveConfigurationTests : IDisposable
     }
 
     [Fact]
-    public void FileHoldsEveryGameConfigKeyAtItsDefaultButTheSoundTheLandingRuleTheQuestsTheLanguagesTheTileOrderAndBreakUps()
+    public void FileHoldsEveryGameConfigKeyAtItsDefaultButTheSoundTheLandingRuleTheQuestsTheLanguagesTheTileOrderBreakUpsAndBoost()
     {
         using var host = new HeadlessHost();
         host.Engine.MakeCurrent();
@@ -138,8 +138,9 @@ public sealed class LiveConfigurationTests : IDisposable
             if (!same) changed.Add(variable.RemoteKey);
         }
 
-        Assert.Equal(["environmentSpawnOrder", "onlyFailWhenAngled", "localizationEnabled", "isAudioActive", "isWeeklyRewardsActive",
-            "DestructibleSystemEnabledAndroid", "DailyQuestSystemEnabledAndroid"], changed);
+        Assert.Equal(["environmentSpawnOrder", "onlyFailWhenAngled", "localizationEnabled", "nearMissBoostEnabled", "isAudioActive",
+            "isWeeklyRewardsActive", "DestructibleSystemEnabledAndroid", "DailyQuestSystemEnabledAndroid"], changed);
+        Assert.True(settings["nearMissBoostEnabled"]!.Value<bool>());
         Assert.True(settings["isAudioActive"]!.Value<bool>());
         // The weekly bonus calendar is on for players from level 4.
         Assert.True(settings["isWeeklyRewardsActive"]!.Value<bool>());

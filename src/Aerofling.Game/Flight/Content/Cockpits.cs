@@ -63,12 +63,18 @@ public static class Cockpits
     private static Mesh Yoke()
     {
         var b = new MeshBuilder();
-        b.Transform = Matrix4x4.CreateRotationX(MathF.PI / 2f);
-        b.Cylinder(Vector3.Zero, 0.17f, 0.04f, 12, Grip);
-        b.Transform = Matrix4x4.Identity;
+        FacingDisc(b, 0.17f, 0.04f, 12, Grip);
         b.Box(new Vector3(0f, 0f, -0.03f), new Vector3(0.42f, 0.06f, 0.05f), Mark);
         b.Box(new Vector3(0f, -0.12f, 0.03f), new Vector3(0.06f, 0.2f, 0.06f), Grip);
         return b.Build("Cockpit yoke");
+    }
+
+    /// <summary>A flat disc at the origin facing the pilot (its axis along z).</summary>
+    private static void FacingDisc(MeshBuilder b, float radius, float thickness, int segments, Color color)
+    {
+        b.Transform = Matrix4x4.CreateRotationX(MathF.PI / 2f);
+        b.Cylinder(Vector3.Zero, radius, thickness, segments, color);
+        b.Transform = Matrix4x4.Identity;
     }
 
     /// <summary>A stick from its pivot up, with a red knob.</summary>
@@ -92,9 +98,7 @@ public static class Cockpits
     private static Mesh DialFace()
     {
         var b = new MeshBuilder();
-        b.Transform = Matrix4x4.CreateRotationX(MathF.PI / 2f);
-        b.Cylinder(Vector3.Zero, 0.07f, 0.03f, 10, Dial);
-        b.Transform = Matrix4x4.Identity;
+        FacingDisc(b, 0.07f, 0.03f, 10, Dial);
         b.Box(new Vector3(0f, 0.03f, -0.02f), new Vector3(0.012f, 0.06f, 0.01f), Mark);
         return b.Build("Cockpit dial");
     }

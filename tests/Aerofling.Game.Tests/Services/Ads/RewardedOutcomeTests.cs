@@ -239,11 +239,8 @@ public sealed class RewardedOutcomeTests
         using var _ = rig;
         var finishes = new List<FinishResult>();
         FlightSeams.OpenVictory = finishes.Add;
-        rig.Pull(1.5f, 0f);
-        var plane = rig.Engine.FindObjectOfType<PlaneBehaviour>()!;
+        var plane = rig.LaunchGreen();
         var body = plane.SceneObject.GetComponent<Rigidbody>()!;
-        Assert.True(rig.Host.RunUntil(() => plane.IsLaunched, 10), "the plane did not launch");
-        if (rig.Host.RunUntil(() => rig.Engine.Time.TimeScale == 0f, 2)) rig.Input.Tap(new Vector2(540f, 960f));
         // Down straight onto the middle field (15X) of a rewarded carrier.
         Assert.True(rig.Host.RunUntil(() => body.Position.Y < 3f && body.Velocity.Y < 0f, 30), "the plane did not come down");
         var p = body.Position;
