@@ -79,4 +79,28 @@ public sealed class InfiniteBreakTests
         rig.Input.Click(new Vector2(540f, 900f), 3);
         Assert.True(rig.Host.RunUntil(() => !plane.Paused, 5), "the plane stayed frozen");
     }
+
+    [Fact]
+    public void AReleaseWhileAnotherPanelShowsKeepsThePromptAndTheNextOneOnTheInRunPanelGoesOn()
+    {
+        var (rig, network) = Boot(AdShowScript.Hold);
+        using var _ = rig;
+        var (plane, controller, _) = Fly(rig);
+        Assert.True(rig.Host.RunUntil(() => controller.IsBreakFrozen, 8), "no break came");
+        Assert.True(rig.Host.RunUntil(() => network.ShownAd is { IsCountdownFinished: true }, 8), "the ad did not run out");
+        Assert.True(rig.Ui.Click(UiAdPresenter.CloseButtonName), "the ad's close button took no click");
+        var inRun = Panel;
+        Assert.True(rig.Host.RunUntil(() => inRun.InfiniteTapToContinue!.ActiveInHierarchy, 2), "no tap prompt");
+
+        // Another panel in front: its release does not go on, and the plane stays held rather than lost.
+        Nav.Panel!.ChangePanel(new VictoryPanelParams(new FinishResult { IsSuccess = true, HighScore = 10f }));
+        Assert.True(rig.Host.RunUntil(() => Nav.Panel.ActivePanelView is VictoryPanel, 2), "no other panel");
+        rig.Input.Click(new Vector2(100f, 1700f), 3);
+        rig.Host.RunSeconds(4);
+        Assert.True(plane.Paused);
+        Nav.Panel.ChangePanel(new InGamePanelParams(0f));
+        Assert.True(rig.Host.RunUntil(() => Nav.Panel.ActivePanelView is InGamePanel, 2), "the in-run panel did not come back");
+        rig.Input.Click(new Vector2(540f, 900f), 3);
+        Assert.True(rig.Host.RunUntil(() => !plane.Paused, 5), "the plane stayed frozen");
+    }
 }

@@ -48,7 +48,7 @@ public static class CarrierValues
     /// <summary>Where a coast tile's carrier lies, from the tile's origin (one per tile, in the sea).</summary>
     public static readonly Vector3 CoastCarrierAt = new(45f, 0f, 500f);
 
-    /// <summary>Every second coast tile built carries a rewarded carrier.</summary>
+    /// <summary>Every second coast tile built carries a rewarded carrier, the first one among them.</summary>
     public const int RewardedEvery = 2;
 
     public static readonly Color Hull = Color.FromBytes(120, 128, 140);

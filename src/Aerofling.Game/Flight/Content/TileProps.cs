@@ -372,7 +372,7 @@ public static class TileProps
         return o.Transform;
     }
 
-    /// <summary>The coast's carrier in the sea, in its own group: every second copy of the tile a rewarded one.</summary>
+    /// <summary>The coast's carrier in the sea, in its own group: every second copy of the tile, the first among them, a rewarded one.</summary>
     public static void BuildCarriers(SceneObject tile, int copy) =>
-        Carriers.Build(tile.Transform, "CoastCarrier", CarrierValues.CoastCarrierAt, rewarded: copy % CarrierValues.RewardedEvery == 1);
+        Carriers.Build(tile.Transform, "CoastCarrier", CarrierValues.CoastCarrierAt, rewarded: copy % CarrierValues.RewardedEvery == 0);
 }
