@@ -280,6 +280,25 @@ public sealed class PlaneRunScenarioTests
         protected override void OnFrame() => Check?.Invoke();
     }
 
+    [Fact]
+    public void APressInFlightDoesNotResumeTimeWhileTheAfterAdCountdownHoldsTheGame()
+    {
+        using var run = new Run();
+        run.Rig.Pull(back: 1.5f, lateral: 0f);
+        run.Launch();
+        var time = run.Rig.Engine.Time;
+        Aerofling.Game.Screens.UIAfterAdsCountdown.AftedAdsCountDownIsActive = true;
+        time.TimeScale = 0f;
+        run.Rig.Input.Click(new Vector2(540f, 900f), 3);
+        run.Rig.Host.RunFrames(5);
+        Assert.Equal(0f, time.TimeScale);
+        // Once the countdown is over a press resumes a held game again, as the first flight's hint needs.
+        Aerofling.Game.Screens.UIAfterAdsCountdown.AftedAdsCountDownIsActive = false;
+        run.Rig.Input.Click(new Vector2(540f, 900f), 3);
+        run.Rig.Host.RunFrames(5);
+        Assert.Equal(1f, time.TimeScale);
+    }
+
     /// <summary>Which ending a scripted run drives the classic level into.</summary>
     public enum Scenario
     {
