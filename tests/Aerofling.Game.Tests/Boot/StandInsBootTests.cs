@@ -16,7 +16,6 @@ public sealed class StandInsBootTests(ITestOutputHelper output)
     private static readonly string[] Expected =
     [
         "rank-progress popup (league screens)",
-        "idle carry stack (idle mode)",
     ];
 
     [Fact]

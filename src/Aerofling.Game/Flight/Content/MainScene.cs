@@ -33,6 +33,7 @@ public static class MainScene
         foreach (var (layer, name) in Idle.Content.IdleValues.LayerNames) Layers.SetName(layer, name);
         engine.Resources.Register(ClassicLevel.ResourcePath, ClassicLevel.Create());
         engine.Resources.Register(Idle.Content.IdleLevel.ResourcePath, Idle.Content.IdleLevel.Create());
+        Idle.IdleStats.Install(engine);
         Vehicles.Register(engine);
         Environments.Register(engine);
         SoundBank.Register(engine);
@@ -83,6 +84,7 @@ public static class MainScene
         if (engine.Resources.Load<Template>(ClassicLevel.ResourcePath) is { } classic) levels.Levels.Add(classic);
         levels.HangarLevel = engine.Resources.Load<Template>(Idle.Content.IdleLevel.ResourcePath);
         Idle.Content.IdleHideWall.Build();
+        DebugOptions.AddResource = Idle.ResourceController.AddResource;
 
         var sky = new SceneObject("SkyBox").AddComponent<SkyBoxBehaviour>();
         foreach (var material in Skies.Create()) sky.SkyBoxMaterials.Add(material);

@@ -32,8 +32,15 @@ public sealed class PlayerMovementBehaviour : CharacterMovementBehaviour
     private bool _subscribed;
     private PopupManager? _popups;
 
-    /// <summary>Walking speed in metres per second.</summary>
+    private UpgradableStatBase.OnStatUpgradeDelegate? _onSpeedUpgraded;
+    private UpgradableStatBase.OnStatInitializedDelegate? _onSpeedInitialized;
+    private bool _speedBound;
+
+    /// <summary>Walking speed in metres per second (the stat's value once it is known).</summary>
     public float Speed { get; set; } = 4.5f;
+
+    /// <summary>The walking speed stat; the player walks at its value and follows its upgrades.</summary>
+    public PlayerMovementSpeed? SpeedStat { get; set; }
 
     public bool IsStopped { get; private set; }
 
@@ -89,6 +96,7 @@ public sealed class PlayerMovementBehaviour : CharacterMovementBehaviour
 
     protected override void OnEnable()
     {
+        BindSpeed();
         if (_subscribed) return;
         _subscribed = true;
         ToggleMovementEvent.Add(TogglePlayerMovement);
@@ -103,6 +111,7 @@ public sealed class PlayerMovementBehaviour : CharacterMovementBehaviour
 
     protected override void OnDisable()
     {
+        UnbindSpeed();
         if (_subscribed)
         {
             _subscribed = false;
@@ -119,6 +128,28 @@ public sealed class PlayerMovementBehaviour : CharacterMovementBehaviour
     }
 
     protected override void OnDestroyed() => StopListeningForPanel();
+
+    private void BindSpeed()
+    {
+        if (_speedBound || SpeedStat is not { } stat) return;
+        _speedBound = true;
+        stat.OnStatUpgraded += _onSpeedUpgraded ??= ReadSpeed;
+        if (stat.Initialized) ReadSpeed();
+        else stat.OnInitialized += _onSpeedInitialized ??= ReadSpeed;
+    }
+
+    private void UnbindSpeed()
+    {
+        if (!_speedBound || SpeedStat is not { } stat) return;
+        _speedBound = false;
+        stat.OnStatUpgraded -= _onSpeedUpgraded;
+        stat.OnInitialized -= _onSpeedInitialized;
+    }
+
+    private void ReadSpeed()
+    {
+        if (SpeedStat is { Initialized: true } stat) Speed = stat.Stat;
+    }
 
     public void TogglePlayerMovement(bool toggle)
     {

@@ -4,6 +4,7 @@ using Aerofling.Platform.Core;
 using Aerofling.Platform.PathFinding;
 using Aerofling.Platform.Physics;
 using Aerofling.Platform.Rendering;
+using Aerofling.Game.Framework;
 using Aerofling.Platform.Ui;
 using UiImage = Aerofling.Platform.Ui.Image;
 
@@ -35,6 +36,9 @@ public static class IdleLevel
     {
         var t = root.Transform;
         root.AddComponent<IdleEnvironment>();
+        // The stats are ready before anything that reads them wakes.
+        Child("UpgradableStatManager", t, Vector3.Zero).AddComponent<UpgradableStatManager>();
+        BuildPool(t);
         BuildFloor(t);
         BuildWalls(t);
         BuildPlaceholders(t);
@@ -58,9 +62,138 @@ public static class IdleLevel
         root.AddComponent<IdleLevelBehaviour>().Path = graph;
 
         var player = IdlePlayer.Build(t, IdleValues.PlayerStart);
-        BuildCamera(t, player.Transform);
+        var followCamera = BuildCamera(t, player.Transform);
+        BuildChaseCamera(t, followCamera, player.GetComponent<PlayerBehaviour>());
+        BuildResourceFields(t, player.GetComponent<PlayerStackController>());
+        BuildExchange(t);
         BuildFlyZone(t);
         BuildFlyArea(t);
+        Child("IdleSaveFlusher", t, Vector3.Zero).AddComponent<IdleSaveFlusher>();
+    }
+
+    /// <summary>The pool of short-lived things: every resource item, diamonds, coins, banknotes, puffs and confetti.</summary>
+    private static void BuildPool(Transform parent)
+    {
+        var pool = Child("ObjectPool", parent, Vector3.Zero).AddComponent<ObjectPoolController>();
+        pool.ObjectPoolItems =
+        [
+            new ObjectPoolItem(ObjectType.Diamond, IdleResources.DiamondTemplate(), IdleValues.PoolDiamonds),
+            new ObjectPoolItem(ObjectType.Coin, IdleResources.CoinTemplate(), IdleValues.PoolCoins),
+            new ObjectPoolItem(ObjectType.Cash, IdleResources.CashTemplate(), IdleValues.PoolCoins),
+            new ObjectPoolItem(ObjectType.PoofParticle, IdleResources.PoofTemplate(), IdleValues.PoolEffects),
+            new ObjectPoolItem(ObjectType.ConfettiParticle, IdleResources.ConfettiTemplate(), 1),
+        ];
+        pool.ResourcePoolItems = IdleResources.All.Select(static type => new ResourcePoolItem(type, IdleResources.ItemTemplate(type),
+            type == ResourceType.WoodLog ? IdleValues.PoolWoodLogs : IdleResources.Stage(type) == 0 ? IdleValues.PoolOres : IdleValues.PoolRefined)).ToArray();
+    }
+
+    /// <summary>The wood field by the start and the iron, bronze and gold fields with the camera's targets over them.</summary>
+    private static void BuildResourceFields(Transform parent, PlayerStackController? playerStack)
+    {
+        var controller = Child("ResourceController", parent, Vector3.Zero).AddComponent<ResourceController>();
+        controller.PlayerStack = playerStack;
+        void Field(ResourceType type, (float X, float Z)[] spots)
+        {
+            var field = Child(type + "Field", parent, Vector3.Zero);
+            for (int i = 0; i < spots.Length; i++)
+            {
+                var node = IdleResources.BuildNode(field.Transform, type, new Vector3(spots[i].X, 0f, spots[i].Z), i);
+                node.Transform.LocalRotation = Rotations.Euler(0f, 37f * i + 10f, 0f);
+                controller.Resources.Add(node);
+                controller.AllResources.Add(node);
+            }
+        }
+        Field(ResourceType.WoodLog, IdleValues.TreeSpots);
+        Field(ResourceType.IronOre, IdleValues.IronSpots);
+        Field(ResourceType.BronzeOre, IdleValues.BronzeSpots);
+        Field(ResourceType.GoldOre, IdleValues.GoldSpots);
+        controller.IronPanTransform = Child("IronPanTarget", parent, IdleValues.IronPanTarget).Transform;
+        controller.BronzePanTransform = Child("BronzePanTarget", parent, IdleValues.BronzePanTarget).Transform;
+        controller.GoldPanTransform = Child("GoldPanTarget", parent, IdleValues.GoldPanTarget).Transform;
+    }
+
+    /// <summary>The second camera that flies to a newly opened field and back.</summary>
+    private static void BuildChaseCamera(Transform parent, VirtualCamera followCamera, PlayerBehaviour? player)
+    {
+        var o = Child("ChaseCamera", parent, IdleValues.PlayerStart + IdleValues.CameraOffset);
+        o.Transform.Rotation = Rotations.Euler(IdleValues.CameraEuler);
+        var camera = o.AddComponent<VirtualCamera>();
+        camera.FollowOffset = IdleValues.ChaseOffset;
+        camera.FieldOfView = IdleValues.ChaseFieldOfView;
+        camera.Priority = 30;
+        var chase = o.AddComponent<ChasingCameraController>();
+        chase.BaseCamera = followCamera;
+        chase.Player = player;
+        chase.Speed = IdleValues.ChaseSpeed;
+    }
+
+    /// <summary>The diamond exchange: a board by the wall showing the next batch, and the zone in front of it.</summary>
+    private static void BuildExchange(Transform parent)
+    {
+        var board = Child("ExchangeBoard", parent, IdleValues.ExchangeBoard);
+        board.Layer = IdleValues.ObstacleLayer;
+        board.AddComponent<MeshRenderer>().Mesh = new MeshBuilder()
+            .Box(new Vector3(0f, 0.6f, 0f), new Vector3(2.4f, 1.2f, 1.2f), Color.FromHex("#37474F"))
+            .Box(new Vector3(0f, 1.22f, 0f), new Vector3(2.5f, 0.06f, 1.3f), IdleValues.ExchangeColor)
+            .Build("ExchangeBoard");
+        var solid = board.AddComponent<BoxCollider>();
+        solid.Center = new Vector3(0f, 0.6f, 0f);
+        solid.Size = new Vector3(2.4f, 1.2f, 1.2f);
+        var insert = Child("DiamondInsert", board.Transform, new Vector3(0f, 1.3f, 0f));
+        var coinSpawn = Child("CoinSpawn", board.Transform, new Vector3(0f, 1.6f, -0.8f));
+
+        var sign = Child("Sign", board.Transform, new Vector3(0f, 2.6f, 0f));
+        sign.Transform.LocalRotation = Rotations.Euler(30f, -90f, 0f);
+        sign.Transform.LocalScale = new Vector3(2.6f / 256f);
+        var rect = sign.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(256f, 110f);
+        sign.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        SignImage(rect, "Back", Pad, new Color(0.1f, 0.14f, 0.18f, 0.85f), new Vector2(256f, 110f), Vector2.Zero);
+        SignImage(rect, "DiamondIcon", Screens.MenuIcons.Diamond, Color.White, new Vector2(56f, 56f), new Vector2(-96f, 0f));
+        var diamonds = SignLabel(rect, "DiamondText", new Vector2(-44f, 0f));
+        SignImage(rect, "Arrow", Arrow, Color.White, new Vector2(36f, 36f), new Vector2(8f, 0f));
+        var coinIcon = SignImage(rect, "CoinIcon", Screens.MenuIcons.Coin, Color.White, new Vector2(56f, 56f), new Vector2(60f, 0f));
+        var coins = SignLabel(rect, "CoinText", new Vector2(108f, 0f));
+
+        var zone = ZoneBox("ExchangeZone", parent, IdleValues.ExchangeZoneCenter);
+        var (fill, _) = ZoneView(zone.Transform, IdleValues.ExchangeColor, Screens.MenuIcons.Diamond);
+        var view = zone.AddComponent<PlayerTriggerCircularView>();
+        var bar = zone.AddComponent<CircularProgressBar>();
+        bar.Bar = fill;
+        view.ProgressBar = bar;
+        var exchange = zone.AddComponent<CurrencyExchangeTriggerBehaviour>();
+        exchange.TriggerType = TriggerType.Timed;
+        exchange.Duration = IdleValues.ExchangeFill;
+        exchange.ResetOnTrigger = true;
+        exchange.UiView = view;
+        exchange.DiamondText = diamonds;
+        exchange.CoinText = coins;
+        exchange.CoinImage = coinIcon;
+        exchange.IapUpdateCoinSprite = Screens.MenuIcons.Coin;
+        exchange.DiamondInsertTransform = insert.Transform;
+        exchange.CoinSpawnTransform = coinSpawn.Transform;
+    }
+
+    private static readonly Sprite Arrow = Sprite.FromShapes("ExchangeArrow", 100, 100,
+        [Sprite.Shape.Polygon([new Vector2(10, 38), new Vector2(60, 38), new Vector2(60, 15), new Vector2(95, 50), new Vector2(60, 85), new Vector2(60, 62), new Vector2(10, 62)], Color.White)]);
+
+    private static UiImage SignImage(RectTransform parent, string name, Sprite sprite, Color color, Vector2 size, Vector2 offset)
+    {
+        var r = RectTransform.Create(name, parent);
+        r.SizeDelta = size;
+        r.AnchoredPosition = offset;
+        var image = r.SceneObject.AddComponent<UiImage>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Text SignLabel(RectTransform parent, string name, Vector2 offset)
+    {
+        var text = ScreenWidgets.AddLabel(name, parent.Transform, "0", new Vector2(64f, 70f), offset, 44f);
+        text.Color = Color.White;
+        return text;
     }
 
     private static void BuildFloor(Transform parent)
@@ -114,31 +247,9 @@ public static class IdleLevel
     private static void BuildPlaceholders(Transform parent)
     {
         foreach (var (name, foot, size, color) in IdleValues.Placeholders) Building(parent, name, foot, size, color);
-        // A few trees and rocks where the resource fields will grow.
-        foreach (var (x, z) in IdleValues.TreeSpots)
-        {
-            var tree = Child("TreePlaceholder", parent, new Vector3(x, 0f, z));
-            tree.Layer = IdleValues.ObstacleLayer;
-            tree.AddComponent<MeshRenderer>().Mesh = new MeshBuilder()
-                .Cylinder(new Vector3(0f, 0.6f, 0f), 0.25f, 1.2f, 6, IdleValues.ToolHandle)
-                .Cone(new Vector3(0f, 1.2f, 0f), 1.1f, 2.2f, 7, Color.FromHex("#3E8E41"))
-                .Build("Tree");
-            var box = tree.AddComponent<BoxCollider>();
-            box.Center = new Vector3(0f, 1f, 0f);
-            box.Size = new Vector3(0.6f, 2f, 0.6f);
-        }
-        foreach (var (x, z) in IdleValues.RockSpots)
-        {
-            var rock = Child("OrePlaceholder", parent, new Vector3(x, 0f, z));
-            rock.Layer = IdleValues.ObstacleLayer;
-            rock.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Sphere(new Vector3(0f, 0.4f, 0f), 0.7f, 6, 4, Color.FromHex("#8C8F94")).Build("Rock");
-            var box = rock.AddComponent<BoxCollider>();
-            box.Center = new Vector3(0f, 0.5f, 0f);
-            box.Size = new Vector3(1.2f, 1f, 1.2f);
-        }
     }
 
-    private static void BuildCamera(Transform parent, Transform player)
+    private static VirtualCamera BuildCamera(Transform parent, Transform player)
     {
         var o = Child("FollowCamera", parent, IdleValues.PlayerStart + IdleValues.CameraOffset);
         o.Transform.Rotation = Rotations.Euler(IdleValues.CameraEuler);
@@ -149,12 +260,13 @@ public static class IdleLevel
         camera.Damping = IdleValues.CameraDamping;
         camera.FieldOfView = IdleValues.CameraFieldOfView;
         camera.Priority = 20;
+        return camera;
     }
 
     private static void BuildFlyZone(Transform parent)
     {
         var zone = ZoneBox("FlyZone", parent, IdleValues.FlyZoneCenter);
-        var (fill, _) = ZoneView(zone.Transform, IdleValues.FlyZoneColor);
+        var (fill, _) = ZoneView(zone.Transform, IdleValues.FlyZoneColor, Screens.ModeScreens.PlaneIcon);
         var view = zone.AddComponent<PlayerTriggerCircularView>();
         var bar = zone.AddComponent<CircularProgressBar>();
         bar.Bar = fill;
@@ -168,7 +280,7 @@ public static class IdleLevel
     private static void BuildFlyArea(Transform parent)
     {
         var area = ZoneBox("FlyArea", parent, IdleValues.FlyAreaCenter);
-        var (fill, container) = ZoneView(area.Transform, IdleValues.FlyAreaColor);
+        var (fill, container) = ZoneView(area.Transform, IdleValues.FlyAreaColor, Screens.ModeScreens.PlaneIcon);
         var select = area.AddComponent<SelectTriggerBehaviour>();
         select.FillImage = fill;
         select.Container = container;
@@ -188,7 +300,7 @@ public static class IdleLevel
     }
 
     /// <summary>A flat square pad on the floor with a plane in the middle, a frame, and a fill that sweeps round it.</summary>
-    private static (UiImage Fill, SceneObject Container) ZoneView(Transform parent, Color color)
+    private static (UiImage Fill, SceneObject Container) ZoneView(Transform parent, Color color, Sprite icon)
     {
         var board = Child("View", parent, new Vector3(0f, 0.03f, 0f));
         board.Transform.LocalRotation = Rotations.Euler(90f, -90f, 0f);
@@ -215,7 +327,7 @@ public static class IdleLevel
         fill.FillMethod = ImageFillMethod.Radial360;
         fill.FillAmount = 0f;
         Layer("Frame", Frame, Color.White, 256f);
-        Layer("Icon", Screens.ModeScreens.PlaneIcon, Color.White, 150f);
+        Layer("Icon", icon, Color.White, 150f);
         return (fill, board);
     }
 

@@ -47,7 +47,7 @@ public static class IdlePlayer
         mover.Center = capsule.Center;
         mover.CollisionMask = IdleValues.MoverMask;
 
-        var (model, axe, pickaxe) = BuildModel(player.Transform);
+        var (model, axe, pickaxe, torso) = BuildModel(player.Transform);
         var animator = model.AddComponent<Animator>();
         animator.Controller = CreateController();
         model.AddComponent<PlayerAnimationEventBehaviour>();
@@ -55,14 +55,51 @@ public static class IdlePlayer
         player.AddComponent<PlayerAnimationController>();
         var movement = player.AddComponent<PlayerMovementBehaviour>();
         movement.Speed = IdleValues.PlayerSpeed;
+        movement.SpeedStat = IdleStats.PlayerMovementSpeed;
         var behaviour = player.AddComponent<PlayerBehaviour>();
         behaviour.MovementBehaviour = movement;
         behaviour.Axe = axe;
         behaviour.Pickaxe = pickaxe;
+        behaviour.GatheringSpeedStat = IdleStats.PlayerGatheringSpeed;
+
+        var stack = player.AddComponent<PlayerStackController>();
+        stack.SaveName = IdleValues.PlayerStackSaveName;
+        stack.AnimationDuration = IdleValues.StackFlightSeconds;
+        stack.PlayerCapacity = IdleStats.PlayerCapacity;
+        stack.Bag = BuildBag(torso);
+
+        var reach = Part("ResourceReach", player.Transform, Vector3.Zero);
+        var sphere = reach.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = IdleValues.PlayerReachRadius;
+        sphere.Center = new Vector3(0f, 0.9f, 0f);
+        reach.AddComponent<PlayerResourceTrigger>().PlayerBehaviour = behaviour;
         return player;
     }
 
-    private static (SceneObject Model, SceneObject Axe, SceneObject Pickaxe) BuildModel(Transform parent)
+    /// <summary>The sack on the back: it grows with the capacity, a bedroll joins it past level 6 and a side pouch past level 13.</summary>
+    private static BagBehaviour BuildBag(Transform torso)
+    {
+        var bag = Part("Bag", torso, new Vector3(0f, 0.3f, -0.3f));
+        var model = Part("BagModel", bag.Transform, Vector3.Zero);
+        Mesh(model, new MeshBuilder()
+            .Box(new Vector3(0f, 0f, 0f), new Vector3(0.44f, 0.5f, 0.26f), IdleValues.BagCloth)
+            .Box(new Vector3(0f, 0.27f, 0f), new Vector3(0.34f, 0.08f, 0.2f), IdleValues.BagTrim)
+            .Box(new Vector3(0f, -0.05f, -0.14f), new Vector3(0.3f, 0.2f, 0.04f), IdleValues.BagTrim));
+        var roll = Part("Bedroll", model.Transform, new Vector3(0f, 0.36f, 0f));
+        Mesh(roll, new MeshBuilder().Box(Vector3.Zero, new Vector3(0.52f, 0.14f, 0.16f), IdleValues.Helmet));
+        roll.SetActive(false);
+        var pouch = Part("Pouch", model.Transform, new Vector3(0.27f, -0.1f, 0f));
+        Mesh(pouch, new MeshBuilder().Box(Vector3.Zero, new Vector3(0.12f, 0.24f, 0.2f), IdleValues.BagTrim));
+        pouch.SetActive(false);
+        var behaviour = bag.AddComponent<BagBehaviour>();
+        behaviour.BagModel = model.Transform;
+        behaviour.Lvl2Item = roll;
+        behaviour.Lvl3Item = pouch;
+        return behaviour;
+    }
+
+    private static (SceneObject Model, SceneObject Axe, SceneObject Pickaxe, Transform Torso) BuildModel(Transform parent)
     {
         var model = Part("Model", parent, Vector3.Zero);
         var hips = Part("Hips", model.Transform, new Vector3(0f, 0.95f, 0f));
@@ -108,7 +145,7 @@ public static class IdlePlayer
                 .Box(new Vector3(0f, -0.38f, 0f), new Vector3(0.17f, 0.76f, 0.2f), IdleValues.Overalls)
                 .Box(new Vector3(0f, -0.82f, 0.04f), new Vector3(0.19f, 0.12f, 0.3f), IdleValues.Boots));
         }
-        return (model, axe, pickaxe);
+        return (model, axe, pickaxe, torso.Transform);
     }
 
     /// <summary>The animator of the player's model.</summary>

@@ -58,19 +58,64 @@ public static class IdleValues
 
     // ---------------------------------------------------------------- placeholders
 
-    /// <summary>Blocks where the factory, storage, build site, flight desk and exchange will stand: name, foot point, size, colour.</summary>
+    /// <summary>Blocks where the factory, storage, build site and flight desk will stand: name, foot point, size, colour.</summary>
     public static readonly (string Name, Vector3 Foot, Vector3 Size, Color Color)[] Placeholders =
     [
         ("FactoryPlaceholder", new(4f, 0f, -10f), new(6f, 2.6f, 4f), Color.FromHex("#C8693A")),
         ("StoragePlaceholder", new(4f, 0f, 10f), new(4f, 1.6f, 4f), Color.FromHex("#8E6B48")),
         ("BuildSitePlaceholder", new(-7f, 0f, 0f), new(5f, 0.6f, 7f), Color.FromHex("#6F7F90")),
         ("FlightDeskPlaceholder", new(-12f, 0f, -11f), new(2.5f, 1.1f, 3f), Color.FromHex("#3D6FB0")),
-        ("ExchangePlaceholder", new(12f, 0f, 11f), new(2f, 1.4f, 2f), Color.FromHex("#D4A72C")),
     ];
 
-    /// <summary>Where the wood field's first trees and the ore field's first rocks stand (x, z).</summary>
-    public static readonly (float X, float Z)[] TreeSpots = [(14f, -10f), (16f, -7.5f), (12.5f, -6.5f)];
-    public static readonly (float X, float Z)[] RockSpots = [(-2f, 11f), (-3.5f, 12.5f)];
+    // ---------------------------------------------------------------- resource fields
+
+    /// <summary>The wood field by the start, and the three ore fields (x, z of each node).</summary>
+    public static readonly (float X, float Z)[] TreeSpots = [(14f, -10.5f), (16.5f, -8f), (12.5f, -7f), (15.5f, -12.5f), (11f, -10f)];
+    public static readonly (float X, float Z)[] IronSpots = [(-2f, 11f), (-4f, 12.5f), (0f, 12.8f)];
+    public static readonly (float X, float Z)[] BronzeSpots = [(-10f, 12f), (-12f, 12.8f), (-10.5f, 9.8f)];
+    public static readonly (float X, float Z)[] GoldSpots = [(-2f, -11f), (-4f, -12.5f), (0f, -12.8f)];
+
+    /// <summary>Where the camera looks when an ore field opens (x, z; at the floor).</summary>
+    public static readonly Vector3 IronPanTarget = new(-2f, 0f, 12f);
+    public static readonly Vector3 BronzePanTarget = new(-11f, 0f, 11.5f);
+    public static readonly Vector3 GoldPanTarget = new(-2f, 0f, -12f);
+
+    /// <summary>Quiet seconds after the last hit before a node refills: trees, then rocks.</summary>
+    public const float TreeRefreshTime = 6f;
+    public const float RockRefreshTime = 8f;
+
+    /// <summary>The solid body of a node, and the square around it in which the player gathers from it.</summary>
+    public static readonly Vector3 NodeBlockerSize = new(0.9f, 2f, 0.9f);
+    public const float NodeReachSize = 2.6f;
+
+    /// <summary>The player's reach: a sphere around the body that finds the nodes' reach squares.</summary>
+    public const float PlayerReachRadius = 0.6f;
+
+    /// <summary>The first copies the pool makes of each kind.</summary>
+    public const int PoolWoodLogs = 30;
+    public const int PoolOres = 20;
+    public const int PoolRefined = 8;
+    public const int PoolDiamonds = 30;
+    public const int PoolCoins = 8;
+    public const int PoolEffects = 3;
+
+    // ---------------------------------------------------------------- carry stack, camera pan, exchange
+
+    public const string PlayerStackSaveName = "PlayerStack";
+
+    /// <summary>Seconds of an item's flight into or out of a bag.</summary>
+    public const float StackFlightSeconds = 0.35f;
+
+    /// <summary>The pan camera's speed (world units per second), offset and field of view at the target.</summary>
+    public const float ChaseSpeed = 12f;
+    public static readonly Vector3 ChaseOffset = new(8f, 13f, 0f);
+    public const float ChaseFieldOfView = 48f;
+
+    /// <summary>The exchange board (by the wall) and its zone (in front of it).</summary>
+    public static readonly Vector3 ExchangeBoard = new(12f, 0f, 12.6f);
+    public static readonly Vector3 ExchangeZoneCenter = new(12f, 0f, 9.5f);
+    public const float ExchangeFill = 0.6f;
+    public static readonly Color ExchangeColor = Color.FromHex("#29B6F6");
 
     // ---------------------------------------------------------------- camera and look
 
@@ -128,4 +173,6 @@ public static class IdleValues
     public static readonly Color Boots = Color.FromHex("#4A3426");
     public static readonly Color ToolHandle = Color.FromHex("#8B5A2B");
     public static readonly Color ToolMetal = Color.FromHex("#AEB6BF");
+    public static readonly Color BagCloth = Color.FromHex("#9B5E2E");
+    public static readonly Color BagTrim = Color.FromHex("#6B3F1E");
 }

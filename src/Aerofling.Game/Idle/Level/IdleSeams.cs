@@ -33,6 +33,13 @@ public static class IdleSeams
         set => Scoped.Value.Airplanes.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>Opens the trash bin popup, where the player throws carried items away.</summary>
+    public static Action OpenTrashBin
+    {
+        get => Scoped.Value.TrashBin.Value!;
+        set => Scoped.Value.TrashBin.Value = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>Starts the tutorial after the given delay in seconds; null while no tutorial manager is enabled.</summary>
     public static Action<float>? StartTutorial
     {
@@ -45,6 +52,7 @@ public static class IdleSeams
         public readonly Seam<Action> Airfield = new("airfield start (idle airfield)", static s => s.Use);
         public readonly Seam<Action> Students = new("student queue start (idle airfield)", static s => s.Use);
         public readonly Seam<Action> Airplanes = new("build sites start (idle building)", static s => s.Use);
+        public readonly Seam<Action> TrashBin = new("trash bin popup (idle storages)", static s => s.Use);
         public Action<float>? Tutorial;
     }
 }

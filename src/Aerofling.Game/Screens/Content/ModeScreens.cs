@@ -180,10 +180,8 @@ public static class ModeScreens
 
         panel.MoneyIndicator = Counter("Money", t, new Vector2(300f, 830f));
 
-        var bag = ScreenWidgets.Centered("Bag", t, new Vector2(200f, 200f), new Vector2(-400f, 800f));
-        Rect("Backdrop", bag.Transform, new Vector2(200f, 200f), Vector2.Zero, MenuScreens.Panel, Rounded);
-        Rect("Icon", bag.Transform, new Vector2(130f, 146f), new Vector2(0f, -4f), BagColor, BagIcon);
-        panel.Bag = bag.SceneObject;
+        BuildDiamondCounter(t);
+        panel.Bag = BuildBag(t);
 
         var change = ScreenWidgets.AddButton("ChangeButton", t, new Vector2(220f, 220f), new Vector2(380f, -300f), ChangeColor);
         var body = (Image)change.TargetGraphic!;
@@ -194,6 +192,63 @@ public static class ModeScreens
 
         BuildFlyButton(t);
         panel.AirplaneCraftedRewardedPopup = Content.CraftedOfferScreens.Build(t);
+    }
+
+    public static readonly Vector2 BagOffset = new(-400f, 790f);
+    public static readonly Vector2 BagRowSize = new(190f, 76f);
+    public static readonly Vector2 DiamondCounterOffset = new(300f, 715f);
+    public static readonly Color MaxColor = Color.FromHex("#E53935");
+
+    /// <summary>The diamond counter under the money.</summary>
+    private static void BuildDiamondCounter(Transform parent)
+    {
+        var box = Rect("Diamonds", parent, new Vector2(340f, 100f), DiamondCounterOffset, MenuScreens.Panel, Rounded);
+        Rect("Icon", box.Transform, new Vector2(72f, 72f), new Vector2(-120f, 0f), Color.White, MenuIcons.Diamond);
+        var counter = box.SceneObject.AddComponent<Idle.CurrencyElement>();
+        counter.CurrencyText = ScreenWidgets.AddLabel("Value", box.Transform, "0", new Vector2(220f, 90f), new Vector2(40f, 0f), 52f);
+    }
+
+    /// <summary>
+    /// The carried bag: a button (it opens the trash bin) with the sack, the count "n/max" under it,
+    /// the "max" label over it when full, and a row per carried resource under them.
+    /// </summary>
+    private static SceneObject BuildBag(Transform parent)
+    {
+        var bag = ScreenWidgets.Centered("Bag", parent, new Vector2(200f, 200f), BagOffset);
+        var button = ScreenWidgets.AddButton("BagButton", bag.Transform, new Vector2(200f, 200f), Vector2.Zero, MenuScreens.Panel);
+        var body = (Image)button.TargetGraphic!;
+        body.Sprite = Rounded;
+        body.Type = ImageType.Sliced;
+        var icon = Rect("Icon", button.Transform, new Vector2(118f, 132f), new Vector2(0f, 12f), BagColor, BagIcon);
+        var count = ScreenWidgets.AddLabel("Count", button.Transform, "0/50", new Vector2(196f, 56f), new Vector2(0f, -70f), 40f);
+        count.Color = Color.White;
+        count.Outline = ReadableText.Outline;
+        var max = Label("Max", bag.Transform, MenuTerms.UpgradeMax, new Vector2(200f, 64f), new Vector2(0f, 128f), 50f);
+        max.Color = MaxColor;
+        max.SceneObject.SetActive(false);
+
+        var element = bag.SceneObject.AddComponent<Idle.BagElement>();
+        element.BagButton = button;
+        element.PlayerCapacity = Idle.IdleStats.PlayerCapacity;
+        element.Bag = button.Transform;
+        element.CountText = count;
+        element.BagIcon = icon.Transform;
+        element.MaxText = max.SceneObject;
+        element.FirstRowPosition = new Vector2(0f, -150f);
+        element.RowStep = new Vector2(0f, -(BagRowSize.Y + 8f));
+        foreach (var (type, data) in Idle.Content.IdleResources.Data())
+        {
+            var row = Rect("Row" + type, bag.Transform, BagRowSize, Vector2.Zero, MenuScreens.Panel, Rounded);
+            var rowIcon = Rect("Icon", row.Transform, new Vector2(58f, 58f), new Vector2(-56f, 0f), Color.White, data.Icon!);
+            var rowCount = ScreenWidgets.AddLabel("Count", row.Transform, "0", new Vector2(110f, 64f), new Vector2(36f, 0f), 40f);
+            var content = row.SceneObject.AddComponent<Idle.BagContentElement>();
+            content.Icon = rowIcon;
+            content.CountText = rowCount;
+            row.SceneObject.SetActive(false);
+            element.ContentElementDictionary[type] = content;
+            element.IconDictionary[type] = data;
+        }
+        return bag.SceneObject;
     }
 
     public static readonly Vector2 FlyButtonSize = new(240f, 240f);

@@ -216,6 +216,20 @@ public static class PlayerData
         }
     }
 
+    /// <summary>
+    /// The classic mode's money whatever the current mode (the idle exchange pays it: leaving the
+    /// hangar always lands in the classic menu). A set raises <see cref="MoneyUpdated"/>.
+    /// </summary>
+    public static ScientificFloat ClassicMoney
+    {
+        get => Scoped.Value.Money.Value;
+        set
+        {
+            Scoped.Value.Money.Set(value);
+            MoneyUpdatedEvent.Raise();
+        }
+    }
+
     public static ScientificFloat AdventureMoney
     {
         get => Scoped.Value.AdventureMoney.Value;
