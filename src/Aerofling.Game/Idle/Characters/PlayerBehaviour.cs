@@ -156,12 +156,24 @@ public sealed class PlayerBehaviour : CharacterBehaviour
 
     private ResourceBehaviour? FirstReady()
     {
+        PruneUnreachable();
         for (int i = 0; i < _triggeredResources.Count; i++)
         {
             var node = _triggeredResources[i];
-            if (IsAlive(node) && node.IsReady) return node;
+            if (node.IsReady) return node;
         }
         return null;
+    }
+
+    // A node whose reach area went off (emptied) leaves the list; it comes back when it has regrown
+    // and its reach area reports the player again, so a node left behind is never hit from afar.
+    private void PruneUnreachable()
+    {
+        for (int i = _triggeredResources.Count - 1; i >= 0; i--)
+        {
+            var node = _triggeredResources[i];
+            if (!IsAlive(node) || !node.IsReachable) _triggeredResources.RemoveAt(i);
+        }
     }
 
     /// <summary>The swing reached its hit: every node in reach is asked for an item.</summary>
@@ -172,7 +184,7 @@ public sealed class PlayerBehaviour : CharacterBehaviour
         for (int i = 0; i < _triggeredResources.Count; i++)
         {
             var node = _triggeredResources[i];
-            if (IsAlive(node)) node.SpawnResource(Transform);
+            if (IsAlive(node) && node.IsReachable) node.SpawnResource(Transform);
         }
         ResourceHit?.Invoke();
     }

@@ -150,7 +150,7 @@ public static class IdleResources
         root.Layer = IdleValues.ItemLayer;
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
-        trigger.Radius = 0.5f;
+        trigger.Radius = IdleValues.ItemPickUpRadius;
         var model = Child("Model", root.Transform, Vector3.Zero);
         model.Layer = IdleValues.ItemLayer;
         model.AddComponent<MeshRenderer>().Mesh = ItemMesh(type);

@@ -88,6 +88,12 @@ public static class IdleValues
     public static readonly Vector3 NodeBlockerSize = new(0.9f, 2f, 0.9f);
     public const float NodeReachSize = 2.6f;
 
+    /// <summary>
+    /// How near a carrier an item lying on the floor is picked up: items thrown by a node the player
+    /// stands at land within it, so they fly into the bag; farther ones wait until he comes.
+    /// </summary>
+    public const float ItemPickUpRadius = 3f;
+
     /// <summary>The player's reach: a sphere around the body that finds the nodes' reach squares.</summary>
     public const float PlayerReachRadius = 0.6f;
 

@@ -42,7 +42,10 @@ public sealed class ResourceBehaviour : Behaviour
     /// <summary>The node's solid body for walking and path-finding.</summary>
     public Collider? Blocker { get; set; }
 
-    /// <summary>The trigger by which the player's reach finds the node; on while the node is open.</summary>
+    /// <summary>
+    /// The trigger by which the player's reach finds the node: on while the node stands, off while it
+    /// is empty or regrowing, so that a refilled node comes into a waiting player's reach again.
+    /// </summary>
     public Collider? ReachArea { get; set; }
 
     /// <summary>Quiet seconds after the last hit before the node refills.</summary>
@@ -55,6 +58,9 @@ public sealed class ResourceBehaviour : Behaviour
     public bool IsReady { get; set; }
 
     public bool IsOpened => _resourceOpened;
+
+    /// <summary>False while the node's reach area is off (closed, empty or regrowing): no character gathers from it then.</summary>
+    public bool IsReachable => ReachArea is not { } r || r.Enabled;
 
     /// <summary>The next stage to knock off.</summary>
     public int CurrentStageIndex => _currentStageIndex;
@@ -88,7 +94,12 @@ public sealed class ResourceBehaviour : Behaviour
         _currentStageIndex = state ? 0 : Math.Max(0, _stages.Count - 1);
         _refreshCountdown = 0f;
         if (Blocker is { } b) b.Enabled = state;
-        if (ReachArea is { } r) r.Enabled = state;
+        SetReach(state);
+    }
+
+    private void SetReach(bool on)
+    {
+        if (ReachArea is { } r) r.Enabled = on;
     }
 
     /// <summary>One hit: throws an item and knocks off a stage; nothing when the node is not ready.</summary>
@@ -115,6 +126,7 @@ public sealed class ResourceBehaviour : Behaviour
         {
             IsReady = false;
             if (Blocker is { } b) b.Enabled = false;
+            SetReach(false);
         }
         if (_refreshRoutine is { IsRunning: true }) _refreshCountdown = 0f;
         else _refreshRoutine = StartRoutine(Refresh());
@@ -134,7 +146,6 @@ public sealed class ResourceBehaviour : Behaviour
             b.Enabled = false;
         }
         _resourceOpened = true;
-        if (ReachArea is { } r) r.Enabled = true;
         BuildResource();
     }
 
@@ -148,6 +159,7 @@ public sealed class ResourceBehaviour : Behaviour
     private IEnumerator Build()
     {
         IsReady = false;
+        SetReach(false);
         if (Blocker is { } b) b.Enabled = true;
         BaseStage?.SetActive(true);
         for (int i = _stages.Count - 1; i >= 0; i--)
@@ -160,6 +172,7 @@ public sealed class ResourceBehaviour : Behaviour
         IsReady = true;
         _refreshCountdown = 0f;
         _buildRoutine = null;
+        SetReach(true);
     }
 
     private IEnumerator Refresh()
@@ -181,6 +194,7 @@ public sealed class ResourceBehaviour : Behaviour
         IsReady = true;
         _refreshCountdown = 0f;
         _refreshRoutine = null;
+        SetReach(true);
     }
 
     private void Shake()
