@@ -23,9 +23,12 @@ public sealed class CurrencyElement : Behaviour
     /// <summary>The count it last settled on.</summary>
     public int CurrentCoin => _currentCoin;
 
-    protected override void OnFirstFrame()
+    protected override void OnWake() => _initialScale = Transform.LocalScale;
+
+    // Bound each time the HUD shows rather than once: the stat store puts new stat objects in its
+    // table when it loads, and a counter bound before that would listen to a stat no longer used.
+    protected override void OnEnable()
     {
-        _initialScale = Transform.LocalScale;
         _currentCoin = GameData.Instance.PlayerCurrency;
         Show(_currentCoin);
         if (GameData.Stats.TryGetValue(StatKeys.PlayerCurrency, out var stat))
@@ -35,12 +38,19 @@ public sealed class CurrencyElement : Behaviour
         }
     }
 
-    protected override void OnDestroyed()
+    protected override void OnDisable()
     {
         if (_stat is not null) _stat.Changed -= _onChanged;
         _stat = null;
         _count.Kill();
         _pulse.Kill();
+        Transform.LocalScale = _initialScale;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_stat is not null) _stat.Changed -= _onChanged;
+        _stat = null;
         Transform.KillTweens();
     }
 

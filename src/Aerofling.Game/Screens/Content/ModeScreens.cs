@@ -202,7 +202,7 @@ public static class ModeScreens
     /// <summary>The diamond counter under the money.</summary>
     private static void BuildDiamondCounter(Transform parent)
     {
-        var box = Rect("Diamonds", parent, new Vector2(340f, 100f), DiamondCounterOffset, MenuScreens.Panel, Rounded);
+        var box = Rect("IdleDiamonds", parent, new Vector2(340f, 100f), DiamondCounterOffset, MenuScreens.Panel, Rounded);
         Rect("Icon", box.Transform, new Vector2(72f, 72f), new Vector2(-120f, 0f), Color.White, MenuIcons.Diamond);
         var counter = box.SceneObject.AddComponent<Idle.CurrencyElement>();
         counter.CurrencyText = ScreenWidgets.AddLabel("Value", box.Transform, "0", new Vector2(220f, 90f), new Vector2(40f, 0f), 52f);
