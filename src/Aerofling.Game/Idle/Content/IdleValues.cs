@@ -92,7 +92,7 @@ public static class IdleValues
     /// How near a carrier an item lying on the floor is picked up: items thrown by a node the player
     /// stands at land within it, so they fly into the bag; farther ones wait until he comes.
     /// </summary>
-    public const float ItemPickUpRadius = 3f;
+    public const float ItemPickUpRadius = 4.5f;
 
     /// <summary>The player's reach: a sphere around the body that finds the nodes' reach squares.</summary>
     public const float PlayerReachRadius = 0.6f;
@@ -110,7 +110,7 @@ public static class IdleValues
     public const string PlayerStackSaveName = "PlayerStack";
 
     /// <summary>Seconds of an item's flight into or out of a bag.</summary>
-    public const float StackFlightSeconds = 0.35f;
+    public const float StackFlightSeconds = 0.5f;
 
     /// <summary>The pan camera's speed (world units per second), offset and field of view at the target.</summary>
     public const float ChaseSpeed = 12f;

@@ -91,12 +91,13 @@ public sealed class BagElement : Behaviour
             {
                 icon.KillTweens();
                 icon.LocalRotation = Quaternion.Identity;
-                icon.TweenShakeRotation(1f, 45f, 5, 90f, true);
+                // Screen elements turn in their own plane only.
+                icon.TweenShakeRotation(1f, new Vector3(0f, 0f, 45f), 5, 90f, true);
             }
             label.Transform.KillTweens();
             label.SetActive(true);
             label.Transform.LocalRotation = Quaternion.Identity;
-            label.Transform.TweenShakeRotation(4f, 10f, 5, 90f, true).OnComplete(() => label.SetActive(false));
+            label.Transform.TweenShakeRotation(4f, new Vector3(0f, 0f, 10f), 5, 90f, true).OnComplete(() => label.SetActive(false));
             if (CountText is { } t) t.Value = PlatformLocalization.GetTranslation(MenuTerms.UpgradeMax) ?? "MAX";
         }
 

@@ -196,16 +196,16 @@ public static class ModeScreens
 
     public static readonly Vector2 BagOffset = new(-400f, 790f);
     public static readonly Vector2 BagRowSize = new(190f, 76f);
-    public static readonly Vector2 DiamondCounterOffset = new(300f, 715f);
+    public static readonly Vector2 DiamondCounterOffset = new(-30f, 830f);
     public static readonly Color MaxColor = Color.FromHex("#E53935");
 
     /// <summary>The diamond counter under the money.</summary>
     private static void BuildDiamondCounter(Transform parent)
     {
-        var box = Rect("IdleDiamonds", parent, new Vector2(340f, 100f), DiamondCounterOffset, MenuScreens.Panel, Rounded);
-        Rect("Icon", box.Transform, new Vector2(72f, 72f), new Vector2(-120f, 0f), Color.White, MenuIcons.Diamond);
+        var box = Rect("IdleDiamonds", parent, new Vector2(300f, 100f), DiamondCounterOffset, MenuScreens.Panel, Rounded);
+        Rect("Icon", box.Transform, new Vector2(72f, 72f), new Vector2(-100f, 0f), Color.White, MenuIcons.Diamond);
         var counter = box.SceneObject.AddComponent<Idle.CurrencyElement>();
-        counter.CurrencyText = ScreenWidgets.AddLabel("Value", box.Transform, "0", new Vector2(220f, 90f), new Vector2(40f, 0f), 52f);
+        counter.CurrencyText = ScreenWidgets.AddLabel("Value", box.Transform, "0", new Vector2(190f, 90f), new Vector2(40f, 0f), 52f);
     }
 
     /// <summary>
@@ -223,7 +223,7 @@ public static class ModeScreens
         var count = ScreenWidgets.AddLabel("Count", button.Transform, "0/50", new Vector2(196f, 56f), new Vector2(0f, -70f), 40f);
         count.Color = Color.White;
         count.Outline = ReadableText.Outline;
-        var max = Label("Max", bag.Transform, MenuTerms.UpgradeMax, new Vector2(200f, 64f), new Vector2(0f, 128f), 50f);
+        var max = Label("Max", bag.Transform, MenuTerms.UpgradeMax, new Vector2(200f, 64f), new Vector2(0f, 20f), 56f);
         max.Color = MaxColor;
         max.SceneObject.SetActive(false);
 
