@@ -309,16 +309,7 @@ public static class IdleLevel
         rect.SizeDelta = new Vector2(256f, 256f);
         board.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
 
-        UiImage Layer(string name, Sprite sprite, Color c, float size)
-        {
-            var r = RectTransform.Create(name, rect);
-            r.SizeDelta = new Vector2(size, size);
-            var image = r.SceneObject.AddComponent<UiImage>();
-            image.Sprite = sprite;
-            image.Color = c;
-            image.RaycastTarget = false;
-            return image;
-        }
+        UiImage Layer(string name, Sprite sprite, Color c, float size) => SignImage(rect, name, sprite, c, new Vector2(size, size), Vector2.Zero);
 
         Layer("Back", Pad, color with { A = 0.3f }, 256f);
         var fill = Layer("Fill", Pad, color with { A = 0.85f }, 232f);

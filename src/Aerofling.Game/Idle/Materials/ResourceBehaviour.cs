@@ -158,21 +158,10 @@ public sealed class ResourceBehaviour : Behaviour
 
     private IEnumerator Build()
     {
-        IsReady = false;
         SetReach(false);
-        if (Blocker is { } b) b.Enabled = true;
         BaseStage?.SetActive(true);
-        for (int i = _stages.Count - 1; i >= 0; i--)
-        {
-            _stages[i].SetActive(true);
-            Shake();
-            yield return YieldInstructionCache.GetSecondYieldInstruction(StageDelay);
-        }
-        _currentStageIndex = 0;
-        IsReady = true;
-        _refreshCountdown = 0f;
+        yield return Regrow();
         _buildRoutine = null;
-        SetReach(true);
     }
 
     private IEnumerator Refresh()
@@ -182,6 +171,13 @@ public sealed class ResourceBehaviour : Behaviour
             _refreshCountdown += Time.DeltaTime;
             yield return null;
         }
+        yield return Regrow();
+        _refreshRoutine = null;
+    }
+
+    /// <summary>The stages come back from the last to the first, 0.2 s apart, each with a shake; then the node is ready.</summary>
+    private IEnumerator Regrow()
+    {
         IsReady = false;
         if (Blocker is { } b) b.Enabled = true;
         for (int i = _stages.Count - 1; i >= 0; i--)
@@ -193,7 +189,6 @@ public sealed class ResourceBehaviour : Behaviour
         _currentStageIndex = 0;
         IsReady = true;
         _refreshCountdown = 0f;
-        _refreshRoutine = null;
         SetReach(true);
     }
 
