@@ -33,10 +33,12 @@ public sealed class AStarController : Behaviour
         if (!IsScanCompleted && _scan is not { IsRunning: true }) _scan = StartRoutine(Scan());
     }
 
+    /// <summary>The level going away: the scan stops and every pooled object is hidden and gathered back.</summary>
     protected override void OnDisable()
     {
         _scan?.Stop();
         _scan = null;
+        ObjectPoolController.Instance?.DeSpawnAllPooledObjects();
     }
 
     private IEnumerator Scan()
