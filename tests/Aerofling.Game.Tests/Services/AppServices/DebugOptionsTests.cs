@@ -100,7 +100,9 @@ public sealed class DebugOptionsTests : IDisposable
         rig.Host.RunFrames(2);
 
         Assert.Equal(before, Idle());
-        Assert.Contains(DebugOptions.IdleResourcesStandsFor, StandIns.Used);
+        // The hangar's own filling is in place from the start; outside the hangar it only warns.
+        Assert.DoesNotContain(DebugOptions.IdleResourcesStandsFor, StandIns.Used);
+        Assert.Contains(rig.Host.Log.Texts(LogSeverity.Warning), t => t.Contains("No idle level is loaded", StringComparison.Ordinal));
 
         // Where the hangar puts its carry stack in, each action adds one item of its kind.
         var added = new List<ResourceType>();
