@@ -110,6 +110,47 @@ public sealed class CarryStackTests
         Assert.Equal(Vector3.One, item.Transform.LocalScale);
     }
 
+    private sealed class Woodcutter : IGatherer
+    {
+        public ResourceType ResourceType => ResourceType.WoodLog;
+    }
+
+    [Fact]
+    public void AWorkersStackPicksUpOnlyItsResourceAndALyingItemHidesAfterTwentySeconds()
+    {
+        using var h = new HangarRig().Enter();
+        var worker = new SceneObject("Worker");
+        worker.Transform.Position = IdleValues.LevelOrigin + new Vector3(0f, 0f, -4f);
+        worker.AddComponent<Aerofling.Platform.Physics.CapsuleCollider>().Center = new Vector3(0f, 0.9f, 0f);
+        worker.AddComponent<Aerofling.Platform.Physics.Rigidbody>().IsKinematic = true;
+        var stack = worker.AddComponent<AIStackController>();
+        stack.SaveName = "TestWorkerStack";
+        stack.Initialize(new Woodcutter());
+        h.Host.RunFrames(2);
+
+        var pool = ObjectPoolController.Instance!;
+        CollectableBehaviour Drop(ResourceType type)
+        {
+            var item = pool.SpawnResource(type, worker.Transform.Position + new Vector3(1f, 0f, 0f), Quaternion.Identity, null, false)!;
+            item.Throw(worker.Transform.Position + new Vector3(1f, 1.2f, 0f), ResourceBehaviour.ThrowPower, ResourceBehaviour.ThrowDuration);
+            return item;
+        }
+        var ore = Drop(ResourceType.IronOre);
+        var log = Drop(ResourceType.WoodLog);
+        h.Host.RunSeconds(1.5);
+        Assert.Equal(1, stack.GetResourceCount(ResourceType.WoodLog));
+        Assert.Equal(0, stack.GetResourceCount(ResourceType.IronOre));
+        Assert.False(log.SceneObject.ActiveSelf);
+        Assert.True(ore.SceneObject.ActiveSelf, "the worker's stack took another resource");
+        Assert.False(ore.IsCollected);
+        Assert.Equal(50, stack.MaxStackCount);
+
+        h.Host.RunSeconds(CollectableBehaviour.AutoHideSeconds - 2);
+        Assert.True(ore.SceneObject.ActiveSelf);
+        h.Host.RunSeconds(1.5);
+        Assert.False(ore.SceneObject.ActiveSelf, "a lying item did not go back to the pool");
+    }
+
     [Theory]
     [InlineData(0, 1f, false, false)]
     [InlineData(5, 1.25f, false, false)]   // shown level 6
