@@ -169,6 +169,28 @@ public sealed class CarryStackTests
     }
 
     [Fact]
+    public void ASecondVisitKeepsTheBagAndHearsEachUpgradeOnce()
+    {
+        using var h = new HangarRig().Enter();
+        Stack(h).HackAddStack(ResourceType.WoodLog, 4);
+        var flying = ObjectPoolController.Instance!.SpawnResource(ResourceType.WoodLog)!;
+        flying.Throw(flying.Transform.Position + Vector3.UnitX, 1f, 5f);
+        h.Ui.Click(h.FlyButton);
+        Assert.True(h.Host.RunUntil(() => h.InClassicMenu, 8), "the classic menu did not come back");
+        Assert.True(h.ClickHangar(), "the hangar did not open again");
+        Assert.True(h.Host.RunUntil(() => h.Scanner.IsScanCompleted && h.CloudsGone, 5));
+        h.Host.RunFrames(2);
+        Assert.Equal(4, Stack(h).GetResourceCount(ResourceType.WoodLog));
+        var seen = 0;
+        Action<global::Game.Scripts.Models.GameData.Utils.ObservableDict<ResourceType, int>, int, int> listen = (_, _, _) => seen++;
+        PlayerStackController.StackChanged += listen;
+        IdleStats.PlayerCapacity!.Upgrade();
+        PlayerStackController.StackChanged -= listen;
+        Assert.Equal(1, seen);
+        Assert.DoesNotContain(h.Host.Log.Texts(LogSeverity.Error), t => t.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void BuyingCapacityRaisesTheBagsLimitAndTellsTheHud()
     {
         using var h = new HangarRig().Enter();
