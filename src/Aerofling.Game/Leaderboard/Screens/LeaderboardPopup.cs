@@ -1,0 +1,271 @@
+using System.Collections;
+using Aerofling.Game.Flight;
+using Aerofling.Game.Framework;
+using Aerofling.Game.Screens;
+using Aerofling.Game.Screens.Widgets;
+using Aerofling.Game.Services;
+using Aerofling.Game.Services.AppServices;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Localization;
+using Zarnik.Views;
+
+namespace Aerofling.Game.Leaderboard;
+
+/// <summary>
+/// The league screen: loads every board of the player behind the loading overlay, then shows one
+/// tab per board (League, Regional, General) with its ranking and countdown, and the player's money.
+/// It closes when a board expires. When the boards cannot be had it closes before it shows: offline
+/// the no-internet overlay follows, online a message says the league is unavailable.
+/// </summary>
+public class LeaderboardPopup : AsyncPopupView
+{
+    public new static readonly OrvLog Log = new(nameof(LeaderboardPopup), DebugLevels.Info);
+
+    /// <summary>The content type the menu's league button opens.</summary>
+    public const string PopupContentType = "LeaderboardPopup";
+
+    private readonly List<LeaderboardElement> _leaderboardElements = new();
+    private bool _initialized;
+    private int _lastActiveTabIndex;
+    private int _lastCount;
+    private int _request;
+    private bool _answered;
+    private bool _answerSucceeded;
+    private List<LeaderboardParams?>? _answer;
+    private bool _subscribed;
+
+    public TabControl? TabControl { get; set; }
+
+    public Template? ElementTemplate { get; set; }
+
+    public Template? ElementTemplateVariant { get; set; }
+
+    public MoneyIndicator? MoneyIndicator { get; set; }
+
+    /// <summary>The boards shown, League first.</summary>
+    public List<LeaderboardParams> LeagueData { get; private set; } = new();
+
+    public IReadOnlyList<LeaderboardElement> LeaderboardElements => _leaderboardElements;
+
+    /// <summary>How many times the tabs were built.</summary>
+    public int TabBuilds { get; private set; }
+
+    public int LastActiveTabIndex => _lastActiveTabIndex;
+
+    private static bool ShopLayout => GameController.Instance?.IAPShopSystemEnabled == true;
+
+    private Template? TemplateInUse => ShopLayout ? ElementTemplateVariant ?? ElementTemplate : ElementTemplate;
+
+    public override bool CheckRequiredConditions(AsyncPopupParams? request)
+    {
+        if (!InternetConnectionController.HasConnection)
+        {
+            Nav.Overlay?.Open(CommonContentTypes.NoInternetOverlay);
+            return false;
+        }
+        if (LeaderboardControllerTavo.Existing is not { IsEnabled: true })
+        {
+            Log.Info("The league is not ready; the popup does not open.");
+            ShowUnavailable();
+            return false;
+        }
+        return true;
+    }
+
+    public override IEnumerator InitializeContent()
+    {
+        var request = ++_request;
+        _answered = false;
+        _answer = null;
+        if (LeaderboardControllerTavo.Existing is not { } controller)
+        {
+            GiveUp("no league controller");
+            yield break;
+        }
+        controller.GetLeaderboardData((succeeded, boards) =>
+        {
+            // An answer to a request that was given up (time-out, closed popup) is dropped.
+            if (request != _request) return;
+            _answered = true;
+            _answerSucceeded = succeeded;
+            _answer = boards;
+        }, true, LeaderboardDataTavo.Instance.LeagueIds.Values.ToArray());
+        var elapsed = 0f;
+        var timeout = LeaderboardConfig.Instance.LeaderboardDataReceiveTimeout;
+        while (!_answered)
+        {
+            yield return null;
+            elapsed += Time.UnscaledDeltaTime;
+            if (elapsed >= timeout && !_answered)
+            {
+                GiveUp("the boards did not arrive within " + timeout + " s");
+                yield break;
+            }
+        }
+        if (!_answerSucceeded || _answer is null)
+        {
+            GiveUp("the boards could not be had");
+            yield break;
+        }
+        LeagueData = SortBoards(_answer);
+        if (LeagueData.Count == 0)
+        {
+            GiveUp("no boards");
+            yield break;
+        }
+    }
+
+    /// <summary>The answered boards, League (2) first, then Regional (1), then General (0).</summary>
+    public static List<LeaderboardParams> SortBoards(IEnumerable<LeaderboardParams?> boards) =>
+        boards.OfType<LeaderboardParams>().OrderByDescending(b => b.Mode).ToList();
+
+    /// <summary>Closes the popup; once it (and the loading overlay) has gone, tells the player why.</summary>
+    private void GiveUp(string reason)
+    {
+        _request++;
+        Log.Info("The league popup closes: " + reason + ".");
+        var popups = Nav.Popup;
+        if (popups is null) return;
+        popups.CloseAndDo(AfterGivingUp);
+    }
+
+    private static void AfterGivingUp()
+    {
+        if (!InternetConnectionController.HasConnection)
+        {
+            // One overlay at a time: the no-internet overlay waits for the loading overlay to go.
+            CoroutineController.DoAfterCondition(() => Nav.Overlay is not { ActiveView: not null },
+                () => Nav.Overlay?.Open(CommonContentTypes.NoInternetOverlay));
+            return;
+        }
+        ShowUnavailable();
+    }
+
+    private static void ShowUnavailable()
+    {
+        var text = Localization.GetTranslation(LeagueTerms.Unavailable, fixRightToLeft: true) ?? "The league is not available right now.";
+        if (ScreenMessageController.Instance is { } messages) messages.ShowMessage(text);
+        else Log.Warning(text);
+    }
+
+    public override void Open(PopupParams request)
+    {
+        base.Open(request);
+        InitTabControl();
+        MoneyIndicator?.InitializeValue(PlayerData.Money);
+        _initialized = true;
+        for (var i = 0; i < _leaderboardElements.Count; i++)
+            _leaderboardElements[i].Initialize(i < LeagueData.Count ? LeagueData[i] : null);
+        SceneObject.SetActive(true);
+        if (TabControl is { } tabs && _leaderboardElements.Count > 0)
+            _leaderboardElements[Math.Clamp(tabs.GetActiveTab(), 0, _leaderboardElements.Count - 1)].OnTabOpened();
+        OnOpening();
+        OrvAdController.Instance?.ToggleBannerVisibility(false);
+        IsSuccess = false;
+        if (!_subscribed)
+        {
+            LeaderboardControllerTavo.LeaderboardExpired += OnLeaderboardExpired;
+            _subscribed = true;
+        }
+    }
+
+    public override void OnOpened()
+    {
+        base.OnOpened();
+        foreach (var element in _leaderboardElements)
+            if (element.IsAvailable) element.InitPlayerCellClone();
+    }
+
+    public override void Close()
+    {
+        _request++;
+        if (_initialized && TabControl is { } tabs) _lastActiveTabIndex = tabs.GetActiveTab();
+        if (!ShopLayout) OrvAdController.Instance?.ToggleBannerVisibility(true);
+        base.Close();
+        if (_subscribed)
+        {
+            LeaderboardControllerTavo.LeaderboardExpired -= OnLeaderboardExpired;
+            _subscribed = false;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_subscribed) LeaderboardControllerTavo.LeaderboardExpired -= OnLeaderboardExpired;
+        _subscribed = false;
+        base.OnDestroyed();
+    }
+
+    /// <summary>Builds the tabs when the board count changed, else reuses them; selects the last tab (clamped) and titles each.</summary>
+    public void InitTabControl()
+    {
+        if (TabControl is not { } tabs) return;
+        var count = LeagueData.Count;
+        if (count != _lastCount || _leaderboardElements.Count != count)
+        {
+            if (_leaderboardElements.Count > 0)
+            {
+                _leaderboardElements.Clear();
+                tabs.Clear();
+            }
+            if (TemplateInUse is { } template && count > 0)
+            {
+                _leaderboardElements.AddRange(tabs.Initialize<LeaderboardElement>(count, template));
+                TabBuilds++;
+            }
+            _lastCount = count;
+        }
+        _lastActiveTabIndex = Math.Clamp(_lastActiveTabIndex, 0, Math.Max(0, count - 1));
+        tabs.SelectTab(_lastActiveTabIndex);
+        var items = tabs.GetTabItems();
+        for (var i = 0; i < items.Count && i < count; i++) SetTableTexts(items[i], LeagueData[i].Mode);
+    }
+
+    /// <summary>The tab title of a board mode; an unknown mode is logged and keeps the text.</summary>
+    public static void SetTableTexts(TabItem tab, int mode)
+    {
+        ArgumentNullException.ThrowIfNull(tab);
+        if (TabTitle(mode) is not { } term)
+        {
+            EngineLog.Error("INVALID TAB INDEX.");
+            return;
+        }
+        if (tab.TabText is not { } text) return;
+        var title = Localization.GetTranslation(term, fixRightToLeft: true) ?? term;
+        text.Value = ShopLayout ? title.ToUpperInvariant() : title;
+    }
+
+    public static string? TabTitle(int mode) => mode switch
+    {
+        (int)LeaderboardMode.General => LeagueTerms.GeneralTab,
+        (int)LeaderboardMode.Regional => LeagueTerms.RegionalTab,
+        (int)LeaderboardMode.League => LeagueTerms.LeagueTab,
+        _ => null,
+    };
+
+    private void OnLeaderboardExpired(Leaderboard board) => Nav.Popup?.Close();
+}
+
+/// <summary>The popup the game uses: the shop layout's own close button shows in the shop layout.</summary>
+public sealed class LeaderboardPopupTavo : LeaderboardPopup
+{
+    public SceneObject? VariantCloseButton { get; set; }
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        if (GameController.Instance?.IAPShopSystemEnabled == true) VariantCloseButton?.SetActive(true);
+    }
+}
+
+/// <summary>The boards for a league popup (the popup fetches its own).</summary>
+public sealed class LeaderboardPopupParams
+{
+    public LeaderboardParams[] LeaderboardsData { get; set; } = [];
+}
+
+/// <summary>A request for the league popup carrying boards (the popup fetches its own).</summary>
+public sealed class LeaderboardPopupParamsTavo() : PopupParams(LeaderboardPopup.PopupContentType, NavigationType.Queue)
+{
+    public LeaderboardParams[] LeaderboardsData { get; set; } = [];
+}
