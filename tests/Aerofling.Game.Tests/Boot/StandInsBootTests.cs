@@ -15,7 +15,6 @@ public sealed class StandInsBootTests(ITestOutputHelper output)
     /// <summary>What the stand-ins left in the booted main scene stand for, in registration order.</summary>
     private static readonly string[] Expected =
     [
-        "rank-progress popup (league screens)",
     ];
 
     [Fact]

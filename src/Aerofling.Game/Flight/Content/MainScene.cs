@@ -110,8 +110,8 @@ public static class MainScene
 
     /// <summary>The screens of the main scene by content type: the menu and victory panels and the ad and common screens.</summary>
     public static ScreenCatalog CreateScreenCatalog() =>
-        Screens.Content.RewardScreens.AddTo(
-            Services.AdScreens.AddTo(Screens.MenuScreens.AddTo(new ScreenCatalog())));
+        Leaderboard.Content.LeagueScreens.AddTo(Screens.Content.RewardScreens.AddTo(
+            Services.AdScreens.AddTo(Screens.MenuScreens.AddTo(new ScreenCatalog()))));
 
     /// <summary>The audio controller with its four sources: engine and landing, somersault, speed effects, rope.</summary>
     private static AudioController BuildAudio()

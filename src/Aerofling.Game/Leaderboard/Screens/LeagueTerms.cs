@@ -20,13 +20,11 @@ public static class LeagueTerms
     /// <summary>The running clock ("time").</summary>
     public const string RemainingTime = "Popups/RemainingTime";
 
-    public const string Title = "LeagueTexts/Title";
     public const string TryAgain = "LeagueTexts/TryAgain";
     public const string NotRewarded = "LeagueTexts/NotRewarded";
     public const string Unavailable = "LeagueTexts/Unavailable";
     public const string RankHeading = "LeagueTexts/RankText";
     public const string PlayerHeading = "LeagueTexts/PlayerText";
-    public const string Ok = "LeagueTexts/Ok";
 
     public const string DayParameter = "DAY";
     public const string HourParameter = "HOUR";
