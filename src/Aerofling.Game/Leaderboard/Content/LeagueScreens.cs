@@ -80,7 +80,7 @@ public static class LeagueScreens
         var card = Card("Card", root.Transform, CardSize, Classic);
         var t = card.Transform;
         Header(t, Aerofling.Game.Screens.MenuTerms.Leaderboard, CardSize, Classic);
-        popup.MoneyIndicator = MenuScreens.MoneyCounter("Money", t, new Vector2(-300f, CardSize.Y / 2f - 250f));
+        popup.MoneyIndicator = MenuScreens.MoneyCounter("Money", t, new Vector2(-300f, CardSize.Y / 2f - 95f));
         popup.CloseButton = CloseButton("LeagueCloseButton", root.Transform, CardSize);
         var shopClose = CloseButton("LeagueCloseButtonShop", root.Transform, CardSize);
         if (shopClose.TargetGraphic is Image shopBody) shopBody.Color = Shop.Gold;
@@ -90,7 +90,7 @@ public static class LeagueScreens
 
         var tabsRoot = ScreenWidgets.Stretched("Tabs", t);
         var tabs = tabsRoot.SceneObject.AddComponent<TabControl>();
-        var bar = ScreenWidgets.Centered("TabBar", tabsRoot.Transform, new Vector2(900f, 110f), new Vector2(160f, CardSize.Y / 2f - 250f));
+        var bar = ScreenWidgets.Centered("TabBar", tabsRoot.Transform, new Vector2(900f, 110f), new Vector2(0f, CardSize.Y / 2f - 235f));
         var row = bar.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 12f;
         row.ChildControlWidth = true;
@@ -98,7 +98,6 @@ public static class LeagueScreens
         row.ChildForceExpandWidth = true;
         row.ChildForceExpandHeight = true;
         row.Padding = new RectPadding(0, 0, 0, 0);
-        bar.SizeDelta = new Vector2(560f, 110f);
         bar.SceneObject.AddComponent<CorvToggleGroup>();
         var panels = ScreenWidgets.Centered("Panels", tabsRoot.Transform, PanelSize, new Vector2(0f, -130f));
         tabs.TabContainer = bar.Transform;
@@ -121,8 +120,9 @@ public static class LeagueScreens
         var active = ScreenWidgets.Stretched("ActiveBackground", o.Transform);
         Shaped(ScreenWidgets.AddImage(active.SceneObject, style.TabOn), Rounded).RaycastTarget = false;
         active.SceneObject.SetActive(false);
-        var text = ScreenWidgets.AddLabel("Title", o.Transform, "", new Vector2(170f, 100f), Vector2.Zero, LeagueFonts.TabOff);
+        var text = ScreenWidgets.AddLabel("Title", o.Transform, "", new Vector2(280f, 100f), Vector2.Zero, LeagueFonts.TabOff);
         text.Color = Color.White;
+        text.WordWrap = false;
         var item = o.AddComponent<TabItem>();
         item.BackgroundImage = image;
         item.HasTabBGImage = true;
@@ -147,7 +147,7 @@ public static class LeagueScreens
         var t = o.Transform;
         var top = PanelSize.Y / 2f;
 
-        var countdown = ScreenWidgets.Centered("RemainingTime", t, new Vector2(900f, 70f), new Vector2(0f, top - 40f));
+        var countdown = ScreenWidgets.Centered("RemainingTime", t, new Vector2(900f, 70f), new Vector2(0f, top - 45f));
         var countdownText = ScreenWidgets.AddLabel("Text", countdown.Transform, "", new Vector2(900f, 70f), Vector2.Zero, 44f);
         countdownText.Color = style.Heading;
         var remaining = countdown.SceneObject.AddComponent<RemainingTimeElement>();
@@ -157,8 +157,9 @@ public static class LeagueScreens
         var headings = ScreenWidgets.Centered("Headings", t, new Vector2(RowWidth, 60f), new Vector2(0f, top - 110f));
         Heading(headings.Transform, LeagueTerms.RankHeading, -385f, style);
         Heading(headings.Transform, LeagueTerms.PlayerHeading, -110f, style);
-        element.ScoreText = Heading(headings.Transform, LeagueTerms.ScoreHeading, 215f, style);
-        element.RewardsText = Heading(headings.Transform, LeagueTerms.RewardHeading, 370f, style);
+        // The element writes these two itself: a Regional board has no rewards, its last column is the score.
+        element.ScoreText = RowText("HeadingScore", headings.Transform, new Vector2(180f, 60f), new Vector2(215f, 0f), 34f, style.Heading);
+        element.RewardsText = RowText("HeadingReward", headings.Transform, new Vector2(180f, 60f), new Vector2(370f, 0f), 34f, style.Heading);
         element.TopTextContainer = headings.SceneObject;
 
         var listTop = top - 150f;
@@ -266,10 +267,11 @@ public static class LeagueScreens
         tavo.Flag = Picture("Flag", t, new Vector2(60f, 40f), new Vector2(-half + 270f, 0f));
 
         // Other players' names are theirs: shown as typed (no markup), cut at the box's edge.
-        var nameBox = ScreenWidgets.Centered("NameBox", t, new Vector2(rewarded ? 300f : 420f, 90f), new Vector2(rewarded ? -40f : 20f, 0f));
+        var nameWidth = rewarded ? 250f : 400f;
+        var nameBox = ScreenWidgets.Centered("NameBox", t, new Vector2(nameWidth, 90f), new Vector2(-half + 315f + nameWidth / 2f, 0f));
         ScreenWidgets.AddImage(nameBox.SceneObject, Color.Clear).RaycastTarget = false;
         nameBox.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
-        var name = RowText("Name", nameBox.Transform, new Vector2(rewarded ? 300f : 420f, 90f), Vector2.Zero, 40f, style.Text);
+        var name = RowText("Name", nameBox.Transform, new Vector2(nameWidth, 90f), Vector2.Zero, 40f, style.Text);
         name.Alignment = TextAnchor.MiddleLeft;
         name.RichText = false;
         name.WordWrap = false;

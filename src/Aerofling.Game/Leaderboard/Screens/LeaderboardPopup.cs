@@ -43,7 +43,7 @@ public class LeaderboardPopup : AsyncPopupView
     public MoneyIndicator? MoneyIndicator { get; set; }
 
     /// <summary>The boards shown, League first.</summary>
-    public List<LeaderboardParams> LeagueData { get; private set; } = new();
+    public List<LeaderboardParams> LeagueData { get; set; } = new();
 
     public IReadOnlyList<LeaderboardElement> LeaderboardElements => _leaderboardElements;
 
@@ -51,6 +51,9 @@ public class LeaderboardPopup : AsyncPopupView
     public int TabBuilds { get; private set; }
 
     public int LastActiveTabIndex => _lastActiveTabIndex;
+
+    /// <summary>Sets the remembered tab (tests).</summary>
+    internal int LastActiveTabIndexForTests { set => _lastActiveTabIndex = value; }
 
     private static bool ShopLayout => GameController.Instance?.IAPShopSystemEnabled == true;
 
