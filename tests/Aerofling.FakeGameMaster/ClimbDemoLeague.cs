@@ -16,13 +16,14 @@ public static class ClimbDemoLeague
     public const int RelegationRank = 25;
     public const long PlayerScore = 1000;
 
-    public static void Install(FakeGameMasterServer server, DateTimeOffset now)
+    /// <summary>Installs the league; <paramref name="leagueSeason"/> shortens the League board's season (a week by default).</summary>
+    public static void Install(FakeGameMasterServer server, DateTimeOffset now, TimeSpan? leagueSeason = null)
     {
         ArgumentNullException.ThrowIfNull(server);
         DemoLeague.Install(server, now);
         var league = server.Leaderboards;
         var region = (server.Handshake.CountryCode ?? "row").ToLowerInvariant();
-        long end = (now + DemoLeague.Season).ToUnixTimeMilliseconds();
+        long end = (now + (leagueSeason ?? DemoLeague.Season)).ToUnixTimeMilliseconds();
         league.AddBoard(DemoLeague.LeagueBoardId, mode: 2, end, level: 2, totalRewardSoft: 5000, rewardedPlayerCount: 12,
             promotionRank: PromotionRank, relegationRank: RelegationRank);
         league.SetSeasonLength(DemoLeague.LeagueBoardId, (long)DemoLeague.Season.TotalMilliseconds);

@@ -2,6 +2,9 @@ using System.Diagnostics;
 using Aerofling.FakeGameMaster;
 using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
+using Aerofling.Game.GameMaster;
+using Aerofling.Game.Tests.GameMaster;
+using Aerofling.Platform.Device;
 using Aerofling.Game.Leaderboard;
 using Aerofling.Game.Screens;
 using Aerofling.Game.Tests.Flight;
@@ -16,20 +19,22 @@ namespace Aerofling.Game.Tests.Leaderboard;
 /// </summary>
 internal sealed class LeagueScreensRig : IDisposable
 {
-    public LeagueScreensRig(bool offline = false, Action<FakeGameMasterServer>? seed = null)
+    public LeagueScreensRig(bool offline = false, Action<FakeGameMasterServer>? seed = null, TimeSpan? leagueSeason = null,
+        bool waitForLeague = true)
     {
         Server = FakeGameMasterServer.Start();
         Server.Handshake.CountryCode = "DE";
-        ClimbDemoLeague.Install(Server, Server.Clock());
+        ClimbDemoLeague.Install(Server, Server.Clock(), leagueSeason);
         seed?.Invoke(Server);
         Rig = new FlightRig(offline: offline, beforeBoot: engine =>
         {
-            LeagueRig.ConnectTo(engine, Server);
+            DeviceServices.Install(engine, new DesktopDeviceServices(engine, new DeviceOptions { NetworkUp = () => Online }));
+            OrvGmInstaller.UseCommandLine(engine, Server.BaseUrl, GameMasterRig.GameId, GameMasterRig.Secret);
             engine.Preferences.SetInt("CurrentProgressPlaneId", -1);
         });
         PumpUntil(() => GameController.IsInitialized);
-        if (!offline) PumpUntil(() => LeaderboardControllerTavo.IsInitialized && Controller!.Leaderboards.All(b => b.RankingState == RankingState.Updated));
-        PumpSeconds(1);
+        if (!offline && waitForLeague) PumpUntil(() => LeaderboardControllerTavo.IsInitialized && Controller!.Leaderboards.All(b => b.RankingState == RankingState.Updated));
+        PumpSeconds(waitForLeague ? 1 : 3);
         if (Rig.Engine.AllObjects(includeInactive: false).FirstOrDefault(o => o.Name == "ConsentOkButton") is { } ok)
         {
             Rig.Ui.Click(ok);
@@ -43,6 +48,9 @@ internal sealed class LeagueScreensRig : IDisposable
     }
 
     public FakeGameMasterServer Server { get; }
+
+    /// <summary>Whether the device reports a network.</summary>
+    public bool Online { get; set; } = true;
 
     public FlightRig Rig { get; }
 
