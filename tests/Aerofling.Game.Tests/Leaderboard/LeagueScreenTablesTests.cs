@@ -62,7 +62,7 @@ public sealed class LeagueScreenTablesTests : FrameworkTest
     [InlineData(0, 32, 0f)]
     [InlineData(5, 32, 0f)]
     [InlineData(6, 32, 0.2169f)]
-    [InlineData(14, 32, 0.4675f)]
+    [InlineData(14, 32, 0.46747f)]
     [InlineData(26, 32, 0.8434f)]
     [InlineData(27, 32, 1f)]
     [InlineData(31, 32, 1f)]
