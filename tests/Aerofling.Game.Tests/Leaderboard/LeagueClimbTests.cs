@@ -71,3 +71,78 @@ internal static class PopupViewChecks
 {
     public static bool IsOpen(this PopupView view) => view.SceneObject.ActiveInHierarchy && Nav.Popup!.ActivePopupView == view;
 }
+
+/// <summary>The climb from far below, and a climb cut short by the close button.</summary>
+public sealed class LeagueLongClimbTests : IDisposable
+{
+    private LeagueScreensRig? _rig;
+
+    public void Dispose() => _rig?.Dispose();
+
+    /// <summary>The player 28th of 30 before the climb.</summary>
+    private LeagueScreensRig Boot() => _rig = new LeagueScreensRig(seed: server =>
+    {
+        foreach (var id in server.Leaderboards.BoardIds) server.Leaderboards.SetScore(id, server.Handshake.PlayerId, 855);
+    });
+
+    private static LeaderboardProgressElement StartClimbTo5th(LeagueScreensRig rig)
+    {
+        rig.Controller!.IncreaseScore(36_000);
+        rig.PumpUntil(() => rig.ProgressPopup.IsOpen(), 10);
+        var element = rig.ProgressPopup.Element!;
+        rig.PumpUntil(() => element.IsAnimating && element.UsedCloseDistance is not null, 3);
+        return element;
+    }
+
+    [Fact]
+    public void AnOldRowFarOffScreenComesInAsTheDummyFromBelow()
+    {
+        var rig = Boot();
+        var element = StartClimbTo5th(rig);
+        Assert.Equal((4, 29), (element.PlayerNewIndex, element.PlayerPreviousIndex));
+        Assert.False(element.UsedCloseDistance, "the old row was far off screen, yet the list's own row moved");
+        var dummy = element.DummyPlayerCelElement!;
+        rig.PumpSeconds(element.Delay + 0.05);
+        Assert.True(dummy.SceneObject.ActiveInHierarchy);
+        Assert.Equal(28u, dummy.Data!.PlayerRank);
+        // It starts below the list and rises.
+        var start = dummy.RectTransform.Position.Y;
+        Assert.True(start < element.Scroller!.RectTransform!.WorldRect.Y, "the dummy did not start below the list");
+        rig.PumpSeconds(element.ScaleDuration + element.MovementDuration / 2);
+        Assert.True(dummy.RectTransform.Position.Y > start, "the dummy did not rise");
+
+        rig.PumpUntil(() => !element.IsAnimating, 5);
+        Assert.False(dummy.SceneObject.ActiveSelf);
+        Assert.Equal(5u, element.LeaderboardData[4]!.PlayerRank);
+        Assert.Equal(OrvGmPlayer(), element.LeaderboardData[4]!.PlayerId);
+        Assert.Equal([10, 25], element.LeaderboardData.Select((e, i) => (e, i)).Where(x => x.e is null).Select(x => x.i));
+    }
+
+    [Fact]
+    public void ClosingMidClimbLeavesTheSettledRanking()
+    {
+        var rig = Boot();
+        var element = StartClimbTo5th(rig);
+        rig.PumpSeconds(element.Delay + element.ScaleDuration + 0.2);
+        Assert.True(element.IsAnimating);
+        Assert.True(rig.Rig.Ui.Click(rig.ProgressPopup.CloseButton!.SceneObject), "the close button did not take the click");
+        rig.PumpUntil(() => Nav.Popup!.ActivePopupView is null, 3);
+        rig.PumpSeconds(1);
+
+        Assert.False(element.IsAnimating);
+        Assert.True(element.IsSettled);
+        Assert.False(element.DummyPlayerCelElement!.SceneObject.ActiveSelf);
+        var rows = element.LeaderboardData;
+        Assert.Equal(32, rows.Count);
+        Assert.Equal(OrvGmPlayer(), rows[4]!.PlayerId);
+        Assert.Equal([10, 25], rows.Select((e, i) => (e, i)).Where(x => x.e is null).Select(x => x.i));
+        Assert.Equal([.. Enumerable.Range(1, 30).Select(r => (uint)r)], rows.Where(e => e is not null).Select(e => e!.PlayerRank));
+        var list = element.Scroller!;
+        Assert.True(list.List!.Enabled, "the list stays frozen after the close");
+        Assert.Equal(0, list.List.LoadedCount);
+        Assert.False(CoroutineController.IsCoroutineRunning(LeaderboardProgressElement.AnimationRoutineKey));
+        Assert.Empty(rig.Host.Log.Texts(Aerofling.Platform.Core.LogSeverity.Error));
+    }
+
+    private static long OrvGmPlayer() => OrvGm.PlayerId;
+}

@@ -377,6 +377,7 @@ public static class LeagueScreens
         popup.ElementDefault = ClimbElement(root.Transform, Classic);
         popup.ElementVariant = ClimbElement(root.Transform, Shop);
         popup.ElementVariant.SceneObject.SetActive(false);
+        popup.CloseButton = CloseButton("ClimbCloseButton", root.Transform, ClimbCardSize);
     }
 
     private static LeaderboardProgressElementTavo ClimbElement(Transform parent, Style style)
