@@ -82,4 +82,32 @@ public sealed class LeaguePopupTests : IDisposable
         Assert.Equal(1, popup.LastActiveTabIndex);
         Assert.Equal(1, popup.TabControl.GetActiveTab());
     }
+
+    [Fact]
+    public void ARowTappedWhileTheListFliesOpensNothingAndOnceSettledTheCard()
+    {
+        var rig = Boot();
+        var popup = rig.OpenLeaguePopup();
+        var list = popup.LeaderboardElements[0].Scroller!;
+        var ui = rig.Rig.Ui;
+        var centre = ui.ScreenCenterOf(list.SceneObject);
+        // A quick flick up, then a tap on a row while the list still flies.
+        ui.Drag(centre + new System.Numerics.Vector2(0f, -300f), centre + new System.Numerics.Vector2(0f, 300f), steps: 2);
+        Assert.True(list.IsScrolling, "the flick did not set the list flying");
+        ui.Tap(centre);
+        rig.PumpSeconds(0.3);
+        Assert.Null(Nav.Overlay!.ActiveView);
+
+        // Settled: a tap on a row opens the player's card.
+        rig.PumpUntil(() => !list.List!.IsScrolling, 10);
+        rig.PumpSeconds(0.5);
+        var (first, last) = list.List!.LoadedRange;
+        var row = Enumerable.Range(first + 1, last - first - 1).Select(i => list.GetCellAtIndex<LeaderboardPlayerCellElement>(i)).First(c => c is not null)!;
+        Assert.True(ui.Click(row.SceneObject), "the row did not take the click");
+        rig.PumpUntil(() => Nav.Overlay!.CompareActiveContentType(Aerofling.Game.GameMaster.GameContentTypes.PlayerInfoOverlay), 2);
+        var card = (LeaderboardProfileInfoOverlay)Nav.Overlay!.ActiveView!;
+        Assert.Same(row.Data, card.Shown);
+        Assert.Equal(row.Data!.PlayerName, card.NameText!.PlainText);
+        Assert.Equal(row.Data.PlayerRank + ".", card.RankText!.PlainText);
+    }
 }

@@ -31,7 +31,7 @@ public sealed class LeagueRunTests : IDisposable
         _server.Dispose();
     }
 
-    private FlightRig Boot(bool atLevelStart, bool offline = false, bool progressScreen = true)
+    private FlightRig Boot(bool atLevelStart, bool offline = false)
     {
         LeagueRig.SeedServer(_server);
         _server.Handshake.Settings!["leaderboardProgressPopupOnLevelStart"] = atLevelStart;
@@ -41,12 +41,6 @@ public sealed class LeagueRunTests : IDisposable
             // Every progress plane is had: no plane offer covers the sling when the third level loads.
             engine.Preferences.SetInt("CurrentProgressPlaneId", -1);
         });
-        // A bare view for the progress popup, which lets clicks through to the screen below.
-        if (progressScreen)
-        {
-            _rig.DefineScreen<ProgressView>(_rig.PopupManager, LeaderboardControllerTavo.ProgressPopupContentType);
-            _rig.PopupManager.PopupsWithNoRaycastingBackground.Add(LeaderboardControllerTavo.ProgressPopupContentType);
-        }
         PumpUntil(() => GameController.IsInitialized);
         if (!offline) PumpUntil(() => LeaderboardControllerTavo.IsInitialized);
         PumpSeconds(1);
@@ -84,6 +78,9 @@ public sealed class LeagueRunTests : IDisposable
         var victory = (VictoryPanel)Nav.Panel!.ActivePanelView!;
         var multiply = victory.VictoryView!.MultiplyElement!;
         PumpUntil(() => multiply.NoThanksButton!.SceneObject.ActiveInHierarchy);
+        // A climb popup shows over the victory screen and closes by itself; the player waits for it.
+        PumpUntil(() => Nav.Popup!.ActivePopupView is null && !CoroutineController.IsCoroutineRunning(LeaderboardControllerTavo.Existing?.IncreaseScoreRoutineKey));
+        PumpSeconds(1);
         Assert.True(_rig!.Ui.Click(multiply.NoThanksButton!.SceneObject), "no thanks did not take the click");
         PumpUntil(() => Nav.Panel?.ActivePanelView is InGamePanel && _rig.Engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true });
         PumpSeconds(1);
@@ -158,27 +155,26 @@ public sealed class LeagueRunTests : IDisposable
     }
 
     [Fact]
-    public void WithoutTheProgressScreenAClimbWarnsOnceAndOpensNothing()
+    public void WithTheRealScreensAClimbShowsTheClimbPopupAndTheLeagueButtonOpensTheLeaguePopup()
     {
-        var rig = Boot(atLevelStart: false, progressScreen: false);
+        var rig = Boot(atLevelStart: false);
         Run();
         BackToMenu();
         PumpUntil(() => _server.RequestsTo(IncreasePath).Count == 1 && !CoroutineController.IsCoroutineRunning("IncreaseScoreRoutine"));
         PumpSeconds(1);
-        Assert.Contains("rank-progress popup (league screens)", StandIns.Used);
-        Assert.Single(rig.Host.Log.Texts(LogSeverity.Warning), t => t.Contains("rank-progress popup (league screens)", StringComparison.Ordinal));
+        Assert.DoesNotContain("rank-progress popup (league screens)", StandIns.Registered);
+        Assert.Single(rig.Popups.OfType<LeaderboardProgressPopupParams>());
         Assert.DoesNotContain(rig.Host.Log.Texts(LogSeverity.Error), t => t.Contains(LeaderboardControllerTavo.ProgressPopupContentType, StringComparison.Ordinal));
-        Assert.IsType<InGamePanel>(Nav.Panel!.ActivePanelView);
 
-        // The league button is there, but the league popup is not built yet: a click warns and the menu stays.
+        // The league button opens the league popup with its three tabs.
+        PumpUntil(() => Nav.Popup!.ActivePopupView is null);
+        PumpSeconds(1);
         var menu = (InGamePanel)Nav.Panel!.ActivePanelView!;
         Assert.True(Shown(menu.LeaderboardButton), "no league button after a run with the league on");
         Assert.True(rig.Ui.Click(menu.LeaderboardButton!.SceneObject), "the league button did not take the click");
-        PumpSeconds(1);
-        Assert.Contains("league popup (league screens)", StandIns.Used);
-        Assert.DoesNotContain(rig.Host.Log.Texts(LogSeverity.Error), t => t.Contains(InGamePanel.LeaderboardPopup, StringComparison.Ordinal));
-        Assert.IsType<InGamePanel>(Nav.Panel!.ActivePanelView);
-        Assert.Null(Nav.Popup!.ActivePopupView);
+        PumpUntil(() => Nav.Popup!.ActivePopupView is LeaderboardPopup { IsPopupOpened: true });
+        Assert.DoesNotContain("league popup (league screens)", StandIns.Used);
+        Assert.Equal(3, ((LeaderboardPopup)Nav.Popup!.ActivePopupView!).LeaderboardElements.Count);
     }
 
     [Fact]
@@ -218,6 +214,4 @@ public sealed class LeagueRunTests : IDisposable
 
     private static bool Shown(Aerofling.Game.Screens.Widgets.RectAnimator? animator) =>
         animator is not null && animator.SceneObject.ActiveInHierarchy && animator.GetComponent<Platform.Ui.Canvas>() is { Enabled: true, InputEnabled: true };
-
-    public sealed class ProgressView : PopupView;
 }
