@@ -139,7 +139,7 @@ public static class LeagueScreens
     });
 
     /// <summary>One board's tab: countdown, headings, the masked list with its fades, the try-again text.</summary>
-    private static Template ElementTemplate(Style style) => new("LeagueBoard" + style.Suffix, o =>
+    internal static Template ElementTemplate(Style style) => new("LeagueBoard" + style.Suffix, o =>
     {
         var rect = o.AddComponent<RectTransform>();
         rect.Stretch();
