@@ -329,6 +329,33 @@ public static class LeagueScreens
         return image;
     }
 
+    // ---------------------------------------------------------------- carousel page
+
+    /// <summary>A carousel page holding the board tabs (tab bar over the boards), for a carousel layout to place.</summary>
+    public static LeaderboardCarouselElement BuildCarouselPage(Transform parent, Style style)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var page = ScreenWidgets.Centered("LeaguePage" + style.Suffix, parent, new Vector2(CardSize.X, PanelSize.Y + 160f));
+        Shaped(ScreenWidgets.AddImage(page.SceneObject, style.Card), Rounded);
+        var tabsRoot = ScreenWidgets.Stretched("Tabs", page.Transform);
+        var tabs = tabsRoot.SceneObject.AddComponent<TabControl>();
+        var bar = ScreenWidgets.Centered("TabBar", tabsRoot.Transform, new Vector2(900f, 110f), new Vector2(0f, PanelSize.Y / 2f + 20f));
+        var row = bar.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 12f;
+        row.ChildControlWidth = row.ChildControlHeight = row.ChildForceExpandWidth = row.ChildForceExpandHeight = true;
+        bar.SceneObject.AddComponent<CorvToggleGroup>();
+        var panels = ScreenWidgets.Centered("Panels", tabsRoot.Transform, PanelSize, new Vector2(0f, -60f));
+        tabs.TabContainer = bar.Transform;
+        tabs.PanelContainer = panels.Transform;
+        tabs.DefaultTabPrefab = TabTemplate(style);
+        tabs.TabPrefabVariant = TabTemplate(style);
+        var carousel = page.SceneObject.AddComponent<LeaderboardCarouselElement>();
+        carousel.TabControl = tabs;
+        carousel.ElementTemplate = ElementTemplate(style);
+        carousel.MyPageRect = page;
+        return carousel;
+    }
+
     // ---------------------------------------------------------------- player card
 
     public static readonly Vector2 PlayerCardSize = new(760f, 720f);

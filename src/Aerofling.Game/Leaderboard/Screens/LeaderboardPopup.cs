@@ -24,10 +24,8 @@ public class LeaderboardPopup : AsyncPopupView
     /// <summary>The content type the menu's league button opens.</summary>
     public const string PopupContentType = "LeaderboardPopup";
 
-    private readonly List<LeaderboardElement> _leaderboardElements = new();
+    private readonly LeaderboardTabs _tabs = new();
     private bool _initialized;
-    private int _lastActiveTabIndex;
-    private int _lastCount;
     private int _request;
     private bool _answered;
     private bool _answerSucceeded;
@@ -45,15 +43,15 @@ public class LeaderboardPopup : AsyncPopupView
     /// <summary>The boards shown, League first.</summary>
     public List<LeaderboardParams> LeagueData { get; set; } = new();
 
-    public IReadOnlyList<LeaderboardElement> LeaderboardElements => _leaderboardElements;
+    public IReadOnlyList<LeaderboardElement> LeaderboardElements => _tabs.Elements;
 
     /// <summary>How many times the tabs were built.</summary>
-    public int TabBuilds { get; private set; }
+    public int TabBuilds => _tabs.Builds;
 
-    public int LastActiveTabIndex => _lastActiveTabIndex;
+    public int LastActiveTabIndex => _tabs.LastActiveTabIndex;
 
     /// <summary>Sets the remembered tab (tests).</summary>
-    internal int LastActiveTabIndexForTests { set => _lastActiveTabIndex = value; }
+    internal int LastActiveTabIndexForTests { set => _tabs.LastActiveTabIndex = value; }
 
     private static bool ShopLayout => GameController.Instance?.IAPShopSystemEnabled == true;
 
@@ -110,17 +108,13 @@ public class LeaderboardPopup : AsyncPopupView
             GiveUp("the boards could not be had");
             yield break;
         }
-        LeagueData = SortBoards(_answer);
+        LeagueData = LeaderboardTabs.SortBoards(_answer);
         if (LeagueData.Count == 0)
         {
             GiveUp("no boards");
             yield break;
         }
     }
-
-    /// <summary>The answered boards, League (2) first, then Regional (1), then General (0).</summary>
-    public static List<LeaderboardParams> SortBoards(IEnumerable<LeaderboardParams?> boards) =>
-        boards.OfType<LeaderboardParams>().OrderByDescending(b => b.Mode).ToList();
 
     /// <summary>Closes the popup; once it (and the loading overlay) has gone, tells the player why.</summary>
     private void GiveUp(string reason)
@@ -157,11 +151,9 @@ public class LeaderboardPopup : AsyncPopupView
         InitTabControl();
         MoneyIndicator?.InitializeValue(PlayerData.Money);
         _initialized = true;
-        for (var i = 0; i < _leaderboardElements.Count; i++)
-            _leaderboardElements[i].Initialize(i < LeagueData.Count ? LeagueData[i] : null);
+        _tabs.InitializeElements(LeagueData);
         SceneObject.SetActive(true);
-        if (TabControl is { } tabs && _leaderboardElements.Count > 0)
-            _leaderboardElements[Math.Clamp(tabs.GetActiveTab(), 0, _leaderboardElements.Count - 1)].OnTabOpened();
+        if (TabControl is { } tabs) _tabs.OpenActiveTab(tabs);
         OnOpening();
         OrvAdController.Instance?.ToggleBannerVisibility(false);
         IsSuccess = false;
@@ -175,14 +167,14 @@ public class LeaderboardPopup : AsyncPopupView
     public override void OnOpened()
     {
         base.OnOpened();
-        foreach (var element in _leaderboardElements)
+        foreach (var element in _tabs.Elements)
             if (element.IsAvailable) element.InitPlayerCellClone();
     }
 
     public override void Close()
     {
         _request++;
-        if (_initialized && TabControl is { } tabs) _lastActiveTabIndex = tabs.GetActiveTab();
+        if (_initialized && TabControl is { } tabs) _tabs.LastActiveTabIndex = tabs.GetActiveTab();
         if (!ShopLayout) OrvAdController.Instance?.ToggleBannerVisibility(true);
         base.Close();
         if (_subscribed)
@@ -202,49 +194,8 @@ public class LeaderboardPopup : AsyncPopupView
     /// <summary>Builds the tabs when the board count changed, else reuses them; selects the last tab (clamped) and titles each.</summary>
     public void InitTabControl()
     {
-        if (TabControl is not { } tabs) return;
-        var count = LeagueData.Count;
-        if (count != _lastCount || _leaderboardElements.Count != count)
-        {
-            if (_leaderboardElements.Count > 0)
-            {
-                _leaderboardElements.Clear();
-                tabs.Clear();
-            }
-            if (TemplateInUse is { } template && count > 0)
-            {
-                _leaderboardElements.AddRange(tabs.Initialize<LeaderboardElement>(count, template));
-                TabBuilds++;
-            }
-            _lastCount = count;
-        }
-        _lastActiveTabIndex = Math.Clamp(_lastActiveTabIndex, 0, Math.Max(0, count - 1));
-        tabs.SelectTab(_lastActiveTabIndex);
-        var items = tabs.GetTabItems();
-        for (var i = 0; i < items.Count && i < count; i++) SetTableTexts(items[i], LeagueData[i].Mode);
+        if (TabControl is { } tabs) _tabs.Build(tabs, TemplateInUse, LeagueData);
     }
-
-    /// <summary>The tab title of a board mode; an unknown mode is logged and keeps the text.</summary>
-    public static void SetTableTexts(TabItem tab, int mode)
-    {
-        ArgumentNullException.ThrowIfNull(tab);
-        if (TabTitle(mode) is not { } term)
-        {
-            EngineLog.Error("INVALID TAB INDEX.");
-            return;
-        }
-        if (tab.TabText is not { } text) return;
-        var title = Localization.GetTranslation(term, fixRightToLeft: true) ?? term;
-        text.Value = ShopLayout ? title.ToUpperInvariant() : title;
-    }
-
-    public static string? TabTitle(int mode) => mode switch
-    {
-        (int)LeaderboardMode.General => LeagueTerms.GeneralTab,
-        (int)LeaderboardMode.Regional => LeagueTerms.RegionalTab,
-        (int)LeaderboardMode.League => LeagueTerms.LeagueTab,
-        _ => null,
-    };
 
     private void OnLeaderboardExpired(Leaderboard board) => Nav.Popup?.Close();
 }
