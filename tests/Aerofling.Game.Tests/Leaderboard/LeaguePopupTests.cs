@@ -110,4 +110,23 @@ public sealed class LeaguePopupTests : IDisposable
         Assert.Equal(row.Data!.PlayerName, card.NameText!.PlainText);
         Assert.Equal(row.Data.PlayerRank + ".", card.RankText!.PlainText);
     }
+
+    [Fact]
+    public void AnotherPlayersNameShowsAsTypedAndStaysInsideItsBox()
+    {
+        const string name = "<color=red><b>Boss</b></color>OfTheSkiesWithAVeryLongName";
+        var rig = Boot(seed: server => server.Leaderboards.SetScore(DemoLeague.LeagueBoardId, DemoLeague.FirstBotId + 12, 1_004,
+            "{\"playerName\":\"" + name.Replace("\"", "\\\"", StringComparison.Ordinal) + "\",\"playerLevel\":0,\"region\":\"de\",\"profilePicture\":3}"));
+        var popup = rig.OpenLeaguePopup();
+        var list = popup.LeaderboardElements[0].Scroller!;
+        var row = Enumerable.Range(0, list.Data.Count).Select(i => list.GetCellAtIndex<LeaderboardPlayerCellElement>(i))
+            .First(c => c?.Data?.PlayerName == name)!;
+        var label = row.NameText!;
+        Assert.False(label.RichText);
+        Assert.Equal(name, label.PlainText);
+        // The label is cut at its box, which ends before the score column.
+        var box = label.SceneObject.Transform.Parent!.SceneObject;
+        Assert.NotNull(box.GetComponent<Mask>());
+        Assert.True(box.GetComponent<RectTransform>()!.WorldRect.XMax < row.ScoreText!.SceneObject.GetComponent<RectTransform>()!.WorldRect.X);
+    }
 }
