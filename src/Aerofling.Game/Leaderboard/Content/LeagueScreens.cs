@@ -88,25 +88,28 @@ public static class LeagueScreens
         shopClose.SceneObject.SetActive(false);
         popup.VariantCloseButton = shopClose.SceneObject;
 
-        var tabsRoot = ScreenWidgets.Stretched("Tabs", t);
-        var tabs = tabsRoot.SceneObject.AddComponent<TabControl>();
-        var bar = ScreenWidgets.Centered("TabBar", tabsRoot.Transform, new Vector2(900f, 110f), new Vector2(0f, CardSize.Y / 2f - 235f));
-        var row = bar.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 12f;
-        row.ChildControlWidth = true;
-        row.ChildControlHeight = true;
-        row.ChildForceExpandWidth = true;
-        row.ChildForceExpandHeight = true;
-        row.Padding = new RectPadding(0, 0, 0, 0);
-        bar.SceneObject.AddComponent<CorvToggleGroup>();
-        var panels = ScreenWidgets.Centered("Panels", tabsRoot.Transform, PanelSize, new Vector2(0f, -130f));
-        tabs.TabContainer = bar.Transform;
-        tabs.PanelContainer = panels.Transform;
-        tabs.DefaultTabPrefab = TabTemplate(Classic);
-        tabs.TabPrefabVariant = TabTemplate(Shop);
+        var tabs = Tabs(t, CardSize.Y / 2f - 235f, -130f, Classic, Shop);
         popup.TabControl = tabs;
         popup.ElementTemplate = ElementTemplate(Classic);
         popup.ElementTemplateVariant = ElementTemplate(Shop);
+    }
+
+    /// <summary>The tab control: a row of tab buttons at <paramref name="barY"/> over the boards' panel at <paramref name="panelsY"/>.</summary>
+    private static TabControl Tabs(Transform parent, float barY, float panelsY, Style style, Style shopStyle)
+    {
+        var tabsRoot = ScreenWidgets.Stretched("Tabs", parent);
+        var tabs = tabsRoot.SceneObject.AddComponent<TabControl>();
+        var bar = ScreenWidgets.Centered("TabBar", tabsRoot.Transform, new Vector2(900f, 110f), new Vector2(0f, barY));
+        var row = bar.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 12f;
+        row.ChildControlWidth = row.ChildControlHeight = row.ChildForceExpandWidth = row.ChildForceExpandHeight = true;
+        bar.SceneObject.AddComponent<CorvToggleGroup>();
+        var panels = ScreenWidgets.Centered("Panels", tabsRoot.Transform, PanelSize, new Vector2(0f, panelsY));
+        tabs.TabContainer = bar.Transform;
+        tabs.PanelContainer = panels.Transform;
+        tabs.DefaultTabPrefab = TabTemplate(style);
+        tabs.TabPrefabVariant = TabTemplate(shopStyle);
+        return tabs;
     }
 
     private static Template TabTemplate(Style style) => new("LeagueTab" + style.Suffix, o =>
@@ -337,18 +340,7 @@ public static class LeagueScreens
         ArgumentNullException.ThrowIfNull(parent);
         var page = ScreenWidgets.Centered("LeaguePage" + style.Suffix, parent, new Vector2(CardSize.X, PanelSize.Y + 160f));
         Shaped(ScreenWidgets.AddImage(page.SceneObject, style.Card), Rounded);
-        var tabsRoot = ScreenWidgets.Stretched("Tabs", page.Transform);
-        var tabs = tabsRoot.SceneObject.AddComponent<TabControl>();
-        var bar = ScreenWidgets.Centered("TabBar", tabsRoot.Transform, new Vector2(900f, 110f), new Vector2(0f, PanelSize.Y / 2f + 20f));
-        var row = bar.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 12f;
-        row.ChildControlWidth = row.ChildControlHeight = row.ChildForceExpandWidth = row.ChildForceExpandHeight = true;
-        bar.SceneObject.AddComponent<CorvToggleGroup>();
-        var panels = ScreenWidgets.Centered("Panels", tabsRoot.Transform, PanelSize, new Vector2(0f, -60f));
-        tabs.TabContainer = bar.Transform;
-        tabs.PanelContainer = panels.Transform;
-        tabs.DefaultTabPrefab = TabTemplate(style);
-        tabs.TabPrefabVariant = TabTemplate(style);
+        var tabs = Tabs(page.Transform, PanelSize.Y / 2f + 20f, -60f, style, style);
         var carousel = page.SceneObject.AddComponent<LeaderboardCarouselElement>();
         carousel.TabControl = tabs;
         carousel.ElementTemplate = ElementTemplate(style);
