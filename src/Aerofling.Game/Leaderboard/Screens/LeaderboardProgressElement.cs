@@ -26,6 +26,8 @@ public class LeaderboardProgressElement : Behaviour
     private bool _animating;
     private bool _settled = true;
     private bool _chainDone;
+    private bool _prepared;
+    private bool _climbable;
     private readonly List<Tween> _tweens = new();
 
     public OrvLog Log { get; } = new(nameof(LeaderboardProgressElement), DebugLevels.Debug);
@@ -97,6 +99,8 @@ public class LeaderboardProgressElement : Behaviour
         LeaderboardData = new List<LeaderboardEntryModel?>(board.LeaderboardEntryData);
         UsedCloseDistance = null;
         _settled = false;
+        _prepared = false;
+        _animating = false;
         if (!_subscribed)
         {
             LeaderboardControllerTavo.LeaderboardExpired += OnExpired;
@@ -104,17 +108,22 @@ public class LeaderboardProgressElement : Behaviour
         }
     }
 
-    /// <summary>Puts the player back at the old place, shows the list and, one physics step later, freezes it and starts the climb.</summary>
-    public void Animate()
+    /// <summary>
+    /// Shows the list as it was before the climb: the player's entry back at the old place, the ranks
+    /// in the old order, the zone rows in. Done when the popup opens, so that the list is there while
+    /// it scales in; <see cref="Animate"/> does it when it has not been done.
+    /// </summary>
+    public bool Prepare()
     {
-        if (Scroller is not { } scroller || Data is null) return;
+        if (_prepared) return _climbable;
+        _prepared = true;
+        if (Scroller is not { } scroller || Data is null) return _climbable = false;
         var count = LeaderboardData.Count;
         if (PlayerNewIndex < 0 || PlayerNewIndex >= count || PlayerPreviousIndex < 0 || PlayerPreviousIndex == PlayerNewIndex)
         {
             // Nothing to climb: the settled list.
             Log.Warning($"No climb to show (row {PlayerNewIndex}, previous rank {Data.PlayerPreviousRank}); the ranking shows as it is.");
-            ShowSettled();
-            return;
+            return _climbable = false;
         }
         // A previous rank beyond the rows received: the climb starts from where the entry lands (the last row).
         PlayerPreviousIndex = SwapPlayerRank(LeaderboardData, PlayerNewIndex, PlayerPreviousIndex);
@@ -129,6 +138,18 @@ public class LeaderboardProgressElement : Behaviour
         PlayerNewIndex = PastZoneRows(PlayerNewIndex, PromotionRankRow, RelegationRankRow);
         PlayerPreviousIndex = PastZoneRows(PlayerPreviousIndex, PromotionRankRow, RelegationRankRow);
         _animating = true;
+        return _climbable = true;
+    }
+
+    /// <summary>Shows the old order (when not shown yet) and, one physics step later, freezes the list and starts the climb.</summary>
+    public void Animate()
+    {
+        if (Scroller is not { } scroller || Data is null) return;
+        if (!Prepare())
+        {
+            ShowSettled();
+            return;
+        }
         CoroutineController.DoAfterFixedUpdate(() =>
         {
             if (!Alive || !_animating || !SceneObject.ActiveInHierarchy) return;

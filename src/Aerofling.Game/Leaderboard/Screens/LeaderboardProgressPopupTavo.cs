@@ -19,7 +19,11 @@ public sealed class LeaderboardProgressPopupTavo : PopupView
         var element = Element;
         ElementDefault?.SceneObject.SetActive(ReferenceEquals(element, ElementDefault));
         ElementVariant?.SceneObject.SetActive(ReferenceEquals(element, ElementVariant));
-        if (request is LeaderboardProgressPopupParams { LeaderboardParams: { } board }) element?.Set(board);
+        if (request is LeaderboardProgressPopupParams { LeaderboardParams: { } board } && element is not null)
+        {
+            element.Set(board);
+            element.Prepare();
+        }
     }
 
     public override void OnOpened()
