@@ -216,4 +216,29 @@ public sealed class LeagueScreenTablesTests : FrameworkTest
         LeaderboardScrollWrapper.InsertZoneRows(rows, 0, 10, -1);
         Assert.Equal([(12, 1), (11, 2), (9, 1), (8, 1), (7, 1), (6, 1)], LeaderboardProgressElement.MovingRows(rows, 12, 5, 10, -1));
     }
+
+    // ---------------------------------------------------------------- a board without the player
+
+    [Fact]
+    public void ABoardWithoutThePlayerShowsTheTopAndMakesNoPinnedRow()
+    {
+        var canvas = Aerofling.Platform.Ui.Canvas.CreateScreenCanvas("Canvas");
+        var panel = Aerofling.Platform.Ui.RectTransform.Create("Panels", canvas.RectTransform);
+        panel.SizeDelta = Aerofling.Game.Leaderboard.Content.LeagueScreens.PanelSize;
+        var tab = Engine.Instantiate(Aerofling.Game.Leaderboard.Content.LeagueScreens.ElementTemplate(Aerofling.Game.Leaderboard.Content.LeagueScreens.Classic), panel.Transform);
+        var element = tab.GetComponent<LeaderboardElement>()!;
+        var board = new LeaderboardParams { Mode = 0, State = LeaderboardState.Live, RankingState = RankingState.Updated, ExpireDateTime = DateTime.UtcNow.AddDays(1) };
+        // Ids from 1: none is the local player (0 before a handshake).
+        board.LeaderboardEntryData.AddRange(Entries(40).Select(e => e!));
+        element.Initialize(board);
+        element.InitPlayerCellClone();
+        Host.RunSeconds(1);
+        var list = element.Scroller!;
+        Assert.Equal(-1, list.PlayerIndex);
+        Assert.Equal(0f, list.List!.ScrollFraction);
+        Assert.Null(list.PlayerCellClone);
+        Assert.Null(list.PlayerCellView);
+        Assert.DoesNotContain(Host.Log.Texts(Aerofling.Platform.Core.LogSeverity.Info), t => t.Contains("Leaderboard entry data null", StringComparison.Ordinal));
+        Assert.Empty(Host.Log.Texts(Aerofling.Platform.Core.LogSeverity.Error));
+    }
 }
