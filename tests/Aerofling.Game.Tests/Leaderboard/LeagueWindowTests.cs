@@ -40,6 +40,12 @@ public sealed class LeagueWindowTests : IDisposable
         var (victory, _) = PlayLoop.Victory(host, plane);
         var multiply = victory.VictoryView!.MultiplyElement!;
         Assert.True(host.RunUntil(() => multiply.NoThanksButton!.SceneObject.ActiveInHierarchy, 3), "no way to decline the multiplier");
+        // A climb on the demo league shows its popup over the victory screen; it closes by itself.
+        Pump(host, () => Nav.Popup?.ActivePopupView is null &&
+                         !CoroutineController.IsCoroutineRunning(LeaderboardControllerTavo.Existing?.IncreaseScoreRoutineKey));
+        host.RunSeconds(1);
+        Pump(host, () => Nav.Popup?.ActivePopupView is null);
+        host.RunSeconds(1);
         host.Click(multiply.NoThanksButton!.SceneObject);
         Pump(host, () => Nav.Panel?.ActivePanelView is InGamePanel);
         host.RunSeconds(2);
