@@ -129,4 +129,16 @@ public sealed class LeaguePopupTests : IDisposable
         Assert.NotNull(box.GetComponent<Mask>());
         Assert.True(box.GetComponent<RectTransform>()!.WorldRect.XMax < row.ScoreText!.SceneObject.GetComponent<RectTransform>()!.WorldRect.X);
     }
+
+    [Fact]
+    public void InTheShopLayoutTheTabsAreUpperCaseAndTheShopLooksAreUsed()
+    {
+        var rig = Boot(seed: server => server.Handshake.Settings!["IAPShopSystemEnabledAndroid"] = true);
+        Assert.True(Aerofling.Game.Flight.GameController.Instance!.IAPShopSystemEnabled, "the shop layout did not come with the settings");
+        var popup = rig.OpenLeaguePopup();
+        Assert.Equal(["LEAGUE", "REGIONAL", "GLOBAL"], TabTitles(popup));
+        Assert.StartsWith("LeagueBoardShop", popup.LeaderboardElements[0].SceneObject.Name, StringComparison.Ordinal);
+        Assert.StartsWith("ENDS IN ", popup.LeaderboardElements[0].RemainingTimeElement!.Text!.PlainText, StringComparison.Ordinal);
+        Assert.True(((LeaderboardPopupTavo)popup).VariantCloseButton!.ActiveSelf);
+    }
 }
