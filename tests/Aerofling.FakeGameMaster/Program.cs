@@ -8,7 +8,7 @@ namespace Aerofling.FakeGameMaster;
 /// <c>--gm-url http://127.0.0.1:PORT --gm-game-id 1 --gm-secret local</c>. Ctrl+C stops it.
 /// It serves the demo league (see <see cref="DemoLeague"/>) unless started with <c>--no-league</c>.
 /// <c>--push-reward MODE:RANK:SOFT</c> (repeatable) queues a league reward for the next player who asks.
-/// <c>--climb</c> serves <see cref="ClimbDemoLeague"/> instead of the demo league.
+/// <c>--climb</c> serves <see cref="ClimbDemoLeague"/> instead of the demo league; <c>--shop</c> turns on the shop layout.
 /// </summary>
 public static class Program
 {
@@ -17,11 +17,12 @@ public static class Program
         int port = 0;
         bool league = !args.Contains("--no-league");
         bool climb = args.Contains("--climb");
+        bool shop = args.Contains("--shop");
         var rewards = new List<string>();
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] is "--no-league" or "--climb") continue;
+            if (args[i] is "--no-league" or "--climb" or "--shop") continue;
             if (args[i] == "--push-reward" && i + 1 < args.Length) rewards.Add(args[++i]);
             else rest.Add(args[i]);
         }
@@ -29,10 +30,15 @@ public static class Program
             (rest.Count == 1 && (!int.TryParse(rest[0], NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > 65535)) ||
             rewards.Any(r => LeagueRewardJson(r) is null))
         {
-            Console.Error.WriteLine("usage: Aerofling.FakeGameMaster [port] [--no-league | --climb] [--push-reward MODE:RANK:SOFT]...");
+            Console.Error.WriteLine("usage: Aerofling.FakeGameMaster [port] [--no-league | --climb] [--shop] [--push-reward MODE:RANK:SOFT]...");
             return 1;
         }
         using var server = FakeGameMasterServer.Start(port);
+        if (shop)
+        {
+            server.Handshake.Settings ??= new Newtonsoft.Json.Linq.JObject();
+            server.Handshake.Settings["IAPShopSystemEnabledAndroid"] = true;
+        }
         if (climb)
         {
             ClimbDemoLeague.Install(server, server.Clock());

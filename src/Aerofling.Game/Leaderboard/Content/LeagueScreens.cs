@@ -77,9 +77,17 @@ public static class LeagueScreens
     {
         ScreenWidgets.StretchRect(root);
         var popup = root.AddComponent<LeaderboardPopupTavo>();
-        var card = Card("Card", root.Transform, CardSize, Classic);
+        var card = ScreenWidgets.Centered("Card", root.Transform, CardSize);
         var t = card.Transform;
-        Header(t, Aerofling.Game.Screens.MenuTerms.Leaderboard, CardSize, Classic);
+        // The card's look in each layout; the content sits on top of both.
+        foreach (var style in new[] { Classic, Shop })
+        {
+            var look = Card("Look" + style.Suffix, t, CardSize, style);
+            Header(look.Transform, Aerofling.Game.Screens.MenuTerms.Leaderboard, CardSize, style);
+            if (ReferenceEquals(style, Classic)) popup.LookDefault = look.SceneObject;
+            else popup.LookVariant = look.SceneObject;
+        }
+        popup.LookVariant!.SetActive(false);
         popup.MoneyIndicator = MenuScreens.MoneyCounter("Money", t, new Vector2(-300f, CardSize.Y / 2f - 95f));
         popup.CloseButton = CloseButton("LeagueCloseButton", root.Transform, CardSize);
         var shopClose = CloseButton("LeagueCloseButtonShop", root.Transform, CardSize);

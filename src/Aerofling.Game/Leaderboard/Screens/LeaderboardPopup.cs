@@ -200,15 +200,35 @@ public class LeaderboardPopup : AsyncPopupView
     private void OnLeaderboardExpired(Leaderboard board) => Nav.Popup?.Close();
 }
 
-/// <summary>The popup the game uses: the shop layout's own close button shows in the shop layout.</summary>
+/// <summary>The popup the game uses: in the shop layout its card takes the shop look and the shop layout's own close button shows.</summary>
 public sealed class LeaderboardPopupTavo : LeaderboardPopup
 {
     public SceneObject? VariantCloseButton { get; set; }
 
+    public SceneObject? LookDefault { get; set; }
+
+    public SceneObject? LookVariant { get; set; }
+
     protected override void OnWake()
     {
         base.OnWake();
-        if (GameController.Instance?.IAPShopSystemEnabled == true) VariantCloseButton?.SetActive(true);
+        ApplyLayout();
+    }
+
+    public override void Open(PopupParams request)
+    {
+        // The layout flag comes with the remote settings, after the screen was made.
+        ApplyLayout();
+        base.Open(request);
+    }
+
+    private void ApplyLayout()
+    {
+        var shop = GameController.Instance?.IAPShopSystemEnabled == true;
+        if (shop) VariantCloseButton?.SetActive(true);
+        CloseButton?.SceneObject.SetActive(!shop);
+        LookDefault?.SetActive(!shop);
+        LookVariant?.SetActive(shop);
     }
 }
 
