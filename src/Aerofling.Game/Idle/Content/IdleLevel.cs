@@ -27,7 +27,7 @@ public static class IdleLevel
     private static Sprite? _pad;
     private static Sprite? _frame;
 
-    private static Sprite Pad => _pad ??= Sprite.RoundedRect("IdleZonePad", 256, 256, 40);
+    internal static Sprite Pad => _pad ??= Sprite.RoundedRect("IdleZonePad", 256, 256, 40);
 
     private static Sprite Frame => _frame ??= Sprite.FromShapes("IdleZoneFrame", 256, 256,
         [Sprite.Shape.Polyline([new(12f, 12f), new(244f, 12f), new(244f, 244f), new(12f, 244f), new(12f, 12f)], 16f, Color.White)]);
@@ -66,6 +66,7 @@ public static class IdleLevel
         BuildChaseCamera(t, followCamera, player.GetComponent<PlayerBehaviour>());
         BuildResourceFields(t, player.GetComponent<PlayerStackController>());
         BuildExchange(t);
+        IdleFactories.Build(t);
         BuildFlyZone(t);
         BuildFlyArea(t);
         Child("IdleSaveFlusher", t, Vector3.Zero).AddComponent<IdleSaveFlusher>();
@@ -177,7 +178,7 @@ public static class IdleLevel
     private static readonly Sprite Arrow = Sprite.FromShapes("ExchangeArrow", 100, 100,
         [Sprite.Shape.Polygon([new Vector2(10, 38), new Vector2(60, 38), new Vector2(60, 15), new Vector2(95, 50), new Vector2(60, 85), new Vector2(60, 62), new Vector2(10, 62)], Color.White)]);
 
-    private static UiImage SignImage(RectTransform parent, string name, Sprite sprite, Color color, Vector2 size, Vector2 offset)
+    internal static UiImage SignImage(RectTransform parent, string name, Sprite sprite, Color color, Vector2 size, Vector2 offset)
     {
         var r = RectTransform.Create(name, parent);
         r.SizeDelta = size;
@@ -189,7 +190,7 @@ public static class IdleLevel
         return image;
     }
 
-    private static Text SignLabel(RectTransform parent, string name, Vector2 offset)
+    internal static Text SignLabel(RectTransform parent, string name, Vector2 offset)
     {
         var text = ScreenWidgets.AddLabel(name, parent.Transform, "0", new Vector2(64f, 70f), offset, 44f);
         text.Color = Color.White;
@@ -289,7 +290,7 @@ public static class IdleLevel
     }
 
     /// <summary>A zone's object: a trigger box on the floor, as wide as the zone and 2 m high.</summary>
-    private static SceneObject ZoneBox(string name, Transform parent, Vector3 center)
+    internal static SceneObject ZoneBox(string name, Transform parent, Vector3 center)
     {
         var zone = Child(name, parent, center);
         var box = zone.AddComponent<BoxCollider>();
@@ -300,7 +301,7 @@ public static class IdleLevel
     }
 
     /// <summary>A flat square pad on the floor with a plane in the middle, a frame, and a fill that sweeps round it.</summary>
-    private static (UiImage Fill, SceneObject Container) ZoneView(Transform parent, Color color, Sprite icon)
+    internal static (UiImage Fill, SceneObject Container) ZoneView(Transform parent, Color color, Sprite icon)
     {
         var board = Child("View", parent, new Vector3(0f, 0.03f, 0f));
         board.Transform.LocalRotation = Rotations.Euler(90f, -90f, 0f);
@@ -353,7 +354,7 @@ public static class IdleLevel
         o.AddComponent<MeshRenderer>().Mesh = mesh.Build(name);
     }
 
-    private static SceneObject Child(string name, Transform parent, Vector3 localPosition)
+    internal static SceneObject Child(string name, Transform parent, Vector3 localPosition)
     {
         var o = new SceneObject(name);
         o.Transform.SetParent(parent, false);

@@ -1,0 +1,293 @@
+using System.Numerics;
+using Aerofling.Game.Framework;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
+using Aerofling.Platform.Rendering;
+using Aerofling.Platform.Ui;
+using UiImage = Aerofling.Platform.Ui.Image;
+
+namespace Aerofling.Game.Idle.Content;
+
+/// <summary>
+/// The refining machines of the hangar, built in code: the log peeler (two logs make a block) and
+/// the plank roller (four blocks make a plank) by the wood field, each with a tray of piles, an input
+/// pad and an output pad in front of it and a sign of what goes in and comes out.
+/// </summary>
+public static class IdleFactories
+{
+    public const string PeelerName = "WoodBlockFactory";
+    public const string RollerName = "WoodPlankFactory";
+
+    /// <summary>The peeler's body, facing the player's side of the hangar (+x).</summary>
+    public static readonly Vector3 PeelerFoot = new(3.5f, 0f, -11.2f);
+
+    public static readonly Vector3 RollerFoot = new(3.5f, 0f, -4.6f);
+
+    /// <summary>Offsets from the body of the input and output pads.</summary>
+    public static readonly Vector3 InputPadOffset = new(4f, 0f, -1.6f);
+    public static readonly Vector3 OutputPadOffset = new(4f, 0f, 1.6f);
+
+    public const float PeelerPressSeconds = 0.6f;
+    public const int PeelerCapacityIn = 12;
+    public const int PeelerCapacityOut = 12;
+    public const int RollerCapacityIn = 12;
+    public const int RollerCapacityOut = 12;
+
+    /// <summary>The preferences keys of the four piles.</summary>
+    public const string PeelerInKey = "FactoryStack_WoodBlockFactory_In";
+    public const string PeelerOutKey = "FactoryStack_WoodBlockFactory_Out";
+    public const string RollerInKey = "FactoryStack_WoodPlankFactory_In";
+    public const string RollerOutKey = "FactoryStack_WoodPlankFactory_Out";
+
+    private static readonly Color Body = Color.FromHex("#C8693A");
+    private static readonly Color BodyDark = Color.FromHex("#8D4524");
+    private static readonly Color Steel = Color.FromHex("#9EA7B0");
+    private static readonly Color Tray = Color.FromHex("#5D4037");
+
+    public static FactoryDataSO PeelerData() => Data("WoodBlock", ResourceType.WoodLog, 2, ResourceType.WoodBlock, PeelerCapacityIn, PeelerCapacityOut);
+
+    public static FactoryDataSO RollerData() => Data("WoodPlank", ResourceType.WoodBlock, 4, ResourceType.WoodPlank, RollerCapacityIn, RollerCapacityOut);
+
+    private static FactoryDataSO Data(string id, ResourceType input, int amount, ResourceType output, int capIn, int capOut) => new()
+    {
+        Id = id,
+        IconIn = IdleResources.IconOf(input),
+        IconOut = IdleResources.IconOf(output),
+        CapacityIn = capIn,
+        CapacityOut = capOut,
+        ResourceSets = [new ResourceSet(new ResourceDataSO(input, IdleResources.IconOf(input)), amount, new ResourceDataSO(output, IdleResources.IconOf(output)))],
+    };
+
+    public static void Build(Transform parent)
+    {
+        BuildPeeler(parent);
+        BuildRoller(parent);
+    }
+
+    private static SceneObject Child(string name, Transform parent, Vector3 local) => IdleLevel.Child(name, parent, local);
+
+    private static MeshRenderer Model(SceneObject o, MeshBuilder mesh, string name)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh.Build(name);
+        return r;
+    }
+
+    private static void Solid(SceneObject o, Vector3 center, Vector3 size)
+    {
+        o.Layer = IdleValues.ObstacleLayer;
+        var box = o.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+    }
+
+    // The shared frame of a machine: the factory, its two piles on a tray, its pads and its sign.
+    private static FactoryController Frame(Transform parent, string name, Vector3 foot, FactoryDataSO data, string inKey, string outKey,
+        FactoryAnimationControllerBase machine)
+    {
+        var root = machine.SceneObject;
+        var factory = root.AddComponent<FactoryController>();
+        factory.FactoryDataSo = data;
+        factory.AnimationController = machine;
+
+        var tray = Child("Tray", root.Transform, new Vector3(1.9f, 0f, 0f));
+        Model(tray, new MeshBuilder().Box(new Vector3(0f, 0.15f, 0f), new Vector3(1.2f, 0.3f, 3.6f), Tray), "FactoryTray");
+        Solid(tray, new Vector3(0f, 0.5f, 0f), new Vector3(1.2f, 1f, 3.6f));
+        var input = Pile(tray.Transform, "InStack", new Vector3(0f, 0.3f, -0.95f), data.ResourceSets.Select(static r => r.ResourceDataIn.ResourceType), data.CapacityIn, inKey);
+        var output = Pile(tray.Transform, "OutStack", new Vector3(0f, 0.3f, 0.95f), data.ResourceSets.Select(static r => r.ResourceDataOut.ResourceType), data.CapacityOut, outKey);
+        factory.InStackController = input;
+        factory.OutStackController = output;
+
+        factory.EnterTrigger = Pad(parent, name + "InputZone", foot + InputPadOffset, data.IconIn, IdleValues.FlyAreaColor);
+        factory.ExitTrigger = Pad(parent, name + "OutputZone", foot + OutputPadOffset, data.IconOut, IdleValues.ExchangeColor);
+        (factory.FactoryUIBehaviour, factory.InStackUIBehaviour, factory.OutStackUIBehaviour) = Sign(root.Transform, factory, data);
+        return factory;
+    }
+
+    private static FactoryStackController Pile(Transform parent, string name, Vector3 local, IEnumerable<ResourceType> types, int capacity, string key)
+    {
+        var o = Child(name, parent, local);
+        var stack = o.AddComponent<FactoryStackController>();
+        var save = o.AddComponent<FactoryStackSaveController>();
+        save.StackName = key;
+        stack.SaveController = save;
+        foreach (var type in types)
+        {
+            var points = new List<Transform>(capacity);
+            for (int i = 0; i < capacity; i++)
+            {
+                var layer = i / 4;
+                var cell = i % 4;
+                var p = Child(type + "Slot" + i, o.Transform, new Vector3((cell % 2 - 0.5f) * 0.5f, 0.22f + layer * 0.36f, (cell / 2 - 0.5f) * 0.5f));
+                points.Add(p.Transform);
+            }
+            stack.StackPoints[type] = points;
+        }
+        return stack;
+    }
+
+    private static FactoryTriggerBehaviour Pad(Transform parent, string name, Vector3 center, Sprite? icon, Color color)
+    {
+        var zone = IdleLevel.ZoneBox(name, parent, center);
+        IdleLevel.ZoneView(zone.Transform, color, icon ?? IdleLevel.Pad).Fill.FillAmount = 1f;
+        return zone.AddComponent<FactoryTriggerBehaviour>();
+    }
+
+    // A board over the machine: the input icon, the count one product needs, an arrow and the output icon.
+    private static (FactoryUIBehaviour, FactoryStackUIBehaviour, FactoryStackUIBehaviour) Sign(Transform parent, FactoryController factory, FactoryDataSO data)
+    {
+        var sign = Child("Sign", parent, new Vector3(0.4f, 3.3f, 0f));
+        sign.Transform.LocalRotation = Rotations.Euler(30f, -90f, 0f);
+        sign.Transform.LocalScale = new Vector3(2.4f / 256f);
+        var rect = sign.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(256f, 96f);
+        sign.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        IdleLevel.SignImage(rect, "Back", IdleLevel.Pad, new Color(0.1f, 0.14f, 0.18f, 0.85f), new Vector2(256f, 96f), Vector2.Zero);
+        var inImage = IdleLevel.SignImage(rect, "InIcon", IdleLevel.Pad, Color.White, new Vector2(60f, 60f), new Vector2(-90f, 0f));
+        var count = IdleLevel.SignLabel(rect, "InCount", new Vector2(-36f, 0f));
+        var label = count.SceneObject.AddComponent<FactoryResourceCountLabel>();
+        label.Factory = factory;
+        label.Type = data.ResourceSets[0].ResourceDataIn.ResourceType;
+        label.Text = count;
+        var outImage = IdleLevel.SignImage(rect, "OutIcon", IdleLevel.Pad, Color.White, new Vector2(60f, 60f), new Vector2(80f, 0f));
+        var ui = sign.AddComponent<FactoryUIBehaviour>();
+        ui.InImage = inImage;
+        ui.OutImage = outImage;
+
+        FactoryStackUIBehaviour Row(string name, UiImage image)
+        {
+            var row = image.SceneObject.AddComponent<FactoryStackUIBehaviour>();
+            var element = image.SceneObject.AddComponent<FactoryStackUIElement>();
+            element.Icon = image;
+            row.ResourceImages.Add(element);
+            return row;
+        }
+        return (ui, Row("InRow", inImage), Row("OutRow", outImage));
+    }
+
+    private static ParticleEmitter Burst(Transform parent, string name, Vector3 local, Color color, int count)
+    {
+        var o = Child(name, parent, local);
+        var e = o.AddComponent<ParticleEmitter>();
+        e.Looping = false;
+        e.PlayOnAwake = false;
+        e.Duration = 0.3f;
+        e.RateOverTime = 0f;
+        e.AddBurst(new ParticleBurst(0f, count));
+        e.Shape = ParticleShape.Sphere;
+        e.ShapeRadius = 0.25f;
+        e.StartLifetime = new FloatRange(0.3f, 0.6f);
+        e.StartSpeed = new FloatRange(1f, 2.5f);
+        e.StartSize = new FloatRange(0.06f, 0.14f);
+        e.StartColor = color;
+        e.GravityModifier = 0.4f;
+        e.SimulationSpace = SimulationSpace.World;
+        return e;
+    }
+
+    private static ParticleEmitter Stream(Transform parent, string name, Vector3 local, Color color)
+    {
+        var o = Child(name, parent, local);
+        var e = o.AddComponent<ParticleEmitter>();
+        e.Looping = true;
+        e.PlayOnAwake = false;
+        e.RateOverTime = 30f;
+        e.Shape = ParticleShape.Sphere;
+        e.ShapeRadius = 0.15f;
+        e.StartLifetime = new FloatRange(0.3f, 0.5f);
+        e.StartSpeed = new FloatRange(0.8f, 1.6f);
+        e.StartSize = new FloatRange(0.05f, 0.1f);
+        e.StartColor = color;
+        e.GravityModifier = 0.5f;
+        e.SimulationSpace = SimulationSpace.World;
+        return e;
+    }
+
+    private static Transform Point(Transform parent, string name, Vector3 local) => Child(name, parent, local).Transform;
+
+    /// <summary>A press plate whose blend shape 0 moves it by <paramref name="travel"/> at full weight.</summary>
+    private static MeshRenderer Press(Transform parent, string name, Vector3 local, Vector3 size, Vector3 travel, float restWeight)
+    {
+        var o = Child(name, parent, local);
+        var mesh = new MeshBuilder().Box(Vector3.Zero, size, Steel).Box(new Vector3(0f, size.Y / 2f + 0.2f, 0f), new Vector3(0.12f, 0.4f, 0.12f), BodyDark).Build(name);
+        var deltas = new Vector3[mesh.VertexCount];
+        Array.Fill(deltas, travel);
+        mesh.AddBlendShape("Press", deltas);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SetBlendShapeWeight(0, restWeight);
+        return r;
+    }
+
+    private static void BuildPeeler(Transform parent)
+    {
+        var root = Child(PeelerName, parent, PeelerFoot);
+        Model(root, new MeshBuilder()
+            .Box(new Vector3(0f, 0.45f, 0f), new Vector3(2.4f, 0.9f, 3.6f), Body)
+            .Box(new Vector3(-0.6f, 1.6f, 0.9f), new Vector3(0.3f, 1.4f, 1.6f), BodyDark)
+            .Box(new Vector3(0f, 2.35f, 0.9f), new Vector3(1.5f, 0.2f, 1.6f), BodyDark), "PeelerBody");
+        Solid(root, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 2f, 3.6f));
+        var machine = root.AddComponent<WoodBlockFactoryAnimationController>();
+        machine.PressDuration = PeelerPressSeconds;
+
+        // Logs come in on the input side (−z), are peeled between the rollers and pressed on the output side (+z).
+        Transform Roller(string name, float x)
+        {
+            var r = Child(name, root.Transform, new Vector3(x, 1.05f, -0.9f));
+            r.Transform.LocalRotation = Rotations.Euler(0f, 0f, 90f);
+            var spinner = Child("Spin", r.Transform, Vector3.Zero);
+            Model(spinner, new MeshBuilder().Cylinder(Vector3.Zero, 0.2f, 1.2f, 8, Steel).Box(new Vector3(0.2f, 0f, 0f), new Vector3(0.06f, 1.2f, 0.06f), BodyDark), "PeelerRoller");
+            return spinner.Transform;
+        }
+        machine.RollerLeft = Roller("RollerLeft", -0.25f);
+        machine.RollerRight = Roller("RollerRight", 0.25f);
+        machine.RollerLeftRotateDirection = new Vector3(0f, 1f, 0f);
+        machine.RollerRightRotateDirection = new Vector3(0f, -1f, 0f);
+        machine.RollerStartPoint = Point(root.Transform, "RollerStart", new Vector3(0.9f, 1.5f, -0.9f));
+        machine.RollerCenterPoint = Point(root.Transform, "RollerCenter", new Vector3(0f, 1.4f, -0.9f));
+        machine.RollerEndPoint = Point(root.Transform, "RollerEnd", new Vector3(0f, 1.1f, 0.2f));
+        machine.ProductSpawnPoint = Point(root.Transform, "ProductSpawn", new Vector3(0f, 1.1f, 0.9f));
+        machine.PressEndPoint = Point(root.Transform, "PressEnd", new Vector3(0.9f, 1.1f, 1.3f));
+        for (int i = 0; i < PeelerCapacityIn; i++)
+        {
+            machine.PressWaitPoints.Add(Point(root.Transform, "PressWait" + i, new Vector3(((i % 3) - 1) * 0.3f, 1.0f + i / 3 * 0.05f, 0.9f + (i % 2 - 0.5f) * 0.3f)));
+            var peel = Child("Peel" + i, root.Transform, Vector3.Zero);
+            Model(peel, new MeshBuilder().Box(Vector3.Zero, new Vector3(0.35f, 0.08f, 0.25f), Color.FromHex("#D9B27C")), "PeelPiece");
+            peel.SetActive(false);
+            machine.PeeledWoods.Add(peel.Transform);
+        }
+        machine.PressRenderer = Press(root.Transform, "Press", new Vector3(0f, 1.15f, 0.9f), new Vector3(1.2f, 0.16f, 1.2f), new Vector3(0f, 0.9f, 0f), 100f);
+        machine.WoodPeelingParticle = Stream(root.Transform, "PeelingParticle", new Vector3(0f, 1.4f, -0.9f), Color.FromHex("#D9B27C"));
+        machine.PoofParticle = Burst(root.Transform, "PoofParticle", new Vector3(0f, 1.4f, -0.9f), Color.White, 10);
+        machine.DebrisWoodParticle = Burst(root.Transform, "DebrisParticle", new Vector3(0f, 1.4f, -0.9f), Color.FromHex("#8B5A2B"), 8);
+        Frame(parent, PeelerName, PeelerFoot, PeelerData(), PeelerInKey, PeelerOutKey, machine);
+    }
+
+    private static void BuildRoller(Transform parent)
+    {
+        var root = Child(RollerName, parent, RollerFoot);
+        Model(root, new MeshBuilder()
+            .Box(new Vector3(0f, 0.45f, 0f), new Vector3(2.4f, 0.9f, 3.6f), Body)
+            .Box(new Vector3(0f, 1.0f, 0f), new Vector3(1.0f, 0.1f, 3.4f), Color.FromHex("#424242"))
+            .Box(new Vector3(0f, 1.7f, 0.2f), new Vector3(1.6f, 0.2f, 0.5f), BodyDark), "RollerBody");
+        Solid(root, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 2f, 3.6f));
+        var machine = root.AddComponent<WoodPlankFactoryAnimationController>();
+        machine.SpeedMultiply = 1f;
+        var drumHolder = Child("Drum", root.Transform, new Vector3(0f, 1.35f, 0.2f));
+        drumHolder.Transform.LocalRotation = Rotations.Euler(0f, 0f, 90f);
+        var drum = Child("Spin", drumHolder.Transform, Vector3.Zero);
+        Model(drum, new MeshBuilder().Cylinder(Vector3.Zero, 0.3f, 1.3f, 10, Steel).Box(new Vector3(0.3f, 0f, 0f), new Vector3(0.06f, 1.3f, 0.06f), BodyDark), "PlankRoller");
+        machine.Roller = drum.Transform;
+        machine.RollerRotateDirection = new Vector3(0f, 720f, 0f);
+        machine.RollerRotateDuration = 1f;
+        machine.ResourcesRoot = Child("Carrier", root.Transform, Vector3.Zero).Transform;
+        machine.RollerStartPoint = Point(root.Transform, "RollerStart", new Vector3(0f, 1.05f, -1.2f));
+        machine.RollerEndPoint = Point(root.Transform, "RollerEnd", new Vector3(0f, 1.05f, 0.2f));
+        machine.ProductSpawnPoint = Point(root.Transform, "ProductSpawn", new Vector3(0f, 1.1f, 0.7f));
+        for (int i = 0; i < RollerCapacityIn; i++)
+            machine.RollerStartPoints.Add(Point(machine.ResourcesRoot, "Start" + i, new Vector3(((i % 2) - 0.5f) * 0.4f, 0.2f + i / 4 * 0.36f, -((i / 2) % 2) * 0.4f)));
+        machine.WoodPeelingParticle = Stream(root.Transform, "PeelingParticle", new Vector3(0f, 1.3f, 0.4f), Color.FromHex("#E3B878"));
+        machine.PoofParticle = Burst(root.Transform, "PoofParticle", new Vector3(0f, 1.3f, 0.7f), Color.White, 10);
+        Frame(parent, RollerName, RollerFoot, RollerData(), RollerInKey, RollerOutKey, machine);
+    }
+}
