@@ -101,9 +101,9 @@ public sealed class AirplaneCraftedRewardedPopup : Behaviour
     protected override void OnEnable()
     {
         if (_isOpened) Listen(true);
-        // Until the build sites open it, a developer can look at the offer from the console.
+        // A developer can look at the offer of the open build site from the console.
         _debugOptions ??= DeveloperConsole.For(Engine.Current).Options.Register(new DebugOptionContainer(DebugCategory,
-            [DebugOption.Action(DebugCategory, "Show the airplane offer", () => Open(new AirplaneCraftedRewardedPopupParams(null, new StandInBuildSite())))], this));
+            [DebugOption.Action(DebugCategory, "Show the airplane offer", OpenForOpenSite)], this));
     }
 
     protected override void OnDisable()
@@ -115,11 +115,14 @@ public sealed class AirplaneCraftedRewardedPopup : Behaviour
         Transform.KillTweens();
     }
 
-    /// <summary>The console's site: there is no build site to finish yet.</summary>
-    private sealed class StandInBuildSite : IAirplaneBuildSite
+    private void OpenForOpenSite()
     {
-        private readonly StandIn _standIn = StandIns.Register("airplane build site (idle building)");
-
-        public void CraftAirplane() => _standIn.Use();
+        var site = Idle.AirplaneManager.Instance?.GetAllAirplanes().FirstOrDefault(static a => a is { IsActive: false, IsLocked: false });
+        if (site is null)
+        {
+            EngineLog.Warning("No build site is open; the airplane offer is not shown.");
+            return;
+        }
+        Open(new AirplaneCraftedRewardedPopupParams(site.AirplaneDataSo?.Icon, site));
     }
 }

@@ -68,7 +68,7 @@ public sealed class HangarStartAndExitTests
         using var h = new HangarRig();
         h.Enter();
         Assert.Contains("airfield start (idle airfield)", StandIns.Used);
-        Assert.Contains("build sites start (idle building)", StandIns.Used);
+        Assert.DoesNotContain("build sites start (idle building)", StandIns.Used);
         Assert.Single(h.Host.Log.Texts(LogSeverity.Warning), t => t.Contains("airfield start (idle airfield)", StringComparison.Ordinal));
     }
 

@@ -67,6 +67,7 @@ public static class IdleLevel
         BuildResourceFields(t, player.GetComponent<PlayerStackController>());
         BuildExchange(t);
         IdleFactories.Build(t);
+        IdleBuildSites.Build(t);
         BuildFlyZone(t);
         BuildFlyArea(t);
         Child("IdleSaveFlusher", t, Vector3.Zero).AddComponent<IdleSaveFlusher>();

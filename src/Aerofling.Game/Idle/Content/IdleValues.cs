@@ -62,7 +62,6 @@ public static class IdleValues
     public static readonly (string Name, Vector3 Foot, Vector3 Size, Color Color)[] Placeholders =
     [
         ("StoragePlaceholder", new(4f, 0f, 10f), new(4f, 1.6f, 4f), Color.FromHex("#8E6B48")),
-        ("BuildSitePlaceholder", new(-7f, 0f, 0f), new(5f, 0.6f, 7f), Color.FromHex("#6F7F90")),
         ("FlightDeskPlaceholder", new(-12f, 0f, -11f), new(2.5f, 1.1f, 3f), Color.FromHex("#3D6FB0")),
     ];
 

@@ -4,7 +4,8 @@ namespace Aerofling.Game.Idle;
 
 /// <summary>
 /// What the idle level starts once its graph is scanned: the airfield, the student queue and the
-/// airplane build sites, and the tutorial. Each service sets its entry when it is wired in; until
+/// airplane build sites, and the tutorial. The build sites start through the airplane manager of the
+/// level; the other services set their entry when they are wired in; until
 /// then a stand-in answers and warns once when the level uses it. The tutorial is a plain delegate
 /// that its manager binds while it is enabled; unbound, start-up skips it.
 /// </summary>
@@ -29,8 +30,8 @@ public static class IdleSeams
     /// <summary>Loads the airplane build sites and opens the next one.</summary>
     public static Action StartAirplaneManager
     {
-        get => Scoped.Value.Airplanes.Value!;
-        set => Scoped.Value.Airplanes.Value = value ?? throw new ArgumentNullException(nameof(value));
+        get => Scoped.Value.Airplanes;
+        set => Scoped.Value.Airplanes = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Opens the trash bin popup, where the player throws carried items away.</summary>
@@ -51,7 +52,7 @@ public static class IdleSeams
     {
         public readonly Seam<Action> Airfield = new("airfield start (idle airfield)", static s => s.Use);
         public readonly Seam<Action> Students = new("student queue start (idle airfield)", static s => s.Use);
-        public readonly Seam<Action> Airplanes = new("build sites start (idle building)", static s => s.Use);
+        public Action Airplanes = static () => AirplaneManager.Instance?.Initialize();
         public readonly Seam<Action> TrashBin = new("trash bin popup (idle storages)", static s => s.Use);
         public Action<float>? Tutorial;
     }
