@@ -77,7 +77,7 @@ public static class IdleBuildSites
         return manager;
     }
 
-    private static MeshBuilder PlaneMesh(Color body, Color wing) => new MeshBuilder()
+    internal static MeshBuilder PlaneMesh(Color body, Color wing) => new MeshBuilder()
         .Box(new Vector3(0f, 0.9f, 0f), new Vector3(3.2f, 0.6f, 0.6f), body)
         .Box(new Vector3(0.2f, 0.95f, 0f), new Vector3(0.9f, 0.1f, 3.6f), wing)
         .Box(new Vector3(-1.45f, 1.35f, 0f), new Vector3(0.4f, 0.6f, 0.1f), wing)

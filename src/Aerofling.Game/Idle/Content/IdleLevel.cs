@@ -68,6 +68,7 @@ public static class IdleLevel
         BuildExchange(t);
         IdleFactories.Build(t);
         IdleBuildSites.Build(t);
+        IdleSkinArea.Build(t);
         BuildFlyZone(t);
         BuildFlyArea(t);
         Child("IdleSaveFlusher", t, Vector3.Zero).AddComponent<IdleSaveFlusher>();

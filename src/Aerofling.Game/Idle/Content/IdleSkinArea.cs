@@ -1,0 +1,110 @@
+using System.Numerics;
+using Aerofling.Game.Flight.Content;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
+using Aerofling.Platform.Rendering;
+using Aerofling.Platform.Ui;
+
+namespace Aerofling.Game.Idle.Content;
+
+/// <summary>
+/// The hangar's skin area, built in code: three rows of six slots right of the start (progress
+/// planes, normal planes, hangar planes), each with a small model of its plane when owned, a covered
+/// stand when locked, a select pad and a marker on the selected one.
+/// </summary>
+public static class IdleSkinArea
+{
+    /// <summary>The first slot of each row (relative to the level); the slots of a row follow along +x.</summary>
+    public static readonly Vector3 ProgressRow = new(6f, 0f, 7f);
+    public static readonly Vector3 NormalRow = new(6f, 0f, 5f);
+    public static readonly Vector3 IdleRow = new(6f, 0f, 3f);
+    public const float SlotSpacing = 2f;
+    public const float SelectFill = 1f;
+
+    private static readonly Color Stand = Color.FromHex("#546E7A");
+    private static readonly Color Covered = Color.FromHex("#90A4AE");
+    private static readonly Color Equipped = Color.FromHex("#66BB6A");
+
+    /// <summary>Where slot n (0–5) of a kind stands.</summary>
+    public static Vector3 SlotPosition(PlaneSkinType kind, int n) =>
+        (kind switch { PlaneSkinType.Progress => ProgressRow, PlaneSkinType.Normal => NormalRow, _ => IdleRow }) + new Vector3(n * SlotSpacing, 0f, 0f);
+
+    public static PlaneSkinSlotManager Build(Transform parent)
+    {
+        var area = IdleLevel.Child("PlaneSkinArea", parent, Vector3.Zero);
+        var manager = area.AddComponent<PlaneSkinSlotManager>();
+        for (int n = 0; n < 6; n++)
+        {
+            manager.ProgressSkinSlots.Add(Slot(area.Transform, PlaneSkinType.Progress, n));
+            manager.NormalSkinSlots.Add(Slot(area.Transform, PlaneSkinType.Normal, n));
+            manager.IdleSkinSlots.Add(Slot(area.Transform, PlaneSkinType.Idle, n));
+        }
+        return manager;
+    }
+
+    private static PlaneSkinSlotController Slot(Transform parent, PlaneSkinType kind, int n)
+    {
+        var o = IdleLevel.Child(kind + "Slot" + (n + 1), parent, SlotPosition(kind, n));
+        PlaneSkinSlotController slot = kind == PlaneSkinType.Progress ? o.AddComponent<ProgressPlaneSkinSlotController>() : o.AddComponent<PlaneSkinSlotController>();
+        slot.PlaneSkinType = kind;
+        slot.PlaneID = n + 1;
+        var encoded = slot.EncodedId;
+
+        var stand = IdleLevel.Child("Stand", o.Transform, Vector3.Zero);
+        stand.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(0f, 0.06f, 0f), new Vector3(1.7f, 0.12f, 1.7f), Stand).Build("SkinStand");
+
+        var active = IdleLevel.Child("Active", o.Transform, new Vector3(0f, 0.12f, 0f));
+        active.Transform.LocalScale = new Vector3(0.42f);
+        var livery = Vehicles.LiveryOf(encoded);
+        var body = Color.Lerp(IdleBuildSites.ColorOf(n), livery, 0.5f);
+        active.AddComponent<MeshRenderer>().Mesh = IdleBuildSites.PlaneMesh(body, Color.Lerp(body, Color.White, 0.5f)).Build("SkinPlane" + encoded);
+        slot.ActiveStateObjects = active;
+
+        var inactive = IdleLevel.Child("Inactive", o.Transform, Vector3.Zero);
+        inactive.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Cone(new Vector3(0f, 0.55f, 0f), 0.7f, 0.85f, 6, Covered).Build("SkinCover");
+        slot.InactiveStateObjects = inactive;
+
+        var equipped = IdleLevel.Child("Equipped", o.Transform, Vector3.Zero);
+        equipped.AddComponent<MeshRenderer>().Mesh = new MeshBuilder()
+            .Box(new Vector3(0f, 0.14f, 0.85f), new Vector3(1.8f, 0.05f, 0.1f), Equipped).Box(new Vector3(0f, 0.14f, -0.85f), new Vector3(1.8f, 0.05f, 0.1f), Equipped)
+            .Box(new Vector3(0.85f, 0.14f, 0f), new Vector3(0.1f, 0.05f, 1.8f), Equipped).Box(new Vector3(-0.85f, 0.14f, 0f), new Vector3(0.1f, 0.05f, 1.8f), Equipped).Build("SkinEquipped");
+        equipped.SetActive(false);
+        slot.EquippedUI = equipped;
+
+        var selection = IdleLevel.Child("Selection", o.Transform, Vector3.Zero);
+        selection.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(0f, 0.13f, 0f), new Vector3(1.75f, 0.03f, 1.75f), Color.FromHex("#FFEB3B")).Build("SkinSelection");
+        selection.SetActive(false);
+        slot.Selection = selection;
+
+        // The select pad: a trigger over the stand and a fill on the floor in front of the plane.
+        var zone = IdleLevel.Child("SelectZone", o.Transform, Vector3.Zero);
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0f, 1f, 0f);
+        box.Size = new Vector3(1.2f, 2f, 1.2f);
+        var (fill, container) = IdleLevel.ZoneView(zone.Transform, IdleValues.FlyAreaColor, Screens.ModeScreens.PlaneIcon);
+        container.Transform.LocalScale = new Vector3(1.5f / 256f);
+        var select = zone.AddComponent<SelectTriggerBehaviour>();
+        select.FillImage = fill;
+        select.Container = container;
+        select.Duration = SelectFill;
+        var trigger = zone.AddComponent<PlaneSkinSlotInteractionTrigger>();
+        trigger.SelectTriggerBehaviour = select;
+        slot.InteractionTrigger = trigger;
+
+        if (slot is ProgressPlaneSkinSlotController progress)
+        {
+            var sign = IdleLevel.Child("LevelSign", o.Transform, new Vector3(0f, 1.4f, 0f));
+            sign.Transform.LocalRotation = Rotations.Euler(30f, -90f, 0f);
+            sign.Transform.LocalScale = new Vector3(1.4f / 256f);
+            var rect = sign.AddComponent<RectTransform>();
+            rect.SizeDelta = new Vector2(256f, 90f);
+            sign.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+            progress.ProgressLevelText = IdleLevel.SignLabel(rect, "Level", Vector2.Zero);
+            progress.ProgressLevelText.SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(240f, 80f);
+            inactive.Transform.SetParent(o.Transform, false);
+            sign.Transform.SetParent(inactive.Transform, true);
+        }
+        return slot;
+    }
+}
