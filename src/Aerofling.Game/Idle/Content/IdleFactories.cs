@@ -165,40 +165,27 @@ public static class IdleFactories
         return (ui, Row("InRow", inImage), Row("OutRow", outImage));
     }
 
-    private static ParticleEmitter Burst(Transform parent, string name, Vector3 local, Color color, int count)
+    private static ParticleEmitter Burst(Transform parent, string name, Vector3 local, Color color, int count) => Emitter(parent, name, local, color, count);
+
+    private static ParticleEmitter Stream(Transform parent, string name, Vector3 local, Color color) => Emitter(parent, name, local, color, 0);
+
+    // A burst of count bits when played, or (count 0) a stream while playing.
+    private static ParticleEmitter Emitter(Transform parent, string name, Vector3 local, Color color, int count)
     {
         var o = Child(name, parent, local);
         var e = o.AddComponent<ParticleEmitter>();
-        e.Looping = false;
+        e.Looping = count == 0;
         e.PlayOnAwake = false;
         e.Duration = 0.3f;
-        e.RateOverTime = 0f;
-        e.AddBurst(new ParticleBurst(0f, count));
+        e.RateOverTime = count == 0 ? 30f : 0f;
+        if (count > 0) e.AddBurst(new ParticleBurst(0f, count));
         e.Shape = ParticleShape.Sphere;
-        e.ShapeRadius = 0.25f;
+        e.ShapeRadius = count == 0 ? 0.15f : 0.25f;
         e.StartLifetime = new FloatRange(0.3f, 0.6f);
-        e.StartSpeed = new FloatRange(1f, 2.5f);
-        e.StartSize = new FloatRange(0.06f, 0.14f);
+        e.StartSpeed = new FloatRange(0.8f, 2.5f);
+        e.StartSize = new FloatRange(0.05f, 0.14f);
         e.StartColor = color;
-        e.GravityModifier = 0.4f;
-        e.SimulationSpace = SimulationSpace.World;
-        return e;
-    }
-
-    private static ParticleEmitter Stream(Transform parent, string name, Vector3 local, Color color)
-    {
-        var o = Child(name, parent, local);
-        var e = o.AddComponent<ParticleEmitter>();
-        e.Looping = true;
-        e.PlayOnAwake = false;
-        e.RateOverTime = 30f;
-        e.Shape = ParticleShape.Sphere;
-        e.ShapeRadius = 0.15f;
-        e.StartLifetime = new FloatRange(0.3f, 0.5f);
-        e.StartSpeed = new FloatRange(0.8f, 1.6f);
-        e.StartSize = new FloatRange(0.05f, 0.1f);
-        e.StartColor = color;
-        e.GravityModifier = 0.5f;
+        e.GravityModifier = 0.45f;
         e.SimulationSpace = SimulationSpace.World;
         return e;
     }

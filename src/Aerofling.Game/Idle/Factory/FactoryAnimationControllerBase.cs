@@ -1,5 +1,6 @@
 using Aerofling.Platform.Tweening;
 using Aerofling.Game.Framework;
+using System.Collections;
 using Aerofling.Platform.Core;
 
 namespace Aerofling.Game.Idle;
@@ -17,8 +18,30 @@ public abstract class FactoryAnimationControllerBase : Behaviour
     /// <summary>Reports each input item the machine takes in, so the factory can keep what it holds.</summary>
     public Action<ResourceType>? InputTaken { get; set; }
 
-    public abstract void PlayAnimation(FactoryStackController inStackController, ResourceSet resourceSet, CollectableBehaviour product,
-        FactoryStackController factoryStackController, Action callBack);
+    private RoutineHandle? _routine;
+
+    /// <summary>Hides the product until the machine brings it out and starts the conversion's routine.</summary>
+    public virtual void PlayAnimation(FactoryStackController inStackController, ResourceSet resourceSet, CollectableBehaviour product,
+        FactoryStackController factoryStackController, Action callBack)
+    {
+        product.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        _routine = StartRoutine(Run(inStackController, resourceSet, product, factoryStackController, callBack));
+    }
+
+    /// <summary>One conversion: takes the inputs, runs the machine, throws the product and calls <paramref name="done"/> last.</summary>
+    protected abstract IEnumerator Run(FactoryStackController input, ResourceSet set, CollectableBehaviour product, FactoryStackController output, Action done);
+
+    protected override void OnDisable()
+    {
+        StopRoutine(_routine);
+        _routine = null;
+        StopMachine();
+    }
+
+    /// <summary>Stops the machine's own tweens when it is switched off.</summary>
+    protected virtual void StopMachine()
+    {
+    }
 
     /// <summary>Takes one input item and reports it.</summary>
     protected CollectableBehaviour? Take(FactoryStackController input, ResourceType type)

@@ -14,7 +14,6 @@ namespace Aerofling.Game.Idle;
 /// </summary>
 public sealed class WoodBlockFactoryAnimationController : FactoryAnimationControllerBase
 {
-    private RoutineHandle? _routine;
     private Tween _pressTween;
     private Tween _rollerLeftTween;
     private Tween _rollerRightTween;
@@ -45,12 +44,11 @@ public sealed class WoodBlockFactoryAnimationController : FactoryAnimationContro
     public override void PlayAnimation(FactoryStackController inStackController, ResourceSet resourceSet, CollectableBehaviour product,
         FactoryStackController factoryStackController, Action callBack)
     {
-        product.Transform.LocalScale = Vector3.Zero;
         IsPlaying = true;
-        _routine = StartRoutine(Run(inStackController, resourceSet, product, factoryStackController, callBack));
+        base.PlayAnimation(inStackController, resourceSet, product, factoryStackController, callBack);
     }
 
-    private IEnumerator Run(FactoryStackController input, ResourceSet set, CollectableBehaviour product, FactoryStackController output, Action done)
+    protected override IEnumerator Run(FactoryStackController input, ResourceSet set, CollectableBehaviour product, FactoryStackController output, Action done)
     {
         _rollerLeftTween = SpinRoller(RollerLeft, RollerLeftRotateDirection, _rollerLeftTween);
         _rollerRightTween = SpinRoller(RollerRight, RollerRightRotateDirection, _rollerRightTween);
@@ -121,7 +119,6 @@ public sealed class WoodBlockFactoryAnimationController : FactoryAnimationContro
         ThrowToOutput(product, output, 0.25f);
         yield return new WaitSeconds(0.25f);
         IsPlaying = false;
-        _routine = null;
         done();
     }
 
@@ -143,10 +140,8 @@ public sealed class WoodBlockFactoryAnimationController : FactoryAnimationContro
             .SetLoops(2, LoopType.Yoyo);
     }
 
-    protected override void OnDisable()
+    protected override void StopMachine()
     {
-        StopRoutine(_routine);
-        _routine = null;
         _pressTween.Kill();
         foreach (var p in PeeledWoods) p.KillTweens();
         _rollerLeftTween.Kill();
@@ -161,7 +156,6 @@ public sealed class WoodBlockFactoryAnimationController : FactoryAnimationContro
 /// </summary>
 public sealed class WoodPlankFactoryAnimationController : FactoryAnimationControllerBase
 {
-    private RoutineHandle? _routine;
 
     public Transform? Roller { get; set; }
     public Vector3 RollerRotateDirection { get; set; } = new(0f, 0f, 720f);
@@ -174,14 +168,7 @@ public sealed class WoodPlankFactoryAnimationController : FactoryAnimationContro
     public ParticleEmitter? WoodPeelingParticle { get; set; }
     public ParticleEmitter? PoofParticle { get; set; }
 
-    public override void PlayAnimation(FactoryStackController inStackController, ResourceSet resourceSet, CollectableBehaviour product,
-        FactoryStackController factoryStackController, Action callBack)
-    {
-        product.Transform.LocalScale = Vector3.Zero;
-        _routine = StartRoutine(Run(inStackController, resourceSet, product, factoryStackController, callBack));
-    }
-
-    private IEnumerator Run(FactoryStackController input, ResourceSet set, CollectableBehaviour product, FactoryStackController output, Action done)
+    protected override IEnumerator Run(FactoryStackController input, ResourceSet set, CollectableBehaviour product, FactoryStackController output, Action done)
     {
         var s = SpeedMultiply;
         var carrier = ResourcesRoot ?? Transform;
@@ -234,14 +221,11 @@ public sealed class WoodPlankFactoryAnimationController : FactoryAnimationContro
         yield return new WaitSeconds(s * 0.2f);
         ThrowToOutput(product, output, s * 0.2f);
         yield return new WaitSeconds(s * 0.2f);
-        _routine = null;
         done();
     }
 
-    protected override void OnDisable()
+    protected override void StopMachine()
     {
-        StopRoutine(_routine);
-        _routine = null;
         ResourcesRoot?.KillTweens();
     }
 }
@@ -251,7 +235,6 @@ public sealed class WoodPlankFactoryAnimationController : FactoryAnimationContro
 /// </summary>
 public sealed class CoalIngotFactoryAnimationController : FactoryAnimationControllerBase
 {
-    private RoutineHandle? _routine;
 
     public Transform? ProductSpawnPoint { get; set; }
     public Transform? ProductEndPoint { get; set; }
@@ -266,14 +249,7 @@ public sealed class CoalIngotFactoryAnimationController : FactoryAnimationContro
     /// <summary>The liquid shown for each product.</summary>
     public Dictionary<ResourceType, ParticleEmitter> LiquidParticles { get; set; } = new();
 
-    public override void PlayAnimation(FactoryStackController inStackController, ResourceSet resourceSet, CollectableBehaviour product,
-        FactoryStackController factoryStackController, Action callBack)
-    {
-        product.Transform.LocalScale = Vector3.Zero;
-        _routine = StartRoutine(Run(inStackController, resourceSet, product, factoryStackController, callBack));
-    }
-
-    private IEnumerator Run(FactoryStackController input, ResourceSet set, CollectableBehaviour product, FactoryStackController output, Action done)
+    protected override IEnumerator Run(FactoryStackController input, ResourceSet set, CollectableBehaviour product, FactoryStackController output, Action done)
     {
         var type = set.ResourceDataIn.ResourceType;
         var outType = set.ResourceDataOut.ResourceType;
@@ -300,16 +276,13 @@ public sealed class CoalIngotFactoryAnimationController : FactoryAnimationContro
         product.Transform.TweenRotate(Quaternion.Identity, 0.25f);
         ThrowToOutput(product, output, 0.25f);
         yield return new WaitSeconds(0.25f);
-        _routine = null;
         done();
     }
 
     private ParticleEmitter? Liquid(ResourceType type) => LiquidParticles.TryGetValue(type, out var p) ? p : null;
 
-    protected override void OnDisable()
+    protected override void StopMachine()
     {
-        StopRoutine(_routine);
-        _routine = null;
         Boiler?.KillTweens();
     }
 }
@@ -320,7 +293,6 @@ public sealed class CoalIngotFactoryAnimationController : FactoryAnimationContro
 /// </summary>
 public sealed class CoalPlateFactoryAnimationController : FactoryAnimationControllerBase
 {
-    private RoutineHandle? _routine;
     private Tween _pressTween;
 
     public Transform? ProductSpawnPoint { get; set; }
@@ -331,14 +303,7 @@ public sealed class CoalPlateFactoryAnimationController : FactoryAnimationContro
     public MeshRenderer? PressRenderer { get; set; }
     public ParticleEmitter? PoofParticle { get; set; }
 
-    public override void PlayAnimation(FactoryStackController inStackController, ResourceSet resourceSet, CollectableBehaviour product,
-        FactoryStackController factoryStackController, Action callBack)
-    {
-        product.Transform.LocalScale = Vector3.Zero;
-        _routine = StartRoutine(Run(inStackController, resourceSet, product, factoryStackController, callBack));
-    }
-
-    private IEnumerator Run(FactoryStackController input, ResourceSet set, CollectableBehaviour product, FactoryStackController output, Action done)
+    protected override IEnumerator Run(FactoryStackController input, ResourceSet set, CollectableBehaviour product, FactoryStackController output, Action done)
     {
         var s = SpeedMultiply;
         var type = set.ResourceDataIn.ResourceType;
@@ -378,14 +343,11 @@ public sealed class CoalPlateFactoryAnimationController : FactoryAnimationContro
         yield return new WaitSeconds(s * 0.35f);
         ThrowToOutput(product, output, s * 0.25f);
         yield return new WaitSeconds(s * 0.25f);
-        _routine = null;
         done();
     }
 
-    protected override void OnDisable()
+    protected override void StopMachine()
     {
-        StopRoutine(_routine);
-        _routine = null;
         _pressTween.Kill();
     }
 }
