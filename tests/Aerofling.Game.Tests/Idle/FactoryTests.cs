@@ -123,6 +123,8 @@ public sealed class FactoryTests
         { IdleFactories.PeelerName, 2, 2 * 0.3 + 0.4 + IdleFactories.PeelerPressSeconds + 0.5 },
         // the roller at its built speed factor s = 1: n × 0.1 + s × 1.0 s
         { IdleFactories.RollerName, 4, 4 * 0.1 + 1.0 },
+        // the smelter: n × 0.1 + 1.6 s
+        { IdleFactories.BoilerName, 1, 0.1 + 1.6 },
     };
 
     [Theory]
@@ -185,6 +187,21 @@ public sealed class FactoryTests
         h.PlacePlayer(IdleFactories.PeelerFoot + IdleFactories.OutputPadOffset);
         Assert.True(h.Host.RunUntil(() => stack.GetResourceCount(ResourceType.WoodBlock) == 2, 10), "the blocks were not loaded");
         Assert.Equal(0, peeler.Output.GetCount(ResourceType.WoodBlock));
+    }
+
+    [Fact]
+    public void APlayerCarryingTwoOresOfTheSmelterUnloadsOneOfEachAPass()
+    {
+        using var h = new HangarRig().Enter();
+        var smelter = Factory(h, IdleFactories.BoilerName);
+        var stack = Stack(h);
+        stack.HackAddStack(ResourceType.IronOre, 3);
+        stack.HackAddStack(ResourceType.GoldOre, 3);
+        var arrivals = new List<ResourceType>();
+        smelter.Input.OnStacksIncreased += arrivals.Add;
+        h.PlacePlayer(IdleFactories.BoilerFoot + new Vector3(-IdleFactories.InputPadOffset.X, 0f, IdleFactories.InputPadOffset.Z * -1f));
+        Assert.True(h.Host.RunUntil(() => stack.CurrentStackCount == 0, 3), "the ores were not unloaded");
+        Assert.Equal([ResourceType.IronOre, ResourceType.GoldOre, ResourceType.IronOre, ResourceType.GoldOre, ResourceType.IronOre, ResourceType.GoldOre], arrivals);
     }
 
     [Fact]

@@ -62,6 +62,54 @@ public static class IdleFactories
     {
         BuildPeeler(parent);
         BuildRoller(parent);
+        BuildBoiler(parent);
+    }
+
+    public const string BoilerName = "CoalIngotFactory";
+
+    /// <summary>The smelter right of the start, turned to face the hangar's middle (−x).</summary>
+    public static readonly Vector3 BoilerFoot = new(16.5f, 0f, -1.5f);
+
+    public const int BoilerCapacity = 12;
+    public const string BoilerInKey = "FactoryStack_CoalIngotFactory_In";
+    public const string BoilerOutKey = "FactoryStack_CoalIngotFactory_Out";
+
+    private static readonly (ResourceType Ore, ResourceType Ingot)[] Smelts =
+        [(ResourceType.IronOre, ResourceType.IronIngot), (ResourceType.BronzeOre, ResourceType.BronzeIngot), (ResourceType.GoldOre, ResourceType.GoldIngot)];
+
+    public static FactoryDataSO BoilerData() => new()
+    {
+        Id = "CoalIngot",
+        IconIn = IdleResources.IconOf(ResourceType.IronOre),
+        IconOut = IdleResources.IconOf(ResourceType.IronIngot),
+        CapacityIn = BoilerCapacity,
+        CapacityOut = BoilerCapacity,
+        ResourceSets = Smelts.Select(static m => new ResourceSet(new ResourceDataSO(m.Ore, IdleResources.IconOf(m.Ore)), 1, new ResourceDataSO(m.Ingot, IdleResources.IconOf(m.Ingot)))).ToList(),
+    };
+
+    private static void BuildBoiler(Transform parent)
+    {
+        var root = Child(BoilerName, parent, BoilerFoot);
+        root.Transform.LocalRotation = Rotations.Euler(0f, 180f, 0f);
+        Model(root, new MeshBuilder()
+            .Box(new Vector3(0f, 0.45f, 0f), new Vector3(2.4f, 0.9f, 3.6f), Body)
+            .Box(new Vector3(-0.5f, 1.7f, -0.9f), new Vector3(0.3f, 1.6f, 0.3f), BodyDark)
+            .Box(new Vector3(-0.5f, 1.7f, 0.9f), new Vector3(0.3f, 1.6f, 0.3f), BodyDark), "BoilerBody");
+        Solid(root, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 2f, 3.6f));
+        var machine = root.AddComponent<CoalIngotFactoryAnimationController>();
+        var boiler = Child("Boiler", root.Transform, new Vector3(-0.1f, 1.6f, 0f));
+        Model(boiler, new MeshBuilder().Cylinder(new Vector3(0f, 0.25f, 0f), 0.55f, 0.7f, 10, Color.FromHex("#424242"))
+            .Cylinder(new Vector3(0f, 0.62f, 0f), 0.45f, 0.04f, 10, Color.FromHex("#FF7043")), "Boiler");
+        machine.Boiler = boiler.Transform;
+        machine.BoilerDefaultAngles = Vector3.Zero;
+        machine.BoilerTargetAngles = new Vector3(-35f, 0f, 0f);
+        machine.BoilerPoint = Point(root.Transform, "BoilerPoint", new Vector3(-0.1f, 2.2f, 0f));
+        machine.ProductSpawnPoint = Point(root.Transform, "ProductSpawn", new Vector3(0.3f, 1.05f, 0.9f));
+        machine.ProductEndPoint = Point(root.Transform, "ProductEnd", new Vector3(0.9f, 1.05f, 1.2f));
+        foreach (var (_, ingot) in Smelts)
+            machine.LiquidParticles[ingot] = Stream(root.Transform, "Liquid" + ingot, new Vector3(0.3f, 1.4f, 0.6f), IdleResources.ColorOf(ingot));
+        machine.PoofParticle = Burst(root.Transform, "PoofParticle", new Vector3(0.3f, 1.2f, 0.9f), Color.White, 10);
+        Frame(parent, BoilerName, BoilerFoot, BoilerData(), BoilerInKey, BoilerOutKey, machine);
     }
 
     private static SceneObject Child(string name, Transform parent, Vector3 local) => IdleLevel.Child(name, parent, local);
@@ -98,8 +146,10 @@ public static class IdleFactories
         factory.InStackController = input;
         factory.OutStackController = output;
 
-        factory.EnterTrigger = Pad(parent, name + "InputZone", foot + InputPadOffset, data.IconIn, IdleValues.FlyAreaColor);
-        factory.ExitTrigger = Pad(parent, name + "OutputZone", foot + OutputPadOffset, data.IconOut, IdleValues.ExchangeColor);
+        // A machine turned round (facing −x) has its pads on the other side.
+        var turn = root.Transform.LocalRotation;
+        factory.EnterTrigger = Pad(parent, name + "InputZone", foot + Vector3.Transform(InputPadOffset, turn), data.IconIn, IdleValues.FlyAreaColor);
+        factory.ExitTrigger = Pad(parent, name + "OutputZone", foot + Vector3.Transform(OutputPadOffset, turn), data.IconOut, IdleValues.ExchangeColor);
         (factory.FactoryUIBehaviour, factory.InStackUIBehaviour, factory.OutStackUIBehaviour) = Sign(root.Transform, factory, data);
         return factory;
     }
@@ -111,14 +161,19 @@ public static class IdleFactories
         var save = o.AddComponent<FactoryStackSaveController>();
         save.StackName = key;
         stack.SaveController = save;
-        foreach (var type in types)
+        var list = types.ToList();
+        for (int k = 0; k < list.Count; k++)
         {
+            var type = list[k];
             var points = new List<Transform>(capacity);
             for (int i = 0; i < capacity; i++)
             {
-                var layer = i / 4;
-                var cell = i % 4;
-                var p = Child(type + "Slot" + i, o.Transform, new Vector3((cell % 2 - 0.5f) * 0.5f, 0.22f + layer * 0.36f, (cell / 2 - 0.5f) * 0.5f));
+                // One type: a 2 × 2 pile; several: a column of two per type, side by side.
+                var single = list.Count == 1;
+                var layer = single ? i / 4 : i / 2;
+                var cell = single ? i % 4 : i % 2;
+                var z = single ? (cell / 2 - 0.5f) * 0.5f : (k - (list.Count - 1) / 2f) * 0.55f;
+                var p = Child(type + "Slot" + i, o.Transform, new Vector3((cell % 2 - 0.5f) * 0.5f, 0.22f + layer * (single ? 0.36f : 0.24f), z));
                 points.Add(p.Transform);
             }
             stack.StackPoints[type] = points;
@@ -137,7 +192,8 @@ public static class IdleFactories
     private static (FactoryUIBehaviour, FactoryStackUIBehaviour, FactoryStackUIBehaviour) Sign(Transform parent, FactoryController factory, FactoryDataSO data)
     {
         var sign = Child("Sign", parent, new Vector3(0.4f, 3.3f, 0f));
-        sign.Transform.LocalRotation = Rotations.Euler(30f, -90f, 0f);
+        // Faces the camera also on a machine that is turned round.
+        sign.Transform.Rotation = Rotations.Euler(30f, -90f, 0f);
         sign.Transform.LocalScale = new Vector3(2.4f / 256f);
         var rect = sign.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(256f, 96f);
