@@ -38,9 +38,7 @@ public sealed class BuildSiteTests
         Assert.Equal(2, first.RewardedTrigger!.IncreasedSize);
         Assert.Equal([ResourceType.WoodLog], GameData.Instance.OpenedResources.ToArray());
         // Every site's id is its training plane's parent name.
-        Assert.Equal(IdleBuildSites.SiteIds, AirplaneManager.Instance!.Airplanes.Select(a => a.Id).Where(id => id.Length > 0).Concat(
-            IdleBuildSites.SiteIds.Skip(AirplaneManager.Instance.Airplanes.Count(a => a.Id.Length > 0))));
-        Assert.Equal("BuildSite1", first.Id);
+        Assert.Equal(IdleBuildSites.SiteIds, AirplaneManager.Instance!.Airplanes.Select(a => a.Id));
     }
 
     [Fact]
