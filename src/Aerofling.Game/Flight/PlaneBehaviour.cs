@@ -22,7 +22,7 @@ namespace Aerofling.Game.Flight;
 /// does, braking and the stop test, damage, and the finish sequence (end-of-run particles) that hands
 /// the run to <see cref="GameController.FinishGame"/> exactly once.
 /// </summary>
-public sealed class PlaneBehaviour : Behaviour
+public sealed partial class PlaneBehaviour : Behaviour
 {
     public const float DamageSpeed = 5f;
     public const float StallSpeed = 0.5f;
@@ -520,6 +520,7 @@ public sealed class PlaneBehaviour : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
+        if (OnAdventureTrigger(other)) return;
         // In a green ride the sling throws the plane at the path's end; the trigger there would launch it a step early.
         if (other.SceneObject.Tag != "RampEnd" || _launched) return;
         _slingBehaviour ??= Engine.Current.FindObjectOfType<SlingBehaviour>();

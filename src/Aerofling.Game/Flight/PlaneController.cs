@@ -50,6 +50,7 @@ public sealed partial class PlaneController : Behaviour
     private RoutineHandle? _boostRoutine;
     private float _boostMultiplier = 1f;
     private Turn _turn;
+    private float _planeDirection, _lastRotation, _rotationDiff;
 
     /// <summary>Term of the first-flight hint.</summary>
     public const string FlyTutorialTerm = "FlyTutorial";
@@ -118,6 +119,15 @@ public sealed partial class PlaneController : Behaviour
     public float CurrentMaxAltitude => _currentMaxAlt;
     public Vector3 InputDelta => _inputDelta;
 
+    /// <summary>The flight heading (yaw, degrees) the forces and attitudes are turned by; 0 until a checkpoint turns it.</summary>
+    public float PlaneDirection => _planeDirection;
+
+    /// <summary>The heading the velocity has been turned to so far.</summary>
+    public float LastRotation => _lastRotation;
+
+    /// <summary>The extra bank while a checkpoint turn runs; 0 otherwise.</summary>
+    public float RotationDiff => _rotationDiff;
+
     protected override void OnWake() => ApplyUpgradedEngine();
 
     protected override void OnFirstFrame() => TakeBodies();
@@ -126,6 +136,7 @@ public sealed partial class PlaneController : Behaviour
 
     protected override void OnDestroyed()
     {
+        Tweens.Kill(this);
         UnsubscribePress();
         LeaveBreakAdEvents();
         if (_onBreakRelease is not null) Helpers.InputController.PressCancelled -= _onBreakRelease;
@@ -303,9 +314,13 @@ public sealed partial class PlaneController : Behaviour
     {
         if (!_launched || _rb is not { } body) return;
         apliedGravity = isOnAir ? SetExtraGravity() : PlatformPhysics.Gravity.Y;
+        // Only the transform's own tweens go: a checkpoint turn's value tweens carry on.
         Transform.KillTweens();
         _turn.Active = false;
-        var v = body.Velocity;
+        var adventure = GameController.Instance is { IsAdventureLevelActive: true };
+        var heading = adventure ? _planeDirection : 0f;
+        // Speeds are read along the heading: forward is the heading, sideways across it.
+        var v = Yaw(body.Velocity, -heading);
         var s = FlightMath.StallFactor(v.Z, _stallZTreshold);
         if (_pressed || _boosted)
         {
@@ -313,7 +328,8 @@ public sealed partial class PlaneController : Behaviour
             foreach (var propeller in _propellers)
                 if (EngineObject.IsAlive(propeller)) propeller.EnableRotation();
             var dx = _inputDelta.X;
-            _turn.Start(new Vector3(0f, -9f * dx, 30f * dx), 1f);
+            var roll = 30f * (adventure ? dx + _rotationDiff : dx);
+            _turn.Start(new Vector3(0f, heading - 9f * dx, roll), 1f);
             float z = 0f;
             if (_engineDuration > 0f)
             {
@@ -322,16 +338,48 @@ public sealed partial class PlaneController : Behaviour
             }
             var x = s * MathF.Abs(v.X) < _xMaxSpeed ? -dx * _xAcceleration : 0f;
             var y = apliedGravity + 10f * s * MathF.Abs(Transform.Rotation.Z);
-            body.AddForce(new Vector3(x, y, z), ForceMode.Acceleration);
+            body.AddForce(Yaw(new Vector3(x, y, z), heading), ForceMode.Acceleration);
         }
         else if (_stablizer)
         {
-            _turn.Start(new Vector3(15f, 0f, 0f), 1.5f);
-            body.AddForce(new Vector3(-0.5f * v.X, apliedGravity / 1.5f, 0f), ForceMode.Acceleration);
+            if (adventure) _turn.Start(new Vector3(15f, heading, 30f * _rotationDiff), 1f);
+            else _turn.Start(new Vector3(15f, 0f, 0f), 1.5f);
+            body.AddForce(Yaw(new Vector3(-0.5f * v.X, apliedGravity / 1.5f, 0f), heading), ForceMode.Acceleration);
         }
     }
 
-    /// <summary>The steering turn runs right after the frame's tweens, as one of them would.</summary>
+    /// <summary>A vector turned about the vertical axis by degrees of yaw.</summary>
+    private static Vector3 Yaw(Vector3 v, float degrees) =>
+        degrees == 0f ? v : Vector3.Transform(v, Rotations.Euler(0f, degrees, 0f));
+
+    /// <summary>
+    /// Turns the flight towards a checkpoint's heading: the velocity swings round over 2 s, the
+    /// heading (and with it the forces and attitudes) over 1 s, banking into the turn meanwhile.
+    /// Both are value tweens on this controller, so the per-step kill of the transform's tweens
+    /// leaves them running.
+    /// </summary>
+    public void ChangeRotation(float direction)
+    {
+        _rotationDiff = (_planeDirection - direction) * 0.01f;
+        var from = _planeDirection;
+        Tweens.Value(from, direction, 2f, value =>
+            {
+                if (_rb is { } body && EngineObject.IsAlive(body) && !body.IsKinematic)
+                    body.Velocity = Yaw(body.Velocity, value - _lastRotation);
+                _lastRotation = value;
+            })
+            .SetTarget(this).SetLate();
+        Tweens.Value(from, direction, 1f, value => _planeDirection = value)
+            .SetTarget(this).SetLate()
+            .OnComplete(() => _rotationDiff = 0f);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.GetComponent<CheckPointController>() is not { } checkpoint) return;
+        ChangeRotation(checkpoint.GetDirection());
+    }
+
     protected override void OnLateFrame()
     {
         if (!_turn.Active) return;
