@@ -35,9 +35,13 @@ public sealed class CheckPointController : Behaviour
         return y > 180f ? y - 360f : y;
     }
 
+    /// <summary>The checkpoint has given its turn.</summary>
+    public bool IsPassed { get; private set; }
+
     /// <summary>The heading to turn to; the checkpoint turns the plane only this once.</summary>
     public float GetDirection()
     {
+        IsPassed = true;
         if (Collider is not null) Collider.Enabled = false;
         EngineLog.Info("turn - " + _directionYRotation.ToString(CultureInfo.InvariantCulture));
         return _directionYRotation;

@@ -84,6 +84,12 @@ public sealed class EnvironmentController : Behaviour
     /// <summary>Where a tile without a spawn point places the next one: this far ahead of its origin.</summary>
     public float FallbackTileLength { get => _fallbackTileLength; set => _fallbackTileLength = value; }
 
+    /// <summary>Tiles are picked at random: never on a set course.</summary>
+    private bool RandomSpawn => FixedOrder is null && GameConfig.Instance.RandomEnvironmentSpawn.Value;
+
+    /// <summary>A set course's tile order (1-based, separated by ","), in place of the remote order; none follows the remote one.</summary>
+    public string? FixedOrder { get; set; }
+
     /// <summary>Raised for a tile just before it goes back to the pool (or is destroyed).</summary>
     public event Action<SceneObject>? TileHidden;
 
@@ -175,8 +181,9 @@ public sealed class EnvironmentController : Behaviour
     }
 
     /// <summary>T: the transition setting read as an integer (0 when it does not parse).</summary>
-    private static int TransitionNumber()
+    private int TransitionNumber()
     {
+        if (FixedOrder is not null) return 0;
         var text = GameConfig.Instance.TransitionEnvironment.Value;
         return int.TryParse(text?.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : 0;
     }
@@ -185,8 +192,8 @@ public sealed class EnvironmentController : Behaviour
     {
         _environments.Clear();
         var config = GameConfig.Instance;
-        var random = config.RandomEnvironmentSpawn.Value;
-        var text = random ? config.EnvironmentSpawnOrderAndroid.Value : config.EnvironmentSpawnOrder.Value;
+        var random = FixedOrder is null && config.RandomEnvironmentSpawn.Value;
+        var text = FixedOrder ?? (random ? config.EnvironmentSpawnOrderAndroid.Value : config.EnvironmentSpawnOrder.Value);
         var kept = new List<int>();
         foreach (var part in (text ?? string.Empty).Split(','))
         {
@@ -216,7 +223,7 @@ public sealed class EnvironmentController : Behaviour
         get
         {
             var text = GameConfig.Instance.TransitionEnvironment.Value;
-            return !string.IsNullOrEmpty(text) && text != "0" && TransitionNumber() > 0 && _transitionEnvironment is not null;
+            return FixedOrder is null && !string.IsNullOrEmpty(text) && text != "0" && TransitionNumber() > 0 && _transitionEnvironment is not null;
         }
     }
 
@@ -239,7 +246,7 @@ public sealed class EnvironmentController : Behaviour
     {
         if (_environments.Count == 0) return;
         var position = SpawnPosition();
-        if (GameConfig.Instance.RandomEnvironmentSpawn.Value)
+        if (RandomSpawn)
         {
             StepCounter();
             var i = PickRandom(stepAgain: StepCounter);
@@ -256,7 +263,7 @@ public sealed class EnvironmentController : Behaviour
         if (_environments.Count == 0) return;
         var position = SpawnPosition();
         StepCounter();
-        var random = GameConfig.Instance.RandomEnvironmentSpawn.Value;
+        var random = RandomSpawn;
         for (var attempt = 0; ; attempt++)
         {
             if (_spawnedCounter % 2 == 1)

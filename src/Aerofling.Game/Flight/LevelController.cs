@@ -62,11 +62,14 @@ public sealed class LevelController : Behaviour
     {
         UpdateLevelList("1");
         var level = Math.Max(1, Level);
+        // Adventure mode takes its own list, whether or not a tutorial level leads the classic one.
+        if (isAdventureLevelActive)
+        {
+            if (_adventureLevels.Count > 0) return Pick(_adventureLevels, Math.Max(1, PlayerData.AdventureLevel) - 1, "adventure");
+            Log.Error("No adventure level is authored; a classic level is loaded instead.");
+        }
         if (_tutorialLevel is not null)
             return level == 1 ? _tutorialLevel : Pick(_remoteLevels, level - 2, "classic");
-        if (!isAdventureLevelActive) return Pick(_remoteLevels, level - 1, "classic");
-        if (_adventureLevels.Count > 0) return Pick(_adventureLevels, Math.Max(1, PlayerData.AdventureLevel) - 1, "adventure");
-        Log.Error("No adventure level is authored; a classic level is loaded instead.");
         return Pick(_remoteLevels, level - 1, "classic");
     }
 

@@ -376,7 +376,8 @@ public sealed partial class PlaneController : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.GetComponent<CheckPointController>() is not { } checkpoint) return;
+        // Several of the plane's colliders may enter in one step: the first takes the turn.
+        if (other.SceneObject.GetComponent<CheckPointController>() is not { IsPassed: false } checkpoint) return;
         ChangeRotation(checkpoint.GetDirection());
     }
 

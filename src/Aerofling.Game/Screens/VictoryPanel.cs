@@ -82,6 +82,9 @@ public sealed class VictoryPanel : PanelView
 
     private static string BestLabel => Aerofling.Platform.Localization.Localization.GetTranslation(MenuTerms.Best, fixRightToLeft: true) ?? MenuTerms.Best;
 
+    /// <summary>This open shows the adventure result view (adventure mode, and the view is there).</summary>
+    private bool _showsAdventure;
+
     private static bool IsAdventure => GameController.Instance is { IsAdventureLevelActive: true };
 
     private static bool IsShop => GameController.Instance is { IAPShopSystemEnabled: true };
@@ -102,7 +105,10 @@ public sealed class VictoryPanel : PanelView
         var run = p.Result;
         _distance = run.TravelledMetres;
 
-        if (IsAdventure)
+        _showsAdventure = IsAdventure && AdventureVictoryView is not null;
+        if (IsAdventure && !_showsAdventure)
+            EngineLog.Error("The victory panel has no adventure result view; the adventure run shows in the classic view.");
+        if (_showsAdventure)
         {
             AdventureVictoryView?.Enable();
             VictoryView?.SceneObject.SetActive(false);
@@ -159,7 +165,7 @@ public sealed class VictoryPanel : PanelView
 
     public void ShowVictoryView(bool isSuccess)
     {
-        if (IsAdventure)
+        if (_showsAdventure)
         {
             AdventureSuccessBanner?.SetActive(isSuccess);
             AdventureTryAgainBanner?.SetActive(!isSuccess);

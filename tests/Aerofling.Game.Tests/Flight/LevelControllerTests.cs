@@ -40,20 +40,19 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Equal(expected, Controller(level, tutorial).GetLevel(isAdventureLevelActive: false)!.Name);
 
     [Theory]
-    [InlineData(1, "AdventureA")]
-    [InlineData(2, "AdventureB")]
-    [InlineData(3, "AdventureA")]
-    [InlineData(0, "AdventureA")]
-    public void AdventureLevelsRotateByTheAdventureLevel(int adventureLevel, string expected)
+    [InlineData(1, false, "AdventureA")]
+    [InlineData(2, false, "AdventureB")]
+    [InlineData(3, false, "AdventureA")]
+    [InlineData(0, false, "AdventureA")]
+    // A tutorial level leads only the classic list.
+    [InlineData(1, true, "AdventureA")]
+    [InlineData(2, true, "AdventureB")]
+    public void AdventureLevelsRotateByTheAdventureLevel(int adventureLevel, bool tutorial, string expected)
     {
-        var c = Controller(1, tutorial: false);
+        var c = Controller(1, tutorial);
         PlayerData.AdventureLevel = adventureLevel;
         Assert.Equal(expected, c.GetLevel(isAdventureLevelActive: true)!.Name);
     }
-
-    [Fact]
-    public void WithATutorialLevelTheAdventureListIsNotUsed() =>
-        Assert.Equal("Tutorial", Controller(1, tutorial: true).GetLevel(isAdventureLevelActive: true)!.Name);
 
     [Fact]
     public void MissingListsFallBackWithAnErrorInsteadOfFailing()

@@ -18,11 +18,19 @@ public static class ClassicLevel
 
     public static Template Create() => new("ClassicLevel_1", Build);
 
-    private static void Build(SceneObject root)
+    private static void Build(SceneObject root) => BuildKit(root, fixedTileOrder: null);
+
+    /// <summary>
+    /// What every flight level has: the scenery's controller (on the level object, where the plane's
+    /// follower looks for it) with its start tile, the ramps, the plane and the sling. A fixed tile
+    /// order makes a set course; none follows the remote order.
+    /// </summary>
+    internal static (Transform Plane, SlingBehaviour Sling) BuildKit(SceneObject root, string? fixedTileOrder)
     {
         var scenery = root.AddComponent<EnvironmentController>();
         scenery.AllEnvironments.AddRange(SceneryValues.TileNames);
         scenery.FallbackTileLength = SceneryValues.TileLength;
+        scenery.FixedOrder = fixedTileOrder;
         Environments.BuildStartTile(root.Transform);
         var ramps = BuildRamps(root.Transform);
         var plane = BuildPlane(root.Transform);
@@ -32,6 +40,7 @@ public static class ClassicLevel
         controller.AirplaneContainer = plane;
         controller.SlingBehaviour = sling;
         controller.Ramps.AddRange(ramps);
+        return (plane, sling);
     }
 
     /// <summary>

@@ -32,6 +32,7 @@ public static class MainScene
         foreach (var (layer, name) in FlightValues.LayerNames) Layers.SetName(layer, name);
         foreach (var (layer, name) in Idle.Content.IdleValues.LayerNames) Layers.SetName(layer, name);
         engine.Resources.Register(ClassicLevel.ResourcePath, ClassicLevel.Create());
+        AdventureLevel.Register(engine);
         engine.Resources.Register(Idle.Content.IdleLevel.ResourcePath, Idle.Content.IdleLevel.Create());
         Idle.IdleStats.Install(engine);
         Vehicles.Register(engine);
@@ -82,6 +83,8 @@ public static class MainScene
 
         var levels = new SceneObject("LevelController").AddComponent<LevelController>();
         if (engine.Resources.Load<Template>(ClassicLevel.ResourcePath) is { } classic) levels.Levels.Add(classic);
+        for (var i = 1; i <= AdventureValues.Courses.Length; i++)
+            if (engine.Resources.Load<Template>(AdventureLevel.ResourcePath(i)) is { } adventure) levels.AdventureLevels.Add(adventure);
         levels.HangarLevel = engine.Resources.Load<Template>(Idle.Content.IdleLevel.ResourcePath);
         Idle.Content.IdleHideWall.Build();
         DebugOptions.AddResource = Idle.ResourceController.AddResource;

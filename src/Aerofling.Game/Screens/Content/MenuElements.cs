@@ -313,6 +313,7 @@ public static class MenuElements
         Icon("Flag", root.Transform, ModeScreens.MapIcon, 70f, new Vector2(380f, 10f), Color.White);
         var element = root.SceneObject.AddComponent<LevelProgressElement>();
         element.Slider = slider;
+        element.LevelCompleteness = Flight.Content.AdventureLevel.Completeness(Engine.Current);
         root.SceneObject.SetActive(false);
         return element;
     }

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Aerofling.Game.Flight;
+using Aerofling.Game.Flight.Content;
+using Aerofling.Game.Framework;
+using Aerofling.Game.Screens;
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Physics;
+
+namespace Aerofling.Game.Tests.Flight;
+
+public sealed class AdventureRunTests
+{
+    private const string AdventureOn = "{\"IsAdventureModeActiveDisable\":true,\"AdventureModeStartLevelDisable\":1}";
+
+    /// <summary>The game booted at classic level 3 with adventure on, adventure picked at the mode choice.</summary>
+    private sealed class Run : IDisposable
+    {
+        public readonly FlightRig Rig;
+        public readonly List<FinishResult> Finishes = [];
+
+        public Run(int adventureLevel = 1)
+        {
+            Rig = new FlightRig(AdventureOn, e =>
+            {
+                e.Preferences.SetInt("Level", 3);
+                e.Preferences.SetInt("TutorialActivated", 1);
+            });
+            Assert.True(Rig.Host.RunUntil(() => GameController.IsInitialized, 5));
+            PlayerData.AdventureLevel = adventureLevel;
+            var selection = Assert.Single(Rig.Panels.OfType<ModeSelectionPanelParams>());
+            selection.OnAdventureModeSelected!();
+            Assert.True(Rig.Host.RunUntil(() => Rig.Engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 3));
+            Rig.Host.RunFrames(2);
+            FlightSeams.OpenVictory = Finishes.Add;
+        }
+
+        public PlaneBehaviour Plane => Rig.Engine.FindObjectOfType<PlaneBehaviour>()!;
+
+        public PlaneController Controller => Plane.SceneObject.GetComponent<PlaneController>()!;
+
+        public Rigidbody Body => Plane.SceneObject.GetComponent<Rigidbody>()!;
+
+        public void Dispose() => Rig.Dispose();
+    }
+
+    private static void Throw(Run run)
+    {
+        run.Rig.Pull(back: 1.5f, lateral: 0f);
+        Assert.True(run.Rig.Host.RunUntil(() => run.Plane.IsLaunched, 10), "the plane did not launch");
+    }
+
+    private static FinishResult RunToPayout(Run run)
+    {
+        Assert.True(run.Rig.Host.RunUntil(() => run.Finishes.Count > 0, 60), "the run did not pay out");
+        run.Rig.Host.RunSeconds(3f);
+        return Assert.Single(run.Finishes);
+    }
+
+    [Fact]
+    public void AGreenThrowThroughTheFirstGatePaysTheLevelAsCompletedAndOpensTheNext()
+    {
+        using var run = new Run();
+        Assert.Equal("AdventureLevel_1", run.Rig.Game.CurrentLevel?.Name);
+        var completeness = AdventureLevel.Completeness(run.Rig.Engine);
+        var moneyBefore = PlayerData.AdventureMoney;
+        Throw(run);
+        run.Rig.Host.RunUntil(() => completeness.Value is > 0.3f and < 0.7f, 10);
+        Assert.InRange(completeness.Value, 0.3f, 0.7f);
+        run.Rig.Host.RunFrames(1);
+        Assert.InRange(run.Rig.Find("LevelProgress").GetComponent<Aerofling.Platform.Ui.Slider>()!.Value, 0.25f, 0.75f);
+
+        var result = RunToPayout(run);
+        Assert.Equal((1f, true, 1f), (result.LandedMultiplyer, result.IsSuccess, result.LevelProgress));
+        Assert.Equal(run.Plane.Distance, result.Distance, 1);
+        Assert.True(result.Distance > 50f);
+        Assert.Equal(1, run.Plane.FinishCount);
+        Assert.False(run.Rig.Find("Finish").ActiveSelf);
+        Assert.True(completeness.Value > 0.95f, $"completeness {completeness.Value}");
+        Assert.Equal(2, PlayerData.AdventureLevel);
+        Assert.Equal(3, run.Rig.Engine.Preferences.GetInt(LevelController.LevelKey));
+        Assert.True(PlayerData.AdventureMoney > moneyBefore, "the gate paid no adventure money");
+    }
+
+    /// <summary>The tiles' and props' triggers a failing fixture switches off: the "Finish" trigger, or the whole gate.</summary>
+    [Theory]
+    [InlineData("Finish", 0.25f)]      // past the gate: the "missed" wall behind it
+    [InlineData("FinishGate", 1f)]     // no gate at all: the plane stops short
+    public void AMissedGateAndAStopShortFailWithTheLevelKept(string removed, float multiplier)
+    {
+        using var run = new Run();
+        run.Rig.Find(removed).SetActive(false);
+        Throw(run);
+        Assert.True(run.Rig.Host.RunUntil(() => run.Plane.IsFinished, 60), "the run did not end");
+        run.Rig.Host.RunFrames(2);
+        Assert.Equal(removed == "Finish", run.Rig.Find("FinishLineMissed").ActiveSelf);
+        var result = RunToPayout(run);
+        Assert.Equal((multiplier, false, 1f), (result.LandedMultiplyer, result.IsSuccess, result.LevelProgress));
+        Assert.Equal(run.Plane.Distance, result.Distance, 1);
+        Assert.Equal(1, run.Plane.FinishCount);
+        Assert.Equal(1, PlayerData.AdventureLevel);
+    }
+
+    [Fact]
+    public void WithoutAPlaneCameraTheGatePaysAtOnce()
+    {
+        using var run = new Run();
+        Throw(run);
+        run.Rig.Engine.Destroy(run.Rig.Sling.AirPlaneCam!.SceneObject);
+        var paid = 0;
+        run.Rig.Game.LevelCompleted += () => paid++;
+        Assert.True(run.Rig.Host.RunUntil(() => run.Plane.IsFinished, 30));
+        run.Rig.Host.RunFrames(2);
+        Assert.Equal(1, paid);
+        Assert.Equal(2, PlayerData.AdventureLevel);
+        Assert.True(run.Rig.Host.Log.Contains("no plane camera", LogSeverity.Warning));
+    }
+
+    [Fact]
+    public void ACheckpointTurnsHeadingForcesAndVelocityOnce()
+    {
+        using var run = new Run(adventureLevel: 3);
+        Assert.Equal("AdventureLevel_3", run.Rig.Game.CurrentLevel?.Name);
+        var checkpoint = run.Rig.Engine.FindObjectOfType<CheckPointController>()!;
+        Assert.Equal(14f, checkpoint.DirectionYRotation, 3);
+        Throw(run);
+        var controller = run.Controller;
+        // Hold the engine on through the turn.
+        run.Rig.Input.Press(new Vector2(540f, 960f));
+        Assert.True(run.Rig.Host.RunUntil(() => checkpoint.IsPassed, 20), "the plane never reached the checkpoint");
+        run.Rig.Host.RunSeconds(0.5f);
+        Assert.InRange(controller.PlaneDirection, 1f, 13.9f);
+        Assert.True(controller.RotationDiff < 0f, "no bank into the turn");
+        run.Rig.Host.RunSeconds(1f);
+        Assert.Equal(14f, controller.PlaneDirection, 2);
+        Assert.Equal(0f, controller.RotationDiff);
+        run.Rig.Host.RunSeconds(0.6f);
+        Assert.Equal(14f, controller.LastRotation, 2);
+        var v = run.Body.Velocity;
+        var heading = MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
+        Assert.InRange(heading, 8f, 20f);
+        Assert.False(checkpoint.Collider!.Enabled);
+        run.Rig.Input.Release(new Vector2(540f, 960f));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(180f, 180f)]
+    [InlineData(181f, -179f)]
+    [InlineData(270f, -90f)]
+    [InlineData(359f, -1f)]
+    [InlineData(-90f, -90f)]
+    public void CheckpointYawReadsAsAHeadingWithinAHalfTurn(float yaw, float heading) =>
+        Assert.Equal(heading, CheckPointController.Heading(yaw), 3);
+
+    [Theory]
+    [InlineData(0f, -20f, 0f)]    // behind the throw
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 50f, 0.5f)]
+    [InlineData(30f, 50f, 0.5f)]  // off to the side counts along the way
+    [InlineData(0f, 100f, 1f)]
+    [InlineData(0f, 180f, 1f)]    // past the gate
+    public void ProgressIsTheShareOfTheWayFromTheThrowToTheGate(float x, float z, float expected) =>
+        Assert.Equal(expected, FinishLineBehaviour.Measure(new Vector3(x, 5f, z), Vector3.Zero, new Vector3(0f, 0f, 100f)), 3);
+}
