@@ -10,8 +10,8 @@ namespace Aerofling.Game.Screens;
 /// <summary>
 /// The progress bar of the adventure result view: how far the plane came towards the finish line,
 /// as a fill, a percentage and a plane icon that slides along the bar. A completed level reads
-/// "100 %". The shown progress is kept within 0..1: a plane that overshoots the finish line fills
-/// the bar and parks its icon at the end instead of past it.
+/// "100 %". The fill and the text stop at full; the icon goes as far as the value says, so a value
+/// past 1 carries it beyond the bar's end (1.2: a fifth of the bar past it).
 /// </summary>
 public sealed class LevelEndProgressElement : Behaviour
 {
@@ -65,7 +65,7 @@ public sealed class LevelEndProgressElement : Behaviour
         {
             _iconTween.Kill();
             var from = min.AnchoredPosition;
-            var to = from + (max.AnchoredPosition - from) * v;
+            var to = from + (max.AnchoredPosition - from) * (float.IsNaN(raw) ? 0f : raw);
             icon.AnchoredPosition = from;
             _iconTween = Tweens.To(() => icon.AnchoredPosition, p => icon.AnchoredPosition = p, to, IconTravelDuration)
                 .SetEase(Ease.InCubic).SetTarget(icon).SetUnscaled();

@@ -124,7 +124,12 @@ public sealed class VictoryPanel : PanelView
         MoneyIndicator?.InitializeValue(PlayerData.Money - p.EarnedMoney);
 
         // This run's distance in both layouts; the best so far beside it unless this run set it.
-        if (HighScoreText is not null) HighScoreText.Value = _distance.ToString(CultureInfo.CurrentCulture) + "m";
+        if (HighScoreText is not null)
+        {
+            HighScoreText.Value = _distance.ToString(CultureInfo.CurrentCulture) + "m";
+            // The adventure view shows the distance in its own place.
+            HighScoreText.SceneObject.SetActive(!_showsAdventure);
+        }
         NewBestElement?.SetActive(false);
         BestText?.SceneObject.SetActive(false);
         if (IsShop)

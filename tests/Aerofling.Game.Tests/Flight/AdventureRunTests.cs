@@ -18,7 +18,7 @@ public sealed class AdventureRunTests
         public readonly FlightRig Rig;
         public readonly List<FinishResult> Finishes = [];
 
-        public Run(int adventureLevel = 1)
+        public Run(int adventureLevel = 1, bool realVictory = false)
         {
             Rig = new FlightRig(AdventureOn, e =>
             {
@@ -27,11 +27,13 @@ public sealed class AdventureRunTests
             });
             Assert.True(Rig.Host.RunUntil(() => GameController.IsInitialized, 5));
             PlayerData.AdventureLevel = adventureLevel;
-            var selection = Assert.Single(Rig.Panels.OfType<ModeSelectionPanelParams>());
-            selection.OnAdventureModeSelected!();
+            Assert.Single(Rig.Panels.OfType<ModeSelectionPanelParams>());
+            Assert.True(Rig.Host.RunUntil(() => Rig.Ui.Find("DefaultLayout/AdventureButton") is not null, 3), "no mode choice");
+            Assert.True(Rig.Ui.Click("DefaultLayout/AdventureButton"));
             Assert.True(Rig.Host.RunUntil(() => Rig.Engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 3));
             Rig.Host.RunFrames(2);
-            FlightSeams.OpenVictory = Finishes.Add;
+            if (!realVictory) FlightSeams.OpenVictory = Finishes.Add;
+            else Rig.Game.LevelCompleted += () => { if (Rig.Game.LastRun is { } run) Finishes.Add(run); };
         }
 
         public PlaneBehaviour Plane => Rig.Engine.FindObjectOfType<PlaneBehaviour>()!;
@@ -140,6 +142,54 @@ public sealed class AdventureRunTests
         Assert.InRange(heading, 8f, 20f);
         Assert.False(checkpoint.Collider!.Enabled);
         run.Rig.Input.Release(new Vector2(540f, 960f));
+    }
+
+    [Fact]
+    public void TheResultViewShowsDistanceBarAndGaugeAndNoThanksReturnsToTheMenuOnTheNextLevel()
+    {
+        using var run = new Run(realVictory: true);
+        Throw(run);
+        Assert.True(run.Rig.Host.RunUntil(() => run.Finishes.Count > 0, 60), "the run did not pay out");
+        var ui = run.Rig.Ui;
+        Assert.True(run.Rig.Host.RunUntil(() => ui.Find("AdventureResult/Multiply/NoThanksButton") is not null, 10), "no thanks never showed");
+        Assert.Null(ui.Find("ClassicResult"));
+        Assert.False(run.Rig.Find("RunDistance").ActiveSelf);
+        Assert.Equal(MathF.Round(run.Finishes[0].Distance).ToString("0", System.Globalization.CultureInfo.CurrentCulture) + " M", ui.ReadText("AdventureResult/Distance"));
+        Assert.True(run.Rig.Host.RunUntil(() => ui.Find("AdventureResult/AdventureSuccessBanner") is not null, 3), "no success banner");
+        Assert.Null(ui.Find("AdventureResult/AdventureTryAgainBanner"));
+        Assert.Equal("100 %", ui.ReadText("AdventureResult/LevelEndProgress/Percentage"));
+        Assert.True(ui.Get<Aerofling.Platform.Ui.Image>("AdventureResult/LevelEndProgress/Fill").FillAmount > 0.95f);
+
+        // The needle slides from end to end.
+        var needle = ui.Get("AdventureResult/Multiply/Needle").Transform;
+        float min = float.MaxValue, max = float.MinValue;
+        for (var i = 0; i < 120; i++)
+        {
+            run.Rig.Host.RunFrames(1);
+            min = MathF.Min(min, needle.LocalPosition.X);
+            max = MathF.Max(max, needle.LocalPosition.X);
+        }
+        Assert.True(min < -400f && max > 400f, $"the needle does not slide across the gauge: {min}..{max}");
+
+        Assert.True(ui.Click("AdventureResult/Multiply/NoThanksButton"));
+        Assert.True(run.Rig.Host.RunUntil(() => run.Rig.Game.CurrentLevel?.Name == "AdventureLevel_2", 10), "the menu did not come back on the next level");
+    }
+
+    [Theory]
+    [InlineData(0.02f, 1)]
+    [InlineData(0.3f, 2)]
+    [InlineData(0.5f, 3)]
+    [InlineData(0.7f, 4)]
+    [InlineData(0.98f, 5)]
+    public void TheGaugesBordersPayOneToFiveFromLeftToRight(float share, int multiplier)
+    {
+        using var run = new Run();
+        var gauge = run.Rig.Find("AdventureResult").Transform.Find("Multiply")!.SceneObject.GetComponent<MultiplyElement>()!;
+        Assert.Equal(5, gauge.AdventureMultiplyerBorders.Count);
+        var borders = gauge.AdventureMultiplyerBorders.Select(b => b.Transform.LocalPosition.X).ToArray();
+        var start = gauge.GaugeStartPos!.Transform.LocalPosition.X;
+        var end = gauge.GaugeEndPos!.Transform.LocalPosition.X;
+        Assert.Equal(multiplier, MultiplyElement.FindMultiplier(MultiplyElement.DefaultAreas, adventure: true, shop: false, 0f, start + (end - start) * share, borders));
     }
 
     [Theory]

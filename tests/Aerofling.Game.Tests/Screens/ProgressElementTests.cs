@@ -31,9 +31,9 @@ public sealed class ProgressElementTests
     [InlineData(0.004f, 0.004f, "0 %", 0.004f)]
     [InlineData(0.996f, 0.996f, "100 %", 0.996f)]
     [InlineData(1f, 1f, "100 %", 1f)]
-    [InlineData(1.2f, 1f, "100 %", 1f)]
-    [InlineData(-0.1f, 0f, "0 %", 0f)]
-    public void TheLevelEndBarShowsTheProgressWithinTheBar(float completeness, float fill, string text, float iconShare)
+    [InlineData(1.2f, 1f, "100 %", 1.2f)]  // the icon flies a fifth of the bar past its end
+    [InlineData(-0.1f, 0f, "0 %", -0.1f)]
+    public void TheLevelEndBarFillsWithinTheBarAndTheIconFollowsTheValue(float completeness, float fill, string text, float iconShare)
     {
         using var host = Host();
         var root = Rect("LevelEnd");

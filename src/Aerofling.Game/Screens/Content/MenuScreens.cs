@@ -261,6 +261,8 @@ public static class MenuScreens
         multiply.EarnedMoneyView = result.EarnedMoneyView;
         result.MultiplyElement = multiply;
 
+        panel.AdventureVictoryView = AdventureResultView.Build(panel, t);
+
         // The coins that fly from the earned money into the counter; drawn over everything of the panel.
         var coins = ScreenWidgets.Centered("MoneyCollect", t, new Vector2(10f, 10f));
         panel.MoneyCollectAnimator = FlyingIcons.AddAnimator(coins.SceneObject, FlyingIcons.Coin, Gold, FlyingIcons.CoinCount, 64f);
