@@ -18,7 +18,7 @@ public sealed class AdventureRunTests
         public readonly FlightRig Rig;
         public readonly List<FinishResult> Finishes = [];
 
-        public Run(int adventureLevel = 1, bool realVictory = false)
+        public Run(int adventureLevel = 1, bool realVictory = false, bool upgradesShown = false)
         {
             Rig = new FlightRig(AdventureOn, e =>
             {
@@ -27,6 +27,7 @@ public sealed class AdventureRunTests
             });
             Assert.True(Rig.Host.RunUntil(() => GameController.IsInitialized, 5));
             PlayerData.AdventureLevel = adventureLevel;
+            if (upgradesShown) PlayerData.FirstTimeUpgradeAvailable = 1;
             Assert.Single(Rig.Panels.OfType<ModeSelectionPanelParams>());
             Assert.True(Rig.Host.RunUntil(() => Rig.Ui.Find("DefaultLayout/AdventureButton") is not null, 3), "no mode choice");
             Assert.True(Rig.Ui.Click("DefaultLayout/AdventureButton"));
@@ -190,6 +191,30 @@ public sealed class AdventureRunTests
         var start = gauge.GaugeStartPos!.Transform.LocalPosition.X;
         var end = gauge.GaugeEndPos!.Transform.LocalPosition.X;
         Assert.Equal(multiplier, MultiplyElement.FindMultiplier(MultiplyElement.DefaultAreas, adventure: true, shop: false, 0f, start + (end - start) * share, borders));
+    }
+
+    [Fact]
+    public void TheMenusAdventureUpgradesSpendAdventureMoneyOnAdventureLevelsUpToTheCap()
+    {
+        using var run = new Run(upgradesShown: true);
+        var ui = run.Rig.Ui;
+        Assert.Null(ui.Find("UpgradesRoot/Upgrades"));
+        Assert.NotNull(ui.Find("UpgradesRoot/AdventureModeUpgrades"));
+        var prefs = run.Rig.Engine.Preferences;
+        PlayerData.AdventureMoney = new Zarnik.FloatingPoint.ScientificFloat(1f, 9);
+        var classicMoney = prefs.GetString("Money");
+        Aerofling.Game.Progression.AirShotController.Instance!.SetEngineLevel(23);
+        // The card offers levels below the cap and shows MAX from the one before it.
+        for (var i = 0; i < 3; i++)
+        {
+            run.Rig.Host.RunSeconds(0.5f);
+            if (ui.Find("AdventureModeUpgrades/EngineCard/CostButton") is { } cost) ui.Click(cost);
+        }
+        Assert.Equal(24, prefs.GetInt("AdventureEngineLevel"));
+        Assert.Equal(0, prefs.GetInt("EngineLevel"));
+        Assert.Equal(classicMoney, prefs.GetString("Money"));
+        Assert.True(PlayerData.AdventureMoney < new Zarnik.FloatingPoint.ScientificFloat(1f, 9));
+        Assert.NotNull(ui.Find("AdventureModeUpgrades/EngineCard/MaxButton"));
     }
 
     [Theory]

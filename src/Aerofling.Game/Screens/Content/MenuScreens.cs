@@ -155,6 +155,8 @@ public static class MenuScreens
 
         var upgradesRoot = ScreenWidgets.Centered("UpgradesRoot", t, UpgradePanelBuilder.ListSize, new Vector2(0f, -700f));
         panel.Upgrades = UpgradePanelBuilder.Build(upgradesRoot);
+        // The adventure set in the same place; the panel shows the list of the mode that is on.
+        panel.AdventureModeUpgrades = UpgradePanelBuilder.Build(upgradesRoot, "AdventureModeUpgrades", activate: false);
         // The first-upgrade hint: a hand over the engine card's buy button (it joins the upgrade list while it shows).
         var tutorial = ScreenWidgets.Stretched("TutorialPanel", t);
         ScreenWidgets.Centered("Backdrop", tutorial.Transform, new Vector2(10f, 10f));
