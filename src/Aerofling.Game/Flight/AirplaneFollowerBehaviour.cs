@@ -55,7 +55,14 @@ public sealed class AirplaneFollowerBehaviour : Behaviour
     private IEnumerator FindController()
     {
         EnvironmentController? found;
-        while ((found = SceneObject.GetComponentInParent<EnvironmentController>()) is null) yield return null;
+        var logged = false;
+        while ((found = SceneObject.GetComponentInParent<EnvironmentController>()) is null)
+        {
+            // Every level has one; a level without it places no tiles and keeps the sounds paused.
+            if (!logged) EngineLog.Error("The plane follower has no scenery controller on its level; it waits for one, with the sounds paused.");
+            logged = true;
+            yield return null;
+        }
         _envController = found;
         found.TileHidden -= ForgetTriggersOf;
         found.TileHidden += ForgetTriggersOf;

@@ -96,23 +96,58 @@ public sealed class LevelTransitionView : Behaviour
     /// <summary>Clouds from the off-screen start to the middle, then the background in.</summary>
     public void CloudClose(Action onComplete)
     {
-        _cloudSequence?.Kill();
+        KillOwnSequence();
         if (TransparentBg is not null) SetAlpha(TransparentBg, 0f);
         var sequence = Tweens.Sequence()
             .Append(Slide(RightCloud!, OpenOffset, JumpDuration)).Join(Slide(LeftCloud!, -OpenOffset, JumpDuration))
             .Append(Slide(RightCloud!, 0f, Duration)).Join(Slide(LeftCloud!, 0f, Duration));
         if (TransparentBg is not null) sequence.Append(TransparentBg.TweenFade(1f, Duration / 2f));
-        _cloudSequence = sequence.SetUnscaled().OnComplete(onComplete);
+        _cloudSequence = Guarded(sequence.SetUnscaled(), onComplete);
     }
 
     /// <summary>The background out, then the clouds back to the off-screen start.</summary>
     public void CloudOpen(Action onComplete)
     {
-        _cloudSequence?.Kill();
+        KillOwnSequence();
         var sequence = Tweens.Sequence();
         if (TransparentBg is not null) sequence.Append(TransparentBg.TweenFade(0f, Duration / 2f));
         sequence.Append(Slide(RightCloud!, OpenOffset, Duration)).Join(Slide(LeftCloud!, -OpenOffset, Duration));
-        _cloudSequence = sequence.SetUnscaled().OnComplete(onComplete);
+        _cloudSequence = Guarded(sequence.SetUnscaled(), onComplete);
+    }
+
+    private bool _killingOwn;
+
+    /// <summary>Stops the running cloud move to start another; its completion is not wanted then.</summary>
+    private void KillOwnSequence()
+    {
+        _killingOwn = true;
+        try { _cloudSequence?.Kill(); }
+        finally { _killingOwn = false; }
+    }
+
+    /// <summary>
+    /// Runs the action when the move completes, and also when something else cuts it short (a kill
+    /// of all tweens between two levels, say), one frame later: a transition whose completion is
+    /// lost never loads its level, and one whose opening is lost leaves the clouds over the screen.
+    /// </summary>
+    private Sequence Guarded(Sequence sequence, Action onComplete)
+    {
+        var done = false;
+        void Finish()
+        {
+            if (done) return;
+            done = true;
+            onComplete();
+        }
+        return sequence.OnComplete(Finish).OnKill(() =>
+        {
+            if (done || _killingOwn) return;
+            Log.Warning("A cloud move of the level transition was cut short; it finishes at once.");
+            CoroutineController.DoAfterCondition(static () => true, () =>
+            {
+                if (EngineObject.IsAlive(this)) Finish();
+            });
+        });
     }
 
     /// <summary>Hides the view, the clouds and the background.</summary>

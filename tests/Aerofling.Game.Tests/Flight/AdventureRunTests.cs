@@ -18,9 +18,9 @@ public sealed class AdventureRunTests
         public readonly FlightRig Rig;
         public readonly List<FinishResult> Finishes = [];
 
-        public Run(int adventureLevel = 1, bool realVictory = false, bool upgradesShown = false)
+        public Run(int adventureLevel = 1, bool realVictory = false, bool upgradesShown = false, bool transitions = true)
         {
-            Rig = new FlightRig(AdventureOn, e =>
+            Rig = new FlightRig(transitions ? AdventureOn : AdventureOn.Replace("}", ",\"IdleHangarEnabled\":false}"), e =>
             {
                 e.Preferences.SetInt("Level", 3);
                 e.Preferences.SetInt("TutorialActivated", 1);
@@ -215,6 +215,34 @@ public sealed class AdventureRunTests
         Assert.Equal(classicMoney, prefs.GetString("Money"));
         Assert.True(PlayerData.AdventureMoney < new Zarnik.FloatingPoint.ScientificFloat(1f, 9));
         Assert.NotNull(ui.Find("AdventureModeUpgrades/EngineCard/MaxButton"));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]   // every tween killed while the clouds close: the level still loads and the clouds go
+    public void TheModeButtonsSwitchLevelsWithAndWithoutTheCloudsEvenWhenTheClosingIsCut(bool transitions, bool cut)
+    {
+        using var run = new Run(transitions: transitions);
+        var ui = run.Rig.Ui;
+        Assert.True(run.Rig.Host.RunUntil(() => ui.Find("GoToClassicLevelButton") is not null, 3), "no classic button in the adventure menu");
+        Assert.True(ui.Click("GoToClassicLevelButton"));
+        var view = run.Rig.Engine.FindObjectOfType<LevelTransitionView>()!;
+        Assert.Equal(transitions, view.IsTransitioning);
+        if (cut)
+        {
+            run.Rig.Host.RunFrames(3);
+            Aerofling.Platform.Tweening.Tweens.KillAll();
+        }
+        Assert.True(run.Rig.Host.RunUntil(() => run.Rig.Game.CurrentLevel?.Name == "ClassicLevel_1" && !view.IsTransitioning, 5), "the classic level did not come");
+        Assert.False(run.Rig.Game.IsAdventureLevelActive);
+        Assert.False(view.View!.ActiveSelf);
+        Assert.Equal(cut, run.Rig.Host.Log.Contains("cut short", LogSeverity.Warning));
+
+        run.Rig.Host.RunSeconds(InGamePanel.MODE_SWITCH_CD + 0.1f);
+        Assert.True(run.Rig.Host.RunUntil(() => ui.Find("GoToAdventureLevelButton") is not null, 3), "no adventure button in the classic menu");
+        Assert.True(ui.Click("GoToAdventureLevelButton"));
+        Assert.True(run.Rig.Host.RunUntil(() => run.Rig.Game.CurrentLevel?.Name == "AdventureLevel_1" && !view.IsTransitioning, 5), "the adventure level did not come back");
     }
 
     [Theory]
