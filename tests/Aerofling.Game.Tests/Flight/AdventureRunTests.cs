@@ -245,6 +245,21 @@ public sealed class AdventureRunTests
         Assert.True(run.Rig.Host.RunUntil(() => run.Rig.Game.CurrentLevel?.Name == "AdventureLevel_1" && !view.IsTransitioning, 5), "the adventure level did not come back");
     }
 
+    [Fact]
+    public void TheCameraTriggerSwapsToTheHighViewAfterAGoodThrow()
+    {
+        using var run = new Run(adventureLevel: 5);
+        var high = run.Rig.Find("HighViewCamera");
+        var planeCam = run.Rig.Sling.AirPlaneCam!.SceneObject;
+        Throw(run);
+        run.Rig.Input.Press(new Vector2(540f, 960f));
+        Assert.True(run.Rig.Host.RunUntil(() => high.ActiveSelf, 20), "the plane never reached the camera trigger");
+        Assert.False(planeCam.ActiveSelf);
+        run.Rig.Host.RunFrames(2);
+        Assert.Same(high.GetComponent<Aerofling.Platform.Cameras.VirtualCamera>(), run.Rig.Engine.FindObjectOfType<Aerofling.Platform.Cameras.CameraBrain>()!.ActiveCamera);
+        run.Rig.Input.Release(new Vector2(540f, 960f));
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(180f, 180f)]

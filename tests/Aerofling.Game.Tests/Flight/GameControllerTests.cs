@@ -113,8 +113,8 @@ public sealed class GameControllerTests
         Assert.True(rig.Host.RunUntil(() => log.Names.Count == 4, 3));
         Assert.Equal(["SkyBoxLoaded", "LevelDisposing", "LevelStarted", "LevelObjectCreated"], log.Names);
         Assert.IsType<InGamePanelParams>(rig.PanelManager.ActiveParams);
-        // No adventure level is authored: the classic one is loaded in its place, and that is logged.
-        Assert.True(rig.Host.Log.Contains("No adventure level is authored", LogSeverity.Error));
+        Assert.Equal("AdventureLevel_1", rig.Game.CurrentLevel?.Name);
+        Assert.False(rig.Host.Log.Contains("No adventure level is authored", LogSeverity.Error));
     }
 
     [Fact]

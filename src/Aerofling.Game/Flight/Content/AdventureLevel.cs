@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Aerofling.Game.Framework;
+using Aerofling.Platform.Cameras;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Physics;
 using Aerofling.Platform.Rendering;
@@ -41,8 +42,9 @@ public static class AdventureLevel
 
     private static void Build(SceneObject root, AdventureValues.Course course)
     {
-        var (plane, _) = ClassicLevel.BuildKit(root, course.Tiles);
+        var (plane, sling) = ClassicLevel.BuildKit(root, course.Tiles);
         for (var i = 0; i < course.Turns.Length; i++) BuildCheckPoint(root.Transform, course, i);
+        if (course.HighViewAt > 0f && sling.AirPlaneCam is { } planeCam) BuildHighView(root.Transform, course, planeCam);
         BuildGate(root.Transform, course, plane.SceneObject.GetComponent<PlaneBehaviour>());
     }
 
@@ -67,6 +69,31 @@ public static class AdventureLevel
         var controller = checkpoint.AddComponent<CheckPointController>();
         controller.Collider = wall;
         controller.DirectionTransform = direction.Transform;
+    }
+
+    /// <summary>A wall across the course that swaps the plane camera for a higher one following the same target.</summary>
+    private static void BuildHighView(Transform level, AdventureValues.Course course, VirtualCamera planeCam)
+    {
+        var camObject = Child("HighViewCamera", level, Vector3.Zero);
+        var cam = camObject.AddComponent<VirtualCamera>();
+        cam.Follow = planeCam.Follow;
+        cam.LookAt = planeCam.LookAt;
+        cam.BindingMode = planeCam.BindingMode;
+        cam.FollowOffset = AdventureValues.HighViewOffset;
+        cam.Damping = planeCam.Damping;
+        cam.FieldOfView = planeCam.FieldOfView;
+        camObject.SetActive(false);
+
+        var (position, heading) = AdventureValues.Along(course, course.HighViewAt);
+        var wall = Child("CameraTrigger", level, position);
+        wall.Transform.Rotation = Rotations.Euler(0f, heading, 0f);
+        var box = wall.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0f, AdventureValues.MissedHeight / 2f, 0f);
+        box.Size = new Vector3(AdventureValues.CheckPointWidth, AdventureValues.MissedHeight, AdventureValues.TriggerDepth);
+        var trigger = wall.AddComponent<CameraTriggerBehaviour>();
+        trigger.Camera1 = planeCam.SceneObject;
+        trigger.Camera2 = camObject;
     }
 
     private static void BuildGate(Transform level, AdventureValues.Course course, PlaneBehaviour? plane)

@@ -18,7 +18,8 @@ public static class AdventureValues
 
     public readonly record struct Turn(float At, float Heading);
 
-    public readonly record struct Course(string Tiles, float GateAt, Turn[] Turns);
+    /// <summary>A course; from <paramref name="HighViewAt"/> on (0: never) a higher camera keeps the turns and the gate in view.</summary>
+    public readonly record struct Course(string Tiles, float GateAt, Turn[] Turns, float HighViewAt = 0f);
 
     /// <summary>Tiles without carriers: fields, forest hills, town, river (the coast has the carriers).</summary>
     public static readonly Course[] Courses =
@@ -27,7 +28,7 @@ public static class AdventureValues
         new("2,1,4,3", 230f, []),
         new("1,3,2,4", 320f, [new(150f, 14f)]),
         new("4,2,1,3", 420f, [new(140f, -16f), new(280f, 8f)]),
-        new("3,4,2,1", 540f, [new(150f, 18f), new(320f, -12f), new(440f, 6f)]),
+        new("3,4,2,1", 540f, [new(150f, 18f), new(320f, -12f), new(440f, 6f)], HighViewAt: 120f),
     ];
 
     /// <summary>The gate's opening: width and height; its posts stand at its sides.</summary>
@@ -47,6 +48,9 @@ public static class AdventureValues
 
     /// <summary>The course starts where the plane leaves the ramp, about this far ahead of the sling.</summary>
     public const float CourseStartZ = 30f;
+
+    /// <summary>The higher camera's place behind the plane.</summary>
+    public static readonly Vector3 HighViewOffset = new(0f, 14f, -26f);
 
     public static readonly Color GateColor = Color.FromBytes(250, 190, 40);
     public static readonly Color GateStripe = Color.FromBytes(230, 60, 50);
