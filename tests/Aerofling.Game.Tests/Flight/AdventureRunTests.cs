@@ -260,6 +260,45 @@ public sealed class AdventureRunTests
         run.Rig.Input.Release(new Vector2(540f, 960f));
     }
 
+    /// <summary>Waits for the result view's no-thanks button and clicks it.</summary>
+    private static void NoThanks(FlightRig rig, string view)
+    {
+        Assert.True(rig.Host.RunUntil(() => rig.Ui.Find(view + "/Multiply/NoThanksButton") is not null, 30), "no thanks never showed in " + view);
+        Assert.True(rig.Ui.Click(view + "/Multiply/NoThanksButton"));
+    }
+
+    [Fact]
+    public void TheModeChoiceComesOnceAfterTheFirstVictoryPastTheStartLevel()
+    {
+        // Classic level 1 is not past the adventure start level: no choice at start-up.
+        using var rig = new FlightRig(AdventureOn, e =>
+        {
+            e.Preferences.SetInt("TutorialActivated", 1);
+            e.Preferences.SetInt("UITutorialCompleted", 1);
+        }).Start();
+        Assert.Empty(rig.Panels.OfType<ModeSelectionPanelParams>());
+        Assert.Equal("ClassicLevel_1", rig.Game.CurrentLevel?.Name);
+        rig.Pull(back: 1.5f, lateral: 0f);
+        // The first classic flight stops for its hint until a tap.
+        Assert.True(rig.Host.RunUntil(() => rig.Engine.Time.TimeScale == 0f, 10), "the first flight did not stop for its hint");
+        rig.Input.Tap(new Vector2(540f, 960f));
+        NoThanks(rig, "ClassicResult");
+        Assert.True(rig.Host.RunUntil(() => rig.Ui.Find("DefaultLayout/AdventureButton") is not null, 10), "no mode choice after the victory");
+        Assert.True(rig.Ui.Click("DefaultLayout/AdventureButton"));
+        Assert.True(rig.Host.RunUntil(() => rig.Game.CurrentLevel?.Name == "AdventureLevel_1" && rig.Sling.IsInputRegistered &&
+                                            rig.Engine.FindObjectOfType<LevelTransitionView>()?.View is not { ActiveInHierarchy: true }, 5));
+        rig.Host.RunSeconds(1f);
+
+        // Through the gate; the menu comes back on the next level without a second choice.
+        rig.Pull(back: 1.5f, lateral: 0f);
+        var plane = rig.Engine.FindObjectOfType<PlaneBehaviour>()!;
+        Assert.True(rig.Host.RunUntil(() => plane.IsFinished, 20), "the adventure run did not end");
+        NoThanks(rig, "AdventureResult");
+        Assert.True(rig.Host.RunUntil(() => rig.Game.CurrentLevel?.Name == "AdventureLevel_2", 10), "the next adventure level did not come");
+        rig.Host.RunSeconds(1f);
+        Assert.Single(rig.Panels.OfType<ModeSelectionPanelParams>());
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(180f, 180f)]
