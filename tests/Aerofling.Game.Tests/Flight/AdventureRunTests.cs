@@ -104,6 +104,21 @@ public sealed class AdventureRunTests
     }
 
     [Fact]
+    public void ACrashBeforeTheGateFailsAtTheCrashMultiplierWithTheDistanceFlown()
+    {
+        using var run = new Run();
+        var wall = new SceneObject("Wall") { Tag = "Obstacle" };
+        wall.Transform.Position = new Vector3(0f, 20f, 130f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(300f, 40f, 4f);
+        Throw(run);
+        var result = RunToPayout(run);
+        Assert.Equal((FinishResult.CrashMultiplier, false, 1f), (result.LandedMultiplyer, result.IsSuccess, result.LevelProgress));
+        Assert.True(result.Distance > 10f);
+        Assert.Equal(1, run.Plane.FinishCount);
+        Assert.Equal(1, PlayerData.AdventureLevel);
+    }
+
+    [Fact]
     public void WithoutAPlaneCameraTheGatePaysAtOnce()
     {
         using var run = new Run();
