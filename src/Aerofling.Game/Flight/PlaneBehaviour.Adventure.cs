@@ -25,6 +25,22 @@ public sealed partial class PlaneBehaviour
 
     public Vector3 EndMidCamFollowOffset { get => _endMidCamFollowOffset; set => _endMidCamFollowOffset = value; }
 
+    /// <summary>
+    /// What every ending does first: the income factor taken, the run marked finished (once), the
+    /// flight stopped (or left to glide to a halt), the haptics and the near-miss boost off.
+    /// </summary>
+    private void BeginEnding(bool glide)
+    {
+        _incomeFactorWithIncomeUpgrade = IncomeFactor();
+        _finished = true;
+        _vibrating = false;
+        FinishCount++;
+        if (glide) _planeController?.FinnishFlight();
+        else _planeController?.DeactivateFlight();
+        StopHaptics();
+        DeactivateNearMissBoost();
+    }
+
     /// <summary>The gate's triggers, acted on only in adventure mode; true when the trigger was one of them.</summary>
     private bool OnAdventureTrigger(Collider other)
     {
@@ -45,13 +61,7 @@ public sealed partial class PlaneBehaviour
         if (_finished) return;
         finish.SetActive(false);
         _landedMultiplier = 1f;
-        _incomeFactorWithIncomeUpgrade = IncomeFactor();
-        _finished = true;
-        _vibrating = false;
-        FinishCount++;
-        _planeController?.FinnishFlight();
-        StopHaptics();
-        DeactivateNearMissBoost();
+        BeginEnding(glide: true);
         AudioController.RaiseLanding(true);
 
         _previousHighScore = RunRecords.StoredHighScore;
@@ -83,14 +93,8 @@ public sealed partial class PlaneBehaviour
     public void SendFinishOnFinishMissed()
     {
         if (_finished) return;
-        _incomeFactorWithIncomeUpgrade = IncomeFactor();
         _landedMultiplier = FinishResult.FinishMissedMultiplier;
-        _finished = true;
-        _vibrating = false;
-        FinishCount++;
-        _planeController?.DeactivateFlight();
-        StopHaptics();
-        DeactivateNearMissBoost();
+        BeginEnding(glide: false);
         (_inGamePanel ?? Nav.Panel?.ActiveView as Screens.InGamePanel)?.ShowFinishLineMissedText();
         _previousHighScore = RunRecords.StoredHighScore;
         var distance = _distance;

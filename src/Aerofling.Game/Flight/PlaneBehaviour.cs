@@ -689,13 +689,7 @@ public sealed partial class PlaneBehaviour : Behaviour
     {
         if (_finished) return;
         PlatformPhysics.IgnoreLayerCollision(FlightValues.RampLayer, FlightValues.AirplaneLayer, false);
-        _incomeFactorWithIncomeUpgrade = IncomeFactor();
-        _finished = true;
-        _vibrating = false;
-        FinishCount++;
-        _planeController?.DeactivateFlight();
-        StopHaptics();
-        DeactivateNearMissBoost();
+        BeginEnding(glide: false);
         StartRoutine(FinishRoutine(success));
     }
 
