@@ -64,6 +64,7 @@ public sealed class AdventureRunTests
     {
         using var run = new Run();
         Assert.Equal("AdventureLevel_1", run.Rig.Game.CurrentLevel?.Name);
+        Assert.Empty(run.Rig.Engine.FindObjectsOfType<AircraftCarrier>());
         var completeness = AdventureLevel.Completeness(run.Rig.Engine);
         var moneyBefore = PlayerData.AdventureMoney;
         Throw(run);

@@ -43,6 +43,10 @@ public static class AdventureLevel
     private static void Build(SceneObject root, AdventureValues.Course course)
     {
         var (plane, sling) = ClassicLevel.BuildKit(root, course.Tiles);
+        // Adventure courses have no carriers: the start tile's bay stays empty.
+        var carriers = new List<AircraftCarrier>();
+        root.GetComponentsInChildren(carriers, includeInactive: true);
+        foreach (var carrier in carriers) carrier.Transform.Parent?.SceneObject.SetActive(false);
         for (var i = 0; i < course.Turns.Length; i++) BuildCheckPoint(root.Transform, course, i);
         if (course.HighViewAt > 0f && sling.AirPlaneCam is { } planeCam) BuildHighView(root.Transform, course, planeCam);
         BuildGate(root.Transform, course, plane.SceneObject.GetComponent<PlaneBehaviour>());
