@@ -28,6 +28,12 @@ public abstract class Collider : Behaviour
     internal JBody? OwnBody;              // static or trigger colliders live on a body of their own
     internal bool BuiltAsTrigger;
     internal readonly List<RigidBodyShape> Shapes = new(1);
+    // The shapes of a static or trigger collider kept while it is switched off, with the scale and
+    // parameter version they were built for: switched on again unchanged, it takes them back.
+    internal readonly List<RigidBodyShape> SpareShapes = new(0);
+    internal Vector3 SpareScale;
+    internal int SpareParams;
+    internal int ShapeParams;
     internal int CachedVersion = -1;
     internal int CachedLayer;
     internal Vector3 CachedScale;
@@ -128,7 +134,11 @@ public abstract class Collider : Behaviour
     protected internal override void OnDisable() => World?.Unregister(this);
 
     /// <summary>Call after changing a shape parameter; the shapes are rebuilt before the next step or query.</summary>
-    protected void MarkShapeDirty() => World?.MarkShapeDirty(this);
+    protected void MarkShapeDirty()
+    {
+        ShapeParams++;
+        World?.MarkShapeDirty(this);
+    }
 
     /// <summary>
     /// Builds the Jitter shapes for this collider, with its own local frame placed at

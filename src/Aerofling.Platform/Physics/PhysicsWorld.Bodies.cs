@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
         if (c.World != this) return;
         _contacts.Purge(c);
         _triggerTracker.Purge(c);
-        DetachShapes(c);
+        DetachShapes(c, keepForReuse: true);
         if (c.Owner is { } owner)
         {
             owner.Colliders.Remove(c);

@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld
         else
         {
             ForgetShapes(c);
-            var created = Jitter.CreateRigidBody();
+            var created = _spareBodies.Count > 0 ? _spareBodies.Pop() : Jitter.CreateRigidBody();
             created.MotionType = MotionType.Static;
             created.Tag = c;
             c.OwnBody = created;
@@ -98,7 +98,11 @@ public sealed partial class PhysicsWorld
         var body = c.OwnBody!;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
-        BuildShapesSafely(c, t.LossyScale, Vector3.Zero, Quaternion.Identity);
+        var scale = t.LossyScale;
+        if (c.SpareShapes.Count > 0 && c.SpareParams == c.ShapeParams && NearlyEqual(scale, c.SpareScale))
+            c.Shapes.AddRange(c.SpareShapes);
+        else BuildShapesSafely(c, scale, Vector3.Zero, Quaternion.Identity);
+        c.SpareShapes.Clear();
         foreach (var s in c.Shapes)
         {
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
@@ -219,14 +223,32 @@ public sealed partial class PhysicsWorld
 
     private static bool HasMass(RigidBodyShape s) => s is not TriangleShape;
 
-    /// <summary>Takes a collider's shapes out of whatever Jitter body holds them.</summary>
-    private void DetachShapes(Collider c)
+    /// <summary>
+    /// Takes a collider's shapes out of whatever Jitter body holds them. A collider being switched off
+    /// keeps the shapes of its own body for when it is switched on again, and the emptied body waits
+    /// for the next static or trigger collider (pooled scenery comes and goes without garbage).
+    /// </summary>
+    private void DetachShapes(Collider c, bool keepForReuse = false)
     {
         if (c.OwnBody is { } own)
         {
+            c.SpareShapes.Clear();
+            if (keepForReuse)
+            {
+                own.ClearShapes(MassInertiaUpdateMode.Preserve);
+                c.SpareShapes.AddRange(c.Shapes);
+                c.SpareScale = c.CachedScale;
+                c.SpareParams = c.ShapeParams;
+            }
             ForgetShapes(c);
-            Jitter.Remove(own);
             c.OwnBody = null;
+            own.Tag = null;
+            if (keepForReuse && _spareBodies.Count < MaxSpareBodies)
+            {
+                if (own.Shapes.Count > 0) own.ClearShapes(MassInertiaUpdateMode.Preserve);
+                _spareBodies.Push(own);
+            }
+            else Jitter.Remove(own);
             return;
         }
         if (c.Owner?.Body is { } body && c.Shapes.Count > 0)

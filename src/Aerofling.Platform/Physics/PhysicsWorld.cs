@@ -27,6 +27,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<Rigidbody> _dirtyBodies = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+
+    /// <summary>Emptied static bodies kept in the world for the next static or trigger collider.</summary>
+    private readonly Stack<Jitter2.Dynamics.RigidBody> _spareBodies = new();
+    private const int MaxSpareBodies = 1024;
     private readonly Dictionary<ArbiterKey, Vector3> _touchVelocities = new();
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggerTracker;
