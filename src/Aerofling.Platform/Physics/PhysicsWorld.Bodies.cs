@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Aerofling.Platform.Physics;
 
@@ -43,7 +45,7 @@ public sealed partial class PhysicsWorld
     {
         if (_disposed || rb.World == this) return;
         rb.World = this;
-        var body = Jitter.CreateRigidBody();
+        var body = TakeBody();
         var t = rb.Transform;
         body.Position = (t.Position + Vector3.Transform(rb.EffectiveCenterOfMass, t.Rotation)).ToJ();
         body.Orientation = t.Rotation.ToJ();
@@ -74,7 +76,7 @@ public sealed partial class PhysicsWorld
         rb.Colliders.Clear();
         var body = rb.Body!;
         rb.ReleaseBody();
-        Jitter.Remove(body);
+        GiveBackBody(body);
         _bodies.Remove(rb);
         if (rb.InDirtyList) _dirtyBodies.Remove(rb);
         rb.InDirtyList = false;
@@ -82,6 +84,32 @@ public sealed partial class PhysicsWorld
         rb.World = null;
         _resolveAll = true;
         RecountInterpolated();
+    }
+
+    /// <summary>A Jitter body for a collider or rigidbody being switched on: a spare one when there is one.</summary>
+    private JBody TakeBody() => _spareBodies.Count > 0 ? _spareBodies.Pop() : Jitter.CreateRigidBody();
+
+    /// <summary>
+    /// Empties a body whose collider or rigidbody was switched off and keeps it, still and static,
+    /// for the next one switched on (pooled objects come and go without new bodies); past the cap
+    /// it leaves the world.
+    /// </summary>
+    private void GiveBackBody(JBody body)
+    {
+        if (_spareBodies.Count >= MaxSpareBodies)
+        {
+            Jitter.Remove(body);
+            return;
+        }
+        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        body.Tag = null;
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = Jitter2.LinearMath.JVector.Zero;
+            body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        _spareBodies.Push(body);
     }
 
     internal void MarkShapeDirty(Collider c)

@@ -90,7 +90,7 @@ public sealed partial class PhysicsWorld
         else
         {
             ForgetShapes(c);
-            var created = _spareBodies.Count > 0 ? _spareBodies.Pop() : Jitter.CreateRigidBody();
+            var created = TakeBody();
             created.MotionType = MotionType.Static;
             created.Tag = c;
             c.OwnBody = created;
@@ -225,8 +225,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Takes a collider's shapes out of whatever Jitter body holds them. A collider being switched off
-    /// keeps the shapes of its own body for when it is switched on again, and the emptied body waits
-    /// for the next static or trigger collider (pooled scenery comes and goes without garbage).
+    /// keeps the shapes of its own body for when it is switched on again; the emptied body is kept
+    /// for the next one (pooled scenery comes and goes without garbage).
     /// </summary>
     private void DetachShapes(Collider c, bool keepForReuse = false)
     {
@@ -242,13 +242,7 @@ public sealed partial class PhysicsWorld
             }
             ForgetShapes(c);
             c.OwnBody = null;
-            own.Tag = null;
-            if (keepForReuse && _spareBodies.Count < MaxSpareBodies)
-            {
-                if (own.Shapes.Count > 0) own.ClearShapes(MassInertiaUpdateMode.Preserve);
-                _spareBodies.Push(own);
-            }
-            else Jitter.Remove(own);
+            GiveBackBody(own);
             return;
         }
         if (c.Owner?.Body is { } body && c.Shapes.Count > 0)

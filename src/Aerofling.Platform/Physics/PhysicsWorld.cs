@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _dirtyBodies = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
 
-    /// <summary>Emptied static bodies kept in the world for the next static or trigger collider.</summary>
+    /// <summary>Emptied bodies kept in the world, static and still, for the next collider or rigidbody switched on.</summary>
     private readonly Stack<Jitter2.Dynamics.RigidBody> _spareBodies = new();
     private const int MaxSpareBodies = 1024;
     private readonly Dictionary<ArbiterKey, Vector3> _touchVelocities = new();

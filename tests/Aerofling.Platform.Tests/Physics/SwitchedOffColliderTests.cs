@@ -113,6 +113,27 @@ public class SwitchedOffColliderTests : PhysicsTestBase
     }
 
     [Fact]
+    public void ABodyLeftByAFallingBallServesASlabAndTheBallFallsAgainWhenSwitchedOn()
+    {
+        var ball = Ball(new Vector3(0f, 10f, 0f));
+        Steps(20);
+        ball.SetActive(false);
+        Steps(1);
+        var slab = Ground(10f, "slab");
+        slab.Transform.Position = new Vector3(0f, -20.5f, 0f);
+        var resting = Ball(new Vector3(0f, -19.5f, 0f), name: "resting");
+        Steps(30);
+        Assert.Equal(-19.5f, resting.Transform.Position.Y, 1);
+        Assert.True(Phys.Raycast(new Vector3(3f, 0f, 0f), Down, out var hit, 100f));
+        Assert.Same(slab.GetComponent<BoxCollider>(), hit.Collider);
+
+        var before = ball.Transform.Position.Y;
+        ball.SetActive(true);
+        Steps(10);
+        Assert.True(ball.Transform.Position.Y < before - 0.5f, $"the ball stays at {ball.Transform.Position.Y} (was {before})");
+    }
+
+    [Fact]
     public void ATriggerSwitchedOnAgainReportsWhatEntersIt()
     {
         var gate = Trigger(Vector3.Zero, new Vector3(2f, 2f, 2f), "gate");
