@@ -101,7 +101,16 @@ public sealed class AirplaneFollowerBehaviour : Behaviour
     private void ForgetTriggersOf(SceneObject tile)
     {
         var root = tile.Transform;
-        _triggeredHiders.RemoveAll(c => !EngineObject.IsAlive(c) || c.Transform == root || c.Transform.IsChildOf(root));
-        _triggeredSpawners.RemoveAll(c => !EngineObject.IsAlive(c) || c.Transform == root || c.Transform.IsChildOf(root));
+        ForgetTriggersUnder(_triggeredHiders, root);
+        ForgetTriggersUnder(_triggeredSpawners, root);
+    }
+
+    private static void ForgetTriggersUnder(List<Collider> triggers, Transform root)
+    {
+        for (var i = triggers.Count - 1; i >= 0; i--)
+        {
+            var c = triggers[i];
+            if (!EngineObject.IsAlive(c) || c.Transform == root || c.Transform.IsChildOf(root)) triggers.RemoveAt(i);
+        }
     }
 }

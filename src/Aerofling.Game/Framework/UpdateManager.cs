@@ -20,13 +20,13 @@ public sealed class UpdateManager : Behaviour
     private static readonly EngineScoped<EngineState> Scoped = new(static _ => new EngineState());
 
     /// <summary>Frame-phase handlers in registration order.</summary>
-    public static IReadOnlyList<Action> UpdateEvent => Scoped.Value.Frame;
+    public static IReadOnlyList<Action> UpdateEvent => Scoped.Value.Frame.View;
 
     /// <summary>Physics-step handlers in registration order.</summary>
-    public static IReadOnlyList<Action> FixedUpdateEvent => Scoped.Value.Step;
+    public static IReadOnlyList<Action> FixedUpdateEvent => Scoped.Value.Step.View;
 
     /// <summary>Late-phase handlers in registration order.</summary>
-    public static IReadOnlyList<Action> LateUpdateEvent => Scoped.Value.Late;
+    public static IReadOnlyList<Action> LateUpdateEvent => Scoped.Value.Late.View;
 
     /// <summary>Scaled seconds since the last frame (0 at time scale 0), cached each frame.</summary>
     public static float DeltaTime => Scoped.Value.DeltaTime;
@@ -49,28 +49,14 @@ public sealed class UpdateManager : Behaviour
     public static void Register(UpdateType type, Action handler)
     {
         if (handler is null) return;
-        var state = Scoped.Value;
-        ref var list = ref state.ListOf(type, out var known);
-        if (!known) return;
-        var grown = new Action[list.Length + 1];
-        list.CopyTo(grown, 0);
-        grown[^1] = handler;
-        list = grown;
+        Scoped.Value.ListOf(type)?.Add(handler);
     }
 
     /// <summary>Removes the last entry of the phase's list that is the same (object, operation) pair.</summary>
     public static void UnRegister(UpdateType type, Action handler)
     {
         if (handler is null) return;
-        var state = Scoped.Value;
-        ref var list = ref state.ListOf(type, out var known);
-        if (!known) return;
-        var index = Array.LastIndexOf(list, handler);
-        if (index < 0) return;
-        var shrunk = new Action[list.Length - 1];
-        Array.Copy(list, 0, shrunk, 0, index);
-        Array.Copy(list, index + 1, shrunk, index, list.Length - index - 1);
-        list = shrunk;
+        Scoped.Value.ListOf(type)?.RemoveLast(handler);
     }
 
     public static void Enable() => Scoped.Value.IsEnabled = true;
@@ -148,10 +134,19 @@ public sealed class UpdateManager : Behaviour
         Dispose();
     }
 
-    /// <summary>Runs a snapshot of a phase: lists are replaced, never edited, so the array is the snapshot.</summary>
-    private static void Run(Action[] handlers, UpdateType phase)
+    /// <summary>Runs a snapshot of a phase: a list changed while a pass runs over it is copied, so the pass keeps its array.</summary>
+    private static void Run(HandlerList list, UpdateType phase)
     {
-        for (int i = 0; i < handlers.Length; i++)
+        var handlers = list.Items;
+        var count = list.Count;
+        list.Passes++;
+        try { Run(handlers, count, phase); }
+        finally { list.Passes--; }
+    }
+
+    private static void Run(Action[] handlers, int count, UpdateType phase)
+    {
+        for (int i = 0; i < count; i++)
         {
             try
             {
@@ -165,11 +160,48 @@ public sealed class UpdateManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// A phase's handlers in an array edited in place, except while a pass runs over it: then the
+    /// change goes to a copy and the pass finishes on the array it began with. Steady registering
+    /// and unregistering (pooled objects coming and going) makes no garbage.
+    /// </summary>
+    private sealed class HandlerList
+    {
+        public Action[] Items = [];
+        public int Count;
+        public int Passes;
+
+        public IReadOnlyList<Action> View => new ArraySegment<Action>(Items, 0, Count);
+
+        public void Add(Action handler)
+        {
+            if (Passes > 0 || Count == Items.Length) Reallocate(Count == Items.Length ? Math.Max(8, Count * 2) : Items.Length);
+            Items[Count++] = handler;
+        }
+
+        public void RemoveLast(Action handler)
+        {
+            if (Count == 0) return;
+            var index = Array.LastIndexOf(Items, handler, Count - 1, Count);
+            if (index < 0) return;
+            if (Passes > 0) Reallocate(Items.Length);
+            Array.Copy(Items, index + 1, Items, index, Count - index - 1);
+            Items[--Count] = null!;
+        }
+
+        private void Reallocate(int capacity)
+        {
+            var copy = new Action[capacity];
+            Array.Copy(Items, copy, Count);
+            Items = copy;
+        }
+    }
+
     private sealed class EngineState
     {
-        public Action[] Frame = [];
-        public Action[] Step = [];
-        public Action[] Late = [];
+        public readonly HandlerList Frame = new();
+        public readonly HandlerList Step = new();
+        public readonly HandlerList Late = new();
         public float DeltaTime;
         public float UnscaledDeltaTime;
         public float FrameCount;
@@ -177,20 +209,13 @@ public sealed class UpdateManager : Behaviour
         public bool IsEnabled;
         public readonly List<IHasToken> Tokens = new();
         public UpdateManager? Active;
-        private Action[] _none = [];
 
-        public ref Action[] ListOf(UpdateType type, out bool known)
+        public HandlerList? ListOf(UpdateType type) => type switch
         {
-            known = true;
-            switch (type)
-            {
-                case UpdateType.Frame: return ref Frame;
-                case UpdateType.PhysicsStep: return ref Step;
-                case UpdateType.LateFrame: return ref Late;
-                default:
-                    known = false;
-                    return ref _none;
-            }
-        }
+            UpdateType.Frame => Frame,
+            UpdateType.PhysicsStep => Step,
+            UpdateType.LateFrame => Late,
+            _ => null,
+        };
     }
 }
