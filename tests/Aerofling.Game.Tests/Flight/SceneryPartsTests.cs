@@ -272,15 +272,13 @@ public sealed class SceneryPartsTests : FrameworkTest
 
     // ---------------------------------------------------------------- break-up
 
-    [Fact]
-    public void NothingBreaksBeforeDestructThenTheFirstContactBreaksThePartsWithinItsRadius()
+    /// <summary>Flat ground and a kinematic plane body 3 m up carrying a model: a round core (kept) and small parts at the given places.</summary>
+    private static (Rigidbody Plane, DestructibleModelController Controller, SphereCollider Core, BoxCollider[] Parts) Wreck(params Vector3[] parts)
     {
         var ground = new SceneObject("Ground");
         ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
 
-        // A plane body carrying a model: a round core at the bottom (kept) and two small parts beside it,
-        // one 0.49 m from the core's lowest point and one 0.78 m away.
         var planeObject = new SceneObject("Plane");
         planeObject.Transform.Position = new Vector3(0f, 3f, 0f);
         var planeBody = planeObject.AddComponent<Rigidbody>();
@@ -288,33 +286,37 @@ public sealed class SceneryPartsTests : FrameworkTest
         var model = new SceneObject("Model");
         model.Transform.SetParent(planeObject.Transform, false);
         var controller = model.AddComponent<DestructibleModelController>();
-        SphereCollider Core()
+        var coreObject = new SceneObject("Core");
+        coreObject.Transform.SetParent(model.Transform, false);
+        var core = coreObject.AddComponent<SphereCollider>();
+        core.Radius = 0.5f;
+        var boxes = new BoxCollider[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
         {
-            var o = new SceneObject("Core");
+            var o = new SceneObject("Part" + i);
             o.Transform.SetParent(model.Transform, false);
-            var c = o.AddComponent<SphereCollider>();
-            c.Radius = 0.5f;
-            return c;
+            o.Transform.LocalPosition = parts[i];
+            boxes[i] = o.AddComponent<BoxCollider>();
+            boxes[i].Size = new Vector3(0.1f);
         }
-        BoxCollider Part(string name, float x)
-        {
-            var o = new SceneObject(name);
-            o.Transform.SetParent(model.Transform, false);
-            o.Transform.LocalPosition = new Vector3(x, -0.3f, 0f);
-            var c = o.AddComponent<BoxCollider>();
-            c.Size = new Vector3(0.1f);
-            return c;
-        }
-        var core = Core();
-        var near = Part("Near", 0.45f);
-        var far = Part("Far", 0.75f);
-        foreach (var c in new Collider[] { core, near, far })
+        foreach (var c in boxes.Prepend<Collider>(core))
         {
             c.Enabled = false;
             controller.PartColliders.Add(c);
         }
         controller.ExcludedColliders.Add(core);
         controller.Initialize();
+        return (planeBody, controller, core, boxes);
+    }
+
+    [Fact]
+    public void NothingBreaksBeforeDestructThenTheFirstContactBreaksThePartsWithinItsRadius()
+    {
+        // Two small parts beside the core, one 0.49 m from the core's lowest point and one 0.78 m away.
+        var (planeBody, controller, core, parts) = Wreck(new Vector3(0.45f, -0.3f, 0f), new Vector3(0.75f, -0.3f, 0f));
+        var (near, far) = (parts[0], parts[1]);
+        var planeObject = planeBody.SceneObject;
+        var model = controller.SceneObject;
         Assert.Equal(2, controller.RecordedParts);
         Assert.False(controller.IsRecorded(core));
         Assert.Same(core.Transform, controller.FollowerTransform);
@@ -346,5 +348,28 @@ public sealed class SceneryPartsTests : FrameworkTest
         Host.RunSeconds(1f);
         Assert.True(controller.IsRecorded(far));
         Assert.Equal(10, controller.BlendShapeValue);
+    }
+
+    [Fact]
+    public void ContactsAfterTheFirstBreakOnlyThePartsWithinTheSmallerRadius()
+    {
+        // Parts near the core's top: 0.25 m and 0.47 m from its highest point, both over 0.8 m from its
+        // lowest one. The wreck lands upright first (nothing in reach), then upside down on its top.
+        var (planeBody, controller, _, parts) = Wreck(new Vector3(0.2f, 0.35f, 0f), new Vector3(0.4f, 0.25f, 0f));
+        var (close, middle) = (parts[0], parts[1]);
+        controller.Destruct(planeBody);
+        Host.RunSeconds(1.5f);
+        Assert.True(controller.IsRecorded(close));
+        Assert.True(controller.IsRecorded(middle));
+
+        var wreck = controller.Rb!;
+        wreck.Transform.Position = new Vector3(0f, 3f, 0f);
+        wreck.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        wreck.Velocity = Vector3.Zero;
+        wreck.AngularVelocity = Vector3.Zero;
+        Host.RunSeconds(1.5f);
+
+        Assert.False(controller.IsRecorded(close));
+        Assert.True(controller.IsRecorded(middle), "a part 0.47 m from a later contact broke off: the first contact's 0.6 m reach was used again");
     }
 }
