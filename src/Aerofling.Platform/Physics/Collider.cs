@@ -27,10 +27,10 @@ public abstract class Collider : Behaviour
     internal bool OwnerResolved;
     internal JBody? OwnBody;              // static or trigger colliders live on a body of their own
     internal bool BuiltAsTrigger;
-    internal readonly List<RigidBodyShape> Shapes = new(1);
+    internal List<RigidBodyShape> Shapes = new(1);
     // The shapes of a static or trigger collider kept while it is switched off, with the scale and
     // parameter version they were built for: switched on again unchanged, it takes them back.
-    internal readonly List<RigidBodyShape> SpareShapes = new(0);
+    internal List<RigidBodyShape> SpareShapes = new(1);
     internal Vector3 SpareScale;
     internal int SpareParams;
     internal int ShapeParams;

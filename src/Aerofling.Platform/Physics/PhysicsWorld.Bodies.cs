@@ -101,7 +101,8 @@ public sealed partial class PhysicsWorld
             Jitter.Remove(body);
             return;
         }
-        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // Shape by shape: clearing the whole body at once makes garbage.
+        while (body.Shapes.Count > 0) body.RemoveShape(body.Shapes[body.Shapes.Count - 1], MassInertiaUpdateMode.Preserve);
         body.Tag = null;
         if (body.MotionType != MotionType.Static)
         {

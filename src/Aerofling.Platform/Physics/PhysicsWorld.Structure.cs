@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
         body.Orientation = t.Rotation.ToJ();
         var scale = t.LossyScale;
         if (c.SpareShapes.Count > 0 && c.SpareParams == c.ShapeParams && NearlyEqual(scale, c.SpareScale))
-            c.Shapes.AddRange(c.SpareShapes);
+            (c.Shapes, c.SpareShapes) = (c.SpareShapes, c.Shapes);
         else BuildShapesSafely(c, scale, Vector3.Zero, Quaternion.Identity);
         c.SpareShapes.Clear();
         foreach (var s in c.Shapes)
@@ -235,12 +235,15 @@ public sealed partial class PhysicsWorld
             c.SpareShapes.Clear();
             if (keepForReuse)
             {
-                own.ClearShapes(MassInertiaUpdateMode.Preserve);
-                c.SpareShapes.AddRange(c.Shapes);
+                // Shape by shape: clearing the whole body at once makes garbage.
+                for (int i = c.Shapes.Count - 1; i >= 0; i--)
+                    if (c.Shapes[i].RigidBody == own) own.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+                foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
+                (c.Shapes, c.SpareShapes) = (c.SpareShapes, c.Shapes);
                 c.SpareScale = c.CachedScale;
                 c.SpareParams = c.ShapeParams;
             }
-            ForgetShapes(c);
+            else ForgetShapes(c);
             c.OwnBody = null;
             GiveBackBody(own);
             return;
