@@ -20,6 +20,13 @@ internal sealed class GpuMeshCache : IDisposable
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _stale = new();
+
+    // Released entries and the scratch of sub-mesh uploads, kept so meshes that come back into view
+    // (pooled scenery) are uploaded again without garbage.
+    private readonly Stack<Entry> _spare = new();
+    private int[] _map = [];
+    private int[] _local = [];
+    private readonly List<int> _used = new();
     private int _lastSweep;
 
     public int Count => _entries.Count;
@@ -29,7 +36,7 @@ internal sealed class GpuMeshCache : IDisposable
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
-            e = new Entry();
+            e = _spare.Count > 0 ? _spare.Pop() : new Entry();
             _entries[mesh] = e;
             Upload(mesh, e);
         }
@@ -56,8 +63,10 @@ internal sealed class GpuMeshCache : IDisposable
             if (frame - e.LastUsed > ReleaseAfterFrames) _stale.Add(mesh);
         foreach (var mesh in _stale)
         {
-            Unload(_entries[mesh]);
+            var e = _entries[mesh];
+            Unload(e);
             _entries.Remove(mesh);
+            _spare.Push(e);
         }
         _stale.Clear();
     }
@@ -68,35 +77,39 @@ internal sealed class GpuMeshCache : IDisposable
         _entries.Clear();
     }
 
-    private static void Upload(EngineMesh mesh, Entry e)
+    private void Upload(EngineMesh mesh, Entry e)
     {
         e.Version = mesh.Version;
         e.VertexCount = mesh.VertexCount;
         e.IndexCount = mesh.Triangles.Length;
         var subs = mesh.SubMeshes;
         e.WholeMesh = subs.Count == 1 && subs[0].IndexStart == 0 && subs[0].IndexCount == mesh.Triangles.Length;
-        e.Parts = new Raylib_cs.Mesh[subs.Count];
+        if (e.Parts.Length != subs.Count) e.Parts = new Raylib_cs.Mesh[subs.Count];
         if (e.WholeMesh)
         {
             e.Parts[0] = UploadPart(mesh, mesh.Triangles.AsSpan(), null, mesh.Dynamic);
             return;
         }
-        var map = new int[mesh.VertexCount];
+        if (_map.Length < mesh.VertexCount) _map = new int[mesh.VertexCount];
+        var map = _map.AsSpan(0, mesh.VertexCount);
+        var used = _used;
         for (int s = 0; s < subs.Count; s++)
         {
             var range = mesh.Triangles.AsSpan(subs[s].IndexStart, subs[s].IndexCount);
-            Array.Fill(map, -1);
-            var used = new List<int>();
+            map.Fill(-1);
+            used.Clear();
             foreach (var i in range)
             {
                 if (map[i] >= 0) continue;
                 map[i] = used.Count;
                 used.Add(i);
             }
-            var local = new int[range.Length];
+            if (_local.Length < range.Length) _local = new int[range.Length];
+            var local = _local.AsSpan(0, range.Length);
             for (int k = 0; k < range.Length; k++) local[k] = map[range[k]];
             e.Parts[s] = UploadPart(mesh, local, used, mesh.Dynamic);
         }
+        used.Clear();
     }
 
     /// <summary>One raylib mesh of the given triangles (indices into <paramref name="vertices"/>, or into the whole mesh when null).</summary>
@@ -158,7 +171,7 @@ internal sealed class GpuMeshCache : IDisposable
     {
         foreach (var p in e.Parts)
             if (p.VaoId != 0) UnloadMesh(p);
-        e.Parts = [];
+        Array.Clear(e.Parts);
     }
 
     private sealed class Entry

@@ -337,6 +337,17 @@ public sealed class EnvironmentController : Behaviour
         return point.Position - new Vector3(_terrainSpawnOffset, 0f, _terrainSpawnOffset);
     }
 
+    /// <summary>The tile templates found so far, by name: placing a tile looks nothing up again.</summary>
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+
+    private Template? CachedTemplate(string name)
+    {
+        if (_templates.TryGetValue(name, out var known)) return known;
+        var template = LoadTemplate(name);
+        if (template is not null) _templates[name] = template;
+        return template;
+    }
+
     private static Template? LoadTemplate(string name)
     {
         var path = ResourceFolder + name;
@@ -348,7 +359,7 @@ public sealed class EnvironmentController : Behaviour
     /// <summary>Takes a tile of the named template from the pool and places it at the position, under the controller.</summary>
     private void InstantiateEnvironment(string name, Vector3 position)
     {
-        if (LoadTemplate(name) is not { } template) return;
+        if (CachedTemplate(name) is not { } template) return;
         var tile = template.Spawn(Transform, position, Quaternion.Identity);
         tile.Transform.Position = position;
         tile.Transform.Rotation = Quaternion.Identity;
