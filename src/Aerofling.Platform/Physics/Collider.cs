@@ -28,10 +28,15 @@ public abstract class Collider : Behaviour
     internal JBody? OwnBody;              // static or trigger colliders live on a body of their own
     internal bool BuiltAsTrigger;
     internal List<RigidBodyShape> Shapes = new(1);
-    // The shapes of a static or trigger collider kept while it is switched off, with the scale and
-    // parameter version they were built for: switched on again unchanged, it takes them back.
+    // The shapes of a collider kept while it (or its body) is switched off, with what they were built
+    // for (scale, parameters; for a body's collider its pose and the body's centre): switched on
+    // again unchanged, it takes them back.
     internal List<RigidBodyShape> SpareShapes = new(1);
+    internal bool SpareOwned;             // kept from a body's compound: placed relative to that body's centre
     internal Vector3 SpareScale;
+    internal Vector3 SpareRelPosition;
+    internal Quaternion SpareRelRotation = Quaternion.Identity;
+    internal Vector3 SpareCentre;
     internal int SpareParams;
     internal int ShapeParams;
     internal int CachedVersion = -1;

@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
             c.OwnerResolved = false;
             if (c.BuiltAsTrigger) continue;
             _contacts.Purge(c);
-            ForgetShapes(c);
+            if (c.Shapes.Count > 0) KeepOwnedShapes(c, rb);
             MarkShapeDirty(c);
         }
         rb.Colliders.Clear();

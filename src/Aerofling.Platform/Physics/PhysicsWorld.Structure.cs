@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
         var scale = t.LossyScale;
-        if (c.SpareShapes.Count > 0 && c.SpareParams == c.ShapeParams && NearlyEqual(scale, c.SpareScale))
+        if (c.SpareShapes.Count > 0 && !c.SpareOwned && c.SpareParams == c.ShapeParams && NearlyEqual(scale, c.SpareScale))
             (c.Shapes, c.SpareShapes) = (c.SpareShapes, c.Shapes);
         else BuildShapesSafely(c, scale, Vector3.Zero, Quaternion.Identity);
         c.SpareShapes.Clear();
@@ -133,12 +133,14 @@ public sealed partial class PhysicsWorld
         rb.Rebuilds++;
         foreach (var c in rb.Colliders)
             if (!c.BuiltAsTrigger) ForgetShapes(c);
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // Shape by shape: clearing the whole body at once makes garbage.
+        while (body.Shapes.Count > 0) body.RemoveShape(body.Shapes[body.Shapes.Count - 1], MassInertiaUpdateMode.Preserve);
 
         var bt = rb.Transform;
         var bodyPosition = bt.Position;
         var bodyRotation = bt.Rotation;
         var inverse = Quaternion.Conjugate(bodyRotation);
+        if (TakeBackKeptShapes(rb, bodyPosition, inverse)) goto Posed;
 
         // Shapes in the frame of the body's object first, to find the volume centre.
         float massSum = 0f;
@@ -152,6 +154,7 @@ public sealed partial class PhysicsWorld
             c.CachedScale = ct.LossyScale;
             c.CachedVersion = ct.Version;
             c.CachedLayer = c.SceneObject.Layer;
+            c.SpareShapes.Clear();
             BuildShapesSafely(c, c.CachedScale, c.CachedRelPosition, c.CachedRelRotation);
             foreach (var s in c.Shapes)
             {
@@ -190,13 +193,15 @@ public sealed partial class PhysicsWorld
             }
         }
 
+    Posed:
         // Posed while it holds no shape: moved after, every shape would be taken out of the broad
         // phase and put back, twice, against the level's geometry around it.
-        body.Position = (bodyPosition + Vector3.Transform(centre, bodyRotation)).ToJ();
+        var placedCentre = rb.EffectiveCenterOfMass;
+        body.Position = (bodyPosition + Vector3.Transform(placedCentre, bodyRotation)).ToJ();
         body.Orientation = bodyRotation.ToJ();
 
         var inertia = JSymmetricMatrix.Zero;
-        massSum = 0f;
+        var inertiaMass = 0f;
         foreach (var c in rb.Colliders)
         {
             if (c.BuiltAsTrigger) continue;
@@ -206,14 +211,14 @@ public sealed partial class PhysicsWorld
                 {
                     s.CalculateMassInertia(out var si, out _, out var m);
                     inertia = JSymmetricMatrix.Add(inertia, si);
-                    massSum += m;
+                    inertiaMass += m;
                 }
                 body.AddShape(s, MassInertiaUpdateMode.Preserve);
                 _shapeOwners[s.ShapeId] = c;
             }
         }
-        rb.UnitInertia = massSum > 1e-12f
-            ? JSymmetricMatrix.Multiply(inertia, 1f / massSum)
+        rb.UnitInertia = inertiaMass > 1e-12f
+            ? JSymmetricMatrix.Multiply(inertia, 1f / inertiaMass)
             : JSymmetricMatrix.CreateScale(1f / 6f, 1f / 6f, 1f / 6f);
         rb.ApplyMassInertia();
         rb.CachedVersion = bt.Version;
@@ -222,6 +227,64 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool HasMass(RigidBodyShape s) => s is not TriangleShape;
+
+    /// <summary>
+    /// A body switched on again whose solid colliders all kept the shapes of its last build (same
+    /// pose relative to the body, scale, parameters and centre of mass) takes them back as they
+    /// were: pooled vehicles come and go without new shapes. False, and nothing taken, otherwise.
+    /// </summary>
+    private static bool TakeBackKeptShapes(Rigidbody rb, Vector3 bodyPosition, Quaternion inverse)
+    {
+        var centre = Vector3.Zero;
+        var any = false;
+        var tolerance = RoundOff(bodyPosition);
+        foreach (var c in rb.Colliders)
+        {
+            if (c.BuiltAsTrigger) continue;
+            var ct = c.Transform;
+            if (!c.SpareOwned || c.SpareShapes.Count == 0 || c.SpareParams != c.ShapeParams || !NearlyEqual(ct.LossyScale, c.SpareScale) ||
+                !NearlyEqual(Vector3.Transform(ct.Position - bodyPosition, inverse), c.SpareRelPosition, tolerance) ||
+                !NearlyEqual(Quaternion.Normalize(inverse * ct.Rotation), c.SpareRelRotation) || (any && !NearlyEqual(c.SpareCentre, centre)))
+                return false;
+            centre = c.SpareCentre;
+            any = true;
+        }
+        if (!any) return false;
+        var computed = rb.LocalCenterOfMass;
+        rb.LocalCenterOfMass = centre;
+        if (!NearlyEqual(rb.EffectiveCenterOfMass, centre))
+        {
+            rb.LocalCenterOfMass = computed;
+            return false;
+        }
+        foreach (var c in rb.Colliders)
+        {
+            if (c.BuiltAsTrigger) continue;
+            var ct = c.Transform;
+            c.CachedRelPosition = c.SpareRelPosition;
+            c.CachedRelRotation = c.SpareRelRotation;
+            c.CachedScale = c.SpareScale;
+            c.CachedVersion = ct.Version;
+            c.CachedLayer = c.SceneObject.Layer;
+            c.Shapes.Clear();
+            (c.Shapes, c.SpareShapes) = (c.SpareShapes, c.Shapes);
+        }
+        return true;
+    }
+
+    /// <summary>Keeps a solid collider's shapes (already out of the body or about to leave with it) for when its body is built again.</summary>
+    private void KeepOwnedShapes(Collider c, Rigidbody owner)
+    {
+        foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
+        c.SpareShapes.Clear();
+        (c.Shapes, c.SpareShapes) = (c.SpareShapes, c.Shapes);
+        c.SpareOwned = true;
+        c.SpareScale = c.CachedScale;
+        c.SpareRelPosition = c.CachedRelPosition;
+        c.SpareRelRotation = c.CachedRelRotation;
+        c.SpareParams = c.ShapeParams;
+        c.SpareCentre = owner.EffectiveCenterOfMass;
+    }
 
     /// <summary>
     /// Takes a collider's shapes out of whatever Jitter body holds them. A collider being switched off
@@ -240,6 +303,7 @@ public sealed partial class PhysicsWorld
                     if (c.Shapes[i].RigidBody == own) own.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
                 foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
                 (c.Shapes, c.SpareShapes) = (c.SpareShapes, c.Shapes);
+                c.SpareOwned = false;
                 c.SpareScale = c.CachedScale;
                 c.SpareParams = c.ShapeParams;
             }
@@ -254,7 +318,8 @@ public sealed partial class PhysicsWorld
                 if (s.RigidBody == body) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             MarkBodyDirty(c.Owner);
         }
-        ForgetShapes(c);
+        if (keepForReuse && c.Owner is { } owner && !c.BuiltAsTrigger && c.Shapes.Count > 0) KeepOwnedShapes(c, owner);
+        else ForgetShapes(c);
     }
 
     private void ForgetShapes(Collider c)

@@ -147,4 +147,42 @@ public class SwitchedOffColliderTests : PhysicsTestBase
         Steps(2);
         Assert.Equal(1, entered);
     }
+
+    public static TheoryData<string, float> BodyChanges => new()
+    {
+        // change to the offset child while the body is off, the child's x in the body after it
+        { "none", 1f },
+        { "child moved", 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BodyChanges))]
+    public void ABodySwitchedOnAgainHasTheCentreAndShapeOfItsCollidersAsTheyAreNow(string change, float childX)
+    {
+        Ground(40f);
+        var cart = new SceneObject("cart");
+        cart.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        var body = cart.AddComponent<Rigidbody>();
+        cart.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+        var side = new SceneObject("side");
+        side.Transform.SetParent(cart.Transform, false);
+        side.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        side.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+        Steps(30);
+        Assert.Equal(0.5f, body.WorldCenterOfMass.X, 2);
+
+        cart.SetActive(false);
+        Steps(1);
+        if (change == "child moved") side.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        cart.Transform.Position = new Vector3(5f, 0.5f, 0f);
+        cart.Transform.Rotation = Quaternion.Identity;
+        cart.SetActive(true);
+        Steps(30);
+
+        Assert.Equal(5f + childX / 2f, body.WorldCenterOfMass.X, 1);
+        Assert.Equal(0.5f, cart.Transform.Position.Y, 1);
+        Assert.True(Phys.Raycast(new Vector3(5f + childX, 10f, 0f), Down, out var hit, 20f));
+        Assert.Same(side.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Equal(1f, hit.Point.Y, 1);
+    }
 }
