@@ -1,4 +1,3 @@
-using System.Collections;
 using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
 
@@ -19,7 +18,13 @@ public sealed class CarController : Behaviour
     private float _spawnInterval = 2f;
     private readonly List<Template> _cars = [];
     private readonly List<CarBehaviour> _spawnedCars = [];
-    private RoutineHandle? _carSpawnRoutine;
+
+    // The pairs still to come: the next one's index and when it is due (scaled time). A schedule kept
+    // by the frame, not a routine, so a tile coming back from the pool starts its traffic without garbage.
+    private bool _spawning;
+    private int _nextPair;
+    private double _pairStarted;
+    private int _pairFrame;
 
     public bool Active { get => _active; set => _active = value; }
 
@@ -38,31 +43,47 @@ public sealed class CarController : Behaviour
 
     protected override void OnEnable()
     {
-        if (_spawnedCars.Count == 0 && _carSpawnRoutine is not { IsRunning: true }) _carSpawnRoutine = StartRoutine(SpawnCars());
+        if (_spawnedCars.Count == 0 && !_spawning) StartSpawning();
     }
 
-    protected override void OnDisable()
-    {
-        _carSpawnRoutine?.Stop();
-        _carSpawnRoutine = null;
-    }
+    protected override void OnDisable() => _spawning = false;
 
-    private IEnumerator SpawnCars()
+    private void StartSpawning()
     {
-        if (!_active) yield break;
+        if (!_active) return;
         if (FirstStartPoint is null || FirstFinishPoint is null || SecondStartPoint is null || SecondFinishPoint is null)
         {
             EngineLog.Error("The road of '" + SceneObject.Name + "' lacks a lane point; it has no traffic.");
-            yield break;
+            return;
         }
-        var wait = new WaitSeconds(_spawnInterval);
-        var tile = Transform.Parent;
-        for (var i = 0; i < _cars.Count; i++)
+        _spawning = true;
+        _nextPair = 0;
+        SpawnNextPair();
+    }
+
+    /// <summary>The next pair once a spawn interval of scaled time has passed since the last one (never in the same frame).</summary>
+    protected override void OnFrame()
+    {
+        if (!_spawning) return;
+        var time = Engine.Current.Time;
+        if (time.FrameCount > _pairFrame && time.TimeAsDouble - _pairStarted >= _spawnInterval - 1e-6) SpawnNextPair();
+    }
+
+    private void SpawnNextPair()
+    {
+        if (_nextPair >= _cars.Count || FirstStartPoint is null || FirstFinishPoint is null || SecondStartPoint is null || SecondFinishPoint is null)
         {
-            Spawn(_cars[i], tile, FirstStartPoint, FirstFinishPoint);
-            Spawn(_cars[_cars.Count - 1 - i], tile, SecondStartPoint, SecondFinishPoint);
-            yield return wait;
+            _spawning = false;
+            return;
         }
+        var tile = Transform.Parent;
+        var i = _nextPair++;
+        Spawn(_cars[i], tile, FirstStartPoint, FirstFinishPoint);
+        Spawn(_cars[_cars.Count - 1 - i], tile, SecondStartPoint, SecondFinishPoint);
+        var time = Engine.Current.Time;
+        _pairStarted = time.TimeAsDouble;
+        _pairFrame = time.FrameCount;
+        if (_nextPair >= _cars.Count) _spawning = false;
     }
 
     private void Spawn(Template template, Transform? tile, Transform start, Transform finish)
@@ -83,8 +104,7 @@ public sealed class CarController : Behaviour
     /// <summary>Hands every spawned car back to the pool.</summary>
     public void Dispose()
     {
-        _carSpawnRoutine?.Stop();
-        _carSpawnRoutine = null;
+        _spawning = false;
         foreach (var car in _spawnedCars)
             if (EngineObject.IsAlive(car)) car.Recycle();
         _spawnedCars.Clear();
