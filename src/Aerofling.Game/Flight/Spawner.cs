@@ -4,13 +4,15 @@ namespace Aerofling.Game.Flight;
 
 /// <summary>
 /// Makes a copy of its template every few seconds, somewhere within a small sphere around itself;
-/// each copy is removed again after its lifetime, so the copies never pile up.
+/// each copy is switched off again after its lifetime and the next copy reuses it, so the copies
+/// never pile up and a steady stream makes no garbage.
 /// </summary>
 public sealed class Spawner : Behaviour
 {
     private float _timer;
     private float _clock;
     private readonly List<(SceneObject Copy, float Until)> _copies = [];
+    private readonly Stack<SceneObject> _spare = new();
 
     public Template? Template { get; set; }
 
@@ -34,14 +36,29 @@ public sealed class Spawner : Behaviour
         _clock += dt;
         while (_copies.Count > 0 && _copies[0].Until <= _clock)
         {
-            Engine.Current.Destroy(_copies[0].Copy);
+            var expired = _copies[0].Copy;
             _copies.RemoveAt(0);
+            if (!EngineObject.IsAlive(expired)) continue;
+            expired.SetActive(false);
+            _spare.Push(expired);
         }
         _timer += dt;
         if (_timer < TimeToSpawn) return;
         _timer = 0f;
         if (Template is null) return;
-        var copy = Engine.Current.Instantiate(Template, Transform.Position + GameRandom.InsideUnitSphere * RandomRange, Transform.Rotation);
+        var position = Transform.Position + GameRandom.InsideUnitSphere * RandomRange;
+        SceneObject? copy = null;
+        while (copy is null && _spare.Count > 0)
+        {
+            var candidate = _spare.Pop();
+            if (EngineObject.IsAlive(candidate)) copy = candidate;
+        }
+        if (copy is null) copy = Engine.Current.Instantiate(Template, position, Transform.Rotation);
+        else
+        {
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = Transform.Rotation;
+        }
         copy.SetActive(true);
         _copies.Add((copy, _clock + Lifetime));
     }
@@ -50,5 +67,6 @@ public sealed class Spawner : Behaviour
     {
         foreach (var (copy, _) in _copies) Engine.Current.Destroy(copy);
         _copies.Clear();
+        while (_spare.Count > 0) Engine.Current.Destroy(_spare.Pop());
     }
 }

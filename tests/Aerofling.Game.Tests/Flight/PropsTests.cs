@@ -89,6 +89,24 @@ public sealed class PropsTests : FrameworkTest
     }
 
     [Fact]
+    public void ExpiredCopiesAreReusedSoAStreamMakesNoNewObjects()
+    {
+        var spawner = new SceneObject("Spawner").AddComponent<Spawner>();
+        spawner.Template = new Template("Puff", root => root.AddComponent<MeshRenderer>());
+        spawner.TimeToSpawn = 1f;
+        spawner.Lifetime = 3.5f;
+        var seen = new HashSet<SceneObject>();
+        for (var second = 0; second < 30; second++)
+        {
+            Host.RunSeconds(1f);
+            foreach (var o in Engine.AllObjects(includeInactive: true))
+                if (o.Name == "Puff" && o.ActiveSelf) seen.Add(o);
+        }
+        Assert.InRange(seen.Count, 4, 5);
+        Assert.InRange(Engine.AllObjects(includeInactive: true).Count(o => o.Name == "Puff" && o.ActiveSelf), 3, 4);
+    }
+
+    [Fact]
     public void AirportLightsFlashFromStartToEndAndBackWithoutAJump()
     {
         var material = new Material("Lamp");
