@@ -30,6 +30,19 @@ public sealed class Spawner : Behaviour
     /// <summary>The copies still alive.</summary>
     public int CopyCount => _copies.Count;
 
+    /// <summary>The copies alive at once at most are made up front, switched off, so the stream itself makes none.</summary>
+    protected override void OnFirstFrame()
+    {
+        if (Template is null || TimeToSpawn <= 0f) return;
+        var most = Math.Min(64, (int)MathF.Ceiling(Lifetime / TimeToSpawn));
+        for (var i = _spare.Count + _copies.Count; i < most; i++)
+        {
+            var copy = Engine.Current.Instantiate(Template, Transform.Position, Transform.Rotation);
+            copy.SetActive(false);
+            _spare.Push(copy);
+        }
+    }
+
     protected override void OnFrame()
     {
         var dt = Engine.Current.Time.DeltaTime;
