@@ -16,7 +16,8 @@ namespace Aerofling.Benchmarks;
 /// scripted input, then the plane is carried straight on over the tiles. A first pass of
 /// <see cref="PassLength"/> metres fills the tile pool; the second pass is measured: frame times
 /// (mean, median, 95th percentile), mesh draw calls, managed allocation per frame, tiles placed and
-/// tile copies made during it (none is the aim: every tile comes from the pool).
+/// tile copies made during it (none is the aim: every tile comes from the pool), and how many
+/// frames allocated at all.
 /// </summary>
 internal static class SceneryBenchmark
 {
@@ -129,17 +130,26 @@ internal static class SceneryBenchmark
                 Console.WriteLine($"tile {tile.Name}: {drawn.SceneObject.GetComponentsInChildren<Aerofling.Platform.Rendering.MeshRenderer>().Sum(r => r.Mesh?.VertexCount ?? 0)} vertices in {drawn.SceneObject.GetComponentsInChildren<Aerofling.Platform.Rendering.MeshRenderer>().Count} slices");
         var copiesBefore = seen.Count;
         var placedBefore = placed;
-        var frames = new List<double>(4096);
-        var draws = new List<int>(4096);
+        var frames = new List<double>(1 << 16);
+        var draws = new List<int>(1 << 16);
         var maxLive = 0;
+        var allocatingFrames = 0;
+        var largestFrameBytes = 0L;
         var clock = new Stopwatch();
         var passStart = plane.Transform.Position.Z;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         while (plane.Transform.Position.Z < passStart + PassLength)
         {
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             engine.Tick();
             frames.Add(clock.Elapsed.TotalMilliseconds);
+            var frameBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (frameBytes > 0)
+            {
+                allocatingFrames++;
+                largestFrameBytes = Math.Max(largestFrameBytes, frameBytes);
+            }
             draws.Add(renderer.MeshDrawCalls);
             maxLive = Math.Max(maxLive, scenery.Environments.Count);
             if (engine.Time.TimeScale == 0f) engine.Time.TimeScale = 1f;
@@ -147,8 +157,8 @@ internal static class SceneryBenchmark
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
         // The same flight once more with the tiles' drawn scenery switched off: what the rest of the frame costs.
-        var bare = new List<double>(4096);
-        var bareDraws = new List<int>(4096);
+        var bare = new List<double>(1 << 16);
+        var bareDraws = new List<int>(1 << 16);
         var bareStart = plane.Transform.Position.Z;
         while (plane.Transform.Position.Z < bareStart + PassLength / 2f)
         {
@@ -171,7 +181,8 @@ internal static class SceneryBenchmark
         Console.WriteLine();
         Console.WriteLine($"the scenery's share of the frame: {mean - bareMean:0.000} ms ({(mean - bareMean) / mean:P0})");
         Console.WriteLine($"tiles placed during the pass: {placed - placedBefore}; tile copies made during it: {seen.Count - copiesBefore} (all from the pool when 0); most tiles alive at once: {maxLive}");
-        Console.WriteLine($"managed allocation on the frame thread over the pass: {allocated} bytes ({(double)allocated / frames.Count:0.0} per frame)");
+        Console.WriteLine($"managed allocation on the frame thread over the pass: {allocated} bytes ({(double)allocated / frames.Count:0.0} per frame); " +
+                          $"frames that allocated: {allocatingFrames}, the largest {largestFrameBytes} bytes");
         Console.WriteLine($"target: mean above {TargetFps} fps {(1000.0 / mean > TargetFps ? "met" : "NOT met")}");
         return 0;
     }
