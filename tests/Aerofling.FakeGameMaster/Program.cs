@@ -67,9 +67,9 @@ public static class Program
     }
 
     /// <summary>"MODE:RANK:SOFT" as a league reward's JSON, or null when it is not three numbers.</summary>
-    private static string? LeagueRewardJson(string spec)
+    private static string? LeagueRewardJson(string argument)
     {
-        var parts = spec.Split(':');
+        var parts = argument.Split(':');
         if (parts.Length != 3 ||
             !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var mode) ||
             !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var rank) ||

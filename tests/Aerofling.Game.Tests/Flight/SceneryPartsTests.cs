@@ -370,6 +370,6 @@ public sealed class SceneryPartsTests : FrameworkTest
         Host.RunSeconds(1.5f);
 
         Assert.False(controller.IsRecorded(close));
-        Assert.True(controller.IsRecorded(middle), "a part 0.47 m from a later contact broke off: the first contact's 0.6 m reach was used again");
+        Assert.True(controller.IsRecorded(middle), "the wreck piece 0.47 m from a later contact broke off: the first contact's 0.6 m reach was used again");
     }
 }
