@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -9,6 +11,8 @@ namespace Aerofling.Platform.Physics;
 /// A collider made from a mesh: its triangles as they are, or with <see cref="Convex"/> the convex
 /// hull of its vertices (the form to use on moving dynamic bodies; triangles add no mass). The mesh
 /// can be swapped at run time; assigning the same mesh again rebuilds the shapes from its current data.
+/// The placed triangle data is kept per mesh and placement (and, for a render mesh, its version), so
+/// the colliders of a level built again share what the last one built instead of baking it anew.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -63,7 +67,7 @@ public sealed class MeshCollider : Collider
             return;
         }
         if (triangles.Length == 0) return;
-        var mesh = new TriangleMesh(placed, triangles, ignoreDegenerated: true);
+        var mesh = PlacedMeshes.Get(_mesh, placed, triangles, scale, position, rotation);
         int count = mesh.Indices.Length;
         for (int i = 0; i < count; i++) output.Add(new TriangleShape(mesh, i));
     }
@@ -73,5 +77,37 @@ public sealed class MeshCollider : Collider
         foreach (var i in indices)
             if ((uint)i >= (uint)vertexCount) return false;
         return true;
+    }
+
+    /// <summary>
+    /// Baked triangle meshes by source mesh (held weakly) and placement. A render mesh's entry is
+    /// keyed by its version too, so one changed and marked builds afresh.
+    /// </summary>
+    private static class PlacedMeshes
+    {
+        private const int PlacementsPerMesh = 16;
+        private static readonly ConditionalWeakTable<ICollisionMesh, List<Entry>> Table = new();
+
+        private readonly record struct Placement(Vector3 Scale, Vector3 Position, Quaternion Rotation, int Version);
+
+        private sealed record Entry(Placement Placement, TriangleMesh Mesh);
+
+        public static TriangleMesh Get(ICollisionMesh source, ReadOnlySpan<JVector> placed, ReadOnlySpan<int> triangles,
+            Vector3 scale, Vector3 position, Quaternion rotation)
+        {
+            var key = new Placement(scale, position, rotation, source is Mesh render ? render.Version : 0);
+            var entries = Table.GetValue(source, static _ => []);
+            lock (entries)
+            {
+                foreach (var e in entries)
+                    if (e.Placement == key) return e.Mesh;
+                var built = new TriangleMesh(placed, triangles, ignoreDegenerated: true);
+                // Older versions of a changed mesh are of no more use; a mesh placed in many ways keeps the latest.
+                entries.RemoveAll(e => e.Placement.Version != key.Version);
+                if (entries.Count >= PlacementsPerMesh) entries.RemoveAt(0);
+                entries.Add(new Entry(key, built));
+                return built;
+            }
+        }
     }
 }

@@ -101,8 +101,7 @@ public sealed partial class PhysicsWorld
             Jitter.Remove(body);
             return;
         }
-        // Shape by shape: clearing the whole body at once makes garbage.
-        while (body.Shapes.Count > 0) body.RemoveShape(body.Shapes[body.Shapes.Count - 1], MassInertiaUpdateMode.Preserve);
+        RemoveAllShapes(body);
         body.Tag = null;
         if (body.MotionType != MotionType.Static)
         {
@@ -111,6 +110,16 @@ public sealed partial class PhysicsWorld
             body.MotionType = MotionType.Static;
         }
         _spareBodies.Push(body);
+    }
+
+    /// <summary>
+    /// Takes every shape off a body, one by one from the front: clearing the whole body at once makes
+    /// garbage, and from the back each removal searches the whole list first (a ramp of a few thousand
+    /// triangles took three times as long).
+    /// </summary>
+    private static void RemoveAllShapes(JBody body)
+    {
+        while (body.Shapes.Count > 0) body.RemoveShape(body.Shapes[0], MassInertiaUpdateMode.Preserve);
     }
 
     internal void MarkShapeDirty(Collider c)

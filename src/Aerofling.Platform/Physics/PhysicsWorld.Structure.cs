@@ -133,8 +133,7 @@ public sealed partial class PhysicsWorld
         rb.Rebuilds++;
         foreach (var c in rb.Colliders)
             if (!c.BuiltAsTrigger) ForgetShapes(c);
-        // Shape by shape: clearing the whole body at once makes garbage.
-        while (body.Shapes.Count > 0) body.RemoveShape(body.Shapes[body.Shapes.Count - 1], MassInertiaUpdateMode.Preserve);
+        RemoveAllShapes(body);
 
         var bt = rb.Transform;
         var bodyPosition = bt.Position;
@@ -298,9 +297,10 @@ public sealed partial class PhysicsWorld
             c.SpareShapes.Clear();
             if (keepForReuse)
             {
-                // Shape by shape: clearing the whole body at once makes garbage.
-                for (int i = c.Shapes.Count - 1; i >= 0; i--)
-                    if (c.Shapes[i].RigidBody == own) own.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+                // Shape by shape (clearing the whole body at once makes garbage), from the front: the body's
+                // list is searched from there.
+                foreach (var s in c.Shapes)
+                    if (s.RigidBody == own) own.RemoveShape(s, MassInertiaUpdateMode.Preserve);
                 foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
                 (c.Shapes, c.SpareShapes) = (c.SpareShapes, c.Shapes);
                 c.SpareOwned = false;
