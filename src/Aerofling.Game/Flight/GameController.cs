@@ -233,7 +233,13 @@ public sealed class GameController : SingletonBehaviour<GameController>
     public void DisposeCurrentLevel()
     {
         LevelDisposingEvent.Raise();
-        if (_currentLevel is not null) Engine.Current.Destroy(_currentLevel);
+        if (_currentLevel is not null)
+        {
+            // Switched off first, so its colliders leave the physics world before the next level's
+            // come in: the two levels' ramps never fill the broad phase together.
+            _currentLevel.SetActive(false);
+            Engine.Current.Destroy(_currentLevel);
+        }
         _currentLevel = null;
     }
 

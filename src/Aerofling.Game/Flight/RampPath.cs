@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Physics;
 using Aerofling.Platform.Rendering;
@@ -46,17 +47,45 @@ public sealed class RampPath : Behaviour
     /// <summary>The ramp in the object's own space.</summary>
     public VertexPath LocalPath => _localPath ??= VertexPath.FromBezier(ControlPoints, Spacing, 1f);
 
-    /// <summary>Builds the road mesh and its collider along the path again.</summary>
+    /// <summary>
+    /// Builds the road mesh and its collider along the path again. A road of the same points, sizes
+    /// and colour built before on this engine (the last level's ramp) is taken as it is.
+    /// </summary>
     public void RebuildRoadMesh()
     {
-        _localPath = null;
         _worldPath = null;
-        var mesh = RoadMeshBuilder.Build(LocalPath, RoadWidth, RoadThickness, RoadColor, "Ramp road");
+        var road = FindOrBuildRoad();
+        _localPath = road.LocalPath;
         var renderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
+        renderer.Mesh = road.Mesh;
         var collider = GetComponent<MeshCollider>() ?? SceneObject.AddComponent<MeshCollider>();
-        collider.Mesh = new CollisionMesh(mesh.Vertices, mesh.Triangles, "Ramp road");
+        collider.Mesh = road.Collision;
     }
+
+    private BuiltRoad FindOrBuildRoad()
+    {
+        var roads = Roads.Value;
+        foreach (var r in roads)
+            if (r.Spacing == Spacing && r.Width == RoadWidth && r.Thickness == RoadThickness && r.Color == RoadColor &&
+                r.ControlPoints.AsSpan().SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ControlPoints)))
+                return r;
+        var path = VertexPath.FromBezier(ControlPoints, Spacing, 1f);
+        var mesh = RoadMeshBuilder.Build(path, RoadWidth, RoadThickness, RoadColor, "Ramp road");
+        var built = new BuiltRoad([.. ControlPoints], Spacing, RoadWidth, RoadThickness, RoadColor, path, mesh,
+            new CollisionMesh(mesh.Vertices, mesh.Triangles, "Ramp road"));
+        // Roads are few (one per look); a path edited over and over keeps only its latest ones.
+        if (roads.Count >= MaxKeptRoads) roads.RemoveAt(0);
+        roads.Add(built);
+        return built;
+    }
+
+    private const int MaxKeptRoads = 16;
+
+    // Built roads of the running engine; never changed in place once built.
+    private static readonly EngineScoped<List<BuiltRoad>> Roads = new(static _ => []);
+
+    private sealed record BuiltRoad(Vector3[] ControlPoints, float Spacing, float Width, float Thickness, Color Color,
+        VertexPath LocalPath, Mesh Mesh, CollisionMesh Collision);
 
     protected override void OnWake() => RebuildRoadMesh();
 }

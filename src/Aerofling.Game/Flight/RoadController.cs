@@ -58,7 +58,7 @@ public sealed class RoadController : Behaviour
         var mesh = road.SceneObject.GetComponent<MeshRenderer>()?.Mesh;
         if (mesh is null) return;
         if (road.SceneObject.GetComponent<MeshCollider>() is { } own) own.Mesh = mesh;
-        var top = TopFaces(mesh);
+        var top = SharedTopFaces(mesh);
         if (road.SceneObject.GetComponent<Rigidbody>() is null) road.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
         for (var i = 0; i < ColliderCount; i++)
         {
@@ -72,6 +72,19 @@ public sealed class RoadController : Behaviour
             renderer.Enabled = false;
         }
     }
+
+    /// <summary>The upward faces of a road mesh, worked out once per mesh on the running engine (roads are shared by the levels).</summary>
+    private static CollisionMesh SharedTopFaces(Mesh mesh)
+    {
+        var tops = Tops.Value;
+        if (tops.TryGetValue(mesh, out var kept) && kept.Version == mesh.Version) return kept.Top;
+        var top = TopFaces(mesh);
+        tops[mesh] = (mesh.Version, top);
+        return top;
+    }
+
+    private static readonly EngineScoped<Dictionary<Mesh, (int Version, CollisionMesh Top)>> Tops =
+        new(static _ => new Dictionary<Mesh, (int, CollisionMesh)>(ReferenceEqualityComparer.Instance));
 
     /// <summary>The triangles of the mesh that face upwards (a face normal more than about 25° above the horizontal).</summary>
     public static CollisionMesh TopFaces(Mesh mesh)

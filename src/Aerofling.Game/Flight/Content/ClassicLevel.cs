@@ -80,7 +80,7 @@ public static class ClassicLevel
             var supports = Child("Supports", rampObject.Transform, Vector3.Zero);
             supports.Layer = FlightValues.RampLayer;
             var renderer = supports.AddComponent<MeshRenderer>();
-            renderer.Mesh = FlightModels.RampSupports(path.LocalPath);
+            renderer.Mesh = LevelKitCache.Get("RampSupports", () => FlightModels.RampSupports(path.LocalPath));
             if (supportsTint != Color.White) renderer.SharedMaterial = new Material("Ramp supports " + (i + 1)) { Color = supportsTint };
 
             // The shop's runway camera: from the side, the whole ride in view above the panel's lists.
@@ -114,7 +114,7 @@ public static class ClassicLevel
 
         var deck = Child("Deck", parent, Vector3.Zero);
         deck.Layer = FlightValues.RampLayer;
-        deck.AddComponent<MeshRenderer>().Mesh = FlightModels.DeckAndTower();
+        deck.AddComponent<MeshRenderer>().Mesh = LevelKitCache.Get("Deck", FlightModels.DeckAndTower);
         var deckCollider = deck.AddComponent<BoxCollider>();
         deckCollider.Center = FlightValues.DeckCenter;
         deckCollider.Size = FlightValues.DeckSize;
@@ -171,7 +171,7 @@ public static class ClassicLevel
         _ = seat;
         var pouch = Child("Pouch", centre.Transform, Vector3.Zero);
         var pouchRenderer = pouch.AddComponent<MeshRenderer>();
-        pouchRenderer.Mesh = FlightModels.Pouch();
+        pouchRenderer.Mesh = LevelKitCache.Get("Pouch", FlightModels.Pouch);
 
         var lookAt = Child("LookAtPoint", t, new Vector3(0f, 0f, FlightValues.LookAtAhead));
 
@@ -202,7 +202,7 @@ public static class ClassicLevel
         particles.StartSize = 0.08f;
         particles.RateOverTime = 24f;
         particles.StartColor = sling.ArrowColors[0];
-        particles.Material = new Material("Arrow particles") { Texture = FlightModels.DotTexture(), Lit = false, RenderQueue = RenderQueues.Transparent };
+        particles.Material = new Material("Arrow particles") { Texture = FlightModels.SharedDotTexture(), Lit = false, RenderQueue = RenderQueues.Transparent };
         particlesObject.SetActive(false);
 
         var left = BuildStake(t, -1f);
@@ -258,7 +258,7 @@ public static class ClassicLevel
         var stakeObject = Child(side < 0 ? "StakeLeft" : "StakeRight", sling, new Vector3(side * FlightValues.StakeSide, deckTop, 0f));
         var stake = stakeObject.AddComponent<WoodStakeBehaviour>();
         var model = Child("StakeModel", stakeObject.Transform, Vector3.Zero);
-        model.AddComponent<MeshRenderer>().Mesh = FlightModels.Stake(-side);
+        model.AddComponent<MeshRenderer>().Mesh = side < 0 ? LevelKitCache.Get("StakeLeft", static () => FlightModels.Stake(1f)) : LevelKitCache.Get("StakeRight", static () => FlightModels.Stake(-1f));
         var ropeEnd = Child("RopeEnd", stakeObject.Transform, new Vector3(-side * 0.14f, FlightValues.RopeEndHeight, 0f));
         var target = Child("TargetPoint", stakeObject.Transform, new Vector3(-side * 0.3f, FlightValues.RopeEndHeight, -0.6f));
         stake.RopeEnd = ropeEnd.Transform;

@@ -57,16 +57,24 @@ public static class Environments
     {
         var tile = Child("StartTile", level, Vector3.Zero);
         tile.Tag = EnvironmentController.EnvironmentTag;
-        var b = new MeshBuilder();
-        var towers = new List<TileProps.Tower>();
-        TileProps.BuildStart(b, towers);
-        BuildFrame(tile, -SceneryValues.StartTileBehind, SceneryValues.TileLength,
-            Chunks(b.BuildAll("StartTile"), -SceneryValues.StartTileBehind, SceneryValues.TileLength, "StartTile"), towers,
+        var (meshes, towers) = LevelKitCache.Get("StartTile", StartTileParts);
+        BuildFrame(tile, -SceneryValues.StartTileBehind, SceneryValues.TileLength, meshes, towers,
             SceneryValues.StartSpawnTriggerAt + SceneryValues.StartTileBehind, hide: false);
         StartProps.Build(tile.Transform);
         Carriers.Build(tile.Transform, "FirstCarrier", CarrierValues.FirstCarrierAt, rewarded: false);
         return tile;
     }
+
+    /// <summary>The start tile's merged meshes in slices and its towers, the same for every classic level.</summary>
+    private static StartParts StartTileParts()
+    {
+        var b = new MeshBuilder();
+        var towers = new List<TileProps.Tower>();
+        TileProps.BuildStart(b, towers);
+        return new StartParts(Chunks(b.BuildAll("StartTile"), -SceneryValues.StartTileBehind, SceneryValues.TileLength, "StartTile"), towers);
+    }
+
+    private sealed record StartParts(List<Mesh> Meshes, List<TileProps.Tower> Towers);
 
     /// <summary>
     /// A tile's merged mesh cut into slices along z, each triangle going to the slice of its middle,

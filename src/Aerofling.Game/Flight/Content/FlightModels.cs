@@ -121,6 +121,9 @@ public static class FlightModels
         return Texture.FromPixels("Arrow dot", n, n, pixels);
     }
 
+    /// <summary>The dot texture of the running engine, made once: every level's arrow and smoke draw it.</summary>
+    public static Texture SharedDotTexture() => LevelKitCache.Get("DotTexture", DotTexture);
+
     /// <summary>A flat, unlit, slightly see-through material in the arrow's colour (the arrow's shape is its mesh).</summary>
     public static Material ArrowMaterial(string name, Color tint) => new(name)
     {

@@ -14,10 +14,10 @@ public static class StartProps
 {
     public static void Build(Transform tile)
     {
-        Solid(tile, "Hangar", new Vector3(-24f, 0f, 6f), Hangar());
-        Solid(tile, "ControlTower", new Vector3(26f, 0f, 14f), ControlTower());
-        Solid(tile, "FuelTanks", new Vector3(22f, 0f, -18f), FuelTanks());
-        var windsock = Prop(tile, "Windsock", new Vector3(-12f, 0f, 70f), Windsock());
+        Solid(tile, "Hangar", new Vector3(-24f, 0f, 6f), Kit("Hangar", Hangar));
+        Solid(tile, "ControlTower", new Vector3(26f, 0f, 14f), Kit("ControlTower", ControlTower));
+        Solid(tile, "FuelTanks", new Vector3(22f, 0f, -18f), Kit("FuelTanks", FuelTanks));
+        var windsock = Prop(tile, "Windsock", new Vector3(-12f, 0f, 70f), Kit("Windsock", Windsock));
         windsock.AddComponent<Rotator>().Speed = 12f;
         AirportLights(tile);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f]) Spotlight(tile, side);
@@ -29,10 +29,10 @@ public static class StartProps
     /// <summary>A plane on a pole beside the hangar, turning slowly.</summary>
     private static void DisplayPlane(Transform tile)
     {
-        var pole = Prop(tile, "DisplayPole", new Vector3(-38f, 0f, 22f), DisplayPole());
+        var pole = Prop(tile, "DisplayPole", new Vector3(-38f, 0f, 22f), Kit("DisplayPole", DisplayPole));
         var plane = Environments.Child("DisplayPlane", pole.Transform, new Vector3(0f, 5.2f, 0f));
         plane.Transform.LocalScale = new Vector3(1.6f);
-        plane.AddComponent<MeshRenderer>().Mesh = VehicleModels.For(1);
+        plane.AddComponent<MeshRenderer>().Mesh = Kit("DisplayPlane", static () => VehicleModels.For(1));
         plane.AddComponent<PlaneRotate>().Velocity = SceneryValues.DisplayPlaneSpeed;
     }
 
@@ -47,7 +47,7 @@ public static class StartProps
     /// <summary>Puffs of smoke from the hangar's stove pipe: a spawner of short bursts that expire.</summary>
     private static void HangarSmoke(Transform tile)
     {
-        var pipe = Prop(tile, "StovePipe", new Vector3(-28f, 0f, 0f), StovePipe());
+        var pipe = Prop(tile, "StovePipe", new Vector3(-28f, 0f, 0f), Kit("StovePipe", StovePipe));
         var puffs = Environments.Child("Smoke", pipe.Transform, new Vector3(0f, 13f, 0f));
         var spawner = puffs.AddComponent<Spawner>();
         spawner.TimeToSpawn = SceneryValues.SmokeInterval;
@@ -69,7 +69,7 @@ public static class StartProps
             puff.GravityModifier = -0.05f;
             puff.StartColor = new Color(0.82f, 0.82f, 0.85f, 0.7f);
             puff.ColorOverLifetime = ColorGradient.Between(new Color(0.82f, 0.82f, 0.85f, 0.7f), new Color(0.9f, 0.9f, 0.92f, 0f));
-            puff.Material = new Material("Smoke") { Lit = false, RenderQueue = RenderQueues.Transparent, Texture = FlightModels.DotTexture() };
+            puff.Material = new Material("Smoke") { Lit = false, RenderQueue = RenderQueues.Transparent, Texture = FlightModels.SharedDotTexture() };
         });
     }
 
@@ -83,7 +83,7 @@ public static class StartProps
     /// <summary>Flat clouds in the sky over the airfield, each turned to face the camera.</summary>
     private static void Clouds(Transform tile)
     {
-        var mesh = CloudMesh();
+        var mesh = Kit("Cloud", CloudMesh);
         var material = new Material("Cloud") { Color = new Color(1f, 1f, 1f, 0.92f), Lit = false, RenderQueue = RenderQueues.Transparent };
         var random = new Random(7300);
         for (var i = 0; i < SceneryValues.CloudCount; i++)
@@ -116,6 +116,9 @@ public static class StartProps
             }
         return b.Build("Cloud");
     }
+
+    /// <summary>A prop's mesh, built at the first level and shared by the levels after it.</summary>
+    private static Mesh Kit(string name, Func<Mesh> build) => LevelKitCache.Get("StartProps/" + name, build);
 
     private static SceneObject Prop(Transform tile, string name, Vector3 at, Mesh mesh)
     {
@@ -176,14 +179,10 @@ public static class StartProps
     /// <summary>Two rows of lamps along the ramp, in one mesh on one material whose colour the controller flashes.</summary>
     private static void AirportLights(Transform tile)
     {
-        var b = new MeshBuilder();
-        for (var i = 0; i < SceneryValues.AirportLightsPerSide; i++)
-            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-                b.Box(new Vector3(side * 5f, 0.3f, 4f + i * 8f), new Vector3(0.6f, 0.6f, 0.6f), Color.White);
         var o = Environments.Child("AirportLights", tile, Vector3.Zero);
         o.Tag = EnvironmentController.StartObjectTag;
         var renderer = o.AddComponent<MeshRenderer>();
-        renderer.Mesh = b.Build("AirportLights");
+        renderer.Mesh = Kit("AirportLights", AirportLightsMesh);
         var material = new Material("Airport lights") { Color = SceneryValues.AirportLightStart, Lit = false };
         renderer.SharedMaterial = material;
         var controller = o.AddComponent<AirportLightController>();
@@ -196,13 +195,13 @@ public static class StartProps
     private static void Spotlight(Transform tile, float side)
     {
         var foot = new Vector3(side * 14f, 0f, -6f);
-        var pole = Prop(tile, side < 0 ? "SpotlightPoleLeft" : "SpotlightPoleRight", foot, SpotPole());
+        var pole = Prop(tile, side < 0 ? "SpotlightPoleLeft" : "SpotlightPoleRight", foot, Kit("SpotPole", SpotPole));
         var head = Environments.Child("Spotlight", pole.Transform, new Vector3(0f, 6f, 0f));
         head.Tag = EnvironmentController.StartObjectTag;
         head.Transform.LocalRotation = Rotations.Euler(-65f, side * 35f, 0f);
         var cone = Environments.Child("LightCone", head.Transform, Vector3.Zero);
         var coneRenderer = cone.AddComponent<MeshRenderer>();
-        coneRenderer.Mesh = LightCone();
+        coneRenderer.Mesh = Kit("LightCone", LightCone);
         coneRenderer.SharedMaterial = new Material("Spotlight cone")
         {
             Color = new Color(1f, 0.97f, 0.8f, 0.22f),
@@ -214,6 +213,15 @@ public static class StartProps
         spot.RotationRange = SceneryValues.SpotRotationRange;
         spot.MoveDurationRange = SceneryValues.SpotMoveDurationRange;
         spot.LightMaterial = coneRenderer;
+    }
+
+    private static Mesh AirportLightsMesh()
+    {
+        var b = new MeshBuilder();
+        for (var i = 0; i < SceneryValues.AirportLightsPerSide; i++)
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+                b.Box(new Vector3(side * 5f, 0.3f, 4f + i * 8f), new Vector3(0.6f, 0.6f, 0.6f), Color.White);
+        return b.Build("AirportLights");
     }
 
     private static Mesh SpotPole()

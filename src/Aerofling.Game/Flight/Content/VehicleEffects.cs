@@ -62,7 +62,7 @@ public static class VehicleEffects
         flame.StartColor = FlameYellow;
         flame.ColorOverLifetime = ColorGradient.Between(FlameYellow, end);
         flame.SizeOverLifetime = FloatCurve.Linear(0f, sizeFrom, 1f, sizeTo);
-        flame.Material = new Material(name) { Lit = false, RenderQueue = RenderQueues.Transparent, Texture = FlightModels.DotTexture() };
+        flame.Material = new Material(name) { Lit = false, RenderQueue = RenderQueues.Transparent, Texture = FlightModels.SharedDotTexture() };
         return flame;
     }
 }
