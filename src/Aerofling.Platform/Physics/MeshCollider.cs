@@ -18,7 +18,6 @@ public sealed class MeshCollider : Collider
 {
     private ICollisionMesh? _mesh;
     private bool _convex;
-    private JVector[] _scratch = [];
 
     public ICollisionMesh? Mesh
     {
@@ -46,9 +45,6 @@ public sealed class MeshCollider : Collider
         var vertices = _mesh.Vertices;
         var triangles = _mesh.Triangles;
         if (vertices.Length == 0) return;
-        if (_scratch.Length < vertices.Length) _scratch = new JVector[vertices.Length];
-        var placed = _scratch.AsSpan(0, vertices.Length);
-        for (int i = 0; i < vertices.Length; i++) placed[i] = (position + Vector3.Transform(vertices[i] * scale, rotation)).ToJ();
 
         if (_convex)
         {
@@ -57,7 +53,7 @@ public sealed class MeshCollider : Collider
                 EngineLog.Error($"mesh collider '{Name}': a convex hull needs at least 4 vertices, the mesh has {vertices.Length}");
                 return;
             }
-            output.Add(new PointCloudShape(placed));
+            output.Add(new PointCloudShape(Place(vertices, scale, position, rotation)));
             return;
         }
 
@@ -67,10 +63,23 @@ public sealed class MeshCollider : Collider
             return;
         }
         if (triangles.Length == 0) return;
-        var mesh = PlacedMeshes.Get(_mesh, placed, triangles, scale, position, rotation);
+        var mesh = PlacedMeshes.Get(_mesh, scale, position, rotation);
         int count = mesh.Indices.Length;
+        output.EnsureCapacity(output.Count + count);
         for (int i = 0; i < count; i++) output.Add(new TriangleShape(mesh, i));
     }
+
+    /// <summary>The vertices in the body's frame, in a buffer of this thread that the next call overwrites.</summary>
+    private static ReadOnlySpan<JVector> Place(ReadOnlySpan<Vector3> vertices, Vector3 scale, Vector3 position, Quaternion rotation)
+    {
+        if (_scratch is null || _scratch.Length < vertices.Length) _scratch = new JVector[Math.Max(vertices.Length, (_scratch?.Length ?? 0) * 2)];
+        var placed = _scratch.AsSpan(0, vertices.Length);
+        for (int i = 0; i < vertices.Length; i++) placed[i] = (position + Vector3.Transform(vertices[i] * scale, rotation)).ToJ();
+        return placed;
+    }
+
+    [ThreadStatic]
+    private static JVector[]? _scratch;
 
     private static bool IndicesInRange(ReadOnlySpan<int> indices, int vertexCount)
     {
@@ -92,8 +101,7 @@ public sealed class MeshCollider : Collider
 
         private sealed record Entry(Placement Placement, TriangleMesh Mesh);
 
-        public static TriangleMesh Get(ICollisionMesh source, ReadOnlySpan<JVector> placed, ReadOnlySpan<int> triangles,
-            Vector3 scale, Vector3 position, Quaternion rotation)
+        public static TriangleMesh Get(ICollisionMesh source, Vector3 scale, Vector3 position, Quaternion rotation)
         {
             var key = new Placement(scale, position, rotation, source is Mesh render ? render.Version : 0);
             var entries = Table.GetValue(source, static _ => []);
@@ -101,7 +109,7 @@ public sealed class MeshCollider : Collider
             {
                 foreach (var e in entries)
                     if (e.Placement == key) return e.Mesh;
-                var built = new TriangleMesh(placed, triangles, ignoreDegenerated: true);
+                var built = new TriangleMesh(Place(source.Vertices, scale, position, rotation), source.Triangles, ignoreDegenerated: true);
                 // Older versions of a changed mesh are of no more use; a mesh placed in many ways keeps the latest.
                 entries.RemoveAll(e => e.Placement.Version != key.Version);
                 if (entries.Count >= PlacementsPerMesh) entries.RemoveAt(0);

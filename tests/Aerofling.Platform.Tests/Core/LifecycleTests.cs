@@ -285,4 +285,42 @@ public class LifecycleTests : IDisposable
         Assert.Same(inactive, E.FindWithTag("Player"));
         Assert.Same(hidden, inactive.GetComponentInChildren<Host>());
     }
+
+    /// <summary>
+    /// The first match walks the hierarchy in order (a child before the next root), passes over
+    /// inactive, switched-off and destroyed ones unless asked for inactive ones, and makes no garbage.
+    /// </summary>
+    [Fact]
+    public void FindingTheFirstComponentWalksInOrderAndMakesNoGarbage()
+    {
+        var first = new SceneObject("first");
+        var off = new SceneObject("off");
+        off.Transform.SetParent(first.Transform, false);
+        off.SetActive(false);
+        var offHost = off.AddComponent<Host>();
+        var dying = new SceneObject("dying");
+        dying.Transform.SetParent(first.Transform, false);
+        dying.AddComponent<Host>();
+        var disabled = new SceneObject("disabled");
+        disabled.Transform.SetParent(first.Transform, false);
+        disabled.AddComponent<Host>().Enabled = false;
+        var deep = new SceneObject("deep");
+        deep.Transform.SetParent(disabled.Transform, false);
+        var deepHost = deep.AddComponent<Host>();
+        var later = new SceneObject("later").AddComponent<Host>();
+        E.Destroy(dying);
+
+        Assert.Same(deepHost, E.FindObjectOfType<Host>());
+        Assert.Same(offHost, E.FindObjectOfType<Host>(includeInactive: true));
+        E.FindObjectOfType<Probe>();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Same(deepHost, E.FindObjectOfType<Host>());
+            Assert.Null(E.FindObjectOfType<Probe>(includeInactive: true));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        deep.SetActive(false);
+        Assert.Same(later, E.FindObjectOfType<Host>());
+    }
 }

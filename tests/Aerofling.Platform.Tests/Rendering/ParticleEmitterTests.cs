@@ -47,6 +47,34 @@ public sealed class ParticleEmitterTests : RenderHostFixture
         Assert.InRange(e.ParticleCount, 29, 31);
     }
 
+    /// <summary>
+    /// A playing system has room for its busiest moment from the start: the rate over the longest
+    /// lifetime and its bursts, so emitting through a whole cycle makes no garbage.
+    /// </summary>
+    [Theory]
+    [InlineData(30f, 1f, 0, 0)]
+    [InlineData(24f, 0.8f, 0, 0)]
+    [InlineData(0f, 2f, 6, 1)]
+    [InlineData(10f, 1.5f, 5, 3)]
+    public void APlayingSystemEmitsThroughItsCycleWithoutGarbage(float rate, float lifetime, int burstCount, int burstCycles)
+    {
+        var e = Fire(rate, lifetime, playOnAwake: false);
+        e.StartLifetime = new FloatRange(lifetime / 2f, lifetime);
+        e.Duration = 2f * lifetime;
+        if (burstCount > 0) e.AddBurst(new ParticleBurst(0.1f, burstCount, burstCycles, 0.25f));
+        e.Play();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var peak = 0;
+        for (var i = 0; i < 60 * 3 * lifetime; i++)
+        {
+            ((IRenderUpdatable)e).RenderUpdate(1f / 60f);
+            peak = Math.Max(peak, e.ParticleCount);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(peak > 0, "nothing was emitted");
+        Assert.InRange(peak, 1, e.ExpectedPeak());
+    }
+
     [Fact]
     public void StopLetsLiveParticlesDieOut()
     {

@@ -153,7 +153,8 @@ public static class FinishEffects
 
     public static Material EmojiMaterial(Face face) => new("Emoji " + face)
     {
-        Texture = EmojiTexture(face),
+        // One picture per face for the running engine: every level's follower shows the same ones.
+        Texture = LevelKitCache.Get("Emoji/" + face, () => EmojiTexture(face)),
         Lit = false,
         DoubleSided = true,
         RenderQueue = RenderQueues.Transparent,

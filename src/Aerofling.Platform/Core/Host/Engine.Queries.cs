@@ -92,17 +92,35 @@ public sealed partial class Engine
     }
 
     /// <summary>First component of type T across all loaded scenes (session scene first).</summary>
+    /// <remarks>A walk of the hierarchy by index: finding makes no garbage (levels look up their controllers on every start).</remarks>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in AllObjects(includeInactive))
+        var scenes = Scenes.Loaded;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            foreach (var c in o.Components)
+            var roots = scenes[s].Roots;
+            for (int r = 0; r < roots.Count; r++)
+                if (FindComponentIn<T>(roots[r], includeInactive) is { } found) return found;
+        }
+        return null;
+    }
+
+    private static T? FindComponentIn<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (!o.IsDestroyed && !o.IsMarkedForDestroy && (includeInactive || o.ActiveInHierarchy))
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is not T t || c.IsDestroyed || c.IsMarkedForDestroy) continue;
                 if (!includeInactive && c is Behaviour { Enabled: false }) continue;
                 return t;
             }
         }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindComponentIn<T>(children[i].SceneObject, includeInactive) is { } found) return found;
         return null;
     }
 

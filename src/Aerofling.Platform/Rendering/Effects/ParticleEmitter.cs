@@ -158,6 +158,31 @@ public sealed class ParticleEmitter : Renderer, IRenderUpdatable
         _emitCarry = 0f;
         Array.Clear(_burstCycles);
         _matrix = RenderWorld.For(SceneObject.Engine).GetRenderMatrix(Transform);
+        Reserve(ExpectedPeak());
+    }
+
+    /// <summary>
+    /// The most particles a cycle has alive at once: the rate over the longest lifetime and the bursts
+    /// that fire within one, at most <see cref="MaxParticles"/>.
+    /// </summary>
+    internal int ExpectedPeak()
+    {
+        var lifetime = MathF.Max(StartLifetime.Min, StartLifetime.Max);
+        double peak = RateOverTime > 0f ? Math.Ceiling(RateOverTime * lifetime) + 1 : 0;
+        foreach (var b in _bursts)
+        {
+            var cycles = b.Cycles <= 1 || b.Interval <= 0f ? Math.Max(1, b.Cycles) : Math.Min(b.Cycles, 1 + (int)(lifetime / b.Interval));
+            peak += (double)b.Count * cycles;
+        }
+        return (int)Math.Min(peak, _maxParticles);
+    }
+
+    /// <summary>Room for this many particles and the random source, made before the first one is born, not at it.</summary>
+    private void Reserve(int particles)
+    {
+        _random ??= new SeededRandom((uint)InstanceId * 2654435761u + 1u);
+        particles = Math.Min(particles, _maxParticles);
+        if (_particles.Length < particles) Array.Resize(ref _particles, particles);
     }
 
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
@@ -202,6 +227,7 @@ public sealed class ParticleEmitter : Renderer, IRenderUpdatable
     {
         if (!IsActiveAndEnabled) return;
         _matrix = RenderWorld.For(SceneObject.Engine).GetRenderMatrix(Transform);
+        Reserve(_count + count);
         for (int i = 0; i < count; i++) Spawn();
     }
 
