@@ -170,6 +170,8 @@ public sealed partial class PlaneBehaviour : Behaviour
         _rb = SceneObject.GetComponent<Rigidbody>();
         FindParticleEffects();
         _airplaneFollowerBehaviour = Transform.Parent?.Find(FollowerName)?.SceneObject.GetComponent<AirplaneFollowerBehaviour>();
+        // The distance label's first few thousand texts are made together: here, not in the flight's first frames.
+        Screens.NumberLabels.Of(0, DistanceSuffix);
     }
 
     /// <summary>The follower's effects root (child 0), its confetti (child 0) and its emoji groups (child 1: happy, angry, neutral).</summary>
@@ -438,13 +440,15 @@ public sealed partial class PlaneBehaviour : Behaviour
         else panel?.DisableDistanceText();
     }
 
+    private const string DistanceSuffix = "m";
+
     /// <summary>The distance label's text, made again only when the whole metres change.</summary>
     private string DistanceLabel(int metres)
     {
         if (metres != _labelMetres)
         {
             _labelMetres = metres;
-            _distanceLabel = Screens.NumberLabels.Of(metres, "m");
+            _distanceLabel = Screens.NumberLabels.Of(metres, DistanceSuffix);
         }
         return _distanceLabel;
     }

@@ -63,6 +63,8 @@ public sealed class TopBarController : Behaviour
         // The live meter takes the high score's place in every classic flight; the remote switch also
         // hides the counters.
         var meter = GameConfig.Instance.ScoreMeterEnabled.Value;
+        // The meter's texts are made before the flight, not in its first frames.
+        if (meter) NumberLabels.Of(0, "M");
         var classic = !IsAdventure;
         ScoreMeterPanel?.SetActive(classic);
         HighScorePanel?.SetActive(false);

@@ -223,6 +223,29 @@ public sealed class SceneryPartsTests : FrameworkTest
         Assert.All(road.SpawnedCars, c => Assert.InRange(c.Transform.Position.Z, 495f, 510f));
     }
 
+    // ---------------------------------------------------------------- tile meshes
+
+    /// <summary>
+    /// A tile kind's meshes are made once for the process: copies of one template and of a template
+    /// registered again (as every new engine does) draw the same meshes, each in its own object.
+    /// </summary>
+    [Fact]
+    public void EveryCopyOfATileKindDrawsTheMeshesMadeOnceForTheProcess()
+    {
+        const int kind = 1;
+        var name = SceneryValues.TileNames[kind];
+        Mesh[] Drawn(SceneObject tile) => tile.Transform.Find("Scenery")!.SceneObject.GetComponents<MeshRenderer>().Select(r => r.Mesh!).ToArray();
+        var first = Engine.Instantiate(Environments.Create(name, kind));
+        var second = Engine.Instantiate(Environments.Create(name, kind));
+
+        Assert.True(TileMeshes.IsBuilt(kind));
+        Assert.NotEmpty(Drawn(first));
+        Assert.Equal(TileMeshes.For(kind).Meshes, Drawn(first));
+        Assert.Equal(Drawn(first), Drawn(second));
+        Assert.NotSame(first.Transform.Find("Scenery"), second.Transform.Find("Scenery"));
+        Assert.Equal(TileMeshes.For(kind).Towers.Count, first.Transform.Find("Obstacles")!.ChildCount);
+    }
+
     // ---------------------------------------------------------------- ramp
 
     [Fact]

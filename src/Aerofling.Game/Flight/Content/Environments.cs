@@ -28,25 +28,19 @@ public static class Environments
             var name = SceneryValues.TileNames[i];
             engine.Resources.Register(EnvironmentController.ResourceFolder + name, Create(name, i));
         }
+        // The first flight places every kind within seconds: their meshes are made meanwhile, off the frame.
+        TileMeshes.BuildInBackground();
     }
 
-    /// <summary>The template of a tile kind; its meshes are made once, at the first copy.</summary>
+    /// <summary>The template of a tile kind; its meshes come from <see cref="TileMeshes"/>, made once for the process.</summary>
     public static Template Create(string name, int kind)
     {
-        List<Mesh>? meshes = null;
-        List<TileProps.Tower>? towers = null;
         var copies = 0;
         return new Template(name, root =>
         {
-            if (meshes is null)
-            {
-                var b = new MeshBuilder();
-                towers = [];
-                TileProps.Build(kind, b, towers);
-                meshes = Chunks(b.BuildAll(name), 0f, SceneryValues.TileLength, name);
-            }
+            var (meshes, towers) = TileMeshes.For(kind);
             BuiltTiles++;
-            BuildFrame(root, 0f, SceneryValues.TileLength, meshes, towers!, SceneryValues.SpawnTriggerAt, hide: true);
+            BuildFrame(root, 0f, SceneryValues.TileLength, meshes, towers, SceneryValues.SpawnTriggerAt, hide: true);
             if (kind == TileProps.TownKind) TileProps.BuildTraffic(root);
             if (kind == TileProps.CoastKind) TileProps.BuildCarriers(root, copies++);
         });
