@@ -49,13 +49,15 @@ public sealed class TopBarController : Behaviour
 
     private static bool IsAdventure => GameController.Instance is { IsAdventureLevelActive: true };
 
+    private const string MeterSuffix = "M";
+
     public void UpdateScoreMeter(float score)
     {
         if (ScoreText is null) return;
         // Whole metres in flight: a kept text, not a new one each time the meter moves on.
         ScoreText.Value = score >= 0f && score < int.MaxValue && score == MathF.Floor(score)
-            ? NumberLabels.Of((int)score, "M")
-            : score.ToString(CultureInfo.CurrentCulture) + "M";
+            ? NumberLabels.Of((int)score, MeterSuffix)
+            : score.ToString(CultureInfo.CurrentCulture) + MeterSuffix;
     }
 
     public void StartGame()
@@ -63,8 +65,6 @@ public sealed class TopBarController : Behaviour
         // The live meter takes the high score's place in every classic flight; the remote switch also
         // hides the counters.
         var meter = GameConfig.Instance.ScoreMeterEnabled.Value;
-        // The meter's texts are made before the flight, not in its first frames.
-        if (meter) NumberLabels.Of(0, "M");
         var classic = !IsAdventure;
         ScoreMeterPanel?.SetActive(classic);
         HighScorePanel?.SetActive(false);
@@ -97,6 +97,8 @@ public sealed class TopBarController : Behaviour
 
     protected override void OnEnable()
     {
+        // The meter's texts are made before a flight, not in its first frames.
+        NumberLabels.Of(0, MeterSuffix);
         InGamePanel.GameModeChanged += ToggleLevelAndHighscoreUI;
         StartEvent.Add(StartGame);
         _game = GameController.Instance;
