@@ -211,4 +211,39 @@ public sealed class BuildSiteTests
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void EverySiteInTurnCanBeBuiltFromTheFieldsOpenedSoFarAndTheLevelsMachines()
+    {
+        using var h = new HangarRig().Enter();
+        var factories = h.Rig.Engine.FindObjectsOfType<FactoryController>();
+        var nodes = h.Rig.Engine.FindObjectsOfType<ResourceBehaviour>(includeInactive: true);
+        var bag = Stack(h).MaxStackCount;
+        for (int i = 0; i < AirplaneManager.Instance!.Airplanes.Count; i++)
+        {
+            var site = Site(h, i);
+            Assert.False(site.IsLocked, $"site {i + 1} did not open");
+            // What the open fields give, then what the machines make of it, until nothing new comes.
+            var reachable = nodes.Select(n => n.ResourceType).Where(GameData.Instance.OpenedResources.Contains).ToHashSet();
+            for (var grew = true; grew;)
+            {
+                grew = false;
+                foreach (var f in factories)
+                foreach (var set in f.FactoryDataSO.ResourceSets)
+                {
+                    // A recipe above the input pile's capacity never starts.
+                    if (!reachable.Contains(set.ResourceDataIn.ResourceType) || set.ResourceTypeInAmount > f.FactoryDataSO.CapacityIn) continue;
+                    Assert.True(f.Output.StackPoints.ContainsKey(set.ResourceDataOut.ResourceType), $"{f.SceneObject.Name} has no pile for {set.ResourceDataOut.ResourceType}");
+                    grew |= reachable.Add(set.ResourceDataOut.ResourceType);
+                }
+            }
+            foreach (var line in site.AirplaneDataSo!.AirplaneResourceSets)
+            {
+                Assert.True(reachable.Contains(line.ResourceDataSo.ResourceType), $"site {i + 1} needs {line.ResourceDataSo.ResourceType}, which nothing open gives");
+                Assert.InRange(line.Amount, 1, bag);
+            }
+            site.CraftAirplane();
+        }
+        Assert.True(AirplaneManager.Instance.IsAllAirplanesActive());
+    }
 }

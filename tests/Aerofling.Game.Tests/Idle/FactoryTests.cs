@@ -125,6 +125,8 @@ public sealed class FactoryTests
         { IdleFactories.RollerName, 4, 4 * 0.1 + 1.0 },
         // the smelter: n × 0.1 + 1.6 s
         { IdleFactories.BoilerName, 1, 0.1 + 1.6 },
+        // the plate press at its built speed factor: n × 0.1 + 1.7 × s s
+        { IdleFactories.PressName, 1, 0.1 + 1.7 * IdleFactories.PressSpeed },
     };
 
     [Theory]

@@ -10,8 +10,9 @@ namespace Aerofling.Game.Idle.Content;
 
 /// <summary>
 /// The refining machines of the hangar, built in code: the log peeler (two logs make a block) and
-/// the plank roller (four blocks make a plank) by the wood field, each with a tray of piles, an input
-/// pad and an output pad in front of it and a sign of what goes in and comes out.
+/// the plank roller (four blocks make a plank) by the wood field, the smelter (an ore makes an ingot)
+/// and the plate press (an ingot makes a plate) by the start, each with a tray of piles, an input pad
+/// and an output pad in front of it and a sign of what goes in and comes out.
 /// </summary>
 public static class IdleFactories
 {
@@ -63,6 +64,7 @@ public static class IdleFactories
         BuildPeeler(parent);
         BuildRoller(parent);
         BuildBoiler(parent);
+        BuildPress(parent);
     }
 
     public const string BoilerName = "CoalIngotFactory";
@@ -332,5 +334,59 @@ public static class IdleFactories
         machine.WoodPeelingParticle = Stream(root.Transform, "PeelingParticle", new Vector3(0f, 1.3f, 0.4f), Color.FromHex("#E3B878"));
         machine.PoofParticle = Burst(root.Transform, "PoofParticle", new Vector3(0f, 1.3f, 0.7f), Color.White, 10);
         Frame(parent, RollerName, RollerFoot, RollerData(), RollerInKey, RollerOutKey, machine);
+    }
+
+    public const string PressName = "CoalPlateFactory";
+
+    /// <summary>The plate press across the walkway from the roller, facing the player's side (+x).</summary>
+    public static readonly Vector3 PressFoot = new(3.5f, 0f, 5.5f);
+
+    public const int PressCapacity = 12;
+
+    /// <summary>The press's speed factor: a plate takes n × 0.1 + 1.7 × s seconds.</summary>
+    public const float PressSpeed = 1.5f;
+
+    public const string PressInKey = "FactoryStack_CoalPlateFactory_In";
+    public const string PressOutKey = "FactoryStack_CoalPlateFactory_Out";
+
+    private static readonly (ResourceType Ingot, ResourceType Plate)[] Presses =
+        [(ResourceType.IronIngot, ResourceType.IronPlate), (ResourceType.BronzeIngot, ResourceType.BronzePlate), (ResourceType.GoldIngot, ResourceType.GoldPlate)];
+
+    public static FactoryDataSO PressData() => new()
+    {
+        Id = "CoalPlate",
+        IconIn = IdleResources.IconOf(ResourceType.IronIngot),
+        IconOut = IdleResources.IconOf(ResourceType.IronPlate),
+        CapacityIn = PressCapacity,
+        CapacityOut = PressCapacity,
+        ResourceSets = Presses.Select(static m => new ResourceSet(new ResourceDataSO(m.Ingot, IdleResources.IconOf(m.Ingot)), 1, new ResourceDataSO(m.Plate, IdleResources.IconOf(m.Plate)))).ToList(),
+    };
+
+    // Ingots come in from the tray's input end (−z), slide onto the bed under the press, and the plate
+    // leaves toward the output end (+z).
+    private static void BuildPress(Transform parent)
+    {
+        var root = Child(PressName, parent, PressFoot);
+        Model(root, new MeshBuilder()
+            .Box(new Vector3(0f, 0.45f, 0f), new Vector3(2.4f, 0.9f, 3.6f), Body)
+            .Box(new Vector3(0f, 0.95f, 0f), new Vector3(1.6f, 0.1f, 1.6f), Color.FromHex("#424242"))
+            .Box(new Vector3(-0.95f, 1.9f, -0.95f), new Vector3(0.25f, 2f, 0.25f), BodyDark)
+            .Box(new Vector3(-0.95f, 1.9f, 0.95f), new Vector3(0.25f, 2f, 0.25f), BodyDark)
+            .Box(new Vector3(0.95f, 1.9f, -0.95f), new Vector3(0.25f, 2f, 0.25f), BodyDark)
+            .Box(new Vector3(0.95f, 1.9f, 0.95f), new Vector3(0.25f, 2f, 0.25f), BodyDark)
+            .Box(new Vector3(0f, 2.95f, 0f), new Vector3(2.2f, 0.2f, 2.2f), BodyDark), "PressBody");
+        Solid(root, new Vector3(0f, 1f, 0f), new Vector3(2.4f, 2f, 3.6f));
+        var machine = root.AddComponent<CoalPlateFactoryAnimationController>();
+        machine.SpeedMultiply = PressSpeed;
+        machine.ResourceFirstPoint = Point(root.Transform, "ResourceFirst", new Vector3(0.9f, 1.4f, -1.3f));
+        machine.ResourceEndPoint = Point(root.Transform, "ResourceEnd", new Vector3(0.3f, 1.1f, -0.9f));
+        for (int i = 0; i < PressCapacity; i++)
+            machine.ResourcePressPoints.Add(Point(root.Transform, "PressPoint" + i, new Vector3(((i % 3) - 1) * 0.35f, 1.05f + i / 6 * 0.12f, ((i / 3) % 2 - 0.5f) * 0.4f)));
+        machine.ProductSpawnPoint = Point(root.Transform, "ProductSpawn", new Vector3(0f, 1.1f, 0f));
+        machine.ProductEndPoint = Point(root.Transform, "ProductEnd", new Vector3(0.9f, 1.1f, 1.2f));
+        // At rest (weight 0) the plate hangs under the top; full weight brings it down onto the bed.
+        machine.PressRenderer = Press(root.Transform, "Press", new Vector3(0f, 2.5f, 0f), new Vector3(1.4f, 0.2f, 1.4f), new Vector3(0f, -1.3f, 0f), 0f);
+        machine.PoofParticle = Burst(root.Transform, "PoofParticle", new Vector3(0f, 1.2f, 0f), Color.White, 12);
+        Frame(parent, PressName, PressFoot, PressData(), PressInKey, PressOutKey, machine);
     }
 }

@@ -10,15 +10,24 @@ namespace Aerofling.Game.Idle.Content;
 /// <summary>
 /// The hangar's skin area, built in code: three rows of six slots right of the start (progress
 /// planes, normal planes, hangar planes), each with a small model of its plane when owned, a covered
-/// stand when locked, a select pad and a marker on the selected one.
+/// stand when locked, a select pad and a marker on the selected one; and, beyond the rows, the
+/// random plane stand that sells a locked normal plane, with the camera that shows the draw.
 /// </summary>
 public static class IdleSkinArea
 {
     /// <summary>The first slot of each row (relative to the level); the slots of a row follow along +x.</summary>
-    public static readonly Vector3 ProgressRow = new(6f, 0f, 7f);
-    public static readonly Vector3 NormalRow = new(6f, 0f, 5f);
-    public static readonly Vector3 IdleRow = new(6f, 0f, 3f);
-    public const float SlotSpacing = 2f;
+    public static readonly Vector3 ProgressRow = new(9.8f, 0f, 7f);
+    public static readonly Vector3 NormalRow = new(9.8f, 0f, 5f);
+    public static readonly Vector3 IdleRow = new(9.8f, 0f, 3f);
+    public const float SlotSpacing = 1.8f;
+
+    /// <summary>The random plane stand, beyond the progress row beside the exchange.</summary>
+    public static readonly Vector3 RandomSkinZone = new(16f, 0f, 9.6f);
+
+    /// <summary>Game seconds the player stands on the random stand before it sells (a walk across buys nothing).</summary>
+    public const float RandomSkinDelay = 0.5f;
+
+    public const int RandomCoins = 8;
     public const float SelectFill = 1f;
 
     private static readonly Color Stand = Color.FromHex("#546E7A");
@@ -39,6 +48,7 @@ public static class IdleSkinArea
             manager.NormalSkinSlots.Add(Slot(area.Transform, PlaneSkinType.Normal, n));
             manager.IdleSkinSlots.Add(Slot(area.Transform, PlaneSkinType.Idle, n));
         }
+        BuildRandomSkin(parent);
         return manager;
     }
 
@@ -51,7 +61,7 @@ public static class IdleSkinArea
         var encoded = slot.EncodedId;
 
         var stand = IdleLevel.Child("Stand", o.Transform, Vector3.Zero);
-        stand.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(0f, 0.06f, 0f), new Vector3(1.7f, 0.12f, 1.7f), Stand).Build("SkinStand");
+        stand.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(0f, 0.06f, 0f), new Vector3(1.5f, 0.12f, 1.5f), Stand).Build("SkinStand");
 
         var active = IdleLevel.Child("Active", o.Transform, new Vector3(0f, 0.12f, 0f));
         active.Transform.LocalScale = new Vector3(0.42f);
@@ -66,13 +76,13 @@ public static class IdleSkinArea
 
         var equipped = IdleLevel.Child("Equipped", o.Transform, Vector3.Zero);
         equipped.AddComponent<MeshRenderer>().Mesh = new MeshBuilder()
-            .Box(new Vector3(0f, 0.14f, 0.85f), new Vector3(1.8f, 0.05f, 0.1f), Equipped).Box(new Vector3(0f, 0.14f, -0.85f), new Vector3(1.8f, 0.05f, 0.1f), Equipped)
-            .Box(new Vector3(0.85f, 0.14f, 0f), new Vector3(0.1f, 0.05f, 1.8f), Equipped).Box(new Vector3(-0.85f, 0.14f, 0f), new Vector3(0.1f, 0.05f, 1.8f), Equipped).Build("SkinEquipped");
+            .Box(new Vector3(0f, 0.14f, 0.75f), new Vector3(1.6f, 0.05f, 0.1f), Equipped).Box(new Vector3(0f, 0.14f, -0.75f), new Vector3(1.6f, 0.05f, 0.1f), Equipped)
+            .Box(new Vector3(0.75f, 0.14f, 0f), new Vector3(0.1f, 0.05f, 1.6f), Equipped).Box(new Vector3(-0.75f, 0.14f, 0f), new Vector3(0.1f, 0.05f, 1.6f), Equipped).Build("SkinEquipped");
         equipped.SetActive(false);
         slot.EquippedUI = equipped;
 
         var selection = IdleLevel.Child("Selection", o.Transform, Vector3.Zero);
-        selection.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(0f, 0.13f, 0f), new Vector3(1.75f, 0.03f, 1.75f), Color.FromHex("#FFEB3B")).Build("SkinSelection");
+        selection.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(0f, 0.13f, 0f), new Vector3(1.55f, 0.03f, 1.55f), Color.FromHex("#FFEB3B")).Build("SkinSelection");
         selection.SetActive(false);
         slot.Selection = selection;
 
@@ -106,5 +116,41 @@ public static class IdleSkinArea
             sign.Transform.SetParent(inactive.Transform, true);
         }
         return slot;
+    }
+
+    /// <summary>The random plane stand: a pad, a board with the price, and the camera over the rows.</summary>
+    private static RandomSkinTriggerBehaviour BuildRandomSkin(Transform parent)
+    {
+        var zone = IdleLevel.ZoneBox("RandomSkinZone", parent, RandomSkinZone);
+        IdleLevel.ZoneView(zone.Transform, Color.FromHex("#FFB300"), Screens.ModeScreens.PlaneIcon).Fill.FillAmount = 1f;
+        var random = zone.AddComponent<RandomSkinTriggerBehaviour>();
+        random.TriggerType = TriggerType.Instant;
+        random.DelayedTrigger = true;
+        random.Delay = RandomSkinDelay;
+        random.CoinAnimationAmount = RandomCoins;
+
+        var sign = IdleLevel.Child("PriceSign", zone.Transform, new Vector3(-1.2f, 2.2f, 0f));
+        sign.Transform.Rotation = Rotations.Euler(30f, -90f, 0f);
+        sign.Transform.LocalScale = new Vector3(2.4f / 256f);
+        var rect = sign.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(256f, 96f);
+        sign.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        IdleLevel.SignImage(rect, "Back", IdleLevel.Pad, new Color(0.1f, 0.14f, 0.18f, 0.85f), new Vector2(256f, 96f), Vector2.Zero);
+        IdleLevel.SignImage(rect, "PlaneIcon", Screens.ModeScreens.PlaneIcon, Color.White, new Vector2(60f, 60f), new Vector2(-92f, 0f));
+        var coin = IdleLevel.SignImage(rect, "CoinIcon", Screens.MenuIcons.Coin, Color.White, new Vector2(52f, 52f), new Vector2(-40f, 0f));
+        random.CoinIcon = coin.Transform;
+        var price = IdleLevel.SignLabel(rect, "Price", new Vector2(50f, 0f));
+        price.SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(130f, 70f);
+        random.PriceText = price;
+
+        // Looks down on the normal row from the player's side while the draw runs.
+        var cam = IdleLevel.Child("RandomSkinCamera", parent, NormalRow + new Vector3(SlotSpacing * 2.5f + 7f, 9f, 0f));
+        cam.Transform.Rotation = Rotations.Euler(52f, -90f, 0f);
+        var virtualCamera = cam.AddComponent<Aerofling.Platform.Cameras.VirtualCamera>();
+        virtualCamera.Priority = 40;
+        virtualCamera.FieldOfView = 50f;
+        virtualCamera.LookAt = IdleLevel.Child("RandomSkinCameraTarget", parent, NormalRow + new Vector3(SlotSpacing * 2.5f, 0f, 0f)).Transform;
+        random.RandomSkinCam = cam;
+        return random;
     }
 }

@@ -28,6 +28,7 @@ public sealed class FlyButtonBehaviour : Behaviour
     private bool _opening;
     private bool _initialized;
     private RoutineHandle? _exit;
+    private Action<bool>? _onSkinTrigger;
 
     public Button? FlyButton { get; set; }
 
@@ -63,6 +64,7 @@ public sealed class FlyButtonBehaviour : Behaviour
         FlyAreaTriggerController.Triggered += OpenFlyLevel;
         FlyTriggerBehaviour.Triggered += OnFlyButtonClick;
         AStarController.ScanCompleted += OnScanCompleted;
+        RandomSkinTriggerBehaviour.OnTriggerStateChanged += _onSkinTrigger ??= OnSkinTriggerStateChanged;
         if (PlaneIcon is not null) PlaneIcon.LocalScale = System.Numerics.Vector3.One;
     }
 
@@ -74,13 +76,19 @@ public sealed class FlyButtonBehaviour : Behaviour
         FlyAreaTriggerController.Triggered -= OpenFlyLevel;
         FlyTriggerBehaviour.Triggered -= OnFlyButtonClick;
         AStarController.ScanCompleted -= OnScanCompleted;
+        if (_onSkinTrigger is not null) RandomSkinTriggerBehaviour.OnTriggerStateChanged -= _onSkinTrigger;
+        Content?.SetActive(true);
         _exit?.Stop();
         _exit = null;
         if (PlaneIcon is not null) Tweens.Kill(PlaneIcon);
     }
 
     /// <summary>Hides the button's content while the random skin zone runs.</summary>
-    public void OnSkinTriggerStateChanged(bool running) => Content?.SetActive(!running);
+    public void OnSkinTriggerStateChanged(bool running)
+    {
+        Content?.SetActive(!running);
+        if (FlyButton is not null && !_opening) FlyButton.Interactable = !running;
+    }
 
     public void OnFlyButtonClick()
     {

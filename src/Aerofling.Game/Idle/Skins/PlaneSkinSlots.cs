@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Aerofling.Game.Flight;
 using Aerofling.Game.Framework;
@@ -137,7 +138,8 @@ public sealed class PlaneSkinSlotInteractionTrigger : Behaviour
 /// <summary>
 /// The hangar's skin area: every plane skin of the flight game on its own slot, six of each kind.
 /// It lays the area out at its first frame and after every airplane built, and marks the slot of the
-/// selected plane.
+/// selected plane. A paid random purchase draws a locked normal plane, saves it at once, flashes
+/// locked slots and selects the winner.
 /// </summary>
 public sealed class PlaneSkinSlotManager : Behaviour
 {
@@ -147,8 +149,23 @@ public sealed class PlaneSkinSlotManager : Behaviour
     private static readonly EngineScoped<Holder> Current = new(static _ => new Holder());
 
     private readonly List<PlaneSkinSlotController> _allSkinSlots = new();
+    private readonly List<PlaneSkinSlotController> _lockedSkins = new();
     private Action<SceneObject>? _onSelected;
     private Action? _onIndexChanged;
+    private Action? _onBuyRandom;
+    private RoutineHandle? _draw;
+    private int _counter;
+
+    /// <summary>Seconds from the saved draw to the first flash, between flashes, and after the winner shows.</summary>
+    public const float DrawStartSeconds = 2f;
+    public const float FlashSeconds = 0.3f;
+    public const float DrawEndSeconds = 1f;
+    public const int Flashes = 5;
+
+    /// <summary>Not read by the area: the price comes from the flight game's customization.</summary>
+    public int RandomBuyPrice { get; set; }
+
+    public bool IsDrawing => _draw is { IsRunning: true };
 
     public List<PlaneSkinSlotController> ProgressSkinSlots { get; set; } = new();
 
@@ -178,14 +195,17 @@ public sealed class PlaneSkinSlotManager : Behaviour
     {
         _onSelected ??= SelectPlane;
         _onIndexChanged ??= SetAllSkinPlanes;
+        _onBuyRandom ??= TryToBuyRandomSkin;
         PlaneSkinSlotInteractionTrigger.PlaneSelected += _onSelected;
         AirplaneBuildController.ActiveAirplaneIndexChanged += _onIndexChanged;
+        RandomSkinTriggerBehaviour.BuyRandomSkin += _onBuyRandom;
     }
 
     protected override void OnDisable()
     {
         if (_onSelected is not null) PlaneSkinSlotInteractionTrigger.PlaneSelected -= _onSelected;
         if (_onIndexChanged is not null) AirplaneBuildController.ActiveAirplaneIndexChanged -= _onIndexChanged;
+        if (_onBuyRandom is not null) RandomSkinTriggerBehaviour.BuyRandomSkin -= _onBuyRandom;
     }
 
     protected override void OnFirstFrame() => SetAllSkinPlanes();
@@ -234,6 +254,53 @@ public sealed class PlaneSkinSlotManager : Behaviour
     {
         foreach (var slot in _allSkinSlots)
             if (slot.IsUnlocked) slot.PlaneSelected(ReferenceEquals(slot.SceneObject, plane));
+    }
+
+    /// <summary>
+    /// Draws a locked normal plane and saves it at once; then five locked slots flash in turn, the
+    /// winner's frame shows, the normal row is laid out again and the winner becomes the selected plane.
+    /// Nothing happens when every normal plane is owned.
+    /// </summary>
+    public void TryToBuyRandomSkin()
+    {
+        _lockedSkins.Clear();
+        foreach (var slot in NormalSkinSlots)
+            if (!slot.IsUnlocked) _lockedSkins.Add(slot);
+        if (_lockedSkins.Count == 0) return;
+        var winner = _lockedSkins[GameRandom.Range(0, _lockedSkins.Count)];
+        PlayerData.SaveOpenedSkin(winner.PlaneID);
+        // A draw still flashing from an earlier purchase gives way; its winner is saved already.
+        if (_draw is { IsRunning: true }) StopDraw();
+        _draw = StartRoutine(Draw(winner));
+    }
+
+    private IEnumerator Draw(PlaneSkinSlotController winner)
+    {
+        yield return new WaitSeconds(DrawStartSeconds);
+        while (_counter < Flashes)
+        {
+            var slot = _lockedSkins[GameRandom.Range(0, _lockedSkins.Count)];
+            slot.ToggleSelection(true);
+            yield return new WaitSeconds(FlashSeconds);
+            _counter++;
+            slot.ToggleSelection(false);
+        }
+        _counter = 0;
+        winner.ToggleSelection(true);
+        var normal = PlayerData.GetOpenedSkins();
+        foreach (var slot in NormalSkinSlots) slot.SetSlotActive(normal.Contains(slot.PlaneID));
+        SelectPlane(winner.SceneObject);
+        winner.ToggleSelection(false);
+        yield return new WaitSeconds(DrawEndSeconds);
+        _draw = null;
+    }
+
+    private void StopDraw()
+    {
+        _draw?.Stop();
+        _draw = null;
+        _counter = 0;
+        foreach (var slot in NormalSkinSlots) slot.ToggleSelection(false);
     }
 
     private sealed class Holder
