@@ -16,10 +16,10 @@ namespace Aerofling.Game.Idle.Content;
 public static class IdleSkinArea
 {
     /// <summary>The first slot of each row (relative to the level); the slots of a row follow along +x.</summary>
-    public static readonly Vector3 ProgressRow = new(9.8f, 0f, 7f);
-    public static readonly Vector3 NormalRow = new(9.8f, 0f, 5f);
-    public static readonly Vector3 IdleRow = new(9.8f, 0f, 3f);
-    public const float SlotSpacing = 1.8f;
+    public static readonly Vector3 ProgressRow = new(9.7f, 0f, 7f);
+    public static readonly Vector3 NormalRow = new(9.7f, 0f, 5f);
+    public static readonly Vector3 IdleRow = new(9.7f, 0f, 3f);
+    public const float SlotSpacing = 1.6f;
 
     /// <summary>The random plane stand, beyond the progress row beside the exchange.</summary>
     public static readonly Vector3 RandomSkinZone = new(16f, 0f, 9.6f);
@@ -61,7 +61,7 @@ public static class IdleSkinArea
         var encoded = slot.EncodedId;
 
         var stand = IdleLevel.Child("Stand", o.Transform, Vector3.Zero);
-        stand.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(0f, 0.06f, 0f), new Vector3(1.5f, 0.12f, 1.5f), Stand).Build("SkinStand");
+        stand.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(0f, 0.06f, 0f), new Vector3(1.4f, 0.12f, 1.4f), Stand).Build("SkinStand");
 
         var active = IdleLevel.Child("Active", o.Transform, new Vector3(0f, 0.12f, 0f));
         active.Transform.LocalScale = new Vector3(0.42f);
@@ -76,13 +76,13 @@ public static class IdleSkinArea
 
         var equipped = IdleLevel.Child("Equipped", o.Transform, Vector3.Zero);
         equipped.AddComponent<MeshRenderer>().Mesh = new MeshBuilder()
-            .Box(new Vector3(0f, 0.14f, 0.75f), new Vector3(1.6f, 0.05f, 0.1f), Equipped).Box(new Vector3(0f, 0.14f, -0.75f), new Vector3(1.6f, 0.05f, 0.1f), Equipped)
-            .Box(new Vector3(0.75f, 0.14f, 0f), new Vector3(0.1f, 0.05f, 1.6f), Equipped).Box(new Vector3(-0.75f, 0.14f, 0f), new Vector3(0.1f, 0.05f, 1.6f), Equipped).Build("SkinEquipped");
+            .Box(new Vector3(0f, 0.14f, 0.7f), new Vector3(1.5f, 0.05f, 0.1f), Equipped).Box(new Vector3(0f, 0.14f, -0.7f), new Vector3(1.5f, 0.05f, 0.1f), Equipped)
+            .Box(new Vector3(0.7f, 0.14f, 0f), new Vector3(0.1f, 0.05f, 1.5f), Equipped).Box(new Vector3(-0.7f, 0.14f, 0f), new Vector3(0.1f, 0.05f, 1.5f), Equipped).Build("SkinEquipped");
         equipped.SetActive(false);
         slot.EquippedUI = equipped;
 
         var selection = IdleLevel.Child("Selection", o.Transform, Vector3.Zero);
-        selection.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(0f, 0.13f, 0f), new Vector3(1.55f, 0.03f, 1.55f), Color.FromHex("#FFEB3B")).Build("SkinSelection");
+        selection.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(new Vector3(0f, 0.13f, 0f), new Vector3(1.45f, 0.03f, 1.45f), Color.FromHex("#FFEB3B")).Build("SkinSelection");
         selection.SetActive(false);
         slot.Selection = selection;
 
@@ -143,8 +143,8 @@ public static class IdleSkinArea
         price.SceneObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(130f, 70f);
         random.PriceText = price;
 
-        // Looks down on the normal row from the player's side while the draw runs.
-        var cam = IdleLevel.Child("RandomSkinCamera", parent, NormalRow + new Vector3(SlotSpacing * 2.5f + 7f, 9f, 0f));
+        // Looks down on the three rows from the player's side while the draw runs.
+        var cam = IdleLevel.Child("RandomSkinCamera", parent, NormalRow + new Vector3(SlotSpacing * 2.5f + 6f, 14f, 0f));
         cam.Transform.Rotation = Rotations.Euler(52f, -90f, 0f);
         var virtualCamera = cam.AddComponent<Aerofling.Platform.Cameras.VirtualCamera>();
         virtualCamera.Priority = 40;
