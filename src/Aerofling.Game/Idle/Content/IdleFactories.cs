@@ -111,10 +111,27 @@ public static class IdleFactories
         foreach (var (_, ingot) in Smelts)
             machine.LiquidParticles[ingot] = Stream(root.Transform, "Liquid" + ingot, new Vector3(0.3f, 1.4f, 0.6f), IdleResources.ColorOf(ingot));
         machine.PoofParticle = Burst(root.Transform, "PoofParticle", new Vector3(0.3f, 1.2f, 0.9f), Color.White, 10);
+        machine.Animator = PourClip(root.Transform);
         Frame(parent, BoilerName, BoilerFoot, BoilerData(), BoilerInKey, BoilerOutKey, machine);
     }
 
     private static SceneObject Child(string name, Transform parent, Vector3 local) => IdleLevel.Child(name, parent, local);
+
+    // The smelter's chute rocks while an ingot comes out; the machine switches its player on and off.
+    private static Animator PourClip(Transform parent)
+    {
+        var holder = Child("Pour", parent, Vector3.Zero);
+        var chute = Child("Chute", holder.Transform, new Vector3(0.25f, 1.3f, 0.75f));
+        Model(chute, new MeshBuilder().Box(Vector3.Zero, new Vector3(0.5f, 0.08f, 0.35f), Steel), "SmelterChute");
+        var clip = new AnimationClip("Pour", 0.45f, loop: true);
+        clip.AddCurve("Chute", AnimatedProperty.RotationZ, new FloatCurve([new CurveKey(0f, 0f), new CurveKey(0.225f, -14f), new CurveKey(0.45f, 0f)]));
+        var controller = new AnimatorController("SmelterPour");
+        controller.AddLayer("Base", 1f).AddState("Pour", clip);
+        var animator = holder.AddComponent<Animator>();
+        animator.Controller = controller;
+        animator.Enabled = false;
+        return animator;
+    }
 
     private static MeshRenderer Model(SceneObject o, MeshBuilder mesh, string name)
     {
