@@ -79,14 +79,17 @@ public static class IdleFactories
     private static readonly (ResourceType Ore, ResourceType Ingot)[] Smelts =
         [(ResourceType.IronOre, ResourceType.IronIngot), (ResourceType.BronzeOre, ResourceType.BronzeIngot), (ResourceType.GoldOre, ResourceType.GoldIngot)];
 
-    public static FactoryDataSO BoilerData() => new()
+    public static FactoryDataSO BoilerData() => OneEach("CoalIngot", Smelts, BoilerCapacity);
+
+    // A machine that makes one product of one input, for each metal in turn; its icons are the first metal's.
+    private static FactoryDataSO OneEach(string id, (ResourceType In, ResourceType Out)[] recipes, int capacity) => new()
     {
-        Id = "CoalIngot",
-        IconIn = IdleResources.IconOf(ResourceType.IronOre),
-        IconOut = IdleResources.IconOf(ResourceType.IronIngot),
-        CapacityIn = BoilerCapacity,
-        CapacityOut = BoilerCapacity,
-        ResourceSets = Smelts.Select(static m => new ResourceSet(new ResourceDataSO(m.Ore, IdleResources.IconOf(m.Ore)), 1, new ResourceDataSO(m.Ingot, IdleResources.IconOf(m.Ingot)))).ToList(),
+        Id = id,
+        IconIn = IdleResources.IconOf(recipes[0].In),
+        IconOut = IdleResources.IconOf(recipes[0].Out),
+        CapacityIn = capacity,
+        CapacityOut = capacity,
+        ResourceSets = recipes.Select(static m => new ResourceSet(new ResourceDataSO(m.In, IdleResources.IconOf(m.In)), 1, new ResourceDataSO(m.Out, IdleResources.IconOf(m.Out)))).ToList(),
     };
 
     private static void BuildBoiler(Transform parent)
@@ -210,14 +213,8 @@ public static class IdleFactories
     // A board over the machine: the input icon, the count one product needs, an arrow and the output icon.
     private static (FactoryUIBehaviour, FactoryStackUIBehaviour, FactoryStackUIBehaviour) Sign(Transform parent, FactoryController factory, FactoryDataSO data)
     {
-        var sign = Child("Sign", parent, new Vector3(0.4f, 3.3f, 0f));
-        // Faces the camera also on a machine that is turned round.
-        sign.Transform.Rotation = Rotations.Euler(30f, -90f, 0f);
-        sign.Transform.LocalScale = new Vector3(2.4f / 256f);
-        var rect = sign.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(256f, 96f);
-        sign.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
-        IdleLevel.SignImage(rect, "Back", IdleLevel.Pad, new Color(0.1f, 0.14f, 0.18f, 0.85f), new Vector2(256f, 96f), Vector2.Zero);
+        var rect = Board(parent, "Sign", new Vector3(0.4f, 3.3f, 0f));
+        var sign = rect.SceneObject;
         var inImage = IdleLevel.SignImage(rect, "InIcon", IdleLevel.Pad, Color.White, new Vector2(60f, 60f), new Vector2(-90f, 0f));
         var count = IdleLevel.SignLabel(rect, "InCount", new Vector2(-36f, 0f));
         var label = count.SceneObject.AddComponent<FactoryResourceCountLabel>();
@@ -238,6 +235,22 @@ public static class IdleFactories
             return row;
         }
         return (ui, Row("InRow", inImage), Row("OutRow", outImage));
+    }
+
+    /// <summary>
+    /// A dark board 2.4 m wide over a thing of the level, tilted toward the follow camera in the world
+    /// (so also over a thing that is turned round), on which icons and labels are laid.
+    /// </summary>
+    internal static RectTransform Board(Transform parent, string name, Vector3 local)
+    {
+        var sign = Child(name, parent, local);
+        sign.Transform.Rotation = Rotations.Euler(30f, -90f, 0f);
+        sign.Transform.LocalScale = new Vector3(2.4f / 256f);
+        var rect = sign.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(256f, 96f);
+        sign.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        IdleLevel.SignImage(rect, "Back", IdleLevel.Pad, new Color(0.1f, 0.14f, 0.18f, 0.85f), new Vector2(256f, 96f), Vector2.Zero);
+        return rect;
     }
 
     private static ParticleEmitter Burst(Transform parent, string name, Vector3 local, Color color, int count) => Emitter(parent, name, local, color, count);
@@ -369,15 +382,7 @@ public static class IdleFactories
     private static readonly (ResourceType Ingot, ResourceType Plate)[] Presses =
         [(ResourceType.IronIngot, ResourceType.IronPlate), (ResourceType.BronzeIngot, ResourceType.BronzePlate), (ResourceType.GoldIngot, ResourceType.GoldPlate)];
 
-    public static FactoryDataSO PressData() => new()
-    {
-        Id = "CoalPlate",
-        IconIn = IdleResources.IconOf(ResourceType.IronIngot),
-        IconOut = IdleResources.IconOf(ResourceType.IronPlate),
-        CapacityIn = PressCapacity,
-        CapacityOut = PressCapacity,
-        ResourceSets = Presses.Select(static m => new ResourceSet(new ResourceDataSO(m.Ingot, IdleResources.IconOf(m.Ingot)), 1, new ResourceDataSO(m.Plate, IdleResources.IconOf(m.Plate)))).ToList(),
-    };
+    public static FactoryDataSO PressData() => OneEach("CoalPlate", Presses, PressCapacity);
 
     // Ingots come in from the tray's input end (−z), slide onto the bed under the press, and the plate
     // leaves toward the output end (+z).

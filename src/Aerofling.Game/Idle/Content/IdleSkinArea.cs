@@ -129,13 +129,7 @@ public static class IdleSkinArea
         random.Delay = RandomSkinDelay;
         random.CoinAnimationAmount = RandomCoins;
 
-        var sign = IdleLevel.Child("PriceSign", zone.Transform, new Vector3(-1.2f, 2.2f, 0f));
-        sign.Transform.Rotation = Rotations.Euler(30f, -90f, 0f);
-        sign.Transform.LocalScale = new Vector3(2.4f / 256f);
-        var rect = sign.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(256f, 96f);
-        sign.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
-        IdleLevel.SignImage(rect, "Back", IdleLevel.Pad, new Color(0.1f, 0.14f, 0.18f, 0.85f), new Vector2(256f, 96f), Vector2.Zero);
+        var rect = IdleFactories.Board(zone.Transform, "PriceSign", new Vector3(-1.2f, 2.2f, 0f));
         IdleLevel.SignImage(rect, "PlaneIcon", Screens.ModeScreens.PlaneIcon, Color.White, new Vector2(60f, 60f), new Vector2(-92f, 0f));
         var coin = IdleLevel.SignImage(rect, "CoinIcon", Screens.MenuIcons.Coin, Color.White, new Vector2(52f, 52f), new Vector2(-40f, 0f));
         random.CoinIcon = coin.Transform;
