@@ -117,7 +117,7 @@ public sealed class IdleLoopTests
         Walk(h, crossing, LaneAt(crossing.Z), slot);
         Assert.True(h.Host.RunUntil(() => PlayerData.SelectedPlaneId == 13, 3), "the built plane's skin was not selected");
 
-        // Smelt and press: ore from the newly opened iron field (two pieces in the bag) becomes plates.
+        // Smelt and press: two pieces of ore in the bag stand for a trip to the iron field that opened.
         bag.HackAddStack(ResourceType.IronOre, 2);
         var smelterIn = Pad(IdleFactories.BoilerFoot, IdleFactories.InputPadOffset, 180f);
         var smelterOut = Pad(IdleFactories.BoilerFoot, IdleFactories.OutputPadOffset, 180f);
