@@ -1,0 +1,80 @@
+using System.Reflection;
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+namespace Aerofling.Tests.Sharding;
+
+/// <summary>
+/// Names the test assembly this assembly runs a part of, and which part: "index/count". Written by
+/// the build from the shard project's properties; parts count from 1.
+/// </summary>
+[AttributeUsage(AttributeTargets.Assembly)]
+public sealed class TestShardAttribute(string assemblyName, string part) : Attribute
+{
+    public string AssemblyName { get; } = assemblyName;
+
+    public string Part { get; } = part;
+}
+
+/// <summary>
+/// Runs one part of another test assembly: of its tests, those whose stable id falls in this part.
+/// Every part is a process of its own, so the parts run side by side and share no static state; the
+/// parts together run every test exactly once.
+/// </summary>
+public sealed class TestShardFramework : XunitTestFramework
+{
+    private readonly Assembly _target;
+    private readonly int _index;
+    private readonly int _count;
+
+    public TestShardFramework(IMessageSink messageSink) : base(messageSink)
+    {
+        var shard = typeof(TestShardFramework).Assembly.GetCustomAttribute<TestShardAttribute>()
+                    ?? throw new InvalidOperationException("a shard assembly needs its TestShard attribute");
+        _target = Assembly.Load(new AssemblyName(shard.AssemblyName));
+        var part = shard.Part.Split('/');
+        _index = int.Parse(part[0], System.Globalization.CultureInfo.InvariantCulture) - 1;
+        _count = int.Parse(part[1], System.Globalization.CultureInfo.InvariantCulture);
+        if (_count < 1 || _index < 0 || _index >= _count) throw new InvalidOperationException($"bad test shard {shard.Part}");
+    }
+
+    protected override ITestFrameworkDiscoverer CreateDiscoverer(IAssemblyInfo assemblyInfo) =>
+        new Discoverer(Reflector.Wrap(_target), SourceInformationProvider, DiagnosticMessageSink, this);
+
+    protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
+        new XunitTestFrameworkExecutor(_target.GetName(), SourceInformationProvider, DiagnosticMessageSink);
+
+    /// <summary>The part a test belongs to, from its id (a hash that stays the same from run to run).</summary>
+    public static int PartOf(string uniqueId, int count)
+    {
+        uint hash = 2166136261;
+        foreach (var c in uniqueId)
+        {
+            hash ^= c;
+            hash *= 16777619;
+        }
+        return (int)(hash % (uint)count);
+    }
+
+    private bool IsMine(ITestCase testCase) => PartOf(testCase.UniqueID, _count) == _index;
+
+    private sealed class Discoverer(IAssemblyInfo assembly, ISourceInformationProvider sources, IMessageSink diagnostics, TestShardFramework shard)
+        : XunitTestFrameworkDiscoverer(assembly, sources, diagnostics)
+    {
+        protected override bool FindTestsForType(ITestClass testClass, bool includeSourceInformation, IMessageBus messageBus,
+            ITestFrameworkDiscoveryOptions discoveryOptions) =>
+            base.FindTestsForType(testClass, includeSourceInformation, new MineOnly(messageBus, shard), discoveryOptions);
+    }
+
+    /// <summary>Passes on the discovery of this part's tests and drops the others'.</summary>
+    private sealed class MineOnly(IMessageBus inner, TestShardFramework shard) : IMessageBus
+    {
+        public bool QueueMessage(IMessageSinkMessage message) =>
+            message is ITestCaseDiscoveryMessage found && !shard.IsMine(found.TestCase) || inner.QueueMessage(message);
+
+        public void Dispose()
+        {
+            // The inner bus belongs to the caller.
+        }
+    }
+}
