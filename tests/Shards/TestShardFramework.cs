@@ -17,9 +17,11 @@ public sealed class TestShardAttribute(string assemblyName, string part) : Attri
 }
 
 /// <summary>
-/// Runs one part of another test assembly: of its tests, those whose stable id falls in this part.
-/// Every part is a process of its own, so the parts run side by side and share no static state; the
-/// parts together run every test exactly once.
+/// Runs one part of another test assembly. Every part is a process of its own, so the parts run side
+/// by side and share no static state; together they run every test exactly once. Part 1 runs the
+/// window tests (those marked <c>[WindowTest]</c>, on the method or its class): they take turns at the
+/// display anyway, so in one part they follow each other without any other part waiting for its
+/// turn. The other tests are spread over the other parts by their stable id.
 /// </summary>
 public sealed class TestShardFramework : XunitTestFramework
 {
@@ -44,8 +46,19 @@ public sealed class TestShardFramework : XunitTestFramework
     protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
         new XunitTestFrameworkExecutor(_target.GetName(), SourceInformationProvider, DiagnosticMessageSink);
 
-    /// <summary>The part a test belongs to, from its id (a hash that stays the same from run to run).</summary>
-    public static int PartOf(string uniqueId, int count)
+    private const string WindowTestAttribute = "Aerofling.Tests.WindowTestAttribute";
+
+    /// <summary>
+    /// The part (from 0) a test belongs to: the first for a window test, else one of the others by
+    /// its id (a hash that stays the same from run to run).
+    /// </summary>
+    public static int PartOf(string uniqueId, bool windowTest, int count)
+    {
+        if (windowTest || count == 1) return 0;
+        return 1 + (int)(Fnv(uniqueId) % (uint)(count - 1));
+    }
+
+    private static uint Fnv(string uniqueId)
     {
         uint hash = 2166136261;
         foreach (var c in uniqueId)
@@ -53,10 +66,16 @@ public sealed class TestShardFramework : XunitTestFramework
             hash ^= c;
             hash *= 16777619;
         }
-        return (int)(hash % (uint)count);
+        return hash;
     }
 
-    private bool IsMine(ITestCase testCase) => PartOf(testCase.UniqueID, _count) == _index;
+    private bool IsMine(ITestCase testCase) => PartOf(testCase.UniqueID, IsWindowTest(testCase.TestMethod), _count) == _index;
+
+    private static bool IsWindowTest(ITestMethod method) =>
+        IsMarked(method.Method.ToRuntimeMethod()) || IsMarked(method.TestClass.Class.ToRuntimeType());
+
+    private static bool IsMarked(MemberInfo? member) =>
+        member?.GetCustomAttributes(inherit: true).Any(a => a.GetType().FullName == WindowTestAttribute) == true;
 
     private sealed class Discoverer(IAssemblyInfo assembly, ISourceInformationProvider sources, IMessageSink diagnostics, TestShardFramework shard)
         : XunitTestFrameworkDiscoverer(assembly, sources, diagnostics)
