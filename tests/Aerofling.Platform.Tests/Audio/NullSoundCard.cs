@@ -15,7 +15,11 @@ internal static class NullSoundCard
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable))) return;
         var path = Path.Combine(Path.GetTempPath(), "aerofling-null-alsa.conf");
-        File.WriteAllText(path, "</usr/share/alsa/alsa.conf>\npcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        // Every test process writes the same file, and the suite runs several at once: each writes its
+        // own copy and moves it into place, so ALSA never reads one half written.
+        var own = path + "." + Environment.ProcessId + ".tmp";
+        File.WriteAllText(own, "</usr/share/alsa/alsa.conf>\npcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        File.Move(own, path, overwrite: true);
         Environment.SetEnvironmentVariable(Variable, path);
         _ = SetEnv(Variable, path, 1);
     }
