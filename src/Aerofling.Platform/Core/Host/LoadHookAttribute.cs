@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Aerofling.Platform.Core;
 
@@ -20,29 +21,45 @@ public sealed class LoadHookAttribute(LoadStage stage) : Attribute
 
 internal static class LoadHooks
 {
+    private sealed record Hook(LoadStage Stage, int Order, string Key, MethodInfo Method, bool TakesParameters);
+
+    // An assembly's types never change: each is searched once per process, not at every engine's boot.
+    private static readonly ConditionalWeakTable<Assembly, Hook[]> ByAssembly = new();
+
     public static List<MethodInfo> Find(IEnumerable<Assembly> assemblies, LoadStage stage)
     {
-        var found = new List<(int Order, string Key, MethodInfo Method)>();
+        var found = new List<Hook>();
         foreach (var asm in assemblies.Distinct())
         {
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t is not null).ToArray()!; }
-            foreach (var type in types)
+            foreach (var hook in ByAssembly.GetValue(asm, Search))
             {
-                foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (hook.Stage != stage) continue;
+                if (hook.TakesParameters)
                 {
-                    var attr = m.GetCustomAttribute<LoadHookAttribute>();
-                    if (attr is null || attr.Stage != stage) continue;
-                    if (m.GetParameters().Length != 0)
-                    {
-                        EngineLog.Error($"Load hook {type.FullName}.{m.Name} must take no parameters");
-                        continue;
-                    }
-                    found.Add((attr.Order, type.FullName + "." + m.Name, m));
+                    EngineLog.Error($"Load hook {hook.Key} must take no parameters");
+                    continue;
                 }
+                found.Add(hook);
             }
         }
         return found.OrderBy(f => f.Order).ThenBy(f => f.Key, StringComparer.Ordinal).Select(f => f.Method).ToList();
+    }
+
+    private static Hook[] Search(Assembly asm)
+    {
+        Type[] types;
+        try { types = asm.GetTypes(); }
+        catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t is not null).ToArray()!; }
+        var hooks = new List<Hook>();
+        foreach (var type in types)
+        {
+            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var attr = m.GetCustomAttribute<LoadHookAttribute>();
+                if (attr is null) continue;
+                hooks.Add(new Hook(attr.Stage, attr.Order, type.FullName + "." + m.Name, m, m.GetParameters().Length != 0));
+            }
+        }
+        return hooks.ToArray();
     }
 }
