@@ -113,11 +113,13 @@ public sealed class FlightScreenshotTests : IDisposable
         return shots;
     }
 
-    /// <summary>The game booted offline in a window, drawn from the main camera, with scripted pointer input.</summary>
+    /// <summary>The game booted offline in a window, drawn from the main camera, with scripted pointer input, on frames of 1/60 s.</summary>
     private WindowHost BootWindow(out ScriptedInput input)
     {
         var renderer = new SceneRenderer { ViewSource = MainCameraView };
-        var host = new WindowHost(new WindowHostOptions { DataFolder = _folder.File("data"), Renderer = renderer });
+        // Frames of a fixed length: on a busy machine real frames grow long, and the plane would be
+        // further along at each picture than the checks expect.
+        var host = new WindowHost(new WindowHostOptions { DataFolder = _folder.File("data"), Renderer = renderer, Clock = new ManualFrameClock() });
         input = GameTestBoot.Boot(host.Engine, offline: true);
         return host;
     }

@@ -5,7 +5,7 @@ using Aerofling.Platform.Raylib;
 
 namespace Aerofling.Game.Tests.Screens;
 
-/// <summary>The real game booted offline in a hidden window, with scripted input and English numbers.</summary>
+/// <summary>The real game booted offline in a hidden window on frames of 1/60 s, with scripted input and English numbers.</summary>
 internal static class GameWindow
 {
     /// <summary>
@@ -16,7 +16,11 @@ internal static class GameWindow
     public static WindowHost Boot(string dataFolder, Action<Engine> seed, int width = 540, int height = 960)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-        var host = new WindowHost(new WindowHostOptions { DataFolder = dataFolder, HiddenWindow = true, Width = width, Height = height });
+        // Frames of a fixed 1/60 s, so each picture shows the same moment on a busy machine as on an idle one.
+        var host = new WindowHost(new WindowHostOptions
+        {
+            DataFolder = dataFolder, HiddenWindow = true, Width = width, Height = height, Clock = new ManualFrameClock(),
+        });
         var engine = host.Engine;
         Tests.Flight.GameTestBoot.Boot(engine, offline: true, seed);
         Assert.True(engine.TickUntil(() => GameController.IsInitialized, 600), "the game did not start");
