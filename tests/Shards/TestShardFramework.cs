@@ -69,7 +69,17 @@ public sealed class TestShardFramework : XunitTestFramework
         return hash;
     }
 
-    private bool IsMine(ITestCase testCase) => PartOf(testCase.UniqueID, IsWindowTest(testCase.TestMethod), _count) == _index;
+    /// <summary>Whether the test runs in this part. A test whose marks cannot be read runs in every part: twice rather than never.</summary>
+    private bool IsMine(ITestCase testCase)
+    {
+        bool windowTest;
+        try { windowTest = IsWindowTest(testCase.TestMethod); }
+        catch (Exception e) when (e is TypeLoadException or ReflectionTypeLoadException or FileNotFoundException or MissingMethodException)
+        {
+            return true;
+        }
+        return PartOf(testCase.UniqueID, windowTest, _count) == _index;
+    }
 
     private static bool IsWindowTest(ITestMethod method) =>
         IsMarked(method.Method.ToRuntimeMethod()) || IsMarked(method.TestClass.Class.ToRuntimeType());
