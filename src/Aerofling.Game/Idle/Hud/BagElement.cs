@@ -144,7 +144,6 @@ public sealed class BagElement : Behaviour
     private void OnBagButton()
     {
         if (Nav.Popup is not { } popups || popups.ActivePopupView is not null) return;
-        if (popups.Definitions.ContainsKey(TrashBinPopup)) popups.Open(TrashBinPopup, NavigationType.Stack);
-        else IdleSeams.OpenTrashBin();
+        popups.Open(TrashBinPopup, NavigationType.Stack);
     }
 }

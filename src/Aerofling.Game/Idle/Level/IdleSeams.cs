@@ -34,11 +34,18 @@ public static class IdleSeams
         set => Scoped.Value.Airplanes = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Opens the trash bin popup, where the player throws carried items away.</summary>
-    public static Action OpenTrashBin
+    /// <summary>Sets a hired worker (by its purchase key) to gathering at its nodes and unloading into its storage.</summary>
+    public static Action<string> StartWorker
     {
-        get => Scoped.Value.TrashBin.Value!;
-        set => Scoped.Value.TrashBin.Value = value ?? throw new ArgumentNullException(nameof(value));
+        get => Scoped.Value.Worker.Value!;
+        set => Scoped.Value.Worker.Value = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Sends out the pilot that a pilot purchase hired.</summary>
+    public static Action HirePilot
+    {
+        get => Scoped.Value.Pilot.Value!;
+        set => Scoped.Value.Pilot.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Starts the tutorial after the given delay in seconds; null while no tutorial manager is enabled.</summary>
@@ -53,7 +60,8 @@ public static class IdleSeams
         public readonly Seam<Action> Airfield = new("airfield start (idle airfield)", static s => s.Use);
         public readonly Seam<Action> Students = new("student queue start (idle airfield)", static s => s.Use);
         public Action Airplanes = static () => AirplaneManager.Instance?.Initialize();
-        public readonly Seam<Action> TrashBin = new("trash bin popup (idle storages)", static s => s.Use);
+        public readonly Seam<Action<string>> Worker = new("worker gathering (idle workers)", static s => _ => s.Use());
+        public readonly Seam<Action> Pilot = new("pilot hire (idle pilots)", static s => s.Use);
         public Action<float>? Tutorial;
     }
 }

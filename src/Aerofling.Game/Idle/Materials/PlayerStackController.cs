@@ -17,6 +17,8 @@ public sealed class PlayerStackController : StackController
     private bool _listening;
     private UpgradableStatBase.OnStatUpgradeDelegate? _onUpgraded;
     private UpgradableStatBase.OnStatInitializedDelegate? _onInitialized;
+    private Action<ResourceType>? _onTrash;
+    private bool _trashListening;
 
     public PlayerCapacity? PlayerCapacity { get; set; }
 
@@ -52,6 +54,8 @@ public sealed class PlayerStackController : StackController
     public override void Initialize()
     {
         base.Initialize();
+        // The trash bin popup serves this stack.
+        if (Nav.Popup?.Definitions.GetValueOrDefault(TrashBinPopup.PopupContentType) is TrashBinPopup trash) trash.WhereDoICameFromStackReference = this;
         if (PlayerCapacity is { Initialized: true } stat) ApplyCapacity(stat);
         else if (PlayerCapacity is { } waiting && !_waitingForStat)
         {
@@ -63,6 +67,11 @@ public sealed class PlayerStackController : StackController
 
     protected override void OnEnable()
     {
+        if (!_trashListening)
+        {
+            _trashListening = true;
+            TrashBinPopup.TrashBinPopupEvent += _onTrash ??= RemoveAllStackWithType;
+        }
         if (_listening || PlayerCapacity is not { } stat) return;
         _listening = true;
         stat.OnStatUpgraded += _onUpgraded ??= OnStatUpgraded;
@@ -70,6 +79,8 @@ public sealed class PlayerStackController : StackController
 
     protected override void OnDisable()
     {
+        if (_trashListening) TrashBinPopup.TrashBinPopupEvent -= _onTrash;
+        _trashListening = false;
         if (_listening && PlayerCapacity is { } stat) stat.OnStatUpgraded -= _onUpgraded;
         _listening = false;
         if (_waitingForStat && PlayerCapacity is { } waiting) waiting.OnInitialized -= _onInitialized;

@@ -1,0 +1,6 @@
+namespace Aerofling.Game.Idle;
+
+/// <summary>The gold storage; what it takes is its authored awaited type.</summary>
+public sealed class GoldStorage : StorageBase
+{
+}

@@ -1,0 +1,6 @@
+namespace Aerofling.Game.Idle;
+
+/// <summary>The iron storage; what it takes is its authored awaited type.</summary>
+public sealed class IronStorage : StorageBase
+{
+}
