@@ -69,6 +69,7 @@ public static class IdleLevel
         IdleFactories.Build(t);
         IdleBuildSites.Build(t);
         IdleSkinArea.Build(t);
+        IdleStorages.Build(t);
         BuildFlyZone(t);
         BuildFlyArea(t);
         Child("IdleSaveFlusher", t, Vector3.Zero).AddComponent<IdleSaveFlusher>();

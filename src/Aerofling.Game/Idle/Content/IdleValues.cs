@@ -58,10 +58,9 @@ public static class IdleValues
 
     // ---------------------------------------------------------------- placeholders
 
-    /// <summary>Blocks where the factory, storage, build site and flight desk will stand: name, foot point, size, colour.</summary>
+    /// <summary>Blocks where the flight desk will stand: name, foot point, size, colour.</summary>
     public static readonly (string Name, Vector3 Foot, Vector3 Size, Color Color)[] Placeholders =
     [
-        ("StoragePlaceholder", new(4f, 0f, 10f), new(4f, 1.6f, 4f), Color.FromHex("#8E6B48")),
         ("FlightDeskPlaceholder", new(-12f, 0f, -11f), new(2.5f, 1.1f, 3f), Color.FromHex("#3D6FB0")),
     ];
 

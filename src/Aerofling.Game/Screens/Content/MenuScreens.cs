@@ -72,6 +72,7 @@ public static class MenuScreens
             .AddPanel(GameContentTypes.InGamePanel, BuildInGamePanel)
             .AddPanel(GameContentTypes.VictoryPanel, BuildVictoryPanel);
         QuestScreens.AddTo(catalog);
+        Idle.Content.IdleShopScreens.AddTo(catalog);
         catalog.AddPopup(GameContentTypes.WeeklyRewardPopup, WeeklyScreens.BuildWeeklyRewardPopup)
             .AddPopup(GameContentTypes.IAPShopPopup, ShopScreens.BuildShopPopup);
         return ShopCustomizationScreens.AddTo(CustomizationScreens.AddTo(SettingsScreens.AddTo(ModeScreens.AddTo(catalog))));
