@@ -41,23 +41,21 @@ public sealed class IdleHudTests
     }
 
     [Fact]
-    public void TheBagButtonAsksForTheTrashBinOnlyWhileNoPopupIsOpen()
+    public void TheBagButtonOpensTheTrashBinOnlyWhileNoPopupIsOpen()
     {
         using var h = new HangarRig().Enter();
         var button = h.Rig.Find("BagButton");
         Assert.True(h.Ui.Click(button), "the click did not reach the bag");
-        h.Host.RunFrames(2);
-        Assert.Contains("trash bin popup (idle storages)", StandIns.Used);
-        Assert.Single(h.Host.Log.Texts(LogSeverity.Warning), t => t.Contains("trash bin popup (idle storages)", StringComparison.Ordinal));
-
-        var asked = 0;
-        IdleSeams.OpenTrashBin = () => asked++;
-        Assert.True(h.Ui.Click(button));
-        Assert.Equal(1, asked);
-        Nav.Popup!.Open(Aerofling.Game.GameMaster.GameContentTypes.SettingsPopup);
         h.Host.RunSeconds(0.5);
-        h.Ui.ClickAt(h.Ui.ScreenCenterOf(button));              // a press where the bag is, under an open popup, asks for nothing
-        Assert.Equal(1, asked);
+        Assert.IsType<TrashBinPopup>(Nav.Popup!.ActivePopupView);
+        Nav.Popup.CloseNow();
+        h.Host.RunFrames(2);
+
+        Nav.Popup.Open(Aerofling.Game.GameMaster.GameContentTypes.SettingsPopup);
+        h.Host.RunSeconds(0.5);
+        h.Ui.ClickAt(h.Ui.ScreenCenterOf(button));              // a press where the bag is, under an open popup, opens nothing
+        h.Host.RunSeconds(0.5);
+        Assert.IsNotType<TrashBinPopup>(Nav.Popup.ActivePopupView);
     }
 
     [Fact]
