@@ -17,7 +17,7 @@ public sealed class BuyPilotViewElement : BuyViewElement
     /// <summary>Shown beside a price.</summary>
     public SceneObject? MoneyIcon { get; set; }
 
-    /// <summary>The authored price, kept here once the free first pilot zeroed <see cref="BuyViewElement.Cost"/>.</summary>
+    /// <summary>The authored price, kept at the first set-up: every pilot after the free first one costs a multiple of it.</summary>
     public int BaseCost { get; set; }
 
     /// <summary>The number of pilots hired so far.</summary>
@@ -30,6 +30,8 @@ public sealed class BuyPilotViewElement : BuyViewElement
     {
         var prefs = Engine.Current.Preferences;
         if (!prefs.HasKey(BuyType)) prefs.SetInt(BuyType, 0);
+        // The authored price is kept as the base at the first set-up, so every later one prices from it, not from the last price.
+        if (BaseCost == 0) BaseCost = Cost;
         var n = prefs.GetInt(BuyType, 0);
         var layout = Flight.GameController.Instance?.IAPShopSystemEnabled == true;
         var title = ShopTerms.T(ShopTerms.FirstClassPilot);
@@ -47,15 +49,13 @@ public sealed class BuyPilotViewElement : BuyViewElement
         {
             MoneyIcon?.SetActive(false);
             CoinIconImage?.SceneObject.SetActive(false);
-            if (Cost != 0) BaseCost = Cost;
             Cost = 0;
             if (CostText is { } c) c.Value = FreeText;
             return;
         }
         MoneyIcon?.SetActive(true);
         CoinIconImage?.SceneObject.SetActive(true);
-        var basePrice = BaseCost != 0 ? BaseCost : Cost;
-        Cost = (n + 1) * basePrice;
+        Cost = (n + 1) * BaseCost;
         if (CostText is { } price) price.Value = KiloFormatter.KiloFormat(Cost);
     }
 
