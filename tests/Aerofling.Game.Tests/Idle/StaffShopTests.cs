@@ -176,4 +176,35 @@ public sealed class StaffShopTests
         h.Host.RunSeconds(0.5);
         Assert.Null(Nav.Popup.ActivePopupView);
     }
+
+    [Fact]
+    public void ARestartKeepsTheHiredStaffAndTheLevelsBought()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "aerofling-staff-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var h = new HangarRig(dataFolder: folder, seed: e => e.Preferences.SetInt(StatKeys.PlayerCurrency, 100)).Enter())
+            {
+                var shop = Open<BuyWorkerPopup>(h, BuyWorkerPopup.PopupContentType);
+                Assert.True(h.Ui.Click(shop.BtnMaps[0].BuyBTN!.SceneObject), "the row took no click");
+                Close(h);
+                var upgrades = Open<PlayerUpgradeStatPopup>(h, IdleShopScreens.PlayerUpgradePopup);
+                Assert.True(h.Ui.Click(upgrades.UpgradeStats[0].Button!.SceneObject), "the row took no click");
+                Assert.Equal(30, GameData.Instance.PlayerCurrency);
+            }
+            using (var h = new HangarRig(dataFolder: folder).Enter())
+            {
+                Assert.True(Worker(h, BuyWorkerViewElement.WoodCutter).Purchased);
+                Assert.Equal(30, GameData.Instance.PlayerCurrency);
+                Assert.Equal(60, GatheringTests.Stack(h).MaxStackCount);
+                var shop = Open<BuyWorkerPopup>(h, BuyWorkerPopup.PopupContentType);
+                Assert.Equal("Purchased", shop.BtnMaps[0].CostText!.Value);
+                Assert.False(shop.BtnMaps[0].BuyBTN!.Interactable);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
 }
