@@ -60,13 +60,13 @@ public static class IdleShopScreens
     ]);
 
     private static Sprite Arrow => _arrow ??= Sprite.FromShapes("IdleUpgradeArrow", 100, 100,
-        [Sprite.Shape.Polygon([new Vector2(50, 5), new Vector2(90, 50), new Vector2(65, 50), new Vector2(65, 95), new Vector2(35, 95), new Vector2(35, 50), new Vector2(10, 50)], Color.White)]);
+        [Sprite.Shape.Polygon([new Vector2(50, 95), new Vector2(90, 50), new Vector2(65, 50), new Vector2(65, 5), new Vector2(35, 5), new Vector2(35, 50), new Vector2(10, 50)], Color.White)]);
 
-    private static Sprite Bin => _bin ??= Sprite.FromShapes("IdleTrashBin", 100, 100,
+    internal static Sprite Bin => _bin ??= Sprite.FromShapes("IdleTrashBin", 100, 100,
     [
-        Sprite.Shape.RoundedRect(new Vector2(22, 30), new Vector2(78, 92), 8, Color.White),
-        Sprite.Shape.RoundedRect(new Vector2(14, 18), new Vector2(86, 26), 3, Color.White),
-        Sprite.Shape.RoundedRect(new Vector2(40, 8), new Vector2(60, 18), 3, Color.White),
+        Sprite.Shape.RoundedRect(new Vector2(22, 8), new Vector2(78, 70), 8, Color.White),
+        Sprite.Shape.RoundedRect(new Vector2(14, 74), new Vector2(86, 82), 3, Color.White),
+        Sprite.Shape.RoundedRect(new Vector2(40, 82), new Vector2(60, 92), 3, Color.White),
     ]);
 
     public static ScreenCatalog AddTo(ScreenCatalog catalog)
@@ -97,7 +97,7 @@ public static class IdleShopScreens
 
     private static void BuildUpgradePopup<TView>(SceneObject root, string[] stats, bool player) where TView : UpgradeStatPopupBase, new()
     {
-        var (view, card) = Popup<TView>(root, ShopTerms.UpgradesTitle, new Vector2(1000f, 300f + RowPitch * stats.Length));
+        var (view, card) = Popup<TView>(root, ShopTerms.UpgradesTitle, new Vector2(1000f, 200f + RowPitch * stats.Length));
         view.UpgradeStatsDefault = UpgradeRows(card.Transform, stats, player, Top(card));
     }
 
@@ -192,7 +192,7 @@ public static class IdleShopScreens
 
     private static void BuildWorkerShop(SceneObject root)
     {
-        var (view, card) = Popup<BuyWorkerPopup>(root, ShopTerms.StaffTitle, new Vector2(1000f, 420f + RowPitch * Workers.Length));
+        var (view, card) = Popup<BuyWorkerPopup>(root, ShopTerms.StaffTitle, new Vector2(1000f, 300f + RowPitch * Workers.Length));
         var t = card.Transform;
         var tabY = card.SizeDelta.Y / 2f - 190f;
         view.StaffButtonDefault = Tab(t, "StaffTab", ShopTerms.StaffTitle, new Vector2(-230f, tabY), out var staffMask);
@@ -236,7 +236,7 @@ public static class IdleShopScreens
 
     private static void BuildPilotShop(SceneObject root)
     {
-        var (view, card) = Popup<BuyPilotPopup>(root, ShopTerms.PilotsTitle, new Vector2(1000f, 300f + RowPitch));
+        var (view, card) = Popup<BuyPilotPopup>(root, ShopTerms.PilotsTitle, new Vector2(1000f, 200f + RowPitch));
         var row = ShopRow<BuyPilotViewElement>(card.Transform, "BuyPilot", QuestScreens.T(ShopTerms.FirstClassPilot), ModeScreens.PlaneIcon,
             new Vector2(0f, Top(card)));
         row.BuyType = BuyPilotViewElement.BoughtPilotCountKey;
@@ -250,7 +250,7 @@ public static class IdleShopScreens
     {
         var types = IdleResources.All;
         var rowsOfTiles = (types.Length + 2) / 3;
-        var (view, card) = Popup<TrashBinPopup>(root, ShopTerms.TrashTitle, new Vector2(1000f, 260f + (TileSize.Y + 20f) * rowsOfTiles));
+        var (view, card) = Popup<TrashBinPopup>(root, ShopTerms.TrashTitle, new Vector2(1000f, 180f + (TileSize.Y + 20f) * rowsOfTiles));
         var data = IdleResources.Data();
         var top = card.SizeDelta.Y / 2f - 170f - TileSize.Y / 2f;
         for (int i = 0; i < types.Length; i++)

@@ -29,14 +29,14 @@ public static class IdleStorages
     /// <summary>The two columns of a pile, across its width.</summary>
     public const float ColumnHalfSpacing = 0.45f;
 
-    public static readonly Vector3 TrashZone = new(17.4f, 0f, 9.4f);
-    public static readonly Vector3 TrashBinFoot = new(18.3f, 0f, 10.3f);
+    public static readonly Vector3 TrashZone = new(16.0f, 0f, 9.4f);
+    public static readonly Vector3 TrashBinFoot = new(16.0f, 0f, 11.6f);
     public const ResourceType TrashMask = (ResourceType)0xFFF;
 
     public static readonly Vector3 WorkerShopZone = new(8.9f, 0f, 10.3f);
-    public static readonly Vector3 PlayerUpgradeZone = new(3.4f, 0f, 6.2f);
-    public static readonly Vector3 PilotShopZone = new(-3.4f, 0f, -7.3f);
-    public static readonly Vector3 PilotUpgradeZone = new(-6.8f, 0f, -7.0f);
+    public static readonly Vector3 PlayerUpgradeZone = new(3.4f, 0f, 5.6f);
+    public static readonly Vector3 PilotShopZone = new(-0.8f, 0f, -7.4f);
+    public static readonly Vector3 PilotUpgradeZone = new(-4.2f, 0f, -7.4f);
     public const string PilotShopStateKey = "PilotShopZoneState";
 
     /// <summary>Seconds a popup pad fills before its popup opens, so walking across does not open it.</summary>
@@ -55,12 +55,12 @@ public static class IdleStorages
     private static Sprite? _staffIcon;
 
     private static Sprite UpgradeIcon => _upgradeIcon ??= Sprite.FromShapes("IdleUpgradePad", 100, 100,
-        [Sprite.Shape.Polygon([new Vector2(50, 8), new Vector2(90, 52), new Vector2(65, 52), new Vector2(65, 92), new Vector2(35, 92), new Vector2(35, 52), new Vector2(10, 52)], Color.White)]);
+        [Sprite.Shape.Polygon([new Vector2(50, 92), new Vector2(90, 48), new Vector2(65, 48), new Vector2(65, 8), new Vector2(35, 8), new Vector2(35, 48), new Vector2(10, 48)], Color.White)]);
 
     private static Sprite StaffIcon => _staffIcon ??= Sprite.FromShapes("IdleStaffPad", 100, 100,
     [
-        Sprite.Shape.Ellipse(new Vector2(30, 12), new Vector2(70, 52), Color.White),
-        Sprite.Shape.RoundedRect(new Vector2(20, 56), new Vector2(80, 94), 16, Color.White),
+        Sprite.Shape.Ellipse(new Vector2(30, 48), new Vector2(70, 88), Color.White),
+        Sprite.Shape.RoundedRect(new Vector2(20, 6), new Vector2(80, 44), 16, Color.White),
     ]);
 
     public static void Build(Transform parent)
@@ -211,7 +211,7 @@ public static class IdleStorages
     private static void BuildTrashBin(Transform parent)
     {
         var zone = ZoneBox("TrashBinZone", parent, TrashZone);
-        ZoneView(zone.Transform, TrashColor, Pad);
+        ZoneView(zone.Transform, TrashColor, IdleShopScreens.Bin);
         var bin = zone.AddComponent<TrashBin>();
         bin.StorageID = "TrashBin";
         bin.AwaitingResourceType = TrashMask;
