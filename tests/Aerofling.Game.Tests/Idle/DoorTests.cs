@@ -18,20 +18,13 @@ public sealed class DoorTests
 
     private static SceneObject Character(HangarRig h, string name, Vector3 local)
     {
-        var o = new SceneObject(name) { Layer = IdleValues.CharacterLayer };
-        o.Transform.Position = IdleValues.LevelOrigin + local + new Vector3(0f, 0.9f, 0f);
-        o.AddComponent<Rigidbody>().IsKinematic = true;
-        o.AddComponent<CapsuleCollider>();
+        var o = StorageRig.Body(name, local);
         o.AddComponent<FakeWorker>();
         h.Host.RunFrames(2);
         return o;
     }
 
-    private static void MoveTo(HangarRig h, SceneObject o, Vector3 local)
-    {
-        o.Transform.Position = IdleValues.LevelOrigin + local + new Vector3(0f, 0.9f, 0f);
-        h.Host.RunFrames(2);
-    }
+    private static void MoveTo(HangarRig h, SceneObject o, Vector3 local) => StorageRig.Move(h, o, local);
 
     private static readonly Vector3 Away = new(10f, 0f, 0f);
 

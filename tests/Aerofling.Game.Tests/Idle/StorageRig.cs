@@ -22,10 +22,7 @@ internal static class StorageRig
     /// <summary>A worker gathering <paramref name="type"/> with <paramref name="load"/> items, standing at <paramref name="local"/> (relative to the level).</summary>
     public static AIStackController Worker(HangarRig h, string name, ResourceType type, int load, Vector3 local, ResourceType? carried = null)
     {
-        var o = new SceneObject(name) { Layer = IdleValues.CharacterLayer };
-        o.Transform.Position = IdleValues.LevelOrigin + local + new Vector3(0f, 0.9f, 0f);
-        o.AddComponent<Rigidbody>().IsKinematic = true;
-        o.AddComponent<CapsuleCollider>();
+        var o = Body(name, local);
         var stack = o.AddComponent<AIStackController>();
         stack.SaveName = name;
         stack.Initialize(o.AddComponent<FakeGatherer>().With(type));
@@ -35,9 +32,19 @@ internal static class StorageRig
         return stack;
     }
 
-    public static void Move(HangarRig h, StackController worker, Vector3 local)
+    /// <summary>A character's body standing at <paramref name="local"/>: a kinematic capsule that zones hear.</summary>
+    public static SceneObject Body(string name, Vector3 local)
     {
-        worker.Transform.Position = IdleValues.LevelOrigin + local + new Vector3(0f, 0.9f, 0f);
+        var o = new SceneObject(name) { Layer = IdleValues.CharacterLayer };
+        o.Transform.Position = IdleValues.LevelOrigin + local + new Vector3(0f, 0.9f, 0f);
+        o.AddComponent<Rigidbody>().IsKinematic = true;
+        o.AddComponent<CapsuleCollider>();
+        return o;
+    }
+
+    public static void Move(HangarRig h, SceneObject body, Vector3 local)
+    {
+        body.Transform.Position = IdleValues.LevelOrigin + local + new Vector3(0f, 0.9f, 0f);
         h.Host.RunFrames(2);
     }
 

@@ -56,7 +56,7 @@ public sealed class StorageTests
         Assert.NotNull(lastLaid);
 
         // The player takes from the top of the pile.
-        foreach (var w in new[] { first, second, miner }) Move(h, w, Away);
+        foreach (var w in new[] { first, second, miner }) Move(h, w.SceneObject, Away);
         var player = Stack(h);
         h.PlacePlayer(pad);
         h.Host.RunSeconds(0.25);

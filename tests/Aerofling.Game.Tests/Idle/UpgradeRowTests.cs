@@ -115,6 +115,50 @@ public sealed class UpgradeRowTests(HangarFixture fixture) : IClassFixture<Hanga
         World.Destroy(row.SceneObject);
     }
 
+    [Fact]
+    public void TheSmallViewsBindWhenTheirStatIsInitialisedAndTheBareButtonPaysUntilTheLastLevel()
+    {
+        var h = fixture.Hangar;
+        GameData.Instance.PlayerCurrency = 120;
+        var stat = new PlayerCapacity { Key = "TestSmallViews", TitleText = "Capacity", MaxLevelCount = 3, BaseStat = 50 };
+        var o = new SceneObject("SmallViews");
+        o.SetActive(false);
+        var level = o.AddComponent<UpgradeStatLevelLabel>();
+        level.Text = new SceneObject("LevelText").AddComponent<Text>();
+        level.Prefix = "LVL ";
+        level.Stat = stat;
+        var cost = o.AddComponent<UpgradeStatCostLabel>();
+        cost.Text = new SceneObject("CostText").AddComponent<Text>();
+        cost.Stat = stat;
+        var button = o.AddComponent<UpgradeStatButton>();
+        button.Button = o.AddComponent<Button>();
+        button.Stat = stat;
+        o.SetActive(true);
+        Assert.False(level.IsInitialized);
+        Assert.Equal(string.Empty, level.Text.Value);
+
+        stat.Initialize(new FixedLevel(0));
+        Assert.True(level.IsInitialized);
+        Assert.Equal("LVL 1", level.Text.Value);
+        Assert.Equal("50", cost.Text.Value);
+
+        button.OnClick();                                       // 50 of 120
+        Assert.Equal(70, GameData.Instance.PlayerCurrency);
+        Assert.Equal("LVL 2", level.Text.Value);
+        Assert.Equal("FREE", cost.Text.Value);                 // the next level costs 100: a video pays
+        GameData.Instance.PlayerCurrency = 200;
+        button.OnClick();
+        Assert.Equal(100, GameData.Instance.PlayerCurrency);
+        Assert.Equal("LVL 3", level.Text.Value);
+        Assert.Equal("MAX", cost.Text.Value);
+        Assert.False(button.Button.Interactable);
+        button.OnClick();
+        Assert.Equal(2, stat.Level);
+        Assert.Equal(100, GameData.Instance.PlayerCurrency);
+        World.Destroy(o);
+        h.Host.RunFrames(1);
+    }
+
     [Theory]
     [InlineData(2.125f, "2.12")]
     [InlineData(2.135f, "2.14")]

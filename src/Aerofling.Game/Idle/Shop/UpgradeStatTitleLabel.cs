@@ -1,21 +1,10 @@
-using Aerofling.Platform.Ui;
-
 namespace Aerofling.Game.Idle;
 
 /// <summary>Shows the stat's title.</summary>
-public sealed class UpgradeStatTitleLabel : StatViewBase
+public sealed class UpgradeStatTitleLabel : StatLabelBase
 {
-    public Text? Text { get; set; }
-
-    protected override void OnWake()
+    protected override void Refresh()
     {
-        Text ??= GetComponent<Text>();
-        base.OnWake();
-    }
-
-    public override void Initialize(UpgradableStatBase stat)
-    {
-        base.Initialize(stat);
-        if (Text is { } text) text.Value = stat.Title;
+        if (Text is { } text && Stat is { } stat) text.Value = stat.Title;
     }
 }

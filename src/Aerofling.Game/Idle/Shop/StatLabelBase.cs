@@ -1,0 +1,46 @@
+using Aerofling.Platform.Ui;
+
+namespace Aerofling.Game.Idle;
+
+/// <summary>
+/// A small label bound to one stat: it takes the text on its own object when none is authored,
+/// writes its text when it binds, and, when it follows upgrades, rewrites it at each one.
+/// </summary>
+public abstract class StatLabelBase : StatViewBase
+{
+    private UpgradableStatBase.OnStatUpgradeDelegate? _onUpgraded;
+    private UpgradableStatBase? _listened;
+
+    public Text? Text { get; set; }
+
+    protected override void OnWake()
+    {
+        Text ??= GetComponent<Text>();
+        base.OnWake();
+    }
+
+    public override void Initialize(UpgradableStatBase stat)
+    {
+        base.Initialize(stat);
+        Refresh();
+    }
+
+    /// <summary>Whether the label rewrites itself at every upgrade of its stat.</summary>
+    protected virtual bool FollowsUpgrades => false;
+
+    public override void RegisterListeners()
+    {
+        if (!FollowsUpgrades || _listened is not null || Stat is not { } stat) return;
+        _listened = stat;
+        stat.OnStatUpgraded += _onUpgraded ??= Refresh;
+    }
+
+    public override void UnregisterListeners()
+    {
+        if (_listened is { } stat) stat.OnStatUpgraded -= _onUpgraded;
+        _listened = null;
+    }
+
+    /// <summary>Writes the label's text from the stat.</summary>
+    protected abstract void Refresh();
+}
