@@ -201,6 +201,8 @@ public sealed class UpgradePurchaseTests
         var capacity = popup.UpgradeStats.Single(r => r.Stat is PlayerCapacity);
         var speed = popup.UpgradeStats.Single(r => r.Stat is PlayerMovementSpeed);
         Assert.Equal("50", speed.CostText!.Value);
+        // The stat's title is a term: the row shows its translation.
+        Assert.Equal("Capacity", capacity.GetComponentInChildren<UpgradeStatTitleLabel>()!.Text!.Value);
         Assert.True(h.Ui.Click(capacity.Button!.SceneObject), "the row took no click");
         Assert.Equal(10, GameData.Instance.PlayerCurrency);
         Assert.Equal(1, capacity.Stat!.Level);

@@ -123,7 +123,7 @@ public static class IdleShopScreens
         var plus = QuestScreens.Label("PlusOne", t, "+1", new Vector2(80f, 50f), new Vector2(-310f, 60f), 34f);
         plus.Color = MenuScreens.Green;
 
-        var titleText = QuestScreens.Label("Title", t, stat?.Title ?? string.Empty, new Vector2(420f, 70f), new Vector2(-60f, 45f), 46f, TextAnchor.MiddleLeft);
+        var titleText = QuestScreens.Label("Title", t, stat is null ? string.Empty : ShopTerms.T(stat.Title), new Vector2(420f, 70f), new Vector2(-60f, 45f), 46f, TextAnchor.MiddleLeft);
         var title = titleText.SceneObject.AddComponent<UpgradeStatTitleLabel>();
         title.Text = titleText;
         title.Stat = stat;

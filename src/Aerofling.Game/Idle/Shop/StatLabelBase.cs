@@ -1,4 +1,7 @@
+using Aerofling.Platform.Core;
+using Aerofling.Platform.Localization;
 using Aerofling.Platform.Ui;
+using PlatformLocalization = Aerofling.Platform.Localization.Localization;
 
 namespace Aerofling.Game.Idle;
 
@@ -10,6 +13,7 @@ public abstract class StatLabelBase : StatViewBase
 {
     private UpgradableStatBase.OnStatUpgradeDelegate? _onUpgraded;
     private UpgradableStatBase? _listened;
+    private Action<Language>? _onLanguage;
 
     public Text? Text { get; set; }
 
@@ -17,6 +21,18 @@ public abstract class StatLabelBase : StatViewBase
     {
         Text ??= GetComponent<Text>();
         base.OnWake();
+        PlatformLocalization.LanguageChanged += _onLanguage ??= OnLanguageChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Engine.HasCurrent) PlatformLocalization.LanguageChanged -= _onLanguage;
+        base.OnDestroyed();
+    }
+
+    private void OnLanguageChanged(Language _)
+    {
+        if (IsInitialized) Refresh();
     }
 
     public override void Initialize(UpgradableStatBase stat)
