@@ -34,7 +34,7 @@ public static class IdleStorages
     public const ResourceType TrashMask = (ResourceType)0xFFF;
 
     public static readonly Vector3 WorkerShopZone = new(8.9f, 0f, 10.3f);
-    public static readonly Vector3 PlayerUpgradeZone = new(3.4f, 0f, 5.6f);
+    public static readonly Vector3 PlayerUpgradeZone = new(3.6f, 0f, 4.9f);
     public static readonly Vector3 PilotShopZone = new(-0.8f, 0f, -7.4f);
     public static readonly Vector3 PilotUpgradeZone = new(-4.2f, 0f, -7.4f);
     public const string PilotShopStateKey = "PilotShopZoneState";
@@ -112,25 +112,34 @@ public static class IdleStorages
         hide.Renderers = shed;
         hide.CanvasGroups = hideSigns;
 
-        // The door hangs over the front of the shed, above head height, so nobody ever walks into it.
-        var doorRoot = Child(id + "Door", parent, pileFoot + new Vector3(0f, 0f, -1.1f));
+        // The door closes the upper half of the shed's open side, above head height, so nobody ever walks into it.
+        var doorRoot = Child(id + "Door", parent, pileFoot + new Vector3(0f, 0f, -1.15f));
+        var zoneOffset = padCenter - doorRoot.Transform.LocalPosition;
         if (workerDoor)
         {
-            var leaf = DoorLeaf(doorRoot.Transform, "Leaf", new Vector3(0f, 2.3f, 0f), new Vector3(2.2f, 0.9f, 0.08f));
+            // A panel that slides aside along the shed's front.
+            var leaf = Child("Leaf", doorRoot.Transform, new Vector3(0f, 1.95f, 0f));
+            leaf.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(Vector3.Zero, new Vector3(2.3f, 1.5f, 0.08f), DoorColor).Build(id + "Leaf");
             var slider = doorRoot.AddComponent<Hangar2DoorBehaviour>();
             slider.Door = leaf.Transform;
-            slider.OpenPosition = new Vector3(0f, 3.05f, 0f);
-            var trigger = DoorZone(doorRoot, padCenter - (pileFoot + new Vector3(0f, 0f, -1.1f))).AddComponent<AIDoorTriggerBehaviour>();
-            trigger.Openable = slider;
+            slider.OpenPosition = new Vector3(2.35f, 1.95f, 0f);
+            DoorZone(doorRoot, zoneOffset).AddComponent<AIDoorTriggerBehaviour>().Openable = slider;
         }
         else
         {
-            var left = DoorLeaf(doorRoot.Transform, "LeafLeft", new Vector3(0f, 2.3f, -0.55f), new Vector3(1.1f, 0.9f, 0.08f));
-            var right = DoorLeaf(doorRoot.Transform, "LeafRight", new Vector3(0f, 2.3f, 0.55f), new Vector3(1.1f, 0.9f, 0.08f));
+            // Two shutters hanging from the lintel; opening rolls them up (their depth, pointing down, goes to 0).
+            var leaves = new Transform[2];
+            for (int i = 0; i < 2; i++)
+            {
+                var leaf = Child(i == 0 ? "ShutterLeft" : "ShutterRight", doorRoot.Transform, new Vector3(i == 0 ? -0.59f : 0.59f, 2.75f, 0f));
+                leaf.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+                leaf.AddComponent<MeshRenderer>().Mesh = new MeshBuilder()
+                    .Box(new Vector3(0f, 0f, 0.8f), new Vector3(1.14f, 0.06f, 1.6f), DoorColor).Build(id + leaf.Name);
+                leaves[i] = leaf.Transform;
+            }
             var folding = doorRoot.AddComponent<Hangar1DoorBehaviour>();
-            folding.Doors = [left.Transform, right.Transform];
-            var trigger = DoorZone(doorRoot, padCenter - (pileFoot + new Vector3(0f, 0f, -1.1f))).AddComponent<DoorTriggerBehaviour>();
-            trigger.Openable = folding;
+            folding.Doors = leaves;
+            DoorZone(doorRoot, zoneOffset).AddComponent<DoorTriggerBehaviour>().Openable = folding;
         }
     }
 
@@ -162,13 +171,6 @@ public static class IdleStorages
         if (icon is not null) SignImage(rect, "Icon", icon, Color.White, new Vector2(190f, 190f), Vector2.Zero);
         signs = [group];
         return parts.ToArray();
-    }
-
-    private static SceneObject DoorLeaf(Transform parent, string name, Vector3 center, Vector3 size)
-    {
-        var leaf = Child(name, parent, center);
-        leaf.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Box(Vector3.Zero, size, DoorColor).Build(name);
-        return leaf;
     }
 
     private static SceneObject DoorZone(SceneObject door, Vector3 padOffset)
