@@ -150,6 +150,9 @@ public sealed class StaffShopTests
         var stack = GatheringTests.Stack(h);
         stack.HackAddStack(ResourceType.WoodPlank, 7);
         stack.HackAddStack(ResourceType.WoodLog, 2);
+        // A price on a trash row changes nothing: throwing away is never weighed against the diamonds.
+        var trash = (TrashBinPopup)Nav.Popup!.GetPopupView(TrashBinPopup.PopupContentType)!;
+        foreach (var row in trash.BtnMaps) row.Cost = 5;
         Assert.True(h.Ui.Click(h.Rig.Find("BagButton")), "the bag took no click");
         h.Host.RunSeconds(0.5);
         var popup = Assert.IsType<TrashBinPopup>(Nav.Popup!.ActivePopupView);
