@@ -318,7 +318,7 @@ public class StorageBase : Behaviour
             var record = records[i];
             if (record is null || _currentIndex >= CurrentCapacity)
             {
-                EngineLog.Error($"Storage '{StorageID}' has more saved items than places ({CurrentCapacity}); the rest is dropped.");
+                Logger.Error($"Storage '{StorageID}' has more saved items than places ({CurrentCapacity}); the rest is dropped.");
                 records.RemoveRange(i, records.Count - i);
                 dropped = true;
                 break;
@@ -329,7 +329,7 @@ public class StorageBase : Behaviour
                 : null;
             if (item is null)
             {
-                EngineLog.Error($"Storage '{StorageID}' cannot rebuild a saved item of type {(int)record.ItemResourceType}; it is dropped.");
+                Logger.Error($"Storage '{StorageID}' cannot rebuild a saved item of type {(int)record.ItemResourceType}; it is dropped.");
                 records.RemoveAt(i--);
                 dropped = true;
                 continue;
