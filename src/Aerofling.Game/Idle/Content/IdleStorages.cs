@@ -12,7 +12,7 @@ namespace Aerofling.Game.Idle.Content;
 /// The storages of the idle hangar and what stands around them: four open sheds (wood and iron by
 /// the right wall, bronze and gold by their fields), each with its pile of places, its pad, its
 /// full and empty signs, its door and a roof that fades while the player stands at it; the trash
-/// bin by the bottom right corner; the hiring and upgrade pads; and the hired staff's stand-ins.
+/// bin in the top right corner; the hiring and upgrade pads; and the hired staff's stand-ins.
 /// Positions are relative to the level's root; screen-up is world −x.
 /// </summary>
 public static class IdleStorages
@@ -20,7 +20,7 @@ public static class IdleStorages
     /// <summary>A storage: its id (the save key), what it takes, where its pile stands, where its pad is, and which door kind it has.</summary>
     public static readonly (string Id, ResourceType Type, Vector3 Pile, Vector3 Pad, bool WorkerDoor)[] Storages =
     [
-        ("WoodStorage", ResourceType.WoodLog, new(2.2f, 0f, 13.2f), new(2.2f, 0f, 10.3f), false),
+        ("WoodStorage", ResourceType.WoodLog, new(2.2f, 0f, 13.2f), new(2.5f, 0f, 10.4f), false),
         ("IronStorage", ResourceType.IronOre, new(5.6f, 0f, 13.2f), new(5.6f, 0f, 10.3f), false),
         ("BronzeStorage", ResourceType.BronzeOre, new(-7.2f, 0f, 13.2f), new(-7.2f, 0f, 10.3f), true),
         ("GoldStorage", ResourceType.GoldOre, new(-7.2f, 0f, -13.2f), new(-7.2f, 0f, -10.3f), true),
@@ -29,12 +29,12 @@ public static class IdleStorages
     /// <summary>The two columns of a pile, across its width.</summary>
     public const float ColumnHalfSpacing = 0.45f;
 
-    public static readonly Vector3 TrashZone = new(16.0f, 0f, 9.4f);
-    public static readonly Vector3 TrashBinFoot = new(16.0f, 0f, 11.6f);
+    public static readonly Vector3 TrashZone = new(-15.0f, 0f, 12.6f);
+    public static readonly Vector3 TrashBinFoot = new(-17.1f, 0f, 12.6f);
     public const ResourceType TrashMask = (ResourceType)0xFFF;
 
     public static readonly Vector3 WorkerShopZone = new(8.9f, 0f, 10.3f);
-    public static readonly Vector3 PlayerUpgradeZone = new(3.6f, 0f, 4.9f);
+    public static readonly Vector3 PlayerUpgradeZone = new(-0.6f, 0f, 7.5f);
     public static readonly Vector3 PilotShopZone = new(-0.8f, 0f, -7.4f);
     public static readonly Vector3 PilotUpgradeZone = new(-4.2f, 0f, -7.4f);
     public const string PilotShopStateKey = "PilotShopZoneState";
