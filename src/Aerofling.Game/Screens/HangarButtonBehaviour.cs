@@ -31,6 +31,7 @@ public sealed class HangarButtonBehaviour : Behaviour
     private static readonly StaticEvent ForceHangarButtonActivatedEvent = new(nameof(ForceHangarButtonActivated));
 
     private bool _initialized;
+    private Action<bool>? _onRealTimeActivity;
 
     public Button? HangarButton { get; set; }
 
@@ -115,6 +116,15 @@ public sealed class HangarButtonBehaviour : Behaviour
         }
         ActivateRedDot(false);
     }
+
+    // The dot follows the idle flights' clock: on while some flight is due.
+    protected override void OnEnable()
+    {
+        Idle.HangarRealTimeController.RealTimeActivity += _onRealTimeActivity ??= ActiveAirplaneControl;
+        if (_initialized && Idle.HangarRealTimeController.LastActivity == true) ActiveAirplaneControl(true);
+    }
+
+    protected override void OnDisable() => Idle.HangarRealTimeController.RealTimeActivity -= _onRealTimeActivity;
 
     public void Toggle(bool active, bool animate)
     {

@@ -67,9 +67,10 @@ public sealed class HangarStartAndExitTests
     {
         using var h = new HangarRig();
         h.Enter();
-        Assert.Contains("airfield start (idle airfield)", StandIns.Used);
+        Assert.Contains("student queue start (idle airfield)", StandIns.Used);
+        Assert.DoesNotContain("airfield start (idle airfield)", StandIns.Used);
         Assert.DoesNotContain("build sites start (idle building)", StandIns.Used);
-        Assert.Single(h.Host.Log.Texts(LogSeverity.Warning), t => t.Contains("airfield start (idle airfield)", StringComparison.Ordinal));
+        Assert.Single(h.Host.Log.Texts(LogSeverity.Warning), t => t.Contains("student queue start (idle airfield)", StringComparison.Ordinal));
     }
 
     [Fact]

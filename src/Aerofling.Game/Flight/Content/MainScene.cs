@@ -86,6 +86,8 @@ public static class MainScene
         for (var i = 1; i <= AdventureValues.Courses.Length; i++)
             if (engine.Resources.Load<Template>(AdventureLevel.ResourcePath(i)) is { } adventure) levels.AdventureLevels.Add(adventure);
         levels.HangarLevel = engine.Resources.Load<Template>(Idle.Content.IdleLevel.ResourcePath);
+        // The idle flights' clock lives with the scene, so the menu's hangar button hears it too.
+        new SceneObject("HangarRealTimeController").AddComponent<Idle.HangarRealTimeController>();
         Idle.Content.IdleHideWall.Build();
         DebugOptions.AddResource = Idle.ResourceController.AddResource;
 

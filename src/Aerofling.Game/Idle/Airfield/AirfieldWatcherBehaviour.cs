@@ -17,7 +17,7 @@ public sealed class AirfieldWatcherBehaviour : Behaviour
     public Transform? AirfieldWatchPosition { get; set; }
 
     /// <summary>The camera's follow target taken at creation: the player.</summary>
-    public Transform? BaseTransform { get; private set; }
+    public Transform? BaseTransform { get; set; }
 
     /// <summary>The airfield view is on.</summary>
     public bool IsWatching { get; private set; }
@@ -32,6 +32,7 @@ public sealed class AirfieldWatcherBehaviour : Behaviour
 
     public void ChangeView()
     {
+        BaseTransform ??= Camera?.Follow;
         if (Camera is not null) Camera.Follow = IsWatching ? BaseTransform : AirfieldWatchPosition;
         IsWatching = !IsWatching;
     }

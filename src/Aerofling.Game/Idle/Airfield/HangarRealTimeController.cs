@@ -27,8 +27,10 @@ public sealed class HangarRealTimeController : SingletonBehaviour<HangarRealTime
         remove => RealTimeActivityEvent.Remove(value);
     }
 
-    /// <summary>The last report, null before the first.</summary>
-    public bool? LastActivity { get; private set; }
+    private static readonly EngineScoped<bool?[]> LastReport = new(static _ => new bool?[1]);
+
+    /// <summary>The last report of the running game, null before the first.</summary>
+    public static bool? LastActivity => LastReport.Existing?[0];
 
     private static ObservableDict<string, RealTimeData> Records => GameData.Instance.SavedRealTimeData;
 
@@ -42,7 +44,7 @@ public sealed class HangarRealTimeController : SingletonBehaviour<HangarRealTime
         _sinceReport -= ActivityInterval;
         if (_sinceReport >= ActivityInterval) _sinceReport = 0f;
         var due = ActivityControl();
-        LastActivity = due;
+        LastReport.Value[0] = due;
         RealTimeActivityEvent.Raise(due);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Aerofling.Platform.Core;
 
 namespace Aerofling.Game.Idle;
@@ -13,6 +14,9 @@ public sealed class TimerController : Behaviour
     public List<ArrivalTimerBehaviour> TimerList { get; set; } = new();
 
     public bool CanTick { get; private set; }
+
+    /// <summary>When set, the world rotation every ticking label keeps, so it reads the same however its plane turns.</summary>
+    public Quaternion? LabelRotation { get; set; }
 
     protected override void OnEnable() => Initialize();
 
@@ -53,6 +57,10 @@ public sealed class TimerController : Behaviour
         if (!CanTick) return;
         var dt = Time.UnscaledDeltaTime;
         foreach (var timer in TimerList)
-            if (timer.IsActivated) timer.Tick(dt);
+        {
+            if (!timer.IsActivated) continue;
+            if (LabelRotation is { } rotation) timer.Transform.Rotation = rotation;
+            timer.Tick(dt);
+        }
     }
 }

@@ -38,12 +38,12 @@ public static class IdleBuildSites
     /// <summary>The six planes: recipe, skin, flight time and diamonds.</summary>
     public static AirplaneDataSO[] Planes() =>
     [
-        Plane("Airplane1Crafted", PlaneTypes.Plane1, 1, 15f, 20, Color.FromHex("#E53935"), (ResourceType.WoodPlank, 10), (ResourceType.WoodBlock, 5)),
-        Plane("Airplane2Crafted", PlaneTypes.Plane2, 2, 17f, 24, Color.FromHex("#1E88E5"), (ResourceType.WoodPlank, 10), (ResourceType.IronIngot, 6)),
-        Plane("Airplane3Crafted", PlaneTypes.Plane3, 3, 19f, 28, Color.FromHex("#43A047"), (ResourceType.IronPlate, 8), (ResourceType.WoodPlank, 8)),
-        Plane("Airplane4Crafted", PlaneTypes.Plane4, 4, 21f, 32, Color.FromHex("#FB8C00"), (ResourceType.BronzeIngot, 8), (ResourceType.IronPlate, 8)),
-        Plane("Airplane5Crafted", PlaneTypes.Plane5, 5, 23f, 36, Color.FromHex("#8E24AA"), (ResourceType.BronzePlate, 10), (ResourceType.GoldIngot, 6)),
-        Plane("Airplane6Crafted", PlaneTypes.Plane6, 6, 25f, 40, Color.FromHex("#FDD835"), (ResourceType.GoldPlate, 10), (ResourceType.BronzePlate, 8)),
+        Plane("Airplane1Crafted", PlaneTypes.Plane1, 1, 40f, 20, Color.FromHex("#E53935"), (ResourceType.WoodPlank, 10), (ResourceType.WoodBlock, 5)),
+        Plane("Airplane2Crafted", PlaneTypes.Plane2, 2, 45f, 24, Color.FromHex("#1E88E5"), (ResourceType.WoodPlank, 10), (ResourceType.IronIngot, 6)),
+        Plane("Airplane3Crafted", PlaneTypes.Plane3, 3, 50f, 28, Color.FromHex("#43A047"), (ResourceType.IronPlate, 8), (ResourceType.WoodPlank, 8)),
+        Plane("Airplane4Crafted", PlaneTypes.Plane4, 4, 55f, 32, Color.FromHex("#FB8C00"), (ResourceType.BronzeIngot, 8), (ResourceType.IronPlate, 8)),
+        Plane("Airplane5Crafted", PlaneTypes.Plane5, 5, 60f, 36, Color.FromHex("#8E24AA"), (ResourceType.BronzePlate, 10), (ResourceType.GoldIngot, 6)),
+        Plane("Airplane6Crafted", PlaneTypes.Plane6, 6, 65f, 40, Color.FromHex("#FDD835"), (ResourceType.GoldPlate, 10), (ResourceType.BronzePlate, 8)),
     ];
 
     private static AirplaneDataSO Plane(string name, PlaneTypes kind, int useOrder, float flyTime, int coins, Color color, params (ResourceType Type, int Amount)[] recipe) => new()
@@ -106,22 +106,29 @@ public static class IdleBuildSites
         ghostRenderer.SharedMaterial = ghostMaterial;
         controller.TransparentModel = ghost;
 
-        // The training plane's parent is named after the site for good.
+        // The training plane's parent is named after the site for good. The planes face the runway
+        // door (their parent's forward); the model flies under the training plane, nose along its forward.
+        ghost.Transform.LocalRotation = Rotations.Euler(0f, 180f, 0f);
         var planeParent = IdleLevel.Child(SiteIds[index], root.Transform, Vector3.Zero);
-        var real = IdleLevel.Child("RealModel", planeParent.Transform, Vector3.Zero);
+        planeParent.Transform.LocalRotation = Rotations.Euler(0f, -90f, 0f);
+        var trainingPlane = IdleLevel.Child("TrainingPlane", planeParent.Transform, Vector3.Zero);
+        var real = IdleLevel.Child("RealModel", trainingPlane.Transform, Vector3.Zero);
+        real.Transform.LocalRotation = Rotations.Euler(0f, 180f, 0f);
         var grow = IdleLevel.Child("Body", real.Transform, Vector3.Zero);
+        grow.Transform.LocalRotation = Rotations.Euler(0f, 90f, 0f);
         var color = ColorOf(index);
         grow.AddComponent<MeshRenderer>().Mesh = PlaneMesh(color, Color.Lerp(color, Color.White, 0.5f)).Build("Plane" + (index + 1));
         real.SetActive(false);
         controller.RealModel = real;
-        var trainingPlane = IdleLevel.Child("TrainingPlane", planeParent.Transform, Vector3.Zero);
         var training = trainingPlane.AddComponent<TrainingPlaneController>();
+        training.Model = real.Transform;
+        training.Type = data.PlaneTypes;
         var colliders = trainingPlane.AddComponent<AirplaneColliderController>();
         var solid = IdleLevel.Child("Solid", planeParent.Transform, Vector3.Zero);
         solid.Layer = IdleValues.ObstacleLayer;
         var box = solid.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 0.9f, 0f);
-        box.Size = new Vector3(3.2f, 1.2f, 0.8f);
+        box.Size = new Vector3(0.8f, 1.2f, 3.2f);
         box.Enabled = false;
         colliders.Colliders.Add(box);
         training.ColliderController = colliders;

@@ -67,7 +67,8 @@ public static class IdleLevel
         BuildResourceFields(t, player.GetComponent<PlayerStackController>());
         BuildExchange(t);
         IdleFactories.Build(t);
-        IdleBuildSites.Build(t);
+        var airplanes = IdleBuildSites.Build(t);
+        IdleAirfield.Build(t, airplanes, followCamera);
         IdleSkinArea.Build(t);
         IdleStorages.Build(t);
         BuildFlyZone(t);

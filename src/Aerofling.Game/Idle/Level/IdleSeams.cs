@@ -1,11 +1,12 @@
 using Aerofling.Game.Framework;
+using Aerofling.Platform.Core;
 
 namespace Aerofling.Game.Idle;
 
 /// <summary>
 /// What the idle level starts once its graph is scanned: the airfield, the student queue and the
-/// airplane build sites, and the tutorial. The build sites start through the airplane manager of the
-/// level; the other services set their entry when they are wired in; until
+/// airplane build sites, and the tutorial. The airfield and the build sites start through the
+/// level's airfield controller and airplane manager; the other services set their entry when they are wired in; until
 /// then a stand-in answers and warns once when the level uses it. The tutorial is a plain delegate
 /// that its manager binds while it is enabled; unbound, start-up skips it.
 /// </summary>
@@ -16,8 +17,8 @@ public static class IdleSeams
     /// <summary>Starts the airfield and its flights.</summary>
     public static Action StartAirfield
     {
-        get => Scoped.Value.Airfield.Value!;
-        set => Scoped.Value.Airfield.Value = value ?? throw new ArgumentNullException(nameof(value));
+        get => Scoped.Value.Airfield;
+        set => Scoped.Value.Airfield = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Starts the queue of students.</summary>
@@ -57,7 +58,7 @@ public static class IdleSeams
 
     private sealed class State
     {
-        public readonly Seam<Action> Airfield = new("airfield start (idle airfield)", static s => s.Use);
+        public Action Airfield = static () => Engine.Current.FindObjectOfType<PlaneFlightController>()?.Initialize();
         public readonly Seam<Action> Students = new("student queue start (idle airfield)", static s => s.Use);
         public Action Airplanes = static () => AirplaneManager.Instance?.Initialize();
         public readonly Seam<Action<string>> Worker = new("worker gathering (idle workers)", static s => _ => s.Use());
