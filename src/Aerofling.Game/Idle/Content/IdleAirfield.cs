@@ -29,24 +29,26 @@ public static class IdleAirfield
 
     public static readonly Vector3 PileCoinSizes = new(0.45f, 0.22f, 0.45f);
 
-    /// <summary>Landings start high over the runway's near end and run toward +z.</summary>
+    /// <summary>Landings start high over the runway's left end and run toward +z.</summary>
     public static readonly Vector3 LandingStart = new(-29f, 22f, -44f);
-    public static readonly Vector3 LandingEnd = new(-29f, 0f, -20f);
+    public static readonly Vector3 LandingEnd = new(-29f, 0f, -26f);
 
-    /// <summary>End of the take-off run.</summary>
-    public static readonly Vector3 AirfieldHead = new(-29f, 0f, 22f);
+    /// <summary>End of the take-off run, in the middle of the airfield view.</summary>
+    public static readonly Vector3 AirfieldHead = new(-29f, 0f, 4f);
 
     /// <summary>The runway door's middle, just outside the hangar.</summary>
     public static readonly Vector3 DoorOutside = new(-22.5f, 0f, 0f);
 
-    /// <summary>Each site's entrance on the runway (z), in use order.</summary>
-    public static readonly float[] EntranceZ = [8f, 4f, 0f, -4f, 2f, -2f];
+    /// <summary>Each site's entrance on the runway (x, z), in use order: side by side, so planes in the air do not overlap.</summary>
+    public static readonly (float X, float Z)[] Entrances = [(-26f, -5f), (-29f, -8f), (-32f, -11f), (-26f, -11f), (-29f, -14f), (-32f, -17f)];
 
-    /// <summary>Where the airfield view looks from: high over the hangar's door, the runway and the sky in sight.</summary>
-    public static readonly Vector3 WatchPoint = new(-4f, 50f, 0f);
+    /// <summary>Where the airfield view looks from: high over the hangar's top end, the runway and the planes in the air in sight.</summary>
+    public static readonly Vector3 WatchPoint = new(-8f, 62f, 0f);
 
     /// <summary>The countdown labels face the camera whatever their plane does.</summary>
     public static readonly Vector3 LabelEuler = new(30f, -90f, 0f);
+
+    public const float LabelWidth = 5f;
 
     public static readonly Color LabelBack = new(0.1f, 0.14f, 0.18f, 0.85f);
     public static readonly Color ReturnColor = Color.FromHex("#FFB300");
@@ -101,7 +103,7 @@ public static class IdleAirfield
     {
         var foot = IdleBuildSites.SiteFeet[Math.Min(index, IdleBuildSites.SiteFeet.Length - 1)];
         var side = foot.Z >= 0f ? 1f : -1f;
-        var entranceZ = EntranceZ[index % EntranceZ.Length];
+        var (entranceX, entranceZ) = Entrances[index % Entrances.Length];
         var root = IdleLevel.Child("Hangar" + (index + 1), parent, Vector3.Zero);
         // Out of the row into the aisle, along it through the door, and onto the runway facing +z.
         Vector3[] path =
@@ -110,8 +112,8 @@ public static class IdleAirfield
             new(foot.X - 2.2f, 0f, foot.Z - side * 2f),
             new(foot.X - 4f, 0f, 0f),
             DoorOutside,
-            new(-27f, 0f, entranceZ - 5f),
-            new(-28f, 0f, entranceZ),
+            new(entranceX, 0f, entranceZ - 5f),
+            new(entranceX, 0f, entranceZ),
         ];
         var points = new Transform[path.Length];
         for (int k = 0; k < path.Length; k++) points[k] = IdleLevel.Child("LeavePath" + k, root.Transform, path[k]).Transform;
@@ -130,7 +132,7 @@ public static class IdleAirfield
     private static ArrivalTimerBehaviour Label(Transform plane, int index)
     {
         var o = IdleLevel.Child("ArrivalTimer", plane, new Vector3(0f, 3.4f, 0f));
-        o.Transform.LocalScale = new Vector3(3.6f / 256f);
+        o.Transform.LocalScale = new Vector3(LabelWidth / 256f);
         var rect = o.AddComponent<RectTransform>();
         rect.SizeDelta = new Vector2(256f, 110f);
         o.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
