@@ -15,14 +15,15 @@ namespace Aerofling.Game.Tests.Idle;
 /// </summary>
 internal sealed class HangarRig : IDisposable
 {
-    public HangarRig(int level = 3, string? settingsJson = null, Action<Engine>? seed = null, string? dataFolder = null, bool offline = true)
+    public HangarRig(int level = 3, string? settingsJson = null, Action<Engine>? seed = null, string? dataFolder = null, bool offline = true,
+        HeadlessOptions? options = null)
     {
         Rig = new FlightRig(settingsJson, e =>
         {
             e.Preferences.SetInt(StatKeys.PlayCount, 3);
             e.Preferences.SetInt(StatKeys.Level, level);
             seed?.Invoke(e);
-        }, dataFolder is null ? null : new HeadlessOptions { DataFolder = dataFolder }, offline);
+        }, options ?? (dataFolder is null ? null : new HeadlessOptions { DataFolder = dataFolder }), offline);
         Rig.Start();
         Rig.Host.RunFrames(2);
     }

@@ -21,8 +21,6 @@ public sealed class CoinStackController : Behaviour
     public const float JumpTweenDur = 0.45f;
     public const float VacuumTweenDur = 0.35f;
     public const float DropSeconds = 0.5f;
-    public const string CollectedEvent = "DiamondCollected";
-    public const string TotalDiamondParameter = "TotalDiamond";
 
     public static readonly Vector3 YOffset = new(0f, 0.5f, 0f);
 
@@ -103,15 +101,12 @@ public sealed class CoinStackController : Behaviour
     public void AddCoin(Vector3 startPosition, int coinCount) => AddCoins(startPosition + YOffset, coinCount, isLoading: false);
 
     /// <summary>A flight that ended while the game was closed: its diamonds are placed at once.</summary>
-    public void OnPlaneDirectlyLoaded(int coinCount)
-    {
-        _loaded = true;
-        AddCoins(Vector3.Zero, coinCount, isLoading: true);
-    }
+    public void OnPlaneDirectlyLoaded(int coinCount) => AddCoins(Vector3.Zero, coinCount, isLoading: true);
 
     /// <summary>Adds one diamond: placed at once when loading, else flying in from the start point.</summary>
     public void AddCoin(Vector3 startPosition, bool isLoading)
     {
+        LoadSaved();
         AddOne(startPosition, isLoading);
         Count++;
         OnStackIncreased?.Invoke();
@@ -120,6 +115,8 @@ public sealed class CoinStackController : Behaviour
 
     private void AddCoins(Vector3 start, int coinCount, bool isLoading)
     {
+        // The saved count comes first, whichever arrives first; it is never written over.
+        LoadSaved();
         if (coinCount <= 0) return;
         // Many at once (a long absence) are counted in one step; the pile shows only what it can.
         for (int i = 0; i < coinCount; i++)
@@ -155,7 +152,10 @@ public sealed class CoinStackController : Behaviour
     }
 
     /// <summary>The local place of the next shown diamond: 5 × 5 layers from (−4, −4) to (0, 0), X fastest.</summary>
-    public Vector3 GetCurrentPos() => PlaceOf(_coins.Count, XSize, ZSize, CoinSizes);
+    public Vector3 GetCurrentPos() => PlaceOf(_coins.Count);
+
+    /// <summary>The local place of the n-th shown diamond (from 0).</summary>
+    public Vector3 PlaceOf(int n) => PlaceOf(n, XSize, ZSize, CoinSizes);
 
     public static Vector3 PlaceOf(int n, int xSize, int zSize, Vector3 sizes)
     {
@@ -197,8 +197,8 @@ public sealed class CoinStackController : Behaviour
         var paid = (long)earnedCoin * CoinPerValue;
         data.PlayerCurrency = (int)Math.Clamp(data.PlayerCurrency + paid, 0L, int.MaxValue);
         var total = data.PlayerCurrency;
-        OrvAnalyticsController.Report(CollectedEvent, null, new Dictionary<string, object> { [TotalDiamondParameter] = total });
-        OrvGMAttributionController.Instance?.Report(CollectedEvent, new Dictionary<string, string> { [TotalDiamondParameter] = total.ToString(CultureInfo.InvariantCulture) });
+        OrvAnalyticsController.Report(AnalyticsEvents.DiamondCollected, null, new Dictionary<string, object> { [AnalyticsEvents.TotalDiamond] = total });
+        OrvGMAttributionController.Instance?.Report(AnalyticsEvents.DiamondCollected, new Dictionary<string, string> { [AnalyticsEvents.TotalDiamond] = total.ToString(CultureInfo.InvariantCulture) });
     }
 
     private void FlyToPlayer(SceneObject coin, Transform player)

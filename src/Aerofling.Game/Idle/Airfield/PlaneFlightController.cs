@@ -222,6 +222,9 @@ public sealed class PlaneFlightController : Behaviour
                 plane.SetOnAirTime();
                 SendPlane();
             });
+            // The hangar path is the only part held one at a time: the next ready plane leaves now,
+            // while this one takes off.
+            SendPlane();
         });
 
     // ---------------------------------------------------------------- landings

@@ -29,9 +29,9 @@ public static class IdleAirfield
 
     public static readonly Vector3 PileCoinSizes = new(0.45f, 0.22f, 0.45f);
 
-    /// <summary>Landings start high over the runway's left end and run toward +z.</summary>
-    public static readonly Vector3 LandingStart = new(-29f, 22f, -44f);
-    public static readonly Vector3 LandingEnd = new(-29f, 0f, -26f);
+    /// <summary>Landings start high beyond the runway's left end and run toward +z; the first site's entrance lies 30 further.</summary>
+    public static readonly Vector3 LandingStart = new(-29f, 22f, -62f);
+    public static readonly Vector3 LandingEnd = new(-29f, 0f, -35f);
 
     /// <summary>End of the take-off run, in the middle of the airfield view.</summary>
     public static readonly Vector3 AirfieldHead = new(-29f, 0f, 4f);
