@@ -89,6 +89,21 @@ public sealed class AirfieldRestartTests
     }
 
     [Fact]
+    public void WithoutAPileToPayAnEndedFlightKeepsItsRecordForTheNextStart()
+    {
+        using var r = Load(0, rig => IdleSeams.StartAirfield = () =>
+        {
+            // The pile no longer listens (as if it were gone).
+            PlaneFlightController.PlaneDirectlyLoaded -= rig.Pile.OnPlaneDirectlyLoaded;
+            rig.Flights.Initialize();
+        });
+        r.Host.RunFrames(2);
+
+        Assert.NotNull(r.Record(r.Plane(0).Id));
+        Assert.Contains(r.Host.Log.Texts(LogSeverity.Error), t => t.Contains("no diamond pile", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AFlightLeftInTheAirIsResumedThenPaidOnceAndThePileComesBack()
     {
         var folder = Path.Combine(Path.GetTempPath(), "aerofling-airfield-" + Guid.NewGuid().ToString("N"));

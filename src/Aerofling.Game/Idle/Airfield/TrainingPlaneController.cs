@@ -508,5 +508,6 @@ public sealed class TrainingPlaneController : Behaviour
         KillTweens();
         StopRoutines();
         ResetCockpitData();
+        CloseReturnZone();
     }
 }

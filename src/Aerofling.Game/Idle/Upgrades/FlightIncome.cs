@@ -1,6 +1,6 @@
 namespace Aerofling.Game.Idle;
 
-/// <summary>The airfield's income per flight (bought and shown; the plane assets decide the drop).</summary>
+/// <summary>The airfield's income per flight: a flight drops its plane's diamonds + this stat's gain over its base value.</summary>
 public sealed class FlightIncome : UpgradableStatBase
 {
     protected override float OnGetCost(int level) => 2 * level;

@@ -1,6 +1,6 @@
 namespace Aerofling.Game.Idle;
 
-/// <summary>The airfield's flight time (bought and shown; the plane assets decide the time).</summary>
+/// <summary>The airfield's flight time: a flight lasts its plane's time × this stat's share of its base value.</summary>
 public sealed class FlightTime : UpgradableStatBase
 {
     protected override float OnGetCost(int level) => BaseCost + 2 * level;
