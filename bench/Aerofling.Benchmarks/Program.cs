@@ -6,6 +6,7 @@ using BenchmarkDotNet.Running;
 if (args is ["render", ..]) return RenderBenchmark.Run();
 if (args is ["frames", .. var rest]) return FramesBenchmark.Run(rest);
 if (args is ["scenery", ..]) return SceneryBenchmark.Run();
+if (args is ["airfield", ..]) return AirfieldBenchmark.Run();
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
