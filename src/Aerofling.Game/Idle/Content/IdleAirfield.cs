@@ -76,7 +76,12 @@ public static class IdleAirfield
         for (int i = 0; i < manager.Airplanes.Count; i++)
         {
             var site = manager.Airplanes[i];
-            if (site.AirplaneDataSo is { } data) sprites.PlaneSprites.Planes.TryAdd(data.PlaneTypes, data);
+            if (site.AirplaneDataSo is { } data)
+            {
+                // Each kind its own colour, so a wish bubble tells the planes apart.
+                data.Icon = PlaneTypeIcon(i);
+                sprites.PlaneSprites.Planes.TryAdd(data.PlaneTypes, data);
+            }
             if (site.TrainingPlaneController is not { } plane) continue;
             Hangar(parent, site, plane, i);
             if (plane.ArrivalTimer is { } label) timers.TimerList.Add(label);
@@ -89,6 +94,28 @@ public static class IdleAirfield
         watcher.AirfieldWatchPosition = watch.Transform;
         watcher.BaseTransform = followCamera.Follow;
         return flights;
+    }
+
+    private static readonly Sprite?[] TypeIcons = new Sprite?[6];
+
+    /// <summary>The plane silhouette in the colour of the i-th site's plane, with a dark rim.</summary>
+    public static Sprite PlaneTypeIcon(int index)
+    {
+        index = Math.Clamp(index, 0, TypeIcons.Length - 1);
+        return TypeIcons[index] ??= Silhouette("IdlePlaneIcon" + (index + 1), IdleBuildSites.ColorOf(index));
+    }
+
+    private static Sprite Silhouette(string name, Color color)
+    {
+        // Drawn 10 in from the sprite's edge, so the rim fits.
+        static Vector2 V(float x, float y) => new(x + 10f, y + 10f);
+        static Sprite.Shape[] Plane(Color c, float g) =>
+        [
+            Sprite.Shape.Polygon([V(10 - g, 95 - g), V(190 + g, 95 - g), V(190 + g, 115 + g), V(100, 145 + g), V(10 - g, 115 + g)], c),
+            Sprite.Shape.Polygon([V(60 - g, 10 - g), V(140 + g, 10 - g), V(140 + g, 25 + g), V(100, 45 + g), V(60 - g, 25 + g)], c),
+            Sprite.Shape.RoundedRect(V(85 - g, 15 - g), V(115 + g, 195 + g), 15 + g, c),
+        ];
+        return Sprite.FromShapes(name, 220, 220, [.. Plane(Color.FromHex("#263238"), 8f), .. Plane(color, 0f)]);
     }
 
     private static Transform Point(Transform parent, string name, Vector3 position, Vector3 forward)
@@ -137,7 +164,7 @@ public static class IdleAirfield
         rect.SizeDelta = new Vector2(256f, 110f);
         o.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
         IdleLevel.SignImage(rect, "Back", IdleLevel.Pad, LabelBack, new Vector2(256f, 110f), Vector2.Zero);
-        IdleLevel.SignImage(rect, "PlaneIcon", Screens.ModeScreens.PlaneIcon, IdleBuildSites.ColorOf(index), new Vector2(70f, 70f), new Vector2(-78f, 0f));
+        IdleLevel.SignImage(rect, "PlaneIcon", PlaneTypeIcon(index), Color.White, new Vector2(76f, 76f), new Vector2(-78f, 0f));
         var text = ScreenWidgets.AddLabel("TimerText", rect.Transform, "0:00", new Vector2(150f, 90f), new Vector2(38f, 0f), 64f);
         text.Color = Color.White;
         var timer = o.AddComponent<ArrivalTimerBehaviour>();
