@@ -89,6 +89,31 @@ public sealed class AirfieldRestartTests
     }
 
     [Fact]
+    public void LeavingTheHangarMidFlightAndComingBackFindsThePlaneStillInTheAir()
+    {
+        using var r = new AirfieldRig().Enter();
+        var id = r.Plane(0).Id;
+        r.Board(r.Plane(0));
+        r.Host.RunSeconds(16);
+        Assert.True(r.Plane(0).IsOnAir);
+
+        r.Hangar.Ui.Click(r.Hangar.FlyButton);
+        Assert.True(r.Host.RunUntil(() => r.Hangar.InClassicMenu, 8), "the classic menu did not come back");
+        r.Host.RunSeconds(3);
+        Assert.True(r.Hangar.HangarButtonShown);
+        r.Enter();
+
+        // A new level, the same flight: about 40 − 16 − 3 − the trips s left, in the air.
+        var plane = r.Plane(0);
+        Assert.True(plane.IsOnAir, "the flight was lost on the way out and back");
+        Assert.InRange(plane.ArrivalTime, L + 1, 40 - 19);
+        Assert.Equal(id, plane.Id);
+        Assert.Equal(0, r.Pile.Count);
+        Assert.True(r.Host.RunUntil(() => plane.Status == PlaneStatus.FlightComplete, 40), "the resumed plane did not come back in");
+        Assert.Single(r.Flights.Planes);
+    }
+
+    [Fact]
     public void WithoutAPileToPayAnEndedFlightKeepsItsRecordForTheNextStart()
     {
         using var r = Load(0, rig => IdleSeams.StartAirfield = () =>
