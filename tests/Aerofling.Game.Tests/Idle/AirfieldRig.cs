@@ -88,14 +88,14 @@ internal sealed class AirfieldRig : IDisposable
     /// <summary>Unix seconds of the manual device clock now.</summary>
     public long Now => UnixAt(Host.UtcClock.UtcNow);
 
-    private static string SavedSites(int built)
+    internal static string SavedSites(int built)
     {
         var keys = IdleBuildSites.SiteIds.Take(built).ToArray();
         var values = keys.Select(_ => new Dictionary<string, object> { ["AirplaneResourceList"] = Array.Empty<object>(), ["IsActive"] = true }).ToArray();
         return JsonSerializer.Serialize(new Dictionary<string, object> { ["_keys"] = keys, ["_values"] = values });
     }
 
-    private static string SavedFlights(IReadOnlyDictionary<string, RealTimeData> flights) =>
+    internal static string SavedFlights(IReadOnlyDictionary<string, RealTimeData> flights) =>
         JsonSerializer.Serialize(new Dictionary<string, object>
         {
             ["_keys"] = flights.Keys.ToArray(),
