@@ -105,7 +105,7 @@ public static class IdleResources
         return d;
     }
 
-    private static Mesh SharedMesh(string name, Func<MeshBuilder> build)
+    internal static Mesh SharedMesh(string name, Func<MeshBuilder> build)
     {
         var table = Meshes.Value;
         if (!table.TryGetValue(name, out var mesh))
