@@ -129,20 +129,3 @@ public sealed class AirplaneManager : Behaviour
         public AirplaneManager? Manager;
     }
 }
-
-/// <summary>
-/// The student queue's start signal. The queue itself comes with the airfield; until then the first
-/// airplane raises the signal and nothing in the level hears it.
-/// </summary>
-public static class StudentQueueController
-{
-    private static readonly StaticEvent StartStudentSpawnEvent = new(nameof(StartStudentSpawn));
-
-    public static event Action StartStudentSpawn
-    {
-        add => StartStudentSpawnEvent.Add(value);
-        remove => StartStudentSpawnEvent.Remove(value);
-    }
-
-    public static void RaiseStartStudentSpawn() => StartStudentSpawnEvent.Raise();
-}

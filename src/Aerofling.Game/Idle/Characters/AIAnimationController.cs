@@ -1,3 +1,5 @@
+using Aerofling.Platform.Rendering;
+
 namespace Aerofling.Game.Idle;
 
 /// <summary>
@@ -7,6 +9,9 @@ namespace Aerofling.Game.Idle;
 public sealed class AIAnimationController : CharacterAnimationController
 {
     public const float MoveWalkSpeed = 2f;
+
+    /// <summary>Drives another animator from now on (a student's chosen look has its own).</summary>
+    public void UseAnimator(Animator animator) => Animator = animator;
 
     public override void PlayIdle()
     {

@@ -31,6 +31,9 @@ public sealed class PlayerBehaviour : CharacterBehaviour
 
     public SceneObject? Axe { get; set; }
 
+    /// <summary>The icon over the head that shows what the flight desk is missing.</summary>
+    public PlayerResponseElement? PlayerResponseElement { get; set; }
+
     public SceneObject? Pickaxe { get; set; }
 
     /// <summary>The swing speed stat; without one the swing runs at <see cref="GatheringSpeed"/>.</summary>

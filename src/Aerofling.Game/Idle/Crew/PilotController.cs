@@ -1,21 +1,27 @@
+using System.Numerics;
 using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
 
 namespace Aerofling.Game.Idle;
 
 /// <summary>
-/// Keeps one pilot per initialised training plane. It hears each plane's initialisation before the
-/// airfield does (it subscribes when enabled, the airfield when the level starts). This plain
-/// controller gives every plane a bare pilot in front of it; the walking pilots come with the crew,
-/// and it warns once when the game uses it.
+/// Gives every training plane its own pilot: when a plane is initialised a pilot is taken from the
+/// pool in front of it, facing the plane's way, with a puff of smoke. It hears each plane's
+/// initialisation before the airfield does (it listens from when it is enabled, the airfield from
+/// the level's start), so a resumed flight finds its pilot.
 /// </summary>
-public class PilotController : Behaviour
+public sealed class PilotController : Behaviour
 {
-    private static StandIn StandIn => StandIns.Register("pilot controller (idle crew)");
+    public const float PoofScale = 2f;
+    public const float PoofHeight = 2f;
+    public const float PoofSeconds = 1f;
+
+    private static readonly OrvLog Log = new(nameof(PilotController), DebugLevels.Warning);
 
     private readonly List<PilotBehaviour> _spawnedPilots = new();
     private Action<TrainingPlaneController>? _onPlaneInitialized;
 
+    /// <summary>The pilots in spawn order.</summary>
     public IReadOnlyList<PilotBehaviour> SpawnedPilots => _spawnedPilots;
 
     protected override void OnEnable() => PlaneFlightController.PlaneInitialized += _onPlaneInitialized ??= OnPlaneInitialized;
@@ -24,13 +30,29 @@ public class PilotController : Behaviour
 
     private void OnPlaneInitialized(TrainingPlaneController plane)
     {
-        StandIn.Use();
         if (GetPilotByPlane(plane) is not null) return;
-        var o = new SceneObject("Pilot");
-        o.Transform.SetParent(Transform, false);
-        o.Transform.Position = plane.PlaneFrontPos?.Position ?? plane.Transform.Position;
-        var pilot = o.AddComponent<PilotBehaviour>();
+        var p = plane.PlaneFrontPos?.Position ?? plane.Transform.Position;
+        var pool = ObjectPoolController.Instance;
+        if (pool?.SpawnObject(ObjectType.Pilot, p, Quaternion.Identity, null, false) is not { } o) return;
+        if (o.GetComponent<PilotBehaviour>() is not { } pilot)
+        {
+            Log.Error("The pooled pilot carries no pilot behaviour; the plane " + plane.Id + " flies with nobody.");
+            o.SetActive(false);
+            return;
+        }
+        var n = _spawnedPilots.Count;
+        if (pool.SpawnObject(ObjectType.PoofParticle, new Vector3(p.X + n, p.Y + PoofHeight, p.Z), Quaternion.Identity, null, false) is { } poof)
+        {
+            poof.Transform.LocalScale = new Vector3(PoofScale);
+            Aerofling.Platform.Tweening.Tweens.DelayedCall(PoofSeconds, () =>
+            {
+                poof.Transform.LocalScale = Vector3.One;
+                poof.SetActive(false);
+            }, unscaled: true);
+        }
         pilot.ResponsiblePlane = plane;
+        pilot.FacePlane();
+        pilot.InitializePilot();
         _spawnedPilots.Add(pilot);
     }
 

@@ -24,8 +24,8 @@ public static class IdleSeams
     /// <summary>Starts the queue of students.</summary>
     public static Action StartStudentQueue
     {
-        get => Scoped.Value.Students.Value!;
-        set => Scoped.Value.Students.Value = value ?? throw new ArgumentNullException(nameof(value));
+        get => Scoped.Value.Students;
+        set => Scoped.Value.Students = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Loads the airplane build sites and opens the next one.</summary>
@@ -59,7 +59,7 @@ public static class IdleSeams
     private sealed class State
     {
         public Action Airfield = static () => Engine.Current.FindObjectOfType<PlaneFlightController>()?.Initialize();
-        public readonly Seam<Action> Students = new("student queue start (idle airfield)", static s => s.Use);
+        public Action Students = static () => Engine.Current.FindObjectOfType<StudentQueueController>()?.Initialize();
         public Action Airplanes = static () => AirplaneManager.Instance?.Initialize();
         public readonly Seam<Action<string>> Worker = new("worker gathering (idle workers)", static s => _ => s.Use());
         public readonly Seam<Action> Pilot = new("pilot hire (idle pilots)", static s => s.Use);
