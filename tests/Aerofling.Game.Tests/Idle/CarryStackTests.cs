@@ -96,8 +96,8 @@ public sealed class CarryStackTests
         Assert.Equal(size + 1, entry.PooledObjects.Count);
 
         // A kind no entry serves: an error, nothing spawned, the caller goes on.
-        Assert.Null(pool.SpawnObject(ObjectType.Student));
-        Assert.Contains(h.Host.Log.Texts(LogSeverity.Error), t => t.Contains("no entry for Student", StringComparison.Ordinal));
+        Assert.Null(pool.SpawnObject((ObjectType)99));
+        Assert.Contains(h.Host.Log.Texts(LogSeverity.Error), t => t.Contains("no entry for 99", StringComparison.Ordinal));
 
         // Gathering hides everything and keeps the lists.
         pool.DeSpawnAllPooledObjects();

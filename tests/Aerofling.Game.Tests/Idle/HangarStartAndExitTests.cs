@@ -63,14 +63,14 @@ public sealed class HangarStartAndExitTests
     }
 
     [Fact]
-    public void WithoutTheLaterServicesTheStartUsesTheirStandInsAndWarnsOnce()
+    public void TheStartUsesNoStandInAndWarnsOfNothing()
     {
         using var h = new HangarRig();
         h.Enter();
-        Assert.Contains("student queue start (idle airfield)", StandIns.Used);
+        Assert.DoesNotContain("student queue start (idle airfield)", StandIns.Used);
         Assert.DoesNotContain("airfield start (idle airfield)", StandIns.Used);
         Assert.DoesNotContain("build sites start (idle building)", StandIns.Used);
-        Assert.Single(h.Host.Log.Texts(LogSeverity.Warning), t => t.Contains("student queue start (idle airfield)", StringComparison.Ordinal));
+        Assert.DoesNotContain(h.Host.Log.Texts(LogSeverity.Warning), t => t.Contains("stand-in used", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -46,27 +46,18 @@ public static class IdleCrew
     ];
 
     /// <summary>The first copies the pool makes (more come when needed).</summary>
-    public const int PoolStudents = 4;
-    public const int PoolPilots = 2;
+    public const int PoolStudents = 2;
+    public const int PoolPilots = 1;
 
     /// <summary>The bubble keeps the follow camera's way (the signs' turn).</summary>
     public static readonly Vector3 BubbleRotation = new(30f, -90f, 0f);
 
     /// <summary>
     /// Puts the crew into the level: the queue on the airfield object, the desk's wiring and looks,
-    /// the pool's students and pilots, and the response icon on the player.
+    /// and the response icon on the player. The level's pool holds the students and pilots.
     /// </summary>
     public static StudentQueueController Build(Transform parent, PlaneFlightController flights, PlayerBehaviour? player)
     {
-        var pool = parent.SceneObject.GetComponentInChildren<ObjectPoolController>(includeInactive: true);
-        if (pool is not null)
-            pool.ObjectPoolItems =
-            [
-                .. pool.ObjectPoolItems,
-                new ObjectPoolItem(ObjectType.Student, StudentTemplate(), PoolStudents),
-                new ObjectPoolItem(ObjectType.Pilot, PilotTemplate(), PoolPilots),
-            ];
-
         var queue = flights.SceneObject.AddComponent<StudentQueueController>();
         var steps = new Transform[QueueSteps.Length];
         for (int i = 0; i < steps.Length; i++) steps[i] = Facing(parent, "QueueStep" + i, QueueSteps[i], -Vector3.UnitX);

@@ -68,7 +68,8 @@ public static class IdleLevel
         BuildExchange(t);
         IdleFactories.Build(t);
         var airplanes = IdleBuildSites.Build(t);
-        IdleAirfield.Build(t, airplanes, followCamera);
+        var airfield = IdleAirfield.Build(t, airplanes, followCamera);
+        IdleCrew.Build(t, airfield, player.GetComponent<PlayerBehaviour>());
         IdleSkinArea.Build(t);
         IdleStorages.Build(t);
         BuildFlyZone(t);
@@ -87,6 +88,8 @@ public static class IdleLevel
             new ObjectPoolItem(ObjectType.Cash, IdleResources.CashTemplate(), IdleValues.PoolCoins),
             new ObjectPoolItem(ObjectType.PoofParticle, IdleResources.PoofTemplate(), IdleValues.PoolEffects),
             new ObjectPoolItem(ObjectType.ConfettiParticle, IdleResources.ConfettiTemplate(), 1),
+            new ObjectPoolItem(ObjectType.Student, IdleCrew.StudentTemplate(), IdleCrew.PoolStudents),
+            new ObjectPoolItem(ObjectType.Pilot, IdleCrew.PilotTemplate(), IdleCrew.PoolPilots),
         ];
         pool.ResourcePoolItems = IdleResources.All.Select(static type => new ResourcePoolItem(type, IdleResources.ItemTemplate(type),
             type == ResourceType.WoodLog ? IdleValues.PoolWoodLogs : IdleResources.Stage(type) == 0 ? IdleValues.PoolOres : IdleValues.PoolRefined)).ToArray();

@@ -43,10 +43,12 @@ public sealed class PilotBehaviour : AIBehaviour
         SetMovementSpeed(WalkSpeed);
     }
 
+    // A pilot already set up (spawned for a plane in the same start-up, maybe aboard a resumed
+    // flight) is left as it is: setting it up again would show it and stop its job.
     protected override void AStarControllerOnScanCompleted()
     {
         base.AStarControllerOnScanCompleted();
-        InitializePilot();
+        if (!IsInitialized) InitializePilot();
     }
 
     /// <summary>Sends the pilot to its plane; in loading mode (a resumed flight) it boards at once.</summary>
