@@ -134,13 +134,17 @@ public static class IdleCrew
         var holder = RectTransform.Create("Response", rect);
         holder.SizeDelta = new Vector2(128f, 128f);
         IdleLevel.SignImage(holder, "Back", IdleCrewLooks.Bubble, Color.White, new Vector2(128f, 128f), Vector2.Zero);
-        var icon = IdleLevel.SignImage(holder, "Icon", Screens.ModeScreens.PlaneIcon, Color.FromHex("#E53935"), new Vector2(80f, 80f), new Vector2(0f, 8f));
+        var icon = IdleLevel.SignImage(holder, "Icon", Screens.ModeScreens.PlaneIcon, Color.White, new Vector2(80f, 80f), new Vector2(0f, 8f));
         var element = holder.SceneObject.AddComponent<PlayerResponseElement>();
         element.Icon = icon;
         element.PilotSprite = IdleCrewLooks.PilotIcon;
+        element.PlaneColors = PlaneColors();
         holder.SceneObject.SetActive(false);
         return element;
     }
+
+    /// <summary>Each plane type's colour, as its site paints it.</summary>
+    private static Color[] PlaneColors() => Enumerable.Range(0, 6).Select(IdleBuildSites.ColorOf).ToArray();
 
     /// <summary>The things every walker of the airfield carries: its path agent, the follower and the walk controller.</summary>
     private static void Walker(SceneObject root)
@@ -185,6 +189,7 @@ public static class IdleCrew
         bubble.Canvas = bubbleRect.SceneObject.GetComponent<Canvas>();
         bubble.Icon = icon;
         bubble.FixedRotation = BubbleRotation;
+        bubble.PlaneColors = PlaneColors();
         student.StudentWishPlaneElement = bubble;
 
         var moodRect = IdleCrewLooks.HeadCanvas(root.Transform, "Moods", 2.4f, 0.8f);

@@ -58,10 +58,9 @@ public static class IdleValues
 
     // ---------------------------------------------------------------- placeholders
 
-    /// <summary>Blocks where the flight desk will stand: name, foot point, size, colour.</summary>
+    /// <summary>Blocks for buildings still to come: name, foot point, size, colour (none left now).</summary>
     public static readonly (string Name, Vector3 Foot, Vector3 Size, Color Color)[] Placeholders =
     [
-        ("FlightDeskPlaceholder", new(-12f, 0f, -11f), new(2.5f, 1.1f, 3f), Color.FromHex("#3D6FB0")),
     ];
 
     // ---------------------------------------------------------------- resource fields

@@ -24,15 +24,22 @@ public sealed class PlayerResponseElement : Behaviour
     /// <summary>The icon for a missing pilot.</summary>
     public Sprite? PilotSprite { get; set; }
 
+    /// <summary>The tint of each plane type's icon (the planes share one icon), by type; white when absent.</summary>
+    public Color[] PlaneColors { get; set; } = [];
+
     protected override void OnWake() => Transform.LocalScale = Vector3.Zero;
 
     public void ChangeMissingElementIcon(PlaneTypes planeType, bool isPilot)
     {
-        if (Icon is { } icon) icon.Sprite = isPilot ? PilotSprite : PlaneSpriteController.Instance?.GetPlaneSprite(planeType);
+        if (Icon is { } icon)
+        {
+            icon.Sprite = isPilot ? PilotSprite : PlaneSpriteController.Instance?.GetPlaneSprite(planeType);
+            icon.Color = isPilot ? Color.White : StudentWishPlaneElement.Tint(PlaneColors, planeType);
+        }
         SceneObject.SetActive(true);
         Transform.KillTweens();
         _delayCallTween.Kill();
-        Transform.TweenScale(ShownScale, ScaleSeconds).SetEase(Ease.Flash).OnComplete(() =>
+        Transform.TweenScale(ShownScale, ScaleSeconds).SetEase(Ease.Flash, StudentWishPlaneElement.FlashCount).OnComplete(() =>
             _delayCallTween = Tweens.DelayedCall(HoldSeconds, _close ??= CloseImage, unscaled: true));
     }
 
@@ -41,7 +48,7 @@ public sealed class PlayerResponseElement : Behaviour
         _delayCallTween.Kill();
         if (!SceneObject.ActiveSelf) return;
         Transform.KillTweens();
-        Transform.TweenScale(0f, ScaleSeconds).SetEase(Ease.Flash).OnComplete(() => SceneObject.SetActive(false));
+        Transform.TweenScale(0f, ScaleSeconds).SetEase(Ease.Flash, StudentWishPlaneElement.FlashCount).OnComplete(() => SceneObject.SetActive(false));
     }
 
     protected override void OnDisable()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Rendering;
 using Aerofling.Platform.Tweening;
 using Aerofling.Platform.Ui;
 using UiImage = Aerofling.Platform.Ui.Image;
@@ -14,6 +15,12 @@ public sealed class StudentWishPlaneElement : Behaviour
 {
     public const float ToggleSeconds = 0.3f;
 
+    /// <summary>
+    /// Half-waves of the flash: an odd count ends on the target (an even one, the ease's default,
+    /// would end where it began and leave the element unseen).
+    /// </summary>
+    public const float FlashCount = 3f;
+
     private Vector3 _initialScale = Vector3.One;
     private bool _isActive;
 
@@ -25,6 +32,11 @@ public sealed class StudentWishPlaneElement : Behaviour
     public Vector3 FixedRotation { get; set; } = new(0f, 90f, 0f);
 
     public bool IsActive => _isActive;
+
+    /// <summary>The tint of each plane type's icon (the planes share one icon), by type; white when absent.</summary>
+    public Color[] PlaneColors { get; set; } = [];
+
+    public static Color Tint(Color[] colors, PlaneTypes type) => (int)type < colors.Length ? colors[(int)type] : Color.White;
 
     protected override void OnWake()
     {
@@ -39,7 +51,9 @@ public sealed class StudentWishPlaneElement : Behaviour
 
     public void ChangeWishPlaneIcon(PlaneTypes type)
     {
-        if (Icon is not null) Icon.Sprite = PlaneSpriteController.Instance?.GetPlaneSprite(type);
+        if (Icon is null) return;
+        Icon.Sprite = PlaneSpriteController.Instance?.GetPlaneSprite(type);
+        Icon.Color = Tint(PlaneColors, type);
     }
 
     public void ToggleImage(bool on, Action? onComplete)
@@ -47,7 +61,7 @@ public sealed class StudentWishPlaneElement : Behaviour
         _isActive = on;
         if (on) ApplyRotation();
         Transform.KillTweens();
-        var tween = Transform.TweenScale(on ? _initialScale : Vector3.Zero, ToggleSeconds).SetEase(Ease.Flash);
+        var tween = Transform.TweenScale(on ? _initialScale : Vector3.Zero, ToggleSeconds).SetEase(Ease.Flash, FlashCount);
         if (onComplete is not null) tween.OnComplete(onComplete);
     }
 
