@@ -74,7 +74,8 @@ internal sealed class AirfieldRig : IDisposable
         plane.AddCockpitCharacter(student);
         student.NotifyArrivedPlane();
         var pilot = Pilots.GetPilotByPlane(plane) ?? throw new InvalidOperationException("the plane has no pilot");
-        pilot.StartPilotJob(false);
+        // Sent as for a resumed flight, the pilot boards where he stands instead of walking there.
+        pilot.StartPilotJob(true);
     }
 
     /// <summary>Where the plane stands in its hangar.</summary>
