@@ -171,16 +171,21 @@ public sealed class Animator : Behaviour, IRenderUpdatable
         }
     }
 
+    // Index loops: a foreach over the read-only lists would box an enumerator per layer, per frame.
     private void TryTransition(ref LayerState l, AnimatorLayer layer)
     {
-        foreach (var t in layer.AnyStateTransitions)
+        var any = layer.AnyStateTransitions;
+        for (int k = 0; k < any.Count; k++)
         {
+            var t = any[k];
             if (ReferenceEquals(t.Destination, l.Current) || !Holds(t, in l)) continue;
             Take(ref l, t);
             return;
         }
-        foreach (var t in l.Current!.Transitions)
+        var own = l.Current!.Transitions;
+        for (int k = 0; k < own.Count; k++)
         {
+            var t = own[k];
             if (!Holds(t, in l)) continue;
             Take(ref l, t);
             return;
@@ -199,8 +204,10 @@ public sealed class Animator : Behaviour, IRenderUpdatable
         {
             return false;
         }
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             if (!_index.TryGetValue(c.Parameter, out var i)) return false;
             var v = _values[i];
             bool ok = c.Mode switch
@@ -220,8 +227,9 @@ public sealed class Animator : Behaviour, IRenderUpdatable
     private void Take(ref LayerState l, AnimatorTransition t)
     {
         // A transition uses up the triggers it tested.
-        foreach (var c in t.Conditions)
-            if (_index.TryGetValue(c.Parameter, out var i) && _types[i] == AnimatorParameterType.Trigger) _values[i] = 0f;
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
+            if (_index.TryGetValue(conditions[k].Parameter, out var i) && _types[i] == AnimatorParameterType.Trigger) _values[i] = 0f;
         if (t.Duration > 0f && l.Current?.Clip is not null)
         {
             l.Previous = l.Current;
