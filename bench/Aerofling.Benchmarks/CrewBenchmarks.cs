@@ -36,9 +36,7 @@ public class CrewBenchmarks
         _host = new HeadlessHost();
         _host.Engine.MakeCurrent();
         GameStats.Initialize(GameData.Stats);
-        var floor = new SceneObject("floor");
-        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+        BenchScenes.Floor(60f);
         var graph = new SceneObject("graph").AddComponent<GridGraph>();
         graph.Origin = new Vector3(-20f, 0f, -15f);
         graph.Width = 80;
@@ -96,12 +94,5 @@ public class CrewBenchmarks
         _empty.RunFrames(1);
     }
 
-    private void MoveTargets()
-    {
-        for (int i = 0; i < _targets.Count; i++)
-        {
-            var a = (_frame / 30 + i) * 0.7f;
-            _targets[i].Position = new Vector3(MathF.Cos(a) * 15f, 0f, MathF.Sin(a) * 11f);
-        }
-    }
+    private void MoveTargets() => BenchScenes.MoveTargets(_targets, _frame);
 }

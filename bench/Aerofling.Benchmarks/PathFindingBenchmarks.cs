@@ -31,9 +31,7 @@ public class PathFindingBenchmarks
     {
         _host = new HeadlessHost();
         _host.Engine.MakeCurrent();
-        var floor = new SceneObject("floor");
-        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+        BenchScenes.Floor(60f);
         Wall(new Vector3(20f, 1.5f, 0f), new Vector3(0.6f, 3f, 30f));
         Wall(new Vector3(-20f, 1.5f, 0f), new Vector3(0.6f, 3f, 30f));
         Wall(new Vector3(0f, 1.5f, 15f), new Vector3(40f, 3f, 0.6f));
@@ -101,14 +99,7 @@ public class PathFindingBenchmarks
         _host.RunFrames(1);
     }
 
-    private void MoveTargets()
-    {
-        for (int i = 0; i < _targets.Count; i++)
-        {
-            var a = (_frame / 30 + i) * 0.7f;
-            _targets[i].Position = new Vector3(MathF.Cos(a) * 15f, 0f, MathF.Sin(a) * 11f);
-        }
-    }
+    private void MoveTargets() => BenchScenes.MoveTargets(_targets, _frame);
 
     private static void Wall(Vector3 center, Vector3 size)
     {
