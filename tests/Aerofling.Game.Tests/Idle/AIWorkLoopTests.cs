@@ -122,6 +122,22 @@ public sealed class AIWorkLoopTests : IDisposable
         Assert.False(c.IsLoopAlive);
     }
 
+    [Fact]
+    public void StartingAgainWhileTheLastCycleStillPausesRunsOneLoop()
+    {
+        var c = MakeCharacter(new Vector3(-5f, 0f, 0f));
+        c.Work = Point(0f, 0f);
+        c.Drop = Point(3f, 0f);
+        c.StopAfterDrop = true;
+        Scan();
+        Assert.True(_host.RunUntil(() => c.Log.Count == 2, 10));
+        Assert.False(c.IsWorking);
+        Assert.True(c.IsLoopAlive, "the loop should still pause after its last drop");
+        c.StartCoroutine();
+        _host.RunSeconds(8);
+        Assert.Equal(["work", "drop", "work", "drop"], c.Log);
+    }
+
     [Theory]
     [InlineData("idle", 0f, 3f, 0f)]
     [InlineData("mining", 6f, 6f, -1f)]
@@ -157,6 +173,7 @@ public sealed class AIWorkLoopTests : IDisposable
         public Transform? Work;
         public Transform? Drop;
         public bool Hold;
+        public bool StopAfterDrop;
         public int ScanHeard;
         public readonly List<string> Log = new();
         public readonly List<bool> FirstRunAtStep = new();
@@ -184,6 +201,7 @@ public sealed class AIWorkLoopTests : IDisposable
         protected override IEnumerator DropItems()
         {
             Note("drop", Drop);
+            if (StopAfterDrop) IsWorking = false;
             yield return null;
         }
 

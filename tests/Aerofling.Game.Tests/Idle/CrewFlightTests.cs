@@ -96,6 +96,26 @@ public sealed class CrewFlightTests
         }
     }
 
+    [Fact]
+    public void ThePlayerStayingSeatedSendsThePlaneAgainWithTheNextStudentAsSoonAsItIsBack()
+    {
+        using var h = new HangarRig().Enter();
+        CrewRig.Build(h, 0);
+        var plane = CrewRig.Plane(h, 0);
+        var (first, pilot) = ServeAndDepart(h, plane);
+        Assert.True(h.Host.RunUntil(() => plane.Status == PlaneStatus.FlightComplete, 90), "the plane did not come back");
+        // A slow pilot is still walking back when the plane is free again: the seated player's next
+        // serve sends him straight back aboard.
+        pilot.SetMovementSpeed(0.5f);
+        Assert.True(h.Host.RunUntil(() => plane.Status == PlaneStatus.Idle && plane.IsAvailable, 10));
+        Assert.False(pilot.AvailablePilot, "the pilot is back already; the case is not shown");
+        Assert.True(h.Host.RunUntil(() => plane.Status == PlaneStatus.Flying, 60), "the plane did not leave a second time");
+        var second = plane.CockpitData.Student;
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.False(pilot.Model!.ActiveSelf, "the pilot is not aboard the second flight");
+    }
+
     private static StudentBehaviour FindAboard(HangarRig h) =>
         h.Rig.Engine.FindObjectsOfType<StudentBehaviour>(includeInactive: true).First(s => s.IsLoading || s.Plane is not null);
 

@@ -78,11 +78,15 @@ public abstract class AIBehaviour : CharacterBehaviour
 
     public void SetMovementSpeed(float speed) => MovementController?.SetMovementSpeed(speed);
 
-    /// <summary>Starts the working routine unless it is already working.</summary>
+    /// <summary>
+    /// Starts the working routine unless it is already working. A routine still pausing after the
+    /// cycle that cleared the working flag is stopped first, so two loops never run at once.
+    /// </summary>
     public void StartCoroutine()
     {
         if (IsWorking && IsLoopAlive) return;
         if (!SceneObject.ActiveInHierarchy) return;
+        StopRoutine(_workingCoroutine);
         IsWorking = true;
         _workingCoroutine = StartRoutine(WorkingCoroutine());
     }

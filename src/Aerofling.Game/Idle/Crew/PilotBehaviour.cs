@@ -59,6 +59,9 @@ public sealed class PilotBehaviour : AIBehaviour
         IsArrivedPlane = false;
         _isOnFlight = true;
         _responsiblePlane?.AddCockpitCharacter(this);
+        // Still walking back from the last flight: that walk ends here and the new job begins, or
+        // its end would close the job before the pilot boards and keep the plane waiting for ever.
+        if (IsLoopAlive) StopCoroutine();
         StartCoroutine();
     }
 
