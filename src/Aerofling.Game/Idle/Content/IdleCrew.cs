@@ -138,13 +138,9 @@ public static class IdleCrew
         var element = holder.SceneObject.AddComponent<PlayerResponseElement>();
         element.Icon = icon;
         element.PilotSprite = IdleCrewLooks.PilotIcon;
-        element.PlaneColors = PlaneColors();
         holder.SceneObject.SetActive(false);
         return element;
     }
-
-    /// <summary>Each plane type's colour, as its site paints it.</summary>
-    private static Color[] PlaneColors() => Enumerable.Range(0, 6).Select(IdleBuildSites.ColorOf).ToArray();
 
     /// <summary>The things every walker of the airfield carries: its path agent, the follower and the walk controller.</summary>
     private static void Walker(SceneObject root)
@@ -189,7 +185,6 @@ public static class IdleCrew
         bubble.Canvas = bubbleRect.SceneObject.GetComponent<Canvas>();
         bubble.Icon = icon;
         bubble.FixedRotation = BubbleRotation;
-        bubble.PlaneColors = PlaneColors();
         student.StudentWishPlaneElement = bubble;
 
         var moodRect = IdleCrewLooks.HeadCanvas(root.Transform, "Moods", 2.4f, 0.8f);

@@ -24,18 +24,11 @@ public sealed class PlayerResponseElement : Behaviour
     /// <summary>The icon for a missing pilot.</summary>
     public Sprite? PilotSprite { get; set; }
 
-    /// <summary>The tint of each plane type's icon (the planes share one icon), by type; white when absent.</summary>
-    public Color[] PlaneColors { get; set; } = [];
-
     protected override void OnWake() => Transform.LocalScale = Vector3.Zero;
 
     public void ChangeMissingElementIcon(PlaneTypes planeType, bool isPilot)
     {
-        if (Icon is { } icon)
-        {
-            icon.Sprite = isPilot ? PilotSprite : PlaneSpriteController.Instance?.GetPlaneSprite(planeType);
-            icon.Color = isPilot ? Color.White : StudentWishPlaneElement.Tint(PlaneColors, planeType);
-        }
+        if (Icon is { } icon) icon.Sprite = isPilot ? PilotSprite : PlaneSpriteController.Instance?.GetPlaneSprite(planeType);
         SceneObject.SetActive(true);
         Transform.KillTweens();
         _delayCallTween.Kill();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Aerofling.Platform.Core;
-using Aerofling.Platform.Rendering;
 using Aerofling.Platform.Tweening;
 using Aerofling.Platform.Ui;
 using UiImage = Aerofling.Platform.Ui.Image;
@@ -33,11 +32,6 @@ public sealed class StudentWishPlaneElement : Behaviour
 
     public bool IsActive => _isActive;
 
-    /// <summary>The tint of each plane type's icon (the planes share one icon), by type; white when absent.</summary>
-    public Color[] PlaneColors { get; set; } = [];
-
-    public static Color Tint(Color[] colors, PlaneTypes type) => (int)type < colors.Length ? colors[(int)type] : Color.White;
-
     protected override void OnWake()
     {
         _initialScale = Transform.LocalScale;
@@ -51,9 +45,7 @@ public sealed class StudentWishPlaneElement : Behaviour
 
     public void ChangeWishPlaneIcon(PlaneTypes type)
     {
-        if (Icon is null) return;
-        Icon.Sprite = PlaneSpriteController.Instance?.GetPlaneSprite(type);
-        Icon.Color = Tint(PlaneColors, type);
+        if (Icon is not null) Icon.Sprite = PlaneSpriteController.Instance?.GetPlaneSprite(type);
     }
 
     public void ToggleImage(bool on, Action? onComplete)
