@@ -81,6 +81,21 @@ public sealed class StudentQueueTests
     }
 
     [Fact]
+    public void StudentsHandedBackMidStrollFreeTheirSpotsAndTheFirstInLineIsNeverAngryForJoining()
+    {
+        using var h = new HangarRig().Enter();
+        CrewRig.Build(h, 0);
+        var queue = CrewRig.Queue(h);
+        CrewRig.UntilQueued(h, 1);
+        var first = queue.QueueSteps[0].StudentBehaviour!;
+        Assert.NotSame(first.EmojiController!.EmojiDictionary[EmojiType.Angry].Emojies[0], first.EmojiController.CurrentEmoji);
+        Assert.True(h.Host.RunUntil(() => queue.RandomPositions.Any(p => !p.IsEmpty), 10), "nobody took an idle spot");
+
+        foreach (var s in queue.StudentBehaviours.ToArray()) s.SceneObject.SetActive(false);
+        Assert.All(queue.RandomPositions, p => Assert.True(p.IsEmpty, "a spot stayed taken by a student that is gone"));
+    }
+
+    [Fact]
     public void IdleSpotsAreTakenOneByOneAndFreedByIndex()
     {
         using var h = new HangarRig().Enter();
