@@ -97,6 +97,54 @@ public sealed class CrewFlightTests
     }
 
     [Fact]
+    public void AGameStoppedRightAfterTheStudentPaysComesBackWithThePileAndWithoutTheFlight()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "aerofling-crew-" + Guid.NewGuid().ToString("N"));
+        var copy = folder + "-copy";
+        try
+        {
+            int paid;
+            using (var h = new HangarRig(dataFolder: folder).Enter())
+            {
+                CrewRig.Build(h, 0);
+                var plane = CrewRig.Plane(h, 0);
+                ServeAndDepart(h, plane);
+                h.PlacePlayer(IdleValues.PlayerStart);
+                var pile = Pile(h);
+                Assert.True(h.Host.RunUntil(() => pile.Count > 0, 120), "the student never paid");
+                paid = pile.Count;
+                // What is on disk at the end of the paying frame, as a crash would leave it.
+                h.Host.RunFrames(1);
+                CopyFolder(folder, copy);
+            }
+            using (var h = new HangarRig(dataFolder: copy).Enter())
+            {
+                var plane = CrewRig.Plane(h, 0);
+                h.Host.RunSeconds(3);
+                Assert.False(HasRecord(plane), "the paid flight came back");
+                Assert.Equal(paid, Pile(h).Count);
+                Assert.Equal(PlaneStatus.Idle, plane.Status);
+            }
+        }
+        finally
+        {
+            foreach (var f in new[] { folder, copy })
+                if (Directory.Exists(f)) Directory.Delete(f, true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, true);
+        }
+    }
+
+    [Fact]
     public void ThePlayerStayingSeatedSendsThePlaneAgainWithTheNextStudentAsSoonAsItIsBack()
     {
         using var h = new HangarRig().Enter();
