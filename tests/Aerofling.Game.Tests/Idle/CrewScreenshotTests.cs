@@ -51,13 +51,7 @@ public sealed class CrewScreenshotTests : IDisposable
             e.Preferences.SetInt(StatKeys.IdleAirplaneActivityIndex, 1);
         });
         var engine = host.Engine;
-        Assert.True(engine.TickUntil(() => Nav.Panel?.ActivePanelView is InGamePanel { IsActiveAndEnabled: true }, 300), "the menu did not open");
-        engine.Tick(10);
-        var ui = new UiTestDriver(engine, n => engine.Tick(n), 1.0 / 60.0);
-        Assert.True(ui.Click(((InGamePanel)Nav.Panel!.ActivePanelView!).HangarButtonBehaviour!.SceneObject), "the click did not reach the hangar button");
-        Assert.True(engine.TickUntil(() => Nav.Panel?.ActivePanelView is IdleLevelPanel { IsActiveAndEnabled: true } &&
-                                           engine.FindObjectOfType<LevelTransitionView>() is not { IsTransitioning: true }, 600),
-            "the hangar did not open");
+        var ui = HangarWindow.ClickIn(host);
 
         // The built plane opens the iron field, and the camera pans there and back first.
         Assert.True(engine.TickUntil(() => PlayerMovementBehaviour.IsHeldBy(MovementStopSource.CameraPan), 60 * 6), "no pan to the new field");

@@ -41,14 +41,7 @@ public sealed class HangarScreenshotTests : IDisposable
             e.Preferences.SetInt(StatKeys.Level, 3);
         });
         var engine = host.Engine;
-        Assert.True(engine.TickUntil(() => Nav.Panel?.ActivePanelView is InGamePanel { IsActiveAndEnabled: true }, 300), "the menu did not open");
-        engine.Tick(10);
-        var ui = new UiTestDriver(engine, n => engine.Tick(n), 1.0 / 60.0);
-        var menu = (InGamePanel)Nav.Panel!.ActivePanelView!;
-        Assert.True(ui.Click(menu.HangarButtonBehaviour!.SceneObject), "the click did not reach the hangar button");
-        Assert.True(engine.TickUntil(() => Nav.Panel?.ActivePanelView is IdleLevelPanel { IsActiveAndEnabled: true } &&
-                                           engine.FindObjectOfType<LevelTransitionView>() is not { IsTransitioning: true }, 600),
-            "the hangar did not open");
+        var ui = HangarWindow.ClickIn(host);
         engine.Tick(20);
 
         var shot = WindowShot.Take(host, _folder.Path, "hangar");
