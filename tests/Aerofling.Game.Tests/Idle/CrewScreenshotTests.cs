@@ -59,7 +59,7 @@ public sealed class CrewScreenshotTests : IDisposable
         var queue = engine.FindObjectOfType<StudentQueueController>()!;
         var player = engine.FindObjectOfType<PlayerBehaviour>()!;
         // The player walks near the desk so the camera shows it; the students come and queue.
-        player.Transform.Position = IdleValues.LevelOrigin + IdleCrew.QueueSteps[^1] + new Vector3(0f, 0f, 2.5f);
+        player.Transform.Position = IdleValues.LevelOrigin + IdleCrew.QueueSteps[^1] + new Vector3(1.5f, 0f, 0f);
         Assert.True(engine.TickUntil(() => queue.QueueSteps[0].StudentBehaviour is { } s &&
                                            CrewRig.Flat(s.Transform.Position - queue.QueueSteps[0].StepPosition.Position) < 0.2f, 60 * 40),
             "nobody queued at the desk");

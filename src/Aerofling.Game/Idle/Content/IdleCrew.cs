@@ -11,17 +11,20 @@ namespace Aerofling.Game.Idle.Content;
 /// <summary>
 /// The airfield's people and the flight desk, built in code: the desk with its chair and zone by
 /// the airfield object, the student queue on the airfield object (five steps from the desk toward
-/// the start, a spawn point by the runway door and six idle spots around the desk), the pooled
+/// the hangar's middle, a spawn point by the runway door and six idle spots around the desk), the pooled
 /// student (two looks, each with three outfits, a wish bubble and four moods) and pilot, and the
 /// icon over the player's head that shows what the desk is missing.
 /// </summary>
 public static class IdleCrew
 {
-    /// <summary>The desk (its middle, on the floor) and the chair point the seated model hangs from.</summary>
-    public static readonly Vector3 DeskPosition = new(-11.5f, 0f, -11f);
-    public static readonly Vector3 DeskSize = new(0.9f, 0.8f, 1.8f);
-    public static readonly Vector3 ChairPoint = new(-12.6f, 1f, -11f);
-    public static readonly Vector3 DeskZoneCenter = new(-13.3f, 0f, -11f);
+    /// <summary>
+    /// The desk (its middle, on the floor) by the left wall, and the chair point the seated model
+    /// hangs from, between the desk and the wall, facing the queue.
+    /// </summary>
+    public static readonly Vector3 DeskPosition = new(-11.5f, 0f, -12.5f);
+    public static readonly Vector3 DeskSize = new(1.8f, 0.8f, 0.9f);
+    public static readonly Vector3 ChairPoint = new(-11.5f, 1f, -13.6f);
+    public static readonly Vector3 DeskZoneCenter = new(-11.5f, 0f, -13.4f);
     public const float DeskZoneFill = 0.8f;
     public const float DeskZoneRearm = 1f;
     public static readonly Color DeskColor = Color.FromHex("#3D6FB0");
@@ -29,10 +32,10 @@ public static class IdleCrew
     public static readonly Color ChairColor = Color.FromHex("#455A64");
     public static readonly Color DeskZoneColor = Color.FromHex("#7E57C2");
 
-    /// <summary>The queue's steps, the first at the desk.</summary>
+    /// <summary>The queue's steps, the first at the desk; the line runs from the wall toward the hangar's middle.</summary>
     public static readonly Vector3[] QueueSteps =
     [
-        new(-10.1f, 0f, -11f), new(-9f, 0f, -11f), new(-7.9f, 0f, -11f), new(-6.8f, 0f, -11f), new(-5.7f, 0f, -11f),
+        new(-11.5f, 0f, -11.3f), new(-11.5f, 0f, -10.2f), new(-11.5f, 0f, -9.1f), new(-11.5f, 0f, -8f), new(-11.5f, 0f, -6.9f),
     ];
 
     /// <summary>Where students come in and leave: inside the runway door.</summary>
@@ -41,8 +44,8 @@ public static class IdleCrew
     /// <summary>The idle spots students stroll to before queuing.</summary>
     public static readonly Vector3[] IdleSpots =
     [
-        new(-7f, 0f, -8f), new(-9.5f, 0f, -8.2f), new(-12.5f, 0f, -8f),
-        new(-6.5f, 0f, -13.8f), new(-9f, 0f, -13.8f), new(-11.5f, 0f, -13.8f),
+        new(-7.4f, 0f, -7.6f), new(-9.6f, 0f, -8f), new(-13.8f, 0f, -7.8f),
+        new(-13.8f, 0f, -10.6f), new(-9.3f, 0f, -13.9f), new(-4.6f, 0f, -10f),
     ];
 
     /// <summary>The first copies the pool makes (more come when needed).</summary>
@@ -60,7 +63,7 @@ public static class IdleCrew
     {
         var queue = flights.SceneObject.AddComponent<StudentQueueController>();
         var steps = new Transform[QueueSteps.Length];
-        for (int i = 0; i < steps.Length; i++) steps[i] = Facing(parent, "QueueStep" + i, QueueSteps[i], -Vector3.UnitX);
+        for (int i = 0; i < steps.Length; i++) steps[i] = Facing(parent, "QueueStep" + i, QueueSteps[i], -Vector3.UnitZ);
         queue.StepPositions = steps;
         queue.SpawnPosition = IdleLevel.Child("StudentSpawn", parent, SpawnPoint).Transform;
         for (int i = 0; i < IdleSpots.Length; i++)
@@ -94,19 +97,19 @@ public static class IdleCrew
         look.AddComponent<MeshRenderer>().Mesh = new MeshBuilder()
             .Box(new Vector3(0f, DeskSize.Y / 2f, 0f), DeskSize, DeskColor)
             .Box(new Vector3(0f, DeskSize.Y + 0.04f, 0f), DeskSize with { Y = 0.08f } + new Vector3(0.16f, 0f, 0.16f), DeskTop)
-            .Box(new Vector3(-0.1f, DeskSize.Y + 0.22f, 0.4f), new Vector3(0.05f, 0.3f, 0.45f), Color.FromHex("#263238"))
-            .Box(new Vector3(0.05f, DeskSize.Y + 0.1f, -0.3f), new Vector3(0.3f, 0.04f, 0.4f), Color.White)
+            .Box(new Vector3(0.4f, DeskSize.Y + 0.22f, -0.1f), new Vector3(0.45f, 0.3f, 0.05f), Color.FromHex("#263238"))
+            .Box(new Vector3(-0.3f, DeskSize.Y + 0.1f, 0.05f), new Vector3(0.4f, 0.04f, 0.3f), Color.White)
             .Build("FlightDesk");
         var solid = look.AddComponent<BoxCollider>();
         solid.Center = new Vector3(0f, DeskSize.Y / 2f, 0f);
         solid.Size = DeskSize;
 
         var chair = IdleLevel.Child("FlightDeskChair", parent, ChairPoint);
-        chair.Transform.Rotation = Rotations.LookRotation(Vector3.UnitX);
+        chair.Transform.Rotation = Rotations.LookRotation(Vector3.UnitZ);
         var seat = IdleLevel.Child("ChairModel", parent, ChairPoint with { Y = 0f });
         seat.AddComponent<MeshRenderer>().Mesh = new MeshBuilder()
             .Box(new Vector3(0f, 0.42f, 0f), new Vector3(0.5f, 0.08f, 0.5f), ChairColor)
-            .Box(new Vector3(-0.23f, 0.8f, 0f), new Vector3(0.06f, 0.7f, 0.5f), ChairColor)
+            .Box(new Vector3(0f, 0.8f, -0.23f), new Vector3(0.5f, 0.7f, 0.06f), ChairColor)
             .Cylinder(new Vector3(0f, 0.2f, 0f), 0.05f, 0.4f, 6, Color.FromHex("#263238"))
             .Build("DeskChair");
 
