@@ -49,7 +49,9 @@ public sealed class RampPath : Behaviour
 
     /// <summary>
     /// Builds the road mesh and its collider along the path again. A road of the same points, sizes
-    /// and colour built before on this engine (the last level's ramp) is taken as it is.
+    /// and colour built before on this engine (the last level's ramp) is taken as it is, and a
+    /// collider that already holds that road keeps its shapes: built roads never change, and
+    /// rebuilding the ramp's few thousand triangles took a whole frame.
     /// </summary>
     public void RebuildRoadMesh()
     {
@@ -59,7 +61,7 @@ public sealed class RampPath : Behaviour
         var renderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
         renderer.Mesh = road.Mesh;
         var collider = GetComponent<MeshCollider>() ?? SceneObject.AddComponent<MeshCollider>();
-        collider.Mesh = road.Collision;
+        if (!ReferenceEquals(collider.Mesh, road.Mesh)) collider.Mesh = road.Mesh;
     }
 
     private BuiltRoad FindOrBuildRoad()
@@ -71,8 +73,7 @@ public sealed class RampPath : Behaviour
                 return r;
         var path = VertexPath.FromBezier(ControlPoints, Spacing, 1f);
         var mesh = RoadMeshBuilder.Build(path, RoadWidth, RoadThickness, RoadColor, "Ramp road");
-        var built = new BuiltRoad([.. ControlPoints], Spacing, RoadWidth, RoadThickness, RoadColor, path, mesh,
-            new CollisionMesh(mesh.Vertices, mesh.Triangles, "Ramp road"));
+        var built = new BuiltRoad([.. ControlPoints], Spacing, RoadWidth, RoadThickness, RoadColor, path, mesh);
         // Roads are few (one per look); a path edited over and over keeps only its latest ones.
         if (roads.Count >= MaxKeptRoads) roads.RemoveAt(0);
         roads.Add(built);
@@ -85,7 +86,7 @@ public sealed class RampPath : Behaviour
     private static readonly EngineScoped<List<BuiltRoad>> Roads = new(static _ => []);
 
     private sealed record BuiltRoad(Vector3[] ControlPoints, float Spacing, float Width, float Thickness, Color Color,
-        VertexPath LocalPath, Mesh Mesh, CollisionMesh Collision);
+        VertexPath LocalPath, Mesh Mesh);
 
     protected override void OnWake() => RebuildRoadMesh();
 }
