@@ -66,6 +66,72 @@ public sealed class LevelChangeReuseTests
         }
     }
 
+    /// <summary>
+    /// Every level's ramp collider holds the drawn road from its wake through the sling's rebuild
+    /// one step later: the road is not swapped for a copy of itself, which rebuilt the ramp body's
+    /// few thousand triangles, and the road controller's check finds nothing to mend.
+    /// </summary>
+    [Fact]
+    public void TheRampColliderKeepsTheDrawnRoadThroughTheFirstStepsOfEachLevel()
+    {
+        using var rig = new FlightRig().Start();
+        for (var level = 1; level <= 2; level++)
+        {
+            var ramp = rig.Engine.FindObjectOfType<RampController>()!.Ramps[0];
+            var drawn = ramp.SceneObject.GetComponent<MeshRenderer>()!.Mesh;
+            var collider = ramp.SceneObject.GetComponent<MeshCollider>()!;
+            var copies = Enumerable.Range(0, ramp.Transform.ChildCount).Select(i => ramp.Transform.GetChild(i).SceneObject)
+                .Where(o => o.Name == RoadController.CopyName).ToList();
+            Assert.Equal(RoadController.ColliderCount, copies.Count);
+            for (var frame = 0; frame < 10; frame++)
+            {
+                rig.Host.RunFrames(1);
+                Assert.Same(drawn, collider.Mesh);
+            }
+            Assert.All(copies, o => Assert.True(EngineObject.IsAlive(o), "the ramp's copies were made again"));
+            rig.Game.ToMainMenu();
+            rig.Host.RunFrames(1);
+        }
+    }
+
+    /// <summary>
+    /// The same throw rides a next level's ramp, built from what the first level left, as it rides
+    /// a first level's freshly built one: the plane leaves the road at the same place, with the same
+    /// speed, having touched that level's road.
+    /// </summary>
+    [Fact]
+    public void TheSameThrowLeavesTheNextLevelsRampAsItLeavesAFirstLevels()
+    {
+        static (Vector3 At, Vector3 Velocity, bool OnRoad) Ride(int levelChanges)
+        {
+            using var rig = new FlightRig().Start();
+            for (var i = 0; i < levelChanges; i++)
+            {
+                rig.Game.ToMainMenu();
+                Assert.True(rig.Host.RunUntil(() => rig.Engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 2), "the sling of the next level takes no input");
+            }
+            rig.Host.RunFrames(2);
+            var level = rig.Game.CurrentLevel!;
+            var plane = rig.Engine.FindObjectOfType<PlaneBehaviour>()!;
+            var body = plane.SceneObject.GetComponent<Rigidbody>()!;
+            var onRoad = false;
+            void Touch(Collision c) => onRoad |= c.Collider.SceneObject.Layer == FlightValues.RampLayer && c.Collider.Transform.IsChildOf(level.Transform);
+            foreach (var part in plane.Transform.GetComponentsInChildren<Collider>()) part.CollisionEntered += Touch;
+            rig.Pull(1.5f, 0f);
+            Assert.True(rig.Host.RunUntil(() => plane.IsLaunched, 10), "the plane did not leave the ramp");
+            return (plane.Transform.Position, body.Velocity, onRoad);
+        }
+
+        var first = Ride(levelChanges: 0);
+        var next = Ride(levelChanges: 2);
+
+        Assert.True(first.OnRoad && next.OnRoad, $"the plane touched the road: first {first.OnRoad}, next {next.OnRoad}");
+        // Along the road and up; sideways the plane sits where the pull put it, which the road does not decide.
+        static Vector2 Ridden(Vector3 v) => new(v.Y, v.Z);
+        Assert.True(Vector2.Distance(Ridden(first.At), Ridden(next.At)) < 0.02f, $"left the ramp at {first.At}, then at {next.At}");
+        Assert.True(Vector2.Distance(Ridden(first.Velocity), Ridden(next.Velocity)) < 0.05f, $"left the ramp at {first.Velocity} m/s, then at {next.Velocity}");
+    }
+
     [Fact]
     public void OnTheNextLevelTheGreenThrowStillRidesTheRampAndFlies()
     {

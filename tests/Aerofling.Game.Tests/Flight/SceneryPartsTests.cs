@@ -275,6 +275,48 @@ public sealed class SceneryPartsTests : FrameworkTest
         for (var i = 0; i < expected.Length; i++) Assert.True(Vector3.Distance(expected[i], offsets[i]) < 1e-5f, $"copy {i} at {offsets[i]}");
     }
 
+    /// <summary>
+    /// A ramp built again with the same points and sizes (the next level's) takes the road built
+    /// before, and its collider holds it; a ramp of other points or sizes, or one whose path is
+    /// edited and rebuilt, gets a road of its own that its collider and rays follow.
+    /// </summary>
+    [Theory]
+    [InlineData("same", 0f, 4f, true)]
+    [InlineData("points", 3f, 4f, false)]
+    [InlineData("width", 0f, 6f, false)]
+    public void ARampBuiltAgainReusesItsRoadOnlyWhenNothingChanged(string change, float raise, float width, bool reused)
+    {
+        SceneObject Ramp(float up, float roadWidth) => Engine.Instantiate(new Template("Ramp " + change, root =>
+        {
+            var path = root.AddComponent<RampPath>();
+            path.ControlPoints.AddRange([new(0f, 10f + up, 0f), new(0f, 10f + up, 10f), new(0f, 2f + up, 20f), new(0f, 2f + up, 30f)]);
+            path.RoadWidth = roadWidth;
+            root.AddComponent<RoadController>().Road = path;
+        }));
+        float TopAt(SceneObject ramp)
+        {
+            Host.RunFrames(2);
+            Assert.Same(ramp.GetComponent<MeshRenderer>()!.Mesh, ramp.GetComponent<MeshCollider>()!.Mesh);
+            Assert.True(Physics.Raycast(new Vector3(0f, 40f, 1f), -Vector3.UnitY, out var hit, 60f), $"no road under the ray ({change})");
+            return hit.Point.Y;
+        }
+
+        var first = Ramp(0f, 4f);
+        var firstTop = TopAt(first);
+        var firstRoad = first.GetComponent<MeshRenderer>()!.Mesh;
+        Engine.DestroyNow(first);
+
+        var second = Ramp(raise, width);
+        Assert.Equal(reused, ReferenceEquals(firstRoad, second.GetComponent<MeshRenderer>()!.Mesh));
+        Assert.Equal(firstTop + raise, TopAt(second), 3);
+
+        // The same ramp's path edited and its road rebuilt: the collider takes the new road.
+        var path = second.GetComponent<RampPath>()!;
+        for (var i = 0; i < path.ControlPoints.Count; i++) path.ControlPoints[i] += new Vector3(0f, 1f, 0f);
+        path.RebuildRoadMesh();
+        Assert.Equal(firstTop + raise + 1f, TopAt(second), 3);
+    }
+
     /// <summary>The copies keep the faces a plane can land on: a box keeps its top, a wedge its slope too.</summary>
     [Theory]
     [InlineData(false, 2)]
