@@ -45,14 +45,8 @@ public sealed class AirfieldScreenshotTests : IDisposable
             }));
         });
         var engine = host.Engine;
-        Assert.True(engine.TickUntil(() => Nav.Panel?.ActivePanelView is InGamePanel { IsActiveAndEnabled: true }, 300), "the menu did not open");
-        engine.Tick(10);
-        var ui = new UiTestDriver(engine, n => engine.Tick(n), 1.0 / 60.0);
-        var menu = (InGamePanel)Nav.Panel!.ActivePanelView!;
-        Assert.True(ui.Click(menu.HangarButtonBehaviour!.SceneObject), "the click did not reach the hangar button");
-        Assert.True(engine.TickUntil(() => Nav.Panel?.ActivePanelView is IdleLevelPanel { IsActiveAndEnabled: true } &&
-                                           engine.FindObjectOfType<LevelTransitionView>() is not { IsTransitioning: true } &&
-                                           engine.FindObjectOfType<PlaneFlightController>() is { Planes.Count: 1 }, 900),
+        var ui = HangarWindow.ClickIn(host);
+        Assert.True(engine.TickUntil(() => engine.FindObjectOfType<PlaneFlightController>() is { Planes.Count: 1 }, 300),
             "the hangar did not open with its plane");
         var plane = engine.FindObjectOfType<PlaneFlightController>()!.Planes[0];
         Assert.True(plane.IsOnAir, "the saved flight was not resumed in the air");
