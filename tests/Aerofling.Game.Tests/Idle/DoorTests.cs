@@ -12,7 +12,7 @@ namespace Aerofling.Game.Tests.Idle;
 /// </summary>
 public sealed class DoorTests
 {
-    private sealed class FakeWorker : CharacterBehaviour
+    private sealed class FakeWorker : AIBehaviour
     {
     }
 

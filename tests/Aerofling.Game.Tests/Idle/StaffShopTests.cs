@@ -26,8 +26,8 @@ public sealed class StaffShopTests
         h.Host.RunFrames(2);
     }
 
-    private static GathererStandInBehaviour Worker(HangarRig h, string key) =>
-        h.Rig.Engine.FindObjectsOfType<GathererStandInBehaviour>(includeInactive: true).Single(w => w.Key == key);
+    private static GathererBehaviour Worker(HangarRig h, string key) =>
+        h.Rig.Engine.FindObjectsOfType<GathererBehaviour>(includeInactive: true).Single(w => w.Key == key);
 
     [Fact]
     public void MinersAreLockedUntilTheirOreIsOpenAndAPurchaseWritesItsKeyEvenForAWorkerNotListening()
@@ -58,7 +58,7 @@ public sealed class StaffShopTests
         Assert.Equal("Purchased", cutter.CostText!.Value);
         Assert.False(cutter.BuyBTN.Interactable);
         Assert.True(Worker(h, BuyWorkerViewElement.WoodCutter).Purchased);
-        Assert.Contains("worker gathering (idle workers)", StandIns.Used);
+        Assert.True(Worker(h, BuyWorkerViewElement.WoodCutter).IsWorking);
 
         // The iron ore opens; the iron miner's behaviour is off when he is bought.
         GameData.Instance.AddOpenedResource(ResourceType.IronOre);

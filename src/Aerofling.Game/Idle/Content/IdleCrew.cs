@@ -146,7 +146,7 @@ public static class IdleCrew
     }
 
     /// <summary>The things every walker of the airfield carries: its path agent, the follower and the walk controller.</summary>
-    private static void Walker(SceneObject root)
+    internal static void Walker(SceneObject root)
     {
         root.Layer = IdleValues.CharacterLayer;
         var agent = root.AddComponent<PathAgent>();

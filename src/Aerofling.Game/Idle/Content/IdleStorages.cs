@@ -12,7 +12,7 @@ namespace Aerofling.Game.Idle.Content;
 /// The storages of the idle hangar and what stands around them: four open sheds (wood and iron by
 /// the right wall, bronze and gold by their fields), each with its pile of places, its pad, its
 /// full and empty signs, its door and a roof that fades while the player stands at it; the trash
-/// bin in the top right corner; the hiring and upgrade pads; and the hired staff's stand-ins.
+/// bin in the top right corner; the hiring and upgrade pads; and the workers.
 /// Positions are relative to the level's root; screen-up is world −x.
 /// </summary>
 public static class IdleStorages
@@ -246,15 +246,15 @@ public static class IdleStorages
         return trigger;
     }
 
-    /// <summary>The hired staff: one stand-in per worker at its storage, and the pilot hire's.</summary>
+    /// <summary>The hired staff: each worker waits by its storage's pad until hired; the pilot hire's stand-in.</summary>
     private static void BuildStaffStandIns(Transform parent)
     {
         var staff = Child("Staff", parent, Vector3.Zero);
-        foreach (var (type, _, _, _) in IdleShopScreens.Workers)
+        foreach (var (type, _, resource, _) in IdleShopScreens.Workers)
         {
-            var storage = Array.Find(Storages, s => WorkerOf(s.Type) == type);
-            var worker = Child(type, staff.Transform, storage.Pad);
-            worker.AddComponent<GathererStandInBehaviour>().Key = type;
+            var (id, _, _, pad, _) = Array.Find(Storages, s => s.Type == resource);
+            var storage = parent.GetComponentsInChildren<StorageBase>(true).First(s => s.StorageID == id);
+            IdleWorkers.Build(staff.Transform, type, resource, storage, pad + IdleWorkers.StandOffset);
         }
         Child("PilotHire", staff.Transform, Vector3.Zero).AddComponent<PilotPurchaseStandInBehaviour>();
     }

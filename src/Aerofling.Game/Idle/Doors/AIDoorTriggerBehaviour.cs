@@ -6,7 +6,7 @@ namespace Aerofling.Game.Idle;
 public sealed class AIDoorTriggerBehaviour : DoorTriggerBehaviour
 {
     protected override bool Matches(SceneObject other) =>
-        other.GetComponent<CharacterBehaviour>() is { } character && character is not PlayerBehaviour;
+        other.GetComponent<AIBehaviour>() is not null;
 
 
 }

@@ -35,13 +35,6 @@ public static class IdleSeams
         set => Scoped.Value.Airplanes = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Sets a hired worker (by its purchase key) to gathering at its nodes and unloading into its storage.</summary>
-    public static Action<string> StartWorker
-    {
-        get => Scoped.Value.Worker.Value!;
-        set => Scoped.Value.Worker.Value = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
     /// <summary>Sends out the pilot that a pilot purchase hired.</summary>
     public static Action HirePilot
     {
@@ -61,7 +54,6 @@ public static class IdleSeams
         public Action Airfield = static () => Engine.Current.FindObjectOfType<PlaneFlightController>()?.Initialize();
         public Action Students = static () => Engine.Current.FindObjectOfType<StudentQueueController>()?.Initialize();
         public Action Airplanes = static () => AirplaneManager.Instance?.Initialize();
-        public readonly Seam<Action<string>> Worker = new("worker gathering (idle workers)", static s => _ => s.Use());
         public readonly Seam<Action> Pilot = new("pilot hire (idle pilots)", static s => s.Use);
         public Action<float>? Tutorial;
     }

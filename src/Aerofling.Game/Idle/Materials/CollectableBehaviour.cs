@@ -113,11 +113,22 @@ public sealed class CollectableBehaviour : Behaviour
         if (_collider is { } c && IsAlive(c)) c.Enabled = _pendingColliderState;
     }
 
+    /// <summary>The item lies on the ground and can be picked up.</summary>
+    public bool IsLying => !IsCollected && SceneObject.ActiveInHierarchy;
+
+    /// <summary>A lying item goes into the stack (a worker's takes only its own resource); false when it does not.</summary>
+    public bool TryCollect(StackController stack)
+    {
+        if (!IsLying) return false;
+        if (stack is AIStackController { GathererBehaviour: { } worker } && worker.ResourceType != ResourceType) return false;
+        if (!stack.IncreaseStackWithAnimation(this, true)) return false;
+        ToggleCollider(false, 0f);
+        return true;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (IsCollected || other.SceneObject.GetComponent<StackController>() is not { } stack) return;
-        if (stack is AIStackController { GathererBehaviour: { } worker } && worker.ResourceType != ResourceType) return;
-        if (stack.IncreaseStackWithAnimation(this, true)) ToggleCollider(false, 0f);
+        if (!IsCollected && other.SceneObject.GetComponent<StackController>() is { } stack) TryCollect(stack);
     }
 
     protected override void OnDisable()

@@ -7,7 +7,7 @@ namespace Aerofling.Game.Idle;
 /// it reads its purchase key whenever it is enabled, so a purchase made while it was not listening
 /// (the shop writes the key itself) is not lost.
 /// </summary>
-public abstract class PurchasableCharacterBehaviour : CharacterBehaviour
+public abstract class PurchasableCharacterBehaviour : AIBehaviour
 {
     private Action<string>? _onBuy;
     private bool _listening;
@@ -31,6 +31,7 @@ public abstract class PurchasableCharacterBehaviour : CharacterBehaviour
 
     protected override void OnDisable()
     {
+        base.OnDisable();
         if (!_listening) return;
         _listening = false;
         BuyPopup.MarketPopupBuyEvent -= _onBuy;

@@ -28,6 +28,10 @@ public static class IdleStats
 
     public static PlayerGatheringSpeed? PlayerGatheringSpeed => Resources.Load<UpgradableStatBase>(PathOf(nameof(Idle.PlayerGatheringSpeed))) as PlayerGatheringSpeed;
 
+    public static WorkerGatheringSpeed? WorkerGatheringSpeed => Resources.Load<UpgradableStatBase>(PathOf(nameof(Idle.WorkerGatheringSpeed))) as WorkerGatheringSpeed;
+
+    public static WorkerMovementSpeed? WorkerMovementSpeed => Resources.Load<UpgradableStatBase>(PathOf(nameof(Idle.WorkerMovementSpeed))) as WorkerMovementSpeed;
+
     /// <summary>Teaches the engine's resources to read a stat file.</summary>
     public static void Install(Engine engine)
     {
