@@ -14,7 +14,7 @@ namespace Aerofling.Game.Idle;
 /// the <see cref="Idle.PlayerGatheringSpeed"/> stat. Walk-in zones recognise the player by this
 /// component on the collider's object.
 /// </summary>
-public sealed class PlayerBehaviour : CharacterBehaviour
+public sealed class PlayerBehaviour : CharacterBehaviour, IResourceReacher
 {
     public const float CollectTestSeconds = 0.25f;
     public const float TurnSeconds = 0.1f;

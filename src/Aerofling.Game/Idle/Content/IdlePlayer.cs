@@ -128,14 +128,10 @@ public static class IdlePlayer
             .Box(new Vector3(0f, -0.49f, 0f), new Vector3(0.12f, 0.1f, 0.12f), IdleValues.Skin));
 
         var axe = Part("Axe", armR.Transform, new Vector3(0f, -0.5f, 0.05f));
-        Mesh(axe, new MeshBuilder()
-            .Box(new Vector3(0f, 0f, 0.3f), new Vector3(0.05f, 0.05f, 0.7f), IdleValues.ToolHandle)
-            .Wedge(new Vector3(0f, 0.08f, 0.6f), new Vector3(0.04f, 0.22f, 0.16f), IdleValues.ToolMetal));
+        Mesh(axe, AxeMesh());
         axe.SetActive(false);
         var pickaxe = Part("Pickaxe", armR.Transform, new Vector3(0f, -0.5f, 0.05f));
-        Mesh(pickaxe, new MeshBuilder()
-            .Box(new Vector3(0f, 0f, 0.3f), new Vector3(0.05f, 0.05f, 0.7f), IdleValues.ToolHandle)
-            .Box(new Vector3(0f, 0f, 0.64f), new Vector3(0.05f, 0.5f, 0.06f), IdleValues.ToolMetal));
+        Mesh(pickaxe, PickaxeMesh());
         pickaxe.SetActive(false);
 
         foreach (var (name, x) in new[] { ("LegL", -0.13f), ("LegR", 0.13f) })
@@ -147,6 +143,16 @@ public static class IdlePlayer
         }
         return (model, axe, pickaxe, torso.Transform);
     }
+
+    /// <summary>The axe, in the hand's space (also the wood cutter's).</summary>
+    internal static MeshBuilder AxeMesh() => new MeshBuilder()
+        .Box(new Vector3(0f, 0f, 0.3f), new Vector3(0.05f, 0.05f, 0.7f), IdleValues.ToolHandle)
+        .Wedge(new Vector3(0f, 0.08f, 0.6f), new Vector3(0.04f, 0.22f, 0.16f), IdleValues.ToolMetal);
+
+    /// <summary>The pickaxe, in the hand's space (also the miners').</summary>
+    internal static MeshBuilder PickaxeMesh() => new MeshBuilder()
+        .Box(new Vector3(0f, 0f, 0.3f), new Vector3(0.05f, 0.05f, 0.7f), IdleValues.ToolHandle)
+        .Box(new Vector3(0f, 0f, 0.64f), new Vector3(0.05f, 0.5f, 0.06f), IdleValues.ToolMetal);
 
     /// <summary>The animator of the player's model.</summary>
     public static AnimatorController CreateController()

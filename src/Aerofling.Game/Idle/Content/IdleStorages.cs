@@ -254,7 +254,7 @@ public static class IdleStorages
         {
             var (id, _, _, pad, _) = Array.Find(Storages, s => s.Type == resource);
             var storage = parent.GetComponentsInChildren<StorageBase>(true).First(s => s.StorageID == id);
-            IdleWorkers.Build(staff.Transform, type, resource, storage, pad + IdleWorkers.StandOffset);
+            IdleWorkers.Build(staff.Transform, type, resource, storage, IdleWorkers.StandPoint(pad));
         }
         Child("PilotHire", staff.Transform, Vector3.Zero).AddComponent<PilotPurchaseStandInBehaviour>();
     }

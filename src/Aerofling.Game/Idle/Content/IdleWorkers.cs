@@ -14,8 +14,11 @@ namespace Aerofling.Game.Idle.Content;
 /// </summary>
 public static class IdleWorkers
 {
-    /// <summary>Where a worker waits, from its storage's pad (screen-down, off the pad).</summary>
-    public static readonly Vector3 StandOffset = new(2.8f, 0f, 0f);
+    /// <summary>How far from its storage's pad a worker waits, towards the middle of the hall, clear of the pad and its door.</summary>
+    public const float StandOffset = 2.2f;
+
+    /// <summary>Where the worker of a storage with that pad waits.</summary>
+    public static Vector3 StandPoint(Vector3 pad) => pad - new Vector3(0f, 0f, MathF.Sign(pad.Z) * StandOffset);
 
     public const float ReachRadius = 1.1f;
     public const float BodyRadius = 0.35f;
@@ -52,12 +55,8 @@ public static class IdleWorkers
             .Box(new Vector3(0f, 0.31f, 0.14f), new Vector3(0.3f, 0.04f, 0.12f), IdleValues.Helmet));
         var tool = IdleCrewLooks.Part(resource == ResourceType.WoodLog ? "Axe" : "Pickaxe", figure.ArmR, new Vector3(0f, -0.5f, 0.05f));
         tool.AddComponent<MeshRenderer>().Mesh = resource == ResourceType.WoodLog
-            ? IdleResources.SharedMesh("WorkerAxe", () => new MeshBuilder()
-                .Box(new Vector3(0f, 0f, 0.3f), new Vector3(0.05f, 0.05f, 0.7f), IdleValues.ToolHandle)
-                .Wedge(new Vector3(0f, 0.08f, 0.6f), new Vector3(0.04f, 0.22f, 0.16f), IdleValues.ToolMetal))
-            : IdleResources.SharedMesh("WorkerPickaxe", () => new MeshBuilder()
-                .Box(new Vector3(0f, 0f, 0.3f), new Vector3(0.05f, 0.05f, 0.7f), IdleValues.ToolHandle)
-                .Box(new Vector3(0f, 0f, 0.64f), new Vector3(0.05f, 0.5f, 0.06f), IdleValues.ToolMetal));
+            ? IdleResources.SharedMesh("WorkerAxe", IdlePlayer.AxeMesh)
+            : IdleResources.SharedMesh("WorkerPickaxe", IdlePlayer.PickaxeMesh);
         tool.SetActive(false);
 
         var stack = root.AddComponent<AIStackController>();

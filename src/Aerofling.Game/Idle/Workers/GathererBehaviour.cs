@@ -19,7 +19,7 @@ namespace Aerofling.Game.Idle;
 /// room for, and it takes each one it walks to even when it arrived before the item had landed, so
 /// no item of its is left on the ground to vanish.
 /// </remarks>
-public abstract class GathererBehaviour : PurchasableCharacterBehaviour, IGatherer
+public abstract class GathererBehaviour : PurchasableCharacterBehaviour, IGatherer, IResourceReacher
 {
     public const string MarkerName = "fTransform";
     public const float PickUpDelay = 0.5f;
