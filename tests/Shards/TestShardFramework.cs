@@ -18,7 +18,7 @@ public sealed class TestShardAttribute(string assemblyName, string part) : Attri
 
 /// <summary>
 /// Runs one part of another test assembly. Every part is a process of its own, so the parts run side
-/// by side and share no static state; together they run every test exactly once. Part 1 runs the
+/// by side and share no static state; together they run every test exactly once. Shard 1 runs the
 /// window tests (those marked <c>[WindowTest]</c>, on the method or its class): they take turns at the
 /// display anyway, so in one part they follow each other without any other part waiting for its
 /// turn. The other tests are spread over the other parts by their stable id.
