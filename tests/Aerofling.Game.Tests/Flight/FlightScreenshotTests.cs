@@ -118,8 +118,11 @@ public sealed class FlightScreenshotTests : IDisposable
     {
         var renderer = new SceneRenderer { ViewSource = MainCameraView };
         // Frames of a fixed length: on a busy machine real frames grow long, and the plane would be
-        // further along at each picture than the checks expect.
-        var host = new WindowHost(new WindowHostOptions { DataFolder = _folder.File("data"), Renderer = renderer, Clock = new ManualFrameClock() });
+        // further along at each picture than the checks expect. Only the pictures' frames are drawn.
+        var host = new WindowHost(new WindowHostOptions
+        {
+            DataFolder = _folder.File("data"), Renderer = renderer, Clock = new ManualFrameClock(), DrawOnlyScreenshots = true,
+        });
         input = GameTestBoot.Boot(host.Engine, offline: true);
         return host;
     }

@@ -17,9 +17,11 @@ internal static class GameWindow
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         // Frames of a fixed 1/60 s, so each picture shows the same moment on a busy machine as on an idle one.
+        // Only the frames that write a picture are drawn: the checks read pictures, not the frames between.
         var host = new WindowHost(new WindowHostOptions
         {
             DataFolder = dataFolder, HiddenWindow = true, Width = width, Height = height, Clock = new ManualFrameClock(),
+            DrawOnlyScreenshots = true,
         });
         var engine = host.Engine;
         Tests.Flight.GameTestBoot.Boot(engine, offline: true, seed);

@@ -21,7 +21,7 @@ public sealed class PopupOverDimScreenshotTests : IDisposable
     [DisplayFact]
     public void OpenPopup_DimsThePanelAroundItAndDrawsItsBody()
     {
-        using var host = new WindowHost(new WindowHostOptions { DataFolder = _folder.File("data"), HiddenWindow = true, Clock = new ManualFrameClock() });
+        using var host = new WindowHost(new WindowHostOptions { DataFolder = _folder.File("data"), HiddenWindow = true, DrawOnlyScreenshots = true, Clock = new ManualFrameClock() });
         var engine = host.Engine;
         engine.MakeCurrent();
         ScreensDemo.RegisterScene(engine);

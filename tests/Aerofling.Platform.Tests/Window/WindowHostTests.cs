@@ -3,7 +3,6 @@ using Aerofling.Platform.Raylib;
 
 namespace Aerofling.Platform.Tests.Window;
 
-[Aerofling.Tests.WindowTest]
 public sealed class WindowHostTests : IDisposable
 {
     private readonly TempFolder _folder = new("window");
@@ -14,6 +13,7 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [DisplayFact]
+    [Aerofling.Tests.WindowTest]
     public void FrameLimitedRunWritesANonBlankScreenshotAndRaisesQuitOnce()
     {
         var shot = _folder.File("shots", "frame5.png");
@@ -50,6 +50,7 @@ public sealed class WindowHostTests : IDisposable
     /// crashes the process.
     /// </summary>
     [DisplayFact]
+    [Aerofling.Tests.WindowTest]
     public void WindowsOpenedOneAfterAnotherAllStartAtOnce()
     {
         var log = new CaptureLogSink();
@@ -71,6 +72,7 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [DisplayTheory]
+    [Aerofling.Tests.WindowTest]
     [InlineData("shot.bmp")]
     [InlineData("a-file/shot.png")]
     public void UnwritableScreenshotIsLoggedAndTheRunCarriesOn(string relativePath)
