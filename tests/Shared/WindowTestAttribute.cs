@@ -28,7 +28,7 @@ public sealed class WindowTestAttribute : BeforeAfterTestAttribute
         var dot = server.LastIndexOf('.');
         if (colon >= 0 && dot > colon) server = server[..dot];
         var safe = new string(server.Select(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '.' ? c : '_').ToArray());
-        return $"aerofling-window-tests{safe}.lock";
+        return $"aerofling-window-tests-{safe}.lock";
     }
 
     public override void Before(MethodInfo methodUnderTest)
