@@ -39,7 +39,7 @@ public sealed class TestShardFramework : XunitTestFramework
         _count = int.Parse(part[1], System.Globalization.CultureInfo.InvariantCulture);
         if (_count < 1 || _index < 0 || _index >= _count) throw new InvalidOperationException($"bad test shard {shard.Part}");
         // The window part runs on a display of its own, beside the other project's window part.
-        if (_index == 0 && _count > 1) WindowPartDisplay.Ensure();
+        if (_index == 0 && _count > 1) WindowShardDisplay.Ensure();
     }
 
     protected override ITestFrameworkDiscoverer CreateDiscoverer(IAssemblyInfo assemblyInfo) =>

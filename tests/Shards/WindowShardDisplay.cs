@@ -11,7 +11,7 @@ namespace Aerofling.Tests.Sharding;
 /// display number; it ends with the process. Without a display to begin with, or with
 /// AEROFLING_OWN_DISPLAY=0, or when Xvfb cannot start, the tests stay on the display they were given.
 /// </summary>
-internal static class WindowPartDisplay
+internal static class WindowShardDisplay
 {
     private static readonly Lazy<string?> Started = new(Start);
 
