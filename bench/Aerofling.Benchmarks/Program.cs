@@ -7,6 +7,7 @@ if (args is ["render", ..]) return RenderBenchmark.Run();
 if (args is ["frames", .. var rest]) return FramesBenchmark.Run(rest);
 if (args is ["scenery", ..]) return SceneryBenchmark.Run();
 if (args is ["airfield", ..]) return AirfieldBenchmark.Run();
+if (args is ["hangar", .. var hangarArgs]) return HangarBenchmark.Run(hangarArgs);
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
