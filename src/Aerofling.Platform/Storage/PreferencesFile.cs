@@ -113,7 +113,8 @@ internal static class PreferencesFile
 
     private static void WriteEntries(FileStream stream, IEnumerable<KeyValuePair<string, PreferenceEntry>> entries)
     {
-        using (var text = new StreamWriter(stream, StrictUtf8, bufferSize: 64 * 1024, leaveOpen: true))
+        // A small buffer: a 64 K one costs about 320 KB of fresh arrays on every save.
+        using (var text = new StreamWriter(stream, StrictUtf8, bufferSize: 4096, leaveOpen: true))
         using (var json = new JsonTextWriter(text) { Formatting = Formatting.Indented, Culture = CultureInfo.InvariantCulture })
         {
             json.WriteStartObject();
