@@ -113,18 +113,10 @@ public static class IdleCrew
             .Cylinder(new Vector3(0f, 0.2f, 0f), 0.05f, 0.4f, 6, Color.FromHex("#263238"))
             .Build("DeskChair");
 
-        var zone = IdleLevel.ZoneBox("FlightDeskZone", parent, DeskZoneCenter);
-        var (fill, _) = IdleLevel.ZoneView(zone.Transform, DeskZoneColor, Screens.ModeScreens.PlaneIcon);
-        var view = zone.AddComponent<PlayerTriggerCircularView>();
-        var bar = zone.AddComponent<CircularProgressBar>();
-        bar.Bar = fill;
-        view.ProgressBar = bar;
-        var trigger = zone.AddComponent<FlightDeskTriggerBehaviour>();
-        trigger.TriggerType = TriggerType.Timed;
-        trigger.Duration = DeskZoneFill;
+        var trigger = IdleLevel.TimedZone<FlightDeskTriggerBehaviour>("FlightDeskZone", parent, DeskZoneCenter,
+            DeskZoneColor, Screens.ModeScreens.PlaneIcon, DeskZoneFill);
         trigger.ResetOnTrigger = true;
         trigger.ResetDelay = DeskZoneRearm;
-        trigger.UiView = view;
         trigger.FlightDeskBehaviour = desk;
         trigger.FlightDeskChair = chair.Transform;
     }

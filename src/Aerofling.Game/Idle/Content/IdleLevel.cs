@@ -163,17 +163,9 @@ public static class IdleLevel
         var coinIcon = SignImage(rect, "CoinIcon", Screens.MenuIcons.Coin, Color.White, new Vector2(56f, 56f), new Vector2(60f, 0f));
         var coins = SignLabel(rect, "CoinText", new Vector2(108f, 0f));
 
-        var zone = ZoneBox("ExchangeZone", parent, IdleValues.ExchangeZoneCenter);
-        var (fill, _) = ZoneView(zone.Transform, IdleValues.ExchangeColor, Screens.MenuIcons.Diamond);
-        var view = zone.AddComponent<PlayerTriggerCircularView>();
-        var bar = zone.AddComponent<CircularProgressBar>();
-        bar.Bar = fill;
-        view.ProgressBar = bar;
-        var exchange = zone.AddComponent<CurrencyExchangeTriggerBehaviour>();
-        exchange.TriggerType = TriggerType.Timed;
-        exchange.Duration = IdleValues.ExchangeFill;
+        var exchange = TimedZone<CurrencyExchangeTriggerBehaviour>("ExchangeZone", parent, IdleValues.ExchangeZoneCenter,
+            IdleValues.ExchangeColor, Screens.MenuIcons.Diamond, IdleValues.ExchangeFill);
         exchange.ResetOnTrigger = true;
-        exchange.UiView = view;
         exchange.DiamondText = diamonds;
         exchange.CoinText = coins;
         exchange.CoinImage = coinIcon;
@@ -273,16 +265,8 @@ public static class IdleLevel
 
     private static void BuildFlyZone(Transform parent)
     {
-        var zone = ZoneBox("FlyZone", parent, IdleValues.FlyZoneCenter);
-        var (fill, _) = ZoneView(zone.Transform, IdleValues.FlyZoneColor, Screens.ModeScreens.PlaneIcon);
-        var view = zone.AddComponent<PlayerTriggerCircularView>();
-        var bar = zone.AddComponent<CircularProgressBar>();
-        bar.Bar = fill;
-        view.ProgressBar = bar;
-        var trigger = zone.AddComponent<FlyTriggerBehaviour>();
-        trigger.TriggerType = TriggerType.Timed;
-        trigger.Duration = IdleValues.FlyZoneFill;
-        trigger.UiView = view;
+        TimedZone<FlyTriggerBehaviour>("FlyZone", parent, IdleValues.FlyZoneCenter,
+            IdleValues.FlyZoneColor, Screens.ModeScreens.PlaneIcon, IdleValues.FlyZoneFill);
     }
 
     private static void BuildFlyArea(Transform parent)
@@ -294,6 +278,26 @@ public static class IdleLevel
         select.Container = container;
         select.Duration = IdleValues.FlyAreaFill;
         area.AddComponent<FlyAreaTriggerController>().SelectTriggerBehaviour = select;
+    }
+
+    /// <summary>
+    /// A zone that acts once the player has stood in it for <paramref name="duration"/> seconds: its
+    /// floor box, the pad with its circular fill, and the trigger of type <typeparamref name="T"/>.
+    /// </summary>
+    internal static T TimedZone<T>(string name, Transform parent, Vector3 center, Color color, Sprite icon, float duration)
+        where T : PlayerTriggerBehaviour, new()
+    {
+        var zone = ZoneBox(name, parent, center);
+        var (fill, _) = ZoneView(zone.Transform, color, icon);
+        var view = zone.AddComponent<PlayerTriggerCircularView>();
+        var bar = zone.AddComponent<CircularProgressBar>();
+        bar.Bar = fill;
+        view.ProgressBar = bar;
+        var trigger = zone.AddComponent<T>();
+        trigger.TriggerType = TriggerType.Timed;
+        trigger.Duration = duration;
+        trigger.UiView = view;
+        return trigger;
     }
 
     /// <summary>A zone's object: a trigger box on the floor, as wide as the zone and 2 m high.</summary>

@@ -232,16 +232,7 @@ public static class IdleStorages
 
     private static T BuildPopupPad<T>(Transform parent, string name, Vector3 center, Color color, Sprite icon, string popup) where T : PlayerTriggerPopupBehaviour, new()
     {
-        var zone = ZoneBox(name, parent, center);
-        var (fill, _) = ZoneView(zone.Transform, color, icon);
-        var view = zone.AddComponent<PlayerTriggerCircularView>();
-        var bar = zone.AddComponent<CircularProgressBar>();
-        bar.Bar = fill;
-        view.ProgressBar = bar;
-        var trigger = zone.AddComponent<T>();
-        trigger.TriggerType = TriggerType.Timed;
-        trigger.Duration = PopupPadFill;
-        trigger.UiView = view;
+        var trigger = TimedZone<T>(name, parent, center, color, icon, PopupPadFill);
         trigger.PopupNavKey = popup;
         return trigger;
     }
