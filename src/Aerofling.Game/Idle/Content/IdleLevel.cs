@@ -75,6 +75,7 @@ public static class IdleLevel
         BuildFlyZone(t);
         BuildFlyArea(t);
         Child("IdleSaveFlusher", t, Vector3.Zero).AddComponent<IdleSaveFlusher>();
+        IdleTutorial.Build(t, player, followCamera);
     }
 
     /// <summary>The pool of short-lived things: every resource item, diamonds, coins, banknotes, puffs and confetti.</summary>

@@ -1,0 +1,17 @@
+using Aerofling.Platform.Core;
+using UiText = Aerofling.Platform.Ui.Text;
+
+namespace Aerofling.Game.Idle;
+
+/// <summary>A text element of the tutorial.</summary>
+public class Label : Behaviour
+{
+    public UiText? TextElement { get; set; }
+
+    public virtual void WriteText(string text)
+    {
+        if (TextElement is { } t) t.Value = text;
+    }
+
+    public virtual void ClearText() => WriteText("");
+}
