@@ -365,14 +365,14 @@ public sealed class TutorialManager : Behaviour
 
     private void CompleteStep(TutorialSteps step)
     {
-        if (TutorialStatus != TutorialStatus.Running || _completedTutorialSteps.Contains(step)) return;
         if (_updating)
         {
-            // A step that completes while the list is being updated (a condition true at once) is
-            // handled right after the update.
+            // A step that completes while the list is being updated (a condition already true at
+            // its activation) is handled right after the update.
             _queuedCompletions.Enqueue(step);
             return;
         }
+        if (TutorialStatus != TutorialStatus.Running || _completedTutorialSteps.Contains(step)) return;
         _lastShowedTutorialStepType = step;
         var store = Engine.Current.Preferences;
         store.SetString(SaveKey, step.ToString());

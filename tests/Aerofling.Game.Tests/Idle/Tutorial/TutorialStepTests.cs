@@ -1,0 +1,140 @@
+using Aerofling.Game.Idle;
+using static Aerofling.Game.Idle.TutorialSteps;
+
+namespace Aerofling.Game.Tests.Idle.Tutorial;
+
+/// <summary>
+/// The base step: when a show request is honoured (show condition, show input, delay), when a step
+/// completes by itself (its condition polled at the end of the frame, a time-delayed close), and
+/// the hide.
+/// </summary>
+public sealed class TutorialStepTests : TutorialTest
+{
+    [Fact]
+    public void AStepWaitingForInputShowsOnlyAfterItAndAHideClearsTheInput()
+    {
+        var step = Step(CollectLogInformationTutorialStep);
+        step.WaitInputToShow = true;
+        Step(RefineLogStep);
+        Start();
+        Assert.Equal(TutorialStepState.Hidden, step.State);
+        Assert.False(BubbleShown);
+
+        step.ShowTutorialStep();
+        Assert.Equal(TutorialStepState.Showing, step.State);
+        Assert.True(BubbleShown);
+
+        step.HideTutorial();
+        Assert.False(step.HasShowInput);
+        Assert.False(BubbleShown);
+        step.ShowTutorial();
+        Assert.Equal(TutorialStepState.Hidden, step.State);
+    }
+
+    [Fact]
+    public void AStepThatDisplaysNothingNeverShows()
+    {
+        var step = Step(CollectLogInformationTutorialStep, new TutorialDisplaySettings { Method = TutorialDisplayMethod.None });
+        Start();
+        Host.RunFrames(2);
+        Assert.Equal(TutorialStepState.Hidden, step.State);
+        Assert.DoesNotContain("shown", JournalOf(CollectLogInformationTutorialStep));
+    }
+
+    [Fact]
+    public void AShowConditionIsPolledUntilTrueThenTheStepShows()
+    {
+        var step = Step(CollectLogInformationTutorialStep);
+        step.InternalShowControl = true;
+        Start();
+        Host.RunFrames(3);
+        Assert.Equal(TutorialStepState.Hidden, step.State);
+
+        step.ShowCondition = true;
+        Host.RunFrames(1);
+        Assert.Equal(TutorialStepState.Showing, step.State);
+        Assert.Single(JournalOf(CollectLogInformationTutorialStep), e => e == "shown");
+    }
+
+    [Fact]
+    public void ACompletedConditionCompletesTheStepAtTheEndOfTheFrameOnce()
+    {
+        var first = Step(CollectLogInformationTutorialStep);
+        first.InternalCompleteControl = true;
+        Step(RefineLogStep);
+        Start();
+        Host.RunFrames(2);
+        Assert.Equal(CollectLogInformationTutorialStep, TutorialManager.GetActiveTutorialStep!());
+
+        first.CompleteCondition = true;
+        Host.RunFrames(1);
+        Assert.Equal(RefineLogStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Equal("CollectLogInformationTutorialStep", SavedProgress);
+    }
+
+    [Fact]
+    public void AStepWhoseConditionHoldsAtActivationCompletesRightAfterTheStart()
+    {
+        Step(CollectLogInformationTutorialStep);
+        var second = Step(RefineLogStep);
+        second.InternalCompleteControl = true;
+        second.CompleteCondition = true;
+        Step(RefineWoodBlockInformationStep);
+        Start();
+
+        // The second step's completion skips the first as well; nothing is left half done.
+        Assert.Equal(RefineWoodBlockInformationStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Equal(TutorialStatus.Running, TutorialManager.TutorialStatus);
+        Assert.Equal("RefineLogStep", SavedProgress);
+        Assert.Equal("step 2", BubbleText);
+    }
+
+    [Fact]
+    public void ATimeDelayedCloseCompletesAfterItsGameTimeFromTheFirstShow()
+    {
+        var step = Step(CollectLogInformationTutorialStep);
+        step.TimeDelayClose = true;
+        step.TimeDelayDuration = 2f;
+        Step(RefineLogStep);
+        Start();
+
+        // Game time: a frozen level holds it.
+        Engine.Time.TimeScale = 0f;
+        Host.RunSeconds(3);
+        Assert.Equal(CollectLogInformationTutorialStep, TutorialManager.GetActiveTutorialStep!());
+        Engine.Time.TimeScale = 1f;
+        Host.RunSeconds(2.1);
+        Assert.Equal(RefineLogStep, TutorialManager.GetActiveTutorialStep!());
+    }
+
+    [Fact]
+    public void ADelayedShowDisplaysAfterItsDelay()
+    {
+        var step = Step(CollectLogInformationTutorialStep);
+        step.DelayedShow = true;
+        step.ShowDelay = 1f;
+        Start();
+        Assert.Equal(TutorialStepState.Hidden, step.State);
+        Host.RunSeconds(1.05);
+        Assert.Equal(TutorialStepState.Showing, step.State);
+    }
+
+    [Fact]
+    public void AStepCompletesItselfOnceAndADisabledStepStops()
+    {
+        var first = Step(CollectLogInformationTutorialStep);
+        var second = Step(RefineLogStep);
+        second.InternalCompleteControl = true;
+        Start();
+        first.CompleteTutorialStep();
+        first.CompleteTutorialStep();
+        Assert.Equal(RefineLogStep, TutorialManager.GetActiveTutorialStep!());
+
+        // Switched off, a step lets go: its poll no longer completes it.
+        second.SceneObject.SetActive(false);
+        Assert.Equal(TutorialStepState.None, second.State);
+        second.CompleteCondition = true;
+        Host.RunFrames(2);
+        Assert.Equal(RefineLogStep, TutorialManager.GetActiveTutorialStep!());
+    }
+}
