@@ -247,6 +247,8 @@ public sealed class AirplaneBuildController : Behaviour, IAirplaneBuildSite
         _getResourceCount = Math.Max(_getResourceCount - 1, 0);
         if (_getResourceCount > 0) return;
         _isGetResourceActivate = false;
+        // The tutorial makes the counters pulse to lead the player here; they calm down once he leaves.
+        if (TutorialManager.TutorialStatus == TutorialStatus.Running) AirplaneBuildUIBehaviour?.AnimateAll(false);
     }
 
     /// <summary>Half a second after the player left, the offer of this site closes.</summary>
