@@ -257,4 +257,34 @@ public sealed class TutorialDisplayTests : TutorialTest
         Host.RunSeconds(10);
         Assert.Equal(1, Pans);
     }
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-5f)]
+    public void AReminderWithoutAnIntervalIsRefusedAndTheHintStays(float interval)
+    {
+        Step(CollectLogInformationTutorialStep, Text("Chop a tree", reminder: true, interval: interval));
+        Start();
+        Host.RunFrames(5);
+        Assert.True(BubbleShown);
+        Assert.False(Display.ReminderRunning);
+        Assert.Contains(Errors, e => e.Contains("reminder of CollectLogInformationTutorialStep", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    [InlineData(float.NaN)]
+    public void ACustomHighlightWithoutABlinkLengthBlinksWithTheDefaultOne(float duration)
+    {
+        var icon = Picture("Icon", Blue);
+        var custom = new HighlightSettings { Custom = true, StartColor = Green, EndColor = Blue, BlinkDuration = duration, Images = [icon] };
+        var step = Step(CollectLogInformationTutorialStep, new TutorialDisplaySettings { Method = TutorialDisplayMethod.Highlight, Highlight = custom });
+        Start();
+        Host.RunSeconds(0.5);
+
+        Assert.Equal(1f, Display.CurrentHighlightBlinkingDuration);
+        Assert.Contains(Errors, e => e.Contains("highlight of CollectLogInformationTutorialStep", StringComparison.Ordinal));
+        step.HideTutorial();
+        Assert.Equal(Blue, icon.Color);
+    }
 }

@@ -164,7 +164,12 @@ public sealed class TutorialDisplayManager : Behaviour
             if (settings.Localize) SubscribeLanguage();
         }
         else if (view is IndicatorTutorialView pointer) pointer.Initialize(settings.Target);
-        if (settings.Reminder && !ReminderRunning) _reminderRoutine = StartRoutine(Reminder(settings.ReminderInterval));
+        if (settings.Reminder && !ReminderRunning)
+        {
+            // A reminder without a pause would hide and show the hint every frame.
+            if (settings.ReminderInterval > 0f) _reminderRoutine = StartRoutine(Reminder(settings.ReminderInterval));
+            else EngineLog.Error($"Tutorial: the reminder of {step?.TutorialStep} has an interval of {settings.ReminderInterval} s; it is not repeated");
+        }
     }
 
     /// <summary>Stops the reminder of the hint on display.</summary>
@@ -329,6 +334,12 @@ public sealed class TutorialDisplayManager : Behaviour
             _currentStartColor = settings.StartColor;
             _currentEndColor = settings.EndColor;
             _currentHighlightBlinkingDuration = settings.BlinkDuration;
+            if (!(settings.BlinkDuration > 0f))
+            {
+                // An endless blink needs a length; the default one is taken.
+                EngineLog.Error($"Tutorial: the highlight of {step?.TutorialStep} blinks in {settings.BlinkDuration} s; blinking in {DefaultHighlightBlinkingDuration} s");
+                _currentHighlightBlinkingDuration = DefaultHighlightBlinkingDuration;
+            }
             if (_highlightBlinkingActive) RestartRendererBlinking();
             if (_imageBlinkingActive) RestartImageBlinking();
         }
