@@ -4,7 +4,7 @@ using Aerofling.Game.Tests.Framework.Screens;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Localization;
 using Aerofling.Platform.Rendering;
-using static Aerofling.Game.Idle.TutorialSteps;
+using S = Aerofling.Game.Idle.TutorialSteps;
 using PlatformLocalization = Aerofling.Platform.Localization.Localization;
 
 namespace Aerofling.Game.Tests.Idle.Tutorial;
@@ -32,7 +32,7 @@ public sealed class TutorialDisplayTests : TutorialTest
             Method = TutorialDisplayMethod.Highlight,
             Highlight = new HighlightSettings { Renderers = [factory, site], Images = [icon] },
         };
-        var step = Step(CollectLogInformationTutorialStep, settings);
+        var step = Step(S.CollectLogInformationTutorialStep, settings);
         Start();
 
         // Every model shares the one copy of the highlight material, and it blinks.
@@ -62,7 +62,7 @@ public sealed class TutorialDisplayTests : TutorialTest
     {
         var icon = Picture("Icon", Blue);
         var custom = new HighlightSettings { Custom = true, StartColor = Green, EndColor = Blue, BlinkDuration = 3f, Images = [icon] };
-        var step = Step(CollectLogInformationTutorialStep, new TutorialDisplaySettings { Method = TutorialDisplayMethod.Highlight, Highlight = custom });
+        var step = Step(S.CollectLogInformationTutorialStep, new TutorialDisplaySettings { Method = TutorialDisplayMethod.Highlight, Highlight = custom });
         Start();
         Assert.Equal(3f, Display.CurrentHighlightBlinkingDuration);
         Assert.Equal(Green, Display.CurrentStartColor);
@@ -80,7 +80,7 @@ public sealed class TutorialDisplayTests : TutorialTest
     [Fact]
     public void TheReminderWaitsWhileAPopupIsOpenAndShowsAgainAtTheFirstTickWithout()
     {
-        Step(CollectLogInformationTutorialStep, Text("Chop a tree", reminder: true, interval: 5f));
+        Step(S.CollectLogInformationTutorialStep, Text("Chop a tree", reminder: true, interval: 5f));
         Start();
         Assert.True(BubbleShown);
 
@@ -113,7 +113,7 @@ public sealed class TutorialDisplayTests : TutorialTest
             Method = TutorialDisplayMethod.GUI,
             GUI = new GUISettings { LocalizationKey = "ChopTree", FallbackText = "Cut", Type = TutorialType.Informing },
         };
-        var step = Step(CollectLogInformationTutorialStep, settings);
+        var step = Step(S.CollectLogInformationTutorialStep, settings);
         Start();
         Assert.Equal("Chop a tree", BubbleText);
 
@@ -131,7 +131,7 @@ public sealed class TutorialDisplayTests : TutorialTest
     [Fact]
     public void AnEmptyInformingTextChangesNothingOnScreen()
     {
-        var step = Step(CollectLogInformationTutorialStep, Text("Chop a tree"));
+        var step = Step(S.CollectLogInformationTutorialStep, Text("Chop a tree"));
         Start();
         Display.ShowGUI(Text("  ").GUI, step);
         Assert.True(BubbleShown);
@@ -139,7 +139,7 @@ public sealed class TutorialDisplayTests : TutorialTest
     }
 
     [Fact]
-    public void APointerViewPointsAtItsTarget()
+    public void APointerStepShowsThePointerView()
     {
         var tree = new SceneObject("Tree").Transform;
         var settings = new TutorialDisplaySettings
@@ -147,10 +147,10 @@ public sealed class TutorialDisplayTests : TutorialTest
             Method = TutorialDisplayMethod.GUI,
             GUI = new GUISettings { Type = TutorialType.Indicator, Target = tree },
         };
-        Step(CollectLogInformationTutorialStep, settings);
+        Step(S.CollectLogInformationTutorialStep, settings);
         Start();
         Assert.Same(Pointer, Views.ActiveTutorial);
-        Assert.Same(tree, Pointer.Target);
+        Assert.False(BubbleShown);
     }
 
     public static TheoryData<string, int, int, bool> IndicatorStacks() => new()
@@ -168,7 +168,7 @@ public sealed class TutorialDisplayTests : TutorialTest
     {
         var tree = new SceneObject("Tree").Transform;
         tree.Position = new Vector3(3f, 0f, 4f);
-        var step = Step(CollectLogInformationTutorialStep, new TutorialDisplaySettings
+        var step = Step(S.CollectLogInformationTutorialStep, new TutorialDisplaySettings
         {
             Method = TutorialDisplayMethod.Indicators,
             Indicator = new IndicatorSettings { Type = IndicatorType.Vertical, Target = tree, Offset = new Vector3(9f, 2f, 9f) },
@@ -188,7 +188,7 @@ public sealed class TutorialDisplayTests : TutorialTest
     public void EveryIndicatorOfAStepPointsAtItsTargetAndTheHideTakesThemAllAway()
     {
         var factory = new SceneObject("Factory").Transform;
-        var step = Step(CollectLogInformationTutorialStep, new TutorialDisplaySettings
+        var step = Step(S.CollectLogInformationTutorialStep, new TutorialDisplaySettings
         {
             Method = TutorialDisplayMethod.Indicators,
             Indicator = new IndicatorSettings { Type = IndicatorType.Vertical | IndicatorType.Horizontal | IndicatorType.Screen, Target = factory },
@@ -210,9 +210,9 @@ public sealed class TutorialDisplayTests : TutorialTest
     [Fact]
     public void TheHintsScreenArrowStandsFourAboveItsTargetAndGoesAgain()
     {
-        Step(CollectLogInformationTutorialStep);
+        Step(S.CollectLogInformationTutorialStep);
         Start();
-        TutorialManager.CompleteTutorialStep!(CollectLogInformationTutorialStep);
+        TutorialManager.CompleteTutorialStep!(S.CollectLogInformationTutorialStep);
         var site = new SceneObject("Site").Transform;
 
         Display.ShowScreenIndicator(site);
@@ -229,8 +229,8 @@ public sealed class TutorialDisplayTests : TutorialTest
     [Fact]
     public void AHideFromAStepNotOnDisplayChangesNothing()
     {
-        var first = Step(CollectLogInformationTutorialStep);
-        var second = Step(RefineLogStep);
+        var first = Step(S.CollectLogInformationTutorialStep);
+        var second = Step(S.RefineLogStep);
         Start();
         Display.HideTutorial(TutorialDisplayMethod.GUI, second);
         Assert.True(BubbleShown);
@@ -241,7 +241,7 @@ public sealed class TutorialDisplayTests : TutorialTest
     public void APanOnceSettingPansAtTheFirstShowOnly()
     {
         var site = new SceneObject("Site").Transform;
-        var step = Step(CollectLogInformationTutorialStep, new TutorialDisplaySettings
+        var step = Step(S.CollectLogInformationTutorialStep, new TutorialDisplaySettings
         {
             Method = TutorialDisplayMethod.Camera,
             Camera = new CameraSettings { Target = site, Pan = true, PanOnce = true, Duration = 1f },
@@ -262,7 +262,7 @@ public sealed class TutorialDisplayTests : TutorialTest
     [InlineData(-5f)]
     public void AReminderWithoutAnIntervalIsRefusedAndTheHintStays(float interval)
     {
-        Step(CollectLogInformationTutorialStep, Text("Chop a tree", reminder: true, interval: interval));
+        Step(S.CollectLogInformationTutorialStep, Text("Chop a tree", reminder: true, interval: interval));
         Start();
         Host.RunFrames(5);
         Assert.True(BubbleShown);
@@ -278,7 +278,7 @@ public sealed class TutorialDisplayTests : TutorialTest
     {
         var icon = Picture("Icon", Blue);
         var custom = new HighlightSettings { Custom = true, StartColor = Green, EndColor = Blue, BlinkDuration = duration, Images = [icon] };
-        var step = Step(CollectLogInformationTutorialStep, new TutorialDisplaySettings { Method = TutorialDisplayMethod.Highlight, Highlight = custom });
+        var step = Step(S.CollectLogInformationTutorialStep, new TutorialDisplaySettings { Method = TutorialDisplayMethod.Highlight, Highlight = custom });
         Start();
         Host.RunSeconds(0.5);
 

@@ -1,6 +1,6 @@
 using Aerofling.Game.Idle;
 using Aerofling.Platform.Core;
-using static Aerofling.Game.Idle.TutorialSteps;
+using S = Aerofling.Game.Idle.TutorialSteps;
 
 namespace Aerofling.Game.Tests.Idle.Tutorial;
 
@@ -12,7 +12,7 @@ public sealed class TutorialManagerTests : TutorialTest
 {
     // Child order is not value order: a step added later sits between older ones.
     private static readonly TutorialSteps[] Order =
-        [CollectLogInformationTutorialStep, RefineLogStep, RefineWoodBlockInformationStep, PlaneCraftInformationTutorialStep, PlaneCraftStep, HireCustomerStep];
+        [S.CollectLogInformationTutorialStep, S.RefineLogStep, S.RefineWoodBlockInformationStep, S.PlaneCraftInformationTutorialStep, S.PlaneCraftStep, S.HireCustomerStep];
 
     [Fact]
     public void AFirstRunActivatesEveryStepShowsTheFirstAndSavesAtTheFirstCompletion()
@@ -29,7 +29,7 @@ public sealed class TutorialManagerTests : TutorialTest
         Assert.Equal(1, StepChanges);
         Assert.Equal("<none>", SavedProgress);
 
-        TutorialManager.CompleteTutorialStep!(CollectLogInformationTutorialStep);
+        TutorialManager.CompleteTutorialStep!(S.CollectLogInformationTutorialStep);
         Host.RunFrames(1);
         Assert.Equal("CollectLogInformationTutorialStep", SavedProgress);
         // Saved at once: the file on disk holds it before the store's own flush.
@@ -38,7 +38,7 @@ public sealed class TutorialManagerTests : TutorialTest
         Assert.Equal(TutorialStepState.Showing, steps[1].State);
         Assert.Equal("step 1", BubbleText);
         Assert.Equal(2, StepChanges);
-        Assert.Equal(RefineLogStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Equal(S.RefineLogStep, TutorialManager.GetActiveTutorialStep!());
     }
 
     public static TheoryData<int> EachChild() => new() { 0, 1, 2, 3, 4, 5 };
@@ -64,7 +64,7 @@ public sealed class TutorialManagerTests : TutorialTest
             Assert.Equal(1, AllCompletedCount);
             Assert.Equal(0, StepChanges);
             Assert.False(PlayerMovementBehaviour.IsMovementHeld);
-            Assert.Equal(CollectDiamondStep, TutorialManager.GetActiveTutorialStep!());
+            Assert.Equal(S.CollectDiamondStep, TutorialManager.GetActiveTutorialStep!());
             return;
         }
         Assert.Equal(TutorialStatus.Running, TutorialManager.TutorialStatus);
@@ -77,7 +77,7 @@ public sealed class TutorialManagerTests : TutorialTest
     public static TheoryData<string, TutorialStatus, TutorialSteps?, string> SavedTexts() => new()
     {
         // A step that the level no longer has: resume at the first step of a later value.
-        { "RefineWoodPlankInformationStep", TutorialStatus.Running, PlaneCraftInformationTutorialStep, "no step RefineWoodPlankInformationStep" },
+        { "RefineWoodPlankInformationStep", TutorialStatus.Running, S.PlaneCraftInformationTutorialStep, "no step RefineWoodPlankInformationStep" },
         // ... and with no later value left, all is done.
         { "HirePilotStep", TutorialStatus.Completed, null, "no step HirePilotStep" },
         // Texts that name no step at all count as a finished tutorial.
@@ -113,39 +113,39 @@ public sealed class TutorialManagerTests : TutorialTest
         var steps = Steps(Order);
         Start();
 
-        TutorialManager.CompleteTutorialStep!(PlaneCraftInformationTutorialStep);
+        TutorialManager.CompleteTutorialStep!(S.PlaneCraftInformationTutorialStep);
         Host.RunFrames(1);
 
         Assert.All(steps.Take(4), s => Assert.False(EngineObject.IsAlive(s)));
-        Assert.Equal([CollectLogInformationTutorialStep, RefineLogStep, RefineWoodBlockInformationStep, PlaneCraftInformationTutorialStep],
+        Assert.Equal([S.CollectLogInformationTutorialStep, S.RefineLogStep, S.RefineWoodBlockInformationStep, S.PlaneCraftInformationTutorialStep],
             Manager.CompletedTutorialSteps);
         Assert.Equal("PlaneCraftInformationTutorialStep", SavedProgress);
         Assert.Equal(TutorialStepState.Showing, steps[4].State);
-        Assert.Equal(PlaneCraftStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Equal(S.PlaneCraftStep, TutorialManager.GetActiveTutorialStep!());
         // The skipped ones were never displayed; the head that was is completed.
-        Assert.Equal(["activated", "shown", "completed", "hidden", "deactivated"], JournalOf(CollectLogInformationTutorialStep));
-        Assert.DoesNotContain("shown", JournalOf(RefineLogStep));
+        Assert.Equal(["activated", "shown", "completed", "hidden", "deactivated"], JournalOf(S.CollectLogInformationTutorialStep));
+        Assert.DoesNotContain("shown", JournalOf(S.RefineLogStep));
 
         // A value already skipped is ignored.
-        TutorialManager.CompleteTutorialStep!(RefineLogStep);
+        TutorialManager.CompleteTutorialStep!(S.RefineLogStep);
         Assert.Equal("PlaneCraftInformationTutorialStep", SavedProgress);
-        Assert.Equal(PlaneCraftStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Equal(S.PlaneCraftStep, TutorialManager.GetActiveTutorialStep!());
     }
 
     [Fact]
     public void TheLastCompletionFinishesTheTutorialOnce()
     {
-        Steps(CollectLogInformationTutorialStep, RefineLogStep);
+        Steps(S.CollectLogInformationTutorialStep, S.RefineLogStep);
         Start();
-        TutorialManager.CompleteTutorialStep!(RefineLogStep);
+        TutorialManager.CompleteTutorialStep!(S.RefineLogStep);
 
         Assert.Equal(TutorialStatus.Completed, TutorialManager.TutorialStatus);
         Assert.Equal(1, AllCompletedCount);
-        Assert.Equal(CollectDiamondStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Equal(S.CollectDiamondStep, TutorialManager.GetActiveTutorialStep!());
         Assert.False(BubbleShown);
 
         // Nothing runs once all are done.
-        TutorialManager.CompleteTutorialStep!(CollectLogInformationTutorialStep);
+        TutorialManager.CompleteTutorialStep!(S.CollectLogInformationTutorialStep);
         Assert.Equal("RefineLogStep", SavedProgress);
         Assert.Equal(1, AllCompletedCount);
     }
@@ -156,21 +156,21 @@ public sealed class TutorialManagerTests : TutorialTest
         Steps(Order);
         Start();
         var callbacks = 0;
-        TutorialManager.CompleteTutorialStepDelayed!(CollectLogInformationTutorialStep, 1f, () => callbacks++);
-        TutorialManager.CompleteTutorialStepDelayed!(RefineLogStep, 0.1f, () => callbacks += 10);
+        TutorialManager.CompleteTutorialStepDelayed!(S.CollectLogInformationTutorialStep, 1f, () => callbacks++);
+        TutorialManager.CompleteTutorialStepDelayed!(S.RefineLogStep, 0.1f, () => callbacks += 10);
         Assert.True(Manager.IsTransitioning);
 
         // The delay counts real time: a frozen level does not hold it up.
         Engine.Time.TimeScale = 0f;
         Host.RunSeconds(0.5);
         Assert.Equal(0, callbacks);
-        Assert.Equal(CollectLogInformationTutorialStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Equal(S.CollectLogInformationTutorialStep, TutorialManager.GetActiveTutorialStep!());
         Host.RunSeconds(0.6);
         Engine.Time.TimeScale = 1f;
 
         Assert.Equal(1, callbacks);
         Assert.False(Manager.IsTransitioning);
-        Assert.Equal(RefineLogStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Equal(S.RefineLogStep, TutorialManager.GetActiveTutorialStep!());
         Assert.Equal("CollectLogInformationTutorialStep", SavedProgress);
     }
 
@@ -180,15 +180,15 @@ public sealed class TutorialManagerTests : TutorialTest
         Steps(Order);
         Start();
         var callbacks = 0;
-        TutorialManager.CompleteTutorialStepDelayed!(RefineLogStep, 1f, () => callbacks++);
-        TutorialManager.CompleteTutorialStep!(RefineWoodBlockInformationStep);
-        Assert.Equal(PlaneCraftInformationTutorialStep, TutorialManager.GetActiveTutorialStep!());
+        TutorialManager.CompleteTutorialStepDelayed!(S.RefineLogStep, 1f, () => callbacks++);
+        TutorialManager.CompleteTutorialStep!(S.RefineWoodBlockInformationStep);
+        Assert.Equal(S.PlaneCraftInformationTutorialStep, TutorialManager.GetActiveTutorialStep!());
 
         // The pending one finds its value skipped: its callback runs, the completion is ignored.
         Host.RunSeconds(1.1);
         Assert.Equal(1, callbacks);
         Assert.Equal("RefineWoodBlockInformationStep", SavedProgress);
-        Assert.Equal(PlaneCraftInformationTutorialStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Equal(S.PlaneCraftInformationTutorialStep, TutorialManager.GetActiveTutorialStep!());
     }
 
     [Fact]
@@ -221,7 +221,7 @@ public sealed class TutorialManagerTests : TutorialTest
         Host.RunFrames(2);
 
         Assert.Equal(1, StepChanges);
-        Assert.Single(JournalOf(CollectLogInformationTutorialStep), e => e == "shown");
+        Assert.Single(JournalOf(S.CollectLogInformationTutorialStep), e => e == "shown");
     }
 
     [Fact]
@@ -239,15 +239,15 @@ public sealed class TutorialManagerTests : TutorialTest
         var steps = Steps(Order);
         steps[0].SceneObject.SetActive(false);
         Start();
-        Assert.Equal(RefineLogStep, TutorialManager.GetActiveTutorialStep!());
-        Assert.Empty(JournalOf(CollectLogInformationTutorialStep));
+        Assert.Equal(S.RefineLogStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Empty(JournalOf(S.CollectLogInformationTutorialStep));
     }
 
     [Fact]
     public void ACompletionBeforeTheStartIsIgnored()
     {
         Steps(Order);
-        TutorialManager.CompleteTutorialStep!(RefineLogStep);
+        TutorialManager.CompleteTutorialStep!(S.RefineLogStep);
         Assert.Equal("<none>", SavedProgress);
     }
 
@@ -273,7 +273,7 @@ public sealed class TutorialManagerTests : TutorialTest
     {
         Steps(Order);
         Start();
-        TutorialManager.CompleteTutorialStepDelayed!(CollectLogInformationTutorialStep, 0.5f, null);
+        TutorialManager.CompleteTutorialStepDelayed!(S.CollectLogInformationTutorialStep, 0.5f, null);
         Engine.Destroy(Tutorial);
         Host.RunFrames(1);
         Assert.Null(TutorialManager.CompleteTutorialStep);

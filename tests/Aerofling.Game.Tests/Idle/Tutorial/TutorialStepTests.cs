@@ -1,5 +1,5 @@
 using Aerofling.Game.Idle;
-using static Aerofling.Game.Idle.TutorialSteps;
+using S = Aerofling.Game.Idle.TutorialSteps;
 
 namespace Aerofling.Game.Tests.Idle.Tutorial;
 
@@ -13,9 +13,9 @@ public sealed class TutorialStepTests : TutorialTest
     [Fact]
     public void AStepWaitingForInputShowsOnlyAfterItAndAHideClearsTheInput()
     {
-        var step = Step(CollectLogInformationTutorialStep);
+        var step = Step(S.CollectLogInformationTutorialStep);
         step.WaitInputToShow = true;
-        Step(RefineLogStep);
+        Step(S.RefineLogStep);
         Start();
         Assert.Equal(TutorialStepState.Hidden, step.State);
         Assert.False(BubbleShown);
@@ -34,17 +34,17 @@ public sealed class TutorialStepTests : TutorialTest
     [Fact]
     public void AStepThatDisplaysNothingNeverShows()
     {
-        var step = Step(CollectLogInformationTutorialStep, new TutorialDisplaySettings { Method = TutorialDisplayMethod.None });
+        var step = Step(S.CollectLogInformationTutorialStep, new TutorialDisplaySettings { Method = TutorialDisplayMethod.None });
         Start();
         Host.RunFrames(2);
         Assert.Equal(TutorialStepState.Hidden, step.State);
-        Assert.DoesNotContain("shown", JournalOf(CollectLogInformationTutorialStep));
+        Assert.DoesNotContain("shown", JournalOf(S.CollectLogInformationTutorialStep));
     }
 
     [Fact]
     public void AShowConditionIsPolledUntilTrueThenTheStepShows()
     {
-        var step = Step(CollectLogInformationTutorialStep);
+        var step = Step(S.CollectLogInformationTutorialStep);
         step.InternalShowControl = true;
         Start();
         Host.RunFrames(3);
@@ -53,37 +53,37 @@ public sealed class TutorialStepTests : TutorialTest
         step.ShowCondition = true;
         Host.RunFrames(1);
         Assert.Equal(TutorialStepState.Showing, step.State);
-        Assert.Single(JournalOf(CollectLogInformationTutorialStep), e => e == "shown");
+        Assert.Single(JournalOf(S.CollectLogInformationTutorialStep), e => e == "shown");
     }
 
     [Fact]
     public void ACompletedConditionCompletesTheStepAtTheEndOfTheFrameOnce()
     {
-        var first = Step(CollectLogInformationTutorialStep);
+        var first = Step(S.CollectLogInformationTutorialStep);
         first.InternalCompleteControl = true;
-        Step(RefineLogStep);
+        Step(S.RefineLogStep);
         Start();
         Host.RunFrames(2);
-        Assert.Equal(CollectLogInformationTutorialStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Equal(S.CollectLogInformationTutorialStep, TutorialManager.GetActiveTutorialStep!());
 
         first.CompleteCondition = true;
         Host.RunFrames(1);
-        Assert.Equal(RefineLogStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Equal(S.RefineLogStep, TutorialManager.GetActiveTutorialStep!());
         Assert.Equal("CollectLogInformationTutorialStep", SavedProgress);
     }
 
     [Fact]
     public void AStepWhoseConditionHoldsAtActivationCompletesRightAfterTheStart()
     {
-        Step(CollectLogInformationTutorialStep);
-        var second = Step(RefineLogStep);
+        Step(S.CollectLogInformationTutorialStep);
+        var second = Step(S.RefineLogStep);
         second.InternalCompleteControl = true;
         second.CompleteCondition = true;
-        Step(RefineWoodBlockInformationStep);
+        Step(S.RefineWoodBlockInformationStep);
         Start();
 
         // The second step's completion skips the first as well; nothing is left half done.
-        Assert.Equal(RefineWoodBlockInformationStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Equal(S.RefineWoodBlockInformationStep, TutorialManager.GetActiveTutorialStep!());
         Assert.Equal(TutorialStatus.Running, TutorialManager.TutorialStatus);
         Assert.Equal("RefineLogStep", SavedProgress);
         Assert.Equal("step 2", BubbleText);
@@ -92,25 +92,25 @@ public sealed class TutorialStepTests : TutorialTest
     [Fact]
     public void ATimeDelayedCloseCompletesAfterItsGameTimeFromTheFirstShow()
     {
-        var step = Step(CollectLogInformationTutorialStep);
+        var step = Step(S.CollectLogInformationTutorialStep);
         step.TimeDelayClose = true;
         step.TimeDelayDuration = 2f;
-        Step(RefineLogStep);
+        Step(S.RefineLogStep);
         Start();
 
         // Game time: a frozen level holds it.
         Engine.Time.TimeScale = 0f;
         Host.RunSeconds(3);
-        Assert.Equal(CollectLogInformationTutorialStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Equal(S.CollectLogInformationTutorialStep, TutorialManager.GetActiveTutorialStep!());
         Engine.Time.TimeScale = 1f;
         Host.RunSeconds(2.1);
-        Assert.Equal(RefineLogStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Equal(S.RefineLogStep, TutorialManager.GetActiveTutorialStep!());
     }
 
     [Fact]
     public void ADelayedShowDisplaysAfterItsDelay()
     {
-        var step = Step(CollectLogInformationTutorialStep);
+        var step = Step(S.CollectLogInformationTutorialStep);
         step.DelayedShow = true;
         step.ShowDelay = 1f;
         Start();
@@ -122,19 +122,19 @@ public sealed class TutorialStepTests : TutorialTest
     [Fact]
     public void AStepCompletesItselfOnceAndADisabledStepStops()
     {
-        var first = Step(CollectLogInformationTutorialStep);
-        var second = Step(RefineLogStep);
+        var first = Step(S.CollectLogInformationTutorialStep);
+        var second = Step(S.RefineLogStep);
         second.InternalCompleteControl = true;
         Start();
         first.CompleteTutorialStep();
         first.CompleteTutorialStep();
-        Assert.Equal(RefineLogStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Equal(S.RefineLogStep, TutorialManager.GetActiveTutorialStep!());
 
         // Switched off, a step lets go: its poll no longer completes it.
         second.SceneObject.SetActive(false);
         Assert.Equal(TutorialStepState.None, second.State);
         second.CompleteCondition = true;
         Host.RunFrames(2);
-        Assert.Equal(RefineLogStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.Equal(S.RefineLogStep, TutorialManager.GetActiveTutorialStep!());
     }
 }

@@ -1,5 +1,6 @@
 using Aerofling.Game.Idle;
 using Aerofling.Game.Tests.Framework.Screens;
+using Aerofling.Platform.Cameras;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Rendering;
 using UiImage = Aerofling.Platform.Ui.Image;
@@ -30,6 +31,10 @@ public abstract class TutorialTest : ScreenTest
         Display.DefaultStartColor = Color.White;
         Display.DefaultEndColor = Color.Red;
         Camera = Tutorial.AddComponent<TutorialCameraManager>();
+        Camera.BaseCamera = new SceneObject("BaseCamera").AddComponent<VirtualCamera>();
+        var tutorialCamera = new SceneObject("TutorialCamera").AddComponent<VirtualCamera>();
+        tutorialCamera.Enabled = false;
+        Camera.TutorialCamera = tutorialCamera;
         BuildViews();
         TutorialManager.TutorialStepChanged += OnStepChanged;
         TutorialManager.AllTutorialsCompleted += OnAllCompleted;
