@@ -287,4 +287,25 @@ public sealed class TutorialDisplayTests : TutorialTest
         step.HideTutorial();
         Assert.Equal(Blue, icon.Color);
     }
+    public static TheoryData<string, bool, string, string> GuiTexts() => new()
+    {
+        // language, localise, key, shown
+        { "en", true, "ChopTree", "Chop a tree" },
+        { "en", false, "ChopTree", "Cut" },
+        { "en", true, "Missing", "Cut" },
+        { "en", true, "", "Cut" },
+        { "he", true, "ChopTree", RightToLeftText.Fix("כרות עץ 12") },
+    };
+
+    [Theory]
+    [MemberData(nameof(GuiTexts))]
+    public void TheBubbleTextIsTheTermsTranslationElseTheWrittenText(string language, bool localize, string key, string shown)
+    {
+        var manager = PlatformLocalization.Manager;
+        manager.AddLanguage(new Language("English", "en", "English", false), new Dictionary<string, string> { ["HangarLevel/ChopTree"] = "Chop a tree" });
+        manager.AddLanguage(new Language("Hebrew", "he", "עברית", true), new Dictionary<string, string> { ["HangarLevel/ChopTree"] = "כרות עץ 12" });
+        PlatformLocalization.SetLanguage(language);
+        var gui = new GUISettings { Localize = localize, LocalizationKey = key, FallbackText = "Cut", Type = TutorialType.Informing };
+        Assert.Equal(shown, gui.Text);
+    }
 }
