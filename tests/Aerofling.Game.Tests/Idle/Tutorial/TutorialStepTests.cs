@@ -1,4 +1,5 @@
 using Aerofling.Game.Idle;
+using Aerofling.Platform.Core;
 using S = Aerofling.Game.Idle.TutorialSteps;
 
 namespace Aerofling.Game.Tests.Idle.Tutorial;
@@ -136,5 +137,29 @@ public sealed class TutorialStepTests : TutorialTest
         second.CompleteCondition = true;
         Host.RunFrames(2);
         Assert.Equal(S.RefineLogStep, TutorialManager.GetActiveTutorialStep!());
+    }
+    [Theory]
+    [InlineData(TutorialDisplayMethod.Camera, true, 2)]
+    [InlineData(TutorialDisplayMethod.Camera, false, 1)]
+    [InlineData(TutorialDisplayMethod.GUI, true, 0)]
+    public void ARetargetPansAgainOnlyForAStepThatPans(TutorialDisplayMethod method, bool pan, int pans)
+    {
+        var site = new SceneObject("Site").Transform;
+        site.Position = new System.Numerics.Vector3(6f, 0f, 0f);
+        var other = new SceneObject("Other").Transform;
+        other.Position = new System.Numerics.Vector3(0f, 0f, 6f);
+        var step = Step(S.CollectLogInformationTutorialStep, new TutorialDisplaySettings
+        {
+            Method = method,
+            GUI = new GUISettings { Localize = false, FallbackText = "Look", Type = TutorialType.Informing },
+            Camera = new CameraSettings { Target = site, Pan = pan, Duration = 0.5f },
+        });
+        Start();
+        Host.RunSeconds(5);
+        step.UpdatePanTarget(other);
+        Host.RunSeconds(5);
+
+        Assert.Equal(pans, Pans);
+        Assert.Same(pans == 2 ? other : site, step.Settings.Camera.Target);
     }
 }
