@@ -1,18 +1,26 @@
+using System.Collections;
+using System.Numerics;
 using Aerofling.Game.Framework;
 using Aerofling.Platform.Cameras;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Tweening;
 
 namespace Aerofling.Game.Idle;
 
 /// <summary>
-/// Shows a place of the level during the tutorial: the tutorial camera pans from the player to the
-/// place, holds there and comes back, while the base camera keeps following the player.
+/// Shows a place of the level during the tutorial. The base camera follows the player all the
+/// time; for a pan the tutorial camera takes over, following an invisible point that travels from
+/// the player to the place, holds there and travels back, while the camera's follow offset and
+/// field of view go from the base camera's values to its own and back. The camera system blends
+/// between the two cameras as the tutorial camera comes and goes. The state is reported through
+/// <see cref="TutorialManager.OnCameraStateChanged"/>.
 /// </summary>
 public sealed class TutorialCameraManager : Behaviour
 {
-    public const string StandsFor = "tutorial camera pan (idle tutorial)";
+    public const string FollowTargetName = "TutorialTarget";
 
-    private CameraState _state;
+    /// <summary>The pan speed used when the authored one is not a positive number.</summary>
+    public const float FallbackSpeed = 10f;
 
     public enum CameraState
     {
@@ -20,18 +28,48 @@ public sealed class TutorialCameraManager : Behaviour
         Panning = 1,
     }
 
-    /// <summary>The camera that follows the player all the time.</summary>
+    private static readonly OrvLog Log = new(nameof(TutorialCameraManager), DebugLevels.Warning);
+
+    private float _speed = FallbackSpeed;
+    private CameraState _state;
+    private Transform? _player;
+    private Transform? _followTarget;
+    private Transform? _target;
+    private Vector3 _baseOffset;
+    private Vector3 _tutorialOffset;
+    private float _baseFov;
+    private float _tutorialFov;
+    private RoutineHandle? _panRoutine;
+    private Sequence _panSequence;
+    private Sequence _restoreSequence;
+
+    /// <summary>The camera that follows the player.</summary>
     public VirtualCamera? BaseCamera { get; set; }
 
-    /// <summary>The camera enabled only for a pan.</summary>
+    /// <summary>The camera that is enabled only for a pan; its follow offset and field of view are where a pan goes.</summary>
     public VirtualCamera? TutorialCamera { get; set; }
 
-    /// <summary>Pan speed in world units per second.</summary>
-    public float Speed { get; set; } = 15f;
+    /// <summary>
+    /// World units per second of the travelling point. A value that is not above 0 would make a
+    /// pan last for ever (a division by zero): it is refused with an error and
+    /// <see cref="FallbackSpeed"/> is used.
+    /// </summary>
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            if (value > 0f && float.IsFinite(value))
+            {
+                _speed = value;
+                return;
+            }
+            Log.Error("A pan speed of " + value + " world units a second is not above 0; the tutorial camera pans at " + FallbackSpeed + ".");
+            _speed = FallbackSpeed;
+        }
+    }
 
-    public Transform? Player { get; private set; }
-
-    /// <summary>The camera's state; a change goes to <see cref="TutorialManager.OnCameraStateChanged"/>.</summary>
+    /// <summary>The camera state; a change is reported through <see cref="TutorialManager.OnCameraStateChanged"/>.</summary>
     public CameraState State
     {
         get => _state;
@@ -42,16 +80,113 @@ public sealed class TutorialCameraManager : Behaviour
         }
     }
 
-    protected override void OnWake() => StandIns.Register(StandsFor);
+    /// <summary>The state the manager starts in.</summary>
+    public CameraState StartState
+    {
+        get => _state;
+        set => _state = value;
+    }
 
-    public void Initialize(Transform? player) => Player = player;
+    public Transform? Player => _player;
 
-    /// <summary>Pans to the target, holds there for <paramref name="duration"/> seconds and pans back.</summary>
+    /// <summary>The invisible point the tutorial camera follows during a pan (null before <see cref="Initialize"/>).</summary>
+    public Transform? FollowTarget => _followTarget is not null && IsAlive(_followTarget) ? _followTarget : null;
+
+    /// <summary>The place of the last pan.</summary>
+    public Transform? Target => _target;
+
+    /// <summary>Takes the player and the two cameras' follow offsets and fields of view.</summary>
+    public void Initialize(Transform? player)
+    {
+        _player = player;
+        if (FollowTarget is null)
+        {
+            var point = new SceneObject(FollowTargetName);
+            point.Transform.Rotation = Quaternion.Identity;
+            _followTarget = point.Transform;
+        }
+        if (BaseCamera is { } b)
+        {
+            _baseOffset = b.FollowOffset;
+            _baseFov = b.FieldOfView;
+        }
+        if (TutorialCamera is { } c)
+        {
+            _tutorialOffset = c.FollowOffset;
+            _tutorialFov = c.FieldOfView;
+        }
+        var root = BaseCamera?.Transform.Root ?? Transform.Root;
+        _followTarget!.SetParent(root, keepWorldPose: true);
+    }
+
+    /// <summary>Pans to <paramref name="target"/>, holds there for <paramref name="duration"/> seconds and pans back; a running pan is replaced.</summary>
     public void CameraDoPanMovement(Transform? target, float duration)
     {
-        StandIns.Register(StandsFor).Use();
-        if (target is null || Player is null) return;
-        State = CameraState.Panning;
+        if (FollowTarget is not { } follow || target is null || !IsAlive(target) || _player is not { } player || !IsAlive(player)) return;
+        if (TutorialCamera is not { } camera || !IsAlive(camera)) return;
+        follow.Position = player.Position;
+        camera.Follow = follow;
+        camera.LookAt = follow;
+        _target = target;
+        StopRoutine(_panRoutine);
+        _panRoutine = StartRoutine(PanRoutine(camera, follow, player, target, duration));
+    }
+
+    /// <summary>Seconds of each leg of a pan from the player's place to the target's.</summary>
+    public float LegDuration(Vector3 from, Vector3 to) => Vector3.Distance(from, to) / _speed;
+
+    private IEnumerator PanRoutine(VirtualCamera camera, Transform follow, Transform player, Transform target, float duration)
+    {
+        var legs = LegDuration(player.Position, target.Position);
+        camera.Enabled = true;
+        if (_state != CameraState.Panning) State = CameraState.Panning;
+        camera.FollowOffset = _baseOffset;
+        camera.FieldOfView = _baseFov;
+        camera.SnapNextUpdate();
+        KillSequences();
+        _panSequence = Tweens.Sequence()
+            .Append(follow.TweenMove(target.Position, legs).SetEase(Ease.InOutSine))
+            .Join(camera.TweenFollowOffset(_tutorialOffset, legs).SetEase(Ease.InOutSine))
+            .Join(camera.TweenFieldOfView(_tutorialFov, legs).SetEase(Ease.InOutSine));
+        while (_panSequence.IsActive) yield return null;
+        yield return YieldInstructionCache.GetSecondYieldInstruction(duration);
+        var back = IsAlive(player) ? player.Position : follow.Position;
+        _restoreSequence = Tweens.Sequence()
+            .Append(follow.TweenMove(back, legs).SetEase(Ease.InOutSine))
+            .Join(camera.TweenFollowOffset(_baseOffset, legs).SetEase(Ease.InOutSine))
+            .Join(camera.TweenFieldOfView(_baseFov, legs).SetEase(Ease.InOutSine));
+        while (_restoreSequence.IsActive) yield return null;
+        _panRoutine = null;
         State = CameraState.Idle;
+        camera.Enabled = false;
+        camera.Follow = null;
+        camera.LookAt = null;
+    }
+
+    private void KillSequences()
+    {
+        _panSequence.Kill();
+        _restoreSequence.Kill();
+    }
+
+    protected override void OnDisable()
+    {
+        StopRoutine(_panRoutine);
+        _panRoutine = null;
+        KillSequences();
+        if (_followTarget is { } follow && IsAlive(follow))
+        {
+            follow.KillTweens();
+            World.Destroy(follow.SceneObject);
+        }
+        _followTarget = null;
+        if (TutorialCamera is { } camera && IsAlive(camera))
+        {
+            camera.Enabled = false;
+            camera.Follow = null;
+            camera.LookAt = null;
+        }
+        // A pan cut off here would leave the player stopped by the state's listeners.
+        if (_state == CameraState.Panning) State = CameraState.Idle;
     }
 }

@@ -3,7 +3,7 @@ using UiText = Aerofling.Platform.Ui.Text;
 
 namespace Aerofling.Game.Idle;
 
-/// <summary>A text element of the tutorial.</summary>
+/// <summary>A text element that others write through.</summary>
 public class Label : Behaviour
 {
     public UiText? TextElement { get; set; }
@@ -13,5 +13,9 @@ public class Label : Behaviour
         if (TextElement is { } t) t.Value = text;
     }
 
-    public virtual void ClearText() => WriteText("");
+    public virtual void ClearText() => WriteText(string.Empty);
+
+    protected override void OnWake()
+    {
+    }
 }

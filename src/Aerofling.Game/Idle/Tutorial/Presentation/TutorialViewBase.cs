@@ -2,14 +2,18 @@ using Aerofling.Platform.Core;
 
 namespace Aerofling.Game.Idle;
 
-/// <summary>A screen view of the tutorial, shown and hidden by the tutorial view controller.</summary>
+/// <summary>
+/// A screen view of the idle tutorial (the text bubble, the pointer). The view controller shows at
+/// most one of them: showing puts the view's object on screen and marks it active, hiding takes it
+/// off again; each kind adds its own work in <see cref="OnActivated"/> and <see cref="OnDeactivated"/>.
+/// </summary>
 public abstract class TutorialViewBase : Behaviour
 {
     private bool _active;
 
+    /// <summary>Whether the view is shown.</summary>
     public bool IsActive => _active;
 
-    /// <summary>Shows the view's object and tells the view.</summary>
     public void Activate()
     {
         SceneObject.SetActive(true);
@@ -17,7 +21,6 @@ public abstract class TutorialViewBase : Behaviour
         OnActivated();
     }
 
-    /// <summary>Hides the view's object and tells the view.</summary>
     public void Deactivate()
     {
         SceneObject.SetActive(false);

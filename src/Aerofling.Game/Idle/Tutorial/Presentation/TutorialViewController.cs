@@ -1,40 +1,68 @@
 using Aerofling.Game.Framework;
+using Aerofling.Platform.Core;
 
 namespace Aerofling.Game.Idle;
 
 /// <summary>
-/// The tutorial's screen views, one per <see cref="TutorialType"/>, of which at most one is shown,
-/// and the screen arrow that the display manager takes at its start.
+/// Owns the idle tutorial's screen views and shows at most one of them. A view is shown only while
+/// none is: the display manager stops the shown one before it asks for the next. All views are
+/// hidden at start-up, when the controller is switched off and once every tutorial step is done.
+/// It also holds the screen arrow that the display manager and the idle hints lend.
 /// </summary>
 public sealed class TutorialViewController : SingletonBehaviour<TutorialViewController>
 {
     private TutorialViewBase? _activeTutorial;
+    private bool _subscribed;
 
-    public Dictionary<TutorialType, TutorialViewBase> TutorialViews { get; } = [];
+    /// <summary>The views by kind, authored with the level.</summary>
+    public TutorialViewDictionary TutorialViews { get; } = new();
 
-    /// <summary>The screen arrow of the overlay.</summary>
+    /// <summary>The arrow on the screen overlay that turns from the player toward a target.</summary>
     public ScreenIndicator? Indicator { get; set; }
 
-    /// <summary>The view shown, or null.</summary>
-    public TutorialViewBase? ActiveTutorial => _activeTutorial;
+    /// <summary>The view on screen, or null.</summary>
+    public TutorialViewBase? ActiveTutorial => _activeTutorial is not null && IsAlive(_activeTutorial) ? _activeTutorial : null;
 
-    protected override void OnAwake() => TutorialPresentationStandIn.Register();
+    protected override void OnAwake()
+    {
+        foreach (var view in TutorialViews.Values)
+            if (view is not null && IsAlive(view)) view.SceneObject.SetActive(false);
+        TutorialManager.AllTutorialsCompleted += StopActiveTutorial;
+        _subscribed = true;
+    }
 
-    /// <summary>Shows the view of the type when none is shown and returns it; else null and nothing changes.</summary>
+    /// <summary>
+    /// Shows the view of <paramref name="type"/> and returns it, when no view is shown and there is
+    /// one of that kind; otherwise returns null and changes nothing.
+    /// </summary>
     public TutorialViewBase? ActivateTutorial(TutorialType type)
     {
-        TutorialPresentationStandIn.Use();
-        if (_activeTutorial is not null || !TutorialViews.TryGetValue(type, out var view)) return null;
-        _activeTutorial = view;
+        if (ActiveTutorial is not null) return null;
+        if (!TutorialViews.TryGetValue(type, out var view) || view is null || !IsAlive(view)) return null;
         view.Activate();
+        _activeTutorial = view;
         return view;
     }
 
-    /// <summary>Hides the shown view, if any, and forgets it.</summary>
+    /// <summary>Hides the shown view, if any.</summary>
     public void StopActiveTutorial()
     {
-        if (_activeTutorial is not { } view) return;
+        var shown = ActiveTutorial;
         _activeTutorial = null;
-        view.Deactivate();
+        shown?.Deactivate();
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var view in TutorialViews.Values)
+            if (view is not null && IsAlive(view)) view.Deactivate();
+        _activeTutorial = null;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (!_subscribed) return;
+        TutorialManager.AllTutorialsCompleted -= StopActiveTutorial;
+        _subscribed = false;
     }
 }

@@ -1,36 +1,72 @@
 using System.Numerics;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Tweening;
 
 namespace Aerofling.Game.Idle;
 
-/// <summary>The bouncing marker standing above a target in the world.</summary>
+/// <summary>
+/// The marker that stands above a place of the world and bounces up and down. It keeps one world
+/// rotation whatever its parent does, so it always shows the camera the same face.
+/// </summary>
 public sealed class VerticalIndicatorBehaviour : IndicatorBase
 {
-    /// <summary>
-    /// The marker object, a child. The display manager switches this indicator's arrow by showing and
-    /// hiding this object.
-    /// </summary>
+    public const float BounceHeight = 1f;
+    public const float BounceDuration = 0.5f;
+
+    private readonly Quaternion _defaultRotaion = Rotations.Euler(0f, -90f, 0f);
+    private Transform? _objectiveTransform;
+
+    /// <summary>The marker's object, a child that the indicator shows, hides and bounces.</summary>
     public SceneObject? Renderer { get; set; }
 
-    public Transform? Objective { get; private set; }
+    public Ease Ease { get; set; } = Ease.InOutSine;
 
-    public void Initialize() { }
+    public Transform? Objective => _objectiveTransform;
 
-    public void Enable() => Renderer?.SetActive(true);
+    /// <summary>True while the marker bounces.</summary>
+    public bool IsBouncing => Renderer is { } r && IsAlive(r) && r.Transform.IsTweening();
 
-    public void Disable() => Renderer?.SetActive(false);
+    public void Initialize()
+    {
+    }
 
-    /// <summary>Stands the marker above the target (offset added), bouncing when <paramref name="animationStatus"/> is set.</summary>
+    public void Enable() => SetMarkerActive(true);
+
+    public void Disable() => SetMarkerActive(false);
+
+    /// <summary>Stands the marker <paramref name="offset"/> above <paramref name="objectiveTransform"/>, bouncing when <paramref name="animationStatus"/> is set; no target hides it.</summary>
     public void SetObjective(Transform? objectiveTransform, Vector3 offset, bool animationStatus)
     {
-        TutorialPresentationStandIn.Use();
-        Objective = objectiveTransform;
-        if (objectiveTransform is null)
+        _objectiveTransform = objectiveTransform;
+        if (objectiveTransform is null || !IsAlive(objectiveTransform))
         {
-            Renderer?.SetActive(false);
+            ToggleBounce(false);
+            SetMarkerActive(false);
             return;
         }
-        Renderer?.SetActive(true);
+        SetMarkerActive(true);
         Transform.Position = objectiveTransform.Position + offset;
+        ToggleBounce(animationStatus);
+    }
+
+    private void ToggleBounce(bool on)
+    {
+        if (Renderer is not { } marker || !IsAlive(marker)) return;
+        var t = marker.Transform;
+        t.KillTweens();
+        t.LocalPosition = Vector3.Zero;
+        if (on) t.TweenLocalMoveY(BounceHeight, BounceDuration).SetEase(Ease).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private void SetMarkerActive(bool active)
+    {
+        if (Renderer is { } marker && IsAlive(marker)) marker.SetActive(active);
+    }
+
+    protected override void OnLateFrame() => Transform.Rotation = _defaultRotaion;
+
+    protected override void OnDisable()
+    {
+        if (Renderer is { } marker && IsAlive(marker)) marker.Transform.KillTweens();
     }
 }
