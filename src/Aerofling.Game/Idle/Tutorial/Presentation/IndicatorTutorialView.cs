@@ -21,12 +21,21 @@ public sealed class IndicatorTutorialView : TutorialViewBase
     private Transform? _target;
     private Transform? _parent;
     private Transform? _home;
+    private RectTransform? _pointer;
     private Tween _scaleTween;
     private RoutineHandle? _delayRoutine;
     private bool _tracksWorld;
 
-    /// <summary>The pointer's object: a screen element under the view.</summary>
-    public RectTransform? Pointer { get; set; }
+    /// <summary>The pointer's object: a screen element under the view; its parent now is where it comes back to.</summary>
+    public RectTransform? Pointer
+    {
+        get => _pointer;
+        set
+        {
+            _pointer = value;
+            _home = value?.Transform.Parent;
+        }
+    }
 
     /// <summary>Seconds between a request and the pointer showing.</summary>
     public float Delay { get; set; } = 0.5f;
@@ -36,8 +45,6 @@ public sealed class IndicatorTutorialView : TutorialViewBase
 
     /// <summary>The pointer's parent when it was last aimed.</summary>
     public Transform? PointerParent => _parent;
-
-    protected override void OnWake() => _home = Pointer?.Transform.Parent;
 
     /// <summary>Aims the pointer at a screen element or a world object; it shows after <see cref="Delay"/>.</summary>
     public void Initialize(Transform? target)

@@ -7,7 +7,7 @@ namespace Aerofling.Game.Idle;
 
 /// <summary>
 /// Developer keys (only with --dev) that show the tutorial's presentation without a step: F1 a text
-/// bubble, F2 the pointer on the nearest tree, F3 the pointer on the fly button, F4 the three
+/// bubble, F2 the pointer on the nearest tree with a pan there, F3 the pointer on the fly button, F4 the three
 /// indicators toward the farthest factory, F5 a pan to it, F6 hides it all again.
 /// </summary>
 public sealed class TutorialPresentationDevKeys : Behaviour
@@ -22,7 +22,11 @@ public sealed class TutorialPresentationDevKeys : Behaviour
         if (Input.GetKeyDown(Key.F1))
             display.ShowGUI(new GUISettings { Localize = false, FallbackText = SampleText, Type = TutorialType.Informing }, null);
         else if (Input.GetKeyDown(Key.F2))
-            display.ShowGUI(new GUISettings { Type = TutorialType.Indicator, Target = NearestTree() }, null);
+        {
+            var tree = NearestTree();
+            display.ShowGUI(new GUISettings { Type = TutorialType.Indicator, Target = tree }, null);
+            display.CameraDoPanMovement(tree, 3f);
+        }
         else if (Input.GetKeyDown(Key.F3))
             display.ShowGUI(new GUISettings { Type = TutorialType.Indicator, Target = FindByName("FlyButton") }, null);
         else if (Input.GetKeyDown(Key.F4))
