@@ -122,17 +122,11 @@ public sealed class ChasingCameraController : Behaviour
         cam.FieldOfView = _baseFov;
         cam.SnapNextUpdate();
         KillTweens();
-        _panSequence = Tweens.Sequence()
-            .Append(follow.TweenMove(target.Position, t).SetEase(Ease.InOutSine))
-            .Join(cam.TweenFollowOffset(_offset, t).SetEase(Ease.InOutSine))
-            .Join(cam.TweenFieldOfView(_fov, t).SetEase(Ease.InOutSine));
+        _panSequence = CameraPanLeg.Run(follow, cam, target.Position, _offset, _fov, t);
         while (_panSequence.IsActive) yield return null;
         _zoomTween = cam.TweenFieldOfView(fov, 0.5f).SetEase(Ease.InOutSine);
         yield return YieldInstructionCache.GetSecondYieldInstruction(duration);
-        _restoreSequence = Tweens.Sequence()
-            .Append(follow.TweenMove(player.Transform.Position, t).SetEase(Ease.InOutSine))
-            .Join(cam.TweenFollowOffset(_baseOffset, t).SetEase(Ease.InOutSine))
-            .Join(cam.TweenFieldOfView(_baseFov, t).SetEase(Ease.InOutSine));
+        _restoreSequence = CameraPanLeg.Run(follow, cam, player.Transform.Position, _baseOffset, _baseFov, t);
         while (_restoreSequence.IsActive) yield return null;
         cam.Enabled = false;
         cam.Follow = null;

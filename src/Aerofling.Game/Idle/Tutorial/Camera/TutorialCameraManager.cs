@@ -144,17 +144,11 @@ public sealed class TutorialCameraManager : Behaviour
         camera.FieldOfView = _baseFov;
         camera.SnapNextUpdate();
         KillSequences();
-        _panSequence = Tweens.Sequence()
-            .Append(follow.TweenMove(target.Position, legs).SetEase(Ease.InOutSine))
-            .Join(camera.TweenFollowOffset(_tutorialOffset, legs).SetEase(Ease.InOutSine))
-            .Join(camera.TweenFieldOfView(_tutorialFov, legs).SetEase(Ease.InOutSine));
+        _panSequence = CameraPanLeg.Run(follow, camera, target.Position, _tutorialOffset, _tutorialFov, legs);
         while (_panSequence.IsActive) yield return null;
         yield return YieldInstructionCache.GetSecondYieldInstruction(duration);
         var back = IsAlive(player) ? player.Position : follow.Position;
-        _restoreSequence = Tweens.Sequence()
-            .Append(follow.TweenMove(back, legs).SetEase(Ease.InOutSine))
-            .Join(camera.TweenFollowOffset(_baseOffset, legs).SetEase(Ease.InOutSine))
-            .Join(camera.TweenFieldOfView(_baseFov, legs).SetEase(Ease.InOutSine));
+        _restoreSequence = CameraPanLeg.Run(follow, camera, back, _baseOffset, _baseFov, legs);
         while (_restoreSequence.IsActive) yield return null;
         _panRoutine = null;
         State = CameraState.Idle;
