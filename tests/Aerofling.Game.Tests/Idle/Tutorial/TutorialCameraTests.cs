@@ -178,6 +178,39 @@ public sealed class TutorialCameraTests : IDisposable
     }
 
     [Fact]
+    public void APanStartedWhenTheLastOneReportsIdleRunsWithTheCamera()
+    {
+        Manager.Initialize(Player);
+        var second = Place(new Vector3(0f, 0f, -15f));
+        var started = false;
+        TutorialManager.OnCameraStateChanged += state =>
+        {
+            if (state != CameraState.Idle || started) return;
+            started = true;
+            Manager.CameraDoPanMovement(second, 0.5f);
+        };
+        Manager.CameraDoPanMovement(Place(new Vector3(-15f, 0f, 0f)), 0.5f);
+        Assert.True(_host.RunUntil(() => started, 5), "the first pan did not end");
+        _host.RunFrames(1);
+        Assert.Equal(CameraState.Panning, Manager.State);
+        Assert.True(TutorialCamera.Enabled);
+        Assert.Same(Manager.FollowTarget, TutorialCamera.Follow);
+        RunWhilePanning(5);
+        Assert.False(TutorialCamera.Enabled);
+    }
+
+    [Fact]
+    public void WithoutATutorialCameraAPanStillTakesItsTimeAndEnds()
+    {
+        Manager.TutorialCamera = null;
+        Manager.Initialize(Player);
+        Manager.CameraDoPanMovement(Place(new Vector3(-30f, 0f, 0f)), 1f);
+        Assert.Equal(CameraState.Panning, Manager.State);
+        var took = RunWhilePanning(10);
+        Assert.InRange(took, 4.95, 5.1);
+    }
+
+    [Fact]
     public void SwitchingTheManagerOffMidPanReportsIdleAndRemovesItsPoint()
     {
         Manager.Initialize(Player);

@@ -119,14 +119,21 @@ public sealed class TutorialCameraManager : Behaviour
         _followTarget!.SetParent(root, keepWorldPose: true);
     }
 
-    /// <summary>Pans to <paramref name="target"/>, holds there for <paramref name="duration"/> seconds and pans back; a running pan is replaced.</summary>
+    /// <summary>
+    /// Pans to <paramref name="target"/>, holds there for <paramref name="duration"/> seconds and pans
+    /// back; a running pan is replaced. Without a tutorial camera the pan still takes its time and
+    /// reports its states, so whatever waits for its end is not left waiting.
+    /// </summary>
     public void CameraDoPanMovement(Transform? target, float duration)
     {
         if (FollowTarget is not { } follow || target is null || !IsAlive(target) || _player is not { } player || !IsAlive(player)) return;
-        if (TutorialCamera is not { } camera || !IsAlive(camera)) return;
+        var camera = TutorialCamera is { } c && IsAlive(c) ? c : null;
         follow.Position = player.Position;
-        camera.Follow = follow;
-        camera.LookAt = follow;
+        if (camera is not null)
+        {
+            camera.Follow = follow;
+            camera.LookAt = follow;
+        }
         _target = target;
         StopRoutine(_panRoutine);
         _panRoutine = StartRoutine(PanRoutine(camera, follow, player, target, duration));
@@ -135,14 +142,17 @@ public sealed class TutorialCameraManager : Behaviour
     /// <summary>Seconds of each leg of a pan from the player's place to the target's.</summary>
     public float LegDuration(Vector3 from, Vector3 to) => Vector3.Distance(from, to) / _speed;
 
-    private IEnumerator PanRoutine(VirtualCamera camera, Transform follow, Transform player, Transform target, float duration)
+    private IEnumerator PanRoutine(VirtualCamera? camera, Transform follow, Transform player, Transform target, float duration)
     {
         var legs = LegDuration(player.Position, target.Position);
-        camera.Enabled = true;
+        if (camera is not null) camera.Enabled = true;
         if (_state != CameraState.Panning) State = CameraState.Panning;
-        camera.FollowOffset = _baseOffset;
-        camera.FieldOfView = _baseFov;
-        camera.SnapNextUpdate();
+        if (camera is not null)
+        {
+            camera.FollowOffset = _baseOffset;
+            camera.FieldOfView = _baseFov;
+            camera.SnapNextUpdate();
+        }
         KillSequences();
         _panSequence = CameraPanLeg.Run(follow, camera, target.Position, _tutorialOffset, _tutorialFov, legs);
         while (_panSequence.IsActive) yield return null;
@@ -151,10 +161,14 @@ public sealed class TutorialCameraManager : Behaviour
         _restoreSequence = CameraPanLeg.Run(follow, camera, back, _baseOffset, _baseFov, legs);
         while (_restoreSequence.IsActive) yield return null;
         _panRoutine = null;
+        if (camera is not null && IsAlive(camera))
+        {
+            camera.Enabled = false;
+            camera.Follow = null;
+            camera.LookAt = null;
+        }
+        // Last, since a listener may start the next pan at once.
         State = CameraState.Idle;
-        camera.Enabled = false;
-        camera.Follow = null;
-        camera.LookAt = null;
     }
 
     private void KillSequences()

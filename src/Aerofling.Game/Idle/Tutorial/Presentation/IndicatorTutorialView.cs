@@ -49,9 +49,9 @@ public sealed class IndicatorTutorialView : TutorialViewBase
     /// <summary>Aims the pointer at a screen element or a world object; it shows after <see cref="Delay"/>.</summary>
     public void Initialize(Transform? target)
     {
+        _target = target;
         if (Pointer is not { } pointer || !IsAlive(pointer)) return;
         HidePointer(pointer);
-        _target = target;
         _parent = pointer.Transform.Parent;
         StopPointer();
         ReturnHome(pointer);
