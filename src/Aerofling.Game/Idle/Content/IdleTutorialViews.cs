@@ -20,10 +20,13 @@ public static class IdleTutorialViews
     /// <summary>Above the panels and popups (a step may point into an open shop), below the overlays.</summary>
     public const int CanvasOrder = 250;
 
-    /// <summary>The bubble stands under the HUD's counters, clear of the fly button and the player.</summary>
-    public static readonly Vector2 BubbleSize = new(900f, 210f);
-    public static readonly Vector2 BubblePosition = new(0f, 330f);
-    public const float BubbleFontSize = 50f;
+    /// <summary>
+    /// The bubble stands under the HUD's counters, between the bag and the fly button, high enough
+    /// that a marker over a place the camera shows stays in sight below it.
+    /// </summary>
+    public static readonly Vector2 BubbleSize = new(540f, 200f);
+    public static readonly Vector2 BubblePosition = new(-20f, 575f);
+    public const float BubbleFontSize = 46f;
     public const float BubbleInDuration = 0.35f;
     public const float BubbleOutDuration = 0.25f;
 
