@@ -187,6 +187,35 @@ public sealed class TutorialPresentationTests : IDisposable
     }
 
     [Fact]
+    public void APointerOnAPlaceBehindTheCameraWaitsAndFollowsThePlaceOnScreen()
+    {
+        var view = PointerView();
+        var pointer = view.Pointer!;
+        var place = Thing("Place", new Vector3(30f, 40f, 0f));   // behind and above the camera
+        view.Activate();
+        view.Initialize(place);
+        _host.RunSeconds(1);
+        Assert.False(pointer.SceneObject.ActiveSelf);
+
+        place.Position = new Vector3(-4f, 0f, 3f);
+        _host.RunSeconds(0.7);
+        Assert.True(pointer.SceneObject.ActiveSelf);
+        Assert.True(pointer.Transform.LocalScale.X > 0.9f, "the pointer did not grow");
+
+        // It keeps to the place's point as the place (or the camera) moves, and hides while the place is behind.
+        place.Position = new Vector3(-8f, 0f, -5f);
+        _host.RunFrames(2);
+        var screen = Camera.Main!.WorldToScreenPoint(place.Position);
+        Assert.True(Vector2.Distance(new Vector2(screen.X, screen.Y), new Vector2(pointer.Position.X, pointer.Position.Y)) < 0.5f);
+        place.Position = new Vector3(30f, 40f, 0f);
+        _host.RunFrames(2);
+        Assert.False(pointer.SceneObject.ActiveSelf);
+        place.Position = new Vector3(-4f, 0f, 0f);
+        _host.RunFrames(2);
+        Assert.True(pointer.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void APointerOnAScreenElementRidesOnItAndComesHomeWhenHidden()
     {
         var view = PointerView();

@@ -73,8 +73,13 @@ public sealed class IndicatorTutorialView : TutorialViewBase
         else
         {
             ReturnHome(pointer);
+            // Without a camera, or with the place behind it, the pointer waits until it can be placed.
+            while (!FollowWorldTarget(pointer, target))
+            {
+                yield return null;
+                if (!IsAlive(target) || !IsAlive(pointer)) yield break;
+            }
             _tracksWorld = true;
-            if (!FollowWorldTarget(pointer, target)) yield break;
         }
         var t = pointer.Transform;
         t.LocalScale = Vector3.Zero;
@@ -97,19 +102,16 @@ public sealed class IndicatorTutorialView : TutorialViewBase
             HidePointer(pointer);
             return;
         }
-        FollowWorldTarget(pointer, target);
+        var placed = FollowWorldTarget(pointer, target);
+        if (pointer.SceneObject.ActiveSelf != placed) pointer.SceneObject.SetActive(placed);
     }
 
-    /// <summary>Puts the pointer on the target's screen point; false (and hidden) when there is no camera or the point is behind it.</summary>
+    /// <summary>Puts the pointer on the target's screen point; false when there is no camera or the point is behind it.</summary>
     private static bool FollowWorldTarget(RectTransform pointer, Transform target)
     {
         if (Camera.Main is not { } camera) return false;
         var screen = camera.WorldToScreenPoint(target.Position);
-        if (screen.Z <= 0f)
-        {
-            HidePointer(pointer);
-            return false;
-        }
+        if (screen.Z <= 0f) return false;
         pointer.Transform.Position = new Vector3(screen.X, screen.Y, 0f);
         return true;
     }
