@@ -46,4 +46,21 @@ public sealed class TutorialViewsInHangarTests
             FlyButtonBehaviour.FlyButtonClicked -= count;
         }
     }
+
+    [Fact]
+    public void LeavingTheHangarDuringAPanGoesCleanly()
+    {
+        using var h = new HangarRig().Enter();
+        var display = h.Rig.Engine.FindObjectOfType<TutorialDisplayManager>()!;
+        Assert.True(h.Host.RunUntil(() => display.ScreenIndicator is not null, 5), "the tutorial did not start");
+        var far = h.Rig.Engine.FindObjectsOfType<FactoryController>().MaxBy(f => (f.Transform.Position - h.Player.Transform.Position).Length())!;
+        display.CameraDoPanMovement(far.Transform, 3f);
+        h.Host.RunSeconds(0.5);
+        Assert.Equal(TutorialCameraManager.CameraState.Panning, display.TutorialCameraManager!.State);
+        h.Host.Log.Clear();
+
+        Assert.True(h.Ui.Click(h.FlyButton), "the click did not reach the fly button");
+        Assert.True(h.Host.RunUntil(() => h.InClassicMenu, 8), "the classic menu did not come back");
+        Assert.Empty(h.Host.Log.Texts(LogSeverity.Error));
+    }
 }
