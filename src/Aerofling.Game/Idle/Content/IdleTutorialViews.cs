@@ -40,6 +40,9 @@ public static class IdleTutorialViews
     public const float ScreenArrowMovementSpeed = 12f;
     public const float ScreenArrowRotationSpeed = 8f;
 
+    /// <summary>How far the marker leans back so that it faces the follow camera: the camera's pitch over the player.</summary>
+    public const float MarkerLean = 57f;
+
     /// <summary>Half extents round a target (world x and z) in which the arrows hide: the player has arrived.</summary>
     public static readonly Vector2 ArrivedArea = new(3.5f, 3.5f);
 
@@ -236,8 +239,6 @@ public static class IdleTutorialViews
     /// camera's pitch so that its face looks straight at the camera.
     /// </summary>
     private static Mesh MarkerMesh => _marker ??= BuildMarkerMesh();
-
-    public const float MarkerLean = 57f;
 
     private static Mesh BuildMarkerMesh()
     {
