@@ -152,6 +152,13 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal abstract void BuildShapes(Vector3 scale, Vector3 position, Quaternion rotation, List<RigidBodyShape> output);
 
+    /// <summary>
+    /// The triangle mesh whose triangles, one shape each and in order, <see cref="BuildShapes"/> would
+    /// build for this placement; null for a collider built any other way (or not at all). Shapes
+    /// already built from it serve as well as new ones.
+    /// </summary>
+    internal virtual TriangleMesh? PlacedTriangles(Vector3 scale, Vector3 position, Quaternion rotation) => null;
+
     /// <summary>The nearest enabled body on this object or an ancestor.</summary>
     internal Rigidbody? FindOwner()
     {

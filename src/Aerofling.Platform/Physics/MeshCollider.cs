@@ -69,6 +69,14 @@ public sealed class MeshCollider : Collider
         for (int i = 0; i < count; i++) output.Add(new TriangleShape(mesh, i));
     }
 
+    internal override TriangleMesh? PlacedTriangles(Vector3 scale, Vector3 position, Quaternion rotation)
+    {
+        if (_mesh is null || _convex) return null;
+        var triangles = _mesh.Triangles;
+        if (_mesh.Vertices.Length == 0 || triangles.Length == 0 || triangles.Length % 3 != 0 || !IndicesInRange(triangles, _mesh.Vertices.Length)) return null;
+        return PlacedMeshes.Get(_mesh, scale, position, rotation);
+    }
+
     /// <summary>The vertices in the body's frame, in a buffer of this thread that the next call overwrites.</summary>
     private static ReadOnlySpan<JVector> Place(ReadOnlySpan<Vector3> vertices, Vector3 scale, Vector3 position, Quaternion rotation)
     {

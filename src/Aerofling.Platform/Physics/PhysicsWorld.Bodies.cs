@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
         rb.Colliders.Clear();
         var body = rb.Body!;
         rb.ReleaseBody();
-        GiveBackBody(body);
+        if (!TryPark(body)) GiveBackBody(body);
         _bodies.Remove(rb);
         if (rb.InDirtyList) _dirtyBodies.Remove(rb);
         rb.InDirtyList = false;

@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
         SyncStructure();
         PushTransforms(forStep: true);
         SyncStructure();
+        ReleaseParked();
         BeforeStep();
         Jitter.Step(TimeState.FixedStep, false);
         StepCount++;

@@ -140,6 +140,11 @@ public sealed partial class PhysicsWorld
         var bodyRotation = bt.Rotation;
         var inverse = Quaternion.Conjugate(bodyRotation);
         if (TakeBackKeptShapes(rb, bodyPosition, inverse)) goto Posed;
+        if (TakeParkedBody(rb, bodyPosition, bodyRotation, inverse))
+        {
+            body = rb.Body!;
+            goto Measured;
+        }
 
         // Shapes in the frame of the body's object first, to find the volume centre.
         float massSum = 0f;
@@ -199,6 +204,17 @@ public sealed partial class PhysicsWorld
         body.Position = (bodyPosition + Vector3.Transform(placedCentre, bodyRotation)).ToJ();
         body.Orientation = bodyRotation.ToJ();
 
+        foreach (var c in rb.Colliders)
+        {
+            if (c.BuiltAsTrigger) continue;
+            foreach (var s in c.Shapes)
+            {
+                body.AddShape(s, MassInertiaUpdateMode.Preserve);
+                _shapeOwners[s.ShapeId] = c;
+            }
+        }
+
+    Measured:
         var inertia = JSymmetricMatrix.Zero;
         var inertiaMass = 0f;
         foreach (var c in rb.Colliders)
@@ -206,14 +222,10 @@ public sealed partial class PhysicsWorld
             if (c.BuiltAsTrigger) continue;
             foreach (var s in c.Shapes)
             {
-                if (HasMass(s))
-                {
-                    s.CalculateMassInertia(out var si, out _, out var m);
-                    inertia = JSymmetricMatrix.Add(inertia, si);
-                    inertiaMass += m;
-                }
-                body.AddShape(s, MassInertiaUpdateMode.Preserve);
-                _shapeOwners[s.ShapeId] = c;
+                if (!HasMass(s)) continue;
+                s.CalculateMassInertia(out var si, out _, out var m);
+                inertia = JSymmetricMatrix.Add(inertia, si);
+                inertiaMass += m;
             }
         }
         rb.UnitInertia = inertiaMass > 1e-12f
@@ -241,7 +253,7 @@ public sealed partial class PhysicsWorld
         {
             if (c.BuiltAsTrigger) continue;
             var ct = c.Transform;
-            if (!c.SpareOwned || c.SpareShapes.Count == 0 || c.SpareParams != c.ShapeParams || !NearlyEqual(ct.LossyScale, c.SpareScale) ||
+            if (!c.SpareOwned || c.SpareShapes.Count == 0 || !AllFree(c.SpareShapes) || c.SpareParams != c.ShapeParams || !NearlyEqual(ct.LossyScale, c.SpareScale) ||
                 !NearlyEqual(Vector3.Transform(ct.Position - bodyPosition, inverse), c.SpareRelPosition, tolerance) ||
                 !NearlyEqual(Quaternion.Normalize(inverse * ct.Rotation), c.SpareRelRotation) || (any && !NearlyEqual(c.SpareCentre, centre)))
                 return false;
@@ -268,6 +280,14 @@ public sealed partial class PhysicsWorld
             c.Shapes.Clear();
             (c.Shapes, c.SpareShapes) = (c.SpareShapes, c.Shapes);
         }
+        return true;
+    }
+
+    /// <summary>True when no body holds any of the shapes (kept shapes may still sit on a parked body, or on the old body until its rebuild).</summary>
+    private static bool AllFree(List<RigidBodyShape> shapes)
+    {
+        foreach (var s in shapes)
+            if (s.RigidBody is not null) return false;
         return true;
     }
 
@@ -312,12 +332,11 @@ public sealed partial class PhysicsWorld
             GiveBackBody(own);
             return;
         }
-        if (c.Owner?.Body is { } body && c.Shapes.Count > 0)
-        {
-            foreach (var s in c.Shapes)
-                if (s.RigidBody == body) body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-            MarkBodyDirty(c.Owner);
-        }
+        // A body's shapes stay on it, owned by nobody (so nothing collides with them or finds them),
+        // until its rebuild before the next step or query takes them all off; or until the body is
+        // switched off too and parked with them. One by one, a road of a thousand triangles took
+        // milliseconds to take out here.
+        if (c.Owner?.Body is not null && c.Shapes.Count > 0) MarkBodyDirty(c.Owner);
         if (keepForReuse && c.Owner is { } owner && !c.BuiltAsTrigger && c.Shapes.Count > 0) KeepOwnedShapes(c, owner);
         else ForgetShapes(c);
     }

@@ -39,12 +39,17 @@ public sealed class LevelChangeReuseTests
         var firstObjects = first.Level.Transform.GetComponentsInChildren<Transform>(includeInactive: true).Select(t => t.SceneObject).ToList();
         var kept = LevelKitCache.Count;
         Assert.NotEmpty(first.Scenery);
+        var world = PhysicsWorld.Of(rig.Engine);
 
         for (var change = 1; change <= 2; change++)
         {
+            var takenOver = world.BodiesTakenOver;
             rig.Game.ToMainMenu();
             rig.Host.RunFrames(2);
             var next = LevelParts.Read(rig);
+
+            // The new ramp took over the old ramp's body, its thousands of triangles left in place.
+            Assert.Equal(takenOver + 1, world.BodiesTakenOver);
 
             Assert.NotSame(first.Level, next.Level);
             Assert.Same(first.Road, next.Road);
