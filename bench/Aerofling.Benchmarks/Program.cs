@@ -8,6 +8,7 @@ if (args is ["frames", .. var rest]) return FramesBenchmark.Run(rest);
 if (args is ["scenery", ..]) return SceneryBenchmark.Run();
 if (args is ["airfield", ..]) return AirfieldBenchmark.Run();
 if (args is ["hangar", .. var hangarArgs]) return HangarBenchmark.Run(hangarArgs);
+if (args is ["levelchange", .. var changeArgs]) return LevelChangeBenchmark.Run(changeArgs);
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
