@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Aerofling.Game.Framework;
 using Aerofling.Game.Screens;
 using Aerofling.Platform.Audio;
@@ -118,7 +119,10 @@ public sealed class AudioController : Behaviour
     /// <summary>Pauses (false) or resumes (true) the controller and the listener.</summary>
     public static void ToggleSounds(bool resume)
     {
-        if (Engine.Current.FindObjectOfType<AudioController>() is { } controller) controller._isPaused = !resume;
+        // The enabled controller is known; the scene is searched (all of it, menus included) only
+        // when it is not, which made every level's start a millisecond longer.
+        var controller = EnabledController.Value.Value is { IsActiveAndEnabled: true } known ? known : Engine.Current.FindObjectOfType<AudioController>();
+        if (controller is not null) controller._isPaused = !resume;
         AudioListener.Volume = resume ? 1f : 0f;
         EngineLog.Info("audio: " + (resume ? "True" : "False"));
     }
@@ -155,6 +159,15 @@ public sealed class AudioController : Behaviour
 
     /// <summary>True once the clip at the path has been loaded (or found missing) and is kept.</summary>
     internal bool HasClip(string path) => _audioCache.ContainsKey(path);
+
+    private static readonly EngineScoped<StrongBox<AudioController?>> EnabledController = new(static _ => new StrongBox<AudioController?>());
+
+    protected override void OnEnable() => EnabledController.Value.Value = this;
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(EnabledController.Value.Value, this)) EnabledController.Value.Value = null;
+    }
 
     protected override void OnDestroyed()
     {

@@ -33,8 +33,7 @@ public sealed class VehicleBody : Behaviour
             {
                 body.Mass = v.Mass;
                 body.CenterOfMass = v.CenterOfMass;
-                body.InertiaTensor = v.Inertia;
-                body.InertiaTensorRotation = System.Numerics.Quaternion.Identity;
+                body.SetInertiaTensor(v.Inertia, System.Numerics.Quaternion.Identity);
             }
             if (root.GetComponent<BoxCollider>() is { } box)
             {

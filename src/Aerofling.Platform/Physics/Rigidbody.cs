@@ -326,6 +326,18 @@ public sealed class Rigidbody : Behaviour
         World?.MarkBodyDirty(this);
     }
 
+    /// <summary>
+    /// Sets the principal moments and their axes together. Setting one of them alone keeps the
+    /// other as computed from the colliders, which builds the body's shapes there and then.
+    /// </summary>
+    public void SetInertiaTensor(Vector3 tensor, Quaternion rotation)
+    {
+        _authoredInertia = Vector3.Max(tensor, new Vector3(1e-9f));
+        _authoredInertiaRotation = Quaternion.Normalize(rotation);
+        _hasAuthoredInertia = true;
+        if (Body is not null && !StructureDirty) ApplyMassInertia();
+    }
+
     public void ResetInertiaTensor()
     {
         _hasAuthoredInertia = false;

@@ -150,6 +150,33 @@ public class CompoundAndMassTests : PhysicsTestBase
         RigidbodyMotionTests.AssertClose(new Vector3(13f, 10f, 5f), rb.InertiaTensor, 1e-3f);
     }
 
+    /// <summary>
+    /// Moments and axes set together apply both as given and leave the body to be built at the
+    /// step (a vehicle model set on a plane in the middle of building a level); either alone keeps
+    /// the other as computed, which builds the body there and then.
+    /// </summary>
+    [Fact]
+    public void InertiaSetTogetherSpinsTheBodyAsGivenAndBuildsNothingBeforeTheStep()
+    {
+        var o = new SceneObject("plane");
+        o.AddComponent<BoxCollider>().Size = new Vector3(1, 2, 3);
+        var rb = o.AddComponent<Rigidbody>();
+        rb.Mass = 6f;
+        rb.UseGravity = false;
+        rb.AngularDrag = 0;
+        var turn = Rotations.Euler(0, 90, 0);
+        rb.SetInertiaTensor(new Vector3(2f, 4f, 8f), turn);
+        Assert.Equal(0, rb.Rebuilds);
+
+        Steps(1);
+        Assert.Equal(1, rb.Rebuilds);
+        Assert.Equal(new Vector3(2f, 4f, 8f), rb.InertiaTensor);
+        // The first principal axis turned onto the world's z: a unit impulse about z spins at 1/2.
+        rb.AddTorque(Vector3.UnitZ, ForceMode.Impulse);
+        Steps(1);
+        RigidbodyMotionTests.AssertClose(new Vector3(0f, 0f, 0.5f), rb.AngularVelocity, 2e-3f);
+    }
+
     [Fact]
     public void TheComputedPrincipalAxesRebuildTheTensorOfATurnedCompound()
     {
