@@ -102,14 +102,18 @@ public sealed partial class PhysicsWorld
             return;
         }
         RemoveAllShapes(body);
-        body.Tag = null;
-        if (body.MotionType != MotionType.Static)
-        {
-            body.Velocity = Jitter2.LinearMath.JVector.Zero;
-            body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
-            body.MotionType = MotionType.Static;
-        }
+        LeaveOwnerless(body);
         _spareBodies.Push(body);
+    }
+
+    /// <summary>A body given up by its owner: no owner, no motion, static.</summary>
+    private static void LeaveOwnerless(JBody body)
+    {
+        body.Tag = null;
+        if (body.MotionType == MotionType.Static) return;
+        body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        body.MotionType = MotionType.Static;
     }
 
     /// <summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Aerofling.Platform.Physics;
@@ -60,13 +59,7 @@ public sealed partial class PhysicsWorld
         foreach (var a in body.Contacts) _arbiters.Add(a);
         foreach (var a in _arbiters) Jitter.Remove(a);
         _arbiters.Clear();
-        body.Tag = null;
-        if (body.MotionType != MotionType.Static)
-        {
-            body.Velocity = Jitter2.LinearMath.JVector.Zero;
-            body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
-            body.MotionType = MotionType.Static;
-        }
+        LeaveOwnerless(body);
         _parked.Add(parked);
         return true;
     }
@@ -156,12 +149,7 @@ public sealed partial class PhysicsWorld
             for (int r = 0; r < parked.Runs.Count && run < 0; r++)
                 if (!parked.Taken[r] && ReferenceEquals(parked.Runs[r].Mesh, mesh)) run = r;
             parked.Taken[run] = true;
-            var ct = c.Transform;
-            c.CachedRelPosition = Vector3.Transform(ct.Position - bodyPosition, inverse);
-            c.CachedRelRotation = Quaternion.Normalize(inverse * ct.Rotation);
-            c.CachedScale = ct.LossyScale;
-            c.CachedVersion = ct.Version;
-            c.CachedLayer = c.SceneObject.Layer;
+            CachePlacement(c, bodyPosition, inverse);
             c.SpareShapes.Clear();
             c.Shapes.Clear();
             int start = parked.Runs[run].Start, count = mesh.Indices.Length;

@@ -152,12 +152,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in rb.Colliders)
         {
             if (c.BuiltAsTrigger) continue;
-            var ct = c.Transform;
-            c.CachedRelPosition = Vector3.Transform(ct.Position - bodyPosition, inverse);
-            c.CachedRelRotation = Quaternion.Normalize(inverse * ct.Rotation);
-            c.CachedScale = ct.LossyScale;
-            c.CachedVersion = ct.Version;
-            c.CachedLayer = c.SceneObject.Layer;
+            CachePlacement(c, bodyPosition, inverse);
             c.SpareShapes.Clear();
             BuildShapesSafely(c, c.CachedScale, c.CachedRelPosition, c.CachedRelRotation);
             foreach (var s in c.Shapes)
@@ -238,6 +233,17 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool HasMass(RigidBodyShape s) => s is not TriangleShape;
+
+    /// <summary>Records where a solid collider sits in its body's frame, with its scale, transform version and layer, as its shapes are built for.</summary>
+    private static void CachePlacement(Collider c, Vector3 bodyPosition, Quaternion inverse)
+    {
+        var ct = c.Transform;
+        c.CachedRelPosition = Vector3.Transform(ct.Position - bodyPosition, inverse);
+        c.CachedRelRotation = Quaternion.Normalize(inverse * ct.Rotation);
+        c.CachedScale = ct.LossyScale;
+        c.CachedVersion = ct.Version;
+        c.CachedLayer = c.SceneObject.Layer;
+    }
 
     /// <summary>
     /// A body switched on again whose solid colliders all kept the shapes of its last build (same
