@@ -13,7 +13,7 @@ namespace Aerofling.Game.Tests.Idle;
 /// </summary>
 public sealed class IdleLoopTests
 {
-    private static Vector3 Local(HangarRig h) => h.Player.Transform.Position - IdleValues.LevelOrigin;
+    internal static Vector3 Local(HangarRig h) => h.Player.Transform.Position - IdleValues.LevelOrigin;
 
     private static Vector3 Pad(Vector3 foot, Vector3 offset, float turn = 0f) =>
         foot + Vector3.Transform(offset, Aerofling.Platform.Core.Rotations.Euler(0f, turn, 0f));
@@ -22,7 +22,7 @@ public sealed class IdleLoopTests
     /// Holds the stick and steers it toward each point in turn (stick up walks world −x, right walks
     /// +z), re-aiming every few frames, and lets go at the last one.
     /// </summary>
-    private static void Walk(HangarRig h, params Vector3[] points)
+    internal static void Walk(HangarRig h, params Vector3[] points)
     {
         var rest = h.Ui.ScreenCenterOf(h.Panel.Joystick!.Background!.SceneObject);
         h.Ui.Input.Press(rest).NextFrame().NextFrame();
@@ -49,9 +49,9 @@ public sealed class IdleLoopTests
     }
 
     // Free ground beside the machines' pads, so a walk past them hands nothing over.
-    private static readonly Vector3 Lane = new(9.8f, 0f, 0f);
+    internal static readonly Vector3 Lane = new(9.8f, 0f, 0f);
 
-    private static Vector3 LaneAt(float z) => Lane with { Z = z };
+    internal static Vector3 LaneAt(float z) => Lane with { Z = z };
 
     [Fact]
     public void ThePlayerCutsPeelsRollsAndDeliversUntilTheFirstPlaneIsBuiltThenPressesPlates()

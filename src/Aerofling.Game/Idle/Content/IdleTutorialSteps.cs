@@ -12,10 +12,11 @@ namespace Aerofling.Game.Idle.Content;
 /// </summary>
 /// <remarks>
 /// The order follows what each step waits for: the wood chain (logs, blocks, planks), the first
-/// delivery and the information on the site's panel, the plane itself and its skin, the first
-/// student's flight and the free return, the diamonds, then the staff: a worker, then a pilot.
-/// The information on the site's panel stands right after the first delivery: behind the craft
-/// lessons it would be skipped every time, since those complete when the plane is built.
+/// planks in the bag with the information on the site's panel, the delivery, the plane itself and
+/// its skin, the first student's flight and the free return, the diamonds, then the staff: a
+/// worker, then a pilot. The information on the site's panel stands before the delivery: behind
+/// it, the reminder of missing planks shown at each delivery would cover it at once, and behind the
+/// craft lessons it would be skipped every time, since those complete when the plane is built.
 /// </remarks>
 public static class IdleTutorialSteps
 {
@@ -98,8 +99,8 @@ public static class IdleTutorialSteps
         TutorialSteps.RefineWoodPlankStep,
         TutorialSteps.CollectRefinedBlocksStep,
         TutorialSteps.CollectRefinedPlankStep,
-        TutorialSteps.DeliverPlankStep,
         TutorialSteps.PlaneCraftInformationTutorialStep,
+        TutorialSteps.DeliverPlankStep,
         TutorialSteps.CraftInformationStep,
         TutorialSteps.PlaneCraftStep,
         TutorialSteps.ShowSkinHangarStep,
@@ -181,9 +182,6 @@ public static class IdleTutorialSteps
         s8.InternalShowControl = true;
         s8.InternalCompleteControl = true;
 
-        var s9 = Step<DeliverPlankStep>(t, Pads(DeliverPlanks, sitePad, sitePadLook));
-        s9.BuildController = site;
-
         // A bubble over the site's panel for a few seconds: its conditions always hold, so it shows
         // when its turn comes and closes by its timer.
         var info = Step<PlaneCraftInformationTutorialStep>(t, Shown(TutorialDisplayMethod.GUI | TutorialDisplayMethod.Highlight,
@@ -192,6 +190,9 @@ public static class IdleTutorialSteps
         info.InternalShowControl = true;
         info.TimeDelayClose = true;
         info.TimeDelayDuration = InformationSeconds;
+
+        var s9 = Step<DeliverPlankStep>(t, Pads(DeliverPlanks, sitePad, sitePadLook));
+        s9.BuildController = site;
 
         var s10 = Step<CraftInformationStep>(t, Shown(TutorialDisplayMethod.GUI | TutorialDisplayMethod.Highlight,
             Bubble(MorePlanks), highlight: new HighlightSettings { Images = panel }));
@@ -207,6 +208,7 @@ public static class IdleTutorialSteps
             camera: new CameraSettings { Target = skinSlot, Pan = true, Duration = SkinPanSeconds }));
         skin.TutorialStep = TutorialSteps.ShowSkinHangarStep;
         skin.BuildController = site;
+        skin.WaitInputToShow = true;
 
         var s14 = Step<HireCustomerStep>(t, Pads(SendStudent, desk?.Transform));
         s14.FlightDesk = desk;

@@ -18,6 +18,8 @@ public sealed class ShowSkinHangarStep : BaseTutorialStep
     private bool _subscribed;
     private bool _cameraListening;
     private bool _panSeen;
+    private bool _inShow;
+    private bool _backInShow;
     private RoutineHandle? _delay;
     private Action? _onBuilt;
     private Action<TutorialCameraManager.CameraState>? _onCameraStateChanged;
@@ -64,20 +66,25 @@ public sealed class ShowSkinHangarStep : BaseTutorialStep
         _delay = null;
         // Heard before the show: a pan may come back within the show itself.
         _panSeen = false;
+        _backInShow = false;
         if (!_cameraListening)
         {
             _cameraListening = true;
             Idle.TutorialManager.OnCameraStateChanged += _onCameraStateChanged ??= OnCameraStateChanged;
         }
+        _inShow = true;
         ShowTutorialStep();
+        _inShow = false;
         _fade.HideAll();
-        // A show that did not pan (no camera, no target) would wait for good.
-        if (_cameraListening && !_panSeen && Idle.TutorialManager.GetCameraState?.Invoke() is not TutorialCameraManager.CameraState.Panning) PanBack();
+        // A pan that came back within the show completes now that the show is done; a show that
+        // did not pan (no camera, no target) would wait for good.
+        if (_cameraListening && (_backInShow || Idle.TutorialManager.GetCameraState?.Invoke() is not TutorialCameraManager.CameraState.Panning)) PanBack();
     }
 
     private void OnCameraStateChanged(TutorialCameraManager.CameraState state)
     {
         if (state == TutorialCameraManager.CameraState.Panning) _panSeen = true;
+        else if (_panSeen && _inShow) _backInShow = true;
         else if (_panSeen) PanBack();
     }
 

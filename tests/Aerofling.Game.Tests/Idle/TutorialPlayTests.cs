@@ -1,0 +1,180 @@
+using System.Numerics;
+using Aerofling.Game.Framework;
+using Aerofling.Game.Idle;
+using Aerofling.Game.Idle.Content;
+using Xunit.Abstractions;
+using static Aerofling.Game.Tests.Idle.IdleLoopTests;
+
+namespace Aerofling.Game.Tests.Idle;
+
+/// <summary>
+/// A fresh save's first visit played by the on-screen stick alone, led by the tutorial: cut logs,
+/// peel, roll, deliver until the first plane is built, watch its skin, send the first student,
+/// bring the plane back for free, collect the diamonds and hire the wood cutter.
+/// </summary>
+public sealed class TutorialPlayTests(ITestOutputHelper output)
+{
+    private sealed class Trace : IDisposable
+    {
+        private readonly Action _changed;
+        private readonly HangarRig _h;
+
+        public Trace(HangarRig h, ITestOutputHelper output)
+        {
+            _h = h;
+            _changed = () =>
+            {
+                var head = TutorialManager.GetActiveTutorialStep?.Invoke();
+                Heads.Add(head ?? 0);
+                output.WriteLine($"{h.Host.Engine.Time.TimeSinceStart:F1}s head {head}");
+            };
+            TutorialManager.TutorialStepChanged += _changed;
+        }
+
+        public List<TutorialSteps> Heads { get; } = new();
+
+        public void Dispose() => TutorialManager.TutorialStepChanged -= _changed;
+    }
+
+    private static TutorialManager Manager(HangarRig h) => h.Rig.Engine.FindObjectOfType<TutorialManager>()!;
+
+    private static TutorialDisplayManager Display(HangarRig h) => h.Rig.Engine.FindObjectOfType<TutorialDisplayManager>()!;
+
+    private static TutorialSteps? Shown(HangarRig h) => Display(h).CurrentStep?.TutorialStep;
+
+    // Between the two rows of build sites, and the way along the airfield to the pile.
+    private static readonly Vector3 Middle = new(-6.5f, 0f, 0f);
+    private static readonly Vector3 PileLane = new(-13.5f, 0f, -8.5f);
+    private static readonly Vector3 PilotLane = new(1.5f, 0f, -7.4f);
+
+    // The near edge of the first site's pad, clear of its plane.
+    private static readonly Vector3 SiteEdge = IdleBuildSites.SiteFeet[0] + IdleBuildSites.PadOffset + new Vector3(0.4f, 0f, 1.1f);
+
+    [Fact]
+    public void AFreshSaveIsLedFromTheFirstLogToTheFirstHire()
+    {
+        using var h = new HangarRig().Enter();
+        using var trace = new Trace(h, output);
+        Assert.True(h.Host.RunUntil(() => TutorialManager.TutorialStatus == TutorialStatus.Running, 5), "the tutorial did not start");
+        Assert.Equal(TutorialSteps.CollectLogInformationTutorialStep, Shown(h));
+        var bag = GatheringTests.Stack(h);
+        var tree = GatheringTests.Nodes(h, ResourceType.WoodLog).OrderBy(n => Vector3.Distance(n.Transform.Position, h.Player.Transform.Position)).First();
+        Assert.Same(tree.Transform, Display(h).CurrentStep!.Settings.Indicator.Target);
+
+        var peeler = FactoryTests.Factory(h, IdleFactories.PeelerName);
+        var roller = FactoryTests.Factory(h, IdleFactories.RollerName);
+        var site = BuildSiteTests.Site(h, 0);
+        var peelerIn = IdleFactories.PeelerFoot + IdleFactories.InputPadOffset;
+        var peelerOut = IdleFactories.PeelerFoot + IdleFactories.OutputPadOffset;
+        var rollerIn = IdleFactories.RollerFoot + IdleFactories.InputPadOffset;
+        var rollerOut = IdleFactories.RollerFoot + IdleFactories.OutputPadOffset;
+        var sitePad = IdleBuildSites.SiteFeet[0] + IdleBuildSites.PadOffset;
+        var crossing = new Vector3(sitePad.X, 0f, 0.4f);
+        void Log(string what) => output.WriteLine($"{h.Host.Engine.Time.TimeSinceStart:F1}s {what}: shown {Shown(h)}, head {TutorialManager.GetActiveTutorialStep?.Invoke()}, bag {string.Join(",", bag.StackItems.Select(kv => kv.Key + "=" + kv.Value))}");
+
+        for (int round = 0; !site.IsActive; round++)
+        {
+            Assert.True(round < 4, "the plane was not built in four rounds");
+            var blocksNeeded = site.GetRecipeResourceCount(ResourceType.WoodBlock, 0) - site.GetResourceCount(ResourceType.WoodBlock);
+            var planksNeeded = site.GetRecipeResourceCount(ResourceType.WoodPlank, 0) - site.GetResourceCount(ResourceType.WoodPlank);
+            var logs = Math.Min(bag.MaxStackCount, blocksNeeded * 2 + planksNeeded * 8);
+            for (int trees = 0; bag.GetResourceCount(ResourceType.WoodLog) < logs; trees++)
+            {
+                Assert.True(trees < 40, "no logs were cut");
+                var ready = ResourceController.Instance!.GetClosestResource(h.Player.Transform, ResourceType.WoodLog);
+                if (ready is null)
+                {
+                    h.Host.RunSeconds(1);
+                    continue;
+                }
+                var node = ready.Position - IdleValues.LevelOrigin;
+                Walk(h, node with { X = node.X - 1.1f });
+                var resource = ready.SceneObject.GetComponent<ResourceBehaviour>()!;
+                h.Host.RunUntil(() => bag.GetResourceCount(ResourceType.WoodLog) >= logs || !resource.IsReady, 20);
+                h.Host.RunSeconds(1);
+            }
+            Log("logs cut");
+            Walk(h, LaneAt(Local(h).Z), LaneAt(peelerIn.Z), peelerIn);
+            Assert.True(h.Host.RunUntil(() => bag.GetResourceCount(ResourceType.WoodLog) == 0, 10), "the logs stayed in the bag");
+            Log("logs in the peeler");
+            Walk(h, peelerOut);
+            Assert.True(h.Host.RunUntil(() => !peeler.IsConverting && peeler.Input.GetCount(ResourceType.WoodLog) < 2 && peeler.Output.GetCount(ResourceType.WoodBlock) == 0, 60),
+                "the blocks were not all taken");
+            Log("blocks taken");
+            if (blocksNeeded > 0)
+            {
+                Walk(h, LaneAt(peelerOut.Z), LaneAt(crossing.Z), crossing, sitePad);
+                Assert.True(h.Host.RunUntil(() => site.GetResourceCount(ResourceType.WoodBlock) == site.GetRecipeResourceCount(ResourceType.WoodBlock, 0), 5), "the blocks were not delivered");
+                Log("blocks delivered");
+                Walk(h, crossing, LaneAt(crossing.Z));
+            }
+            Walk(h, LaneAt(rollerIn.Z), rollerIn);
+            Assert.True(h.Host.RunUntil(() => bag.GetResourceCount(ResourceType.WoodBlock) == 0, 10), "the blocks stayed in the bag");
+            Log("blocks in the roller");
+            Walk(h, rollerOut);
+            Assert.True(h.Host.RunUntil(() => !roller.IsConverting && roller.Input.GetCount(ResourceType.WoodBlock) < 4 && roller.Output.GetCount(ResourceType.WoodPlank) == 0, 60),
+                "the planks were not all taken");
+            Log("planks taken");
+            Walk(h, LaneAt(rollerOut.Z), LaneAt(crossing.Z), crossing, SiteEdge);
+            Assert.True(h.Host.RunUntil(() => bag.GetResourceCount(ResourceType.WoodPlank) == 0 || site.IsActive, 10), "the planks were not delivered");
+            Log("planks delivered");
+            if (!site.IsActive) Walk(h, crossing, LaneAt(crossing.Z));
+        }
+        Log("plane built");
+        Assert.True(h.Host.RunUntil(() => Manager(h).CheckStepIsSkippedOrCompleted(TutorialSteps.ShowSkinHangarStep) && !PlayerMovementBehaviour.IsMovementHeld, 20), "the skin was not shown");
+        Assert.Equal(TutorialSteps.HireCustomerStep, Shown(h));
+        Log("after the skin");
+
+        // The first student: sit at the desk until student and pilot are aboard.
+        CrewRig.UntilQueued(h, 1, 60);
+        Walk(h, SiteEdge with { Z = 0f }, Middle, Middle with { Z = -9.5f }, new Vector3(-9.5f, 0f, -9.5f), new Vector3(-9.5f, 0f, -13.4f), IdleCrew.DeskZoneCenter);
+        Assert.True(h.Host.RunUntil(() => Manager(h).CheckStepIsSkippedOrCompleted(TutorialSteps.HireCustomerStep), 60), "no student flew");
+        Log("student aboard");
+        Assert.True(h.Host.RunUntil(() => Shown(h) == TutorialSteps.FreePlaneReturnStep, 3), "the free return was not shown");
+        var returnZone = site.TrainingPlaneController!.AirplaneReturnRewardedBehaviour!;
+        Assert.True(h.Host.RunUntil(() => returnZone.IsOpen, 20), "the return zone did not open");
+        Walk(h, new Vector3(-9.5f, 0f, -13.4f), new Vector3(-9.5f, 0f, -9.5f), Middle with { Z = -9.5f }, Middle, IdleBuildSites.SiteFeet[0] with { Z = 0f },
+            IdleBuildSites.SiteFeet[0]);
+        Assert.True(h.Host.RunUntil(() => Manager(h).CheckStepIsSkippedOrCompleted(TutorialSteps.FreePlaneReturnStep), 10), "the plane did not come back");
+        Log("plane back");
+
+        // The diamonds: the student brings them to the pile.
+        var pile = h.Rig.Engine.FindObjectOfType<CoinStackController>()!;
+        Walk(h, IdleBuildSites.SiteFeet[0] with { Z = 0f }, Middle, PileLane with { Z = 0f }, PileLane);
+        Assert.True(h.Host.RunUntil(() => pile.Count > 0, 90), "no diamonds came");
+        Log("diamonds on the pile");
+        Assert.Equal(TutorialSteps.CollectDiamondStep, Shown(h));
+        Walk(h, IdleAirfield.PilePosition + new Vector3(-0.6f, 0f, -0.4f));
+        Assert.True(h.Host.RunUntil(() => pile.Count == 0 && GameData.Instance.PlayerCurrency >= 100, 20), "the diamonds were not collected");
+        Log("diamonds collected");
+        Assert.Equal(TutorialSteps.HireWorkerInformationStep, Shown(h));
+
+        // The first hire.
+        Walk(h, PileLane, PileLane with { Z = 0f }, Lane, Lane with { Z = 8.5f }, IdleStorages.WorkerShopZone);
+        Assert.True(h.Host.RunUntil(() => Nav.Popup?.ActivePopupView is BuyWorkerPopup, 3), "the pad opened no shop");
+        h.Host.RunSeconds(0.5);
+        Log("in the shop");
+        Assert.Equal(TutorialSteps.HireWorkerStep, Shown(h));
+        var shop = (BuyWorkerPopup)Nav.Popup!.ActivePopupView!;
+        var cutter = shop.BtnMaps.Single(r => r.BuyType == BuyWorkerViewElement.WoodCutter);
+        Assert.True(h.Ui.Click(cutter.BuyBTN!.SceneObject), "the row took no click");
+        h.Host.RunFrames(2);
+        Log("hired");
+        Assert.True(Manager(h).CheckStepIsSkippedOrCompleted(TutorialSteps.HireWorkerStep));
+        Assert.True(h.Ui.Click(shop.CloseButton!.SceneObject), "the shop did not close");
+        Assert.True(h.Host.RunUntil(() => Nav.Popup?.ActivePopupView is null, 2), "the shop stayed open");
+        h.Host.RunSeconds(0.5);
+        // And the first pilot, who is free.
+        Walk(h, IdleStorages.WorkerShopZone with { Z = 8.2f }, Lane, PilotLane with { Z = 0f }, PilotLane, IdleStorages.PilotShopZone);
+        Assert.True(h.Host.RunUntil(() => Nav.Popup?.ActivePopupView is BuyPilotPopup, 3), "the pad opened no pilot shop");
+        h.Host.RunSeconds(0.5);
+        Assert.Equal(TutorialSteps.HirePilotStep, Shown(h));
+        var pilots = (BuyPilotPopup)Nav.Popup!.ActivePopupView!;
+        Assert.True(h.Ui.Click(pilots.BtnMaps[0].BuyBTN!.SceneObject), "the pilot row took no click");
+        h.Host.RunFrames(2);
+        Assert.Equal(TutorialStatus.Completed, TutorialManager.TutorialStatus);
+        Assert.Null(Shown(h));
+        Assert.Equal(IdleTutorialSteps.Order.Where(s => s != TutorialSteps.CollectLogTutorialStep && s != TutorialSteps.RefineWoodBlockStep), trace.Heads);
+        output.WriteLine("ok");
+    }
+}
