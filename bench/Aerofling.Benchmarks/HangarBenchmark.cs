@@ -91,43 +91,12 @@ internal static class HangarBenchmark
     /// <summary>Boots, enters and fills the hangar, warms up, measures; 0 when the target holds.</summary>
     private static int Play(Engine engine, Action tick, double frameSeconds, int measured, string mode)
     {
-        var clock = Stopwatch.StartNew();
-        bool RunUntil(Func<bool> condition, double seconds)
-        {
-            // Game time on the manual clock, wall time in a window.
-            var frames = 0;
-            clock.Restart();
-            while (!condition())
-            {
-                if (frameSeconds > 0 ? frames * frameSeconds > seconds : clock.Elapsed.TotalSeconds > seconds) return false;
-                tick();
-                frames++;
-            }
-            return true;
-        }
-
-        engine.MakeCurrent();
-        engine.Application.SimulateOffline = true;
-        LiveConfiguration.Disable(engine);
-        var ui = new UiTestDriver(engine, k => { for (int i = 0; i < k; i++) tick(); }, frameSeconds > 0 ? frameSeconds : 1.0 / 60.0);
-        Seed(engine.Preferences);
-        GameBoot.Install(engine);
-        engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
-        Require(RunUntil(() => GameController.IsInitialized, 20), "the game did not start");
-        Require(RunUntil(() => Nav.Panel?.ActivePanelView is InGamePanel { IsActiveAndEnabled: true }, 20), "the menu did not open");
-        if (RunUntil(() => ui.Find("ConsentOkButton") is not null, 1)) ui.Click("ConsentOkButton");
-        var menu = (InGamePanel)Nav.Panel!.ActivePanelView!;
-        Require(RunUntil(() => menu.HangarButtonBehaviour is { SceneObject.ActiveInHierarchy: true }, 10), "no hangar button");
-        Require(ui.Click(menu.HangarButtonBehaviour!.SceneObject), "the click on the hangar button did not land");
-        Require(RunUntil(() => Nav.Panel?.ActivePanelView is IdleLevelPanel { IsActiveAndEnabled: true } &&
-                               engine.FindObjectOfType<AStarController>() is { IsScanCompleted: true } &&
-                               engine.FindObjectOfType<LevelTransitionView>() is not { IsTransitioning: true }, 30), "the hangar did not open");
-
+        var runUntil = Enter(engine, tick, frameSeconds, Seed);
         var gatherers = engine.FindObjectsOfType<GathererBehaviour>(includeInactive: true);
-        Require(RunUntil(() => gatherers.Count(g => g.IsWorking) == Workers.Length, 10),
+        Require(runUntil(() => gatherers.Count(g => g.IsWorking) == Workers.Length, 10),
             $"only {gatherers.Count(g => g.IsWorking)} of {Workers.Length} workers at work");
         var queue = engine.FindObjectOfType<StudentQueueController>() ?? throw new InvalidOperationException("no student queue");
-        Require(RunUntil(() => queue.StudentBehaviours.Count >= Students, 120), $"only {queue.StudentBehaviours.Count} of {Students} students came");
+        Require(runUntil(() => queue.StudentBehaviours.Count >= Students, 120), $"only {queue.StudentBehaviours.Count} of {Students} students came");
 
         // The player sits at the desk and serves until every plane has been out once.
         var player = engine.FindObjectOfType<PlayerBehaviour>() ?? throw new InvalidOperationException("no player");
@@ -135,13 +104,13 @@ internal static class HangarBenchmark
         var planes = AirplaneManager.Instance!.Airplanes.Select(a => a.TrainingPlaneController).OfType<TrainingPlaneController>().ToList();
         Require(planes.Count == Sites, $"{planes.Count} of {Sites} planes built");
         var flown = new HashSet<TrainingPlaneController>();
-        Require(RunUntil(() =>
+        Require(runUntil(() =>
         {
             foreach (var p in planes)
                 if (p.Status != PlaneStatus.Idle) flown.Add(p);
             return flown.Count == Sites;
         }, 240), $"only {flown.Count} of {Sites} planes went out");
-        RunUntil(() => false, 20);
+        runUntil(() => false, 20);
         var off = Environment.GetEnvironmentVariable("AERO_BENCH_OFF") ?? "";
         if (off.Contains("workers")) foreach (var g in gatherers) g.Enabled = false;
         if (off.Contains("students")) foreach (var st in engine.FindObjectsOfType<StudentBehaviour>()) st.Enabled = false;
@@ -190,6 +159,46 @@ internal static class HangarBenchmark
         return frameSeconds > 0 ? (total == 0 ? 0 : 1) : (mean <= BudgetMs ? 0 : 1);
     }
 
+    /// <summary>
+    /// Boots the real game offline on a save made by <paramref name="seed"/>, clicks the menu's hangar
+    /// button and waits for the hangar's scan; returns the wait (game time on the manual clock, wall
+    /// time in a window) for the rest of the run.
+    /// </summary>
+    internal static Func<Func<bool>, double, bool> Enter(Engine engine, Action tick, double frameSeconds, Action<PreferencesStore> seed)
+    {
+        var clock = Stopwatch.StartNew();
+        bool RunUntil(Func<bool> condition, double seconds)
+        {
+            var frames = 0;
+            clock.Restart();
+            while (!condition())
+            {
+                if (frameSeconds > 0 ? frames * frameSeconds > seconds : clock.Elapsed.TotalSeconds > seconds) return false;
+                tick();
+                frames++;
+            }
+            return true;
+        }
+
+        engine.MakeCurrent();
+        engine.Application.SimulateOffline = true;
+        LiveConfiguration.Disable(engine);
+        var ui = new UiTestDriver(engine, k => { for (int i = 0; i < k; i++) tick(); }, frameSeconds > 0 ? frameSeconds : 1.0 / 60.0);
+        seed(engine.Preferences);
+        GameBoot.Install(engine);
+        engine.Boot(GameBoot.BootScene, GameBoot.HookAssemblies);
+        Require(RunUntil(() => GameController.IsInitialized, 20), "the game did not start");
+        Require(RunUntil(() => Nav.Panel?.ActivePanelView is InGamePanel { IsActiveAndEnabled: true }, 20), "the menu did not open");
+        if (RunUntil(() => ui.Find("ConsentOkButton") is not null, 1)) ui.Click("ConsentOkButton");
+        var menu = (InGamePanel)Nav.Panel!.ActivePanelView!;
+        Require(RunUntil(() => menu.HangarButtonBehaviour is { SceneObject.ActiveInHierarchy: true }, 10), "no hangar button");
+        Require(ui.Click(menu.HangarButtonBehaviour!.SceneObject), "the click on the hangar button did not land");
+        Require(RunUntil(() => Nav.Panel?.ActivePanelView is IdleLevelPanel { IsActiveAndEnabled: true } &&
+                               engine.FindObjectOfType<AStarController>() is { IsScanCompleted: true } &&
+                               engine.FindObjectOfType<LevelTransitionView>() is not { IsTransitioning: true }, 30), "the hangar did not open");
+        return RunUntil;
+    }
+
     /// <summary>The save of a hangar far along: all sites built, all workers bought, every ore open, diamonds.</summary>
     private static void Seed(PreferencesStore prefs)
     {
@@ -208,7 +217,7 @@ internal static class HangarBenchmark
         prefs.SetInt(StatKeys.PlayerCurrency, 5000);
     }
 
-    private static void Require(bool condition, string message)
+    internal static void Require(bool condition, string message)
     {
         if (!condition) throw new InvalidOperationException(message);
     }

@@ -9,6 +9,7 @@ if (args is ["scenery", ..]) return SceneryBenchmark.Run();
 if (args is ["airfield", ..]) return AirfieldBenchmark.Run();
 if (args is ["hangar", .. var hangarArgs]) return HangarBenchmark.Run(hangarArgs);
 if (args is ["levelchange", .. var changeArgs]) return LevelChangeBenchmark.Run(changeArgs);
+if (args is ["tutorial", .. var tutorialArgs]) return TutorialStepsBenchmark.Run(tutorialArgs);
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
