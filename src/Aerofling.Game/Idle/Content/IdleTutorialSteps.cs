@@ -219,10 +219,14 @@ public static class IdleTutorialSteps
         free.TutorialStep = TutorialSteps.FreePlaneReturnStep;
         free.PlaneController = plane;
         free.RewardedBehaviour = plane?.AirplaneReturnRewardedBehaviour;
+        // Shown by the crew's boarding and by diamonds on the pile, not by their turn alone: the return
+        // zone opens only behind a departing plane, and an empty pile has nothing to collect.
+        free.WaitInputToShow = true;
 
         var s15 = Step<CollectDiamondStep>(t, Pads(CollectDiamonds, pile?.Transform));
         s15.DiamondStackController = pile;
         s15.HideControllers.AddRange(inFront);
+        s15.WaitInputToShow = true;
 
         // The hiring steps wait for their own show input: a plain turn of the tutorial (with too few
         // diamonds, or without the shop open) shows nothing.
