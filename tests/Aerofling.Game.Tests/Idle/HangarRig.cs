@@ -80,5 +80,9 @@ internal sealed class HangarRig : IDisposable
         Host.RunFrames(2);
     }
 
+    /// <summary>A save whose tutorial is done, for a test that walks while the first lesson would pan the camera.</summary>
+    public static void TutorialDone(Engine e) =>
+        e.Preferences.SetString(TutorialManager.ProgressKey + Aerofling.Game.Idle.Content.IdleTutorial.LevelKey, nameof(TutorialSteps.HirePilotStep));
+
     public void Dispose() => Rig.Dispose();
 }

@@ -58,6 +58,7 @@ public sealed class IdleLoopTests
     {
         using var h = new HangarRig(seed: e =>
         {
+            HangarRig.TutorialDone(e);
             e.Preferences.SetString(IdleFactories.PeelerOutKey, "WoodBlock,5");
             e.Preferences.SetString(IdleFactories.RollerInKey, "WoodBlock,2");
             e.Preferences.SetString(IdleFactories.RollerOutKey, "WoodPlank,9");

@@ -117,7 +117,9 @@ public sealed class PlayerWalkTests
     [Fact]
     public void MovementStopsWhileAnySourceHoldsAStopAndTheWalkDropsAtOnce()
     {
-        using var h = new HangarRig().Enter();
+        using var h = new HangarRig(seed: HangarRig.TutorialDone).Enter();
+        // The tutorial's start releases its own stop; only the stops below are heard.
+        Assert.True(h.Host.RunUntil(() => TutorialManager.TutorialStatus == TutorialStatus.Completed, 5));
         var combined = new List<bool>();
         IdleLevelEvents.ToggleMovement += combined.Add;
         var movement = h.Player.MovementBehaviour!;
