@@ -155,6 +155,8 @@ public static class IdleTutorialSteps
         var s3 = Step<RefineWoodPlankInformationStep>(t, Pads(BlocksToPlanks, rollerIn));
         s3.PlankFactory = roller;
         s3.PlayerStack = stack;
+        // Shown when the player picks up blocks: before that its pointer would lead him empty-handed.
+        s3.WaitInputToShow = true;
 
         var s4 = Step<CollectLogTutorialStep>(t, Shown(TutorialDisplayMethod.GUI | TutorialDisplayMethod.Indicators,
             Bubble(MoreLogs), Marker(tree, TreeMarkerHeight)));
