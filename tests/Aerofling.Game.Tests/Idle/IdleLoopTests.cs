@@ -53,6 +53,14 @@ public sealed class IdleLoopTests
 
     internal static Vector3 LaneAt(float z) => Lane with { Z = z };
 
+    // The wood machines' pads, the first site's pad, and the walkway between the roller's pads and the press's.
+    internal static readonly Vector3 PeelerIn = IdleFactories.PeelerFoot + IdleFactories.InputPadOffset;
+    internal static readonly Vector3 PeelerOut = IdleFactories.PeelerFoot + IdleFactories.OutputPadOffset;
+    internal static readonly Vector3 RollerIn = IdleFactories.RollerFoot + IdleFactories.InputPadOffset;
+    internal static readonly Vector3 RollerOut = IdleFactories.RollerFoot + IdleFactories.OutputPadOffset;
+    internal static readonly Vector3 SitePad = IdleBuildSites.SiteFeet[0] + IdleBuildSites.PadOffset;
+    internal static readonly Vector3 Crossing = new(SitePad.X, 0f, 0.4f);
+
     [Fact]
     public void ThePlayerCutsPeelsRollsAndDeliversUntilTheFirstPlaneIsBuiltThenPressesPlates()
     {
@@ -66,13 +74,7 @@ public sealed class IdleLoopTests
         var bag = GatheringTests.Stack(h);
         var peeler = FactoryTests.Factory(h, IdleFactories.PeelerName);
         var site = BuildSiteTests.Site(h, 0);
-        var peelerIn = IdleFactories.PeelerFoot + IdleFactories.InputPadOffset;
-        var peelerOut = IdleFactories.PeelerFoot + IdleFactories.OutputPadOffset;
-        var rollerIn = IdleFactories.RollerFoot + IdleFactories.InputPadOffset;
-        var rollerOut = IdleFactories.RollerFoot + IdleFactories.OutputPadOffset;
-        var sitePad = IdleBuildSites.SiteFeet[0] + IdleBuildSites.PadOffset;
-        // The walkway between the roller's pads and the press's.
-        var crossing = new Vector3(sitePad.X, 0f, 0.4f);
+        var (peelerIn, peelerOut, rollerIn, rollerOut, sitePad, crossing) = (PeelerIn, PeelerOut, RollerIn, RollerOut, SitePad, Crossing);
 
         // Cut: beside the tree nearest the start the worker swings by himself.
         var tree = GatheringTests.Nodes(h, ResourceType.WoodLog).Select(n => n.Transform.Position - IdleValues.LevelOrigin).OrderBy(p => Vector3.Distance(p, Local(h))).First();

@@ -4,6 +4,7 @@ using Aerofling.Game.Idle;
 using Aerofling.Game.Idle.Content;
 using Xunit.Abstractions;
 using static Aerofling.Game.Tests.Idle.IdleLoopTests;
+using static Aerofling.Game.Tests.Idle.TutorialRig;
 
 namespace Aerofling.Game.Tests.Idle;
 
@@ -40,22 +41,20 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
 
     private static TutorialDisplayManager Display(HangarRig h) => h.Rig.Engine.FindObjectOfType<TutorialDisplayManager>()!;
 
-    private static TutorialSteps? Shown(HangarRig h) => Display(h).CurrentStep?.TutorialStep;
-
     // Between the two rows of build sites, and the way along the airfield to the pile.
     private static readonly Vector3 Middle = new(-6.5f, 0f, 0f);
     private static readonly Vector3 PileLane = new(-13.5f, 0f, -8.5f);
     private static readonly Vector3 PilotLane = new(1.5f, 0f, -7.4f);
 
     // The near edge of the first site's pad, clear of its plane.
-    private static readonly Vector3 SiteEdge = IdleBuildSites.SiteFeet[0] + IdleBuildSites.PadOffset + new Vector3(0.4f, 0f, 1.1f);
+    private static readonly Vector3 SiteEdge = SitePad + new Vector3(0.4f, 0f, 1.1f);
 
     [Fact]
     public void AFreshSaveIsLedFromTheFirstLogToTheFirstHire()
     {
         using var h = new HangarRig().Enter();
         using var trace = new Trace(h, output);
-        Assert.True(h.Host.RunUntil(() => TutorialManager.TutorialStatus == TutorialStatus.Running, 5), "the tutorial did not start");
+        UntilStarted(h);
         Assert.Equal(TutorialSteps.CollectLogInformationTutorialStep, Shown(h));
         var bag = GatheringTests.Stack(h);
         var tree = GatheringTests.Nodes(h, ResourceType.WoodLog).OrderBy(n => Vector3.Distance(n.Transform.Position, h.Player.Transform.Position)).First();
@@ -64,12 +63,7 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
         var peeler = FactoryTests.Factory(h, IdleFactories.PeelerName);
         var roller = FactoryTests.Factory(h, IdleFactories.RollerName);
         var site = BuildSiteTests.Site(h, 0);
-        var peelerIn = IdleFactories.PeelerFoot + IdleFactories.InputPadOffset;
-        var peelerOut = IdleFactories.PeelerFoot + IdleFactories.OutputPadOffset;
-        var rollerIn = IdleFactories.RollerFoot + IdleFactories.InputPadOffset;
-        var rollerOut = IdleFactories.RollerFoot + IdleFactories.OutputPadOffset;
-        var sitePad = IdleBuildSites.SiteFeet[0] + IdleBuildSites.PadOffset;
-        var crossing = new Vector3(sitePad.X, 0f, 0.4f);
+        var (peelerIn, peelerOut, rollerIn, rollerOut, crossing) = (PeelerIn, PeelerOut, RollerIn, RollerOut, Crossing);
         void Log(string what) => output.WriteLine($"{h.Host.Engine.Time.TimeSinceStart:F1}s {what}: shown {Shown(h)}, head {TutorialManager.GetActiveTutorialStep?.Invoke()}, bag {string.Join(",", bag.StackItems.Select(kv => kv.Key + "=" + kv.Value))}");
 
         for (int round = 0; !site.IsActive; round++)
@@ -103,7 +97,7 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
             Log("blocks taken");
             if (blocksNeeded > 0)
             {
-                Walk(h, LaneAt(peelerOut.Z), LaneAt(crossing.Z), crossing, sitePad);
+                Walk(h, LaneAt(peelerOut.Z), LaneAt(crossing.Z), crossing, SitePad);
                 Assert.True(h.Host.RunUntil(() => site.GetResourceCount(ResourceType.WoodBlock) == site.GetRecipeResourceCount(ResourceType.WoodBlock, 0), 5), "the blocks were not delivered");
                 Log("blocks delivered");
                 Walk(h, crossing, LaneAt(crossing.Z));

@@ -3,6 +3,7 @@ using Aerofling.Game.Idle;
 using Aerofling.Game.Idle.Content;
 using Aerofling.Tests;
 using static Aerofling.Game.Tests.Idle.IdleLoopTests;
+using static Aerofling.Game.Tests.Idle.TutorialRig;
 
 namespace Aerofling.Game.Tests.Idle;
 
@@ -13,29 +14,6 @@ namespace Aerofling.Game.Tests.Idle;
 /// </summary>
 public sealed class TutorialResumeTests
 {
-    private static string SaveKey => TutorialManager.ProgressKey + IdleTutorial.LevelKey;
-
-    private static HangarRig Resume(string? saved, bool planeBuilt = false, int diamonds = 0, string? dataFolder = null, int pile = 0) =>
-        new HangarRig(seed: e =>
-        {
-            if (saved is not null) e.Preferences.SetString(SaveKey, saved);
-            if (planeBuilt)
-            {
-                e.Preferences.SetString(StatKeys.SavedAirplaneData, AirfieldRig.SavedSites(1));
-                e.Preferences.SetInt(StatKeys.IdleAirplaneActivityIndex, 1);
-            }
-            if (diamonds > 0) e.Preferences.SetInt(StatKeys.PlayerCurrency, diamonds);
-            if (pile > 0) e.Preferences.SetInt(IdleAirfield.PileSaveName, pile);
-        }, dataFolder: dataFolder);
-
-    private static void UntilStarted(HangarRig h)
-    {
-        Assert.True(h.Host.RunUntil(() => TutorialManager.TutorialStatus != TutorialStatus.Disable, 5), "the tutorial did not start");
-        h.Host.RunFrames(2);
-    }
-
-    private static TutorialSteps? Shown(HangarRig h) => h.Rig.Engine.FindObjectOfType<TutorialDisplayManager>()!.CurrentStep?.TutorialStep;
-
     public static TheoryData<string, bool, int, TutorialSteps, TutorialSteps?> Boundaries => new()
     {
         // Saved (the last step completed), a plane built, diamonds (negative: on the pile, not
@@ -66,7 +44,7 @@ public sealed class TutorialResumeTests
     [MemberData(nameof(Boundaries))]
     public void ASaveBehindAStepResumesAtTheNextWithItsDisplay(string saved, bool planeBuilt, int diamonds, TutorialSteps head, TutorialSteps? shown)
     {
-        using var h = Resume(saved, planeBuilt, Math.Max(diamonds, 0), pile: Math.Max(-diamonds, 0)).Enter();
+        using var h = Resume(saved, planeBuilt, Math.Max(diamonds, 0), Math.Max(-diamonds, 0)).Enter();
         UntilStarted(h);
         Assert.Equal(TutorialStatus.Running, TutorialManager.TutorialStatus);
         Assert.Equal(head, TutorialManager.GetActiveTutorialStep!());

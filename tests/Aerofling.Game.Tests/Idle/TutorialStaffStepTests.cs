@@ -3,6 +3,7 @@ using Zarnik.FloatingPoint;
 using Aerofling.Game.Idle;
 using Aerofling.Game.Idle.Content;
 using Aerofling.Platform.Core;
+using static Aerofling.Game.Tests.Idle.TutorialRig;
 
 namespace Aerofling.Game.Tests.Idle;
 
@@ -14,23 +15,7 @@ namespace Aerofling.Game.Tests.Idle;
 /// </summary>
 public sealed class TutorialStaffStepTests
 {
-    private static string SaveKey => TutorialManager.ProgressKey + IdleTutorial.LevelKey;
-
-    private static HangarRig Hangar(string saved, int diamonds) => new HangarRig(seed: e =>
-    {
-        e.Preferences.SetString(SaveKey, saved);
-        e.Preferences.SetString(StatKeys.SavedAirplaneData, AirfieldRig.SavedSites(1));
-        e.Preferences.SetInt(StatKeys.IdleAirplaneActivityIndex, 1);
-        e.Preferences.SetInt(StatKeys.PlayerCurrency, diamonds);
-    }).Enter();
-
-    private static void UntilStarted(HangarRig h)
-    {
-        Assert.True(h.Host.RunUntil(() => TutorialManager.TutorialStatus == TutorialStatus.Running, 5), "the tutorial did not start");
-        h.Host.RunFrames(2);
-    }
-
-    private static TutorialSteps? Shown(HangarRig h) => h.Rig.Engine.FindObjectOfType<TutorialDisplayManager>()!.CurrentStep?.TutorialStep;
+    private static HangarRig Hangar(string saved, int diamonds) => Resume(saved, planeBuilt: true, diamonds).Enter();
 
     private static T Step<T>(HangarRig h) where T : BaseTutorialStep => h.Rig.Engine.FindObjectOfType<T>()!;
 

@@ -9,21 +9,17 @@ namespace Aerofling.Game.Idle;
 /// shop sells for diamonds), shown; hidden while the pilot shop is open and without the diamonds;
 /// done at the first pilot hired. It shows only in its turn: the hiring of a worker comes first.
 /// </summary>
-public sealed class HirePilotInformationStep : BaseTutorialStep
+public sealed class HirePilotInformationStep : StaffTutorialStep
 {
     public const int DefaultCost = 100;
 
-    private readonly StaffPopupWatch _watch;
     private BaseStat? _currency;
     private Action? _onCurrencyChanged;
 
-    public HirePilotInformationStep() => _watch = new StaffPopupWatch(OnPopupOpened, OnPopupClosed, null, OnBuy);
+    public HirePilotInformationStep() : base(hearsExit: false) { }
 
     /// <summary>The build sites; a plane is built when any of them is.</summary>
     public List<AirplaneBuildController> BuildControllers { get; } = new();
-
-    /// <summary>The pilot shop's zone.</summary>
-    public PlayerTriggerPopupBehaviour? Trigger { get; set; }
 
     /// <summary>Diamonds the player needs before the step shows.</summary>
     public int Cost { get; set; } = DefaultCost;
@@ -52,7 +48,6 @@ public sealed class HirePilotInformationStep : BaseTutorialStep
             _currency = stat;
             stat.Changed += _onCurrencyChanged ??= OnCurrencyChanged;
         }
-        _watch.Start(Trigger);
     }
 
     public override void OnDeactivated()
@@ -60,7 +55,6 @@ public sealed class HirePilotInformationStep : BaseTutorialStep
         base.OnDeactivated();
         if (_currency is { } stat) stat.Changed -= _onCurrencyChanged;
         _currency = null;
-        _watch.Stop();
     }
 
     public override void OnShown()
@@ -75,23 +69,18 @@ public sealed class HirePilotInformationStep : BaseTutorialStep
         else HideTutorial();
     }
 
-    private void OnPopupOpened(ContentBase popup)
+    protected override void OnPopupOpened(ContentBase popup)
     {
-        _watch.Watch(popup);
+        Watch(popup);
         HideTutorial();
     }
 
-    private void OnPopupClosed()
+    protected override void OnPopupClosed()
     {
         if (InTurn && Enough) ShowTutorialStep();
     }
 
-    private void OnBuy(string type)
-    {
-        if (StaffPopupWatch.IsPilot(type)) CompleteTutorialStep();
-    }
+    protected override bool Completes(string type) => StaffPopupWatch.IsPilot(type);
 
     public override bool CheckShowCondition() => Enough;
-
-    public override bool CheckCompletedCondition() => false;
 }

@@ -8,21 +8,16 @@ namespace Aerofling.Game.Idle;
 /// Hire a worker: shown while the player has the diamonds for one, hidden while the staff shop is
 /// open (and shown again when it closes), done at the first worker hired.
 /// </summary>
-public sealed class HireWorkerInformationStep : BaseTutorialStep
+public sealed class HireWorkerInformationStep : StaffTutorialStep
 {
     public const int DefaultCost = 100;
 
     private static readonly StaticEvent ShowedEvent = new(nameof(HireWorkerInformationStepShowed));
 
-    private readonly StaffPopupWatch _watch;
     private BaseStat? _currency;
     private Action? _onCurrencyChanged;
 
-    public HireWorkerInformationStep()
-    {
-        TutorialStep = TutorialSteps.HireWorkerInformationStep;
-        _watch = new StaffPopupWatch(OnPopupOpened, OnPopupClosed, null, OnBuy);
-    }
+    public HireWorkerInformationStep() : base(hearsExit: false) => TutorialStep = TutorialSteps.HireWorkerInformationStep;
 
     /// <summary>Raised each time the step asks to be shown because the player has the diamonds.</summary>
     public static event Action? HireWorkerInformationStepShowed
@@ -30,9 +25,6 @@ public sealed class HireWorkerInformationStep : BaseTutorialStep
         add => ShowedEvent.Add(value);
         remove => ShowedEvent.Remove(value);
     }
-
-    /// <summary>The worker shop's zone.</summary>
-    public PlayerTriggerPopupBehaviour? Trigger { get; set; }
 
     /// <summary>Diamonds the player needs before the step shows.</summary>
     public int Cost { get; set; } = DefaultCost;
@@ -48,7 +40,6 @@ public sealed class HireWorkerInformationStep : BaseTutorialStep
             _currency = stat;
             stat.Changed += _onCurrencyChanged ??= OnCurrencyChanged;
         }
-        _watch.Start(Trigger);
     }
 
     public override void OnDeactivated()
@@ -56,7 +47,6 @@ public sealed class HireWorkerInformationStep : BaseTutorialStep
         base.OnDeactivated();
         if (_currency is { } stat) stat.Changed -= _onCurrencyChanged;
         _currency = null;
-        _watch.Stop();
     }
 
     private void ShowBecauseEnough()
@@ -71,23 +61,18 @@ public sealed class HireWorkerInformationStep : BaseTutorialStep
         else ShowBecauseEnough();
     }
 
-    private void OnPopupOpened(ContentBase popup)
+    protected override void OnPopupOpened(ContentBase popup)
     {
-        _watch.Watch(popup);
+        Watch(popup);
         HideTutorial();
     }
 
-    private void OnPopupClosed()
+    protected override void OnPopupClosed()
     {
         if (Enough) ShowBecauseEnough();
     }
 
-    private void OnBuy(string type)
-    {
-        if (StaffPopupWatch.IsWorker(type)) CompleteTutorialStep();
-    }
+    protected override bool Completes(string type) => StaffPopupWatch.IsWorker(type);
 
     public override bool CheckShowCondition() => false;
-
-    public override bool CheckCompletedCondition() => false;
 }

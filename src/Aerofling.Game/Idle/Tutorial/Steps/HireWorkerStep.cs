@@ -8,54 +8,28 @@ namespace Aerofling.Game.Idle;
 /// Tap to hire: inside the open staff shop, once the diamonds are collected and the player has
 /// enough for the wood cutter, points at the first row not yet bought; done at the first worker hired.
 /// </summary>
-public sealed class HireWorkerStep : BaseTutorialStep
+public sealed class HireWorkerStep : StaffTutorialStep
 {
     /// <summary>Diamonds the player needs for the pointer: the price of the cheapest worker.</summary>
     public const int EnoughDiamonds = 20;
 
-    private readonly StaffPopupWatch _watch;
+    public HireWorkerStep() : base(hearsExit: true) => TutorialStep = TutorialSteps.HireWorkerStep;
 
-    public HireWorkerStep()
-    {
-        TutorialStep = TutorialSteps.HireWorkerStep;
-        _watch = new StaffPopupWatch(OnPopupOpened, HideTutorial, OnExited, OnBuy);
-    }
-
-    /// <summary>The worker shop's zone.</summary>
-    public PlayerTriggerPopupBehaviour? Trigger { get; set; }
-
-    public override void OnActivated()
-    {
-        base.OnActivated();
-        _watch.Start(Trigger);
-    }
-
-    public override void OnDeactivated()
-    {
-        base.OnDeactivated();
-        _watch.Stop();
-    }
-
-    private void OnPopupOpened(ContentBase popup)
+    protected override void OnPopupOpened(ContentBase popup)
     {
         if (!this.Done(TutorialSteps.CollectDiamondStep)) return;
-        _watch.Watch(popup);
+        Watch(popup);
         if (Diamonds < EnoughDiamonds) return;
         if (popup is BuyWorkerPopup { TutorialTarget: { } target }) UpdateGUITarget(target);
         ShowTutorialStep();
     }
 
-    private void OnExited()
+    protected override void OnExited()
     {
         if (this.Done(TutorialSteps.CollectDiamondStep)) HideTutorial();
     }
 
-    private void OnBuy(string type)
-    {
-        if (StaffPopupWatch.IsWorker(type)) CompleteTutorialStep();
-    }
+    protected override bool Completes(string type) => StaffPopupWatch.IsWorker(type);
 
     public override bool CheckShowCondition() => false;
-
-    public override bool CheckCompletedCondition() => false;
 }
