@@ -88,7 +88,7 @@ public sealed class PlayerWalkTests
     [Fact]
     public void WalkingIntoTheBottomWallStopsAtItAndSlidesAlongIt()
     {
-        using var h = new HangarRig().Enter();
+        using var h = new HangarRig(seed: HangarRig.TutorialDone).Enter();
         h.Ui.Input.KeyDown(Key.S).KeyDown(Key.D);
         h.Host.RunSeconds(3);
         h.Ui.Input.KeyUp(Key.S).KeyUp(Key.D);
@@ -102,7 +102,7 @@ public sealed class PlayerWalkTests
     [Fact]
     public void ADiagonalWalkAlongASideWallGlidesPastItsPillarsAtNoMoreThanFullSpeed()
     {
-        using var h = new HangarRig().Enter();
+        using var h = new HangarRig(seed: HangarRig.TutorialDone).Enter();
         h.PlacePlayer(new Vector3(14f, 0f, -12f));
         h.Ui.Input.KeyDown(Key.W).KeyDown(Key.A);
         h.Host.RunSeconds(6);

@@ -59,6 +59,7 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
         var bag = GatheringTests.Stack(h);
         var tree = GatheringTests.Nodes(h, ResourceType.WoodLog).OrderBy(n => Vector3.Distance(n.Transform.Position, h.Player.Transform.Position)).First();
         Assert.Same(tree.Transform, Display(h).CurrentStep!.Settings.Indicator.Target);
+        UntilPanned(h);
 
         var peeler = FactoryTests.Factory(h, IdleFactories.PeelerName);
         var roller = FactoryTests.Factory(h, IdleFactories.RollerName);

@@ -82,6 +82,7 @@ public sealed class TutorialResumeTests
         using (var h = new HangarRig(dataFolder: folder.Path).Enter())
         {
             UntilStarted(h);
+            UntilPanned(h);
             var bag = GatheringTests.Stack(h);
             var peeler = FactoryTests.Factory(h, IdleFactories.PeelerName);
             var tree = ResourceController.Instance!.GetClosestResource(h.Player.Transform, ResourceType.WoodLog)!.Position - IdleValues.LevelOrigin;

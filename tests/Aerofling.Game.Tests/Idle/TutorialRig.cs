@@ -33,5 +33,10 @@ internal static class TutorialRig
         h.Host.RunFrames(2);
     }
 
+    /// <summary>Runs until a camera pan of the tutorial has come back and the player may walk again.</summary>
+    public static void UntilPanned(HangarRig h) =>
+        Assert.True(h.Host.RunUntil(() => TutorialManager.GetCameraState?.Invoke() is not TutorialCameraManager.CameraState.Panning && !PlayerMovementBehaviour.IsMovementHeld, 10),
+            "the tutorial's pan did not come back");
+
     public static TutorialSteps? Shown(HangarRig h) => h.Rig.Engine.FindObjectOfType<TutorialDisplayManager>()!.CurrentStep?.TutorialStep;
 }
