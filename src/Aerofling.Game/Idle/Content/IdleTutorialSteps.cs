@@ -60,9 +60,7 @@ public static class IdleTutorialSteps
         (FreeReturn, "Stand here to bring the plane back for free"),
         (CollectDiamonds, "Collect the diamonds"),
         (HireWorker, "Hire a worker to cut wood for you"),
-        (TapToHire, "Tap to hire"),
         (HirePilot, "Hire a pilot"),
-        (TapToHirePilot, "Tap to hire the pilot"),
     ];
 
     public const string CutLogs = "TutorialCutLogs";
@@ -83,9 +81,7 @@ public static class IdleTutorialSteps
     public const string FreeReturn = "TutorialFreeReturn";
     public const string CollectDiamonds = "TutorialCollectDiamonds";
     public const string HireWorker = "TutorialHireWorker";
-    public const string TapToHire = "TutorialTapToHire";
     public const string HirePilot = "TutorialHirePilot";
-    public const string TapToHirePilot = "TutorialTapToHirePilot";
 
     /// <summary>The steps in the order the level holds them.</summary>
     public static readonly TutorialSteps[] Order =
@@ -225,7 +221,7 @@ public static class IdleTutorialSteps
         // zone opens only behind a departing plane, and an empty pile has nothing to collect.
         free.WaitInputToShow = true;
 
-        var s15 = Step<CollectDiamondStep>(t, Pads(CollectDiamonds, pile?.Transform));
+        var s15 = Step<CollectDiamondStep>(t, Model(CollectDiamonds, pile?.Transform));
         s15.DiamondStackController = pile;
         s15.HideControllers.AddRange(inFront);
         s15.WaitInputToShow = true;
@@ -236,7 +232,7 @@ public static class IdleTutorialSteps
         s12.Trigger = workerZone;
         s12.WaitInputToShow = true;
 
-        var s13 = Step<HireWorkerStep>(t, Shown(TutorialDisplayMethod.GUI, Pointer(TapToHire)));
+        var s13 = Step<HireWorkerStep>(t, Shown(TutorialDisplayMethod.GUI, Pointer()));
         s13.Trigger = workerZone;
         s13.WaitInputToShow = true;
 
@@ -247,7 +243,7 @@ public static class IdleTutorialSteps
         pilotInfo.Cost = PilotCost;
         pilotInfo.InternalShowControl = true;
 
-        var pilot = Step<HirePilotStep>(t, Shown(TutorialDisplayMethod.GUI, Pointer(TapToHirePilot)));
+        var pilot = Step<HirePilotStep>(t, Shown(TutorialDisplayMethod.GUI, Pointer()));
         pilot.TutorialStep = TutorialSteps.HirePilotStep;
         pilot.Trigger = pilotZone;
         pilot.WaitInputToShow = true;
@@ -276,6 +272,11 @@ public static class IdleTutorialSteps
         Shown(TutorialDisplayMethod.GUI | TutorialDisplayMethod.Indicators | TutorialDisplayMethod.Highlight, Bubble(key), Marker(target, PadMarkerHeight),
             highlight: new HighlightSettings { Images = PadImages(look ?? target) });
 
+    /// <summary>A bubble and a marker over a thing without a pad (the diamond pile), whose own model blinks.</summary>
+    private static TutorialDisplaySettings Model(string key, Transform? target) =>
+        Shown(TutorialDisplayMethod.GUI | TutorialDisplayMethod.Indicators | TutorialDisplayMethod.Highlight, Bubble(key), Marker(target, PadMarkerHeight),
+            highlight: new HighlightSettings { Renderers = target?.SceneObject.GetComponents<Renderer>().ToArray() ?? [] });
+
     private static GUISettings Bubble(string key, float closeAfter = 0f, float reminder = 0f) => new()
     {
         LocalizationKey = key,
@@ -287,11 +288,10 @@ public static class IdleTutorialSteps
         ReminderInterval = reminder,
     };
 
-    /// <summary>The hand that points into an open shop; its target is the shop's own, set when the shop opens.</summary>
-    private static GUISettings Pointer(string key) => new()
+    /// <summary>The hand that points into an open shop (it has no text); its target is the shop's own, set when the shop opens.</summary>
+    private static GUISettings Pointer() => new()
     {
-        LocalizationKey = key,
-        FallbackText = TextOf(key),
+        Localize = false,
         Type = TutorialType.Indicator,
     };
 
