@@ -38,6 +38,8 @@ public sealed class AirfieldScreenshotTests : IDisposable
             e.Preferences.SetInt(StatKeys.Level, 3);
             e.Preferences.SetString(StatKeys.SavedAirplaneData, AirfieldRig.SavedSites(1));
             e.Preferences.SetInt(StatKeys.IdleAirplaneActivityIndex, 1);
+            // Past the tutorial: its first lesson would pan the camera away.
+            HangarRig.TutorialDone(e);
             var now = AirfieldRig.UnixAt(e.UtcClock.UtcNow);
             e.Preferences.SetString(StatKeys.SavedRealTimeData, AirfieldRig.SavedFlights(new Dictionary<string, RealTimeData>
             {

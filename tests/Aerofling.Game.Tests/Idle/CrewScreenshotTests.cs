@@ -49,6 +49,8 @@ public sealed class CrewScreenshotTests : IDisposable
             e.Preferences.SetString(StatKeys.SavedAirplaneData,
                 "{\"_keys\":[\"" + IdleBuildSites.SiteIds[0] + "\"],\"_values\":[{\"AirplaneResourceList\":[],\"IsActive\":true}]}");
             e.Preferences.SetInt(StatKeys.IdleAirplaneActivityIndex, 1);
+            // Past the tutorial: its first lesson would pan the camera away.
+            HangarRig.TutorialDone(e);
         });
         var engine = host.Engine;
         var ui = HangarWindow.ClickIn(host);
