@@ -1,5 +1,4 @@
 using Aerofling.Game.Framework;
-using Aerofling.Platform.Core;
 
 namespace Aerofling.Game.Idle;
 

@@ -1,5 +1,4 @@
 using Aerofling.Game.Framework;
-using Aerofling.Platform.Core;
 namespace Aerofling.Game.Idle;
 
 /// <summary>Bring the planks to the build site: shown when it is the tutorial's turn, done when the site takes a plank.</summary>

@@ -1,5 +1,3 @@
-using Aerofling.Game.Framework;
-using Aerofling.Platform.Core;
 namespace Aerofling.Game.Idle;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using Aerofling.Game.Framework;
-using Aerofling.Platform.Core;
 using static Aerofling.Game.Idle.TutorialStepFacts;
 
 namespace Aerofling.Game.Idle;

@@ -1,5 +1,4 @@
 using Aerofling.Game.Framework;
-using Aerofling.Platform.Core;
 using Game.Scripts.Models.GameData.Utils;
 using static Aerofling.Game.Idle.TutorialStepFacts;
 

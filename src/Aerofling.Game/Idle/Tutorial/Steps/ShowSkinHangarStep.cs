@@ -1,4 +1,3 @@
-using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
 using System.Collections;
 
