@@ -199,7 +199,7 @@ internal static class HangarBenchmark
         return RunUntil;
     }
 
-    /// <summary>The save of a hangar far along: all sites built, all workers bought, every ore open, diamonds.</summary>
+    /// <summary>The save of a hangar far along: all sites built, all workers bought, every ore open, diamonds, the tutorial done.</summary>
     private static void Seed(PreferencesStore prefs)
     {
         prefs.SetInt(StatKeys.PlayCount, 3);
@@ -215,6 +215,8 @@ internal static class HangarBenchmark
             { ResourceType.WoodLog, ResourceType.IronOre, ResourceType.BronzeOre, ResourceType.GoldOre }));
         foreach (var w in Workers) prefs.SetInt(w, 1);
         prefs.SetInt(StatKeys.PlayerCurrency, 5000);
+        // So far along, the tutorial is done.
+        prefs.SetString(TutorialManager.ProgressKey + IdleTutorial.LevelKey, nameof(TutorialSteps.HirePilotStep));
     }
 
     internal static void Require(bool condition, string message)
