@@ -19,6 +19,17 @@ public static class GameBoot
     /// <summary>The game is portrait: a wider window shows it in a 9:16 area with bars at the sides.</summary>
     public const float PortraitAspect = 9f / 16f;
 
+    /// <summary>
+    /// Starts on a worker what the menu's build would otherwise wait for on the frame thread and
+    /// that needs no engine: the JSON reader's first record (its contracts, made by reflection, took
+    /// about 35 ms). The window host calls it before the window opens.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(static () =>
+    {
+        try { Platform.Storage.Json.Read<Idle.UpgradableStatData>("{}"); }
+        catch (Platform.Storage.JsonParseException) { }
+    });
+
     public static void Install(Engine engine)
     {
         engine.Application.MaxAspect = PortraitAspect;

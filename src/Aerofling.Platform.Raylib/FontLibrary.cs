@@ -22,6 +22,9 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
     private int _uiVersion = -1;
     private bool _dirty;
 
+    /// <summary>Asks fontconfig on a worker for the files the first frame's text is drawn with.</summary>
+    public static void PrefetchFiles() => Aerofling.Platform.Ui.FontLocator.Prefetch("sans", Pattern(UiFont.Default.Family, FontStyle.Normal));
+
     /// <summary>The face for a font and style; null when no font file can be found at all.</summary>
     public FontFace? Face(UiFont font, FontStyle style)
     {

@@ -36,6 +36,8 @@ public sealed class RaylibBackend : IPlatformBackend
         // Held until the window is open (see the probe).
         using var display = DisplayProbe.Hold(out var problem) ?? throw new NoDisplayException(problem!);
 
+        // Fontconfig answers on a worker while the window opens.
+        FontLibrary.PrefetchFiles();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -43,6 +45,7 @@ public sealed class RaylibBackend : IPlatformBackend
         // context exists: a window opened plain on a hardware GL is opened again with it.
         OpenWindow(options, options.AntiAliasing == AntiAliasing.Multisample ? flags | ConfigFlags.Msaa4xHint : flags);
         GlRendererName = GlRenderer.CurrentName();
+        StartupMarks.Mark("window open");
         Multisampled = options.AntiAliasing == AntiAliasing.Multisample;
         if (options.AntiAliasing == AntiAliasing.Auto && !options.IsSoftwareRenderer(GlRendererName))
         {
@@ -61,6 +64,7 @@ public sealed class RaylibBackend : IPlatformBackend
         try
         {
             _renderer.Load();
+            StartupMarks.Mark("renderer loaded");
         }
         catch
         {

@@ -32,6 +32,7 @@ public sealed class WindowHost : IDisposable
         DataFolder = AppPaths.ResolveDataFolder(options.DataFolder);
         if (DisplayProbe.Problem() is { } problem) throw new NoDisplayException(problem);
         NativeLibraryPins.Pin();
+        StartupMarks.Mark("display probed");
         Backend = new RaylibBackend(new RaylibBackendOptions
         {
             Width = options.Width,
@@ -42,6 +43,7 @@ public sealed class WindowHost : IDisposable
             Renderer = options.Renderer,
         });
         Backend.DrawOnlyScreenshots = options.DrawOnlyScreenshots;
+        StartupMarks.Mark("backend made");
         try
         {
             Engine = new Engine(new EngineOptions
@@ -98,6 +100,7 @@ public sealed class WindowHost : IDisposable
     {
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         FirstFrameSeconds = (DateTime.Now - process.StartTime).TotalSeconds;
+        StartupMarks.Mark("first frame drawn");
         EngineLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"first window frame {FirstFrameSeconds.Value * 1000.0:0} ms after the process started"));
     }

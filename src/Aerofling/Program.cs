@@ -18,7 +18,14 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitNoDisplay = 2;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartupMarks.Mark("main");
+        // Only as the process's own entry point: tests call Main inside their test host.
+        if (System.Reflection.Assembly.GetEntryAssembly() == typeof(Program).Assembly && StartupProfile.Start())
+            StartupMarks.Mark("start-up profile replaying");
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Parses the command line and runs the game; help and argument errors go to the given writers.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error) =>
@@ -26,6 +33,7 @@ public static class Program
 
     public static int Launch(LaunchOptions options)
     {
+        StartupMarks.Mark("command line parsed");
         if (options.DebugLog) EngineLog.DebugEnabled = true;
         if (options.Culture is { } name)
         {
@@ -58,6 +66,7 @@ public static class Program
                 return ExitFailure;
             }
             EngineLog.AddSink(fileLog);
+            StartupMarks.Mark("log file open");
             EngineLog.Info($"Aerofling {typeof(Program).Assembly.GetName().Version} starting; data folder '{dataFolder}'");
             return options.Headless ? RunHeadless(options, dataFolder) : RunWindow(options, dataFolder);
         }
@@ -101,6 +110,7 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options, string dataFolder)
     {
+        _ = GameBoot.WarmUp();
         using var host = new WindowHost(new WindowHostOptions
         {
             DataFolder = dataFolder,
@@ -109,7 +119,9 @@ public static class Program
             RandomSeed = options.Seed,
             AntiAliasing = options.AntiAliasing,
         });
+        StartupMarks.Mark("window and engine made");
         Start(host.Engine, options);
+        StartupMarks.Mark("booted");
         var result = host.Run();
         if (options.Screenshot is not null && !result.ScreenshotWritten)
         {

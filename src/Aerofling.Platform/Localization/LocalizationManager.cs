@@ -85,21 +85,27 @@ public sealed class LocalizationManager
             _tables.Clear();
             _current = null;
         }
-        var read = new Dictionary<string, Dictionary<string, string>>(StringComparer.OrdinalIgnoreCase);
-        foreach (var (language, tableCode) in languages)
+        // The tables are read here, parsed side by side on workers (twenty tables were a tenth of the
+        // start-up) and added in the listed order; what a parse reports is logged here, in order.
+        var codes = languages.Select(l => l.TableCode).Distinct(StringComparer.OrdinalIgnoreCase).ToArray();
+        var texts = codes.Select(code => _engine.Resources.Load<TextAsset>(folder + "/" + code)?.Text).ToArray();
+        var parsed = new (Dictionary<string, string> Terms, List<(LogSeverity, string)> Problems)[codes.Length];
+        Parallel.For(0, codes.Length, i =>
         {
-            if (!read.TryGetValue(tableCode, out var terms))
-            {
-                var table = _engine.Resources.Load<TextAsset>(folder + "/" + tableCode);
-                terms = table is null ? new Dictionary<string, string>() : ParseTable(table.Text, folder + "/" + tableCode);
-                read[tableCode] = terms;
-            }
-            AddLanguage(language, terms);
+            var problems = new List<(LogSeverity, string)>();
+            parsed[i] = (texts[i] is { } text ? ParseTable(text, folder + "/" + codes[i], problems) : new Dictionary<string, string>(), problems);
+        });
+        var read = new Dictionary<string, Dictionary<string, string>>(StringComparer.OrdinalIgnoreCase);
+        for (int i = 0; i < codes.Length; i++)
+        {
+            foreach (var (severity, line) in parsed[i].Problems) EngineLog.Write(severity, line);
+            read[codes[i]] = parsed[i].Terms;
         }
+        foreach (var (language, tableCode) in languages) AddLanguage(language, read[tableCode]);
         return languages.Count;
     }
 
-    private static JToken? ParseJson(string json, string source)
+    private static JToken? ParseJson(string json, string source, List<(LogSeverity, string)>? problems = null)
     {
         try
         {
@@ -108,9 +114,16 @@ public sealed class LocalizationManager
         }
         catch (JsonException ex)
         {
-            EngineLog.Error($"Localization: '{source}' is not valid JSON ({ex.Message}); it is ignored");
+            Report(problems, LogSeverity.Error, $"Localization: '{source}' is not valid JSON ({ex.Message}); it is ignored");
             return null;
         }
+    }
+
+    /// <summary>Logs the line, or keeps it for the caller to log when parsing off the frame thread.</summary>
+    private static void Report(List<(LogSeverity, string)>? problems, LogSeverity severity, string line)
+    {
+        if (problems is null) EngineLog.Write(severity, line);
+        else problems.Add((severity, line));
     }
 
     private static List<(Language Language, string TableCode)> ParseLanguages(string json, string source)
@@ -142,21 +155,23 @@ public sealed class LocalizationManager
         o.GetValue(key, StringComparison.OrdinalIgnoreCase) is { Type: JTokenType.String } v ? v.Value<string>() : null;
 
     /// <summary>Reads a term table: "Section/KEY" → text, nested objects as sections.</summary>
-    public static Dictionary<string, string> ParseTable(string json, string source = "table")
+    public static Dictionary<string, string> ParseTable(string json, string source = "table") => ParseTable(json, source, null);
+
+    private static Dictionary<string, string> ParseTable(string json, string source, List<(LogSeverity, string)>? problems)
     {
         var terms = new Dictionary<string, string>(StringComparer.Ordinal);
-        var root = ParseJson(json, source);
+        var root = ParseJson(json, source, problems);
         if (root is null) return terms;
         if (root is not JObject obj)
         {
-            EngineLog.Error($"Localization: '{source}' must be an object of terms");
+            Report(problems, LogSeverity.Error, $"Localization: '{source}' must be an object of terms");
             return terms;
         }
-        Flatten(obj, string.Empty, terms, source);
+        Flatten(obj, string.Empty, terms, source, problems);
         return terms;
     }
 
-    private static void Flatten(JObject obj, string prefix, Dictionary<string, string> terms, string source)
+    private static void Flatten(JObject obj, string prefix, Dictionary<string, string> terms, string source, List<(LogSeverity, string)>? problems)
     {
         foreach (var p in obj.Properties())
         {
@@ -167,10 +182,10 @@ public sealed class LocalizationManager
                     terms[key] = p.Value.Value<string>()!;
                     break;
                 case JTokenType.Object:
-                    Flatten((JObject)p.Value, key + "/", terms, source);
+                    Flatten((JObject)p.Value, key + "/", terms, source, problems);
                     break;
                 default:
-                    EngineLog.Warning($"Localization: term '{key}' in '{source}' is not text; it is skipped");
+                    Report(problems, LogSeverity.Warning, $"Localization: term '{key}' in '{source}' is not text; it is skipped");
                     break;
             }
         }

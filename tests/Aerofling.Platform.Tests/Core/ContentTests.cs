@@ -15,6 +15,13 @@ public static class HookLog
 
     [LoadHook(LoadStage.BeforeFirstScene)]
     private static void BeforeFirst() => Calls.Add("before-1:" + (Engine.Current.FindObject("boot-marker") is not null));
+
+    /// <summary>A hook on a nested type is found as one on a top-level type.</summary>
+    public static class Nested
+    {
+        [LoadHook(LoadStage.BeforeFirstScene, Order = 2)]
+        internal static void BeforeThird() => Calls.Add("before-3");
+    }
 }
 
 public class ContentTests : IDisposable
@@ -31,7 +38,19 @@ public class ContentTests : IDisposable
         HookLog.Calls.Clear();
         E.Scenes.Register("boot", _ => new SceneObject("boot-marker"));
         _host.Boot("boot", typeof(HookLog).Assembly);
-        Assert.Equal(["before-1:False", "before-2", "after:True"], HookLog.Calls);
+        Assert.Equal(["before-1:False", "before-2", "before-3", "after:True"], HookLog.Calls);
+    }
+
+    [Fact]
+    public void TheMetadataScanFindsTheHooksReflectionFinds()
+    {
+        var assembly = typeof(HookLog).Assembly;
+        static string[] Names(IEnumerable<System.Reflection.MethodInfo> methods) =>
+            methods.Select(m => m.DeclaringType!.FullName + "." + m.Name).Order(StringComparer.Ordinal).ToArray();
+        var byMetadata = LoadHooks.MarkedByMetadata(assembly);
+        Assert.NotNull(byMetadata);
+        Assert.NotEmpty(byMetadata);
+        Assert.Equal(Names(LoadHooks.MarkedByReflection(assembly)), Names(byMetadata));
     }
 
     [Fact]

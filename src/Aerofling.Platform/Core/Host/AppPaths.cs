@@ -18,5 +18,17 @@ public static class AppPaths
         return Path.Combine(home, ".local", "share", FolderName);
     }
 
+    /// <summary>
+    /// The user's cache folder for what the game can always make again (never saved data):
+    /// $XDG_CACHE_HOME/aerofling, else ~/.cache/aerofling.
+    /// </summary>
+    public static string CacheFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, FolderName);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".cache", FolderName);
+    }
+
     public static string LogFolder(string dataFolder) => Path.Combine(dataFolder, "logs");
 }

@@ -162,7 +162,9 @@ public sealed partial class Engine : IDisposable
         _booted = true;
         var assemblies = hookAssemblies.ToList();
         RunLoadHooks(assemblies, LoadStage.BeforeFirstScene);
+        StartupMarks.Mark("load hooks before the first scene");
         Scenes.LoadNow(firstScene);
+        StartupMarks.Mark("first scene loaded");
         RunLoadHooks(assemblies, LoadStage.AfterFirstScene);
     }
 

@@ -11,7 +11,8 @@ namespace Aerofling.Platform.Ui;
 /// </summary>
 public static class FontLocator
 {
-    private static readonly ConcurrentDictionary<string, string?> Files = new();
+    // Lazy: a look-up that another thread has started (see Prefetch) is waited for, not run twice.
+    private static readonly ConcurrentDictionary<string, Lazy<string?>> Files = new();
     private static readonly ConcurrentDictionary<string, IReadOnlyList<string>> Languages = new();
 
     /// <summary>The file fontconfig picks for a family and style, or null.</summary>
@@ -25,7 +26,7 @@ public static class FontLocator
             FontStyle.BoldAndItalic => ":style=Bold Oblique,Bold Italic",
             _ => ":style=Book,Regular",
         });
-        return Files.GetOrAdd(pattern, static p =>
+        return Cached(pattern, static p =>
         {
             var output = Run("fc-match", ["-f", "%{file}", p]);
             return string.IsNullOrWhiteSpace(output) || !File.Exists(output.Trim()) ? null : output.Trim();
@@ -54,7 +55,7 @@ public static class FontLocator
     /// null; "sans" by default.
     /// </summary>
     public static string? FindPattern(string pattern = "sans") =>
-        Files.GetOrAdd("pattern " + pattern, static key =>
+        Cached("pattern " + pattern, static key =>
         {
             var output = Run("fc-match", ["-f", "%{file}", key["pattern ".Length..]])?.Trim();
             return output is not null && IsLoadableFont(output) ? output : null;
@@ -65,12 +66,29 @@ public static class FontLocator
     /// faces first (not bold, italic, oblique or monospaced), sans faces before others.
     /// </summary>
     public static string? FindCovering(int codepoint) =>
-        Files.GetOrAdd("charset " + codepoint.ToString("x", System.Globalization.CultureInfo.InvariantCulture), static key =>
+        Cached("charset " + codepoint.ToString("x", System.Globalization.CultureInfo.InvariantCulture), static key =>
         {
             var output = Run("fc-list", ["--format", "%{file}\n", ":charset=" + key["charset ".Length..]]);
             if (output is null) return null;
             return PickCovering(output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(IsLoadableFont));
         });
+
+    /// <summary>
+    /// Starts the look-ups of these patterns (see <see cref="FindPattern"/>) on a worker, so that
+    /// fontconfig answers while the window opens; a later FindPattern waits for the answer.
+    /// </summary>
+    public static void Prefetch(params string[] patterns)
+    {
+        var wanted = patterns.Where(p => !Files.ContainsKey("pattern " + p)).ToArray();
+        if (wanted.Length == 0) return;
+        _ = Task.Run(() =>
+        {
+            foreach (var p in wanted) FindPattern(p);
+        });
+    }
+
+    private static string? Cached(string key, Func<string, string?> find) =>
+        Files.GetOrAdd(key, static (k, f) => new Lazy<string?>(() => f(k), LazyThreadSafetyMode.ExecutionAndPublication), find).Value;
 
     private static readonly string[] StyledMarks = ["Bold", "Italic", "Oblique", "Mono", "Light", "Thin", "Condensed", "Black", "Heavy"];
 

@@ -1,0 +1,27 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Aerofling.Platform.Core;
+
+/// <summary>
+/// Milestones of the start-up, for finding where the time to the first window frame goes. Off
+/// unless the environment variable AEROFLING_STARTUP_MARKS is set (to anything but 0): then each
+/// mark is written to standard error with the milliseconds since the process started and since the
+/// mark before.
+/// </summary>
+public static class StartupMarks
+{
+    private static readonly bool On = Environment.GetEnvironmentVariable("AEROFLING_STARTUP_MARKS") is { Length: > 0 } v && v != "0";
+    private static double _last;
+
+    public static bool Enabled => On;
+
+    public static void Mark(string what)
+    {
+        if (!On) return;
+        using var process = Process.GetCurrentProcess();
+        var now = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[start] {now,7:0.0} ms (+{now - _last,6:0.0}) {what}"));
+        _last = now;
+    }
+}
