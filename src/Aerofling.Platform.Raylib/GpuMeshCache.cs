@@ -133,7 +133,25 @@ internal sealed class GpuMeshCache : IDisposable
             indices[k + 2] = (ushort)triangles[k + 1];
         }
         UploadMesh(ref part, dynamic);
+        if (!dynamic && mesh.VertexCount > MergedCopies.MaxPartVertices) DropVertexCopy(ref part);
         return part;
+    }
+
+    /// <summary>
+    /// Lets go of the CPU copy of an uploaded part's vertices: the GPU draws from its own buffers,
+    /// and only small meshes (merged into runs) and dynamic ones (refreshed in place) read theirs
+    /// again. The indices stay: a mesh with them is drawn indexed.
+    /// </summary>
+    private static unsafe void DropVertexCopy(ref Raylib_cs.Mesh part)
+    {
+        MemFree(part.Vertices);
+        MemFree(part.Normals);
+        MemFree(part.Colors);
+        MemFree(part.TexCoords);
+        part.Vertices = null;
+        part.Normals = null;
+        part.Colors = null;
+        part.TexCoords = null;
     }
 
     private static void FillVertices(EngineMesh mesh, Raylib_cs.Mesh part, List<int>? vertices)

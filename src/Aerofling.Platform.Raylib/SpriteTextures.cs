@@ -64,7 +64,7 @@ internal sealed class SpriteTextures : IDisposable
     {
         if (!_entries.TryGetValue(sprite, out var e)) return [];
         var sizes = new List<(int, int)>();
-        foreach (var r in e.Rasters) sizes.Add((r.Target.Texture.Width, r.Target.Texture.Height));
+        foreach (var r in e.Rasters) sizes.Add((r.Texture.Width, r.Texture.Height));
         return sizes;
     }
 
@@ -118,7 +118,7 @@ internal sealed class SpriteTextures : IDisposable
         }
         RasterisedOnDemand++;
         var made = Rasterise(sprite, e, step, frame);
-        EngineLog.Debug($"sprite '{sprite.Name}' drawn while a frame waited: {made.Target.Texture.Width}x{made.Target.Texture.Height} px");
+        EngineLog.Debug($"sprite '{sprite.Name}' drawn while a frame waited: {made.Texture.Width}x{made.Texture.Height} px");
         return made.Region;
     }
 
@@ -195,13 +195,13 @@ internal sealed class SpriteTextures : IDisposable
 
     private Raster Rasterise(Sprite sprite, Entry e, int step, int frame)
     {
-        var target = DrawVector(sprite, ScaleOf(step));
+        var texture = DrawVector(sprite, ScaleOf(step));
         var raster = new Raster
         {
             Step = step,
-            Target = target,
-            Region = new SpriteRegion(target.Texture.Id, new Vector2(0f, 0f), new Vector2(1f, 1f)),
-            Bytes = 4L * target.Texture.Width * target.Texture.Height,
+            Texture = texture,
+            Region = new SpriteRegion(texture.Id, new Vector2(0f, 0f), new Vector2(1f, 1f)),
+            Bytes = 4L * texture.Width * texture.Height,
             LastUsed = frame,
         };
         e.Rasters.Add(raster);
@@ -264,8 +264,12 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
-    /// <summary>Draws the shapes into a fresh render texture: sprite y up, so the texture's top row is the sprite's top.</summary>
-    private static RenderTexture2D DrawVector(Sprite sprite, float scale)
+    /// <summary>
+    /// Draws the shapes into a fresh render texture: sprite y up, so the texture's top row is the
+    /// sprite's top. Only the picture is kept: the drawing target's framebuffer and depth buffer
+    /// (as large as the picture again) are let go once it is drawn.
+    /// </summary>
+    private static Texture2D DrawVector(Sprite sprite, float scale)
     {
         int w = Math.Max(1, (int)MathF.Ceiling(sprite.Width * scale));
         int h = Math.Max(1, (int)MathF.Ceiling(sprite.Height * scale));
@@ -275,7 +279,9 @@ internal sealed class SpriteTextures : IDisposable
         foreach (var shape in sprite.Shapes) DrawShape(shape, scale, h);
         EndTextureMode();
         SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        return target;
+        // Deletes the framebuffer with its depth attachment; the colour texture stays.
+        Rlgl.UnloadFramebuffer(target.Id);
+        return target.Texture;
     }
 
     private static void DrawShape(Sprite.Shape shape, float scale, int height)
@@ -346,7 +352,7 @@ internal sealed class SpriteTextures : IDisposable
                     }
             if (oldestEntry is null || oldestEntry.Rasters[oldest].LastUsed >= frame - 1) return;
             var raster = oldestEntry.Rasters[oldest];
-            UnloadRenderTexture(raster.Target);
+            UnloadTexture(raster.Texture);
             BytesInUse -= raster.Bytes;
             oldestEntry.Rasters.RemoveAt(oldest);
         }
@@ -358,7 +364,7 @@ internal sealed class SpriteTextures : IDisposable
         e.Owned = null;
         foreach (var raster in e.Rasters)
         {
-            UnloadRenderTexture(raster.Target);
+            UnloadTexture(raster.Texture);
             BytesInUse -= raster.Bytes;
         }
         e.Rasters.Clear();
@@ -388,7 +394,7 @@ internal sealed class SpriteTextures : IDisposable
     private sealed class Raster
     {
         public int Step;
-        public RenderTexture2D Target;
+        public Texture2D Texture;
         public SpriteRegion Region;
         public long Bytes;
         public int LastUsed;
