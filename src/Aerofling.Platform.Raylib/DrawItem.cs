@@ -32,6 +32,13 @@ internal struct DrawItem
     /// <summary>Where the item sorts among opaque meshes: its group's first creation order, or its own.</summary>
     public long GroupOrder;
 
+    /// <summary>
+    /// Opaque meshes: the view depth of the far side of the bounds (of the nearest member for a
+    /// group). Near, small surfaces go first, so a software rasteriser's early depth test skips
+    /// shading the big ground behind them.
+    /// </summary>
+    public float FarDepth;
+
     /// <summary>On the first item of a run of copies drawn as one mesh: the run's length (0 otherwise) and its chunk of the group.</summary>
     public int RunLength;
 
@@ -40,9 +47,9 @@ internal struct DrawItem
     public readonly bool Transparent => Queue >= RenderQueues.Transparent;
 
     /// <summary>
-    /// Queue first; opaque items meshes before batched effects, then by creation with a group's
-    /// members together where its first member stands; transparent items by sorting order, then
-    /// back to front, then by creation.
+    /// Queue first; opaque items meshes before batched effects, then front to back by the far side
+    /// of their bounds, then by creation with a group's members together where its first member
+    /// stands; transparent items by sorting order, then back to front, then by creation.
     /// </summary>
     public sealed class Sorter : IComparer<DrawItem>
     {
@@ -65,6 +72,8 @@ internal struct DrawItem
             else
             {
                 c = a.Batched.CompareTo(b.Batched);
+                if (c != 0) return c;
+                c = a.FarDepth.CompareTo(b.FarDepth);
                 if (c != 0) return c;
                 c = a.GroupOrder.CompareTo(b.GroupOrder);
                 if (c != 0) return c;

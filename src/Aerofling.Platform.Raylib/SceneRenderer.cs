@@ -35,6 +35,7 @@ public sealed class SceneRenderer : IWindowRenderer
     private EffectsDrawer? _effects;
     private UiRenderer? _ui;
     private DrawItem[] _items = new DrawItem[256];
+    private float[] _groupDepth = new float[64];
     private int _itemCount;
     private UiDrawList? _drawList;
     private bool _loaded;
@@ -187,10 +188,19 @@ public sealed class SceneRenderer : IWindowRenderer
 
         _groups.Reset();
         Collect(world, view, frustum, canvases);
+        // A group's members sort together, at the depth of its nearest member.
+        if (_groupDepth.Length < _groups.Count) _groupDepth = new float[Math.Max(_groups.Count, _groupDepth.Length * 2)];
+        _groupDepth.AsSpan(0, _groups.Count).Fill(float.MaxValue);
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var item = ref _items[i];
+            if (item.Group >= 0) _groupDepth[item.Group] = Math.Min(_groupDepth[item.Group], item.FarDepth);
+        }
         for (int i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
             item.GroupOrder = item.Group >= 0 ? _groups.FirstOrder(item.Group) : item.Order;
+            if (item.Group >= 0) item.FarDepth = _groupDepth[item.Group];
         }
         _items.AsSpan(0, _itemCount).Sort(DrawItem.Sorter.Comparison);
         var frame = engine.Time.FrameCount;
@@ -305,6 +315,7 @@ public sealed class SceneRenderer : IWindowRenderer
         var bounds = RenderMath.Transform(mesh.Bounds, matrix);
         if (!frustum.MayShow(bounds)) return;
         var depth = frustum.Depth(bounds.Center);
+        var farDepth = depth + bounds.Extents.Length();
         int subs = mesh.SubMeshes.Count;
         int slots = mr.MaterialCount;
         int count = Math.Max(subs, Math.Max(slots, 1));
@@ -321,6 +332,7 @@ public sealed class SceneRenderer : IWindowRenderer
             item.SubMesh = Math.Min(i, subs - 1);
             item.Queue = material?.RenderQueue ?? RenderQueues.Geometry;
             item.Depth = depth;
+            item.FarDepth = farDepth;
             item.Batched = false;
             item.SortingOrder = mr.SortingOrder;
             item.Order = RenderFrame.CreationOrderOf(mr);
