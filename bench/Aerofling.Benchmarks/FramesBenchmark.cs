@@ -31,6 +31,7 @@ internal static partial class FramesBenchmark
     public const double WorstFrameMs = 33.0;
     public const double FirstFrameWarmSeconds = 0.6;
     private const int WarmStarts = 5;
+    private const int MenuOnlyFrames = 600;
     private static readonly Vector2 ScreenCentre = new(540f, 960f);
 
     public static int Run(string[] args)
@@ -47,10 +48,11 @@ internal static partial class FramesBenchmark
         try
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-            var phases = Play(data, antiAliasing, out var sprites, out var renderer, out var multisampled);
+            var menuOnly = args.Contains("--menu-only");
+            var phases = Play(data, antiAliasing, menuOnly, args.Contains("--fragments"), out var sprites, out var renderer, out var multisampled);
             var peak = Process.GetCurrentProcess().PeakWorkingSet64;
             CultureInfo.CurrentCulture = culture;
-            var starts = args.Contains("--no-starts") ? [] : MeasureStarts();
+            var starts = args.Contains("--no-starts") || menuOnly ? [] : MeasureStarts();
             Print(phases, sprites, renderer, multisampled, peak, starts);
             return 0;
         }
@@ -76,9 +78,52 @@ internal static partial class FramesBenchmark
         public long Allocated;
         public long SteadyAllocated;
         public int SteadyFrames;
+        public double ThreadCpuMs;
+        public double ProcessCpuMs;
+        public long Fragments;
     }
 
-    private static List<Phase> Play(string data, AntiAliasing antiAliasing, out (long Now, long Peak, int All, int OnDemand) sprites,
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGenQueries")]
+    private static extern void GlGenQueries(int n, out uint ids);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBeginQuery")]
+    private static extern void GlBeginQuery(uint target, uint id);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glEndQuery")]
+    private static extern void GlEndQuery(uint target);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetQueryObjectui64v")]
+    private static extern void GlGetQueryObject(uint id, uint name, out ulong value);
+
+    private const uint FragmentInvocations = 0x82F4;
+    private const uint QueryResult = 0x8866;
+    private static uint _fragmentQuery;
+
+    private const int ProcessCpuClock = 2;
+    private const int ThreadCpuClock = 3;
+
+    /// <summary>
+    /// CPU time of the process or of the calling thread, in milliseconds (0 where the clock cannot
+    /// be read). On a machine shared with other work it says what a frame costs better than the
+    /// wall clock does.
+    /// </summary>
+    private static double CpuMilliseconds(int clock)
+    {
+        try { return ClockGetTime(clock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0.0; }
+        catch (DllNotFoundException) { return 0.0; }
+    }
+
+    private static List<Phase> Play(string data, AntiAliasing antiAliasing, bool menuOnly, bool countFragments, out (long Now, long Peak, int All, int OnDemand) sprites,
         out string renderer, out bool multisampled)
     {
         var scene = new SceneRenderer();
@@ -98,13 +143,28 @@ internal static partial class FramesBenchmark
         {
             engine.Application.VSync = false;
             engine.Application.TargetFrameRate = 0;
+            var threadCpu = CpuMilliseconds(ThreadCpuClock);
+            var processCpu = CpuMilliseconds(ProcessCpuClock);
             var before = GC.GetAllocatedBytesForCurrentThread();
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            if (countFragments && current is not null)
+            {
+                if (_fragmentQuery == 0) GlGenQueries(1, out _fragmentQuery);
+                GlBeginQuery(FragmentInvocations, _fragmentQuery);
+            }
             clock.Restart();
             engine.Tick();
             var ms = clock.Elapsed.TotalMilliseconds;
+            if (countFragments && current is not null)
+            {
+                GlEndQuery(FragmentInvocations);
+                GlGetQueryObject(_fragmentQuery, QueryResult, out var shaded);
+                current.Fragments += (long)shaded;
+            }
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (current is null) return;
+            current.ThreadCpuMs += CpuMilliseconds(ThreadCpuClock) - threadCpu;
+            current.ProcessCpuMs += CpuMilliseconds(ProcessCpuClock) - processCpu;
             current.Frames.Add(ms);
             current.Collections.Add(GC.CollectionCount(2) > g2 ? "gen2 GC" : GC.CollectionCount(1) > g1 ? "gen1 GC" : GC.CollectionCount(0) > g0 ? "gen0 GC" : "");
             current.At.Add(phaseClock.Elapsed.TotalSeconds);
@@ -146,7 +206,15 @@ internal static partial class FramesBenchmark
         Require(RunUntil(() => engine.FindObjectOfType<SlingBehaviour>() is { IsInputRegistered: true }, 10), "the sling takes no input");
 
         Begin("menu");
-        RunFor(5);
+        // A fixed number of frames, so that counts of work done (instructions, fragments) compare between builds.
+        if (menuOnly) for (int i = 0; i < MenuOnlyFrames; i++) Tick();
+        else RunFor(5);
+        if (menuOnly)
+        {
+            current = null;
+            sprites = (0, 0, 0, 0);
+            return phases;
+        }
 
         Begin("flight");
         var sling = engine.FindObjectOfType<SlingBehaviour>()!;
@@ -258,8 +326,8 @@ internal static partial class FramesBenchmark
     {
         Console.WriteLine($"frames benchmark: the game at {Width}x{Height}, uncapped, GL '{renderer}', {(multisampled ? "4x multisampling" : "no multisampling")}");
         Console.WriteLine();
-        Console.WriteLine("| phase        | frames | seconds | mean fps | worst ms | worst ms after 1 s | allocated B | B/frame after 1 s | worst frame had |");
-        Console.WriteLine("|--------------|-------:|--------:|---------:|---------:|-------------------:|------------:|------------------:|-----------------|");
+        Console.WriteLine("| phase        | frames | seconds | mean fps | worst ms | worst ms after 1 s | allocated B | B/frame after 1 s | worst frame had | CPU ms/frame: frame thread | all threads |");
+        Console.WriteLine("|--------------|-------:|--------:|---------:|---------:|-------------------:|------------:|------------------:|-----------------|---------------------------:|------------:|");
         var worstAfterFirst = 0.0;
         var wholeClock = 0.0;
         foreach (var p in phases)
@@ -279,14 +347,17 @@ internal static partial class FramesBenchmark
             }
             var perFrame = p.SteadyFrames > 0 ? (double)p.SteadyAllocated / p.SteadyFrames : 0.0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {p.Name,-12} | {p.Frames.Count,6} | {seconds,7:0.00} | {p.Frames.Count / Math.Max(1e-9, seconds),8:0.0} | {worst,8:0.0} | {late,18:0.0} | {p.Allocated,11} | {perFrame,17:0.0} | {had,-15} |"));
+                $"| {p.Name,-12} | {p.Frames.Count,6} | {seconds,7:0.00} | {p.Frames.Count / Math.Max(1e-9, seconds),8:0.0} | {worst,8:0.0} | {late,18:0.0} | {p.Allocated,11} | {perFrame,17:0.0} | {had,-15} | {p.ThreadCpuMs / Math.Max(1, p.Frames.Count),26:0.00} | {p.ProcessCpuMs / Math.Max(1, p.Frames.Count),11:0.00} |"));
         }
         Console.WriteLine();
+        foreach (var p in phases.Where(p => p.Fragments > 0))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{p.Name}: {p.Fragments / (double)Math.Max(1, p.Frames.Count) / (Width * Height):0.00} fragments shaded per window pixel and frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"worst frame after the run's first second: {worstAfterFirst:0.0} ms (target at most {WorstFrameMs} ms: {(worstAfterFirst <= WorstFrameMs ? "met" : "NOT met")})"));
         foreach (var name in new[] { "menu", "flight" })
         {
-            var p = phases.First(x => x.Name == name);
+            if (phases.FirstOrDefault(x => x.Name == name) is not { } p) continue;
             var fps = p.Frames.Count / Math.Max(1e-9, p.Frames.Sum() / 1000.0);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {fps:0.0} fps mean (target at least {TargetFps}: {(fps >= TargetFps ? "met" : "NOT met")})"));
         }
