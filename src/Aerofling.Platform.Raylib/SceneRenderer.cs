@@ -164,7 +164,7 @@ public sealed class SceneRenderer : IWindowRenderer
         var aspect = height > 0 ? (float)width / height : 1f;
         var frustum = new ViewFrustum(view, aspect);
 
-        DrawBackground(settings, view, width, height);
+        var lateSky = DrawBackground(settings, view, width, height);
 
         var eye = RaylibFrame.Point(view.Position);
         _eye = eye;
@@ -206,8 +206,10 @@ public sealed class SceneRenderer : IWindowRenderer
         var frame = engine.Time.FrameCount;
         MarkRuns(frame);
         MeshDrawCalls = 0;
+        var skyAt = lateSky is null ? -1 : SkyPosition();
         for (int i = 0; i < _itemCount; i++)
         {
+            if (i == skyAt) PaintSkyBehind(lateSky!, view, width, height);
             ref readonly var item = ref _items[i];
             if (item.RunLength > 1)
             {
@@ -216,6 +218,7 @@ public sealed class SceneRenderer : IWindowRenderer
             }
             else DrawItemNow(in item, frame, canvases);
         }
+        if (lateSky is not null && skyAt >= _itemCount) PaintSkyBehind(lateSky, view, width, height);
         View3D.End();
         Array.Clear(_items, 0, _itemCount);
         _itemCount = 0;
@@ -247,22 +250,66 @@ public sealed class SceneRenderer : IWindowRenderer
         }
     }
 
-    private void DrawBackground(RenderSettings settings, in RenderView view, int width, int height)
+    /// <summary>
+    /// Clears the view. A gradient sky is not painted here but returned, to be painted behind the
+    /// opaque meshes once they are drawn (see <see cref="SkyPosition"/>); a textured sky is drawn now.
+    /// </summary>
+    private SkyMaterial? DrawBackground(RenderSettings settings, in RenderView view, int width, int height)
     {
         var sky = view.ClearWithSky ? settings.Sky : null;
         if (sky is null)
         {
             ClearBackground(ColorConvert.ToRaylib(view.ClearColor));
-            return;
+            return null;
         }
         ClearBackground(ColorConvert.ToRaylib(sky.Horizon));
         if (sky.Texture is { } texture)
         {
             var t = _textures!.Get(texture);
             DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-            return;
+            return null;
         }
-        SkyPainter.Paint(sky, view, width, height);
+        return sky;
+    }
+
+    /// <summary>
+    /// Where among the sorted items the gradient sky is painted: before the first one that blends
+    /// with what is behind it (effects, transparent surfaces), so the opaque meshes before it have
+    /// already covered most of the view and the software rasteriser shades the sky only where it
+    /// shows. At the start when one of those meshes is textured or not fully opaque: it could blend.
+    /// </summary>
+    private int SkyPosition()
+    {
+        int at = 0;
+        while (at < _itemCount && !_items[at].Batched && !_items[at].Transparent) at++;
+        for (int i = 0; i < at; i++)
+            if (_items[i].Material is { } m && (m.Texture is not null || m.Color.A < 1f)) return 0;
+        return at;
+    }
+
+    /// <summary>
+    /// Paints the gradient sky at the far end of the depth range without writing depth: it shows
+    /// only where nothing was drawn yet, with the colours it would have had painted first.
+    /// </summary>
+    private static void PaintSkyBehind(SkyMaterial sky, in RenderView view, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // Screen pixels as the 2D pass has them; z = −1 lands exactly on the far end (depth 1).
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
+        SkyPainter.Paint(sky, view, width, height, SkyPainter.FarDepthZ);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     // ---------------------------------------------------------------- collecting

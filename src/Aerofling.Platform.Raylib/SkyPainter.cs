@@ -16,7 +16,11 @@ internal static class SkyPainter
     private const int Columns = 6;
     private const int Rows = 32;
 
-    public static void Paint(SkyMaterial sky, in RenderView view, int width, int height)
+    /// <summary>The z that an orthographic projection from 0 to 1 puts on the far end of the depth range.</summary>
+    public const float FarDepthZ = -1f;
+
+    /// <summary>Paints the grid in screen pixels at depth <paramref name="z"/> of the current projection.</summary>
+    public static void Paint(SkyMaterial sky, in RenderView view, int width, int height, float z)
     {
         var tan = MathF.Tan(Math.Clamp(view.FieldOfView, 1f, 179f) * 0.5f * MathX.Deg2Rad);
         var aspect = height > 0 ? (float)width / height : 1f;
@@ -31,10 +35,10 @@ internal static class SkyPainter
                 float x0 = (float)c / Columns, x1 = (float)(c + 1) / Columns;
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.Begin(DrawMode.Quads);
-                Corner(sky, axisY, tan, aspect, x0, y0, width, height);
-                Corner(sky, axisY, tan, aspect, x0, y1, width, height);
-                Corner(sky, axisY, tan, aspect, x1, y1, width, height);
-                Corner(sky, axisY, tan, aspect, x1, y0, width, height);
+                Corner(sky, axisY, tan, aspect, x0, y0, width, height, z);
+                Corner(sky, axisY, tan, aspect, x0, y1, width, height, z);
+                Corner(sky, axisY, tan, aspect, x1, y1, width, height, z);
+                Corner(sky, axisY, tan, aspect, x1, y0, width, height, z);
                 Rlgl.End();
             }
         }
@@ -42,13 +46,13 @@ internal static class SkyPainter
     }
 
     /// <summary>A grid point at (fx, fy) of the screen, fy from the top.</summary>
-    private static void Corner(SkyMaterial sky, Vector3 axisY, float tan, float aspect, float fx, float fy, int width, int height)
+    private static void Corner(SkyMaterial sky, Vector3 axisY, float tan, float aspect, float fx, float fy, int width, int height, float z)
     {
         var ray = new Vector3((fx * 2f - 1f) * tan * aspect, (1f - fy * 2f) * tan, 1f);
         var c = ColorConvert.ToRaylib(ColorAt(sky, Vector3.Dot(ray, axisY) / ray.Length()));
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex2f(fx * width, fy * height);
+        Rlgl.Vertex3f(fx * width, fy * height, z);
     }
 
     /// <summary>The sky's colour for a view direction whose height (sine of its elevation) is <paramref name="y"/>.</summary>

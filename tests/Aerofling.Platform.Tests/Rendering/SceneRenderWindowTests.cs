@@ -37,7 +37,7 @@ public sealed class SceneRenderWindowTests : IDisposable
         return new Vector2(logical.X * scale, _shot.Height - logical.Y * scale);
     }
 
-    private void Render(int frames)
+    private void Render(int frames, bool withPreview = true)
     {
         var shot = _folder.File("scene.png");
         using (var host = new WindowHost(new WindowHostOptions
@@ -49,12 +49,17 @@ public sealed class SceneRenderWindowTests : IDisposable
         }))
         {
             _scene = new RenderTestScene();
+            if (!withPreview)
+            {
+                _scene.PreviewCard.SetActive(false);
+                _scene.PreviewCamera.SceneObject.SetActive(false);
+            }
             var frame = 0;
             host.Engine.AddHook(EnginePhase.Tweens, () => _scene.StepFlyer(++frame));
             Assert.True(host.Run().ScreenshotWritten);
             _shot = new Screenshot(shot);
             // Projections need the engine: read them while it is alive.
-            Checks = Expectations();
+            Checks = Expectations().Where(c => withPreview || !c.Item1.StartsWith("the preview", StringComparison.Ordinal)).ToList();
         }
     }
 
@@ -107,5 +112,18 @@ public sealed class SceneRenderWindowTests : IDisposable
         var failed = Checks.Where(c => !c.Ok).Select(c => $"{c.What} ({c.Seen})").ToList();
         Assert.True(failed.Count == 0, "not as expected:\n" + string.Join("\n", failed));
         Assert.Equal(30, _scene.PreviewCamera.GetTargetTexture().FramesRendered);
+    }
+
+    /// <summary>
+    /// Without a textured surface the sky is painted after the opaque meshes, where they left the
+    /// view empty: it must still show there, and the effects and glass drawn after it blend over it.
+    /// </summary>
+    [DisplayFact]
+    public void TheSkyPaintedBehindTheOpaqueMeshesStillShowsUnderTheEffects()
+    {
+        Render(30, withPreview: false);
+
+        var failed = Checks.Where(c => !c.Ok).Select(c => $"{c.What} ({c.Seen})").ToList();
+        Assert.True(failed.Count == 0, "not as expected:\n" + string.Join("\n", failed));
     }
 }
