@@ -38,13 +38,18 @@ internal static class StartupProfile
         }
     }
 
-    /// <summary>The profile's file name for this build: the game's assemblies' module version ids.</summary>
+    /// <summary>
+    /// The profile's file name for this build: a digest of the game's assemblies' module version
+    /// ids, the same in every process (so not <see cref="HashCode"/>, which is seeded per process).
+    /// </summary>
     public static string FileName()
     {
-        var hash = new HashCode();
+        // FNV-1a over the ids' bytes.
+        var hash = 14695981039346656037UL;
         foreach (var assembly in new[] { typeof(Program).Assembly, typeof(Game.GameBoot).Assembly, typeof(Engine).Assembly, typeof(Platform.Raylib.WindowHost).Assembly })
-            hash.Add(assembly.ManifestModule.ModuleVersionId);
-        return Prefix + ((uint)hash.ToHashCode()).ToString("x8", System.Globalization.CultureInfo.InvariantCulture) + Extension;
+            foreach (var b in assembly.ManifestModule.ModuleVersionId.ToByteArray())
+                hash = (hash ^ b) * 1099511628211UL;
+        return Prefix + hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture) + Extension;
     }
 
     private static void RemoveStale(string folder, string keep)
