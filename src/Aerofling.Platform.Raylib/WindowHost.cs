@@ -30,9 +30,10 @@ public sealed class WindowHost : IDisposable
         }
 
         DataFolder = AppPaths.ResolveDataFolder(options.DataFolder);
-        if (DisplayProbe.Problem() is { } problem) throw new NoDisplayException(problem);
+        // The backend holds a connection to the display while it opens the window, and throws
+        // NoDisplayException without one; a probe before it would only cost another connection.
         NativeLibraryPins.Pin();
-        StartupMarks.Mark("display probed");
+        StartupMarks.Mark("native libraries pinned");
         Backend = new RaylibBackend(new RaylibBackendOptions
         {
             Width = options.Width,
