@@ -167,6 +167,34 @@ public class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void ManyTablesReadSideBySideKeepTheListedOrderAndReportEachFaultOnceInThatOrder()
+    {
+        var res = _host.Engine.Resources;
+        var codes = Enumerable.Range(0, 12).Select(i => "l" + i).ToArray();
+        res.Register("Localization/languages", new TextAsset("languages",
+            "[" + string.Join(",", codes.Select(c => $$"""{ "name": "Lang {{c}}", "code": "{{c}}" }""")) + "]"));
+        for (int i = 0; i < codes.Length; i++)
+        {
+            // Every third table is broken, every other one has a term that is not text.
+            var text = i % 3 == 2 ? "{ broken" : $$"""{ "Level": "Level {{i}}", "Count": {{i}} }""";
+            res.Register("Localization/" + codes[i], new TextAsset(codes[i], text));
+        }
+        // The manager reads the tables when it is made; read them again with a clean log.
+        var manager = M;
+        _host.Log.Clear();
+
+        Assert.Equal(codes.Length, manager.LoadFromResources());
+
+        Assert.Equal(codes.Select(c => "Lang " + c), Loc.Languages.Select(l => l.Name));
+        Loc.SetLanguage("l4");
+        Assert.Equal("Level 4", Loc.GetTranslation("Level"));
+        var reported = _host.Log.Entries.Where(e => e.Text.StartsWith("Localization:", StringComparison.Ordinal))
+            .Select(e => e.Text.Contains("is not valid JSON") ? "bad " + e.Text.Split('\'')[1] : "term " + e.Text.Split('\'')[3]).ToArray();
+        var expected = codes.Select((c, i) => i % 3 == 2 ? "bad Localization/" + c : "term Localization/" + c).ToArray();
+        Assert.Equal(expected, reported);
+    }
+
+    [Fact]
     public void TheDisplayCultureDefaultsToTheOsCultureAndCanBeScoped()
     {
         Assert.Equal(CultureInfo.CurrentCulture, Loc.DisplayCulture);
