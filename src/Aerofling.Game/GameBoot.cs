@@ -21,12 +21,17 @@ public static class GameBoot
 
     /// <summary>
     /// Starts on a worker what the menu's build would otherwise wait for on the frame thread and
-    /// that needs no engine: the JSON reader's first record (its contracts, made by reflection, took
-    /// about 35 ms). The window host calls it before the window opens.
+    /// that needs no engine: the JSON reader's and writer's first record and list (their contracts,
+    /// made by reflection, took about 35 ms and 25 ms). The window host calls it before the window opens.
     /// </summary>
     public static Task WarmUp() => Task.Run(static () =>
     {
-        try { Platform.Storage.Json.Read<Idle.UpgradableStatData>("{}"); }
+        try
+        {
+            Platform.Storage.Json.Read<Idle.UpgradableStatData>("{}");
+            Platform.Storage.Json.Write(new Idle.UpgradableStatData());
+            Platform.Storage.Json.Write(new global::Game.Scripts.Models.GameData.Utils.ObservableList<string>());
+        }
         catch (Platform.Storage.JsonParseException) { }
     });
 
