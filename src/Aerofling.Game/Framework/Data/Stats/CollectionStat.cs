@@ -5,7 +5,7 @@ namespace Aerofling.Game.Framework;
 /// <summary>
 /// Base of the list and dictionary stats: holds an observable collection and keeps
 /// <see cref="StringStat.Current"/> equal to its JSON text. Every change of the collection marks the
-/// stat dirty and then rewrites the text.
+/// stat dirty; the text is rewritten when it is next read.
 /// </summary>
 public abstract class CollectionStat<TCollection> : StringStat
     where TCollection : class
@@ -64,9 +64,11 @@ public abstract class CollectionStat<TCollection> : StringStat
     /// <summary>Subscribes or unsubscribes the handler to the collection's change event.</summary>
     protected abstract void Watch(TCollection collection, Action handler, bool subscribe);
 
+    protected override string WriteText() => Json.Write(_held);
+
     private void OnHeldChanged()
     {
+        MarkTextStale();
         IsDirty = true;
-        Current = Json.Write(_held);
     }
 }

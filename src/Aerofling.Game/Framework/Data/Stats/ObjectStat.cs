@@ -71,9 +71,11 @@ public sealed class ObjectStat<TModel> : StringStat
     private static TModel Parse(string? text) =>
         string.IsNullOrEmpty(text) ? new TModel() : Json.Read<TModel>(text) ?? new TModel();
 
+    protected override string WriteText() => Json.Write(_model);
+
     private void OnModelChanged()
     {
-        Current = Json.Write(_model);
+        MarkTextStale();
         IsDirty = true;
     }
 }

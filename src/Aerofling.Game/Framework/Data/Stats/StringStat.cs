@@ -6,12 +6,32 @@ namespace Aerofling.Game.Framework;
 /// </summary>
 public class StringStat : BaseStat
 {
+    private string _current;
+    private bool _textStale;
+
     public StringStat(string current)
     {
-        Current = current;
+        _current = current;
     }
 
-    public string Current { get; protected set; }
+    /// <summary>The text; a held value changed since it was last written is written out first.</summary>
+    public string Current
+    {
+        get
+        {
+            if (_textStale)
+            {
+                _current = WriteText();
+                _textStale = false;
+            }
+            return _current;
+        }
+        protected set
+        {
+            _current = value;
+            _textStale = false;
+        }
+    }
 
     public override T Get<T>()
     {
@@ -34,4 +54,13 @@ public class StringStat : BaseStat
     public virtual void Reconstruct(string text)
     {
     }
+
+    /// <summary>
+    /// The held value changed: its text is written when it is next read (a save, a comparison),
+    /// not at every change, since a busy record changes many times between two saves.
+    /// </summary>
+    protected void MarkTextStale() => _textStale = true;
+
+    /// <summary>The text of the held value, for a stat that holds more than its text.</summary>
+    protected virtual string WriteText() => _current;
 }
