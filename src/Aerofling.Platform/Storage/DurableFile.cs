@@ -73,6 +73,13 @@ public static partial class DurableFile
         SyncFolderOf(target);
     }
 
+    /// <summary><see cref="Replace(string, string)"/> for a writer that knows the target's full folder path.</summary>
+    internal static void Replace(string source, string target, string folder)
+    {
+        File.Move(source, target, overwrite: true);
+        if (folder.Length > 0 && !TrySyncFolder(folder, out var errno)) WarnOnce(folder, errno);
+    }
+
     /// <summary>Flushes the folder that holds <paramref name="path"/>, so a rename into it is kept.</summary>
     public static void SyncFolderOf(string path)
     {

@@ -24,9 +24,12 @@ internal sealed class JsonFloatConverter : JsonConverter
     public static void WriteSingle(JsonWriter writer, float value)
     {
         if (!float.IsFinite(value)) writer.WriteValue(value.ToString(CultureInfo.InvariantCulture));
-        else if (value == 0 && float.IsNegative(value)) writer.WriteRawValue("-0.0");
-        else writer.WriteRawValue(value.ToString("R", CultureInfo.InvariantCulture));
+        else writer.WriteRawValue(SingleText(value));
     }
+
+    /// <summary>The number text <see cref="WriteSingle"/> writes for a finite float.</summary>
+    public static string SingleText(float value) =>
+        value == 0 && float.IsNegative(value) ? "-0.0" : value.ToString("R", CultureInfo.InvariantCulture);
 
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer) =>
         reader.TokenType == JsonToken.Null && objectType == typeof(float?) ? null : ReadSingle(reader);

@@ -8,8 +8,9 @@ namespace Aerofling.Platform.Storage;
 
 /// <summary>
 /// Reads and writes the preferences file: one JSON object, a member per key in store order,
-/// each <c>{ "t": "&lt;type&gt;", "v": &lt;value&gt; }</c>. Writes go to a temporary file that is
-/// flushed to disk and then renamed over the old one, so a crash leaves either file whole.
+/// each <c>{ "t": "&lt;type&gt;", "v": &lt;value&gt; }</c>. Writes (<see cref="PreferencesFileWriter"/>)
+/// go to a temporary file that is flushed to disk and then renamed over the old one, so a crash
+/// leaves either file whole.
 /// </summary>
 internal static class PreferencesFile
 {
@@ -87,70 +88,6 @@ internal static class PreferencesFile
         var fileCopy = SetAside(path, move: false);
         EngineLog.Error($"Preferences file '{path}': skipped unreadable entries {string.Join(", ", skipped)}, kept as {string.Join(", ", kept)}; " +
                         (fileCopy is null ? "the original could not be copied aside." : $"the original is kept as '{fileCopy}'."));
-    }
-
-    public static void Write(string path, IEnumerable<KeyValuePair<string, PreferenceEntry>> entries)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-
-        // A name of this process's own, so two writers never share (and truncate) one temporary file.
-        var temp = DurableFile.TemporaryPath(path);
-        try
-        {
-            // The temporary file stays open and locked until it has taken the place of the old one.
-            using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
-            WriteEntries(stream, entries);
-            DurableFile.Replace(temp, path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A half-written copy (a full disk) is of no use; the file itself is untouched.
-            DurableFile.TryDelete(temp);
-            throw;
-        }
-    }
-
-    private static void WriteEntries(FileStream stream, IEnumerable<KeyValuePair<string, PreferenceEntry>> entries)
-    {
-        // A small buffer: a 64 K one costs about 320 KB of fresh arrays on every save.
-        using (var text = new StreamWriter(stream, StrictUtf8, bufferSize: 4096, leaveOpen: true))
-        using (var json = new JsonTextWriter(text) { Formatting = Formatting.Indented, Culture = CultureInfo.InvariantCulture })
-        {
-            json.WriteStartObject();
-            foreach (var (key, entry) in entries)
-            {
-                json.WritePropertyName(key);
-                json.WriteStartObject();
-                json.WritePropertyName(TypeMember);
-                json.WriteValue(TypeName(entry.Type));
-                json.WritePropertyName(ValueMember);
-                WriteValue(json, entry);
-                json.WriteEndObject();
-            }
-            json.WriteEndObject();
-        }
-        stream.Flush(flushToDisk: true);
-    }
-
-    private static void WriteValue(JsonTextWriter json, in PreferenceEntry entry)
-    {
-        switch (entry.Type)
-        {
-            case PreferenceType.Int:
-            case PreferenceType.Long:
-                json.WriteValue(entry.Number);
-                break;
-            case PreferenceType.Float:
-                JsonFloatConverter.WriteSingle(json, entry.FloatValue);
-                break;
-            case PreferenceType.Bool:
-                json.WriteValue(entry.Number != 0);
-                break;
-            default:
-                json.WriteValue(entry.Text);
-                break;
-        }
     }
 
     private static JObject ParseRoot(string text)

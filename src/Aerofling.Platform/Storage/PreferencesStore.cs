@@ -30,6 +30,7 @@ public sealed class PreferencesStore : IDisposable
     private readonly Func<double> _unscaledTime;
     private readonly List<(string Key, PreferenceEntry Entry)> _pendingCopies = [];
     private readonly PreferencesWriter? _writer;
+    private readonly PreferencesFileWriter? _file;
     private double _lastWriteTime;
     // Every change bumps the version; the writer is handed versions and reports them back written.
     private long _version;
@@ -47,6 +48,7 @@ public sealed class PreferencesStore : IDisposable
         _unscaledTime = unscaledTime;
         PreferencesFile.Load(filePath, _entries);
         if (writeInBackground) _writer = new PreferencesWriter(filePath);
+        else _file = new PreferencesFileWriter(filePath);
     }
 
     public string FilePath { get; }
@@ -100,6 +102,9 @@ public sealed class PreferencesStore : IDisposable
 
     public bool HasKey(string key) => _entries.ContainsKey(key);
 
+    /// <summary>The stored entry of a key, as it is written to the file.</summary>
+    internal PreferenceEntry Entry(string key) => _entries[key];
+
     public void DeleteKey(string key)
     {
         if (_entries.Remove(key)) MarkDirty();
@@ -135,7 +140,7 @@ public sealed class PreferencesStore : IDisposable
         if (!IsDirty) return true;
         try
         {
-            PreferencesFile.Write(FilePath, _entries);
+            _file!.Write(_entries);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -7,12 +7,14 @@ namespace Aerofling.Platform.Storage;
 /// disk. Snapshots are taken on the frame thread and written in the order they were taken; one
 /// still waiting when a newer one comes is dropped (the newer holds all of it). Each write is
 /// whole: temporary file, flush to disk, rename, folder flush. Outcomes are read back on the frame
-/// thread with <see cref="TryTakeOutcome"/>.
+/// thread with <see cref="TryTakeOutcome"/>. Snapshots and the file's buffers are reused, so a
+/// submit allocates nothing once they have grown to the store's size.
 /// </summary>
 internal sealed class PreferencesWriter : IDisposable
 {
-    private readonly string _path;
+    private readonly PreferencesFileWriter _file;
     private readonly object _gate = new();
+    private readonly Stack<Snapshot> _free = new();
     private readonly ConcurrentQueue<Outcome> _outcomes = new();
     private readonly Thread _thread;
     private Snapshot? _next;
@@ -21,7 +23,7 @@ internal sealed class PreferencesWriter : IDisposable
 
     public PreferencesWriter(string path)
     {
-        _path = path;
+        _file = new PreferencesFileWriter(path);
         _thread = new Thread(Run) { IsBackground = true, Name = "preferences writer" };
         _thread.Start();
     }
@@ -29,18 +31,34 @@ internal sealed class PreferencesWriter : IDisposable
     /// <summary>What became of the write of one snapshot; <see cref="Error"/> is null when it reached the disk.</summary>
     public readonly record struct Outcome(long Version, Exception? Error);
 
-    private sealed record Snapshot(long Version, KeyValuePair<string, PreferenceEntry>[] Entries);
+    /// <summary>The entries of one version, copied on the frame thread; handed back for reuse once written or dropped.</summary>
+    private sealed class Snapshot
+    {
+        public long Version;
+        public KeyValuePair<string, PreferenceEntry>[] Entries = [];
+        public int Count;
+    }
 
     /// <summary>Queues the entries as they stand (copied here, on the calling thread).</summary>
     public void Submit(long version, OrderedDictionary<string, PreferenceEntry> entries)
     {
-        var copy = new KeyValuePair<string, PreferenceEntry>[entries.Count];
-        int i = 0;
-        foreach (var pair in entries) copy[i++] = pair;
+        Snapshot snapshot;
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_stopping, this);
-            _next = new Snapshot(version, copy);
+            snapshot = _free.Count > 0 ? _free.Pop() : new Snapshot();
+        }
+        if (snapshot.Entries.Length < entries.Count) snapshot.Entries = new KeyValuePair<string, PreferenceEntry>[Math.Max(entries.Count, snapshot.Entries.Length * 2)];
+        for (int i = 0; i < entries.Count; i++) snapshot.Entries[i] = entries.GetAt(i);
+        // Cleared past the count, so a dropped key's text is not held on to.
+        if (snapshot.Count > entries.Count) Array.Clear(snapshot.Entries, entries.Count, snapshot.Count - entries.Count);
+        snapshot.Count = entries.Count;
+        snapshot.Version = version;
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_stopping, this);
+            if (_next is not null) _free.Push(_next);
+            _next = snapshot;
             Monitor.PulseAll(_gate);
         }
     }
@@ -70,7 +88,7 @@ internal sealed class PreferencesWriter : IDisposable
             Exception? error = null;
             try
             {
-                PreferencesFile.Write(_path, snapshot.Entries);
+                _file.Write(snapshot.Entries, snapshot.Count);
             }
             catch (Exception ex)
             {
@@ -81,6 +99,7 @@ internal sealed class PreferencesWriter : IDisposable
             lock (_gate)
             {
                 _writing = false;
+                _free.Push(snapshot);
                 Monitor.PulseAll(_gate);
             }
         }

@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Text;
+using Aerofling.Platform.Storage;
+using Aerofling.Tests;
+using Newtonsoft.Json;
+
+namespace Aerofling.Platform.Tests.Storage;
+
+/// <summary>
+/// The preferences file is written through buffers kept from one save to the next: every save must
+/// still hold exactly the text a fresh indented JSON writer gives for the entries, however the
+/// entries changed since the last save (a shorter file after a longer one, keys gone, new kinds).
+/// </summary>
+public sealed class PreferencesFileWriterTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private double _now;
+
+    public void Dispose() => _folder.Dispose();
+
+    private string PrefsPath => _folder.File(PreferencesStore.FileName);
+
+    /// <summary>The file as a fresh writer formats it: indented, invariant, floats shortest round-trip.</summary>
+    private static byte[] Expected(PreferencesStore store)
+    {
+        var text = new StringBuilder();
+        using (var json = new JsonTextWriter(new StringWriter(text, CultureInfo.InvariantCulture)) { Formatting = Formatting.Indented, Culture = CultureInfo.InvariantCulture })
+        {
+            json.WriteStartObject();
+            foreach (var key in store.Keys)
+            {
+                json.WritePropertyName(key);
+                json.WriteStartObject();
+                json.WritePropertyName("t");
+                var entry = store.Entry(key);
+                json.WriteValue(PreferencesFile.TypeName(entry.Type));
+                json.WritePropertyName("v");
+                switch (entry.Type)
+                {
+                    case PreferenceType.Int or PreferenceType.Long: json.WriteValue(entry.Number); break;
+                    case PreferenceType.Float: JsonFloatConverter.WriteSingle(json, entry.FloatValue); break;
+                    case PreferenceType.Bool: json.WriteValue(entry.Number != 0); break;
+                    default: json.WriteValue(entry.Text); break;
+                }
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+        }
+        return new UTF8Encoding(false).GetBytes(text.ToString());
+    }
+
+    public static TheoryData<bool> Modes => new() { false, true };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Each_save_of_a_reused_writer_holds_exactly_the_entries_text(bool inBackground)
+    {
+        using var store = new PreferencesStore(PrefsPath, () => _now, inBackground);
+        var saves = new List<Action>
+        {
+            () =>
+            {
+                store.SetInt("int", int.MinValue);
+                store.SetLong("long", long.MaxValue);
+                store.SetFloat("float", 0.1f);
+                store.SetFloat("float.negative-zero", -0f);
+                store.SetFloat("float.nan", float.NaN);
+                store.SetBool("bool", true);
+                store.SetString("text", "quote \" backslash \\ tab \t line\n ctrl \u0001 é € 😀 \u2028");
+                store.SetString("long.text", new string('x', 20_000));
+            },
+            // The same entries again: the same bytes.
+            () => store.SetInt("int", int.MinValue),
+            // Much shorter than the last one: nothing of the longer text may be left at the end.
+            () =>
+            {
+                store.SetString("long.text", "short");
+                store.DeleteKey("float.nan");
+            },
+            () =>
+            {
+                store.SetFloat("float", 1e-38f);
+                store.SetString("new", "");
+            },
+        };
+        var previous = Array.Empty<byte>();
+        foreach (var change in saves)
+        {
+            change();
+            Assert.True(store.SaveAndWait());
+            var written = File.ReadAllBytes(PrefsPath);
+            Assert.Equal(Expected(store), written);
+            if (written.Length == previous.Length) Assert.Equal(previous, written);
+            previous = written;
+        }
+        Assert.Equal([PreferencesStore.FileName], _folder.Files());
+    }
+
+    [Fact]
+    public void A_save_after_the_data_folder_went_away_makes_it_again()
+    {
+        var path = _folder.File("gone", PreferencesStore.FileName);
+        using var store = new PreferencesStore(path, () => _now);
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+
+        store.SetInt("a", 2);
+        Assert.True(store.Save());
+
+        Assert.Equal(2, new PreferencesStore(path, () => _now).GetInt("a"));
+    }
+}
