@@ -40,13 +40,51 @@ public static class Json
         DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Replace,
     };
 
+    // The writer of this thread, kept between writes: a record saved at every change would otherwise
+    // make a new writer and grow a new text buffer each time.
+    [ThreadStatic] private static ReusedWriter? _reused;
+
     /// <summary>The JSON text of a record, a list or array of them, or a plain value.</summary>
     public static string Write(object? value)
+    {
+        var reused = _reused ??= new ReusedWriter();
+        // A record hook that writes JSON itself while its record is written gets a writer of its own.
+        if (reused.Busy) return WriteFresh(value);
+        reused.Busy = true;
+        try
+        {
+            reused.Text.Clear();
+            Serializer.Serialize(reused.Json, value);
+            reused.Json.Flush();
+            return new string(reused.Text.Span);
+        }
+        catch
+        {
+            // The writer's state is unknown after a failure: the next write starts a new one.
+            _reused = null;
+            throw;
+        }
+        finally
+        {
+            reused.Busy = false;
+        }
+    }
+
+    private static string WriteFresh(object? value)
     {
         using var text = new StringWriter(CultureInfo.InvariantCulture);
         using (var writer = new JsonTextWriter(text) { Culture = CultureInfo.InvariantCulture })
             Serializer.Serialize(writer, value);
         return text.ToString();
+    }
+
+    private sealed class ReusedWriter
+    {
+        public readonly CharBufferWriter Text = new();
+        public readonly JsonTextWriter Json;
+        public bool Busy;
+
+        public ReusedWriter() => Json = new JsonTextWriter(Text) { Culture = CultureInfo.InvariantCulture, CloseOutput = false };
     }
 
     /// <summary>Reads a new <typeparamref name="T"/> from the text ("null" gives null).</summary>

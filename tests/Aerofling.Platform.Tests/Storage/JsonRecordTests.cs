@@ -88,6 +88,21 @@ public sealed class JsonRecordTests
         IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
+    /// <summary>A record whose before-write hook fails, or writes another record's JSON itself.</summary>
+    private sealed class HookedRecord : IJsonRecordHooks
+    {
+        public bool Fail;
+        public string Inner = "";
+
+        public void OnBeforeWrite()
+        {
+            if (Fail) throw new InvalidOperationException("hook failed");
+            Inner = Json.Write(new ScaledNumber(2f, 1));
+        }
+
+        public void OnAfterRead() { }
+    }
+
     private sealed class Stack
     {
         public SavedMap<Resource, int> StackItems = new();
@@ -149,6 +164,20 @@ public sealed class JsonRecordTests
         Assert.Equal("""{"_prefix":5,"_power":1}""", Json.Write(new ScaledNumber(5f, 1)));
         Assert.Equal("""{"_list":[1]}""", Json.Write(new SavedList<Resource> { Items = [Resource.WoodLog] }));
         Assert.Equal("""{"_keys":[1],"_values":[4]}""", Json.Write(new SavedMap<Resource, int> { [Resource.WoodLog] = 4 }));
+        Assert.Equal(ValuesJson, Json.Write(new Values()));
+    }
+
+    [Fact]
+    public void Every_text_of_the_kept_writer_stands_alone_after_plain_values_nested_writes_and_failures()
+    {
+        Assert.Equal("3", Json.Write(3));
+        Assert.Equal("\"x\"", Json.Write("x"));
+        Assert.Equal("null", Json.Write(null));
+        // Written while the kept writer is busy with the outer record.
+        Assert.Equal("""{"Fail":false,"Inner":"{\"_prefix\":2,\"_power\":1}"}""", Json.Write(new HookedRecord()));
+        Assert.Throws<InvalidOperationException>(() => Json.Write(new HookedRecord { Fail = true }));
+        Assert.Equal("""{"_prefix":1.5,"_power":3}""", Json.Write(new ScaledNumber(1.5f, 3)));
+        Assert.Equal(ValuesJson, Json.Write(new Values()));
         Assert.Equal(ValuesJson, Json.Write(new Values()));
     }
 

@@ -1,0 +1,40 @@
+using System.Globalization;
+using System.Text;
+
+namespace Aerofling.Platform.Storage;
+
+/// <summary>A text writer into a char buffer that grows and is reused.</summary>
+internal sealed class CharBufferWriter : TextWriter
+{
+    private char[] _buffer = new char[4096];
+    private int _length;
+
+    public CharBufferWriter() : base(CultureInfo.InvariantCulture)
+    {
+    }
+
+    public override Encoding Encoding => Encoding.Unicode;
+
+    public ReadOnlySpan<char> Span => _buffer.AsSpan(0, _length);
+
+    public void Clear() => _length = 0;
+
+    public override void Write(char value)
+    {
+        if (_length == _buffer.Length) Grow(1);
+        _buffer[_length++] = value;
+    }
+
+    public override void Write(char[] buffer, int index, int count) => Write(buffer.AsSpan(index, count));
+
+    public override void Write(string? value) => Write(value.AsSpan());
+
+    public override void Write(ReadOnlySpan<char> buffer)
+    {
+        if (_length + buffer.Length > _buffer.Length) Grow(buffer.Length);
+        buffer.CopyTo(_buffer.AsSpan(_length));
+        _length += buffer.Length;
+    }
+
+    private void Grow(int more) => Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, _length + more));
+}
