@@ -5,7 +5,9 @@ namespace Aerofling.Platform.Rendering;
 /// <summary>Finds the events a play-time step crossed and hands them to the listeners.</summary>
 internal static class AnimationEvents
 {
-    private static readonly List<IAnimationEventReceiver> Receivers = new();
+    // One list per nesting depth (a receiver may raise further events), kept for the next event.
+    private static readonly List<List<IAnimationEventReceiver>> Receivers = new();
+    private static int _depth;
 
     /// <summary>
     /// Raises every event of <paramref name="clip"/> whose time lies in (from, to], play times in
@@ -38,15 +40,22 @@ internal static class AnimationEvents
     {
         try { listener?.Invoke(e); }
         catch (Exception ex) { EngineLog.Exception(ex, $"animation event '{e.Name}' listener failed"); }
-        Receivers.Clear();
-        owner.GetComponents(Receivers);
-        // Copied out: a receiver may raise further events.
-        var receivers = Receivers.Count == 0 ? [] : Receivers.ToArray();
-        Receivers.Clear();
-        foreach (var r in receivers)
+        if (_depth == Receivers.Count) Receivers.Add(new List<IAnimationEventReceiver>());
+        var receivers = Receivers[_depth++];
+        try
         {
-            try { r.OnAnimationEvent(e); }
-            catch (Exception ex) { EngineLog.Exception(ex, $"animation event '{e.Name}' on '{owner.Name}' failed"); }
+            receivers.Clear();
+            owner.GetComponents(receivers);
+            for (int i = 0; i < receivers.Count; i++)
+            {
+                try { receivers[i].OnAnimationEvent(e); }
+                catch (Exception ex) { EngineLog.Exception(ex, $"animation event '{e.Name}' on '{owner.Name}' failed"); }
+            }
+        }
+        finally
+        {
+            receivers.Clear();
+            _depth--;
         }
     }
 }
