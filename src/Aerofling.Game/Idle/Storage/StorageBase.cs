@@ -291,7 +291,10 @@ public class StorageBase : Behaviour
 
     public void RemoveFromSave(int storageItemIndex)
     {
-        _savedDatas.StorageItemDatas.RemoveAll(d => d.StorageStackIndex == storageItemIndex);
+        // A plain loop: a predicate capturing the index would be made at every item taken.
+        var records = _savedDatas.StorageItemDatas;
+        for (int i = records.Count - 1; i >= 0; i--)
+            if (records[i].StorageStackIndex == storageItemIndex) records.RemoveAt(i);
         SaveData();
     }
 
