@@ -217,6 +217,9 @@ internal static class HangarBenchmark
         prefs.SetInt(StatKeys.PlayerCurrency, 5000);
         // So far along, the tutorial is done.
         prefs.SetString(TutorialManager.ProgressKey + IdleTutorial.LevelKey, nameof(TutorialSteps.HirePilotStep));
+        // A pile that shows all it can: the player at the desk never takes it, and a growing pile
+        // would have the pool make diamonds all through the run (warm-up, not the steady frame).
+        prefs.SetInt(IdleAirfield.PileSaveName, 200);
     }
 
     internal static void Require(bool condition, string message)
