@@ -83,7 +83,10 @@ internal sealed class PreferencesFileWriter
                 _json.WriteValue(entry.Number != 0);
                 break;
             default:
-                _json.WriteValue(entry.Text);
+                // The value's place is taken (separator, indent), then its text goes in straight
+                // from wherever the entry holds it.
+                _json.WriteRawValue(null);
+                JsonEscaping.WriteQuoted(_text, entry.TextSpan);
                 break;
         }
         _json.WriteEndObject();

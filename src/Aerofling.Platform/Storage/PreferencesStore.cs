@@ -87,7 +87,7 @@ public sealed class PreferencesStore : IDisposable
         TryGet(key, PreferenceType.Bool, out var entry) ? entry.Number != 0 : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, PreferenceType.String, out var entry) ? entry.Text! : defaultValue;
+        TryGet(key, PreferenceType.String, out var entry) ? entry.TextValue! : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, PreferenceEntry.OfInt(value));
     public void SetLong(string key, long value) => Set(key, PreferenceEntry.OfLong(value));
@@ -98,6 +98,29 @@ public sealed class PreferencesStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(value);
         Set(key, PreferenceEntry.OfString(value));
+    }
+
+    /// <summary>
+    /// Stores a string from a span, for a text rewritten at every save: the key keeps one buffer
+    /// that is refilled in place, so storing allocates nothing once it has grown to the text's
+    /// size. Reads and the file see it as any other string.
+    /// </summary>
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_entries.TryGetValue(key, out var current) && current.Type == PreferenceType.String)
+        {
+            if (current.Buffer is { } buffer)
+            {
+                if (buffer.Set(value)) MarkDirty();
+                return;
+            }
+            if (current.TextSpan.SequenceEqual(value)) return;
+        }
+        var made = new PreferenceText();
+        made.Set(value);
+        _entries[key] = PreferenceEntry.OfBuffer(made);
+        MarkDirty();
     }
 
     public bool HasKey(string key) => _entries.ContainsKey(key);
@@ -248,7 +271,7 @@ public sealed class PreferencesStore : IDisposable
         if (alreadyKept) return;
         foreach (var pending in _pendingCopies)
             if (pending.Key == copyKey) return;
-        _pendingCopies.Add((copyKey, stored));
+        _pendingCopies.Add((copyKey, stored.Detached()));
         EngineLog.Error($"Preference '{key}' holds a {PreferencesFile.TypeName(stored.Type)} but was read as a " +
                         $"{PreferencesFile.TypeName(asked)}; the default is used and the stored value is kept as '{copyKey}'");
     }

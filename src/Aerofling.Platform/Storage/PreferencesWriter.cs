@@ -37,6 +37,17 @@ internal sealed class PreferencesWriter : IDisposable
         public long Version;
         public KeyValuePair<string, PreferenceEntry>[] Entries = [];
         public int Count;
+        // Copies of the store's text buffers, which the frame thread refills after the submit.
+        private PreferenceText?[] _texts = [];
+
+        public PreferenceEntry Copy(int index, in PreferenceEntry entry)
+        {
+            if (entry.Buffer is not { } buffer) return entry;
+            if (_texts.Length <= index) Array.Resize(ref _texts, Math.Max(index + 1, _texts.Length * 2));
+            var copy = _texts[index] ??= new PreferenceText();
+            copy.Set(buffer.Span);
+            return PreferenceEntry.OfBuffer(copy);
+        }
     }
 
     /// <summary>Queues the entries as they stand (copied here, on the calling thread).</summary>
@@ -49,7 +60,11 @@ internal sealed class PreferencesWriter : IDisposable
             snapshot = _free.Count > 0 ? _free.Pop() : new Snapshot();
         }
         if (snapshot.Entries.Length < entries.Count) snapshot.Entries = new KeyValuePair<string, PreferenceEntry>[Math.Max(entries.Count, snapshot.Entries.Length * 2)];
-        for (int i = 0; i < entries.Count; i++) snapshot.Entries[i] = entries.GetAt(i);
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var (key, entry) = entries.GetAt(i);
+            snapshot.Entries[i] = new KeyValuePair<string, PreferenceEntry>(key, snapshot.Copy(i, entry));
+        }
         // Cleared past the count, so a dropped key's text is not held on to.
         if (snapshot.Count > entries.Count) Array.Clear(snapshot.Entries, entries.Count, snapshot.Count - entries.Count);
         snapshot.Count = entries.Count;

@@ -40,7 +40,7 @@ public sealed class PreferencesFileWriterTests : IDisposable
                     case PreferenceType.Int or PreferenceType.Long: json.WriteValue(entry.Number); break;
                     case PreferenceType.Float: JsonFloatConverter.WriteSingle(json, entry.FloatValue); break;
                     case PreferenceType.Bool: json.WriteValue(entry.Number != 0); break;
-                    default: json.WriteValue(entry.Text); break;
+                    default: json.WriteValue(entry.TextValue); break;
                 }
                 json.WriteEndObject();
             }
@@ -50,6 +50,40 @@ public sealed class PreferencesFileWriterTests : IDisposable
     }
 
     public static TheoryData<bool> Modes => new() { false, true };
+
+    /// <summary>Every character of the basic plane but the lone surrogates, which no UTF-8 file holds.</summary>
+    private static readonly string EveryChar = new(Enumerable.Range(0, 0x10000).Where(c => c is < 0xD800 or > 0xDFFF).Select(c => (char)c).ToArray());
+
+    [Fact]
+    public void A_text_stored_from_a_span_reads_back_marks_the_store_only_when_it_changed_and_survives_a_restart()
+    {
+        using var store = new PreferencesStore(PrefsPath, () => _now);
+        store.SetString("record", "{}");
+        store.Save();
+        store.SetText("record", "{}");
+        Assert.False(store.IsDirty);
+
+        var text = "{\"a\":1}".ToCharArray();
+        store.SetText("record", text);
+        Assert.True(store.IsDirty);
+        Assert.Equal("{\"a\":1}", store.GetString("record"));
+        store.Save();
+        text[5] = '2';
+        store.SetText("record", text);
+        store.SetText("record", text);
+        Assert.Equal("{\"a\":2}", store.GetString("record"));
+
+        // A read of another type keeps a copy of the text as it was, not the buffer it lives in.
+        Assert.Equal(7, store.GetInt("record", 7));
+        store.Tick();
+        store.SetText("record", "{}");
+        Assert.Equal("{\"a\":2}", store.GetString("record.corrupt"));
+        Assert.True(store.Save());
+
+        var reopened = new PreferencesStore(PrefsPath, () => _now);
+        Assert.Equal("{}", reopened.GetString("record"));
+        Assert.Equal("{\"a\":2}", reopened.GetString("record.corrupt"));
+    }
 
     [Theory]
     [MemberData(nameof(Modes))]
@@ -68,6 +102,8 @@ public sealed class PreferencesFileWriterTests : IDisposable
                 store.SetBool("bool", true);
                 store.SetString("text", "quote \" backslash \\ tab \t line\n ctrl \u0001 é € 😀 \u2028");
                 store.SetString("long.text", new string('x', 20_000));
+                store.SetText("buffered", "{\"_list\":[1,2]}");
+                store.SetString("every.char", EveryChar);
             },
             // The same entries again: the same bytes.
             () => store.SetInt("int", int.MinValue),
@@ -76,7 +112,9 @@ public sealed class PreferencesFileWriterTests : IDisposable
             {
                 store.SetString("long.text", "short");
                 store.DeleteKey("float.nan");
+                store.SetText("buffered", EveryChar);
             },
+            () => store.SetText("buffered", "{}"),
             () =>
             {
                 store.SetFloat("float", 1e-38f);
