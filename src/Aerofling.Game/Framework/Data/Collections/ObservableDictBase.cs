@@ -14,7 +14,7 @@ namespace Aerofling.Game.Framework;
 /// Every value the map holds is attached once, whichever way it came in (add, indexer, copy, or
 /// reading the saved text), and detached when it leaves (remove, replace, clear).
 /// </remarks>
-public abstract class ObservableDictBase<TKey, TValue> : IDictionary<TKey, TValue>, IJsonRecordHooks
+public abstract class ObservableDictBase<TKey, TValue> : IDictionary<TKey, TValue>, IJsonRecordHooks, IJsonWritable
     where TKey : notnull
 {
     private Dictionary<TKey, TValue> _dict = new();
@@ -159,6 +159,21 @@ public abstract class ObservableDictBase<TKey, TValue> : IDictionary<TKey, TValu
     }
 
     /// <summary>Subscribes <see cref="RaiseChanged"/> to the value's change notice when it has one.</summary>
+    /// <summary>The saved form, written straight from the map: the parallel arrays are not made.</summary>
+    void IJsonWritable.WriteJson(JsonSpanWriter json)
+    {
+        json.StartObject();
+        json.Name("_keys");
+        json.StartArray();
+        foreach (var key in _dict.Keys) json.Value(key);
+        json.EndArray();
+        json.Name("_values");
+        json.StartArray();
+        foreach (var value in _dict.Values) json.Value(value);
+        json.EndArray();
+        json.EndObject();
+    }
+
     protected abstract void Attach(TValue value);
 
     /// <summary>Undoes one <see cref="Attach"/> of the value.</summary>

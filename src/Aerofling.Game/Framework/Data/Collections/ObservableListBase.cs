@@ -13,7 +13,7 @@ namespace Aerofling.Game.Framework;
 /// replace, copy, or reading the saved text), and detached when it leaves (remove, remove-at,
 /// replace, clear), so that a change inside an element always reaches the owner.
 /// </remarks>
-public abstract class ObservableListBase<T> : ICollection<T>, IJsonRecordHooks
+public abstract class ObservableListBase<T> : ICollection<T>, IJsonRecordHooks, IJsonWritable
 {
     [Saved] private List<T> _list = new();
 
@@ -113,4 +113,12 @@ public abstract class ObservableListBase<T> : ICollection<T>, IJsonRecordHooks
     protected abstract void Detach(T item);
 
     protected void RaiseChanged() => Changed?.Invoke();
+
+    void IJsonWritable.WriteJson(JsonSpanWriter json)
+    {
+        json.StartObject();
+        json.Name("_list");
+        json.Array(_list);
+        json.EndObject();
+    }
 }

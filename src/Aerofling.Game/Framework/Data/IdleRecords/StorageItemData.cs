@@ -8,7 +8,7 @@ namespace Aerofling.Game.Framework;
 /// One stored item of an idle storage. Every property set raises <see cref="PropertyChanged"/>, whether
 /// or not the value changes.
 /// </summary>
-public sealed class StorageItemData : IObservableModel
+public sealed class StorageItemData : IObservableModel, IJsonWritable
 {
     [Saved] private int _storageStackIndex;
     [Saved] private Vector3 _takePoint;
@@ -57,5 +57,19 @@ public sealed class StorageItemData : IObservableModel
             _stackAmount = value;
             PropertyChanged?.Invoke();
         }
+    }
+
+    public void WriteJson(JsonSpanWriter json)
+    {
+        json.StartObject();
+        json.Name(nameof(_storageStackIndex));
+        json.Value(_storageStackIndex);
+        json.Name(nameof(_takePoint));
+        json.Value(_takePoint);
+        json.Name(nameof(_itemResourceType));
+        json.Value((int)_itemResourceType);
+        json.Name(nameof(_stackAmount));
+        json.Value(_stackAmount);
+        json.EndObject();
     }
 }

@@ -66,6 +66,14 @@ public abstract class CollectionStat<TCollection> : StringStat
 
     protected override string WriteText() => Json.Write(_held);
 
+    protected override bool WriteTextInto(JsonSpanWriter json)
+    {
+        if (_held is not IJsonWritable writable) return false;
+        json.Clear();
+        writable.WriteJson(json);
+        return true;
+    }
+
     private void OnHeldChanged()
     {
         MarkTextStale();

@@ -124,6 +124,7 @@ public static class GameStats
 
         private readonly Engine _engine;
         private readonly PreferencesStore _store;
+        private readonly JsonSpanWriter _text = new();
         private bool _running;
 
         public EngineState(Engine engine)
@@ -250,7 +251,7 @@ public static class GameStats
             else if (type == typeof(string)) Stored(key, stat.Get<string>() ?? string.Empty, v => _store.SetString(key, v));
             else if (type == typeof(bool)) Stored(key, stat.Get<bool>(), v => _store.SetBool(key, v));
             else if (type == typeof(long)) Stored(key, stat.Get<long>(), v => _store.SetLong(key, v));
-            else if (IsCollectionType(type)) _store.SetString(key, ((StringStat)stat).Current ?? string.Empty);
+            else if (IsCollectionType(type)) StoreText(key, (StringStat)stat);
             else if (stat.GetStatType() == typeof(DateTime))
             {
                 var date = stat.Get<DateTime>();
@@ -258,6 +259,16 @@ public static class GameStats
                 if (DebugLines && DateText(key, date) is { } text) Log.Debug($"Value {text} with key {key} Saved", SaveName);
             }
             else throw new InvalidCastException();
+        }
+
+        /// <summary>
+        /// A record's text: one changed since its text was last made is written straight into the
+        /// store's buffer for the key (a busy record is saved at every frame it changed in).
+        /// </summary>
+        private void StoreText(string key, StringStat stat)
+        {
+            if (stat.TryWriteChangedText(_text)) _store.SetText(key, _text.Span);
+            else _store.SetString(key, stat.Current ?? string.Empty);
         }
 
         public object? LoadValue(string key)

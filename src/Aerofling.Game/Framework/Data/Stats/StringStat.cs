@@ -1,3 +1,5 @@
+using Aerofling.Platform.Storage;
+
 namespace Aerofling.Game.Framework;
 
 /// <summary>
@@ -63,4 +65,14 @@ public class StringStat : BaseStat
 
     /// <summary>The text of the held value, for a stat that holds more than its text.</summary>
     protected virtual string WriteText() => _current;
+
+    /// <summary>
+    /// Writes the text of a held value that changed since its text was last made into
+    /// <paramref name="json"/>, without making the text itself; false when the text is up to date
+    /// (or the value cannot write itself): <see cref="Current"/> holds it then.
+    /// </summary>
+    public bool TryWriteChangedText(JsonSpanWriter json) => _textStale && WriteTextInto(json);
+
+    /// <summary>Writes the held value's text into the writer; false when it cannot.</summary>
+    protected virtual bool WriteTextInto(JsonSpanWriter json) => false;
 }
