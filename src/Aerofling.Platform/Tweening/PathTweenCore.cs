@@ -15,32 +15,40 @@ internal sealed class PathTweenCore : TweenCore
     internal bool Orient;
     internal float LookAhead = 0.25f;
 
+    // The nodes, samples and lengths are kept through the pool: a path started again reuses the
+    // arrays of the last one when they are large enough; the counts say how much is in use.
+    private Vector3[] _nodes = [];
     private Vector3[] _samples = [];
     private float[] _lengths = [];
+    private int _sampleCount;
     private float _total;
 
     private Transform T => (Transform)Target!;
 
     protected override void Initialize()
     {
-        var nodes = new Vector3[Waypoints.Length + 1];
+        int nodeCount = Waypoints.Length + 1;
+        if (_nodes.Length < nodeCount) _nodes = new Vector3[nodeCount];
+        var nodes = _nodes;
         nodes[0] = T.Position;
         Array.Copy(Waypoints, 0, nodes, 1, Waypoints.Length);
         int per = Math.Max(1, SamplesPerSegment);
-        int segments = nodes.Length - 1;
-        _samples = new Vector3[segments * per + 1];
+        int segments = nodeCount - 1;
+        _sampleCount = segments * per + 1;
+        if (_samples.Length < _sampleCount) _samples = new Vector3[_sampleCount];
+        if (_lengths.Length < _sampleCount) _lengths = new float[_sampleCount];
         for (int s = 0; s < segments; s++)
         {
             var p0 = s > 0 ? nodes[s - 1] : nodes[s];
             var p1 = nodes[s];
             var p2 = nodes[s + 1];
-            var p3 = s + 2 < nodes.Length ? nodes[s + 2] : nodes[s + 1];
+            var p3 = s + 2 < nodeCount ? nodes[s + 2] : nodes[s + 1];
             for (int k = 0; k < per; k++) _samples[s * per + k] = CatmullRom(p0, p1, p2, p3, (float)k / per);
         }
-        _samples[^1] = nodes[^1];
-        _lengths = new float[_samples.Length];
-        for (int i = 1; i < _samples.Length; i++) _lengths[i] = _lengths[i - 1] + Vector3.Distance(_samples[i - 1], _samples[i]);
-        _total = _lengths[^1];
+        _samples[_sampleCount - 1] = nodes[nodeCount - 1];
+        _lengths[0] = 0f;
+        for (int i = 1; i < _sampleCount; i++) _lengths[i] = _lengths[i - 1] + Vector3.Distance(_samples[i - 1], _samples[i]);
+        _total = _lengths[_sampleCount - 1];
         ApplySpeed(_total);
     }
 
@@ -54,11 +62,11 @@ internal sealed class PathTweenCore : TweenCore
     /// <summary>The point at a fraction of the path's length.</summary>
     private Vector3 PointAt(float u)
     {
-        if (_samples.Length == 0) return T.Position;
+        if (_sampleCount == 0) return T.Position;
         if (u <= 0f || _total <= 0f) return _samples[0];
-        if (u >= 1f) return _samples[^1];
+        if (u >= 1f) return _samples[_sampleCount - 1];
         var d = u * _total;
-        int i = Array.BinarySearch(_lengths, d);
+        int i = Array.BinarySearch(_lengths, 0, _sampleCount, d);
         if (i >= 0) return _samples[i];
         i = ~i;
         var a = _lengths[i - 1];
@@ -84,8 +92,7 @@ internal sealed class PathTweenCore : TweenCore
         SamplesPerSegment = 10;
         Orient = false;
         LookAhead = 0.25f;
-        _samples = [];
-        _lengths = [];
+        _sampleCount = 0;
         _total = 0f;
     }
 }

@@ -16,14 +16,17 @@ internal sealed class ShakeTweenCore : OffsetTweenCore
     internal float Randomness = 90f;
     internal bool FadeOut = true;
 
+    // Kept through the pool: a shake started again reuses the points of the last one.
     private Vector3[] _points = [];
+    private int _pointCount;
 
     protected override void Prepare()
     {
         int count = Math.Max(1, Vibrato);
-        if (_points.Length != count + 2) _points = new Vector3[count + 2];
+        _pointCount = count + 2;
+        if (_points.Length < _pointCount) _points = new Vector3[_pointCount];
         _points[0] = Vector3.Zero;
-        _points[^1] = Vector3.Zero;
+        _points[_pointCount - 1] = Vector3.Zero;
         var dir = GameRandom.OnUnitSphere;
         for (int k = 1; k <= count; k++)
         {
@@ -48,7 +51,8 @@ internal sealed class ShakeTweenCore : OffsetTweenCore
 
     protected override Vector3 OffsetAt(float t)
     {
-        int segments = _points.Length - 1;
+        int segments = _pointCount - 1;
+        if (segments < 1) return Vector3.Zero;
         var x = Math.Clamp(t, 0f, 1f) * segments;
         int i = Math.Min((int)x, segments - 1);
         return Vector3.Lerp(_points[i], _points[i + 1], x - i);

@@ -155,6 +155,50 @@ public class TransformTweenTests : TweenFixture
         Assert.Contains(first, s => Vector3.Distance(s, Vector3.One) > 0.1f);
     }
 
+    public enum Reused { Shake, Path }
+
+    /// <summary>
+    /// The positions a short shake or path plays, on a fresh engine, optionally after a longer one
+    /// of the same kind was started and killed there, so the short one gets its pooled core.
+    /// </summary>
+    private static List<Vector3> PlayShort(Reused kind, bool afterALongerOne)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { RandomSeed = 3 });
+        var t = new SceneObject("mover").Transform;
+        if (afterALongerOne)
+        {
+            var longer = kind == Reused.Shake
+                ? t.TweenShakePosition(1f, 2f, vibrato: 30)
+                : t.TweenPath([new(0, 0, 5), new(5, 0, 5), new(9, 0, 0), new(4, 0, -4), new(0, 0, -2)], 1f, orientToPath: true);
+            host.RunFrames(5);
+            longer.Kill();
+            host.RunFrames(1);
+            t.LocalPosition = Vector3.Zero;
+            t.LocalRotation = Quaternion.Identity;
+            GameRandom.Seed(3);
+        }
+        var seen = new List<Vector3>();
+        var tween = kind == Reused.Shake
+            ? t.TweenShakePosition(0.5f, 1f, vibrato: 4)
+            : t.TweenPath([new(0, 0, 2), new(2, 0, 2)], 0.5f, orientToPath: true);
+        tween.SetEase(Ease.Linear).OnUpdate(() => seen.Add(t.Position));
+        host.RunSeconds(0.6);
+        seen.Add(t.Position);
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(Reused.Shake)]
+    [InlineData(Reused.Path)]
+    public void A_pooled_core_reused_after_a_longer_tween_plays_as_a_fresh_one(Reused kind)
+    {
+        Host.Dispose();
+        var fresh = PlayShort(kind, afterALongerOne: false);
+        var reused = PlayShort(kind, afterALongerOne: true);
+        Assert.Equal(fresh, reused);
+        Assert.Equal(kind == Reused.Shake ? Vector3.Zero : new Vector3(2, 0, 2), reused[^1]);
+    }
+
     [Fact]
     public void ARotationShakeStaysWithinItsStrength()
     {
