@@ -17,6 +17,7 @@ public sealed class Animator : Behaviour, IRenderUpdatable
     private float[] _values = [];
     private LayerState[] _layers = [];
     private readonly Dictionary<AnimationClip, ClipBinding> _bindings = new();
+    private bool _clipsBound;
 
     public AnimatorController? Controller
     {
@@ -139,6 +140,7 @@ public sealed class Animator : Behaviour, IRenderUpdatable
     {
         if (_controller is null) return;
         SyncWithController();
+        if (!_clipsBound) BindClips();
         var dt = deltaTime * Speed;
         for (int i = 0; i < _layers.Length; i++)
         {
@@ -253,6 +255,23 @@ public sealed class Animator : Behaviour, IRenderUpdatable
         return speed;
     }
 
+    /// <summary>
+    /// Binds every clip of the controller at the first update, when the model is built: a pooled
+    /// character played a state for the first time (its first sit, its first swing) would otherwise
+    /// bind that clip in the middle of play.
+    /// </summary>
+    private void BindClips()
+    {
+        _clipsBound = true;
+        var layers = _controller!.Layers;
+        for (int i = 0; i < layers.Count; i++)
+        {
+            var states = layers[i].States;
+            for (int k = 0; k < states.Count; k++)
+                if (states[k].Clip is { } clip) Binding(clip).Prepare();
+        }
+    }
+
     private ClipBinding Binding(AnimationClip clip)
     {
         if (!_bindings.TryGetValue(clip, out var b)) _bindings[clip] = b = new ClipBinding(clip, SceneObject);
@@ -285,6 +304,7 @@ public sealed class Animator : Behaviour, IRenderUpdatable
     {
         _index.Clear();
         _bindings.Clear();
+        _clipsBound = false;
         var c = _controller;
         if (c is null)
         {

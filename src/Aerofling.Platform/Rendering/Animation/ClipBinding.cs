@@ -23,11 +23,17 @@ internal sealed class ClipBinding
 
     public AnimationClip Clip { get; }
 
+    /// <summary>Resolves the curve targets now, if the clip changed since they were (or they never were).</summary>
+    public void Prepare()
+    {
+        if (_boundVersion != Clip.Version) Bind();
+    }
+
     /// <summary>Writes the clip's pose at clip time <paramref name="time"/>, blended over what is there by <paramref name="weight"/>.</summary>
     public void Apply(float time, float weight)
     {
         if (weight <= 0f) return;
-        if (_boundVersion != Clip.Version) Bind();
+        Prepare();
         var curves = Clip.Curves;
         for (int i = 0; i < _targets.Length; i++)
         {
