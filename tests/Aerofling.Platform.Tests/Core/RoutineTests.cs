@@ -298,4 +298,63 @@ public class RoutineTests : IDisposable
         Assert.Equal([1, -1, 2], frames);
         Assert.Throws<NotSupportedException>(() => E.MainThread.Send(_ => { }, null));
     }
+
+    /// <summary>Counts frames down, noting each step; handed out again once a run has ended.</summary>
+    private sealed class Countdown : ReusableRoutine
+    {
+        private int _left;
+        private List<string>? _journal;
+        private string _name = "";
+
+        public void Begin(string name, int frames, List<string> journal)
+        {
+            Begin();
+            _name = name;
+            _left = frames;
+            _journal = journal;
+        }
+
+        protected override bool Step()
+        {
+            _journal!.Add(_name + _left);
+            return _left-- > 0;
+        }
+
+        protected override void Clear() => _journal = null;
+    }
+
+    [Fact]
+    public void A_reusable_routine_is_free_again_after_its_last_step_or_when_stopped_and_a_nested_one_with_its_parent()
+    {
+        var journal = new List<string>();
+        var kept = new Countdown();
+        kept.Begin("a", 2, journal);
+        var first = _hostBehaviour.StartRoutine(kept);
+        Assert.True(kept.InUse);
+        _host.RunFrames(3);
+        Assert.False(first.IsRunning);
+        Assert.False(kept.InUse);
+        Assert.Equal(["a2", "a1", "a0"], journal);
+
+        // Stopped while waiting: the run ends, the object is free, its steps stop.
+        kept.Begin("b", 5, journal);
+        var second = _hostBehaviour.StartRoutine(kept);
+        _host.RunFrames(1);
+        second.Stop();
+        Assert.False(kept.InUse);
+        _host.RunFrames(3);
+        Assert.Equal(["a2", "a1", "a0", "b5", "b4"], journal);
+
+        // Nested in a routine that is stopped: both frames are let go.
+        IEnumerator Parent()
+        {
+            kept.Begin("c", 5, journal);
+            yield return kept;
+        }
+        var parent = _hostBehaviour.StartRoutine(Parent());
+        Assert.True(kept.InUse);
+        parent.Stop();
+        Assert.False(kept.InUse);
+        Assert.False(kept.MoveNext());
+    }
 }

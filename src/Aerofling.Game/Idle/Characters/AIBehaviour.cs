@@ -18,6 +18,7 @@ public abstract class AIBehaviour : CharacterBehaviour
     private bool _listeningForScan;
     private RoutineHandle? _workingCoroutine;
     private object? _waitingInteraction;
+    private Walk? _walk;
 
     /// <summary>The pause of the loop, in seconds of game time.</summary>
     public float WorkingDelayTime { get; set; } = 0.5f;
@@ -103,9 +104,46 @@ public abstract class AIBehaviour : CharacterBehaviour
     /// <summary>Walks to the target with the walking animation; on arrival plays idle when asked.</summary>
     public IEnumerator MoveTarget(Transform target, float stopDistance, bool playIdle)
     {
-        AnimationController?.PlayMove();
-        if (MovementController is { } movement) yield return movement.MoveTo(target, stopDistance, null);
-        if (playIdle) AnimationController?.PlayIdle();
+        // The character's walk object is handed out again once its last walk has ended.
+        var walk = _walk is { InUse: false } kept ? kept : _walk is null ? _walk = new Walk(this) : new Walk(this);
+        walk.Begin(target, stopDistance, playIdle);
+        return walk;
+    }
+
+    /// <summary><see cref="MoveTarget"/>'s steps: the walking animation, the walk, idle on arrival when asked.</summary>
+    private sealed class Walk(AIBehaviour owner) : ReusableRoutine
+    {
+        private Transform? _target;
+        private float _stopDistance;
+        private bool _playIdle;
+        private bool _walked;
+
+        public void Begin(Transform target, float stopDistance, bool playIdle)
+        {
+            Begin();
+            _target = target;
+            _stopDistance = stopDistance;
+            _playIdle = playIdle;
+            _walked = false;
+        }
+
+        protected override bool Step()
+        {
+            if (!_walked)
+            {
+                _walked = true;
+                owner.AnimationController?.PlayMove();
+                if (owner.MovementController is { } movement)
+                {
+                    Current = movement.MoveTo(_target!, _stopDistance, null);
+                    return true;
+                }
+            }
+            if (_playIdle) owner.AnimationController?.PlayIdle();
+            return false;
+        }
+
+        protected override void Clear() => _target = null;
     }
 
     /// <summary>The loop: target, work, second target, drop, pause, again, until the working flag is cleared.</summary>

@@ -26,6 +26,7 @@ public sealed class AStarMovementController : Behaviour
     private Transform? _targetTransform;
     private Action? _movementCallBack;
     private readonly float _pathRoutineDelay = 0.35f;
+    private Walk? _walk;
 
     public PathAgent? AiPath { get; set; }
 
@@ -50,31 +51,96 @@ public sealed class AStarMovementController : Behaviour
     /// <summary>Walks to the target; ends when the agent stands within <paramref name="stopDistance"/> of it.</summary>
     public IEnumerator MoveTo(Transform targetTransform, float stopDistance, Action? onComplete)
     {
-        ArgumentNullException.ThrowIfNull(targetTransform);
-        if (AiPath is not { } agent || AiDestinationSetter is not { } follower) yield break;
+        // The agent's walk object is handed out again once its last walk has ended.
+        var walk = _walk is { InUse: false } kept ? kept : _walk is null ? _walk = new Walk(this) : new Walk(this);
+        walk.Begin(targetTransform, stopDistance, onComplete);
+        return walk;
+    }
 
-        if (_targetTransform is not null && follower.Target is { } current && EngineObject.IsAlive(current) &&
-            Horizontal(current.Position - targetTransform.Position) <= MinDestinationThreshold &&
-            Horizontal(Transform.Position - targetTransform.Position) <= stopDistance + 1e-3f)
+    /// <summary>
+    /// <see cref="MoveTo"/>'s steps: at once done when already there, else set the destination,
+    /// wait for the path, walk until the end of the path is reached.
+    /// </summary>
+    private sealed class Walk(AStarMovementController owner) : ReusableRoutine
+    {
+        private Transform? _target;
+        private float _stopDistance;
+        private Action? _onComplete;
+        private PathAgent? _agent;
+        private int _state;
+
+        public void Begin(Transform target, float stopDistance, Action? onComplete)
         {
-            onComplete?.Invoke();
-            yield break;
+            Begin();
+            _target = target;
+            _stopDistance = stopDistance;
+            _onComplete = onComplete;
+            _state = 0;
         }
 
-        _targetTransform = targetTransform;
-        agent.EndReachedDistance = stopDistance;
-        follower.Target = targetTransform;
-        agent.Destination = targetTransform.Position;
+        protected override bool Step()
+        {
+            switch (_state)
+            {
+                case 0:
+                    return Start();
+                case 1:
+                    _agent!.UpdateRotation = true;
+                    _state = 2;
+                    goto case 2;
+                case 2:
+                    if (!_agent!.ReachedEndOfPath)
+                    {
+                        Current = null;
+                        return true;
+                    }
+                    Arrive();
+                    return false;
+                default:
+                    return false;
+            }
+        }
 
-        yield return YieldInstructionCache.GetSecondYieldInstruction(_pathRoutineDelay);
-        agent.UpdateRotation = true;
-        while (!agent.ReachedEndOfPath) yield return null;
+        private bool Start()
+        {
+            var target = _target;
+            ArgumentNullException.ThrowIfNull(target);
+            if (owner.AiPath is not { } agent || owner.AiDestinationSetter is not { } follower) return false;
 
-        if (agent.PathIsPartial)
-            Log.Warning(SceneObject.Name + " cannot reach " + targetTransform.SceneObject.Name + "; it stopped at the closest point it can reach.");
-        _movementCallBack = onComplete;
-        agent.OnTargetReached();
-        onComplete?.Invoke();
+            if (owner._targetTransform is not null && follower.Target is { } current && EngineObject.IsAlive(current) &&
+                Horizontal(current.Position - target.Position) <= MinDestinationThreshold &&
+                Horizontal(owner.Transform.Position - target.Position) <= _stopDistance + 1e-3f)
+            {
+                _onComplete?.Invoke();
+                return false;
+            }
+
+            owner._targetTransform = target;
+            agent.EndReachedDistance = _stopDistance;
+            follower.Target = target;
+            agent.Destination = target.Position;
+            _agent = agent;
+            _state = 1;
+            Current = YieldInstructionCache.GetSecondYieldInstruction(owner._pathRoutineDelay);
+            return true;
+        }
+
+        private void Arrive()
+        {
+            var agent = _agent!;
+            if (agent.PathIsPartial)
+                Log.Warning(owner.SceneObject.Name + " cannot reach " + _target!.SceneObject.Name + "; it stopped at the closest point it can reach.");
+            owner._movementCallBack = _onComplete;
+            agent.OnTargetReached();
+            _onComplete?.Invoke();
+        }
+
+        protected override void Clear()
+        {
+            _target = null;
+            _onComplete = null;
+            _agent = null;
+        }
     }
 
     public void SetMovementSpeed(float speed)
