@@ -105,7 +105,7 @@ public abstract class AIBehaviour : CharacterBehaviour
     public IEnumerator MoveTarget(Transform target, float stopDistance, bool playIdle)
     {
         // The character's walk object is handed out again once its last walk has ended.
-        var walk = _walk is { InUse: false } kept ? kept : _walk is null ? _walk = new Walk(this) : new Walk(this);
+        var walk = ReusableRoutine.Take(ref _walk, this, static owner => new Walk(owner));
         walk.Begin(target, stopDistance, playIdle);
         return walk;
     }

@@ -52,7 +52,7 @@ public sealed class AStarMovementController : Behaviour
     public IEnumerator MoveTo(Transform targetTransform, float stopDistance, Action? onComplete)
     {
         // The agent's walk object is handed out again once its last walk has ended.
-        var walk = _walk is { InUse: false } kept ? kept : _walk is null ? _walk = new Walk(this) : new Walk(this);
+        var walk = ReusableRoutine.Take(ref _walk, this, static owner => new Walk(owner));
         walk.Begin(targetTransform, stopDistance, onComplete);
         return walk;
     }

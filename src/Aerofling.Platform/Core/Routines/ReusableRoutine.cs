@@ -12,6 +12,17 @@ namespace Aerofling.Platform.Core;
 /// </summary>
 public abstract class ReusableRoutine : IEnumerator, IDisposable
 {
+    /// <summary>
+    /// The owner's kept routine when its last run has ended; else a new one, which is kept when
+    /// none was. <paramref name="make"/> should be a static lambda, so asking allocates nothing.
+    /// </summary>
+    public static T Take<T, TOwner>(ref T? kept, TOwner owner, Func<TOwner, T> make) where T : ReusableRoutine
+    {
+        if (kept is { InUse: false }) return kept;
+        if (kept is null) return kept = make(owner);
+        return make(owner);
+    }
+
     /// <summary>Between <see cref="Begin"/> and the end of the run.</summary>
     public bool InUse { get; private set; }
 
