@@ -17,7 +17,10 @@ public sealed class PlayerResponseElement : Behaviour
     public const float HoldSeconds = 0.4f;
 
     private Tween _delayCallTween;
+    // Made once: a lambda over this element would be a new delegate at every showing.
     private Action? _close;
+    private Action? _hold;
+    private Action? _hide;
 
     public UiImage? Icon { get; set; }
 
@@ -32,16 +35,19 @@ public sealed class PlayerResponseElement : Behaviour
         SceneObject.SetActive(true);
         Transform.KillTweens();
         _delayCallTween.Kill();
-        Transform.TweenScale(ShownScale, ScaleSeconds).SetEase(Ease.Flash, StudentWishPlaneElement.FlashCount).OnComplete(() =>
-            _delayCallTween = Tweens.DelayedCall(HoldSeconds, _close ??= CloseImage, unscaled: true));
+        Transform.TweenScale(ShownScale, ScaleSeconds).SetEase(Ease.Flash, StudentWishPlaneElement.FlashCount).OnComplete(_hold ??= Hold);
     }
+
+    private void Hold() => _delayCallTween = Tweens.DelayedCall(HoldSeconds, _close ??= CloseImage, unscaled: true);
+
+    private void Hide() => SceneObject.SetActive(false);
 
     public void CloseImage()
     {
         _delayCallTween.Kill();
         if (!SceneObject.ActiveSelf) return;
         Transform.KillTweens();
-        Transform.TweenScale(0f, ScaleSeconds).SetEase(Ease.Flash, StudentWishPlaneElement.FlashCount).OnComplete(() => SceneObject.SetActive(false));
+        Transform.TweenScale(0f, ScaleSeconds).SetEase(Ease.Flash, StudentWishPlaneElement.FlashCount).OnComplete(_hide ??= Hide);
     }
 
     protected override void OnDisable()
