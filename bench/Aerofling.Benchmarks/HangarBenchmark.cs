@@ -91,7 +91,7 @@ internal static class HangarBenchmark
     /// <summary>Boots, enters and fills the hangar, warms up, measures; 0 when the target holds.</summary>
     private static int Play(Engine engine, Action tick, double frameSeconds, int measured, string mode)
     {
-        var runUntil = Enter(engine, tick, frameSeconds, Seed);
+        var runUntil = Enter(engine, tick, frameSeconds, prefs => Seed(prefs, fullPile: frameSeconds > 0));
         var gatherers = engine.FindObjectsOfType<GathererBehaviour>(includeInactive: true);
         Require(runUntil(() => gatherers.Count(g => g.IsWorking) == Workers.Length, 10),
             $"only {gatherers.Count(g => g.IsWorking)} of {Workers.Length} workers at work");
@@ -199,8 +199,8 @@ internal static class HangarBenchmark
         return RunUntil;
     }
 
-    /// <summary>The save of a hangar far along: all sites built, all workers bought, every ore open, diamonds, the tutorial done.</summary>
-    private static void Seed(PreferencesStore prefs)
+    /// <summary>The save of a hangar far along: all sites built, all workers bought, every ore open, diamonds, the tutorial done (and headless a full pile).</summary>
+    private static void Seed(PreferencesStore prefs, bool fullPile)
     {
         prefs.SetInt(StatKeys.PlayCount, 3);
         prefs.SetInt(StatKeys.Level, 3);
@@ -217,9 +217,10 @@ internal static class HangarBenchmark
         prefs.SetInt(StatKeys.PlayerCurrency, 5000);
         // So far along, the tutorial is done.
         prefs.SetString(TutorialManager.ProgressKey + IdleTutorial.LevelKey, nameof(TutorialSteps.HirePilotStep));
-        // A pile that shows all it can: the player at the desk never takes it, and a growing pile
-        // would have the pool make diamonds all through the run (warm-up, not the steady frame).
-        prefs.SetInt(IdleAirfield.PileSaveName, 200);
+        // Headless, a pile that shows all it can: the player at the desk never takes it, and a
+        // growing pile would have the pool make diamonds all through the run (warm-up, not the
+        // steady frame). The window keeps the pile growing from empty, as measured before.
+        if (fullPile) prefs.SetInt(IdleAirfield.PileSaveName, 200);
     }
 
     internal static void Require(bool condition, string message)
