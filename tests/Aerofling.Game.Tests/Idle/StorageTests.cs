@@ -135,6 +135,31 @@ public sealed class StorageTests
         }
     }
 
+    [Fact]
+    public void AnItemLaidWhereOneWasTakenIsRecordedAsItselfAndTheTakenOnesAreGoneFromTheSave()
+    {
+        using var h = new HangarRig().Enter();
+        var storage = Storage(h, Wood);
+        var pool = ObjectPoolController.Instance!;
+        storage.AddLast(pool.SpawnResource(ResourceType.WoodLog)!);
+        storage.AddLast(pool.SpawnResource(ResourceType.WoodLog)!);
+        storage.GetLastCollectable()!.SceneObject.SetActive(false);
+        storage.AddLast(pool.SpawnResource(ResourceType.WoodBlock)!);
+        h.Host.RunFrames(1);
+        var p0 = storage.StoragePoints[0].TakePoint;
+        var p1 = storage.StoragePoints[1].TakePoint;
+        Assert.Equal("{\"_keys\":[\"WoodStorage\"],\"_values\":[{\"_storageItemDatas\":[" + Record(0, p0, 1) + "," + Record(1, p1, 16) + "]}]}",
+            h.Rig.Engine.Preferences.GetString(StatKeys.SavedStorageData));
+
+        storage.GetLastCollectable()!.SceneObject.SetActive(false);
+        storage.GetLastCollectable()!.SceneObject.SetActive(false);
+        storage.AddLast(pool.SpawnResource(ResourceType.WoodBlock)!);
+        h.Host.RunFrames(1);
+        Assert.Equal("{\"_keys\":[\"WoodStorage\"],\"_values\":[{\"_storageItemDatas\":[" + Record(0, p0, 16) + "]}]}",
+            h.Rig.Engine.Preferences.GetString(StatKeys.SavedStorageData));
+        Assert.Single(storage.SavedDatas.StorageItemDatas);
+    }
+
     private static string Record(int index, Vector3 at, int type) =>
         "{\"_storageStackIndex\":" + index + ",\"_takePoint\":{\"x\":" + Json(at.X) + ",\"y\":" + Json(at.Y) + ",\"z\":" + Json(at.Z) + "},"
         + "\"_itemResourceType\":" + type + ",\"_stackAmount\":1}";

@@ -22,6 +22,7 @@ public class StorageBase : Behaviour
 
     private readonly List<StoragePoint> _storagePoints = new();
     private readonly List<StackController> _cachedStacks = new();
+    private readonly Stack<StorageItemData> _freeRecords = new();
     private StorageItemDataHolder _savedDatas = new();
     private Collider? _zone;
     private Action<Collider>? _onEntered;
@@ -110,6 +111,8 @@ public class StorageBase : Behaviour
     {
         BuildGrid();
         LoadSaveData();
+        // A record for every free place, made now rather than at each item laid down.
+        while (_freeRecords.Count < CurrentAvailableCapacity) _freeRecords.Push(new StorageItemData());
         ToggleCapacityFull(CurrentAvailableCapacity <= 0);
         if (_currentIndex > 0) EmptySign?.SetActive(false);
     }
@@ -253,13 +256,12 @@ public class StorageBase : Behaviour
         EmptySign?.SetActive(false);
         place.Collectable = collectable;
         // The item's own type is recorded: a storage that takes several kinds rebuilds each as it was.
-        AddToSave(new StorageItemData
-        {
-            ItemResourceType = collectable.ResourceType,
-            StackAmount = 1,
-            StorageStackIndex = index,
-            TakePoint = place.TakePoint,
-        });
+        var record = _freeRecords.Count > 0 ? _freeRecords.Pop() : new StorageItemData();
+        record.ItemResourceType = collectable.ResourceType;
+        record.StackAmount = 1;
+        record.StorageStackIndex = index;
+        record.TakePoint = place.TakePoint;
+        AddToSave(record);
         return true;
     }
 
@@ -291,10 +293,15 @@ public class StorageBase : Behaviour
 
     public void RemoveFromSave(int storageItemIndex)
     {
-        // A plain loop: a predicate capturing the index would be made at every item taken.
+        // A plain loop: a predicate capturing the index would be made at every item taken. The
+        // records taken out serve the next items laid down.
         var records = _savedDatas.StorageItemDatas;
         for (int i = records.Count - 1; i >= 0; i--)
-            if (records[i].StorageStackIndex == storageItemIndex) records.RemoveAt(i);
+        {
+            if (records[i].StorageStackIndex != storageItemIndex) continue;
+            if (records[i] is { } taken && _freeRecords.Count < CurrentCapacity) _freeRecords.Push(taken);
+            records.RemoveAt(i);
+        }
         SaveData();
     }
 
