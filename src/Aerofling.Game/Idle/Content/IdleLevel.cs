@@ -76,6 +76,7 @@ public static class IdleLevel
         BuildFlyArea(t);
         Child("IdleSaveFlusher", t, Vector3.Zero).AddComponent<IdleSaveFlusher>();
         IdleTutorial.Build(t, player, followCamera);
+        IdleHints.Build(t);
     }
 
     /// <summary>The pool of short-lived things: every resource item, diamonds, coins, banknotes, puffs and confetti.</summary>
