@@ -15,5 +15,12 @@ public static class IdleHints
     {
         IdleLevel.Child("IdleInterstitialController", parent, Vector3.Zero).AddComponent<IdleInterstitialController>();
 
+        var root = parent.SceneObject;
+        var helper = IdleLevel.Child("PlayerHelperController", parent, Vector3.Zero).AddComponent<PlayerHelperController>();
+        helper.StackController = root.GetComponentInChildren<PlayerStackController>(includeInactive: true);
+        helper.AirplaneManager = root.GetComponentInChildren<AirplaneManager>(includeInactive: true);
+        if (helper.AirplaneManager is { } manager) helper.AirplaneBuildControllers.AddRange(manager.Airplanes);
+        helper.FactoryControllers.AddRange(root.GetComponentsInChildren<FactoryController>(includeInactive: true));
+        helper.ResourceController = root.GetComponentInChildren<ResourceController>(includeInactive: true);
     }
 }
