@@ -11,12 +11,17 @@ namespace Aerofling.Game.Idle.Content;
 /// </summary>
 public static class IdleHints
 {
+    /// <summary>Real seconds of an unchanged carry stack before the hint shows.</summary>
+    public const float HintDelay = 60f;
+
     public static void Build(Transform parent)
     {
         IdleLevel.Child("IdleInterstitialController", parent, Vector3.Zero).AddComponent<IdleInterstitialController>();
 
         var root = parent.SceneObject;
         var helper = IdleLevel.Child("PlayerHelperController", parent, Vector3.Zero).AddComponent<PlayerHelperController>();
+        helper.ActivateDuration = HintDelay;
+        helper.TutorialDisplayManager = root.GetComponentInChildren<TutorialDisplayManager>(includeInactive: true);
         helper.StackController = root.GetComponentInChildren<PlayerStackController>(includeInactive: true);
         helper.AirplaneManager = root.GetComponentInChildren<AirplaneManager>(includeInactive: true);
         if (helper.AirplaneManager is { } manager) helper.AirplaneBuildControllers.AddRange(manager.Airplanes);

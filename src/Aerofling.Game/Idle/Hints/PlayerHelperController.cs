@@ -1,4 +1,5 @@
 using Aerofling.Game.Framework;
+using Game.Scripts.Models.GameData.Utils;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Tweening;
 
@@ -19,6 +20,18 @@ public sealed class PlayerHelperController : Behaviour
 
     private readonly HashSet<ResourceType> _visited = new();
     private ResourceType _cycleLogged;
+    private Tween _delayCallTween;
+    private bool _isHelperPaused;
+    private bool _isShowing;
+    private bool _subscribed;
+    private Action? _onStepChanged;
+    private Action? _onAllCompleted;
+    private Action? _onHireWorkerShowed;
+    private Action<ObservableDict<ResourceType, int>, int, int>? _onStackChanged;
+    private Action? _showHint;
+
+    /// <summary>Shows and hides the indicator.</summary>
+    public TutorialDisplayManager? TutorialDisplayManager { get; set; }
 
     /// <summary>The player's carry stack.</summary>
     public PlayerStackController? StackController { get; set; }
@@ -35,6 +48,115 @@ public sealed class PlayerHelperController : Behaviour
 
     /// <summary>Real seconds without a carry-stack change before the indicator shows.</summary>
     public float ActivateDuration { get; set; } = DefaultActivateDuration;
+
+    /// <summary>True while the indicator points somewhere.</summary>
+    public bool IsShowing => _isShowing;
+
+    /// <summary>True from the hire-worker information until every tutorial step is complete.</summary>
+    public bool IsHelperPaused => _isHelperPaused;
+
+    /// <summary>True while the minute runs.</summary>
+    public bool IsWaiting => _delayCallTween.IsActive;
+
+    /// <summary>Where the indicator points while it shows.</summary>
+    public Transform? ShownTarget { get; private set; }
+
+    /// <summary>
+    /// The tutorial has handed the player over to the hints: it is done, it cannot run (a level
+    /// without steps leads no one), or its head step is the hire-worker information.
+    /// </summary>
+    public static bool IsTutorialHandedOver =>
+        TutorialManager.TutorialStatus is TutorialStatus.Completed or TutorialStatus.Error ||
+        (TutorialManager.TutorialStatus == TutorialStatus.Running &&
+         TutorialManager.GetActiveTutorialStep?.Invoke() == TutorialSteps.HireWorkerInformationStep);
+
+    protected override void OnEnable()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        TutorialManager.TutorialStepChanged += _onStepChanged ??= OnTutorialStepChanged;
+        TutorialManager.AllTutorialsCompleted += _onAllCompleted ??= OnAllTutorialsCompleted;
+        HireWorkerInformationStep.HireWorkerInformationStepShowed += _onHireWorkerShowed ??= OnHireWorkerInformationStepShowed;
+        PlayerStackController.StackChanged += _onStackChanged ??= OnStackChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        StopHelper();
+        if (!_subscribed) return;
+        _subscribed = false;
+        TutorialManager.TutorialStepChanged -= _onStepChanged;
+        TutorialManager.AllTutorialsCompleted -= _onAllCompleted;
+        HireWorkerInformationStep.HireWorkerInformationStepShowed -= _onHireWorkerShowed;
+        PlayerStackController.StackChanged -= _onStackChanged;
+    }
+
+    /// <summary>The readiness rule: the minute runs while the tutorial has handed over, else the hint is off.</summary>
+    public void OnTutorialStepChanged()
+    {
+        if (_isHelperPaused) return;
+        if (IsTutorialHandedOver) StartHelper();
+        else StopHelper();
+    }
+
+    private void OnAllTutorialsCompleted()
+    {
+        _isHelperPaused = false;
+        OnTutorialStepChanged();
+    }
+
+    private void OnHireWorkerInformationStepShowed()
+    {
+        // The step shows its own guidance; the hint waits until the tutorial is over.
+        _isHelperPaused = true;
+        StopHelper();
+    }
+
+    private void OnStackChanged(ObservableDict<ResourceType, int> items, int count, int capacity)
+    {
+        if (_isHelperPaused) return;
+        StopHelper();
+        OnTutorialStepChanged();
+    }
+
+    /// <summary>Starts the minute again, unless every airplane is built.</summary>
+    public void StartHelper()
+    {
+        StopHelper();
+        if (AirplaneManager is not { } manager || !EngineObject.IsAlive(manager) || manager.IsAllAirplanesActive()) return;
+        _delayCallTween = Tweens.DelayedCall(ActivateDuration, _showHint ??= ShowHint, unscaled: true);
+    }
+
+    /// <summary>Stops the minute and hides the indicator when it shows.</summary>
+    public void StopHelper()
+    {
+        _delayCallTween.Kill();
+        _delayCallTween = default;
+        if (!_isShowing) return;
+        _isShowing = false;
+        ShownTarget = null;
+        if (TutorialDisplayManager is { } display && EngineObject.IsAlive(display)) display.DisableScreenIndicator();
+    }
+
+    private void ShowHint()
+    {
+        _delayCallTween = default;
+        if (_isHelperPaused || _isShowing || !EngineObject.IsAlive(this)) return;
+        if (FirstOpenSite() is not { } site || site.AirPlaneSaveData is not { } record) return;
+        AirplaneResource? line = null;
+        foreach (var r in record.AirplaneResourceList)
+        {
+            if (r.Amount <= 0) continue;
+            line = r;
+            break;
+        }
+        if (line is null) return;
+        if (FindTarget(site.Transform, line.ResourceType, line.Amount) is not { } target) return;
+        if (TutorialDisplayManager is not { } display || !EngineObject.IsAlive(display)) return;
+        display.ShowScreenIndicator(target);
+        ShownTarget = target;
+        _isShowing = true;
+    }
 
     /// <summary>The first build site that is open and not built yet, in <see cref="AirplaneBuildControllers"/> order.</summary>
     public AirplaneBuildController? FirstOpenSite()
