@@ -63,10 +63,10 @@ public sealed class PlayerHintTargetTests
         var want = expected switch
         {
             "site" => AirplaneManager.Instance!.Airplanes[0].Transform,
-            "roller output" => roller.OutStackController!.Transform,
-            "roller input" => roller.InStackController!.Transform,
-            "peeler output" => peeler.OutStackController!.Transform,
-            "peeler input" => peeler.InStackController!.Transform,
+            "roller output" => roller.ExitTrigger!.Transform,
+            "roller input" => roller.EnterTrigger!.Transform,
+            "peeler output" => peeler.ExitTrigger!.Transform,
+            "peeler input" => peeler.EnterTrigger!.Transform,
             _ => NearestReadyNode(h, ResourceType.WoodLog),
         };
         Assert.Same(want, TargetForFirstSite(h));

@@ -58,7 +58,7 @@ public sealed class PlayerHintTests
         Assert.False(helper.IsShowing, "the minute did not restart at the change");
         h.Host.RunSeconds(delay - 1f);
         Assert.True(helper.IsShowing);
-        Assert.Same(Peeler(h).InStackController!.Transform, helper.ShownTarget);
+        Assert.Same(Peeler(h).EnterTrigger!.Transform, helper.ShownTarget);
         Assert.Single(Display(h).ActiveScreenIndicators);
 
         // Dropping the logs hides the pointer, and a minute later it points at a tree.

@@ -174,7 +174,8 @@ public sealed class PlayerHelperController : Behaviour
     /// The place to go for <paramref name="count"/> items of <paramref name="type"/> wanted at
     /// <paramref name="place"/>: the place itself when the bag holds enough, else the output of the
     /// first factory that makes the type when it holds one, else (for a raw resource) the nearest
-    /// ready node, else the same question for that factory's input. A chain of recipes that comes
+    /// ready node, else the same question for that factory's input. A factory's places are the pads
+    /// the player stands on, in front of its piles. A chain of recipes that comes
     /// back to a resource it passed has no answer.
     /// </summary>
     public Transform? FindTarget(Transform place, ResourceType type, int count)
@@ -198,12 +199,20 @@ public sealed class PlayerHelperController : Behaviour
                 var from = StackController is { } s ? s.Transform : Transform;
                 return ResourceController?.GetClosestResource(from, type);
             }
-            if (factory.OutStackController!.GetResourceCount(type) >= 1) return factory.OutStackController.Transform;
-            place = factory.InStackController!.Transform;
+            if (factory.OutStackController!.GetResourceCount(type) >= 1) return OutputPlace(factory);
+            place = InputPlace(factory);
             type = set.ResourceDataIn.ResourceType;
             count = set.ResourceTypeInAmount;
         }
     }
+
+    /// <summary>Where the player takes a factory's products: its output pad, else its output pile.</summary>
+    public static Transform OutputPlace(FactoryController factory) =>
+        factory.ExitTrigger is { } pad && EngineObject.IsAlive(pad) ? pad.Transform : factory.OutStackController!.Transform;
+
+    /// <summary>Where the player hands a factory its input: its input pad, else its input pile.</summary>
+    public static Transform InputPlace(FactoryController factory) =>
+        factory.EnterTrigger is { } pad && EngineObject.IsAlive(pad) ? pad.Transform : factory.InStackController!.Transform;
 
     /// <summary>The first factory with a recipe that makes the type, with its first such recipe.</summary>
     private (FactoryController? Factory, ResourceSet Set) FirstMaker(ResourceType type)
