@@ -1,17 +1,17 @@
 using Aerofling.Game.Framework;
-using Game.Scripts.Models.GameData.Utils;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.Tweening;
+using Game.Scripts.Models.GameData.Utils;
 
 namespace Aerofling.Game.Idle;
 
 /// <summary>
-/// Points an idle player to the next useful place: once the tutorial has handed over (it is done,
-/// or it shows the hire-worker information), a minute of real time without a change of the carry
+/// Points an idle player to the next useful place: once the tutorial has handed over (see
+/// <see cref="IsTutorialHandedOver"/>), a minute of real time without a change of the carry
 /// stack brings a screen indicator toward the place where the next step toward the next airplane
 /// can be taken: the first open build site when the bag holds enough of what it still needs,
-/// else the output of the factory that makes it, else that factory's input (and so on back along
-/// the recipes), else the nearest ready resource node. Every change of the carry stack hides the
+/// else the output pad of the factory that makes it, else that factory's input pad (and so on back
+/// along the recipes), else the nearest ready resource node. Every change of the carry stack hides the
 /// indicator and starts the minute again; nothing shows once every airplane is built.
 /// </summary>
 public sealed class PlayerHelperController : Behaviour
@@ -175,8 +175,8 @@ public sealed class PlayerHelperController : Behaviour
     /// <paramref name="place"/>: the place itself when the bag holds enough, else the output of the
     /// first factory that makes the type when it holds one, else (for a raw resource) the nearest
     /// ready node, else the same question for that factory's input. A factory's places are the pads
-    /// the player stands on, in front of its piles. A chain of recipes that comes
-    /// back to a resource it passed has no answer.
+    /// the player stands on, in front of its piles. A chain of recipes that comes back to a resource
+    /// it passed has no answer.
     /// </summary>
     public Transform? FindTarget(Transform place, ResourceType type, int count)
     {
