@@ -87,6 +87,25 @@ public sealed class IdleInterstitialTests
         Assert.Equal(2, h.Requests);
     }
 
+    [Theory]
+    [InlineData(45, 45f, false)]
+    [InlineData(0, IdleInterstitialController.DefaultCoolDown, true)]
+    public void TheIntervalIsTheRemoteValueAndAnUnusableOneFallsBackWithAnError(int remote, float expected, bool error)
+    {
+        var log = new CaptureLogSink();
+        EngineLog.AddSink(log);
+        try
+        {
+            using var h = new HangarRig(settingsJson: "{\"HangarInterstitialCooldown\":" + remote + "}").Enter();
+            Assert.Equal(expected, h.Rig.Engine.FindObjectOfType<IdleInterstitialController>()!.CoolDown);
+            Assert.Equal(error, log.Contains("HangarInterstitialCooldown is", LogSeverity.Error));
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+        }
+    }
+
     [Fact]
     public void ARewardedVideoNeitherStopsTimeNorMovementThroughTheHangar()
     {
