@@ -1,5 +1,6 @@
 using Aerofling.Game.Framework;
 using Aerofling.Game.Idle;
+using Aerofling.Game.Idle.Content;
 using Aerofling.Game.Services;
 using Aerofling.Platform.Ads;
 using Aerofling.Platform.Core;
@@ -26,6 +27,8 @@ public sealed class IdleInterstitialTests
             Hangar = new HangarRig(settingsJson: NoAdCooldown, offline: false, seed: e =>
             {
                 e.Preferences.SetInt(OrvAd.UserConsentKey, 1);
+                // The tutorial done, so that none of its camera pans holds the player meanwhile.
+                e.Preferences.SetString(TutorialManager.ProgressKey + IdleTutorial.LevelKey, "TutorialFinished");
                 network = new ScriptedAdNetwork(e) { AdSeconds = adSeconds, RetrySeconds = 1000, DefaultShow = show };
                 AdNetworks.Install(e, network);
             });
@@ -45,7 +48,7 @@ public sealed class IdleInterstitialTests
 
         public bool Frozen => Host.Engine.Time.TimeScale == 0f && PlayerMovementBehaviour.IsHeldBy(MovementStopSource.Interstitial);
 
-        public bool Running => Host.Engine.Time.TimeScale == 1f && !PlayerMovementBehaviour.IsMovementHeld;
+        public bool Running => Host.Engine.Time.TimeScale == 1f && !PlayerMovementBehaviour.IsHeldBy(MovementStopSource.Interstitial);
 
         /// <summary>Runs until the game time since the controller started reaches the seconds.</summary>
         public void RunToGameTime(double seconds)
