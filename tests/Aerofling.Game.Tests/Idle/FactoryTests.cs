@@ -3,6 +3,7 @@ using Aerofling.Game.Framework;
 using Aerofling.Game.Idle;
 using Aerofling.Game.Idle.Content;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Ui;
 
 namespace Aerofling.Game.Tests.Idle;
 
@@ -56,6 +57,42 @@ public sealed class FactoryTests
         public void Write(in LogEntry entry)
         {
             if (entry.Severity >= LogSeverity.Warning) lock (Lines) Lines.Add(entry.Text);
+        }
+    }
+
+    [Fact]
+    public void EverySignHasARowPerRecipeInsideItsBoardAndLogsNoRowError()
+    {
+        var sink = new WarningSink();
+        EngineLog.AddSink(sink);
+        try
+        {
+            using var h = new HangarRig().Enter();
+            Assert.DoesNotContain(sink.Lines, l => l.Contains("image list out of range", StringComparison.Ordinal));
+            foreach (var name in new[] { IdleFactories.PeelerName, IdleFactories.RollerName, IdleFactories.BoilerName, IdleFactories.PressName })
+            {
+                var factory = Factory(h, name);
+                var recipes = factory.FactoryDataSO!.ResourceSets;
+                var board = factory.FactoryUIBehaviour!.SceneObject.GetComponent<RectTransform>()!;
+                foreach (var (row, icons) in new[]
+                         {
+                             (factory.InStackUIBehaviour!, recipes.Select(r => r.ResourceDataIn.Icon).ToList()),
+                             (factory.OutStackUIBehaviour!, recipes.Select(r => r.ResourceDataOut.Icon).ToList()),
+                         })
+                {
+                    Assert.Equal(icons, row.ResourceImages.Select(e => e.Icon!.Sprite).ToList());
+                    var rects = row.ResourceImages.Select(e => e.SceneObject.GetComponent<RectTransform>()!).ToList();
+                    foreach (var r in rects)
+                        Assert.True(MathF.Abs(r.AnchoredPosition.Y) + r.SizeDelta.Y / 2f <= board.SizeDelta.Y / 2f, name + ": an icon sticks out of the board");
+                    // Rows stacked apart: no two icons of a column overlap.
+                    var ys = rects.Select(r => r.AnchoredPosition.Y).Order().ToList();
+                    for (int i = 1; i < ys.Count; i++) Assert.True(ys[i] - ys[i - 1] >= rects[0].SizeDelta.Y, name + ": icons overlap");
+                }
+            }
+        }
+        finally
+        {
+            EngineLog.RemoveSink(sink);
         }
     }
 

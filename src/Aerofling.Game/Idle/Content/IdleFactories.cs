@@ -210,46 +210,66 @@ public static class IdleFactories
         return zone.AddComponent<FactoryTriggerBehaviour>();
     }
 
-    // A board over the machine: the input icon, the count one product needs, an arrow and the output icon.
+    // Board rows: one per recipe, each "input icon, count one product needs, arrow, output icon".
+    private const float SignRowPitch = 64f;
+    private const float SignMargin = 16f;
+
+    // A board over the machine with a row for each recipe; the board grows upward with the rows so
+    // its lower edge stays where a one-recipe board's is. The first row's icons are the panel's images.
     private static (FactoryUIBehaviour, FactoryStackUIBehaviour, FactoryStackUIBehaviour) Sign(Transform parent, FactoryController factory, FactoryDataSO data)
     {
-        var rect = Board(parent, "Sign", new Vector3(0.4f, 3.3f, 0f));
+        var rows = Math.Max(1, data.ResourceSets.Count);
+        var height = rows == 1 ? 96f : rows * SignRowPitch + SignMargin;
+        var rise = (height - 96f) / 2f * (2.4f / 256f);
+        var rect = Board(parent, "Sign", new Vector3(0.4f, 3.3f + rise, 0f), height);
         var sign = rect.SceneObject;
-        var inImage = IdleLevel.SignImage(rect, "InIcon", IdleLevel.Pad, Color.White, new Vector2(60f, 60f), new Vector2(-90f, 0f));
-        var count = IdleLevel.SignLabel(rect, "InCount", new Vector2(-36f, 0f));
-        var label = count.SceneObject.AddComponent<FactoryResourceCountLabel>();
-        label.Factory = factory;
-        label.Type = data.ResourceSets[0].ResourceDataIn.ResourceType;
-        label.Text = count;
-        var outImage = IdleLevel.SignImage(rect, "OutIcon", IdleLevel.Pad, Color.White, new Vector2(60f, 60f), new Vector2(80f, 0f));
-        var ui = sign.AddComponent<FactoryUIBehaviour>();
-        ui.InImage = inImage;
-        ui.OutImage = outImage;
-
-        FactoryStackUIBehaviour Row(string name, UiImage image)
+        var inRow = sign.AddComponent<FactoryStackUIBehaviour>();
+        var outRow = sign.AddComponent<FactoryStackUIBehaviour>();
+        var icon = rows == 1 ? 60f : 52f;
+        UiImage? firstIn = null, firstOut = null;
+        for (int i = 0; i < rows; i++)
         {
-            var row = image.SceneObject.AddComponent<FactoryStackUIBehaviour>();
+            var y = ((rows - 1) / 2f - i) * SignRowPitch;
+            var suffix = i == 0 ? string.Empty : (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var inImage = IdleLevel.SignImage(rect, "InIcon" + suffix, IdleLevel.Pad, Color.White, new Vector2(icon, icon), new Vector2(-90f, y));
+            var count = IdleLevel.SignLabel(rect, "InCount" + suffix, new Vector2(-40f, y));
+            var label = count.SceneObject.AddComponent<FactoryResourceCountLabel>();
+            label.Factory = factory;
+            label.Type = i < data.ResourceSets.Count ? data.ResourceSets[i].ResourceDataIn.ResourceType : ResourceType.None;
+            label.Text = count;
+            IdleLevel.SignImage(rect, "Arrow" + suffix, IdleLevel.Arrow, Color.White, new Vector2(34f, 34f), new Vector2(16f, y));
+            var outImage = IdleLevel.SignImage(rect, "OutIcon" + suffix, IdleLevel.Pad, Color.White, new Vector2(icon, icon), new Vector2(80f, y));
+            inRow.ResourceImages.Add(Element(inImage));
+            outRow.ResourceImages.Add(Element(outImage));
+            firstIn ??= inImage;
+            firstOut ??= outImage;
+        }
+        var ui = sign.AddComponent<FactoryUIBehaviour>();
+        ui.InImage = firstIn;
+        ui.OutImage = firstOut;
+        return (ui, inRow, outRow);
+
+        static FactoryStackUIElement Element(UiImage image)
+        {
             var element = image.SceneObject.AddComponent<FactoryStackUIElement>();
             element.Icon = image;
-            row.ResourceImages.Add(element);
-            return row;
+            return element;
         }
-        return (ui, Row("InRow", inImage), Row("OutRow", outImage));
     }
 
     /// <summary>
     /// A dark board 2.4 m wide over a thing of the level, tilted toward the follow camera in the world
     /// (so also over a thing that is turned round), on which icons and labels are laid.
     /// </summary>
-    internal static RectTransform Board(Transform parent, string name, Vector3 local)
+    internal static RectTransform Board(Transform parent, string name, Vector3 local, float height = 96f)
     {
         var sign = Child(name, parent, local);
         sign.Transform.Rotation = Rotations.Euler(30f, -90f, 0f);
         sign.Transform.LocalScale = new Vector3(2.4f / 256f);
         var rect = sign.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(256f, 96f);
+        rect.SizeDelta = new Vector2(256f, height);
         sign.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
-        IdleLevel.SignImage(rect, "Back", IdleLevel.Pad, new Color(0.1f, 0.14f, 0.18f, 0.85f), new Vector2(256f, 96f), Vector2.Zero);
+        IdleLevel.SignImage(rect, "Back", IdleLevel.Pad, new Color(0.1f, 0.14f, 0.18f, 0.85f), new Vector2(256f, height), Vector2.Zero);
         return rect;
     }
 

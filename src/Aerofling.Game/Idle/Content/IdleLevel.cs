@@ -176,7 +176,7 @@ public static class IdleLevel
         exchange.CoinSpawnTransform = coinSpawn.Transform;
     }
 
-    private static readonly Sprite Arrow = Sprite.FromShapes("ExchangeArrow", 100, 100,
+    internal static readonly Sprite Arrow = Sprite.FromShapes("ExchangeArrow", 100, 100,
         [Sprite.Shape.Polygon([new Vector2(10, 38), new Vector2(60, 38), new Vector2(60, 15), new Vector2(95, 50), new Vector2(60, 85), new Vector2(60, 62), new Vector2(10, 62)], Color.White)]);
 
     internal static UiImage SignImage(RectTransform parent, string name, Sprite sprite, Color color, Vector2 size, Vector2 offset)
