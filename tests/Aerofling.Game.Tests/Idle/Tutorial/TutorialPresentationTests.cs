@@ -414,7 +414,10 @@ public sealed class TutorialPresentationTests : IDisposable
     [InlineData(0f, -10f)]   // screen left
     [InlineData(-10f, 0f)]   // screen up
     [InlineData(10f, 0f)]    // screen down
-    [InlineData(-8f, -8f)]
+    [InlineData(-8f, -8f)]   // the four screen quadrants: up-left,
+    [InlineData(-8f, 8f)]    // up-right,
+    [InlineData(8f, -8f)]     // down-left,
+    [InlineData(8f, 8f)]     // down-right
     public void TheScreenArrowStandsOnThePlayerAndPointsWhereTheTargetIsOnScreen(float x, float z)
     {
         var player = Thing("Player", Vector3.Zero);
@@ -433,5 +436,8 @@ public sealed class TutorialPresentationTests : IDisposable
         var pointing = Vector2.Normalize(new Vector2(indicator.Picture!.Transform.Position.X - arrow.Position.X, indicator.Picture.Transform.Position.Y - arrow.Position.Y));
         var wanted = Vector2.Normalize(new Vector2(to.X - from.X, to.Y - from.Y));
         Assert.True(Vector2.Dot(pointing, wanted) > 0.95f, $"points {pointing}, the target is at {wanted}");
+        // The picture's tip is its own +y: it is drawn turned the same way it is placed.
+        var tip = Vector3.Transform(Vector3.UnitY, indicator.Picture.Transform.Rotation);
+        Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(tip.X, tip.Y)), wanted) > 0.95f, $"the tip is drawn toward {tip}, the target is at {wanted}");
     }
 }
