@@ -172,4 +172,22 @@ public sealed class PlayerWalkTests
         h.Enter();
         Assert.False(h.Player.MovementBehaviour!.IsStopped);
     }
+    [Fact]
+    public void APressOnTheStickRightAfterAShopClosesStartsAWalk()
+    {
+        using var h = new HangarRig().Enter();
+        // The first lesson's camera pan holds the player at the start; wait it out.
+        var display = h.Rig.Engine.FindObjectOfType<TutorialDisplayManager>()!;
+        Assert.True(h.Host.RunUntil(() => display.ScreenIndicator is not null && !PlayerMovementBehaviour.IsMovementHeld, 10), "the player stays held");
+        Assert.True(h.Ui.Click(h.Rig.Find("BagButton")), "the bag took no click");
+        h.Host.RunSeconds(0.5);
+        var popup = Assert.IsType<TrashBinPopup>(Aerofling.Game.Framework.Nav.Popup!.ActivePopupView);
+        Assert.True(h.Ui.Click(popup.CloseButton!.SceneObject), "the close button took no click");
+        Assert.True(h.Host.RunUntil(() => Aerofling.Game.Framework.Nav.Popup.ActivePopupView is null, 3), "the shop did not close");
+        // The very next frame's press lands on the stick, not on the dim that is still fading out.
+        var start = Local(h);
+        Stick(h, new Vector2(0f, 150f), 0.5);
+        var d = Local(h) - start;
+        Assert.True(new Vector2(d.X, d.Z).Length() > 1f, $"walked only {d}");
+    }
 }

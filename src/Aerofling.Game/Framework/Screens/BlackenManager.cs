@@ -6,7 +6,8 @@ namespace Aerofling.Game.Framework;
 /// <summary>
 /// Dims the screen behind the open popup or overlay. The dim (a full-screen image) sits as the
 /// first child of the popup root while only popups are open, and of the overlay root while an
-/// overlay is open; it goes when no popup and no overlay remains. Chosen elements are lifted above
+/// overlay is open; it goes when no popup and no overlay remains (from a popup's close until then it
+/// shows but lets presses through to what is under it). Chosen elements are lifted above
 /// the dim while a screen they belong to is open.
 /// </summary>
 public sealed class BlackenManager : Behaviour
@@ -15,6 +16,7 @@ public sealed class BlackenManager : Behaviour
     private PopupManager? _popups;
     private OverlayManager? _overlays;
     private bool _subscribed;
+    private bool _touchesPaused;
 
     public Transform? PopupRoot { get; set; }
 
@@ -65,6 +67,7 @@ public sealed class BlackenManager : Behaviour
 
     private void PopupOpening(string contentType)
     {
+        _touchesPaused = false;
         if (BackgroundImage is { } image)
         {
             var transparent = _popups!.PopupsWithTransparentBackground.Contains(contentType);
@@ -77,12 +80,30 @@ public sealed class BlackenManager : Behaviour
 
     private void OverlayOpening(string contentType)
     {
+        ResumeTouches();
         Background?.SetActive(true);
         Elevate(new ViewState(string.Empty, contentType));
         ShowUnder(OverlayRoot);
     }
 
-    private void PopupClosed(string contentType) => Elevate(default);
+    // The dim stays on screen until the popup routine finds nothing more to open, but from the close
+    // on it no longer takes presses: a press right after a popup closes reaches what lies under it.
+    // The next popup's opening makes it catch touches again.
+    private void PopupClosed(string contentType)
+    {
+        Elevate(default);
+        if (OverlayActive || BackgroundImage is not { } image || !image.RaycastTarget) return;
+        image.RaycastTarget = false;
+        _touchesPaused = true;
+    }
+
+    // An overlay opening in that gap dims as the last popup did, touches included.
+    private void ResumeTouches()
+    {
+        if (!_touchesPaused) return;
+        _touchesPaused = false;
+        if (BackgroundImage is { } image) image.RaycastTarget = true;
+    }
 
     private void OverlayClosed(string contentType)
     {

@@ -44,12 +44,20 @@ public sealed class DimmingTests : ScreenTest
         Assert.Equal(NavigationBuilder.DimColor.A, DimImage.Color.A);
         Assert.True(DimImage.RaycastTarget);
 
+        // Between a close and the next popup the dim still shows but lets presses through.
         Popups.Close();
+        RunUntilEvent("popup:Closed:" + PopupP + ":released");
+        Assert.True(Dim.ActiveSelf);
+        Assert.False(DimImage.RaycastTarget);
         RunUntilOpened(PopupA);
         Assert.DoesNotContain("popup:AllPopupsClosed", Events);
         Assert.True(Dim.ActiveSelf);
+        Assert.True(DimImage.RaycastTarget);
 
         Popups.Close();
+        RunUntilEvent("popup:Closed:" + PopupA + ":released");
+        Assert.True(Dim.ActiveSelf);
+        Assert.False(DimImage.RaycastTarget);
         RunUntilEvent("popup:AllPopupsClosed");
         Assert.False(Dim.ActiveSelf);
     }
@@ -85,6 +93,18 @@ public sealed class DimmingTests : ScreenTest
         AssertDimUnder(Rig.OverlayRoot);
         Overlays.Close();
         Assert.False(Dim.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_overlay_opened_right_after_a_popup_closed_dims_with_touches_caught()
+    {
+        Popups.Open(PopupA);
+        Popups.Close();
+        RunUntilEvent("popup:Closed:" + PopupA + ":released");
+        Assert.False(DimImage.RaycastTarget);
+        Overlays.Open(new OverlayParams(OverlayY, animationEnabled: false));
+        AssertDimUnder(Rig.OverlayRoot);
+        Assert.True(DimImage.RaycastTarget);
     }
 
     [Fact]
