@@ -41,6 +41,34 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
 
     private static TutorialDisplayManager Display(HangarRig h) => h.Rig.Engine.FindObjectOfType<TutorialDisplayManager>()!;
 
+    /// <summary>Something tells the player what to do: a bubble or pointer, a marker, a camera pan or an open popup.</summary>
+    private static bool Guided(HangarRig h)
+    {
+        var display = Display(h);
+        return TutorialViewController.Instance?.ActiveTutorial is { IsActive: true }
+               || display.ActiveVerticalIndicators.Count > 0
+               || display.ActiveScreenIndicators.Count > 0
+               || TutorialManager.GetCameraState?.Invoke() is TutorialCameraManager.CameraState.Panning
+               || Nav.Popup?.ActivePopupView is not null;
+    }
+
+    /// <summary>The seconds a player may stand still unguided while one lesson hands over to the next.</summary>
+    private const double Handover = 2.0;
+
+    /// <summary>The player stands still for a while, as a new player who does not know what to do next; the tutorial must keep telling him.</summary>
+    private void StandStill(HangarRig h, string where, double seconds = 10, double allowed = Handover)
+    {
+        double unguided = 0, longest = 0;
+        for (double t = 0; t < seconds; t += 0.25)
+        {
+            h.Host.RunSeconds(0.25);
+            unguided = Guided(h) ? 0 : unguided + 0.25;
+            longest = Math.Max(longest, unguided);
+        }
+        output.WriteLine($"{h.Host.Engine.Time.TimeSinceStart:F1}s stood still {where}: longest unguided {longest:F2}s, head {TutorialManager.GetActiveTutorialStep?.Invoke()}");
+        Assert.True(longest < allowed, $"standing still {where}, nothing led the player for {longest:F2} s (head {TutorialManager.GetActiveTutorialStep?.Invoke()})");
+    }
+
     // Between the two rows of build sites, and the way along the airfield to the pile.
     private static readonly Vector3 Middle = new(-6.5f, 0f, 0f);
     private static readonly Vector3 PileLane = new(-13.5f, 0f, -8.5f);
@@ -92,6 +120,7 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
             Walk(h, LaneAt(Local(h).Z), LaneAt(peelerIn.Z), peelerIn);
             Assert.True(h.Host.RunUntil(() => bag.GetResourceCount(ResourceType.WoodLog) == 0, 10), "the logs stayed in the bag");
             Log("logs in the peeler");
+            StandStill(h, "at the block factory's input");
             Walk(h, peelerOut);
             Assert.True(h.Host.RunUntil(() => !peeler.IsConverting && peeler.Input.GetCount(ResourceType.WoodLog) < 2 && peeler.Output.GetCount(ResourceType.WoodBlock) == 0, 60),
                 "the blocks were not all taken");
@@ -106,6 +135,7 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
             Walk(h, LaneAt(rollerIn.Z), rollerIn);
             Assert.True(h.Host.RunUntil(() => bag.GetResourceCount(ResourceType.WoodBlock) == 0, 10), "the blocks stayed in the bag");
             Log("blocks in the roller");
+            StandStill(h, "at the plank factory's input");
             Walk(h, rollerOut);
             Assert.True(h.Host.RunUntil(() => !roller.IsConverting && roller.Input.GetCount(ResourceType.WoodBlock) < 4 && roller.Output.GetCount(ResourceType.WoodPlank) == 0, 60),
                 "the planks were not all taken");
@@ -113,12 +143,15 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
             Walk(h, LaneAt(rollerOut.Z), LaneAt(crossing.Z), crossing, SiteEdge);
             Assert.True(h.Host.RunUntil(() => bag.GetResourceCount(ResourceType.WoodPlank) == 0 || site.IsActive, 10), "the planks were not delivered");
             Log("planks delivered");
+            // The skin is shown a few seconds after the plane is built: the new plane is the sight meanwhile.
+            StandStill(h, "at the build site", allowed: site.IsActive ? ShowSkinHangarStep.ShowDelaySeconds + Handover : Handover);
             if (!site.IsActive) Walk(h, crossing, LaneAt(crossing.Z));
         }
         Log("plane built");
         Assert.True(h.Host.RunUntil(() => Manager(h).CheckStepIsSkippedOrCompleted(TutorialSteps.ShowSkinHangarStep) && !PlayerMovementBehaviour.IsMovementHeld, 20), "the skin was not shown");
         Assert.Equal(TutorialSteps.HireCustomerStep, Shown(h));
         Log("after the skin");
+        StandStill(h, "after the skin");
 
         // The first student: sit at the desk until student and pilot are aboard.
         CrewRig.UntilQueued(h, 1, 60);
@@ -132,6 +165,7 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
             IdleBuildSites.SiteFeet[0]);
         Assert.True(h.Host.RunUntil(() => Manager(h).CheckStepIsSkippedOrCompleted(TutorialSteps.FreePlaneReturnStep), 10), "the plane did not come back");
         Log("plane back");
+        StandStill(h, "after the free return");
 
         // The diamonds: the student brings them to the pile.
         var pile = h.Rig.Engine.FindObjectOfType<CoinStackController>()!;
@@ -142,6 +176,7 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
         Walk(h, IdleAirfield.PilePosition + new Vector3(-0.6f, 0f, -0.4f));
         Assert.True(h.Host.RunUntil(() => pile.Count == 0 && GameData.Instance.PlayerCurrency >= 100, 20), "the diamonds were not collected");
         Log("diamonds collected");
+        StandStill(h, "after the diamonds");
         Assert.Equal(TutorialSteps.HireWorkerInformationStep, Shown(h));
 
         // The first hire.

@@ -151,8 +151,9 @@ public static class IdleTutorialSteps
         var s3 = Step<RefineWoodPlankInformationStep>(t, Pads(BlocksToPlanks, rollerIn));
         s3.PlankFactory = roller;
         s3.PlayerStack = stack;
-        // Shown when the player picks up blocks: before that its pointer would lead him empty-handed.
-        s3.WaitInputToShow = true;
+        // Until the player picks up blocks it leads him to the block factory's pile: the lesson on the
+        // first blocks closes at the second one, and without this nothing would tell him to take them.
+        s3.PickUpSettings = Pads(PickUpBlocks, peelerOut);
 
         var s4 = Step<CollectLogTutorialStep>(t, Shown(TutorialDisplayMethod.GUI | TutorialDisplayMethod.Indicators,
             Bubble(MoreLogs), Marker(tree, TreeMarkerHeight)));
@@ -217,14 +218,14 @@ public static class IdleTutorialSteps
         free.TutorialStep = TutorialSteps.FreePlaneReturnStep;
         free.PlaneController = plane;
         free.RewardedBehaviour = plane?.AirplaneReturnRewardedBehaviour;
-        // Shown by the crew's boarding and by diamonds on the pile, not by their turn alone: the return
-        // zone opens only behind a departing plane, and an empty pile has nothing to collect.
+        // Shown by the crew's boarding, not by its turn alone: the return zone opens only behind a
+        // departing plane.
         free.WaitInputToShow = true;
 
         var s15 = Step<CollectDiamondStep>(t, Model(CollectDiamonds, pile?.Transform));
         s15.DiamondStackController = pile;
         s15.HideControllers.AddRange(inFront);
-        s15.WaitInputToShow = true;
+        // Shown by its turn too: the plane back, it points at the pile while the student brings the diamonds.
 
         // The hiring steps wait for their own show input: a plain turn of the tutorial (with too few
         // diamonds, or without the shop open) shows nothing.
