@@ -55,6 +55,9 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
     /// <summary>The seconds a player may stand still unguided while one lesson hands over to the next.</summary>
     private const double Handover = 2.0;
 
+    /// <summary>The seconds the student takes from the returned plane to the diamond pile.</summary>
+    private const double StudentWalk = 4.0;
+
     /// <summary>The player stands still for a while, as a new player who does not know what to do next; the tutorial must keep telling him.</summary>
     private void StandStill(HangarRig h, string where, double seconds = 10, double allowed = Handover)
     {
@@ -165,7 +168,8 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
             IdleBuildSites.SiteFeet[0]);
         Assert.True(h.Host.RunUntil(() => Manager(h).CheckStepIsSkippedOrCompleted(TutorialSteps.FreePlaneReturnStep), 10), "the plane did not come back");
         Log("plane back");
-        StandStill(h, "after the free return");
+        // Between the plane's return and the diamonds the student walks them to the pile in sight.
+        StandStill(h, "after the free return", allowed: StudentWalk);
 
         // The diamonds: the student brings them to the pile.
         var pile = h.Rig.Engine.FindObjectOfType<CoinStackController>()!;

@@ -218,14 +218,14 @@ public static class IdleTutorialSteps
         free.TutorialStep = TutorialSteps.FreePlaneReturnStep;
         free.PlaneController = plane;
         free.RewardedBehaviour = plane?.AirplaneReturnRewardedBehaviour;
-        // Shown by the crew's boarding, not by its turn alone: the return zone opens only behind a
-        // departing plane.
+        // Shown by the crew's boarding and by diamonds on the pile, not by their turn alone: the return
+        // zone opens only behind a departing plane, and an empty pile has nothing to collect.
         free.WaitInputToShow = true;
 
         var s15 = Step<CollectDiamondStep>(t, Model(CollectDiamonds, pile?.Transform));
         s15.DiamondStackController = pile;
         s15.HideControllers.AddRange(inFront);
-        // Shown by its turn too: the plane back, it points at the pile while the student brings the diamonds.
+        s15.WaitInputToShow = true;
 
         // The hiring steps wait for their own show input: a plain turn of the tutorial (with too few
         // diamonds, or without the shop open) shows nothing.
