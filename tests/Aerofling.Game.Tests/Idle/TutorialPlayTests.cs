@@ -72,6 +72,26 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
         Assert.True(longest < allowed, $"standing still {where}, nothing led the player for {longest:F2} s (head {TutorialManager.GetActiveTutorialStep?.Invoke()})");
     }
 
+    /// <summary>Walks from tree to tree, the nearest ready one first, until the bag holds the logs.</summary>
+    private static void CutLogs(HangarRig h, StackController bag, int logs)
+    {
+        for (int trees = 0; bag.GetResourceCount(ResourceType.WoodLog) < logs; trees++)
+        {
+            Assert.True(trees < 40, "no logs were cut");
+            var ready = ResourceController.Instance!.GetClosestResource(h.Player.Transform, ResourceType.WoodLog);
+            if (ready is null)
+            {
+                h.Host.RunSeconds(1);
+                continue;
+            }
+            var node = ready.Position - IdleValues.LevelOrigin;
+            Walk(h, node with { X = node.X - 1.1f });
+            var resource = ready.SceneObject.GetComponent<ResourceBehaviour>()!;
+            h.Host.RunUntil(() => bag.GetResourceCount(ResourceType.WoodLog) >= logs || !resource.IsReady, 20);
+            h.Host.RunSeconds(1);
+        }
+    }
+
     // Between the two rows of build sites, and the way along the airfield to the pile.
     private static readonly Vector3 Middle = new(-6.5f, 0f, 0f);
     private static readonly Vector3 PileLane = new(-13.5f, 0f, -8.5f);
@@ -79,6 +99,34 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
 
     // The near edge of the first site's pad, clear of its plane.
     private static readonly Vector3 SiteEdge = SitePad + new Vector3(0.4f, 0f, 1.1f);
+
+    [Fact]
+    public void AfterTheFirstBlocksThePlayerIsLedToPickThemUpAndOnToThePlankFactory()
+    {
+        using var h = new HangarRig().Enter();
+        UntilStarted(h);
+        UntilPanned(h);
+        var bag = GatheringTests.Stack(h);
+        var peeler = FactoryTests.Factory(h, IdleFactories.PeelerName);
+        var roller = FactoryTests.Factory(h, IdleFactories.RollerName);
+
+        // A short first load, as a new player brings it: blocks come out, a log stays behind.
+        CutLogs(h, bag, 11);
+        Walk(h, LaneAt(Local(h).Z), LaneAt(PeelerIn.Z), PeelerIn);
+        Assert.True(h.Host.RunUntil(() => bag.GetResourceCount(ResourceType.WoodLog) == 0, 10), "the logs stayed in the bag");
+        StandStill(h, "by the block factory", seconds: 20);
+        Assert.True(peeler.Output.GetCount(ResourceType.WoodBlock) > 1, "no blocks came out");
+        Assert.Equal(TutorialSteps.RefineWoodPlankInformationStep, Shown(h));
+        Assert.Same(peeler.ExitTrigger!.Transform, Display(h).CurrentStep!.Settings.Indicator.Target);
+
+        // The first block picked up turns the pointer to the plank factory.
+        Walk(h, PeelerOut);
+        Assert.True(h.Host.RunUntil(() => bag.GetResourceCount(ResourceType.WoodBlock) > 0, 10), "no block was picked up");
+        h.Host.RunFrames(2);
+        Assert.Equal(TutorialSteps.RefineWoodPlankInformationStep, Shown(h));
+        Assert.Same(roller.EnterTrigger!.Transform, Display(h).CurrentStep!.Settings.Indicator.Target);
+        Assert.Equal(IdleTutorialSteps.TextOf(IdleTutorialSteps.BlocksToPlanks), Display(h).CurrentStep!.Settings.GUI.FallbackText);
+    }
 
     [Fact]
     public void AFreshSaveIsLedFromTheFirstLogToTheFirstHire()
@@ -104,21 +152,7 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
             var blocksNeeded = site.GetRecipeResourceCount(ResourceType.WoodBlock, 0) - site.GetResourceCount(ResourceType.WoodBlock);
             var planksNeeded = site.GetRecipeResourceCount(ResourceType.WoodPlank, 0) - site.GetResourceCount(ResourceType.WoodPlank);
             var logs = Math.Min(bag.MaxStackCount, blocksNeeded * 2 + planksNeeded * 8);
-            for (int trees = 0; bag.GetResourceCount(ResourceType.WoodLog) < logs; trees++)
-            {
-                Assert.True(trees < 40, "no logs were cut");
-                var ready = ResourceController.Instance!.GetClosestResource(h.Player.Transform, ResourceType.WoodLog);
-                if (ready is null)
-                {
-                    h.Host.RunSeconds(1);
-                    continue;
-                }
-                var node = ready.Position - IdleValues.LevelOrigin;
-                Walk(h, node with { X = node.X - 1.1f });
-                var resource = ready.SceneObject.GetComponent<ResourceBehaviour>()!;
-                h.Host.RunUntil(() => bag.GetResourceCount(ResourceType.WoodLog) >= logs || !resource.IsReady, 20);
-                h.Host.RunSeconds(1);
-            }
+            CutLogs(h, bag, logs);
             Log("logs cut");
             Walk(h, LaneAt(Local(h).Z), LaneAt(peelerIn.Z), peelerIn);
             Assert.True(h.Host.RunUntil(() => bag.GetResourceCount(ResourceType.WoodLog) == 0, 10), "the logs stayed in the bag");
