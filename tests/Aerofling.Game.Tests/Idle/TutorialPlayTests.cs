@@ -196,6 +196,7 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
         Assert.True(h.Host.RunUntil(() => Manager(h).CheckStepIsSkippedOrCompleted(TutorialSteps.HireCustomerStep), 60), "no student flew");
         Log("student aboard");
         Assert.True(h.Host.RunUntil(() => Shown(h) == TutorialSteps.FreePlaneReturnStep, 3), "the free return was not shown");
+        StandStill(h, "while the student flies", seconds: 6);
         var returnZone = site.TrainingPlaneController!.AirplaneReturnRewardedBehaviour!;
         Assert.True(h.Host.RunUntil(() => returnZone.IsOpen, 20), "the return zone did not open");
         Walk(h, new Vector3(-9.5f, 0f, -13.4f), new Vector3(-9.5f, 0f, -9.5f), Middle with { Z = -9.5f }, Middle, IdleBuildSites.SiteFeet[0] with { Z = 0f },
@@ -231,7 +232,7 @@ public sealed class TutorialPlayTests(ITestOutputHelper output)
         Assert.True(Manager(h).CheckStepIsSkippedOrCompleted(TutorialSteps.HireWorkerStep));
         Assert.True(h.Ui.Click(shop.CloseButton!.SceneObject), "the shop did not close");
         Assert.True(h.Host.RunUntil(() => Nav.Popup?.ActivePopupView is null, 2), "the shop stayed open");
-        h.Host.RunSeconds(0.5);
+        StandStill(h, "after the first hire");
         // And the first pilot, who is free.
         Walk(h, IdleStorages.WorkerShopZone with { Z = 8.2f }, Lane, PilotLane with { Z = 0f }, PilotLane, IdleStorages.PilotShopZone);
         Assert.True(h.Host.RunUntil(() => Nav.Popup?.ActivePopupView is BuyPilotPopup, 3), "the pad opened no pilot shop");
