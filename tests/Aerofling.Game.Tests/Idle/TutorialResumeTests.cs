@@ -1,6 +1,7 @@
 using Aerofling.Game.Framework;
 using Aerofling.Game.Idle;
 using Aerofling.Game.Idle.Content;
+using Aerofling.Platform.Core;
 using Aerofling.Tests;
 using static Aerofling.Game.Tests.Idle.IdleLoopTests;
 using static Aerofling.Game.Tests.Idle.TutorialRig;
@@ -73,6 +74,23 @@ public sealed class TutorialResumeTests
         Assert.True(h.Host.RunUntil(() => TutorialManager.GetActiveTutorialStep!() == TutorialSteps.HireCustomerStep, ShowSkinHangarStep.ShowDelaySeconds + 5),
             "the skin lesson never ended");
         Assert.Equal(TutorialSteps.HireCustomerStep, Shown(h));
+    }
+
+    [Fact]
+    public void AGameQuitWithTheStudentInTheAirComesBackPointingAtTheFreeReturn()
+    {
+        // The crew boarded and the plane left before the quit; its flight resumes at the load.
+        var flights = new Dictionary<string, RealTimeData>
+        {
+            [IdleBuildSites.SiteIds[0]] = new() { StartTime = AirfieldRig.UnixAt(AirfieldRig.StartUtc), TotalTime = 60 },
+        };
+        using var r = new AirfieldRig(flights: flights, options: new HeadlessOptions { UtcFollowsFrames = false, StartUtc = AirfieldRig.StartUtc },
+            seed: e => e.Preferences.SetString(SaveKey, nameof(TutorialSteps.HireCustomerStep))).Enter();
+        UntilStarted(r.Hangar);
+        Assert.True(r.Plane(0).IsOnAir);
+        Assert.Equal(TutorialSteps.FreePlaneReturnStep, TutorialManager.GetActiveTutorialStep!());
+        Assert.True(r.Host.RunUntil(() => Shown(r.Hangar) == TutorialSteps.FreePlaneReturnStep, FreePlaneReturnStep.ShowDelaySeconds + 2),
+            "the free return was not shown for the resumed flight");
     }
 
     [Fact]

@@ -4,8 +4,9 @@ using System.Collections;
 namespace Aerofling.Game.Idle;
 
 /// <summary>
-/// Bring the plane back for free: a second after pilot and student are aboard, points at the
-/// plane's return zone and makes its return free; done when the return reports, whatever it says.
+/// Bring the plane back for free: a second after pilot and student are aboard (or after the lesson
+/// begins with the plane already in the air), points at the plane's return zone and makes its
+/// return free; done when the return reports, whatever it says.
 /// </summary>
 public sealed class FreePlaneReturnStep : BaseTutorialStep
 {
@@ -27,6 +28,9 @@ public sealed class FreePlaneReturnStep : BaseTutorialStep
         if (_subscribed || PlaneController is not { } plane) return;
         _subscribed = true;
         plane.PlaneReady += _onPlaneReady ??= OnPlaneReady;
+        // A game quit after the crew boarded comes back with the plane already in the air: its
+        // crew will not board again, so the lesson takes its cue from the resumed flight.
+        if (plane.IsOnAir) OnPlaneReady(plane);
     }
 
     public override void OnDeactivated()
