@@ -117,7 +117,7 @@ public sealed class EnvironmentController : Behaviour
     /// <summary>Starts the set-up and resumes the sounds.</summary>
     public void Initialize()
     {
-        if (_setUp is { IsRunning: true }) _setUp.Stop();
+        if (_setUp is { IsRunning: true }) _setUp.Value.Stop();
         _setUp = StartRoutine(SetUp());
         AudioController.ToggleSounds(true);
     }

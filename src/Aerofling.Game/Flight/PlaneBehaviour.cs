@@ -646,7 +646,7 @@ public sealed partial class PlaneBehaviour : Behaviour
         }
         else if (_finishWait is { IsRunning: true })
         {
-            _finishWait.Stop();
+            _finishWait.Value.Stop();
             _finishWait = null;
         }
 

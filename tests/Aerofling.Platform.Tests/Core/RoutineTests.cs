@@ -357,4 +357,90 @@ public class RoutineTests : IDisposable
         Assert.False(kept.InUse);
         Assert.False(kept.MoveNext());
     }
+
+    public static TheoryData<string> Endings => new() { "finished", "stopped", "stopped while waiting", "stopped itself", "threw" };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void AStaleHandleNeverStopsOrReportsOnTheRoutineThatReusesItsRun(string how)
+    {
+        var log = new List<string>();
+        RoutineHandle old = default;
+        IEnumerator SelfStopping()
+        {
+            log.Add("old-start");
+            yield return null;
+            old.Stop();
+            yield return null;
+            log.Add("old-after-stop");
+        }
+        IEnumerator Ending()
+        {
+            log.Add("old-start");
+            if (how == "threw") throw new InvalidOperationException("boom");
+            if (how != "finished") yield return null;
+        }
+        old = _hostBehaviour.StartRoutine(how == "stopped itself" ? SelfStopping() : Ending());
+        if (how == "stopped") old.Stop();
+        _host.RunFrames(1);
+        if (how == "stopped while waiting") old.Stop();
+        _host.RunFrames(2);
+        Assert.False(old.IsRunning);
+        Assert.Equal(1, E.Routines.PooledCount);
+
+        var fresh = _hostBehaviour.StartRoutine(Loop([], () => null));
+        Assert.Equal(0, E.Routines.PooledCount); // the ended run's object serves the new routine
+
+        Assert.False(old.IsRunning);
+        Assert.True(old.IsDone);
+        Assert.False(old.Finished);
+        Assert.Null(old.Host);
+        old.Stop();
+        _hostBehaviour.StopRoutine(old);
+        _host.RunFrames(2);
+        Assert.True(fresh.IsRunning);
+        Assert.Same(_hostBehaviour, fresh.Host);
+        Assert.DoesNotContain("old-after-stop", log);
+
+        fresh.Stop();
+        Assert.True(fresh.Stopped);
+        _host.RunFrames(1);
+        Assert.Equal(1, E.Routines.PooledCount);
+    }
+
+    [Fact]
+    public void ARunStoppedWhileInAWaitListIsReusedOnlyOnceTheListLetsItGo()
+    {
+        // Stopped while waiting for the next frame: the wait list still holds it until the frame
+        // passes it by, so a routine started now must get a fresh run, and each resumes once a frame.
+        var a = new List<int>();
+        var b = new List<int>();
+        var first = _hostBehaviour.StartRoutine(Loop(a, () => null));
+        first.Stop();
+        Assert.Equal(0, E.Routines.PooledCount);
+        var second = _hostBehaviour.StartRoutine(Loop(b, () => null));
+        _host.RunFrames(1);
+        Assert.Equal(1, E.Routines.PooledCount);
+        var third = _hostBehaviour.StartRoutine(Loop(a, () => null));
+        _host.RunFrames(3);
+        Assert.Equal([1, 2, 3, 4], b);
+        Assert.Equal([2, 3, 4], a);
+        Assert.True(second.IsRunning && third.IsRunning);
+        Assert.False(first.IsRunning);
+
+        // A routine waiting on another sees it end even when its run is handed out again at once.
+        bool waited = false;
+        IEnumerator Waiter(RoutineHandle on)
+        {
+            yield return on;
+            waited = true;
+        }
+        var w = _hostBehaviour.StartRoutine(Waiter(third));
+        third.Stop();
+        _host.RunFrames(1);
+        _hostBehaviour.StartRoutine(Loop([], () => null));
+        _host.RunFrames(1);
+        Assert.True(waited);
+        Assert.False(w.IsRunning);
+    }
 }

@@ -18,7 +18,7 @@ public abstract class Behaviour : Component
     internal bool StartPending;
     internal long Sequence = -1;   // scene order key, assigned at wake
     internal BehaviourTypeInfo TypeInfo = null!;
-    internal List<RoutineHandle>? Routines;
+    internal List<RoutineRun>? Routines;
 
     public bool Enabled
     {

@@ -12,14 +12,15 @@ public sealed class RoutineRunner
     private const double Epsilon = 1e-6;
 
     private readonly Engine _engine;
-    private List<RoutineHandle> _waiting = new();
-    private List<RoutineHandle> _processing = new();
-    private readonly List<RoutineHandle> _keep = new();
-    private List<RoutineHandle> _physics = new();
-    private List<RoutineHandle> _physicsProcessing = new();
-    private List<RoutineHandle> _endOfFrame = new();
-    private List<RoutineHandle> _endProcessing = new();
+    private List<RoutineRun> _waiting = new();
+    private List<RoutineRun> _processing = new();
+    private readonly List<RoutineRun> _keep = new();
+    private List<RoutineRun> _physics = new();
+    private List<RoutineRun> _physicsProcessing = new();
+    private List<RoutineRun> _endOfFrame = new();
+    private List<RoutineRun> _endProcessing = new();
     private readonly HashSet<Type> _reportedYields = new();
+    private readonly Stack<RoutineRun> _pool = new();
     private SessionRoutineHost? _sessionHost;
 
     internal RoutineRunner(Engine engine) => _engine = engine;
@@ -48,14 +49,26 @@ public sealed class RoutineRunner
         if (!host.Alive || !host.SceneObject.ActiveInHierarchy)
         {
             EngineLog.Warning($"Routine '{routine.GetType().Name}' couldn't be started because the object '{host.Name}' is inactive.");
-            return RoutineHandle.Dead;
+            return default;
         }
-        var handle = new RoutineHandle(host);
-        handle.Frames.Add(routine);
-        (host.Routines ??= new List<RoutineHandle>()).Add(handle);
-        handle.LastResumeFrame = _engine.Time.FrameCount;
-        Advance(handle);
+        var run = _pool.Count > 0 ? _pool.Pop() : new RoutineRun(this);
+        run.Pooled = false;
+        run.Begin(host);
+        var handle = new RoutineHandle(run);
+        run.Frames.Add(routine);
+        (host.Routines ??= new List<RoutineRun>()).Add(run);
+        run.LastResumeFrame = _engine.Time.FrameCount;
+        Advance(run);
         return handle;
+    }
+
+    /// <summary>Runs whose objects wait in the pool for a later start (for diagnostics and tests).</summary>
+    public int PooledCount => _pool.Count;
+
+    internal void Release(RoutineRun run)
+    {
+        run.Pooled = true;
+        _pool.Push(run);
     }
 
     public void StopAll(Behaviour host)
@@ -74,7 +87,7 @@ public sealed class RoutineRunner
             if (comps[i] is Behaviour b && b.Routines is { Count: > 0 }) StopAll(b);
     }
 
-    private void Advance(RoutineHandle h)
+    private void Advance(RoutineRun h)
     {
         while (h.IsRunning)
         {
@@ -97,6 +110,7 @@ public sealed class RoutineRunner
                 h.Stopped = true;
                 h.Unwind();
                 h.Host?.Routines?.Remove(h);
+                h.ReleaseIfIdle();
                 return;
             }
             h.Advancing = false;
@@ -123,13 +137,14 @@ public sealed class RoutineRunner
         }
     }
 
-    private void Finish(RoutineHandle h)
+    private static void Finish(RoutineRun h)
     {
         h.Finished = true;
         h.Host?.Routines?.Remove(h);
+        h.ReleaseIfIdle();
     }
 
-    private void SetWait(RoutineHandle h, object? yielded)
+    private void SetWait(RoutineRun h, object? yielded)
     {
         var t = _engine.Time;
         h.Predicate = null;
@@ -161,10 +176,12 @@ public sealed class RoutineRunner
                 break;
             case WaitEndOfFrame:
                 h.Kind = WaitKind.EndOfFrame;
+                h.Queued++;
                 _endOfFrame.Add(h);
                 return;
             case WaitPhysicsStep:
                 h.Kind = WaitKind.PhysicsStep;
+                h.Queued++;
                 _physics.Add(h);
                 return;
             case Task task:
@@ -181,10 +198,11 @@ public sealed class RoutineRunner
                 h.Kind = WaitKind.NextFrame;
                 break;
         }
+        h.Queued++;
         _waiting.Add(h);
     }
 
-    private bool IsDue(RoutineHandle h)
+    private bool IsDue(RoutineRun h)
     {
         var t = _engine.Time;
         switch (h.Kind)
@@ -208,7 +226,7 @@ public sealed class RoutineRunner
         }
     }
 
-    private static bool Test(RoutineHandle h, bool expected)
+    private static bool Test(RoutineRun h, bool expected)
     {
         try
         {
@@ -233,9 +251,14 @@ public sealed class RoutineRunner
         for (int i = 0; i < _processing.Count; i++)
         {
             var h = _processing[i];
-            if (!h.IsRunning || h.Kind is WaitKind.PhysicsStep or WaitKind.EndOfFrame) continue;
+            if (!h.IsRunning || h.Kind is WaitKind.PhysicsStep or WaitKind.EndOfFrame)
+            {
+                Dequeue(h);
+                continue;
+            }
             if (h.LastResumeFrame != frame && IsDue(h))
             {
+                Dequeue(h);
                 if (!h.IsRunning) continue;
                 h.LastResumeFrame = frame;
                 h.Kind = WaitKind.None;
@@ -244,6 +267,10 @@ public sealed class RoutineRunner
             else if (h.IsRunning)
             {
                 _keep.Add(h);
+            }
+            else
+            {
+                Dequeue(h);
             }
         }
         _processing.Clear();
@@ -258,7 +285,7 @@ public sealed class RoutineRunner
     internal void ResumeEndOfFrameWaits() => ResumeAll(ref _endOfFrame, ref _endProcessing, WaitKind.EndOfFrame);
 
     /// <summary>Resumes every routine of a list whose wait is still of that kind; new waits go to the next pass.</summary>
-    private void ResumeAll(ref List<RoutineHandle> list, ref List<RoutineHandle> processing, WaitKind kind)
+    private void ResumeAll(ref List<RoutineRun> list, ref List<RoutineRun> processing, WaitKind kind)
     {
         if (list.Count == 0) return;
         (processing, list) = (list, processing);
@@ -267,12 +294,20 @@ public sealed class RoutineRunner
         for (int i = 0; i < processing.Count; i++)
         {
             var h = processing[i];
+            Dequeue(h);
             if (!h.IsRunning || h.Kind != kind) continue;
             h.LastResumeFrame = frame;
             h.Kind = WaitKind.None;
             Advance(h);
         }
         processing.Clear();
+    }
+
+    /// <summary>A wait list let go of the run; an ended run goes back to the pool once none holds it.</summary>
+    private static void Dequeue(RoutineRun h)
+    {
+        h.Queued--;
+        h.ReleaseIfIdle();
     }
 
     private sealed class SessionRoutineHost : Behaviour
