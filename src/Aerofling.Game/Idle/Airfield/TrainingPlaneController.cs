@@ -289,8 +289,9 @@ public sealed class TrainingPlaneController : Behaviour
     public void Test_LeaveHangar(Action? onComplete)
     {
         _pathTween.Kill();
+        _leaveDone = onComplete;
         _pathTween = Transform.TweenPath(OutPath(), HangarToAirfieldDuration, orientToPath: true, lookAhead: 0.25f, samplesPerSegment: 10)
-            .OnComplete(() => onComplete?.Invoke());
+            .OnComplete(_onLeft ??= OnLeftHangar);
     }
 
     public void TakeOff(Transform headPoint, Action? onComplete)
@@ -298,6 +299,7 @@ public sealed class TrainingPlaneController : Behaviour
         ArgumentNullException.ThrowIfNull(headPoint);
         Transform.KillTweens();
         KillTakeOfSequence();
+        _takeOffDone = onComplete;
         var euler = Transform.LocalEulerAngles;
         var y = Transform.Position.Y;
         _takeOffSequence = Tweens.Sequence()
@@ -306,12 +308,50 @@ public sealed class TrainingPlaneController : Behaviour
             .Insert(0f, Transform.TweenLocalRotate(euler + new Vector3(TakeOffPitch, 0f, 0f), 5f))
             .SetDuration(BaseTakeOffDuration)
             .SetEase(Ease.InSine)
-            .OnComplete(() =>
-            {
-                onComplete?.Invoke();
-                StartOnAirTimer();
-                Status = PlaneStatus.Flying;
-            });
+            .OnComplete(_onTookOff ??= OnTookOff);
+    }
+
+    // The phases' completions are made once; each phase's tween is killed before it starts again,
+    // so the caller's callback of the phase running now is the one kept.
+    private Action? _leaveDone, _takeOffDone, _landDone, _enterDone, _resetDone;
+    private Action? _onLeft, _onTookOff, _onLanded, _onEntered, _onReset, _onPoofDone;
+    private SceneObject? _poof;
+    private Vector3 _poofScale;
+
+    private void OnLeftHangar() => _leaveDone?.Invoke();
+
+    private void OnTookOff()
+    {
+        _takeOffDone?.Invoke();
+        StartOnAirTimer();
+        Status = PlaneStatus.Flying;
+    }
+
+    private void OnLanded() => _landDone?.Invoke();
+
+    private void OnEnteredHangar()
+    {
+        Transform.LocalEulerAngles = Vector3.Zero;
+        if (Model is not null) Model.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        _enterDone?.Invoke();
+    }
+
+    private void OnResetDelayOver()
+    {
+        ResetCockpitData();
+        Status = PlaneStatus.Idle;
+        KillLandingSequence();
+        _resetDone?.Invoke();
+        _resetTween.Kill();
+    }
+
+    private void OnPoofShown()
+    {
+        var poof = _poof;
+        _poof = null;
+        if (!EngineObject.IsAlive(poof)) return;
+        poof!.Transform.LocalScale = _poofScale;
+        poof.SetActive(false);
     }
 
     public void Land(Transform landStartPoint, Transform landFinalPoint, Action? onComplete)
@@ -327,6 +367,7 @@ public sealed class TrainingPlaneController : Behaviour
         if (Model is not null) Model.Rotation = Rotations.LookRotation(-landStartPoint.Forward);
         Transform.LocalEulerAngles = new Vector3(LandPitch, e.Y, e.Z);
         KillLandingSequence();
+        _landDone = onComplete;
         var now = Transform.LocalEulerAngles;
         _landingSequence = Tweens.Sequence()
             .Insert(0f, Transform.TweenMoveZ(landFinalPoint.Position.Z, BaseLandDuration).SetEase(Ease.OutQuart))
@@ -334,7 +375,7 @@ public sealed class TrainingPlaneController : Behaviour
             .Insert(0f, Transform.TweenLocalRotate(new Vector3(0f, now.Y, now.Z), 5f))
             .SetDuration(BaseLandDuration)
             .SetEase(Ease.InCirc)
-            .OnComplete(() => onComplete?.Invoke());
+            .OnComplete(_onLanded ??= OnLanded);
     }
 
     /// <summary>Straight to the hangar entrance at the taxi speed.</summary>
@@ -350,27 +391,17 @@ public sealed class TrainingPlaneController : Behaviour
     {
         _pathTween.Kill();
         if (Model is not null) Model.LocalRotation = Quaternion.Identity;
+        _enterDone = onComplete;
         _pathTween = Transform.TweenPath(InPath(), HangarToAirfieldDuration, orientToPath: true, lookAhead: 0.25f, samplesPerSegment: 10)
-            .OnComplete(() =>
-            {
-                Transform.LocalEulerAngles = Vector3.Zero;
-                if (Model is not null) Model.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-                onComplete?.Invoke();
-            });
+            .OnComplete(_onEntered ??= OnEnteredHangar);
     }
 
     /// <summary>1.5 s (real time) after entering: the cockpit is emptied and the plane is idle again.</summary>
     public void ResetPlane(Action? onComplete)
     {
         _resetTween.Kill();
-        _resetTween = Tweens.DelayedCall(ResetDelay, () =>
-        {
-            ResetCockpitData();
-            Status = PlaneStatus.Idle;
-            KillLandingSequence();
-            onComplete?.Invoke();
-            _resetTween.Kill();
-        }, unscaled: true);
+        _resetDone = onComplete;
+        _resetTween = Tweens.DelayedCall(ResetDelay, _onReset ??= OnResetDelayOver, unscaled: true);
     }
 
     public void KillTakeOfSequence()
@@ -478,12 +509,9 @@ public sealed class TrainingPlaneController : Behaviour
         var scale = poof.Transform.LocalScale;
         poof.Transform.LocalScale = scale * 7f;
         _delayCallTween.Kill();
-        _delayCallTween = Tweens.DelayedCall(3f, () =>
-        {
-            if (!EngineObject.IsAlive(poof)) return;
-            poof.Transform.LocalScale = scale;
-            poof.SetActive(false);
-        }, unscaled: true);
+        _poof = poof;
+        _poofScale = scale;
+        _delayCallTween = Tweens.DelayedCall(3f, _onPoofDone ??= OnPoofShown, unscaled: true);
     }
 
     // ---------------------------------------------------------------- tear-down
