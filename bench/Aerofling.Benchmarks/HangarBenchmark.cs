@@ -156,6 +156,8 @@ internal static class HangarBenchmark
         Console.WriteLine($"  allocated         {total} B in all, {(double)total / measured:0.0} B per frame");
         Console.WriteLine($"  allocating frames {allocating}{(allocating > 0 ? $" (first: frame {firstAllocating})" : "")}, largest {largest} B");
         Console.WriteLine($"  gen0 collections  {GC.CollectionCount(0) - before}");
+        if (ObjectPoolController.Instance is { } pool)
+            Console.WriteLine("  pooled copies     " + string.Join(", ", pool.ObjectPoolItems.Select(e => $"{e.ObjectType} {e.PooledObjects.Count}")));
         return frameSeconds > 0 ? (total == 0 ? 0 : 1) : (mean <= BudgetMs ? 0 : 1);
     }
 

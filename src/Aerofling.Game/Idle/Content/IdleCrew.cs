@@ -48,9 +48,13 @@ public static class IdleCrew
         new(-13.8f, 0f, -10.6f), new(-9.3f, 0f, -13.9f), new(-4.6f, 0f, -10f),
     ];
 
-    /// <summary>The first copies the pool makes (more come when needed).</summary>
-    public const int PoolStudents = 2;
-    public const int PoolPilots = 1;
+    /// <summary>
+    /// The copies the pool makes at level load (more come when needed): enough for the busiest
+    /// hangar, a full queue of ten, a student and a pilot in each of the six planes and one student on
+    /// the way out, so play never waits on a new character being built.
+    /// </summary>
+    public const int PoolStudents = 17;
+    public const int PoolPilots = 6;
 
     /// <summary>The bubble keeps the follow camera's way (the signs' turn).</summary>
     public static readonly Vector3 BubbleRotation = new(30f, -90f, 0f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Aerofling.Game.Framework;
 using Aerofling.Platform.Core;
+using Aerofling.Platform.Rendering;
 using Aerofling.Platform.Tweening;
 
 namespace Aerofling.Game.Idle;
@@ -153,10 +154,16 @@ public sealed class ObjectPoolController : Behaviour
         o.Transform.KillTweens();
     }
 
+    private readonly List<Animator> _animators = new();
+
     private SceneObject MakeCopy(Template template)
     {
         var o = World.Instantiate(template, Transform);
         o.SetActive(false);
+        // A character's animators bind their clips now, not at the copy's first frame in play.
+        o.GetComponentsInChildren(_animators, includeInactive: true);
+        for (int i = 0; i < _animators.Count; i++) _animators[i].Prepare();
+        _animators.Clear();
         return o;
     }
 

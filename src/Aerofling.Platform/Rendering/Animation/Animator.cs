@@ -136,6 +136,17 @@ public sealed class Animator : Behaviour, IRenderUpdatable
 
     protected internal override void OnDisable() => RenderWorld.For(SceneObject.Engine).RemoveAnimated(this);
 
+    /// <summary>
+    /// Sizes the parameters and layers to the controller and binds its clips now, instead of at the
+    /// first update: a copy made ahead of play (a pooled character) does its set-up while it is made.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_controller is null) return;
+        SyncWithController();
+        if (!_clipsBound) BindClips();
+    }
+
     void IRenderUpdatable.RenderUpdate(float deltaTime)
     {
         if (_controller is null) return;
