@@ -149,6 +149,24 @@ public sealed class PathAgentTests : IDisposable
         Assert.True(_host.RunUntil(() => done.Value, 10), "the walk waited for ever");
         Assert.True(DistanceTo(target) < 3f);
         Assert.Contains(_host.Log.Texts(LogSeverity.Warning), t => t.Contains("cannot reach locked target", StringComparison.Ordinal));
+
+        // Walking there again ends the same way, and the fault is not logged a second time.
+        var again = Walk(target, 0.05f);
+        Assert.True(_host.RunUntil(() => again.Value, 10), "the second walk waited for ever");
+        Assert.Single(_host.Log.Texts(LogSeverity.Warning), t => t.Contains("cannot reach locked target", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ATargetInsideItsOwnObstacleIsReachedAtItsEdgeWithoutAWarning()
+    {
+        // A node's blocker stands on its centre: the closest point is at the blocker's side.
+        Wall(new Vector3(6f, 1f, 0f), new Vector3(0.9f, 2f, 0.9f));
+        _graph.Scan();
+        var target = Target(new Vector3(6f, 0f, 0f), "tree");
+        var done = Walk(target, 0.05f);
+        Assert.True(_host.RunUntil(() => done.Value, 10), "the walk waited for ever");
+        Assert.InRange(DistanceTo(target), 0.4f, _walker.Reach);
+        Assert.DoesNotContain(_host.Log.Texts(LogSeverity.Warning), t => t.Contains("cannot reach", StringComparison.Ordinal));
     }
 
     [Fact]

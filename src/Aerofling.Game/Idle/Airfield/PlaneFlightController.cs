@@ -100,6 +100,11 @@ public sealed class PlaneFlightController : Behaviour
     // ---------------------------------------------------------------- queries
 
     /// <summary>The type of every plane, one entry per plane, busy or not; students wish from it.</summary>
+    /// <summary>How many planes are built; <see cref="PlaneTypeAt"/> reads their types without a copy.</summary>
+    public int PlaneCount => _planes.Count;
+
+    public PlaneTypes PlaneTypeAt(int index) => _planes[index].Type;
+
     public PlaneTypes[] GetAvailablePlaneTypes()
     {
         var types = new PlaneTypes[_planes.Count];

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Aerofling.Game.Framework;
+using Aerofling.Game.Idle.Content;
 using Aerofling.Platform.Core;
 using Aerofling.Platform.PathFinding;
 
@@ -27,6 +28,25 @@ public sealed class AStarMovementController : Behaviour
     private Action? _movementCallBack;
     private readonly float _pathRoutineDelay = 0.35f;
     private Walk? _walk;
+    private HashSet<Transform>? _reportedUnreachable;
+
+    /// <summary>
+    /// How far from a target's centre a walk that ended at the closest point it could reach still
+    /// counts as there: a target whose centre lies inside its own obstacle (a tree, a rock, a desk) is
+    /// reached at the obstacle's edge, within the reach area around it.
+    /// </summary>
+    public float Reach { get; set; } = IdleValues.NodeReachSize / 2f + IdleValues.CellSize;
+
+    /// <summary>
+    /// A walk ended at the closest point to <paramref name="target"/>: expected for a target inside its
+    /// own obstacle; farther than the reach it is a fault in the level, logged once per target.
+    /// </summary>
+    private void EndedShortOf(Transform target, float stopDistance)
+    {
+        if (Horizontal(Transform.Position - target.Position) <= stopDistance + Reach) return;
+        if (!(_reportedUnreachable ??= new HashSet<Transform>()).Add(target)) return;
+        Log.Warning(SceneObject.Name + " cannot reach " + target.SceneObject.Name + "; it stopped at the closest point it can reach.");
+    }
 
     public PathAgent? AiPath { get; set; }
 
@@ -128,8 +148,7 @@ public sealed class AStarMovementController : Behaviour
         private void Arrive()
         {
             var agent = _agent!;
-            if (agent.PathIsPartial)
-                Log.Warning(owner.SceneObject.Name + " cannot reach " + _target!.SceneObject.Name + "; it stopped at the closest point it can reach.");
+            if (agent.PathIsPartial) owner.EndedShortOf(_target!, _stopDistance);
             owner._movementCallBack = _onComplete;
             agent.OnTargetReached();
             _onComplete?.Invoke();

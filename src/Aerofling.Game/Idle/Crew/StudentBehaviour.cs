@@ -123,12 +123,13 @@ public sealed class StudentBehaviour : AIBehaviour
     // so the list is not empty; should it be, the wish stays as it was and the log says so.
     private void PickWish()
     {
-        var types = _planeFlightController?.GetAvailablePlaneTypes() ?? [];
-        if (types.Length == 0)
+        var airfield = _planeFlightController;
+        var count = airfield?.PlaneCount ?? 0;
+        if (count == 0)
         {
             Log.Warning(SceneObject.Name + " found no plane to wish for; it keeps " + StudentWishPlaneTypes + ".");
         }
-        else StudentWishPlaneTypes = types[GameRandom.Range(0, types.Length)];
+        else StudentWishPlaneTypes = airfield!.PlaneTypeAt(GameRandom.Range(0, count));
         StudentWishPlaneElement?.ChangeWishPlaneIcon(StudentWishPlaneTypes);
     }
 
@@ -215,7 +216,18 @@ public sealed class StudentBehaviour : AIBehaviour
             bubble.ChangeActiveState(true);
             bubble.ToggleImage(true, null);
         }
-        else bubble.ToggleImage(false, () => bubble.ChangeActiveState(false));
+        else bubble.ToggleImage(false, _hideBubble ??= HideBubble);
+    }
+
+    private Action? _hideBubble, _hidePoof;
+    private SceneObject? _poof;
+
+    private void HideBubble() => StudentWishPlaneElement?.ChangeActiveState(false);
+
+    private void HidePoof()
+    {
+        _poof?.SetActive(false);
+        _poof = null;
     }
 
     /// <summary>Turned away at the desk: angry, a new wish, and a new stroll before queuing again.</summary>
@@ -287,7 +299,14 @@ public sealed class StudentBehaviour : AIBehaviour
     private void SpawnPoof()
     {
         if (ObjectPoolController.Instance?.SpawnObject(ObjectType.PoofParticle, Transform.Position, Quaternion.Identity, null, false) is not { } poof) return;
-        _delayCallTween = Tweens.DelayedCall(PoofSeconds, () => poof.SetActive(false), unscaled: true);
+        // A puff still shown keeps its own hiding; else the kept callback hides this one.
+        if (_delayCallTween.IsActive)
+        {
+            _delayCallTween = Tweens.DelayedCall(PoofSeconds, () => poof.SetActive(false), unscaled: true);
+            return;
+        }
+        _poof = poof;
+        _delayCallTween = Tweens.DelayedCall(PoofSeconds, _hidePoof ??= HidePoof, unscaled: true);
     }
 
     protected override void OnDisable()
