@@ -6,11 +6,30 @@ namespace Aerofling.Platform.Storage;
 /// <summary>A text writer into a char buffer that grows and is reused.</summary>
 internal sealed class CharBufferWriter : TextWriter
 {
-    private char[] _buffer = new char[4096];
+    private char[] _buffer;
     private int _length;
 
-    public CharBufferWriter() : base(CultureInfo.InvariantCulture)
+    public CharBufferWriter(int capacity = 4096) : base(CultureInfo.InvariantCulture)
     {
+        _buffer = new char[Math.Max(capacity, 16)];
+    }
+
+    /// <summary>Appends a finite float as <see cref="JsonFloatConverter.SingleText"/> writes it, without a string.</summary>
+    public void WriteFloat(float value)
+    {
+        if (value == 0 && float.IsNegative(value))
+        {
+            Write("-0.0".AsSpan());
+            return;
+        }
+        // A float's shortest round-trip text is at most 15 chars ("-1.17549435E-38").
+        if (_buffer.Length - _length < 32) Grow(32);
+        if (!value.TryFormat(_buffer.AsSpan(_length), out var written, "R", CultureInfo.InvariantCulture))
+        {
+            Write(JsonFloatConverter.SingleText(value));
+            return;
+        }
+        _length += written;
     }
 
     public override Encoding Encoding => Encoding.Unicode;

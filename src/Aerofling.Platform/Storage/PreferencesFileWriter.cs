@@ -9,7 +9,8 @@ namespace Aerofling.Platform.Storage;
 /// one save to the next: the JSON text is built in a char buffer by one writer, encoded into a byte
 /// buffer and written in one call to a temporary file, which is flushed to disk and renamed over
 /// the old one. Once the buffers have grown to the file's size, a save allocates only the file
-/// handle (64 bytes). One instance per writing thread.
+/// handle (64 bytes); they start at twice the size of the file found at load, so a store that
+/// fills up during play seldom has to grow them. One instance per writing thread.
 /// </summary>
 internal sealed class PreferencesFileWriter
 {
@@ -21,13 +22,19 @@ internal sealed class PreferencesFileWriter
     private readonly string _path;
     private readonly string _temp;
     private readonly string _folder;
-    private readonly CharBufferWriter _text = new();
-    private readonly JsonTextWriter _json;
-    private readonly Dictionary<int, string> _floatTexts = new();
-    private byte[] _bytes = new byte[4096];
+    private const int MinimumCapacity = 4096;
 
-    public PreferencesFileWriter(string path)
+    private readonly CharBufferWriter _text;
+    private readonly JsonTextWriter _json;
+    private byte[] _bytes;
+
+    /// <param name="path">The preferences file.</param>
+    /// <param name="loadedLength">The size in bytes of the file as it was loaded (0 when there was none).</param>
+    public PreferencesFileWriter(string path, long loadedLength = 0)
     {
+        var capacity = (int)Math.Clamp(loadedLength * 2, MinimumCapacity, Array.MaxLength / 2);
+        _text = new CharBufferWriter(capacity);
+        _bytes = new byte[capacity];
         _path = Path.GetFullPath(path);
         _temp = DurableFile.TemporaryPath(_path);
         _folder = Path.GetDirectoryName(_path) ?? string.Empty;
@@ -92,7 +99,7 @@ internal sealed class PreferencesFileWriter
         _json.WriteEndObject();
     }
 
-    /// <summary>A float's text is kept by its bits: the same settings are written at every save.</summary>
+    /// <summary>A finite float's text (that of <see cref="JsonFloatConverter.SingleText"/>) is formatted straight into the buffer.</summary>
     private void WriteFloat(float value)
     {
         if (!float.IsFinite(value))
@@ -100,13 +107,9 @@ internal sealed class PreferencesFileWriter
             JsonFloatConverter.WriteSingle(_json, value);
             return;
         }
-        var bits = BitConverter.SingleToInt32Bits(value);
-        if (!_floatTexts.TryGetValue(bits, out var text))
-        {
-            if (_floatTexts.Count >= 256) _floatTexts.Clear();
-            _floatTexts[bits] = text = JsonFloatConverter.SingleText(value);
-        }
-        _json.WriteRawValue(text);
+        // The value's place is taken (separator, indent), then its digits go in.
+        _json.WriteRawValue(null);
+        _text.WriteFloat(value);
     }
 
     private void Finish()
@@ -114,7 +117,8 @@ internal sealed class PreferencesFileWriter
         _json.WriteEndObject();
         _json.Flush();
         var chars = _text.Span;
-        var needed = StrictUtf8.GetMaxByteCount(chars.Length);
+        // The exact count: the worst case (three bytes a char) would grow the buffer far too early.
+        var needed = StrictUtf8.GetByteCount(chars);
         if (_bytes.Length < needed) _bytes = new byte[Math.Max(needed, _bytes.Length * 2)];
         var length = StrictUtf8.GetBytes(chars, _bytes);
         WriteFile(_bytes.AsSpan(0, length));

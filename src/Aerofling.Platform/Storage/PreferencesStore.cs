@@ -46,9 +46,23 @@ public sealed class PreferencesStore : IDisposable
         ArgumentNullException.ThrowIfNull(unscaledTime);
         FilePath = filePath;
         _unscaledTime = unscaledTime;
+        var loadedLength = LengthOf(filePath);
         PreferencesFile.Load(filePath, _entries);
-        if (writeInBackground) _writer = new PreferencesWriter(filePath);
-        else _file = new PreferencesFileWriter(filePath);
+        if (writeInBackground) _writer = new PreferencesWriter(filePath, loadedLength);
+        else _file = new PreferencesFileWriter(filePath, loadedLength);
+    }
+
+    private static long LengthOf(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? info.Length : 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return 0;
+        }
     }
 
     public string FilePath { get; }

@@ -21,9 +21,9 @@ internal sealed class PreferencesWriter : IDisposable
     private bool _writing;
     private bool _stopping;
 
-    public PreferencesWriter(string path)
+    public PreferencesWriter(string path, long loadedLength = 0)
     {
-        _file = new PreferencesFileWriter(path);
+        _file = new PreferencesFileWriter(path, loadedLength);
         _thread = new Thread(Run) { IsBackground = true, Name = "preferences writer" };
         _thread.Start();
     }

@@ -134,6 +134,44 @@ public sealed class PreferencesFileWriterTests : IDisposable
         Assert.Equal([PreferencesStore.FileName], _folder.Files());
     }
 
+    /// <summary>Floats of every size and shape: the extremes, subnormals, exact powers, long fractions and random bit patterns.</summary>
+    private static IEnumerable<float> ManyFloats()
+    {
+        foreach (var f in new[] { 0f, -0f, 1f, -1f, 0.1f, 1e-38f, float.Epsilon, -float.Epsilon, float.MaxValue, float.MinValue, 1.17549435E-38f, 16777216f, 16777217f, 1e7f, 1e-7f, 123456.789f, 0.30000001f })
+            yield return f;
+        var random = new Random(39);
+        for (var i = 0; i < 5000; i++)
+        {
+            var value = BitConverter.Int32BitsToSingle(random.Next(int.MinValue, int.MaxValue));
+            if (float.IsFinite(value)) yield return value;
+            yield return (float)(random.NextDouble() * 1000 - 500);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Floats_are_written_as_their_shortest_text_and_a_file_larger_than_the_loaded_one_is_whole(bool inBackground)
+    {
+        var floats = ManyFloats().ToArray();
+        using (var store = new PreferencesStore(PrefsPath, () => _now, inBackground))
+        {
+            for (var i = 0; i < 200; i++) store.SetFloat($"f{i}", floats[i]);
+            Assert.True(store.SaveAndWait());
+            Assert.Equal(Expected(store), File.ReadAllBytes(PrefsPath));
+        }
+
+        // Reopened on that file, the writer starts at twice its size; the store then grows past it.
+        using var reopened = new PreferencesStore(PrefsPath, () => _now, inBackground);
+        for (var pass = 0; pass < 3; pass++)
+        {
+            for (var i = 0; i < floats.Length; i++) reopened.SetFloat($"f{i % (200 << pass)}", floats[(i + pass) % floats.Length]);
+            Assert.True(reopened.SaveAndWait());
+            Assert.Equal(Expected(reopened), File.ReadAllBytes(PrefsPath));
+        }
+        foreach (var i in new[] { 0, 1, 5, 150, 799 })
+            Assert.Equal(BitConverter.SingleToInt32Bits(reopened.GetFloat($"f{i}")), BitConverter.SingleToInt32Bits(new PreferencesStore(PrefsPath, () => _now).GetFloat($"f{i}")));
+    }
+
     [Fact]
     public void A_save_after_the_data_folder_went_away_makes_it_again()
     {
