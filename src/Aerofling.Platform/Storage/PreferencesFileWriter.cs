@@ -9,7 +9,7 @@ namespace Aerofling.Platform.Storage;
 /// one save to the next: the JSON text is built in a char buffer by one writer, encoded into a byte
 /// buffer and written in one call to a temporary file, which is flushed to disk and renamed over
 /// the old one. Once the buffers have grown to the file's size, a save allocates only the file
-/// handle (64 bytes); they start at twice the size of the file found at load, so a store that
+/// handle (64 bytes); they start at 32 K or twice the size of the file found at load, so a store that
 /// fills up during play seldom has to grow them. One instance per writing thread.
 /// </summary>
 internal sealed class PreferencesFileWriter
@@ -22,7 +22,7 @@ internal sealed class PreferencesFileWriter
     private readonly string _path;
     private readonly string _temp;
     private readonly string _folder;
-    private const int MinimumCapacity = 4096;
+    private const int MinimumCapacity = 32 * 1024;
 
     private readonly CharBufferWriter _text;
     private readonly JsonTextWriter _json;
