@@ -19,9 +19,14 @@ public interface IJsonWritable
 /// </summary>
 public sealed class JsonSpanWriter
 {
-    private readonly CharBufferWriter _text = new();
-    private readonly Dictionary<int, string> _floatTexts = new();
+    private readonly CharBufferWriter _text;
     private bool _separate;
+
+    /// <param name="capacity">The chars the buffer holds before it first grows.</param>
+    public JsonSpanWriter(int capacity = 4096)
+    {
+        _text = new CharBufferWriter(capacity);
+    }
 
     /// <summary>The text written since the last <see cref="Clear"/>.</summary>
     public ReadOnlySpan<char> Span => _text.Span;
@@ -113,14 +118,7 @@ public sealed class JsonSpanWriter
             return;
         }
         Separate();
-        var bits = BitConverter.SingleToInt32Bits(value);
-        if (!_floatTexts.TryGetValue(bits, out var text))
-        {
-            // Kept by their bits: a record's floats are mostly the same from save to save.
-            if (_floatTexts.Count >= 1024) _floatTexts.Clear();
-            _floatTexts[bits] = text = JsonFloatConverter.SingleText(value);
-        }
-        _text.Write(text);
+        _text.WriteFloat(value);
         _separate = true;
     }
 

@@ -47,6 +47,8 @@ internal readonly record struct PreferenceEntry(PreferenceType Type, long Number
 /// <summary>A string preference's text held in a char buffer that is refilled in place.</summary>
 internal sealed class PreferenceText
 {
+    private const int LongText = 1024;
+
     private char[] _chars = [];
     private int _length;
     private string? _string;
@@ -57,7 +59,10 @@ internal sealed class PreferenceText
     public bool Set(ReadOnlySpan<char> text)
     {
         if (text.SequenceEqual(Span)) return false;
-        if (_chars.Length < text.Length) _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+        // Room for twice the text, and a long text (a record such as the storages, which grows as
+        // they fill) gets room for 16 K chars at once: it seldom has to grow again during play.
+        if (_chars.Length < text.Length)
+            _chars = new char[Math.Max(Math.Max(text.Length * 2, _chars.Length * 2), text.Length >= LongText ? 16 * 1024 : 0)];
         text.CopyTo(_chars);
         _length = text.Length;
         _string = null;

@@ -42,7 +42,16 @@ public class RecordTextTests : SavedDataTest
         { "texts and numbers", new ObservableList<string> { "a", "\u2028\u0001\\" } },
         { "arrays in a map (written by the serialiser)", new ObservableDict<string, int[]> { ["task"] = [1, 2], ["none"] = null! } },
         { "numbers by text", new ObservableDict<string, int> { ["win3"] = int.MinValue } },
+        { "floats of every size", new ObservableDict<string, StorageItemDataHolder> { ["Gold"] = Holder(ManyItems()) } },
     };
+
+    /// <summary>Take points from random bit patterns and random positions: subnormals, extremes, long fractions.</summary>
+    private static StorageItemData[] ManyItems()
+    {
+        var random = new Random(39);
+        float Any() => random.Next(3) == 0 ? (float)(random.NextDouble() * 200 - 100) : BitConverter.Int32BitsToSingle(random.Next(int.MinValue, int.MaxValue));
+        return Enumerable.Range(0, 2000).Select(i => Item(i, ResourceType.GoldOre, new Vector3(Any(), Any(), Any()))).ToArray();
+    }
 
     private static StorageItemDataHolder Holder(params StorageItemData[] items)
     {

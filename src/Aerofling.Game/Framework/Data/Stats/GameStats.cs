@@ -124,7 +124,8 @@ public static class GameStats
 
         private readonly Engine _engine;
         private readonly PreferencesStore _store;
-        private readonly JsonSpanWriter _text = new();
+        // Sized for the hangar's largest record (its storages full), so it does not grow during play.
+        private readonly JsonSpanWriter _text = new(16 * 1024);
         private bool _running;
 
         public EngineState(Engine engine)
