@@ -69,5 +69,14 @@ internal sealed class PreferenceText
         return true;
     }
 
+    /// <summary>Gives the buffer room for <paramref name="capacity"/> chars, keeping the text.</summary>
+    public void Reserve(int capacity)
+    {
+        if (_chars.Length >= capacity) return;
+        var chars = new char[capacity];
+        Span.CopyTo(chars);
+        _chars = chars;
+    }
+
     public override string ToString() => _string ??= new string(Span);
 }

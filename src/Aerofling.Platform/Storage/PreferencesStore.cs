@@ -137,6 +137,23 @@ public sealed class PreferencesStore : IDisposable
         MarkDirty();
     }
 
+    /// <summary>
+    /// Gives a string key's text room for <paramref name="capacity"/> chars now (a record that grows
+    /// during play, so its saves do not regrow it); the text and the file stay as they are.
+    /// </summary>
+    public void ReserveText(string key, int capacity)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_entries.TryGetValue(key, out var current) || current.Type != PreferenceType.String) return;
+        if (current.Buffer is not { } buffer)
+        {
+            buffer = new PreferenceText();
+            buffer.Set(current.TextSpan);
+            _entries[key] = PreferenceEntry.OfBuffer(buffer);
+        }
+        buffer.Reserve(capacity);
+    }
+
     public bool HasKey(string key) => _entries.ContainsKey(key);
 
     /// <summary>The stored entry of a key, as it is written to the file.</summary>

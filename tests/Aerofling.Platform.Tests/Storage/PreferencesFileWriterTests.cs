@@ -85,6 +85,28 @@ public sealed class PreferencesFileWriterTests : IDisposable
         Assert.Equal("{\"a\":2}", reopened.GetString("record.corrupt"));
     }
 
+    [Fact]
+    public void Room_reserved_for_a_text_keeps_it_and_the_store_clean()
+    {
+        using var store = new PreferencesStore(PrefsPath, () => _now);
+        store.SetString("record", "{\"a\":1}");
+        store.SetInt("number", 1);
+        Assert.True(store.Save());
+
+        store.ReserveText("record", 16 * 1024);
+        store.ReserveText("number", 16);
+        store.ReserveText("missing", 16);
+        Assert.False(store.IsDirty);
+        Assert.Equal("{\"a\":1}", store.GetString("record"));
+        Assert.Equal(1, store.GetInt("number"));
+        Assert.False(store.HasKey("missing"));
+
+        store.SetText("record", "{\"a\":2}");
+        Assert.True(store.IsDirty);
+        Assert.True(store.Save());
+        Assert.Equal("{\"a\":2}", new PreferencesStore(PrefsPath, () => _now).GetString("record"));
+    }
+
     [Theory]
     [MemberData(nameof(Modes))]
     public void Each_save_of_a_reused_writer_holds_exactly_the_entries_text(bool inBackground)

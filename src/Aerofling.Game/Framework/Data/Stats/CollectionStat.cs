@@ -66,6 +66,8 @@ public abstract class CollectionStat<TCollection> : StringStat
 
     protected override string WriteText() => Json.Write(_held);
 
+    public override bool WritesOwnText => _held is IJsonWritable;
+
     protected override bool WriteTextInto(JsonSpanWriter json)
     {
         if (_held is not IJsonWritable writable) return false;

@@ -124,8 +124,11 @@ public static class GameStats
 
         private readonly Engine _engine;
         private readonly PreferencesStore _store;
-        // Sized for the hangar's largest record (its storages full), so it does not grow during play.
-        private readonly JsonSpanWriter _text = new(16 * 1024);
+        // Sized for the hangar's largest record (its storages full), so neither the writer nor the
+        // store's text of a record grows during play.
+        private const int RecordCapacity = 16 * 1024;
+
+        private readonly JsonSpanWriter _text = new(RecordCapacity);
         private bool _running;
 
         public EngineState(Engine engine)
@@ -147,6 +150,7 @@ public static class GameStats
             {
                 if (_store.HasKey(key)) Populate(key);
                 else Store(key, stats[key].GetStatType());
+                if (stats[key] is StringStat { WritesOwnText: true }) _store.ReserveText(key, RecordCapacity);
             }
             if (_running) return;
             _running = true;

@@ -73,6 +73,9 @@ public class StringStat : BaseStat
     /// </summary>
     public bool TryWriteChangedText(JsonSpanWriter json) => _textStale && WriteTextInto(json);
 
+    /// <summary>True for a record that writes its own text at every save (see <see cref="TryWriteChangedText"/>).</summary>
+    public virtual bool WritesOwnText => false;
+
     /// <summary>Writes the held value's text into the writer; false when it cannot.</summary>
     protected virtual bool WriteTextInto(JsonSpanWriter json) => false;
 }
