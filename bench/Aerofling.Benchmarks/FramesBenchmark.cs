@@ -81,6 +81,8 @@ internal static partial class FramesBenchmark
         public double ThreadCpuMs;
         public double ProcessCpuMs;
         public long Fragments;
+        /// <summary>A stretch of another phase's frames, reported beside it.</summary>
+        public bool Part;
     }
 
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
@@ -138,6 +140,11 @@ internal static partial class FramesBenchmark
         Phase? current = null;
         var clock = new Stopwatch();
         var phaseClock = new Stopwatch();
+        // Steady flight: the frames of the flight after its first 2 s until the landing begins, kept
+        // apart from the launch and the first tiles of each kind that the flight phase includes.
+        Phase? steady = null;
+        Func<bool>? steadyNow = null;
+        var trace = Environment.GetEnvironmentVariable("AERO_BENCH_TRACE") == "1";
 
         void Tick()
         {
@@ -163,6 +170,19 @@ internal static partial class FramesBenchmark
             }
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (current is null) return;
+            if (steady is not null && steadyNow is not null && phaseClock.Elapsed.TotalSeconds > 2.0 && steadyNow())
+            {
+                steady.Frames.Add(ms);
+                steady.At.Add(phaseClock.Elapsed.TotalSeconds);
+                steady.Collections.Add(GC.CollectionCount(0) > g0 ? "gen0 GC" : "");
+                steady.Allocated += allocated;
+                steady.SteadyAllocated += allocated;
+                steady.SteadyFrames++;
+                steady.ThreadCpuMs += CpuMilliseconds(ThreadCpuClock) - threadCpu;
+                steady.ProcessCpuMs += CpuMilliseconds(ProcessCpuClock) - processCpu;
+            }
+            if (trace && allocated > 0 && phaseClock.Elapsed.TotalSeconds > 1.0)
+                Console.Error.WriteLine($"trace: {current.Name} frame {current.Frames.Count} at {phaseClock.Elapsed.TotalSeconds:0.000} s: {allocated} B");
             current.ThreadCpuMs += CpuMilliseconds(ThreadCpuClock) - threadCpu;
             current.ProcessCpuMs += CpuMilliseconds(ProcessCpuClock) - processCpu;
             current.Frames.Add(ms);
@@ -221,6 +241,8 @@ internal static partial class FramesBenchmark
         var start = sling.Center!.Position;
         ui.Pull(ScreenOf(start), ScreenOf(start + new Vector3(0f, 0f, -1.5f)), 0.4);
         var plane = engine.FindObjectOfType<PlaneBehaviour>()!;
+        steady = new Phase("steady flight") { Part = true };
+        steadyNow = () => plane.IsLaunched && !plane.IsFinished && !plane.IsLanded && !plane.IsFailed;
         Require(RunUntil(() => plane.IsLaunched, 10), "the plane did not leave the ramp");
         if (RunUntil(() => engine.Time.TimeScale == 0f, 3))
         {
@@ -232,6 +254,8 @@ internal static partial class FramesBenchmark
         input.Release(ScreenCentre);
         Require(victoryOpen, "the flight did not end on the victory screen");
 
+        phases.Insert(phases.IndexOf(current!) + 1, steady);
+        steady = null;
         Begin("victory");
         var victory = (VictoryPanel)Nav.Panel!.ActivePanelView!;
         RunFor(3);
@@ -339,8 +363,9 @@ internal static partial class FramesBenchmark
             var late = 0.0;
             for (int i = 0; i < p.Frames.Count; i++)
                 if (p.At[i] > 1.0) late = Math.Max(late, p.Frames[i]);
-            // The run's first second is the menu's; every later frame counts for the hitch target.
-            for (int i = 0; i < p.Frames.Count; i++)
+            // The run's first second is the menu's; every later frame counts for the hitch target
+            // (steady flight's frames are the flight's too, counted there).
+            for (int i = 0; i < p.Frames.Count && !p.Part; i++)
             {
                 if (wholeClock > 1.0) worstAfterFirst = Math.Max(worstAfterFirst, p.Frames[i]);
                 wholeClock += p.Frames[i] / 1000.0;
