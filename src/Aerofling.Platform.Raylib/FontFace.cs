@@ -30,12 +30,15 @@ internal sealed class FontFace : IDisposable
 
     public bool HasAtlas => _hasAtlas;
 
+    /// <summary>Whether every atlas holds this code point (ASCII and Latin-1), wanted or not.</summary>
+    public static bool AlwaysLoaded(int codepoint) => codepoint is (>= 32 and < 127) or (>= 0xA0 and < 0x100);
+
     /// <summary>Loads the atlas again when <paramref name="wanted"/> holds covered code points it lacks.</summary>
     public void EnsureAtlas(IReadOnlyCollection<int> wanted)
     {
         var set = new SortedSet<int>();
-        for (int c = 32; c < 127; c++) set.Add(c);
-        for (int c = 0xA0; c < 0x100; c++) set.Add(c);
+        for (int c = 32; c < 0x100; c++)
+            if (AlwaysLoaded(c)) set.Add(c);
         foreach (var c in wanted)
             if (Info.Covers(c)) set.Add(c);
         set.RemoveWhere(c => !Info.Covers(c) && c > 0xFF);

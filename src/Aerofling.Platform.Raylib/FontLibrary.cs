@@ -84,7 +84,7 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
     {
         if (used.Version == _uiVersion) return;
         _uiVersion = used.Version;
-        foreach (var c in used.ToSortedArray()) _dirty |= _wanted.Add(c);
+        foreach (var c in used.ToSortedArray()) Note(c);
     }
 
     /// <summary>Notes the code points of a text drawn outside the UI (world labels).</summary>
@@ -93,9 +93,22 @@ internal sealed class FontLibrary : IFontMetrics, IDisposable
         for (int i = 0; i < text.Length; i++)
         {
             int c = CodepointAt(text, ref i);
-            if (c >= 0x20) _dirty |= _wanted.Add(c);
+            if (c >= 0x20) Note(c);
         }
     }
+
+    /// <summary>
+    /// Takes in a code point; only one outside the set every atlas holds anyway calls for a
+    /// rebuild (a label's first digits and letters would otherwise have every face compare its
+    /// whole set again on the frame they appear).
+    /// </summary>
+    private void Note(int codepoint)
+    {
+        if (_wanted.Add(codepoint) && !FontFace.AlwaysLoaded(codepoint)) _dirty = true;
+    }
+
+    /// <summary>Whether a code point came into use that the next frame's atlases may lack.</summary>
+    internal bool AtlasesStale => _dirty;
 
     /// <summary>Rebuilds the atlases that lack code points now in use (at most once a frame).</summary>
     public void BeginFrame()
