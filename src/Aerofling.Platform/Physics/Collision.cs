@@ -25,7 +25,7 @@ public sealed class Collision
     public Collider ThisCollider { get; internal set; }
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
 
     /// <summary>The other collider's body, if it has one.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
@@ -56,6 +56,17 @@ public sealed class Collision
 
     /// <summary>Sum of the normal impulses of the last step, pointing toward this side (N·s).</summary>
     public Vector3 Impulse { get; internal set; }
+
+    /// <summary>Makes a finished contact's copy over for a new one, as a fresh copy would be.</summary>
+    internal void Reuse(Collider thisCollider, Collider other)
+    {
+        ThisCollider = thisCollider;
+        Collider = other;
+        Tag = SceneObject.Untagged;
+        Layer = 0;
+        RelativeVelocity = Vector3.Zero;
+        ClearContacts();
+    }
 
     internal void ClearContacts()
     {

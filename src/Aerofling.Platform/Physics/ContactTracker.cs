@@ -21,6 +21,12 @@ internal sealed class ContactTracker
     private readonly List<Event> _exits = new();
     private readonly List<Event> _enters = new();
     private readonly List<Event> _stays = new();
+    // Pairs and links that ended are kept for the next contacts once their last events are raised
+    // (a contact that begins and ends again, as scenery passing the plane does, then costs nothing).
+    private readonly List<Pair> _endedPairs = new();
+    private readonly List<Link> _endedLinks = new();
+    private readonly Stack<Pair> _freePairs = new();
+    private readonly Stack<Link> _freeLinks = new();
     private int _step;
 
     private const int SolverShift = 4;
@@ -67,7 +73,9 @@ internal sealed class ContactTracker
         var key = Key(a.InstanceId, b.InstanceId);
         if (!_pairs.TryGetValue(key, out var pair))
         {
-            pair = new Pair(a, b, key);
+            if (_freePairs.TryPop(out var free)) free.Reuse(a, b, key);
+            else free = new Pair(a, b, key);
+            pair = free;
             _pairs.Add(key, pair);
             _pairList.Add(pair);
         }
@@ -123,6 +131,7 @@ internal sealed class ContactTracker
                 continue;
             }
             _pairs.Remove(p.Key);
+            _endedPairs.Add(p);
             _exits.Add(Event.ForCollider(PhysicsEventKind.Exit, p.A, p.B, p.ForA));
             _exits.Add(Event.ForCollider(PhysicsEventKind.Exit, p.B, p.A, p.ForB));
             Detach(p, p.LinkA, silent: false);
@@ -159,7 +168,10 @@ internal sealed class ContactTracker
         var key = Key(self.Owner?.InstanceId ?? self.InstanceId, other.InstanceId);
         if (!_links.TryGetValue(key, out var link))
         {
-            link = new Link(key, self, other, self.ReceiverObject) { EnteredStep = _step };
+            if (_freeLinks.TryPop(out var free)) free.Reuse(key, self, other, self.ReceiverObject);
+            else free = new Link(key, self, other, self.ReceiverObject);
+            link = free;
+            link.EnteredStep = _step;
             _links.Add(key, link);
             _linkList.Add(link);
         }
@@ -174,6 +186,7 @@ internal sealed class ContactTracker
         if (link.Pairs.Count > 0) return;
         _links.Remove(link.Key);
         _linkList.Remove(link);
+        _endedLinks.Add(link);
         if (silent) return;
         link.Payload.CopyContactsFrom(ReferenceEquals(pair.A, link.Other) ? pair.ForB : pair.ForA);
         _exits.Add(Event.ForLink(PhysicsEventKind.Exit, link));
@@ -188,6 +201,7 @@ internal sealed class ContactTracker
             if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c)) continue;
             _pairList.RemoveAt(i);
             _pairs.Remove(p.Key);
+            _endedPairs.Add(p);
             Detach(p, p.LinkA, silent: true);
             Detach(p, p.LinkB, silent: true);
         }
@@ -199,6 +213,10 @@ internal sealed class ContactTracker
         Raise(_exits);
         Raise(_enters);
         Raise(_stays);
+        foreach (var p in _endedPairs) _freePairs.Push(p);
+        _endedPairs.Clear();
+        foreach (var l in _endedLinks) _freeLinks.Push(l);
+        _endedLinks.Clear();
     }
 
     private static void Raise(List<Event> events)
@@ -256,9 +274,9 @@ internal sealed class ContactTracker
 
     private sealed class Pair(Collider a, Collider b, long key)
     {
-        public readonly Collider A = a;
-        public readonly Collider B = b;
-        public readonly long Key = key;
+        public Collider A = a;
+        public Collider B = b;
+        public long Key = key;
         public readonly Collision ForA = new(a, b);
         public readonly Collision ForB = new(b, a);
         public int LastStep = -1;
@@ -266,15 +284,39 @@ internal sealed class ContactTracker
         public bool HasVelocity;
         public Link? LinkA;
         public Link? LinkB;
+
+        public void Reuse(Collider a, Collider b, long key)
+        {
+            A = a;
+            B = b;
+            Key = key;
+            ForA.Reuse(a, b);
+            ForB.Reuse(b, a);
+            LastStep = -1;
+            IsNew = true;
+            HasVelocity = false;
+            LinkA = null;
+            LinkB = null;
+        }
     }
 
     private sealed class Link(long key, Collider self, Collider other, SceneObject receiver)
     {
-        public readonly long Key = key;
-        public readonly Collider Other = other;
-        public readonly SceneObject Receiver = receiver;
+        public long Key = key;
+        public Collider Other = other;
+        public SceneObject Receiver = receiver;
         public readonly Collision Payload = new(self, other);
         public readonly List<Pair> Pairs = new(1);
         public int EnteredStep;
+
+        public void Reuse(long key, Collider self, Collider other, SceneObject receiver)
+        {
+            Key = key;
+            Other = other;
+            Receiver = receiver;
+            Payload.Reuse(self, other);
+            Pairs.Clear();
+            EnteredStep = 0;
+        }
     }
 }
