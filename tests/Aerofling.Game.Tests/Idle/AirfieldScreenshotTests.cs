@@ -32,10 +32,8 @@ public sealed class AirfieldScreenshotTests : IDisposable
     [DisplayFact]
     public void TheChangeButtonShowsTheResumedPlaneInTheAirWithItsCountdown()
     {
-        using var host = GameWindow.Boot(_folder.File("data"), e =>
+        using var host = HangarWindow.Boot(_folder.File("data"), e =>
         {
-            e.Preferences.SetInt(StatKeys.PlayCount, 3);
-            e.Preferences.SetInt(StatKeys.Level, 3);
             e.Preferences.SetString(StatKeys.SavedAirplaneData, AirfieldRig.SavedSites(1));
             e.Preferences.SetInt(StatKeys.IdleAirplaneActivityIndex, 1);
             // Past the tutorial: its first lesson would pan the camera away.

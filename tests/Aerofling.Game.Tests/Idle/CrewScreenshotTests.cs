@@ -42,10 +42,8 @@ public sealed class CrewScreenshotTests : IDisposable
     [DisplayFact]
     public void TheFirstStudentShowsItsWishAndThePlayerAtTheDeskSendsItToThePlane()
     {
-        using var host = GameWindow.Boot(_folder.File("data"), e =>
+        using var host = HangarWindow.Boot(_folder.File("data"), e =>
         {
-            e.Preferences.SetInt(StatKeys.PlayCount, 3);
-            e.Preferences.SetInt(StatKeys.Level, 3);
             e.Preferences.SetString(StatKeys.SavedAirplaneData,
                 "{\"_keys\":[\"" + IdleBuildSites.SiteIds[0] + "\"],\"_values\":[{\"AirplaneResourceList\":[],\"IsActive\":true}]}");
             e.Preferences.SetInt(StatKeys.IdleAirplaneActivityIndex, 1);

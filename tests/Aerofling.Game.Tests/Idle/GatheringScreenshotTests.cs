@@ -30,11 +30,7 @@ public sealed class GatheringScreenshotTests : IDisposable
     [DisplayFact]
     public void CuttingATreeFillsTheBagAndTheHudShowsTheLogs()
     {
-        using var host = GameWindow.Boot(_folder.File("data"), e =>
-        {
-            e.Preferences.SetInt(StatKeys.PlayCount, 3);
-            e.Preferences.SetInt(StatKeys.Level, 3);
-        });
+        using var host = HangarWindow.Boot(_folder.File("data"));
         var engine = host.Engine;
         var ui = HangarWindow.ClickIn(host);
 

@@ -11,6 +11,15 @@ namespace Aerofling.Game.Tests.Idle;
 /// <summary>The way into the hangar in a window, as a person goes: the menu opens, a click on its hangar button, the clouds pass.</summary>
 internal static class HangarWindow
 {
+    /// <summary>Boots the game in a window on a save far enough on for the menu's hangar button (level 3), plus <paramref name="seed"/>.</summary>
+    public static WindowHost Boot(string dataFolder, Action<Engine>? seed = null) =>
+        GameWindow.Boot(dataFolder, e =>
+        {
+            e.Preferences.SetInt(StatKeys.PlayCount, 3);
+            e.Preferences.SetInt(StatKeys.Level, 3);
+            seed?.Invoke(e);
+        });
+
     /// <summary>Clicks into the hangar and waits until it shows with its graph scanned; returns the driver that clicked.</summary>
     public static UiTestDriver ClickIn(WindowHost host)
     {

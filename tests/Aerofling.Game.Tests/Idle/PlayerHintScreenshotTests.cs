@@ -26,12 +26,7 @@ public sealed class PlayerHintScreenshotTests : IDisposable
     [DisplayFact]
     public void WithLogsInTheBagTheArrowShowsTheWayToThePeelerOffTheScreen()
     {
-        using var host = GameWindow.Boot(_folder.File("data"), e =>
-        {
-            e.Preferences.SetInt(StatKeys.PlayCount, 3);
-            e.Preferences.SetInt(StatKeys.Level, 3);
-            e.Preferences.SetString(TutorialManager.ProgressKey + IdleTutorial.LevelKey, "TutorialFinished");
-        });
+        using var host = HangarWindow.Boot(_folder.File("data"), HangarRig.TutorialDone);
         var engine = host.Engine;
         HangarWindow.ClickIn(host);
         var display = engine.FindObjectOfType<TutorialDisplayManager>()!;

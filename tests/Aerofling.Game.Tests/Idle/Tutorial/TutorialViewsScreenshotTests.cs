@@ -31,11 +31,7 @@ public sealed class TutorialViewsScreenshotTests : IDisposable
     [DisplayFact]
     public void TheBubbleThePointerOnTheFlyButtonAndTheScreenArrowAreDrawnWhereTheyStand()
     {
-        using var host = GameWindow.Boot(_folder.File("data"), e =>
-        {
-            e.Preferences.SetInt(StatKeys.PlayCount, 3);
-            e.Preferences.SetInt(StatKeys.Level, 3);
-        });
+        using var host = HangarWindow.Boot(_folder.File("data"));
         var engine = host.Engine;
         HangarWindow.ClickIn(host);
         var display = engine.FindObjectOfType<TutorialDisplayManager>()!;
